@@ -1,0 +1,6 @@
+namespace Tessera;
+
+static class Program
+{
+    static int Main(string[] args) => 0;
+}

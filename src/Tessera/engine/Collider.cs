@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// A physics shape on an object. Objects with a <see cref="Rigidbody"/> move with it; colliders of
+/// objects without one are static and share one physics body per 16 × 16-cell chunk (thousands of
+/// blocks cost the solver nothing that way). A disabled collider is invisible to queries and contacts.
+/// </summary>
+public abstract class Collider : Component
+{
+    /// <summary>Centre of the shape relative to the object, world units (x mirrored with the object's scale).</summary>
+    public Vector2 Offset;
+    /// <summary>A trigger reports contacts but never pushes back.</summary>
+    public bool IsTrigger;
+    public float Friction = 0.4f;
+
+    [NonSerialized] internal object? fixture;
+    [NonSerialized] internal PhysicsWorld? world;
+    [NonSerialized] internal bool live;
+
+    public Rigidbody? AttachedBody => GameObject.GetComponent<Rigidbody>();
+
+    /// <summary>World-space centre of the shape.</summary>
+    public Vector2 Centre
+    {
+        get
+        {
+            var s = GameObject.LossyScale;
+            var p = GameObject.Position;
+            return new Vector2(p.X + Offset.X * MathF.Sign(s.X == 0 ? 1 : s.X) * MathF.Abs(s.X), p.Y + Offset.Y * MathF.Abs(s.Y));
+        }
+    }
+
+    internal override void EngineActivated() { if (Enabled) Physics.Attach(this); }
+    internal override void EngineDeactivated() => world?.Detach(this);
+    internal override void EngineDestroyed() => world?.Detach(this);
+
+    internal override void OnEnabledChanged()
+    {
+        base.OnEnabledChanged();
+        if (gameObject?.scene == null || !GameObject.ActiveInHierarchy) return;
+        if (Enabled) Physics.Attach(this); else world?.Detach(this);
+    }
+
+    internal override void OnTransformChanged()
+    {
+        if (live && AttachedBody == null) world?.Reattach(this);
+    }
+
+    /// <summary>Whether a world point lies inside (or on the edge of) the shape.</summary>
+    public abstract bool ContainsPoint(Vector2 p);
+}
+
+/// <summary>An axis-aligned box collider.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector2 Size = new(1.6f, 1.6f);
+    /// <summary>Cuts the corners by this much (world units) so a body slides over the seams between blocks.</summary>
+    public float Bevel;
+
+    public Vector2 WorldSize
+    {
+        get
+        {
+            var s = GameObject.LossyScale;
+            return new Vector2(Size.X * MathF.Abs(s.X), Size.Y * MathF.Abs(s.Y));
+        }
+    }
+
+    public override bool ContainsPoint(Vector2 p)
+    {
+        var c = Centre; var h = WorldSize / 2f;
+        return p.X >= c.X - h.X && p.X <= c.X + h.X && p.Y >= c.Y - h.Y && p.Y <= c.Y + h.Y;
+    }
+}
+
+public sealed class CircleCollider : Collider
+{
+    public float Radius = 0.5f;
+
+    public float WorldRadius => Radius * MathF.Abs(GameObject.LossyScale.X);
+
+    public override bool ContainsPoint(Vector2 p) => Vector2.Distance(p, Centre) <= WorldRadius;
+}

@@ -1,0 +1,108 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// A behaviour attached to a scene object.
+///
+/// Lifecycle, in order:
+/// <list type="number">
+/// <item><c>Awake</c> — once, when the object is first active in its hierarchy (at once if it already is
+/// when the component is added). Templates that stay inactive never wake; their copies do.</item>
+/// <item><c>OnEnable</c> — after <c>Awake</c> and whenever the object becomes active in its hierarchy again.</item>
+/// <item><c>Start</c> — once, at the start of the first frame in which the component is active.</item>
+/// <item>every frame while active: contacts from the physics steps, then <c>Update</c>, then timed
+/// sequences, then <c>LateUpdate</c>.</item>
+/// <item><c>OnDisable</c> — when the object stops being active in its hierarchy; its timed sequences end.</item>
+/// <item><c>OnDestroy</c> — when the object is removed, at the end of the frame in which removal was asked.</item>
+/// </list>
+/// Objects added or removed during a frame join or leave the frame loop only at the end of that frame.
+/// </summary>
+public abstract class Component
+{
+    internal GameObject? gameObject;
+    internal bool awoken;
+    internal bool started;
+    internal bool startQueued;
+    bool enabled = true;
+
+    public GameObject GameObject => gameObject ?? throw new InvalidOperationException("component is not attached");
+    public Scene Scene => GameObject.Scene;
+    public Game Game => Scene.Game;
+    public GameTime Time => Game.Time;
+    public InputState Input => Game.Input;
+    public PhysicsWorld Physics => Scene.Physics;
+    public GameRandom Random => Game.Random;
+    public SettingsStore Store => Game.Store;
+
+    /// <summary>A disabled component gets no frame callbacks; a disabled collider leaves physics.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            OnEnabledChanged();
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && gameObject != null && gameObject.ActiveInHierarchy;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    /// <summary>Starts a timed sequence on this component. It runs at once up to its first yield.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => Scene.Coroutines.Start(this, routine);
+
+    public void StopAllCoroutines() => Scene.Coroutines.StopAll(this);
+
+    /// <summary>Removes an object at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>
+    public void Destroy(GameObject obj, float delay = 0f) => Scene.Destroy(obj, delay);
+
+    public GameObject Instantiate(GameObject template, Vector3 position, float rotation = 0f) =>
+        Scene.Instantiate(template, position, rotation);
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>A trigger contact began between <paramref name="own"/> (a collider of this object) and <paramref name="other"/>.</summary>
+    protected internal virtual void OnTriggerEnter(Collider own, Collider other) { }
+    /// <summary>Called after every physics step while a trigger contact lasts.</summary>
+    protected internal virtual void OnTriggerStay(Collider own, Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider own, Collider other) { }
+    /// <summary>A solid (non-trigger) contact began.</summary>
+    protected internal virtual void OnCollisionEnter(Collider own, Collider other) { }
+
+    /// <summary>Pointer or finger went down on this UI control.</summary>
+    protected internal virtual void OnPointerDown(PointerEvent e) { }
+    protected internal virtual void OnPointerUp(PointerEvent e) { }
+    protected internal virtual void OnPointerEnter(PointerEvent e) { }
+    protected internal virtual void OnPointerExit(PointerEvent e) { }
+    /// <summary>Down and up on the same control.</summary>
+    protected internal virtual void OnPointerClick(PointerEvent e) { }
+
+    internal virtual void OnEnabledChanged()
+    {
+        if (gameObject?.scene != null && enabled && gameObject.ActiveInHierarchy) gameObject.scene.QueueStart(this);
+    }
+
+    internal virtual void OnTransformChanged() { }
+
+    /// <summary>Engine-side hooks run before the game's own callbacks.</summary>
+    internal virtual void EngineActivated() { }
+    internal virtual void EngineDeactivated() { }
+    internal virtual void EngineDestroyed() { }
+    /// <summary>Called on a fresh copy after its fields were copied from <paramref name="source"/>.</summary>
+    internal virtual void AfterClone(Component source) { }
+    /// <summary>An object kept across a scene load has moved to the new scene.</summary>
+    internal virtual void EngineActivatedInNewScene() { }
+}
+
+/// <summary>Where a pointer event happened and which finger (−1 for the mouse) made it.</summary>
+public readonly record struct PointerEvent(Vector2 ScreenPosition, int FingerId, GameObject Target);

@@ -1,0 +1,126 @@
+using System.Collections;
+
+namespace Tessera.Engine;
+
+/// <summary>What a timed sequence may yield besides <c>null</c> (wait one frame).</summary>
+public static class Wait
+{
+    /// <summary>Wait this many seconds of game time (frozen while the time scale is 0).</summary>
+    public static WaitSeconds Seconds(float seconds) => new(seconds);
+}
+
+public sealed class WaitSeconds
+{
+    public float Seconds { get; }
+    public WaitSeconds(float seconds) => Seconds = seconds;
+}
+
+/// <summary>Handle of a running timed sequence.</summary>
+public sealed class Coroutine
+{
+    internal readonly Component owner;
+    internal readonly Stack<IEnumerator> stack = new();
+    internal float resumeAt = -1f;
+    internal bool waitFrame;
+
+    internal Coroutine(Component owner, IEnumerator routine)
+    {
+        this.owner = owner;
+        stack.Push(routine);
+    }
+
+    public bool IsRunning { get; internal set; } = true;
+
+    public void Stop() => IsRunning = false;
+}
+
+/// <summary>Runs timed sequences on the main thread after the frame's updates, in game time.</summary>
+public sealed class CoroutineRunner
+{
+    readonly List<Coroutine> running = new();
+    readonly List<Coroutine> added = new();
+    readonly GameTime time;
+
+    internal CoroutineRunner(GameTime time) => this.time = time;
+
+    public int Count => running.Count + added.Count;
+
+    internal Coroutine Start(Component owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        if (owner.gameObject == null || !owner.gameObject.ActiveInHierarchy)
+        {
+            co.IsRunning = false; // like the engines this follows: an inactive object cannot start one
+            return co;
+        }
+        Advance(co);
+        if (co.IsRunning) added.Add(co);
+        return co;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var c in running) if (c.owner == owner) c.IsRunning = false;
+        foreach (var c in added) if (c.owner == owner) c.IsRunning = false;
+    }
+
+    internal void StopAllOf(Func<Component, bool> which)
+    {
+        foreach (var c in running) if (which(c.owner)) c.IsRunning = false;
+        foreach (var c in added) if (which(c.owner)) c.IsRunning = false;
+    }
+
+    internal void Tick()
+    {
+        if (added.Count > 0) { running.AddRange(added); added.Clear(); }
+        float now = time.Time;
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var co = running[i];
+            if (!co.IsRunning) continue;
+            if (co.waitFrame) { co.waitFrame = false; Advance(co); continue; }
+            if (co.resumeAt >= 0 && now + 1e-6f >= co.resumeAt) { co.resumeAt = -1; Advance(co); }
+        }
+        running.RemoveAll(c => !c.IsRunning);
+    }
+
+    void Advance(Coroutine co)
+    {
+        while (co.IsRunning)
+        {
+            var owner = co.owner.gameObject;
+            if (owner == null || !owner.ActiveInHierarchy) { co.IsRunning = false; return; }
+            var top = co.stack.Peek();
+            if (!top.MoveNext())
+            {
+                co.stack.Pop();
+                if (co.stack.Count == 0) { co.IsRunning = false; return; }
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    co.waitFrame = true;
+                    return;
+                case WaitSeconds w:
+                    co.resumeAt = time.Time + Math.Max(0f, w.Seconds);
+                    return;
+                case IEnumerator nested:
+                    co.stack.Push(nested);
+                    continue;
+                case Coroutine other:
+                    // waiting on another sequence: poll it each frame
+                    co.stack.Push(WaitFor(other));
+                    continue;
+                default:
+                    throw new InvalidOperationException($"a timed sequence yielded {top.Current}; yield null or Wait.Seconds");
+            }
+        }
+    }
+
+    static IEnumerator WaitFor(Coroutine other)
+    {
+        while (other.IsRunning) yield return null;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// The running game: the clock, input, random source, settings store, audio, user interface and the
+/// loaded scene. A host (window or headless) creates it, fills <see cref="Input"/> and calls
+/// <see cref="Frame"/> once per frame; everything runs on that one thread.
+/// </summary>
+public sealed class Game
+{
+    readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    string? pendingScene;
+    float physicsAccumulator;
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public GameRandom Random { get; }
+    public SettingsStore Store { get; }
+    public Platform Platform { get; set; }
+    public UiSystem Ui { get; }
+    public CoroutineRunner Coroutines { get; }
+    public SpriteLibrary Sprites { get; set; } = new();
+    public AudioLibrary Sounds { get; set; } = new();
+    public IAudioBackend? Audio { get; set; }
+    /// <summary>Screen size in pixels; the headless host keeps 1280 × 720.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    public Scene? ActiveScene { get; private set; }
+    public string ActiveSceneName => ActiveScene?.Name ?? "";
+    public bool QuitRequested { get; private set; }
+    /// <summary>Messages for the person running the game (damaged files and the like); the host prints them.</summary>
+    public List<string> Messages { get; } = new();
+    /// <summary>Called after each scene is built, before its first frame.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public bool TouchMode => Platform is Platform.Android or Platform.IPhone;
+
+    public Game(int seed, SettingsStore store, Platform platform = Platform.Desktop)
+    {
+        Random = new GameRandom(seed);
+        Store = store;
+        Platform = platform;
+        Ui = new UiSystem(this);
+        Coroutines = new CoroutineRunner(Time);
+        if (store.LoadProblem != null) Report(store.LoadProblem);
+    }
+
+    public void Report(string message)
+    {
+        Messages.Add(message);
+        Console.Error.WriteLine("tessera: " + message);
+    }
+
+    /// <summary>Makes a scene loadable by name; the builder creates its objects.</summary>
+    public void RegisterScene(string name, Action<Scene> builder) => builders[name] = builder;
+
+    public bool HasScene(string name) => builders.ContainsKey(name);
+
+    /// <summary>Loads a scene at the start of the next frame (or now, when no scene is loaded yet).</summary>
+    public void LoadScene(string name)
+    {
+        if (!builders.ContainsKey(name)) throw new ArgumentException($"no scene named \"{name}\"");
+        pendingScene = name;
+        if (ActiveScene == null) ApplySceneLoad();
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    void ApplySceneLoad()
+    {
+        var name = pendingScene!;
+        pendingScene = null;
+        var kept = ActiveScene?.Unload() ?? new List<GameObject>();
+        Coroutines.StopAllOf(c => c.gameObject == null || !c.gameObject.keepAcrossLoads);
+        Ui.Clear();
+        physicsAccumulator = 0;
+        var scene = new Scene(name, this);
+        ActiveScene = scene;
+        foreach (var k in kept) scene.TakeOver(k);
+        builders[name](scene);
+        SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds: scene change, user-interface
+    /// events, starts, physics steps with their contacts, updates, timed sequences, late updates and
+    /// the removals of the frame.</summary>
+    public void Frame(float realDelta)
+    {
+        if (pendingScene != null) ApplySceneLoad();
+        var scene = ActiveScene;
+        if (scene == null) return;
+        Time.Advance(realDelta);
+        Ui.Dispatch(Input, TouchMode);
+        scene.RunStarts();
+
+        physicsAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (physicsAccumulator >= GameTime.FixedStep - 1e-6f && steps < 8)
+        {
+            physicsAccumulator -= GameTime.FixedStep;
+            scene.Physics.Step(GameTime.FixedStep);
+            steps++;
+        }
+        if (steps == 8) physicsAccumulator = 0; // a long stall: drop the backlog instead of spiralling
+
+        scene.RunUpdates();
+        Coroutines.Tick();
+        scene.RunLateUpdates();
+        scene.Flush();
+    }
+}

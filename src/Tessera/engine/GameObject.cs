@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// A scene object: a name, a tag, a place in the hierarchy, a transform and its components.
+/// Transforms have no rotation that affects children; world position = parent position + parent
+/// scale × local position, component-wise.
+/// </summary>
+public sealed class GameObject
+{
+    public string Name;
+    public string Tag;
+
+    readonly List<GameObject> children = new();
+    readonly List<Component> components = new();
+    Vector3 localPosition;
+    Vector3 localScale = Vector3.One;
+    bool activeSelf = true;
+
+    internal Scene? scene;
+    internal bool destroyed;
+    internal bool keepAcrossLoads;
+    internal float destroyAt = -1f;
+    internal int hierarchyVersion;
+
+    public GameObject(string name, string tag = "Untagged")
+    {
+        Name = name;
+        Tag = tag;
+    }
+
+    /// <summary>The scene this object lives in; null only before it is added to one.</summary>
+    public Scene Scene => scene ?? throw new InvalidOperationException($"\"{Name}\" is not in a scene");
+    public bool IsInScene => scene != null;
+    /// <summary>False once the object has been removed (or is about to be at the end of this frame).</summary>
+    public bool IsAlive => !destroyed;
+
+    public GameObject? Parent { get; private set; }
+    public int ChildCount => children.Count;
+    public GameObject GetChild(int k) => children[k];
+    public IReadOnlyList<GameObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Rotation about the view axis in degrees; kept for copies, not applied to children.</summary>
+    public float Rotation;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; TransformChanged(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; TransformChanged(); }
+    }
+
+    /// <summary>World position; depth (z) orders drawing only.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            if (Parent == null) return localPosition;
+            return Parent.Position + Parent.LossyScale * localPosition;
+        }
+        set
+        {
+            if (Parent == null) { LocalPosition = value; return; }
+            var s = Parent.LossyScale;
+            var p = value - Parent.Position;
+            LocalPosition = new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
+        }
+    }
+
+    public Vector2 Position2 => new(Position.X, Position.Y);
+
+    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+
+    static float Div(float a, float b) => b == 0 ? 0 : a / b;
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeSelf && (Parent == null || Parent.ActiveInHierarchy) && !destroyed;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        bool was = ActiveInHierarchy;
+        activeSelf = value;
+        bool now = ActiveInHierarchy;
+        if (was != now) scene?.OnActiveChanged(this, now);
+    }
+
+    public void SetParent(GameObject? parent, bool keepWorldPosition = false)
+    {
+        if (parent == Parent) return;
+        var world = Position;
+        bool was = ActiveInHierarchy;
+        Parent?.children.Remove(this);
+        if (parent == null)
+        {
+            Parent = null;
+            scene?.AddRoot(this);
+        }
+        else
+        {
+            if (Parent == null) scene?.RemoveRoot(this);
+            Parent = parent;
+            parent.children.Add(this);
+            if (scene == null && parent.scene != null) parent.scene.Adopt(this);
+        }
+        if (keepWorldPosition) Position = world; else TransformChanged();
+        bool now = ActiveInHierarchy;
+        if (was != now) scene?.OnActiveChanged(this, now);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component c)
+    {
+        if (c.gameObject != null) throw new InvalidOperationException("component already attached");
+        c.gameObject = this;
+        components.Add(c);
+        scene?.OnComponentAdded(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var ch in children)
+        {
+            var found = ch.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) yield return t;
+    }
+
+    /// <summary>Depth-first search of this object's descendants by name.</summary>
+    public GameObject? FindChild(string name)
+    {
+        foreach (var ch in children)
+        {
+            if (ch.Name == name) return ch;
+            var deep = ch.FindChild(name);
+            if (deep != null) return deep;
+        }
+        return null;
+    }
+
+    internal void SetParentDetached()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+
+    internal void TransformChanged()
+    {
+        foreach (var c in components) c.OnTransformChanged();
+        foreach (var ch in children) ch.TransformChanged();
+    }
+
+    /// <summary>Keeps the object (a root) alive when another scene loads.</summary>
+    public void KeepAcrossLoads()
+    {
+        if (Parent != null) SetParent(null, true);
+        keepAcrossLoads = true;
+    }
+
+    public override string ToString() => Name;
+}

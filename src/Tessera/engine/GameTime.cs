@@ -1,0 +1,39 @@
+namespace Tessera.Engine;
+
+/// <summary>The clock of the game, in float seconds. Game time runs at <see cref="TimeScale"/>;
+/// timed sequences, delayed removals and physics follow game time.</summary>
+public sealed class GameTime
+{
+    /// <summary>Physics step, seconds of game time. 50 Hz keeps forces of one step meaning what they say.</summary>
+    public const float FixedStep = 0.02f;
+
+    float timeScale = 1f;
+
+    /// <summary>Scale of game time; 0 freezes timed sequences and physics (pause).</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = float.IsFinite(value) && value >= 0 ? value : 0f;
+    }
+
+    /// <summary>Game time since the game started.</summary>
+    public float Time { get; private set; }
+    /// <summary>Real time since the game started.</summary>
+    public float UnscaledTime { get; private set; }
+    /// <summary>Duration of the last frame in game time.</summary>
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public long FrameCount { get; private set; }
+    /// <summary>Frames per second the host aims for; 0 means unlimited.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    internal void Advance(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
+        UnscaledDeltaTime = realDelta;
+        DeltaTime = realDelta * timeScale;
+        Time += DeltaTime;
+        UnscaledTime += realDelta;
+        FrameCount++;
+    }
+}

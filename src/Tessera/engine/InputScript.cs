@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// Scripted input, one command a line ('#' starts a comment):
+/// <c>wait S</c> (seconds of game time), <c>frames N</c>, <c>key down|up|press NAME</c>,
+/// <c>pointer down|up|click X Y</c> and <c>touch down|up FINGER X Y</c> at a world point,
+/// <c>joystick H V</c>, <c>ui NAME</c> (press and release the control of that object name).
+/// A press lasts one frame: its release comes on the next frame.
+/// </summary>
+public sealed class InputScript
+{
+    public abstract record Command(int Line);
+    public sealed record WaitSeconds(int Line, float Seconds) : Command(Line);
+    public sealed record WaitFrames(int Line, int Frames) : Command(Line);
+    public sealed record KeyCommand(int Line, string Action, Key Key) : Command(Line);
+    public sealed record PointerCommand(int Line, string Action, Vector2 World) : Command(Line);
+    public sealed record TouchCommand(int Line, string Action, int Finger, Vector2 World) : Command(Line);
+    public sealed record JoystickCommand(int Line, Vector2 Value) : Command(Line);
+    public sealed record UiCommand(int Line, string Name) : Command(Line);
+
+    readonly List<Command> commands;
+    int next;
+    float waitUntil = -1;
+    int framesLeft;
+    readonly List<Action<Game>> nextFrame = new();
+    readonly Dictionary<int, Vector2> fingers = new();
+
+    public InputScript(List<Command> commands) => this.commands = commands;
+
+    public bool Finished => next >= commands.Count && waitUntil < 0 && framesLeft == 0 && nextFrame.Count == 0;
+    /// <summary>Messages about commands that could not be carried out (a control not on screen, say).</summary>
+    public List<string> Problems { get; } = new();
+
+    public static InputScript Parse(string text, string fileName = "script")
+    {
+        var list = new List<Command>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (w.Length == 0) continue;
+            int n = i + 1;
+            string Where() => $"{fileName}:{n}";
+            float F(int k) => k < w.Length && float.TryParse(w[k], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+                ? v : throw new FormatException($"{Where()}: expected a number as word {k + 1} of \"{line.Trim()}\"");
+            int I(int k) => k < w.Length && int.TryParse(w[k], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
+                ? v : throw new FormatException($"{Where()}: expected a whole number as word {k + 1} of \"{line.Trim()}\"");
+            string Act(int k, params string[] allowed) => k < w.Length && allowed.Contains(w[k])
+                ? w[k] : throw new FormatException($"{Where()}: expected {string.Join(" or ", allowed)} in \"{line.Trim()}\"");
+            void Count(int expected) { if (w.Length != expected) throw new FormatException($"{Where()}: \"{w[0]}\" takes {expected - 1} argument(s)"); }
+            switch (w[0])
+            {
+                case "wait": Count(2); list.Add(new WaitSeconds(n, Math.Max(0, F(1)))); break;
+                case "frames": Count(2); list.Add(new WaitFrames(n, Math.Max(0, I(1)))); break;
+                case "key":
+                    Count(3);
+                    var action = Act(1, "down", "up", "press");
+                    if (!Enum.TryParse<Key>(w[2], ignoreCase: true, out var key) || int.TryParse(w[2], out _))
+                        throw new FormatException($"{Where()}: unknown key \"{w[2]}\" (Left, Right, Up, Down, D, Escape, Space, Enter)");
+                    list.Add(new KeyCommand(n, action, key));
+                    break;
+                case "pointer": Count(4); list.Add(new PointerCommand(n, Act(1, "down", "up", "click"), new Vector2(F(2), F(3)))); break;
+                case "touch": Count(5); list.Add(new TouchCommand(n, Act(1, "down", "up"), I(2), new Vector2(F(3), F(4)))); break;
+                case "joystick": Count(3); list.Add(new JoystickCommand(n, new Vector2(Math.Clamp(F(1), -1, 1), Math.Clamp(F(2), -1, 1)))); break;
+                case "ui": Count(2); list.Add(new UiCommand(n, w[1])); break;
+                default: throw new FormatException($"{Where()}: unknown command \"{w[0]}\"");
+            }
+        }
+        return new InputScript(list);
+    }
+
+    /// <summary>Sets this frame's input from the script. Called by the host before each frame.</summary>
+    public void Apply(Game game)
+    {
+        foreach (var a in nextFrame.ToArray()) { nextFrame.Remove(a); a(game); }
+        // Fingers held down report "stationary" each frame, as a real screen does.
+        foreach (var (id, pos) in fingers)
+            if (!game.Input.Touches.Any(t => t.FingerId == id)) game.Input.AddTouch(new Touch(id, TouchPhase.Stationary, pos));
+
+        if (framesLeft > 0) { framesLeft--; return; }
+        if (waitUntil >= 0)
+        {
+            if (game.Time.Time + 1e-6f < waitUntil) return;
+            waitUntil = -1;
+        }
+        while (next < commands.Count)
+        {
+            var cmd = commands[next++];
+            switch (cmd)
+            {
+                case WaitSeconds ws:
+                    waitUntil = game.Time.Time + ws.Seconds;
+                    return;
+                case WaitFrames wf:
+                    framesLeft = wf.Frames - 1;
+                    if (wf.Frames > 0) return;
+                    framesLeft = 0;
+                    break;
+                case KeyCommand k:
+                    if (k.Action == "down") game.Input.PressKey(k.Key);
+                    else if (k.Action == "up") game.Input.ReleaseKey(k.Key);
+                    else { game.Input.PressKey(k.Key); nextFrame.Add(g => g.Input.ReleaseKey(k.Key)); }
+                    break;
+                case PointerCommand p:
+                    Pointer(game, p);
+                    break;
+                case TouchCommand t:
+                    TouchAt(game, t.Action == "down" ? TouchPhase.Began : TouchPhase.Ended, t.Finger, ToScreen(game, t.World));
+                    break;
+                case JoystickCommand j:
+                    game.Input.JoystickOverride = j.Value == Vector2.Zero ? null : j.Value;
+                    break;
+                case UiCommand u:
+                    PressControl(game, u);
+                    break;
+            }
+        }
+    }
+
+    void Pointer(Game game, PointerCommand p)
+    {
+        var screen = ToScreen(game, p.World);
+        if (game.TouchMode)
+        {
+            // Touch mode: the pointer acts as finger 0.
+            if (p.Action is "down" or "click") TouchAt(game, TouchPhase.Began, 0, screen);
+            if (p.Action == "up") TouchAt(game, TouchPhase.Ended, 0, screen);
+            if (p.Action == "click") nextFrame.Add(g => TouchAt(g, TouchPhase.Ended, 0, screen));
+            return;
+        }
+        game.Input.PointerPosition = screen;
+        if (p.Action is "down" or "click") game.Input.PressLeft(screen);
+        if (p.Action == "up") game.Input.ReleaseLeft(screen);
+        if (p.Action == "click") nextFrame.Add(g => g.Input.ReleaseLeft(screen));
+    }
+
+    void TouchAt(Game game, TouchPhase phase, int finger, Vector2 screen)
+    {
+        if (phase == TouchPhase.Began) fingers[finger] = screen;
+        else fingers.Remove(finger);
+        game.Input.AddTouch(new Touch(finger, phase, screen));
+    }
+
+    void PressControl(Game game, UiCommand u)
+    {
+        var obj = game.ActiveScene?.Find(u.Name);
+        var rect = obj?.GetComponent<UIRect>();
+        if (obj == null || rect == null || !obj.ActiveInHierarchy)
+        {
+            Problems.Add($"script line {u.Line}: no control named \"{u.Name}\" on screen");
+            return;
+        }
+        var at = rect.ScreenCentre();
+        if (game.TouchMode)
+        {
+            const int scriptFinger = 9;
+            TouchAt(game, TouchPhase.Began, scriptFinger, at);
+            nextFrame.Add(g => TouchAt(g, TouchPhase.Ended, scriptFinger, at));
+        }
+        else
+        {
+            game.Input.PointerPosition = at;
+            game.Input.PressLeft(at);
+            nextFrame.Add(g => { g.Input.PointerPosition = at; g.Input.ReleaseLeft(at); });
+        }
+    }
+
+    static Vector2 ToScreen(Game game, Vector2 world) =>
+        game.ActiveScene?.MainCamera is { } cam ? cam.WorldToScreen(world) : world;
+}

@@ -1,0 +1,405 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// The scene's 2D physics over Aether (y up, world units). Contacts are found by comparing the
+/// touching pairs after each step with those of the step before, so begin, continue and end are
+/// reported the same way for triggers and solids, outside the solver's locked phase.
+/// Queries see triggers too; a disabled collider is seen by nothing.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    /// <summary>Downward acceleration, world units per second squared.</summary>
+    public const float DefaultGravity = 50f;
+    /// <summary>Static colliders are grouped on one body per square of this many world units (16 cells).</summary>
+    const float ChunkSize = 16 * 1.6f;
+
+    readonly Scene scene;
+    readonly AWorld world;
+    readonly Dictionary<(int, int), Body> chunks = new();
+    readonly List<Rigidbody> bodies = new();
+    readonly HashSet<long> touching = new();
+    readonly HashSet<long> touchingNext = new();
+    readonly Dictionary<int, Collider> byId = new();
+    readonly List<(Collider A, Collider B, int Kind)> events = new();
+    readonly List<Collider> pendingReattach = new();
+    int nextId = 1;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        world = new AWorld(new AVec(0, -DefaultGravity));
+    }
+
+    public Vector2 Gravity
+    {
+        get => new(world.Gravity.X, world.Gravity.Y);
+        set => world.Gravity = new AVec(value.X, value.Y);
+    }
+
+    public int StaticChunkCount => chunks.Count;
+    public int BodyCount => bodies.Count;
+
+    // ---- attaching ----
+
+    internal void Attach(Collider c)
+    {
+        if (c.live || c.gameObject == null || c.gameObject.destroyed) return;
+        var rb = c.AttachedBody;
+        if (rb != null)
+        {
+            if (rb.body == null) { c.world = this; return; } // attached when its body is
+            CreateFixture(c, (Body)rb.body, local: true);
+        }
+        else
+        {
+            var centre = c.Centre;
+            var key = ((int)MathF.Floor(centre.X / ChunkSize), (int)MathF.Floor(centre.Y / ChunkSize));
+            if (!chunks.TryGetValue(key, out var chunk))
+            {
+                chunk = world.CreateBody(AVec.Zero, 0, BodyType.Static);
+                chunks[key] = chunk;
+            }
+            CreateFixture(c, chunk, local: false);
+        }
+    }
+
+    void CreateFixture(Collider c, Body body, bool local)
+    {
+        var centre = local ? OffsetLocal(c) : c.Centre;
+        var at = new AVec(centre.X, centre.Y);
+        Fixture f;
+        switch (c)
+        {
+            case BoxCollider box:
+            {
+                var size = box.WorldSize;
+                float w = MathF.Max(size.X, 0.01f), h = MathF.Max(size.Y, 0.01f);
+                var rb = c.AttachedBody;
+                float density = rb != null ? rb.Mass / (w * h) : 1f;
+                if (box.Bevel > 0f)
+                {
+                    float b = MathF.Min(box.Bevel, MathF.Min(w, h) / 2.5f), x = w / 2, y = h / 2;
+                    var v = new Vertices
+                    {
+                        new(at.X - x + b, at.Y - y), new(at.X + x - b, at.Y - y), new(at.X + x, at.Y - y + b), new(at.X + x, at.Y + y - b),
+                        new(at.X + x - b, at.Y + y), new(at.X - x + b, at.Y + y), new(at.X - x, at.Y + y - b), new(at.X - x, at.Y - y + b),
+                    };
+                    f = body.CreatePolygon(v, density);
+                }
+                else f = body.CreateRectangle(w, h, density, at);
+                break;
+            }
+            case CircleCollider circle:
+            {
+                float r = MathF.Max(circle.WorldRadius, 0.005f);
+                var rb = c.AttachedBody;
+                float density = rb != null ? rb.Mass / (MathF.PI * r * r) : 1f;
+                f = body.CreateCircle(r, density, at);
+                break;
+            }
+            default: throw new NotSupportedException(c.GetType().Name);
+        }
+        f.IsSensor = c.IsTrigger;
+        f.Friction = c.Friction;
+        int id = nextId++;
+        f.Tag = id;
+        byId[id] = c;
+        c.fixture = f;
+        c.world = this;
+        c.live = true;
+        body.Awake = true;
+    }
+
+    static Vector2 OffsetLocal(Collider c)
+    {
+        var s = c.GameObject.LossyScale;
+        return new Vector2(c.Offset.X * (s.X < 0 ? -1 : 1) * MathF.Abs(s.X), c.Offset.Y * MathF.Abs(s.Y));
+    }
+
+    internal void Detach(Collider c)
+    {
+        if (!c.live) return;
+        c.live = false;
+        var f = (Fixture)c.fixture!;
+        byId.Remove((int)f.Tag);
+        endedColliders[(int)f.Tag] = c;
+        c.fixture = null;
+        var body = f.Body;
+        body?.Remove(f);
+        if (body != null)
+        {
+            // Bodies resting on what was removed must notice that it is gone.
+            for (var ce = body.ContactList; ce != null; ce = ce.Next) ce.Other.Awake = true;
+        }
+    }
+
+    internal void Reattach(Collider c)
+    {
+        if (!pendingReattach.Contains(c)) pendingReattach.Add(c);
+    }
+
+    void ApplyReattach()
+    {
+        if (pendingReattach.Count == 0) return;
+        foreach (var c in pendingReattach)
+        {
+            if (!c.live) continue;
+            Detach(c);
+            Attach(c);
+        }
+        pendingReattach.Clear();
+    }
+
+    internal void AttachBody(Rigidbody rb)
+    {
+        if (rb.body != null) return;
+        var p = rb.GameObject.Position;
+        var body = world.CreateBody(new AVec(p.X, p.Y), 0, rb.Kind == BodyKind.Dynamic ? BodyType.Dynamic : BodyType.Kinematic);
+        body.FixedRotation = rb.FixedRotation;
+        body.IgnoreGravity = rb.GravityScale == 0f;
+        body.LinearDamping = rb.LinearDamping;
+        body.SleepingAllowed = !rb.NeverSleep;
+        body.Tag = rb;
+        rb.body = body;
+        rb.world = this;
+        bodies.Add(rb);
+        foreach (var c in rb.GameObject.GetComponents<Collider>())
+        {
+            if (c.live) Detach(c); // it was static before the body came
+            if (c.Enabled && c.awoken) CreateFixture(c, body, local: true);
+        }
+        if (rb.velocitySet) { body.LinearVelocity = new AVec(rb.pendingVelocity.X, rb.pendingVelocity.Y); rb.velocitySet = false; }
+        if (rb.pendingForce != Vector2.Zero) { body.ApplyForce(new AVec(rb.pendingForce.X, rb.pendingForce.Y)); rb.pendingForce = Vector2.Zero; }
+    }
+
+    internal void DetachBody(Rigidbody rb)
+    {
+        if (rb.body is not Body body) return;
+        rb.pendingVelocity = new Vector2(body.LinearVelocity.X, body.LinearVelocity.Y);
+        foreach (var c in rb.GameObject.GetComponents<Collider>()) Detach(c);
+        world.Remove(body);
+        rb.body = null;
+        bodies.Remove(rb);
+    }
+
+    internal Vector2? GetVelocity(Rigidbody rb) =>
+        rb.body is Body b ? new Vector2(b.LinearVelocity.X, b.LinearVelocity.Y) : null;
+
+    internal void SetVelocity(Rigidbody rb, Vector2 v)
+    {
+        var b = (Body)rb.body!;
+        b.LinearVelocity = new AVec(v.X, v.Y);
+        b.Awake = true;
+    }
+
+    internal void AddForce(Rigidbody rb, Vector2 f)
+    {
+        var b = (Body)rb.body!;
+        b.ApplyForce(new AVec(f.X, f.Y));
+    }
+
+    internal void Teleport(Rigidbody rb)
+    {
+        if (rb.body is not Body b) return;
+        var p = rb.GameObject.Position;
+        b.SetTransform(new AVec(p.X, p.Y), b.Rotation);
+        b.Awake = true;
+    }
+
+    // ---- stepping ----
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds, then its contact reports.</summary>
+    internal void Step(float dt)
+    {
+        ApplyReattach();
+        foreach (var rb in bodies)
+        {
+            if (rb.body is Body b && rb.GravityScale != 1f && rb.GravityScale != 0f && rb.Kind == BodyKind.Dynamic)
+                b.ApplyForce(new AVec(0, -DefaultGravity * (rb.GravityScale - 1f) * b.Mass));
+        }
+        world.Step(dt);
+        world.ClearForces();
+        foreach (var rb in bodies)
+        {
+            if (rb.body is not Body b || rb.gameObject == null) continue;
+            var old = rb.GameObject.Position;
+            rb.syncingFromPhysics = true;
+            rb.GameObject.Position = new Vector3(b.Position.X, b.Position.Y, old.Z);
+            rb.syncingFromPhysics = false;
+        }
+        CollectContacts();
+        DispatchContacts();
+    }
+
+    void CollectContacts()
+    {
+        touchingNext.Clear();
+        events.Clear();
+        for (var c = world.ContactList.Next; c != world.ContactList; c = c.Next)
+        {
+            if (!c.IsTouching || c.FixtureA?.Tag is not int ia || c.FixtureB?.Tag is not int ib) continue;
+            long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
+            if (!touchingNext.Add(key)) continue;
+            var a = byId[(int)(key >> 32)];
+            var b = byId[(int)(key & 0xffffffff)];
+            events.Add((a, b, touching.Contains(key) ? 1 : 0));
+        }
+        foreach (var key in touching)
+        {
+            if (touchingNext.Contains(key)) continue;
+            // The pair stopped touching, or one side left physics.
+            var a = FindAny((int)(key >> 32));
+            var b = FindAny((int)(key & 0xffffffff));
+            if (a != null && b != null) events.Add((a, b, 2));
+        }
+        touching.Clear();
+        touching.UnionWith(touchingNext);
+        foreach (var c in endedColliders.Keys.ToArray()) if (!IsReferenced(c)) endedColliders.Remove(c);
+    }
+
+    // Colliders that left physics are remembered by id until their pairs have ended.
+    readonly Dictionary<int, Collider> endedColliders = new();
+
+    Collider? FindAny(int id) => byId.TryGetValue(id, out var c) ? c : endedColliders.GetValueOrDefault(id);
+
+    bool IsReferenced(int id)
+    {
+        foreach (var key in touching) if ((int)(key >> 32) == id || (int)(key & 0xffffffff) == id) return true;
+        return false;
+    }
+
+    void DispatchContacts()
+    {
+        foreach (var (a, b, kind) in events)
+        {
+            bool trigger = a.IsTrigger || b.IsTrigger;
+            if (kind != 2 && (!a.live || !b.live)) continue;
+            if (!trigger && kind != 0) continue;
+            Send(a, b, trigger, kind);
+            Send(b, a, trigger, kind);
+        }
+        events.Clear();
+    }
+
+    static void Send(Collider own, Collider other, bool trigger, int kind)
+    {
+        var obj = own.gameObject;
+        if (obj == null || obj.destroyed || !obj.ActiveInHierarchy) return;
+        foreach (var comp in obj.Components)
+        {
+            if (!comp.Enabled && comp is not Collider) continue;
+            if (!comp.started && !comp.awoken) continue;
+            if (trigger)
+            {
+                if (kind == 0) comp.OnTriggerEnter(own, other);
+                else if (kind == 1) comp.OnTriggerStay(own, other);
+                else comp.OnTriggerExit(own, other);
+            }
+            else comp.OnCollisionEnter(own, other);
+            if (obj.destroyed) return;
+        }
+    }
+
+    // ---- queries ----
+
+    Collider? Live(Fixture f) => f.Tag is int id && byId.TryGetValue(id, out var c) && c.live ? c : null;
+
+    /// <summary>Every collider containing the point.</summary>
+    public List<Collider> OverlapPointAll(Vector2 p)
+    {
+        var result = new List<Collider>();
+        var ap = new AVec(p.X, p.Y);
+        var box = new AABB(new AVec(p.X - 0.001f, p.Y - 0.001f), new AVec(p.X + 0.001f, p.Y + 0.001f));
+        world.QueryAABB(f =>
+        {
+            if (Live(f) is { } c && f.TestPoint(ref ap) && !result.Contains(c)) result.Add(c);
+            return true;
+        }, ref box);
+        return result;
+    }
+
+    /// <summary>The first collider containing the point, or null.</summary>
+    public Collider? OverlapPoint(Vector2 p)
+    {
+        var all = OverlapPointAll(p);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>The nearest collider along a ray; with a zero direction, the collider containing the origin.</summary>
+    public Collider? RayCast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity)
+    {
+        if (direction.LengthSquared() < 1e-12f || distance <= 0f) return OverlapPoint(origin);
+        if (float.IsInfinity(distance)) distance = 1000f;
+        var hits = LineCastAll(origin, origin + Vector2.Normalize(direction) * distance);
+        return hits.Count > 0 ? hits[0] : null;
+    }
+
+    /// <summary>Every collider the segment crosses, nearest first; colliders containing the start come first.</summary>
+    public List<Collider> LineCastAll(Vector2 from, Vector2 to)
+    {
+        var result = OverlapPointAll(from);
+        if (Vector2.DistanceSquared(from, to) < 1e-12f) return result;
+        var crossed = new List<(Collider C, float T)>();
+        world.RayCast((f, point, normal, fraction) =>
+        {
+            if (Live(f) is { } c) crossed.Add((c, fraction));
+            return 1f;
+        }, new AVec(from.X, from.Y), new AVec(to.X, to.Y));
+        // The ray reports entries only; a collider the end point lies in but never entered is inside-start, handled above.
+        foreach (var (c, _) in crossed.OrderBy(h => h.T))
+            if (!result.Contains(c)) result.Add(c);
+        return result;
+    }
+
+    /// <summary>Every collider overlapping a box (world centre, full size, rotation in degrees).</summary>
+    public List<Collider> OverlapBoxAll(Vector2 centre, Vector2 size, float angleDegrees = 0f)
+    {
+        var shape = new PolygonShape(PolygonTools.CreateRectangle(MathF.Max(size.X, 0.0001f) / 2, MathF.Max(size.Y, 0.0001f) / 2), 1f);
+        return Overlap(shape, centre, angleDegrees * MathF.PI / 180f);
+    }
+
+    /// <summary>Every collider overlapping the axis-aligned area between two corners.</summary>
+    public List<Collider> OverlapAreaAll(Vector2 cornerA, Vector2 cornerB)
+    {
+        var min = Vector2.Min(cornerA, cornerB);
+        var max = Vector2.Max(cornerA, cornerB);
+        return OverlapBoxAll((min + max) / 2, max - min);
+    }
+
+    public List<Collider> OverlapCircleAll(Vector2 centre, float radius)
+    {
+        var shape = new CircleShape(MathF.Max(radius, 0.0001f), 1f);
+        return Overlap(shape, centre, 0f);
+    }
+
+    public Collider? OverlapCircle(Vector2 centre, float radius)
+    {
+        var all = OverlapCircleAll(centre, radius);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    List<Collider> Overlap(Shape shape, Vector2 centre, float angle)
+    {
+        var result = new List<Collider>();
+        var xf = new Transform(new AVec(centre.X, centre.Y), angle);
+        shape.ComputeAABB(out var aabb, ref xf, 0);
+        world.QueryAABB(f =>
+        {
+            if (Live(f) is not { } c || result.Contains(c)) return true;
+            var bx = f.Body.GetTransform();
+            if (Collision.TestOverlap(shape, 0, f.Shape, 0, ref xf, ref bx)) result.Add(c);
+            return true;
+        }, ref aabb);
+        return result;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Tessera.Engine;
+
+public enum BodyKind { Dynamic, Kinematic }
+
+/// <summary>A moving physics body; its object's position follows the simulation.</summary>
+public sealed class Rigidbody : Component
+{
+    public BodyKind Kind = BodyKind.Dynamic;
+    /// <summary>Mass in the engine's units (kilograms in effect); forces are divided by it.</summary>
+    public float Mass = 1f;
+    public float GravityScale = 1f;
+    public bool FixedRotation = true;
+    /// <summary>Velocity damping per second.</summary>
+    public float LinearDamping;
+    /// <summary>Never put to sleep: a sleeping body would miss new contacts after a collider changes.</summary>
+    public bool NeverSleep;
+
+    [NonSerialized] internal object? body;
+    [NonSerialized] internal PhysicsWorld? world;
+    [NonSerialized] internal Vector2 pendingVelocity;
+    [NonSerialized] internal bool velocitySet;
+    [NonSerialized] internal Vector2 pendingForce;
+    [NonSerialized] internal bool syncingFromPhysics;
+
+    /// <summary>World units per second.</summary>
+    public Vector2 Velocity
+    {
+        get => world?.GetVelocity(this) ?? pendingVelocity;
+        set
+        {
+            if (world != null && body != null) world.SetVelocity(this, value);
+            else { pendingVelocity = value; velocitySet = true; }
+        }
+    }
+
+    /// <summary>A force that acts during the next physics step only (not an impulse).</summary>
+    public void AddForce(Vector2 force)
+    {
+        if (world != null && body != null) world.AddForce(this, force);
+        else pendingForce += force;
+    }
+
+    internal override void EngineActivated() => Physics.AttachBody(this);
+    internal override void EngineDeactivated() => world?.DetachBody(this);
+    internal override void EngineDestroyed() => world?.DetachBody(this);
+
+    internal override void OnTransformChanged()
+    {
+        if (!syncingFromPhysics) world?.Teleport(this);
+    }
+}

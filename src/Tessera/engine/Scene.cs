@@ -1,0 +1,335 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// One loaded scene: its objects, its physics world and its frame loop. Made by <see cref="Game"/>
+/// when a scene is loaded by name; the previous scene's objects go with it.
+/// </summary>
+public sealed class Scene
+{
+    public string Name { get; }
+    public Game Game { get; }
+    public PhysicsWorld Physics { get; }
+    internal CoroutineRunner Coroutines => Game.Coroutines;
+
+    readonly List<GameObject> roots = new();
+    readonly List<Component> updatables = new();
+    readonly List<Component> pendingUpdatables = new();
+    readonly List<Component> startQueue = new();
+    readonly List<GameObject> toFlush = new();
+    readonly List<GameObject> delayed = new();
+    int objectCount;
+    Camera? mainCamera;
+
+    internal Scene(string name, Game game)
+    {
+        Name = name;
+        Game = game;
+        Physics = new PhysicsWorld(this);
+    }
+
+    public IReadOnlyList<GameObject> Roots => roots;
+    /// <summary>Objects in the scene, templates and inactive ones included.</summary>
+    public int ObjectCount => objectCount;
+
+    /// <summary>The camera on the first active object tagged "MainCamera".</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (mainCamera != null && mainCamera.IsActiveAndEnabled && mainCamera.GameObject.Tag == "MainCamera")
+                return mainCamera;
+            mainCamera = null;
+            foreach (var o in All())
+                if (o.Tag == "MainCamera" && o.ActiveInHierarchy && o.GetComponent<Camera>() is { } cam)
+                    return mainCamera = cam;
+            return null;
+        }
+    }
+
+    /// <summary>Adds a new object (and its children) to the scene at the root.</summary>
+    public GameObject Add(GameObject obj)
+    {
+        if (obj.scene == this) return obj;
+        Adopt(obj);
+        if (obj.Parent == null) roots.Add(obj);
+        if (obj.ActiveInHierarchy) OnActiveChanged(obj, true);
+        return obj;
+    }
+
+    public GameObject Create(string name, string tag = "Untagged", GameObject? parent = null, Vector3 localPosition = default)
+    {
+        var obj = new GameObject(name, tag);
+        obj.LocalPosition = localPosition;
+        if (parent != null) { obj.SetParent(parent); if (obj.scene == null) Add(obj); }
+        else Add(obj);
+        return obj;
+    }
+
+    internal void Adopt(GameObject obj)
+    {
+        obj.scene = this;
+        objectCount++;
+        foreach (var c in obj.Components) Register(c);
+        foreach (var ch in obj.Children) Adopt(ch);
+    }
+
+    internal void AddRoot(GameObject obj) { if (!roots.Contains(obj)) roots.Add(obj); }
+    internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
+
+    internal void OnComponentAdded(Component c)
+    {
+        Register(c);
+        if (c.GameObject.ActiveInHierarchy) Activate(c);
+    }
+
+    void Register(Component c)
+    {
+        if (HasFrameHooks(c.GetType())) pendingUpdatables.Add(c);
+    }
+
+    internal void QueueStart(Component c)
+    {
+        if (c.started || c.startQueued) return;
+        c.startQueued = true;
+        startQueue.Add(c);
+    }
+
+    internal void OnActiveChanged(GameObject obj, bool active)
+    {
+        // Children that are inactive themselves do not change state with their parent.
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (active) Activate(c); else Deactivate(c);
+        }
+        foreach (var ch in obj.Children.ToArray())
+            if (ch.ActiveSelf) OnActiveChanged(ch, active);
+    }
+
+    void Activate(Component c)
+    {
+        if (c.gameObject == null || c.gameObject.destroyed) return;
+        if (!c.awoken) { c.awoken = true; c.Awake(); }
+        if (!c.GameObject.ActiveInHierarchy) return; // Awake may deactivate its own object
+        c.EngineActivated();
+        c.OnEnable();
+        if (c.Enabled) QueueStart(c);
+    }
+
+    void Deactivate(Component c)
+    {
+        if (!c.awoken) return;
+        c.EngineDeactivated();
+        Coroutines.StopAll(c);
+        c.OnDisable();
+    }
+
+    /// <summary>Copies a template (with its children and components) as a new root object.
+    /// The copy keeps the template's own active flag, so an inactive template gives an inactive copy
+    /// whose fields can be set before it is activated.</summary>
+    public GameObject Instantiate(GameObject template, Vector3 position, float rotation = 0f)
+    {
+        var copy = ObjectCloner.Clone(template);
+        copy.Name = template.Name + "(Clone)";
+        copy.LocalPosition = position;
+        copy.Rotation = rotation;
+        return Add(copy);
+    }
+
+    /// <summary>Removes an object at the end of this frame, or after a delay in game seconds.
+    /// It leaves physics queries and contacts at once.</summary>
+    public void Destroy(GameObject obj, float delay = 0f)
+    {
+        if (obj.destroyed || obj.scene != this) return;
+        if (delay > 0f)
+        {
+            float at = Game.Time.Time + delay;
+            if (obj.destroyAt < 0 || at < obj.destroyAt)
+            {
+                if (obj.destroyAt < 0) delayed.Add(obj);
+                obj.destroyAt = at;
+            }
+            return;
+        }
+        bool wasActive = obj.ActiveInHierarchy;
+        MarkDestroyed(obj, wasActive);
+        toFlush.Add(obj);
+    }
+
+    void MarkDestroyed(GameObject obj, bool wasActive)
+    {
+        bool active = wasActive && obj.ActiveSelf;
+        obj.destroyed = true;
+        foreach (var c in obj.Components)
+        {
+            if (active && c.awoken) { c.EngineDeactivated(); c.OnDisable(); }
+            Coroutines.StopAll(c);
+            c.EngineDestroyed();
+        }
+        foreach (var ch in obj.Children) MarkDestroyed(ch, active);
+    }
+
+    /// <summary>Every object of the scene, depth first, in hierarchy order.</summary>
+    public IEnumerable<GameObject> All()
+    {
+        var stack = new Stack<GameObject>();
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            for (int i = o.ChildCount - 1; i >= 0; i--) stack.Push(o.GetChild(i));
+        }
+    }
+
+    /// <summary>The first active object with this tag, or null.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in All()) if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var o in All()) if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        return list;
+    }
+
+    /// <summary>The first object (active or not) with this name, or null.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var o in All()) if (o.Name == name && !o.destroyed) return o;
+        return null;
+    }
+
+    // ---- the frame ----
+
+    internal void RunStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            c.startQueued = false;
+            if (c.started || c.gameObject == null || c.gameObject.destroyed) continue;
+            if (!c.IsActiveAndEnabled) continue;
+            c.started = true;
+            c.Start();
+        }
+        startQueue.Clear();
+    }
+
+    internal void RunUpdates()
+    {
+        MergePending();
+        int n = updatables.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = updatables[i];
+            if (c.started && c.IsActiveAndEnabled) c.Update();
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        int n = updatables.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = updatables[i];
+            if (c.started && c.IsActiveAndEnabled) c.LateUpdate();
+        }
+    }
+
+    /// <summary>End of frame: delayed removals that are due, then everything removed this frame.</summary>
+    internal void Flush()
+    {
+        if (delayed.Count > 0)
+        {
+            float now = Game.Time.Time;
+            for (int i = delayed.Count - 1; i >= 0; i--)
+            {
+                var o = delayed[i];
+                if (o.destroyed) { delayed.RemoveAt(i); continue; }
+                if (o.destroyAt <= now)
+                {
+                    delayed.RemoveAt(i);
+                    o.destroyAt = -1;
+                    Destroy(o);
+                }
+            }
+        }
+        if (toFlush.Count == 0) return;
+        foreach (var o in toFlush)
+        {
+            CallOnDestroy(o);
+            if (o.Parent != null) o.SetParentDetached();
+            else roots.Remove(o);
+        }
+        toFlush.Clear();
+        updatables.RemoveAll(c => c.gameObject == null || c.gameObject.destroyed);
+        pendingUpdatables.RemoveAll(c => c.gameObject == null || c.gameObject.destroyed);
+    }
+
+    void CallOnDestroy(GameObject o)
+    {
+        objectCount--;
+        foreach (var c in o.Components) if (c.awoken) c.OnDestroy();
+        foreach (var ch in o.Children) CallOnDestroy(ch);
+    }
+
+    void MergePending()
+    {
+        if (pendingUpdatables.Count == 0) return;
+        updatables.AddRange(pendingUpdatables);
+        pendingUpdatables.Clear();
+    }
+
+    /// <summary>Tears the scene down for a scene load; objects kept across loads are handed back.</summary>
+    internal List<GameObject> Unload()
+    {
+        var kept = new List<GameObject>();
+        foreach (var r in roots.ToArray())
+        {
+            if (r.keepAcrossLoads && !r.destroyed) { kept.Add(r); continue; }
+            if (!r.destroyed) MarkDestroyed(r, r.ActiveInHierarchy);
+            CallOnDestroy(r);
+        }
+        roots.Clear();
+        updatables.Clear();
+        pendingUpdatables.Clear();
+        startQueue.Clear();
+        toFlush.Clear();
+        delayed.Clear();
+        return kept;
+    }
+
+    internal void TakeOver(GameObject kept)
+    {
+        void Reown(GameObject o)
+        {
+            o.scene = this;
+            objectCount++;
+            foreach (var c in o.Components) { Register(c); c.EngineActivatedInNewScene(); }
+            foreach (var ch in o.Children) Reown(ch);
+        }
+        Reown(kept);
+        roots.Add(kept);
+    }
+
+    static readonly Dictionary<Type, bool> frameHookCache = new();
+
+    static bool HasFrameHooks(Type t)
+    {
+        lock (frameHookCache)
+        {
+            if (frameHookCache.TryGetValue(t, out var has)) return has;
+            const BindingFlags f = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+            has = t.GetMethod("Update", f, Type.EmptyTypes)?.DeclaringType != typeof(Component)
+                  || t.GetMethod("LateUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+            frameHookCache[t] = has;
+            return has;
+        }
+    }
+}

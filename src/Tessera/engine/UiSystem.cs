@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// Pointer events for user-interface controls: each press goes to the topmost control under it that
+/// takes pointer hits, its release to the same control, and a release over the same control is a click.
+/// </summary>
+public sealed class UiSystem
+{
+    readonly Game game;
+    readonly List<UIRect> rects = new();
+    readonly Dictionary<int, GameObject> pressedBy = new();
+    GameObject? hovered;
+    long order;
+    readonly Dictionary<UIRect, long> registration = new();
+
+    internal UiSystem(Game game) => this.game = game;
+
+    internal void Register(UIRect r)
+    {
+        if (registration.ContainsKey(r)) return;
+        rects.Add(r);
+        registration[r] = order++;
+    }
+
+    internal void Unregister(UIRect r)
+    {
+        rects.Remove(r);
+        registration.Remove(r);
+        if (hovered == r.gameObject) hovered = null;
+    }
+
+    internal void Clear()
+    {
+        rects.Clear();
+        registration.Clear();
+        pressedBy.Clear();
+        hovered = null;
+    }
+
+    /// <summary>Active controls in drawing order: roots by sort order, each root's tree depth first.</summary>
+    public List<UIRect> DrawOrder()
+    {
+        var list = new List<UIRect>();
+        var roots = rects.Where(r => r.ParentRect == null && r.GameObject.ActiveInHierarchy)
+                         .OrderBy(r => r.SortOrder).ThenBy(r => registration[r]);
+        foreach (var root in roots) Walk(root.GameObject, list);
+        return list;
+    }
+
+    static void Walk(GameObject o, List<UIRect> list)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.GetComponent<UIRect>() is { } r) list.Add(r);
+        for (int i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i), list);
+    }
+
+    /// <summary>Every control under a screen point that takes pointer hits, topmost first.</summary>
+    public List<GameObject> HitsAt(Vector2 screen)
+    {
+        var order = DrawOrder();
+        var hits = new List<GameObject>();
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var r = order[i];
+            if (r.RaycastTarget && r.EffectiveAlpha > 0.001f && r.Contains(screen)) hits.Add(r.GameObject);
+        }
+        return hits;
+    }
+
+    public GameObject? TopAt(Vector2 screen)
+    {
+        var hits = HitsAt(screen);
+        return hits.Count > 0 ? hits[0] : null;
+    }
+
+    /// <summary>Dispatches this frame's presses and releases; runs before the components' updates.</summary>
+    internal void Dispatch(InputState input, bool touchMode)
+    {
+        if (rects.Count == 0) return;
+        if (touchMode)
+        {
+            foreach (var t in input.Touches)
+            {
+                if (t.Phase == TouchPhase.Began) Down(t.FingerId, t.Position);
+                else if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) Up(t.FingerId, t.Position);
+            }
+        }
+        else
+        {
+            var p = input.PointerPosition;
+            var top = TopAt(p);
+            if (top != hovered)
+            {
+                if (hovered != null && hovered.IsAlive) Send(hovered, c => c.OnPointerExit(new PointerEvent(p, -1, hovered)));
+                hovered = top;
+                if (top != null) Send(top, c => c.OnPointerEnter(new PointerEvent(p, -1, top)));
+            }
+            if (input.LeftPressed) Down(-1, p);
+            if (input.LeftReleased) Up(-1, p);
+        }
+    }
+
+    void Down(int id, Vector2 at)
+    {
+        var top = TopAt(at);
+        if (top == null) return;
+        pressedBy[id] = top;
+        Send(top, c => c.OnPointerDown(new PointerEvent(at, id, top)));
+    }
+
+    void Up(int id, Vector2 at)
+    {
+        if (!pressedBy.Remove(id, out var target)) return;
+        if (!target.IsAlive) return;
+        var e = new PointerEvent(at, id, target);
+        Send(target, c => c.OnPointerUp(e));
+        if (target.ActiveInHierarchy && TopAt(at) == target) Send(target, c => c.OnPointerClick(e));
+    }
+
+    static void Send(GameObject target, Action<Component> call)
+    {
+        foreach (var c in target.Components.ToArray())
+            if (c.IsActiveAndEnabled) call(c);
+    }
+}
