@@ -1,6 +1,76 @@
+using Tessera.Engine;
+using Tessera.Flow;
+
 namespace Tessera;
 
 static class Program
 {
-    static int Main(string[] args) => 0;
+    /// <summary>Headless runs without a limit stop after this much game time.</summary>
+    const float DefaultHeadlessSeconds = 10f;
+
+    static int Main(string[] args)
+    {
+        var (options, error) = GameOptions.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine("tessera: " + error);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+
+        InputScript? script = null;
+        if (options.ScriptFile != null)
+        {
+            try { script = InputScript.Parse(File.ReadAllText(options.ScriptFile), Path.GetFileName(options.ScriptFile)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine("tessera: script: " + e.Message);
+                return 2;
+            }
+        }
+
+        Game game;
+        try
+        {
+            var content = GameContent.Load(options.ContentDir ?? GameContent.DefaultRoot);
+            var store = TesseraGame.OpenStore(options.ConfigDir);
+            game = TesseraGame.Create(content, store, options.Seed ?? Environment.TickCount, options.Platform, options.Level);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine("tessera: broken game data: " + e.Message);
+            return 3;
+        }
+
+        int code;
+        if (options.Headless) code = RunHeadless(game, options, script);
+        else
+        {
+            var host = new RaylibHost(game, new HostWindowOptions
+            {
+                StopAfterSeconds = options.Seconds,
+                StopAfterFrames = options.Frames,
+                ScreenshotPath = options.ScreenshotFile,
+                Script = script,
+            });
+            code = host.Run();
+        }
+        if (script != null) foreach (var p in script.Problems) Console.Error.WriteLine("tessera: " + p);
+        if (options.DumpFile != null) StateDump.Write(game, options.DumpFile);
+        return code;
+    }
+
+    static int RunHeadless(Game game, GameOptions options, InputScript? script)
+    {
+        var host = new HeadlessHost(game) { Script = script };
+        if (options.Frames is long frames) { for (long i = 0; i < frames && !game.QuitRequested; i++) host.Step(); }
+        else if (options.Seconds is float s) { host.StepSeconds(s); }
+        else if (script != null) { while (!script.Finished && !game.QuitRequested) host.Step(); host.Step(); }
+        else host.StepSeconds(DefaultHeadlessSeconds);
+        return 0;
+    }
 }

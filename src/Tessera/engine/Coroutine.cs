@@ -20,8 +20,10 @@ public sealed class Coroutine
 {
     internal readonly Component owner;
     internal readonly Stack<IEnumerator> stack = new();
-    internal float resumeAt = -1f;
+    internal double resumeAt = -1;
     internal bool waitFrame;
+    /// <summary>Frame in which the one-frame wait began; it ends in a later frame, never in this one.</summary>
+    internal long waitFrameOf;
 
     internal Coroutine(Component owner, IEnumerator routine)
     {
@@ -73,14 +75,21 @@ public sealed class CoroutineRunner
     internal void Tick()
     {
         if (added.Count > 0) { running.AddRange(added); added.Clear(); }
-        float now = time.Time;
+        double now = time.PreciseTime;
         int n = running.Count;
         for (int i = 0; i < n; i++)
         {
             var co = running[i];
             if (!co.IsRunning) continue;
-            if (co.waitFrame) { co.waitFrame = false; Advance(co); continue; }
-            if (co.resumeAt >= 0 && now + 1e-6f >= co.resumeAt) { co.resumeAt = -1; Advance(co); }
+            if (co.waitFrame)
+            {
+                // A sequence started (or resumed) earlier in this frame must not also step here.
+                if (time.FrameCount <= co.waitFrameOf) continue;
+                co.waitFrame = false;
+                Advance(co);
+                continue;
+            }
+            if (co.resumeAt >= 0 && now + 1e-6 >= co.resumeAt) { co.resumeAt = -1; Advance(co); }
         }
         running.RemoveAll(c => !c.IsRunning);
     }
@@ -102,9 +111,10 @@ public sealed class CoroutineRunner
             {
                 case null:
                     co.waitFrame = true;
+                    co.waitFrameOf = time.FrameCount;
                     return;
                 case WaitSeconds w:
-                    co.resumeAt = time.Time + Math.Max(0f, w.Seconds);
+                    co.resumeAt = time.PreciseTime + Math.Max(0f, w.Seconds);
                     return;
                 case IEnumerator nested:
                     co.stack.Push(nested);

@@ -21,7 +21,7 @@ public sealed class GameObject
     internal Scene? scene;
     internal bool destroyed;
     internal bool keepAcrossLoads;
-    internal float destroyAt = -1f;
+    internal double destroyAt = -1;
     internal int hierarchyVersion;
 
     public GameObject(string name, string tag = "Untagged")
@@ -96,7 +96,8 @@ public sealed class GameObject
     {
         if (parent == Parent) return;
         var world = Position;
-        bool was = ActiveInHierarchy;
+        bool wasInScene = scene != null;
+        bool was = wasInScene && ActiveInHierarchy;
         Parent?.children.Remove(this);
         if (parent == null)
         {
@@ -111,7 +112,8 @@ public sealed class GameObject
             if (scene == null && parent.scene != null) parent.scene.Adopt(this);
         }
         if (keepWorldPosition) Position = world; else TransformChanged();
-        bool now = ActiveInHierarchy;
+        // An object that just joined its parent's scene wakes as if added to it.
+        bool now = scene != null && ActiveInHierarchy;
         if (was != now) scene?.OnActiveChanged(this, now);
     }
 

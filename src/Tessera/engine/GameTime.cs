@@ -8,6 +8,9 @@ public sealed class GameTime
     public const float FixedStep = 0.02f;
 
     float timeScale = 1f;
+    // Summed in double: a float clock drops part of every small frame step once it reaches minutes.
+    double time;
+    double unscaledTime;
 
     /// <summary>Scale of game time; 0 freezes timed sequences and physics (pause).</summary>
     public float TimeScale
@@ -17,9 +20,11 @@ public sealed class GameTime
     }
 
     /// <summary>Game time since the game started.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)time;
+    /// <summary>Game time at full precision, for waits that must end on the right frame late in a session.</summary>
+    internal double PreciseTime => time;
     /// <summary>Real time since the game started.</summary>
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)unscaledTime;
     /// <summary>Duration of the last frame in game time.</summary>
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
@@ -32,8 +37,8 @@ public sealed class GameTime
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         UnscaledDeltaTime = realDelta;
         DeltaTime = realDelta * timeScale;
-        Time += DeltaTime;
-        UnscaledTime += realDelta;
+        time += DeltaTime;
+        unscaledTime += realDelta;
         FrameCount++;
     }
 }

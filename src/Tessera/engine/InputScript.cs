@@ -23,7 +23,7 @@ public sealed class InputScript
 
     readonly List<Command> commands;
     int next;
-    float waitUntil = -1;
+    double waitUntil = -1;
     int framesLeft;
     readonly List<Action<Game>> nextFrame = new();
     readonly Dictionary<int, Vector2> fingers = new();
@@ -86,7 +86,7 @@ public sealed class InputScript
         if (framesLeft > 0) { framesLeft--; return; }
         if (waitUntil >= 0)
         {
-            if (game.Time.Time + 1e-6f < waitUntil) return;
+            if (game.Time.PreciseTime + 1e-6 < waitUntil) return;
             waitUntil = -1;
         }
         while (next < commands.Count)
@@ -95,7 +95,7 @@ public sealed class InputScript
             switch (cmd)
             {
                 case WaitSeconds ws:
-                    waitUntil = game.Time.Time + ws.Seconds;
+                    waitUntil = game.Time.PreciseTime + ws.Seconds;
                     return;
                 case WaitFrames wf:
                     framesLeft = wf.Frames - 1;

@@ -13,6 +13,8 @@ public sealed class Scene
     public Game Game { get; }
     public PhysicsWorld Physics { get; }
     internal CoroutineRunner Coroutines => Game.Coroutines;
+    /// <summary>What a window host draws, bucketed by place.</summary>
+    internal SpriteIndex SpriteIndex { get; } = new();
 
     readonly List<GameObject> roots = new();
     readonly List<Component> updatables = new();
@@ -145,7 +147,7 @@ public sealed class Scene
         if (obj.destroyed || obj.scene != this) return;
         if (delay > 0f)
         {
-            float at = Game.Time.Time + delay;
+            double at = Game.Time.PreciseTime + delay;
             if (obj.destroyAt < 0 || at < obj.destroyAt)
             {
                 if (obj.destroyAt < 0) delayed.Add(obj);
@@ -247,12 +249,12 @@ public sealed class Scene
     {
         if (delayed.Count > 0)
         {
-            float now = Game.Time.Time;
+            double now = Game.Time.PreciseTime;
             for (int i = delayed.Count - 1; i >= 0; i--)
             {
                 var o = delayed[i];
                 if (o.destroyed) { delayed.RemoveAt(i); continue; }
-                if (o.destroyAt <= now)
+                if (o.destroyAt <= now + 1e-6)
                 {
                     delayed.RemoveAt(i);
                     o.destroyAt = -1;
@@ -261,8 +263,10 @@ public sealed class Scene
             }
         }
         if (toFlush.Count == 0) return;
-        foreach (var o in toFlush)
+        // By index: an OnDestroy may remove further objects, and they go in this same flush.
+        for (int i = 0; i < toFlush.Count; i++)
         {
+            var o = toFlush[i];
             CallOnDestroy(o);
             if (o.Parent != null) o.SetParentDetached();
             else roots.Remove(o);

@@ -13,6 +13,17 @@ public sealed class SpriteRenderer : Component
     public int Order;
 
     public bool Shown { get => Enabled; set => Enabled = value; }
+
+    [NonSerialized] internal SpriteIndex.Entry? indexEntry;
+
+    internal override void EngineActivated() => Scene.SpriteIndex.Add(indexEntry ??= new SpriteIndex.Entry(this));
+    internal override void EngineDeactivated() => indexEntry?.Leave();
+    internal override void EngineDestroyed() => indexEntry?.Leave();
+    internal override void OnTransformChanged() => indexEntry?.Moved();
+    internal override void EngineActivatedInNewScene()
+    {
+        if (indexEntry?.Index != null) Scene.SpriteIndex.Add(indexEntry);
+    }
 }
 
 /// <summary>Text drawn in the world, centred on its object.</summary>
@@ -23,4 +34,15 @@ public sealed class WorldText : Component
     public float Size = 0.5f;
     public Color Color = Color.White;
     public int Order = 100;
+
+    [NonSerialized] internal SpriteIndex.Entry? indexEntry;
+
+    internal override void EngineActivated() => Scene.SpriteIndex.Add(indexEntry ??= new SpriteIndex.Entry(this));
+    internal override void EngineDeactivated() => indexEntry?.Leave();
+    internal override void EngineDestroyed() => indexEntry?.Leave();
+    internal override void OnTransformChanged() => indexEntry?.Moved();
+    internal override void EngineActivatedInNewScene()
+    {
+        if (indexEntry?.Index != null) Scene.SpriteIndex.Add(indexEntry);
+    }
 }

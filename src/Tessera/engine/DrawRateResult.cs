@@ -1,0 +1,10 @@
+namespace Tessera.Engine;
+
+/// <summary>What <see cref="RaylibHost.MeasureDrawRate"/> measured over its frames.</summary>
+/// <param name="Frames">Frames measured (warm-up frames excluded).</param>
+/// <param name="Fps">Frames per second of the whole loop: game frame, drawing and presenting.</param>
+/// <param name="MeanFrameMs">Mean milliseconds of one such frame (game frame plus drawing).</param>
+/// <param name="MeanUpdateMs">Mean milliseconds of the game frame alone.</param>
+/// <param name="MeanDrawMs">Mean milliseconds of drawing and presenting alone.</param>
+/// <param name="MeanWorldItems">Mean sprites and world texts drawn per frame.</param>
+public readonly record struct DrawRateResult(int Frames, double Fps, double MeanFrameMs, double MeanUpdateMs, double MeanDrawMs, double MeanWorldItems);

@@ -1,0 +1,19 @@
+namespace Tessera.Engine;
+
+/// <summary>How <see cref="RaylibHost"/> opens its window and when it stops on its own.</summary>
+public sealed class HostWindowOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public string Title { get; set; } = "Tessera";
+    /// <summary>Stops after this much real (unscaled) game time, in seconds.</summary>
+    public float? StopAfterSeconds { get; set; }
+    /// <summary>Stops after this many frames.</summary>
+    public long? StopAfterFrames { get; set; }
+    /// <summary>Where to save a PNG of the last frame drawn; folders are made as needed.</summary>
+    public string? ScreenshotPath { get; set; }
+    /// <summary>Scripted input, merged on top of the devices each frame.</summary>
+    public InputScript? Script { get; set; }
+    public bool Vsync { get; set; }
+    public bool ShowFps { get; set; }
+}

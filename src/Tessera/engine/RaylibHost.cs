@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// Runs a game in a desktop window: reads the devices into the game's input, runs a game frame,
+/// draws it and plays its sounds, until the window closes, the game quits or a stop condition of
+/// the options is met.
+/// </summary>
+public sealed class RaylibHost
+{
+    const float MaxFrameDelta = 0.1f;   // seconds; a longer stall (a drag of the window, a breakpoint) counts as this
+    const int WarmUpFrames = 30;        // frames drawn before a draw-rate measurement starts timing
+
+    readonly Game game;
+    readonly HostWindowOptions options;
+
+    public RaylibHost(Game game, HostWindowOptions options)
+    {
+        this.game = game;
+        this.options = options;
+    }
+
+    /// <summary>Opens the window and runs until it closes; returns the process exit code.</summary>
+    public int Run()
+    {
+        OpenWindow(options.Width, options.Height, options.Title, options.Vsync, resizable: true);
+        var audio = new RaylibAudio(game);
+        var renderer = new RaylibRenderer(game);
+        var input = new RaylibInput();
+        game.Audio = audio;
+        try
+        {
+            long frames = 0;
+            double seconds = 0;
+            int appliedRate = int.MinValue;
+            while (!WindowShouldClose())
+            {
+                UpdateScreenSize();
+                int rate = game.Time.TargetFrameRate;
+                if (rate != appliedRate)
+                {
+                    SetTargetFPS(Math.Max(0, rate));
+                    appliedRate = rate;
+                }
+
+                game.Input.BeginFrame();
+                input.Read(game);
+                options.Script?.Apply(game);
+                float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameDelta);
+                game.Frame(dt);
+                // Counted here rather than read from the game clock, which stands still until a scene loads.
+                frames++;
+                seconds += dt;
+
+                BeginDrawing();
+                renderer.Draw(options.ShowFps);
+                EndDrawing();
+
+                if (game.QuitRequested) break;
+                if (options.StopAfterFrames is { } f && frames >= f) break;
+                if (options.StopAfterSeconds is { } s && seconds >= s) break;
+            }
+            if (options.ScreenshotPath is { } path) SaveScreenshot(renderer, path);
+        }
+        finally
+        {
+            if (ReferenceEquals(game.Audio, audio)) game.Audio = null;
+            audio.Dispose();
+            renderer.Dispose();
+            CloseWindow();
+        }
+        return 0;
+    }
+
+    /// <summary>Opens a window without vsync or a frame cap and times <paramref name="frames"/> game
+    /// frames with their drawing, after a short warm-up. Game frames use the headless host's fixed
+    /// step, so two runs simulate the same thing however fast they draw.</summary>
+    public static DrawRateResult MeasureDrawRate(Game game, int frames, int width = 1280, int height = 720)
+    {
+        if (frames <= 0) throw new ArgumentOutOfRangeException(nameof(frames), "at least one frame");
+        OpenWindow(width, height, "Tessera draw rate", vsync: false, resizable: false);
+        SetTargetFPS(0);
+        var renderer = new RaylibRenderer(game);
+        try
+        {
+            for (int i = 0; i < WarmUpFrames; i++) MeasuredFrame(game, renderer, out _, out _);
+            double update = 0, draw = 0, items = 0;
+            var total = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++)
+            {
+                MeasuredFrame(game, renderer, out var u, out var d);
+                update += u;
+                draw += d;
+                items += renderer.LastWorldItems;
+            }
+            double ms = total.Elapsed.TotalMilliseconds;
+            return new DrawRateResult(frames, frames / (ms / 1000.0), ms / frames, update / frames, draw / frames, items / frames);
+        }
+        finally
+        {
+            renderer.Dispose();
+            CloseWindow();
+        }
+    }
+
+    static void MeasuredFrame(Game game, RaylibRenderer renderer, out double updateMs, out double drawMs)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        UpdateScreenSize(game);
+        game.Input.BeginFrame();
+        game.Frame(HeadlessHost.DefaultFrameStep);
+        long t1 = Stopwatch.GetTimestamp();
+        BeginDrawing();
+        renderer.Draw(false);
+        EndDrawing();
+        long t2 = Stopwatch.GetTimestamp();
+        updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        drawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+    }
+
+    static void OpenWindow(int width, int height, string title, bool vsync, bool resizable)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (resizable) flags |= ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(width, height, title);
+        if (!IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
+        // Escape belongs to the game (pause, close a panel), not to the window.
+        SetExitKey(KeyboardKey.Null);
+    }
+
+    void UpdateScreenSize() => UpdateScreenSize(game);
+
+    static void UpdateScreenSize(Game game)
+    {
+        int w = GetRenderWidth(), h = GetRenderHeight();
+        // A minimised window reports no size; keep the last real one so the cameras stay sane.
+        if (w > 0 && h > 0) game.ScreenSize = new Vector2(w, h);
+    }
+
+    /// <summary>Draws the current state once more and reads it back before it is presented: after
+    /// the buffer swap the back buffer's contents are undefined.</summary>
+    void SaveScreenshot(RaylibRenderer renderer, string path)
+    {
+        BeginDrawing();
+        renderer.Draw(options.ShowFps);
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        EndDrawing();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!ExportImage(image, path)) game.Report($"could not save the screenshot to {path}");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+}

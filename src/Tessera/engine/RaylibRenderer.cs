@@ -1,0 +1,242 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// Draws a frame of the active scene: the world as seen by the main camera (sprites and world texts
+/// in order), then the user interface on top. Call between BeginDrawing and EndDrawing.
+/// </summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    const float CullMargin = 1f;            // world units beyond the visible rectangle still drawn (pixel rounding)
+    const float LineSpacing = 1.25f;        // line advance as a multiple of the text height
+    const int MaxTextBytes = 4096;          // longest text drawn, in UTF-8 bytes; longer is cut
+    static readonly RlColor NoCameraBackground = new(28, 28, 32, 255);
+    static readonly RlColor ShadowColour = new(12, 12, 18, 255);
+
+    readonly Game game;
+    readonly SpriteAtlas atlas;
+    readonly List<SpriteIndex.Item> items = new();
+    readonly byte[] utf8 = new byte[MaxTextBytes + 1];
+    readonly Font font;
+    SpriteLibrary? packedLibrary;
+
+    public RaylibRenderer(Game game)
+    {
+        this.game = game;
+        atlas = new SpriteAtlas(game);
+        font = GetFontDefault();
+        SetTextureFilter(font.Texture, TextureFilter.Point);
+        PackLibrary();
+    }
+
+    internal SpriteAtlas Atlas => atlas;
+    /// <summary>Sprites and texts drawn in the last frame.</summary>
+    public int LastWorldItems { get; private set; }
+
+    void PackLibrary()
+    {
+        if (ReferenceEquals(packedLibrary, game.Sprites)) return;
+        packedLibrary = game.Sprites;
+        atlas.AddAll(packedLibrary.All);
+    }
+
+    public void Draw(bool showFps)
+    {
+        PackLibrary();
+        var scene = game.ActiveScene;
+        var cam = scene?.MainCamera;
+        if (scene != null && cam != null)
+        {
+            ClearBackground(ToRl(cam.Background));
+            DrawWorld(scene, cam);
+        }
+        else
+        {
+            ClearBackground(NoCameraBackground);
+            LastWorldItems = 0;
+        }
+        DrawUi();
+        if (showFps) DrawFPS(8, 8);
+    }
+
+    void DrawWorld(Scene scene, Camera cam)
+    {
+        var (min, max) = cam.VisibleWorld();
+        var margin = new Vector2(CullMargin);
+        scene.SpriteIndex.Collect(min - margin, max + margin, items);
+        LastWorldItems = items.Count;
+
+        var screen = game.ScreenSize;
+        float ppu = cam.PixelsPerUnit;
+        var c = cam.GameObject.Position;
+        // Whole-pixel camera offset: pixel art stays put instead of shimmering as the camera glides.
+        float offX = MathF.Round(screen.X / 2f - c.X * ppu);
+        float offY = MathF.Round(screen.Y / 2f + c.Y * ppu);
+
+        for (int i = 0; i < items.Count; i++)
+        {
+            var e = items[i].Entry;
+            if (e.Renderer is { } r) DrawSprite(e, r, ppu, offX, offY);
+            else DrawWorldText(e, e.Text!, ppu, offX, offY);
+        }
+    }
+
+    void DrawSprite(SpriteIndex.Entry e, SpriteRenderer r, float ppu, float offX, float offY)
+    {
+        if (!atlas.TryGet(r.Sprite!, out var region)) return;
+        var p = e.Position;
+        var half = Vector2.Abs(r.Size) * e.Scale * 0.5f;
+        // Each edge is rounded on its own, so neighbouring blocks share edges exactly and never leave seams.
+        float left = MathF.Round(offX + (p.X - half.X) * ppu);
+        float right = MathF.Round(offX + (p.X + half.X) * ppu);
+        float top = MathF.Round(offY - (p.Y + half.Y) * ppu);
+        float bottom = MathF.Round(offY - (p.Y - half.Y) * ppu);
+        if (right <= left || bottom <= top) return;
+
+        var src = region.Source;
+        if (e.FlipX ^ (r.Size.X < 0)) src.Width = -src.Width;
+        if (e.FlipY ^ (r.Size.Y < 0)) src.Height = -src.Height;
+        var tint = ToRl(r.Color);
+        float rotation = r.GameObject.Rotation;
+        if (rotation == 0f)
+        {
+            DrawTexturePro(region.Texture, src, new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, tint);
+        }
+        else
+        {
+            float w = right - left, h = bottom - top;
+            // World angles turn anticlockwise; the screen's y runs down, so the sign flips.
+            DrawTexturePro(region.Texture, src, new Rectangle(left + w / 2f, top + h / 2f, w, h), new Vector2(w / 2f, h / 2f), -rotation, tint);
+        }
+    }
+
+    void DrawWorldText(SpriteIndex.Entry e, WorldText t, float ppu, float offX, float offY)
+    {
+        float px = t.Size * e.Scale.Y * ppu;
+        if (px < 1f) return;
+        var centre = new Vector2(offX + e.Position.X * ppu, offY - e.Position.Y * ppu);
+        DrawTextBlock(t.Text, centre, Vector2.Zero, px, TextAlign.Centre, ToRl(t.Color), false);
+    }
+
+    void DrawUi()
+    {
+        var screen = game.ScreenSize;
+        float k = UIRect.ScaleFor(screen);
+        foreach (var rect in game.Ui.DrawOrder())
+        {
+            float alpha = rect.EffectiveAlpha;
+            if (alpha <= 0.001f) continue;
+            var (min, size) = rect.ScreenRect();
+            var o = rect.GameObject;
+            if (o.GetComponent<UIImage>() is { Enabled: true } img) DrawImage(img, min, size, alpha);
+            if (o.GetComponent<UIText>() is { Enabled: true } txt && txt.Text.Length > 0)
+                DrawTextBlock(txt.Text, min, size, txt.FontSize * k, txt.Align, ToRl(txt.Color, alpha), txt.Shadow);
+        }
+    }
+
+    void DrawImage(UIImage img, Vector2 min, Vector2 size, float alpha)
+    {
+        float left = MathF.Round(min.X), top = MathF.Round(min.Y);
+        float right = MathF.Round(min.X + size.X), bottom = MathF.Round(min.Y + size.Y);
+        if (right <= left || bottom <= top) return;
+        var tint = ToRl(img.Color, alpha);
+        if (tint.A == 0) return;
+        if (img.Sprite == null)
+        {
+            DrawRectangleRec(new Rectangle(left, top, right - left, bottom - top), tint);
+            return;
+        }
+        if (!atlas.TryGet(img.Sprite, out var region)) return;
+        if (img.PreserveAspect)
+        {
+            var (x, y, w, h) = FitInside(region.Source.Width, region.Source.Height, left, top, right - left, bottom - top);
+            left = MathF.Round(x); top = MathF.Round(y);
+            right = MathF.Round(x + w); bottom = MathF.Round(y + h);
+            if (right <= left || bottom <= top) return;
+        }
+        DrawTexturePro(region.Texture, region.Source, new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>The largest rectangle of the image's proportions centred in the box.</summary>
+    internal static (float X, float Y, float W, float H) FitInside(float imageW, float imageH, float x, float y, float w, float h)
+    {
+        if (imageW <= 0 || imageH <= 0) return (x, y, w, h);
+        float k = MathF.Min(w / imageW, h / imageH);
+        float fw = imageW * k, fh = imageH * k;
+        return (x + (w - fw) / 2f, y + (h - fh) / 2f, fw, fh);
+    }
+
+    /// <summary>Text size in pixels that the pixel font draws crisply: a whole multiple of its own
+    /// size, the nearest to the size asked for.</summary>
+    internal static int CrispScale(float pixels, int baseSize) => Math.Max(1, (int)MathF.Round(pixels / Math.Max(1, baseSize)));
+
+    /// <summary>Lines of text in a box: aligned across it, centred down it. A zero-size box centres on its point.</summary>
+    void DrawTextBlock(string text, Vector2 min, Vector2 size, float pixels, TextAlign align, RlColor colour, bool shadow)
+    {
+        if (colour.A == 0) return;
+        int multiple = CrispScale(pixels, font.BaseSize);
+        float fontSize = multiple * font.BaseSize;
+        float spacing = multiple;
+        float advance = MathF.Round(fontSize * LineSpacing);
+        int lines = 1;
+        foreach (char ch in text) if (ch == '\n') lines++;
+        float height = fontSize + (lines - 1) * advance;
+        float y = MathF.Round(min.Y + (size.Y - height) / 2f);
+        int shadowOffset = multiple >= 2 ? 2 : 1;
+        var shade = new RlColor(ShadowColour.R, ShadowColour.G, ShadowColour.B, (byte)(colour.A * 0.75f));
+
+        int start = 0;
+        while (start <= text.Length)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            int bytes = Encode(text.AsSpan(start, end - start));
+            if (bytes > 0)
+            {
+                float w = Measure(fontSize, spacing);
+                float x = align switch
+                {
+                    TextAlign.Left => min.X,
+                    TextAlign.Right => min.X + size.X - w,
+                    _ => min.X + (size.X - w) / 2f,
+                };
+                x = MathF.Round(x);
+                if (shadow) Print(new Vector2(x + shadowOffset, y + shadowOffset), fontSize, spacing, shade);
+                Print(new Vector2(x, y), fontSize, spacing, colour);
+            }
+            y += advance;
+            start = end + 1;
+        }
+    }
+
+    int Encode(ReadOnlySpan<char> line)
+    {
+        if (line.Length > 0 && line[^1] == '\r') line = line[..^1];
+        int max = Math.Min(line.Length, MaxTextBytes / 3);
+        int n = Encoding.UTF8.GetBytes(line[..max], utf8);
+        utf8[n] = 0;
+        return n;
+    }
+
+    unsafe float Measure(float fontSize, float spacing)
+    {
+        fixed (byte* p = utf8) return MeasureTextEx(font, (sbyte*)p, fontSize, spacing).X;
+    }
+
+    unsafe void Print(Vector2 at, float fontSize, float spacing, RlColor colour)
+    {
+        fixed (byte* p = utf8) DrawTextEx(font, (sbyte*)p, at, fontSize, spacing, colour);
+    }
+
+    static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);
+
+    static RlColor ToRl(Color c, float alpha) =>
+        new(c.R, c.G, c.B, (byte)Math.Clamp(MathF.Round(c.A * Math.Clamp(alpha, 0f, 1f)), 0, 255));
+
+    public void Dispose() => atlas.Dispose();
+}

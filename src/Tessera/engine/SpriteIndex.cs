@@ -1,0 +1,235 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// The sprite renderers and world texts of one scene that are active in their hierarchy, bucketed
+/// by a coarse grid of world cells. Drawing asks only for the cells around the camera, so a world of
+/// tens of thousands of blocks costs what is on screen, not what exists. Entries cache their world
+/// position and scale; transform changes keep the cache and the cell up to date.
+/// </summary>
+internal sealed class SpriteIndex
+{
+    const float CellSize = 4f;        // world units, each side of a grid cell
+    const float MaxGridExtent = 2f;   // world units; items with a larger half-size are tested every frame
+    const int SweepPerFrame = 256;    // entries re-checked each frame for a size change made off screen
+
+    internal sealed class Entry
+    {
+        static long serials;
+
+        public readonly Component Owner;
+        public readonly SpriteRenderer? Renderer;
+        public readonly WorldText? Text;
+        /// <summary>Tie-break of the drawing order: earlier registered first.</summary>
+        public readonly long Serial = Interlocked.Increment(ref serials);
+
+        public SpriteIndex? Index;
+        public int AllSlot = -1;
+        public List<Entry>? Bucket;
+        public int BucketSlot = -1;
+        public long CellKey;
+        public Vector3 Position;
+        /// <summary>Size of the world scale, without its sign.</summary>
+        public Vector2 Scale;
+        /// <summary>A negative world scale mirrors the drawing on that axis.</summary>
+        public bool FlipX, FlipY;
+
+        public Entry(SpriteRenderer renderer) { Owner = renderer; Renderer = renderer; }
+        public Entry(WorldText text) { Owner = text; Text = text; }
+
+        public void Leave() => Index?.Remove(this);
+
+        public void Moved()
+        {
+            if (Index == null) return;
+            Refresh();
+            Index.Place(this);
+        }
+
+        internal void Refresh()
+        {
+            var o = Owner.GameObject;
+            Position = o.Position;
+            var s = o.LossyScale;
+            Scale = new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+            FlipX = s.X < 0;
+            FlipY = s.Y < 0;
+        }
+
+        /// <summary>Half the drawn size in world units (text: a generous estimate).</summary>
+        public Vector2 HalfExtent()
+        {
+            if (Renderer != null) return Vector2.Abs(Renderer.Size) * Scale * 0.5f;
+            var t = Text!;
+            int lines = 1, longest = 0, run = 0;
+            foreach (char ch in t.Text)
+            {
+                if (ch == '\n') { lines++; run = 0; continue; }
+                if (++run > longest) longest = run;
+            }
+            return new Vector2(t.Size * longest * 0.5f, t.Size * lines * 0.5f) * Scale;
+        }
+
+        /// <summary>Whether it draws anything at all this frame.</summary>
+        public bool Visible => Renderer != null
+            ? Renderer.Enabled && Renderer.Sprite != null
+            : Text!.Enabled && Text.Text.Length > 0;
+
+        public int Order => Renderer?.Order ?? Text!.Order;
+    }
+
+    /// <summary>One thing to draw, with its sort key.</summary>
+    internal struct Item
+    {
+        public Entry Entry;
+        public int Order;
+        public float Z;
+        public long Serial;
+    }
+
+    /// <summary>Order ascending, then depth descending (further back first), then registration.</summary>
+    readonly struct ItemOrder : IComparer<Item>
+    {
+        public int Compare(Item a, Item b)
+        {
+            if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
+            if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;
+            return a.Serial.CompareTo(b.Serial);
+        }
+    }
+
+    readonly Dictionary<long, List<Entry>> cells = new();
+    readonly List<Entry> large = new();
+    readonly List<Entry> all = new();
+    readonly List<Entry> reclassify = new();
+    int sweepAt;
+
+    public int Count => all.Count;
+
+    public void Add(Entry e)
+    {
+        if (e.Index == this) return;
+        e.Index?.Remove(e);
+        e.Index = this;
+        e.AllSlot = all.Count;
+        all.Add(e);
+        e.Refresh();
+        Place(e);
+    }
+
+    public void Remove(Entry e)
+    {
+        if (e.Index != this) return;
+        Unbucket(e);
+        SwapRemove(all, e.AllSlot, (x, k) => x.AllSlot = k);
+        e.AllSlot = -1;
+        e.Index = null;
+    }
+
+    /// <summary>Puts an entry in the bucket that fits its current position and size.</summary>
+    void Place(Entry e)
+    {
+        List<Entry> target;
+        long key = 0;
+        if (e.Text != null || IsLarge(e)) target = large;
+        else
+        {
+            key = CellKeyOf(e.Position.X, e.Position.Y);
+            if (e.Bucket != null && e.Bucket != large && e.CellKey == key) return;
+            if (!cells.TryGetValue(key, out target!)) cells[key] = target = new List<Entry>();
+        }
+        if (e.Bucket == target) return;
+        Unbucket(e);
+        e.Bucket = target;
+        e.CellKey = key;
+        e.BucketSlot = target.Count;
+        target.Add(e);
+    }
+
+    void Unbucket(Entry e)
+    {
+        if (e.Bucket == null) return;
+        SwapRemove(e.Bucket, e.BucketSlot, (x, k) => x.BucketSlot = k);
+        e.Bucket = null;
+        e.BucketSlot = -1;
+    }
+
+    static void SwapRemove(List<Entry> list, int slot, Action<Entry, int> setSlot)
+    {
+        int last = list.Count - 1;
+        if (slot != last)
+        {
+            var moved = list[last];
+            list[slot] = moved;
+            setSlot(moved, slot);
+        }
+        list.RemoveAt(last);
+    }
+
+    static bool IsLarge(Entry e)
+    {
+        var h = e.HalfExtent();
+        return h.X > MaxGridExtent || h.Y > MaxGridExtent;
+    }
+
+    static long CellKeyOf(float x, float y) => CellKey(CellCoord(x), CellCoord(y));
+    static int CellCoord(float v) => (int)MathF.Floor(Math.Clamp(v, -1e9f, 1e9f) / CellSize);
+    static long CellKey(int cx, int cy) => ((long)cx << 32) | (uint)cy;
+
+    /// <summary>Everything that draws and overlaps the world rectangle, in drawing order.
+    /// The list is the caller's, reused from frame to frame.</summary>
+    public void Collect(Vector2 min, Vector2 max, List<Item> into)
+    {
+        into.Clear();
+        int cx0 = CellCoord(min.X - MaxGridExtent), cx1 = CellCoord(max.X + MaxGridExtent);
+        int cy0 = CellCoord(min.Y - MaxGridExtent), cy1 = CellCoord(max.Y + MaxGridExtent);
+        long cellsAsked = ((long)cx1 - cx0 + 1) * ((long)cy1 - cy0 + 1);
+        if (cellsAsked > cells.Count)
+        {
+            // Zoomed far out: walking the occupied cells is cheaper than asking for every one in view.
+            foreach (var bucket in cells.Values) Consider(bucket, min, max, into);
+        }
+        else
+        {
+            for (int cy = cy0; cy <= cy1; cy++)
+                for (int cx = cx0; cx <= cx1; cx++)
+                    if (cells.TryGetValue(CellKey(cx, cy), out var bucket)) Consider(bucket, min, max, into);
+        }
+        Consider(large, min, max, into);
+        Sweep();
+        foreach (var e in reclassify) if (e.Index == this) Place(e);
+        reclassify.Clear();
+        CollectionsMarshal.AsSpan(into).Sort(new ItemOrder());
+    }
+
+    void Consider(List<Entry> bucket, Vector2 min, Vector2 max, List<Item> into)
+    {
+        bool inGrid = bucket != large;
+        for (int i = 0; i < bucket.Count; i++)
+        {
+            var e = bucket[i];
+            if (!e.Visible) continue;
+            var h = e.HalfExtent();
+            if (inGrid ? (h.X > MaxGridExtent || h.Y > MaxGridExtent) : (e.Text == null && !IsLarge(e))) reclassify.Add(e);
+            var p = e.Position;
+            if (p.X + h.X < min.X || p.X - h.X > max.X || p.Y + h.Y < min.Y || p.Y - h.Y > max.Y) continue;
+            into.Add(new Item { Entry = e, Order = e.Order, Z = p.Z, Serial = e.Serial });
+        }
+    }
+
+    /// <summary>A size can change without a transform change; a slow rolling check moves such
+    /// entries between the grid and the always-tested list even while they are off screen.</summary>
+    void Sweep()
+    {
+        int n = Math.Min(SweepPerFrame, all.Count);
+        for (int k = 0; k < n; k++)
+        {
+            if (sweepAt >= all.Count) sweepAt = 0;
+            var e = all[sweepAt++];
+            if (e.Text != null) continue;
+            if (IsLarge(e) != (e.Bucket == large)) reclassify.Add(e);
+        }
+    }
+}

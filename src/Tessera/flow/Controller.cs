@@ -1,0 +1,226 @@
+using System.Collections;
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Inventory;
+
+namespace Tessera.Flow;
+
+/// <summary>
+/// The hub of a scene, on the main camera object: references to the scene's panels, templates,
+/// labels and sounds, the game-wide state (static), level set-up and notifications.
+/// </summary>
+public sealed class Controller : Component
+{
+    /// <summary>Seconds the loading cover stays after the scene loads.</summary>
+    const float LoadingCoverTime = 1f;
+    /// <summary>Seconds after a level's creation during which its chests receive their starter items.</summary>
+    const float StartPhaseTime = 0.2f;
+    public const int TargetFrameRate = 240;
+
+    public const string MenuScene = "Menu";
+    public const string LevelScene = "Level";
+
+    // ---- game-wide state: one copy for the whole run ----
+    public static bool globalSound;
+    public static int globalCoins;
+    public static int globalScore;
+    public static int globalLevel;
+    public static bool globalLoaded;
+    public static bool globalCompleted;
+    public static bool globalFailed;
+    public static bool globalStarted;
+    public static int globalInvSelect;
+    /// <summary>Hour of the game day, 0 to 24.</summary>
+    public static float time;
+
+    /// <summary>A level asked for on the command line: used instead of the stored level by the first level scene only.</summary>
+    public static int? startLevelOverride;
+    /// <summary>Store-page addresses (settings; the game only records them).</summary>
+    public static string androidStorePage = "";
+    public static string iphoneStorePage = "";
+
+    /// <summary>Back to the state of a fresh start of the app (tests run many games in one process).</summary>
+    public static void ResetGlobals()
+    {
+        globalSound = false; globalCoins = 0; globalScore = 0; globalLevel = 0; globalLoaded = false;
+        globalCompleted = false; globalFailed = false; globalStarted = false; globalInvSelect = 0; time = 0;
+        startLevelOverride = null;
+    }
+
+    // ---- per-scene references, set when the scene is built ----
+    public string globalGame = "";
+    public GameObject player = null!;
+    public GameObject animalsFolder = null!;
+    public GameObject blocksOri = null!;
+    public GameObject itemsOri = null!;
+    public List<GameObject> levels = new();
+    public GameObject pauseUI = null!;
+    public GameObject sleepUI = null!;
+    public GameObject errorNotificationUI = null!;
+    public GameObject loadingUI = null!;
+    public GameObject completedUI = null!;
+    public GameObject failedUI = null!;
+    public GameObject settingsUI = null!;
+    public Sprite[] onOff = new Sprite[2];
+    public Sprite transparentSprite = null!;
+    public GameObject blockCursor = null!;
+    public GameObject? healthBar;
+    public UIText? dayCountText;
+    public UIText timeCountText = null!;
+    public List<AudioClip> sounds = new();
+    public List<GameObject> buttonsUI = new();
+    public Sprite[] doorSprite = new Sprite[2];
+    public Sprite[] wheatSprite = Array.Empty<Sprite>();
+    public Sprite[] carrotSprite = Array.Empty<Sprite>();
+    public Sprite[] melonSprite = Array.Empty<Sprite>();
+    public GameObject moverInventory = null!;
+    public GameObject tutorialCraft = null!;
+    public GameObject? tutorialOver;
+    public List<GameObject> invButtons = new();
+    public List<GameObject> cheButtons = new();
+    public GameObject longInventory = null!;
+    public GameObject chestInventory = null!;
+    public GameObject furnaceInventory = null!;
+    public GameObject craftingInventory = null!;
+    public GameObject shortInvFrame = null!;
+    public InventoryMover globalMover1 = new();
+    public InventoryMover globalMover2 = new();
+    public bool isDay;
+    public int luckyCreated;
+    public int luckyDestroyed;
+    public GameObject? explosion;
+
+    /// <summary>The controller of the scene a component lives in: the one on the main camera object.</summary>
+    public static Controller Of(Component c) => Of(c.Scene);
+
+    public static Controller Of(Scene scene) =>
+        scene.MainCamera?.GameObject.GetComponent<Controller>()
+        ?? throw new InvalidOperationException($"scene \"{scene.Name}\" has no controller on its main camera");
+
+    /// <summary>Camera sound channel k (0 to 4).</summary>
+    public AudioChannel CameraChannel(int k) => GameObject.GetComponents<AudioChannel>().ElementAt(k);
+
+    protected override void Awake()
+    {
+        globalSound = Store.GetInt(SettingKeys.Sound, 1) == 1;
+        globalCoins = Store.GetInt(SettingKeys.Coins, 0);
+        globalLevel = Store.GetInt(SettingKeys.Level, 1);
+        if (Scene.Name == LevelScene && startLevelOverride is { } forced)
+        {
+            globalLevel = forced;
+            startLevelOverride = null;
+        }
+        luckyDestroyed = 0;
+        globalCompleted = false;
+        globalFailed = false;
+        globalStarted = false;
+
+        if (Scene.Name == MenuScene)
+        {
+            if (settingsUI.ChildCount > 4 && settingsUI.GetChild(4).GetComponent<UIImage>() is { } toggle)
+                toggle.Sprite = globalSound ? onOff[0] : onOff[1];
+        }
+        else if (Scene.Name == LevelScene)
+        {
+            // The game never stores a level outside 1..20; a hand-edited or damaged value plays level 1.
+            if (!LevelTable.IsLevel(globalLevel) || globalLevel > levels.Count) globalLevel = 1;
+            timeCountText.Text = "LEVEL " + globalLevel;
+            levels[globalLevel - 1].SetActive(true);
+            time = LevelTable.StartHour(globalLevel);
+            luckyCreated = LevelTable.LuckyTarget(globalLevel);
+        }
+
+        StartCoroutine(LoadingTimer());
+
+        if (Scene.Name == LevelScene)
+        {
+            globalLoaded = Store.GetInt(SettingKeys.Loaded, 0) == 1;
+            globalScore = globalLoaded ? Store.GetInt(SettingKeys.Score, 0) : 0;
+            StartCoroutine(WaitAndGlobalTimer());
+        }
+
+        if (Game.Platform == Platform.Android) globalGame = androidStorePage;
+        else if (Game.Platform == Platform.IPhone) globalGame = iphoneStorePage;
+        Time.TargetFrameRate = TargetFrameRate;
+    }
+
+    protected override void Update()
+    {
+        if (tutorialOver == null) return;
+        var cam = Scene.MainCamera;
+        if (cam == null) return;
+        var w = cam.ScreenToWorld(Input.PointerPosition);
+        Controller.Of(this).tutorialCraft.Position = new Vector3(w.X, w.Y, 0);
+    }
+
+    IEnumerator LoadingTimer()
+    {
+        yield return Wait.Seconds(LoadingCoverTime);
+        loadingUI.SetActive(false);
+    }
+
+    IEnumerator WaitAndGlobalTimer()
+    {
+        yield return Wait.Seconds(StartPhaseTime);
+        globalStarted = true;
+    }
+
+    /// <summary>Shows a message on the notification panel and restarts its fade. Not queued: a new message replaces the one on show.</summary>
+    public void PushNotification(string message, int fontSize)
+    {
+        var label = errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        label.Text = message;
+        label.FontSize = fontSize;
+        errorNotificationUI.GetComponent<Animator>()?.SetTrigger("fade");
+    }
+
+    // ---- level outcome ----
+
+    /// <summary>Seconds from reaching the lucky-block target to completing the level.</summary>
+    const float CompletionDelay = 2.4f;
+    /// <summary>Seconds from the end of a level to its panel.</summary>
+    const float EndPanelDelay = 0.7f;
+    const int FailClip = 7;
+    const int FailChannel = 4;
+
+    /// <summary>Started each time a lucky block brings the count to the target; the first to finish completes the level.</summary>
+    public IEnumerator WaitAndCallLevelCompleted()
+    {
+        var controller = Of(this);
+        yield return Wait.Seconds(CompletionDelay);
+        if (globalCompleted || globalFailed) yield break;
+        if (globalLevel == 20) PushNotification("ALL LEVELS ARE COMPLETED!\nSOON NEW UPDATES", 22);
+        controller.LevelCompleted();
+    }
+
+    public void LevelCompleted()
+    {
+        if (globalCompleted || globalFailed) return;
+        globalCompleted = true;
+        StartCoroutine(CallShowGameEnd(true));
+    }
+
+    public void LevelFailed()
+    {
+        if (globalCompleted || globalFailed) return;
+        PlayOnCamera(FailChannel, FailClip);
+        globalFailed = true;
+        player.SetActive(false);
+        StartCoroutine(CallShowGameEnd(false));
+    }
+
+    IEnumerator CallShowGameEnd(bool levelCompleted)
+    {
+        yield return Wait.Seconds(EndPanelDelay);
+        (levelCompleted ? completedUI : failedUI).SetActive(true);
+    }
+
+    /// <summary>Plays a clip of the sound table on a camera channel, when sound is on.</summary>
+    public void PlayOnCamera(int channel, int clip)
+    {
+        if (!globalSound) return;
+        var ch = CameraChannel(channel);
+        ch.Clip = sounds[clip];
+        ch.Play();
+    }
+}

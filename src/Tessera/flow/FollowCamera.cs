@@ -1,0 +1,49 @@
+using System.Numerics;
+using Tessera.Engine;
+
+namespace Tessera.Flow;
+
+/// <summary>Follows the player in a level and tints the sky by the hour, in every scene.</summary>
+public sealed class FollowCamera : Component
+{
+    /// <summary>Per-second closing rates toward the player, horizontal and vertical.</summary>
+    const float FollowRateX = 3f, FollowRateY = 5f;
+    /// <summary>The camera aims this far above the player, world units.</summary>
+    const float AimAbovePlayer = 0.75f;
+    const float CameraDepth = -10f;
+    /// <summary>The far background moves at this fraction of the camera's speed.</summary>
+    const float SkyParallax = 0.8f;
+
+    public Camera? cam;
+    public GameObject? player;
+    public GameObject? sky;
+    public float distX, distY;
+    public float bgDiff;
+    public float h, s, v;
+
+    protected override void Awake() => cam = GetComponent<Camera>();
+
+    protected override void Update()
+    {
+        if (Scene.Name == Controller.LevelScene && player != null)
+        {
+            var c = GameObject.Position;
+            var p = player.Position;
+            float dt = Time.DeltaTime;
+            distX = dt * FollowRateX * (c.X - p.X);
+            distY = dt * FollowRateY * (c.Y - p.Y - AimAbovePlayer);
+            GameObject.Position = new Vector3(c.X - distX, c.Y - distY, CameraDepth);
+            var moved = GameObject.Position;
+            if (sky != null) sky.Position = new Vector3(SkyParallax * moved.X, SkyParallax * moved.Y, 0);
+        }
+
+        float a = MathF.Abs(Controller.time - 12f);
+        bgDiff = Math.Clamp(6f - 0.85f * a, 0.15f, 1f);
+        var backdrop = GameObject.ChildCount > 0 ? GameObject.GetChild(0).GetComponent<SpriteRenderer>() : null;
+        var current = backdrop?.Color ?? cam?.Background ?? Color.White;
+        (h, s, v) = current.ToHsv();
+        var sky2 = Color.FromHsv(0.56f + a / 500f, 0.79f - a / 50f, v + (bgDiff - v) / 100f);
+        if (backdrop != null) backdrop.Color = sky2;
+        if (cam != null) cam.Background = sky2;
+    }
+}

@@ -1,0 +1,301 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Inventory;
+using Tessera.Living;
+using Tessera.Player;
+using Tessera.World;
+
+namespace Tessera.Flow;
+
+/// <summary>
+/// Builds the "Level" scene: camera and controller, sky, sun and moon, the catalogue's templates,
+/// the twenty level layouts (inactive), the player, the block cursor and the interface.
+/// The controller is wired before its object is activated, so its creation sees every reference.
+/// </summary>
+public static class LevelSceneBuilder
+{
+    /// <summary>Clips of the sound table, by index.</summary>
+    public static readonly string[] SoundTable =
+        { "click", "complete", "chest_open", "chest_close", "lucky", "pickup", "hurt1", "hurt2", "door", "eat", "explosion", "sleep" };
+
+    /// <summary>Half the visible height, world units: about eleven cells on screen.</summary>
+    const float CameraHalfHeight = 9f;
+    const float PlayerMass = 10f;
+
+    public static void Build(Scene scene, GameContent content)
+    {
+        var game = scene.Game;
+        var sprites = game.Sprites;
+
+        var (camObj, controller) = CameraWithController(scene, content);
+
+        var templates = scene.Create("Templates");
+        var blocksOri = scene.Create("BlocksOri", parent: templates);
+        var itemsOri = scene.Create("ItemsOri", parent: templates);
+        var animalsFolder = scene.Create("AnimalsFolder", parent: templates);
+        templates.SetActive(false);
+        TemplateFactory.Build(content.Catalogue, sprites, blocksOri, itemsOri, Path.Combine(content.Root, "data", "catalogue.json"));
+        MakeChickenTemplate(sprites).SetParent(animalsFolder);
+        var explosion = MakeExplosionTemplate(sprites);
+        explosion.SetParent(templates);
+
+        var ui = UiLayout.Build(scene, content.LevelUiFile, sprites);
+        var player = MakePlayer(scene, sprites, game.Sounds, ui["Joystick"].AddComponent<Joystick>());
+        ui["Joystick"].GetComponent<Joystick>()!.Knob = ui["JoystickKnob"];
+
+        var levelsRoot = scene.Create("Levels");
+        var levels = new List<GameObject>();
+        for (int n = 1; n <= content.Levels.Count; n++)
+        {
+            var layout = new GameObject("Level" + n);
+            layout.SetActive(false);
+            var l = layout.AddComponent<LevelLayout>();
+            l.map = content.Levels[n - 1];
+            l.blocksOri = blocksOri;
+            l.animalsFolder = animalsFolder;
+            l.player = player;
+            layout.SetParent(levelsRoot);
+            levels.Add(layout);
+        }
+
+        var cursor = scene.Create("BlockCursor");
+        var cursorSprite = cursor.AddComponent<SpriteRenderer>();
+        cursorSprite.Sprite = sprites.Get("ui/cursor");
+        cursorSprite.Order = 20;
+        cursorSprite.Shown = false;
+        cursor.AddComponent<BlockCursor>();
+
+        // Slot buttons by slot index, each with its icon (child 0) and count (child 1).
+        for (int i = 0; i < Inventory.Inventory.SlotCount; i++)
+        {
+            var b = ui[$"InvSlot{i}"];
+            var ib = b.AddComponent<InventoryButton>();
+            ib.index = i;
+            ib.shortInv = b.Parent == ui["ShortBar"];
+            controller.invButtons.Add(b);
+        }
+        for (int i = 0; i < Chest.SlotCount; i++)
+        {
+            var b = ui[$"ChestSlot{i}"];
+            b.AddComponent<ChestInventoryButton>().index = i;
+            controller.cheButtons.Add(b);
+        }
+
+        ui["JumpButton"].AddComponent<JumpButton>();
+        ui["LadderButton"].AddComponent<LadderButton>();
+        var next = ui["CompletedNextButton"].AddComponent<NextButton>();
+        ui["CompletedNextButton"].AddComponent<UIButton>().OnClick = next.ButtonNextCompleted;
+        var retry = ui["FailedRetryButton"].AddComponent<NextButton>();
+        ui["FailedRetryButton"].AddComponent<UIButton>().OnClick = retry.ButtonNextFailed;
+        AddFade(ui["ErrorNotification"]);
+
+        controller.player = player;
+        controller.animalsFolder = animalsFolder;
+        controller.blocksOri = blocksOri;
+        controller.itemsOri = itemsOri;
+        controller.levels = levels;
+        controller.pauseUI = ui["PauseUI"];
+        controller.sleepUI = ui["SleepUI"];
+        controller.errorNotificationUI = ui["ErrorNotification"];
+        controller.loadingUI = ui["LoadingUI"];
+        controller.completedUI = ui["CompletedUI"];
+        controller.failedUI = ui["FailedUI"];
+        controller.transparentSprite = sprites.Get("ui/transparent");
+        controller.blockCursor = cursor;
+        controller.healthBar = ui["HealthBarUI"];
+        controller.dayCountText = ui["DayCountText"].GetComponent<UIText>();
+        controller.timeCountText = ui["LevelLabel"].GetComponent<UIText>()!;
+        controller.buttonsUI = new List<GameObject> { ui["DropButton"], ui["EatButton"], ui["SleepButton"] };
+        controller.doorSprite = new[] { sprites.Get("blocks/door_open"), sprites.Get("blocks/door") };
+        controller.wheatSprite = Stages(sprites, "wheat");
+        controller.carrotSprite = Stages(sprites, "carrot");
+        controller.melonSprite = Stages(sprites, "melon");
+        controller.moverInventory = ui["MoverInventory"];
+        controller.tutorialCraft = ui["TutorialCraft"];
+        controller.longInventory = ui["LongInventory"];
+        controller.chestInventory = ui["ChestInventory"];
+        controller.furnaceInventory = ui["FurnaceInventory"];
+        controller.craftingInventory = ui["CraftingInventory"];
+        controller.shortInvFrame = ui["ShortInvFrame"];
+        controller.explosion = explosion;
+
+        var follow = camObj.GetComponent<FollowCamera>()!;
+        follow.player = player;
+        follow.sky = MakeSky(scene, sprites);
+        MakeSunMoon(scene, sprites, "Sun", "sky/sun", 270f);
+        MakeSunMoon(scene, sprites, "Moon", "sky/moon", 90f);
+        camObj.Position = player.Position + new Vector3(0, 0.75f, -10);
+
+        camObj.SetActive(true);
+        // The layout has placed the player now: start the camera on it rather than flying in.
+        camObj.Position = new Vector3(player.Position.X, player.Position.Y + 0.75f, -10);
+    }
+
+    /// <summary>The main camera object with its controller, five sound channels and input step; inactive until wired.</summary>
+    internal static (GameObject, Controller) CameraWithController(Scene scene, GameContent content)
+    {
+        var game = scene.Game;
+        var camObj = new GameObject("Main Camera", "MainCamera");
+        camObj.SetActive(false);
+        scene.Add(camObj);
+        var cam = camObj.AddComponent<Camera>();
+        cam.OrthoSize = CameraHalfHeight;
+        cam.Background = new Color(120, 180, 240);
+        var backdrop = scene.Create("Backdrop", parent: camObj, localPosition: new Vector3(0, 0, 100));
+        var bsr = backdrop.AddComponent<SpriteRenderer>();
+        bsr.Sprite = game.Sprites.Find("ui/white");
+        bsr.Size = new Vector2(80, 48);
+        bsr.Color = cam.Background;
+        bsr.Order = -100;
+        var controller = camObj.AddComponent<Controller>();
+        for (int i = 0; i < 5; i++) camObj.AddComponent<AudioChannel>();
+        controller.CameraChannel(0).Clip = game.Sounds.Find("place");
+        controller.CameraChannel(1).Clip = game.Sounds.Find("break");
+        camObj.AddComponent<TouchControl>();
+        camObj.AddComponent<FollowCamera>();
+        foreach (var name in SoundTable) controller.sounds.Add(game.Sounds.Get(name));
+        return (camObj, controller);
+    }
+
+    static Sprite[] Stages(SpriteLibrary sprites, string crop) =>
+        Enumerable.Range(0, 4).Select(i => sprites.Get($"blocks/{crop}_{i}")).ToArray();
+
+    internal static void AddFade(GameObject panel)
+    {
+        var rect = panel.GetComponent<UIRect>()!;
+        rect.Alpha = 0f;
+        var anim = panel.AddComponent<Animator>();
+        var set = new AnimationSet();
+        set.Add(new AnimationClip { Name = "hidden", AlphaKeys = new[] { (0f, 0f) } });
+        set.Add(new AnimationClip { Name = "fade", Loop = false, Next = "hidden", AlphaKeys = new[] { (0f, 0f), (0.15f, 1f), (2.4f, 1f), (3f, 0f) } });
+        anim.Set = set;
+    }
+
+    static GameObject MakePlayer(Scene scene, SpriteLibrary sprites, AudioLibrary sounds, Joystick joystick)
+    {
+        var p = new GameObject("MAN1", "Player");
+        var sr = p.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprites.Get("player/stay_0");
+        sr.Size = new Vector2(1.6f, 3.2f);
+        sr.Order = 10;
+        var anim = p.AddComponent<Animator>();
+        anim.Set = PlayerAnimations(sprites);
+        var rb = p.AddComponent<Rigidbody>();
+        rb.Mass = PlayerMass;
+        rb.NeverSleep = true;
+        var body = p.AddComponent<BoxCollider>();
+        body.Size = new Vector2(1.0f, 3.1f);
+        body.Offset = new Vector2(0, -0.05f);
+        body.Bevel = 0.12f;
+        body.Friction = 0f;
+        var sensor = p.AddComponent<BoxCollider>();
+        sensor.Size = new Vector2(1.8f, 3.3f);
+        sensor.Offset = new Vector2(0, -0.05f);
+        sensor.IsTrigger = true;
+        for (int i = 0; i < 3; i++) p.AddComponent<AudioChannel>();
+        p.GetComponents<AudioChannel>().First().Clip = sounds.Find("footstep");
+        var player = p.AddComponent<Player.Player>();
+        player.joy = joystick;
+        p.AddComponent<Inventory.Inventory>();
+        scene.Add(p);
+
+        // Children 0 to 8 are attachment points; child 9 is the health bar above the head.
+        string[] points = { "Head", "Hand", "Feet", "Back", "Front", "Eyes", "Hat", "Tool", "Shadow" };
+        foreach (var name in points) scene.Create(name, parent: p);
+        var bar = scene.Create("HealthBar", parent: p, localPosition: new Vector3(0, 2.0f, 0));
+        var back = scene.Create("HealthBack", parent: bar);
+        var backSr = back.AddComponent<SpriteRenderer>();
+        backSr.Sprite = sprites.Get("ui/health_back");
+        backSr.Size = new Vector2(1.6f, 0.28f);
+        backSr.Order = 11;
+        // The bar scales from its left end: its pivot sits at the left edge and the sprite half a width right of it.
+        var fill = scene.Create("HealthFill", parent: bar, localPosition: new Vector3(-0.75f, 0, 0));
+        var fillSprite = scene.Create("HealthFillSprite", parent: fill, localPosition: new Vector3(0.75f, 0, 0));
+        var fillSr = fillSprite.AddComponent<SpriteRenderer>();
+        fillSr.Sprite = sprites.Get("ui/health_fill");
+        fillSr.Size = new Vector2(1.5f, 0.18f);
+        fillSr.Order = 12;
+        return p;
+    }
+
+    static AnimationSet PlayerAnimations(SpriteLibrary sprites)
+    {
+        Sprite[] F(string prefix, int n) => Enumerable.Range(0, n).Select(i => sprites.Get($"player/{prefix}_{i}")).ToArray();
+        var set = new AnimationSet();
+        set.Add(new AnimationClip { Name = "stay", Frames = F("stay", 2), Fps = 2f });
+        set.Add(new AnimationClip { Name = "walk", Frames = F("walk", 6), Fps = 12f });
+        set.Add(new AnimationClip { Name = "jump1", Frames = F("jump1", 1), Loop = false });
+        set.Add(new AnimationClip { Name = "jump2", Frames = F("jump2", 1), Loop = false });
+        set.Add(new AnimationClip { Name = "sleep", Frames = F("sleep", 1), Loop = false });
+        set.Entry = "stay";
+        return set;
+    }
+
+    static GameObject MakeChickenTemplate(SpriteLibrary sprites)
+    {
+        var c = new GameObject("chicken", "block");
+        c.SetActive(false);
+        var sr = c.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprites.Get("animals/chicken_stay_0");
+        sr.Size = new Vector2(1.6f, 1.6f);
+        sr.Order = 8;
+        var anim = c.AddComponent<Animator>();
+        var set = new AnimationSet();
+        set.Add(new AnimationClip { Name = "stay", Frames = new[] { sprites.Get("animals/chicken_stay_0") } });
+        set.Add(new AnimationClip { Name = "walk", Frames = Enumerable.Range(0, 4).Select(i => sprites.Get($"animals/chicken_walk_{i}")).ToArray(), Fps = 8f });
+        anim.Set = set;
+        var rb = c.AddComponent<Rigidbody>();
+        rb.Mass = 2f;
+        var box = c.AddComponent<BoxCollider>();
+        box.Size = new Vector2(1.0f, 1.1f);
+        box.Offset = new Vector2(0, -0.25f);
+        box.Bevel = 0.08f;
+        return c;
+    }
+
+    static GameObject MakeExplosionTemplate(SpriteLibrary sprites)
+    {
+        var e = new GameObject("explosion");
+        e.SetActive(false);
+        var sr = e.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprites.Get("effects/explosion_0");
+        sr.Size = new Vector2(8f, 8f);
+        sr.Order = 30;
+        var anim = e.AddComponent<Animator>();
+        anim.Set = new AnimationSet().Add(new AnimationClip
+        {
+            Name = "boom", Loop = false, Fps = 10f,
+            Frames = Enumerable.Range(0, 6).Select(i => sprites.Get($"effects/explosion_{i}")).ToArray(),
+        });
+        return e;
+    }
+
+    internal static GameObject MakeSky(Scene scene, SpriteLibrary sprites)
+    {
+        var sky = scene.Create("Sky");
+        var cloud = sprites.Find("sky/cloud");
+        if (cloud == null) return sky;
+        var rng = new System.Random(7);
+        for (int i = 0; i < 24; i++)
+        {
+            var c = scene.Create("Cloud" + i, parent: sky, localPosition: new Vector3(rng.Next(-160, 160), rng.Next(2, 26), 0));
+            var sr = c.AddComponent<SpriteRenderer>();
+            sr.Sprite = cloud;
+            float k = 0.7f + (float)rng.NextDouble() * 0.8f;
+            sr.Size = new Vector2(6.4f * k, 2.4f * k);
+            sr.Color = new Color(255, 255, 255, 225);
+            sr.Order = -50;
+        }
+        return sky;
+    }
+
+    internal static void MakeSunMoon(Scene scene, SpriteLibrary sprites, string name, string sprite, float offsetDegrees)
+    {
+        var o = scene.Create(name);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprites.Get(sprite);
+        sr.Size = new Vector2(3.2f, 3.2f);
+        sr.Order = -60;
+        o.AddComponent<SunMoon>().plusDegress = offsetDegrees;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Collections;
+using Tessera.Ads;
+using Tessera.Engine;
+
+namespace Tessera.Flow;
+
+/// <summary>The buttons of the two end panels: next level (or the menu after the last) and retry.</summary>
+public sealed class NextButton : Component
+{
+    /// <summary>Seconds between the press and the scene change.</summary>
+    const float SceneChangeDelay = 0.3f;
+
+    /// <summary>This button has already advanced the level once.</summary>
+    public bool pressed;
+
+    public void ButtonNextCompleted()
+    {
+        string target;
+        if (Controller.globalLevel >= LevelTable.LevelCount || pressed)
+        {
+            Ads()?.ShowBanner();
+            target = Controller.MenuScene;
+        }
+        else
+        {
+            Controller.globalLevel += 1;
+            pressed = true;
+            Store.SetInt(SettingKeys.Level, Controller.globalLevel);
+            target = Controller.LevelScene;
+        }
+        StartCoroutine(WaitAndGoToRoom(target));
+    }
+
+    public void ButtonNextFailed() => StartCoroutine(WaitAndGoToRoom(Controller.LevelScene));
+
+    IEnumerator WaitAndGoToRoom(string roomName)
+    {
+        Ads()?.ShowInterstitial();
+        yield return Wait.Seconds(SceneChangeDelay);
+        Game.LoadScene(roomName);
+    }
+
+    Admob? Ads() => Scene.FindWithTag("ADMOB")?.GetComponent<Admob>();
+}

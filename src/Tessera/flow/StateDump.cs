@@ -1,0 +1,88 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tessera.Engine;
+
+namespace Tessera.Flow;
+
+/// <summary>The game's state as JSON, for scripted runs and tools.</summary>
+public static class StateDump
+{
+    public static JsonObject Capture(Game game)
+    {
+        var scene = game.ActiveScene;
+        var o = new JsonObject
+        {
+            ["scene"] = game.ActiveSceneName,
+            ["globalLevel"] = Controller.globalLevel,
+            ["globalCompleted"] = Controller.globalCompleted,
+            ["globalFailed"] = Controller.globalFailed,
+            ["globalSound"] = Controller.globalSound,
+            ["globalStarted"] = Controller.globalStarted,
+            ["globalInvSelect"] = Controller.globalInvSelect,
+            ["time"] = Controller.time,
+            ["gameTime"] = game.Time.Time,
+        };
+        Controller? c = null;
+        if (scene != null)
+        {
+            try { c = Controller.Of(scene); } catch (InvalidOperationException) { }
+        }
+        o["luckyCreated"] = c?.luckyCreated ?? 0;
+        o["luckyDestroyed"] = c?.luckyDestroyed ?? 0;
+
+        var player = c?.player;
+        var p = player?.GetComponent<Player.Player>();
+        o["health"] = p?.health;
+        o["playerActive"] = player?.ActiveInHierarchy ?? false;
+        o["player"] = player == null ? null : new JsonObject { ["x"] = player.Position.X, ["y"] = player.Position.Y };
+        o["selected"] = Controller.globalInvSelect;
+        var inv = player?.GetComponent<Inventory.Inventory>();
+        var slots = new JsonArray();
+        if (inv != null)
+            for (int i = 0; i < inv.invName.Length; i++)
+                slots.Add(new JsonObject { ["name"] = inv.invName[i], ["size"] = inv.invSize[i], ["index"] = inv.invIndex[i] });
+        o["inventory"] = slots;
+
+        var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        var blocks = new JsonArray();
+        var items = new JsonArray();
+        if (scene != null)
+        {
+            foreach (var obj in scene.All())
+            {
+                if (!obj.ActiveInHierarchy) continue;
+                counts[obj.Name] = counts.GetValueOrDefault(obj.Name) + 1;
+                if (obj.Tag is "block" or "item")
+                    (obj.Tag == "block" ? blocks : items).Add(new JsonObject { ["name"] = obj.Name, ["x"] = Round(obj.Position.X), ["y"] = Round(obj.Position.Y) });
+            }
+        }
+        var objects = new JsonObject();
+        foreach (var (k, v) in counts) objects[k] = v;
+        o["objects"] = objects;
+        o["blocks"] = blocks;
+        o["items"] = items;
+
+        var label = c?.errorNotificationUI?.GetChild(1).GetComponent<UIText>();
+        o["notification"] = label == null ? null : new JsonObject { ["text"] = label.Text, ["fontSize"] = label.FontSize };
+        var panels = new JsonObject();
+        if (c != null)
+            foreach (var (name, panel) in new[] { ("loading", c.loadingUI), ("completed", c.completedUI), ("failed", c.failedUI), ("pause", c.pauseUI), ("longInventory", c.longInventory), ("sleep", c.sleepUI) })
+                if (panel != null) panels[name] = panel.ActiveInHierarchy;
+        o["panels"] = panels;
+
+        var store = new JsonObject();
+        foreach (var (k, v) in game.Store.Snapshot()) store[k] = v;
+        o["store"] = store;
+        o["messages"] = new JsonArray(game.Messages.Select(m => (JsonNode?)m).ToArray());
+        return o;
+    }
+
+    static double Round(float v) => Math.Round(v, 3);
+
+    public static void Write(Game game, string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        File.WriteAllText(path, Capture(game).ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+    }
+}

@@ -1,0 +1,28 @@
+using Tessera.Engine;
+
+namespace Tessera.Flow;
+
+/// <summary>Creates a game with its two scenes and loads the first one.</summary>
+public static class TesseraGame
+{
+    public const string SettingsFileName = "settings.json";
+
+    public static Game Create(GameContent content, SettingsStore store, int seed, Platform platform, int? startLevel)
+    {
+        Controller.ResetGlobals();
+        var game = new Game(seed, store, platform);
+        content.LoadMedia(game);
+        game.RegisterScene(Controller.MenuScene, s => MenuSceneBuilder.Build(s, content));
+        game.RegisterScene(Controller.LevelScene, s => LevelSceneBuilder.Build(s, content));
+        if (startLevel is int n)
+        {
+            Controller.startLevelOverride = n;
+            game.LoadScene(Controller.LevelScene);
+        }
+        else game.LoadScene(Controller.MenuScene);
+        return game;
+    }
+
+    public static SettingsStore OpenStore(string? configDir) =>
+        new(Path.Combine(configDir ?? SettingsStore.DefaultFolder(), SettingsFileName));
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using System.Text.Json;
+using Tessera.Engine;
+
+namespace Tessera.World;
+
+/// <summary>The block and item templates by catalogue index, read from content/data/catalogue.json.</summary>
+public sealed class Catalogue
+{
+    /// <summary>The highest index the game's rules name; the lists must reach it.</summary>
+    public const int RequiredSize = 62;
+
+    public IReadOnlyList<CatalogueEntry> Entries { get; }
+    public int Count => Entries.Count;
+
+    Catalogue(List<CatalogueEntry> entries) => Entries = entries;
+
+    public CatalogueEntry this[int index] => Entries[index];
+
+    public static Catalogue Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{path}: cannot be read ({e.Message})");
+        }
+        return Parse(text, path);
+    }
+
+    public static Catalogue Parse(string json, string file)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json); }
+        catch (JsonException e) { throw new ContentException($"{file}: not JSON ({e.Message})"); }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("templates", out var list) || list.ValueKind != JsonValueKind.Array)
+                throw new ContentException($"{file}: expected an object with an array \"templates\"");
+            var entries = new List<CatalogueEntry>();
+            foreach (var t in list.EnumerateArray())
+            {
+                int k = entries.Count;
+                string where = $"{file}: template {k}";
+                if (t.ValueKind != JsonValueKind.Object) throw new ContentException($"{where} is not an object");
+                if (!t.TryGetProperty("index", out var ix) || !ix.TryGetInt32(out var index) || index != k)
+                    throw new ContentException($"{where} must have \"index\": {k} (templates are listed in index order)");
+                var block = Spec(t, "block", where, isItem: false);
+                var item = Spec(t, "item", where, isItem: true);
+                entries.Add(new CatalogueEntry(k, block, item));
+            }
+            if (entries.Count < RequiredSize)
+                throw new ContentException($"{file}: {entries.Count} templates, the game needs at least {RequiredSize}");
+            return new Catalogue(entries);
+        }
+    }
+
+    static TemplateSpec Spec(JsonElement t, string side, string where, bool isItem)
+    {
+        where = $"{where} {side}";
+        if (!t.TryGetProperty(side, out var s) || s.ValueKind != JsonValueKind.Object)
+            throw new ContentException($"{where}: missing");
+        string name = Str(s, "name", where) ?? throw new ContentException($"{where}: missing \"name\"");
+        string tag = Str(s, "tag", where) ?? (isItem ? "item" : "block");
+        string? sprite = Str(s, "sprite", where);
+        var size = Vec(s, "spriteSize", where) ?? (isItem ? new Vector2(0.8f, 0.8f) : new Vector2(1.6f, 1.6f));
+        ColliderSpec? collider = null;
+        if (s.TryGetProperty("collider", out var c) && c.ValueKind != JsonValueKind.Null)
+        {
+            if (c.ValueKind != JsonValueKind.Object) throw new ContentException($"{where}: \"collider\" must be an object or null");
+            var csize = Vec(c, "size", where + " collider") ?? throw new ContentException($"{where}: collider needs \"size\"");
+            if (csize.X <= 0 || csize.Y <= 0) throw new ContentException($"{where}: collider size must be positive");
+            collider = new ColliderSpec(csize, Vec(c, "offset", where + " collider") ?? Vector2.Zero,
+                c.TryGetProperty("trigger", out var tr) && tr.ValueKind == JsonValueKind.True);
+        }
+        string body = Str(s, "body", where) ?? "static";
+        if (body is not ("static" or "dynamic")) throw new ContentException($"{where}: \"body\" must be \"static\" or \"dynamic\"");
+        var comps = new List<string>();
+        if (s.TryGetProperty("components", out var cs))
+        {
+            if (cs.ValueKind != JsonValueKind.Array) throw new ContentException($"{where}: \"components\" must be an array");
+            foreach (var e in cs.EnumerateArray())
+                comps.Add(e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new ContentException($"{where}: component names are strings"));
+        }
+        float depth = s.TryGetProperty("depth", out var d) && d.TryGetSingle(out var dv) ? dv : 0f;
+        string? itemName = isItem ? Str(s, "itemName", where) ?? throw new ContentException($"{where}: missing \"itemName\"") : null;
+        return new TemplateSpec(name, tag, sprite, size, collider, body == "dynamic", comps, depth, itemName);
+    }
+
+    static string? Str(JsonElement o, string key, string where)
+    {
+        if (!o.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        return v.ValueKind == JsonValueKind.String ? v.GetString() : throw new ContentException($"{where}: \"{key}\" must be a string");
+    }
+
+    static Vector2? Vec(JsonElement o, string key, string where)
+    {
+        if (!o.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2 || !v[0].TryGetSingle(out var x) || !v[1].TryGetSingle(out var y) || !float.IsFinite(x) || !float.IsFinite(y))
+            throw new ContentException($"{where}: \"{key}\" must be two numbers");
+        return new Vector2(x, y);
+    }
+}

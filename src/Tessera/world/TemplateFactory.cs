@@ -1,0 +1,67 @@
+using System.Numerics;
+using System.Reflection;
+using Tessera.Engine;
+
+namespace Tessera.World;
+
+/// <summary>Builds the inactive template objects of the catalogue under the two template holders.</summary>
+public static class TemplateFactory
+{
+    /// <summary>Mass of a dropped item: light enough that the drop push makes a visible hop.</summary>
+    const float ItemMass = 0.5f;
+
+    static readonly Dictionary<string, Type> componentTypes = typeof(TemplateFactory).Assembly.GetTypes()
+        .Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract)
+        .GroupBy(t => t.Name).ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
+
+    public static void Build(Catalogue catalogue, SpriteLibrary sprites, GameObject blocksOri, GameObject itemsOri, string catalogueFile)
+    {
+        foreach (var entry in catalogue.Entries)
+        {
+            Make(entry.Block, entry.Index, sprites, catalogueFile).SetParent(blocksOri);
+            Make(entry.Item, entry.Index, sprites, catalogueFile).SetParent(itemsOri);
+        }
+    }
+
+    static GameObject Make(TemplateSpec spec, int index, SpriteLibrary sprites, string file)
+    {
+        var o = new GameObject(spec.Name, spec.Tag);
+        o.SetActive(false);
+        o.LocalPosition = new Vector3(0, 0, spec.Depth);
+        if (spec.Sprite != null)
+        {
+            var sprite = sprites.Find(spec.Sprite) ?? throw new ContentException($"{file}: template {index} \"{spec.Name}\" uses sprite \"{spec.Sprite}\", which is not in the art folder");
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.Sprite = sprite;
+            sr.Size = spec.SpriteSize;
+            sr.Order = spec.Tag == "item" ? 5 : 0;
+        }
+        if (spec.Collider is { } c)
+        {
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = c.Size;
+            box.Offset = c.Offset;
+            box.IsTrigger = c.Trigger;
+            if (spec.Dynamic) { box.Friction = 0.8f; box.Bevel = 0.05f; }
+        }
+        if (spec.Dynamic)
+        {
+            var rb = o.AddComponent<Rigidbody>();
+            rb.Mass = ItemMass;
+            rb.LinearDamping = 0.5f;
+        }
+        foreach (var name in spec.Components)
+        {
+            if (!componentTypes.TryGetValue(name, out var type))
+                throw new ContentException($"{file}: template {index} \"{spec.Name}\" names an unknown component \"{name}\"");
+            var comp = (Component)Activator.CreateInstance(type)!;
+            o.AddComponent(comp);
+            if (comp is ItemInfo info)
+            {
+                info.itemName = spec.ItemName ?? spec.Name;
+                info.itemIndex = index;
+            }
+        }
+        return o;
+    }
+}

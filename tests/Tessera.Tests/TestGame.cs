@@ -1,0 +1,105 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Flow;
+using Tessera.World;
+
+namespace Tessera.Tests;
+
+/// <summary>
+/// A real game on the headless host, with the shipped content, an in-memory settings store and a
+/// fixed seed. <see cref="ClearWorld"/> leaves an empty level so a test can lay out exactly the
+/// blocks it needs with <see cref="Place"/>.
+/// </summary>
+public sealed class TestGame
+{
+    static readonly Lazy<GameContent> content = new(() => GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content")));
+
+    public static GameContent Content => content.Value;
+
+    public HeadlessHost Host { get; }
+    public Game Game => Host.Game;
+    public Scene Scene => Game.ActiveScene!;
+    public Controller Controller => Controller.Of(Scene);
+    public GameObject PlayerObject => Controller.player;
+    public Player.Player Player => Controller.player.GetComponent<Player.Player>()!;
+    public Inventory.Inventory Inventory => Controller.player.GetComponent<Inventory.Inventory>()!;
+    public InputState Input => Game.Input;
+
+    TestGame(HeadlessHost host) => Host = host;
+
+    /// <summary>Starts the level scene at a level (as if it were stored) and runs its first frame.</summary>
+    public static TestGame Level(int level = 1, int seed = 1, Platform platform = Platform.Desktop, SettingsStore? store = null)
+    {
+        store ??= new SettingsStore();
+        var game = TesseraGame.Create(Content, store, seed, platform, level);
+        var t = new TestGame(new HeadlessHost(game));
+        t.Host.Step();
+        return t;
+    }
+
+    /// <summary>Starts the menu scene with a store the test prepared.</summary>
+    public static TestGame Menu(SettingsStore? store = null, int seed = 1)
+    {
+        var game = TesseraGame.Create(Content, store ?? new SettingsStore(), seed, Platform.Desktop, null);
+        var t = new TestGame(new HeadlessHost(game));
+        t.Host.Step();
+        return t;
+    }
+
+    public void Frames(int n = 1) => Host.StepFrames(n);
+
+    public void Seconds(float s) => Host.StepSeconds(s);
+
+    /// <summary>Removes every block, item and chicken of the layout and the items lying around; the player stays.</summary>
+    public void ClearWorld()
+    {
+        foreach (var o in Scene.All().ToList())
+            if (o.ActiveInHierarchy && o.Tag is "block" or "item") Scene.Destroy(o);
+        Frames(1);
+    }
+
+    /// <summary>A copy of block template k at cell (x, y), made and activated as the layout does it.</summary>
+    public GameObject Place(int k, int x, int y)
+    {
+        var t = Controller.blocksOri.GetChild(k);
+        return WorldGrid.CopyOfTemplate(t, new Vector3(x * WorldGrid.Step, y * WorldGrid.Step, t.LocalPosition.Z));
+    }
+
+    /// <summary>A floor of block k from cell x0 to x1 on row y.</summary>
+    public void Floor(int k, int x0, int x1, int y)
+    {
+        for (int x = x0; x <= x1; x++) Place(k, x, y);
+    }
+
+    /// <summary>Puts the player standing in cell (x, y), at rest.</summary>
+    public void PutPlayer(int x, int y)
+    {
+        PlayerObject.Position = new Vector3(x * WorldGrid.Step, y * WorldGrid.Step + 0.8f, 0);
+        var rb = PlayerObject.GetComponent<Rigidbody>()!;
+        rb.Velocity = Vector2.Zero;
+    }
+
+    public Vector2 CellCentre(int x, int y) => new(x * WorldGrid.Step, y * WorldGrid.Step);
+
+    /// <summary>The screen position of a world point through the main camera.</summary>
+    public Vector2 ToScreen(Vector2 world) => Scene.MainCamera!.WorldToScreen(world);
+
+    /// <summary>Presses and releases the left button at a world point (pointer mode), a frame each.</summary>
+    public void ClickWorld(Vector2 world)
+    {
+        var s = ToScreen(world);
+        Input.PressLeft(s);
+        StepKeepingInput();
+        Input.BeginFrame();
+        Input.ReleaseLeft(s);
+        StepKeepingInput();
+    }
+
+    /// <summary>Runs a frame without clearing what the test put into the input.</summary>
+    public void StepKeepingInput() => Game.Frame(Host.FrameStep);
+
+    public List<GameObject> Active(string name) =>
+        Scene.All().Where(o => o.ActiveInHierarchy && o.Name == name).ToList();
+
+    public int Count(string name) => Active(name).Count;
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Tessera.Engine;
+
+namespace Tessera.Tests.Engine;
+
+public class CopyTests
+{
+    sealed class Chest : Component
+    {
+        public int[] Slots = new int[4];
+        public string[] Labels = { "a", "b" };
+        public int[][] Pages = { new int[2], new int[2] };
+        public List<int> History = new();
+        public GameObject? Lid;
+        public LifecycleProbe? LidProbe;
+        public GameObject? Outside;
+        public int Coins;
+        public bool AwokenWithCoins;
+        public EventLog? Log;
+
+        protected internal override void Awake()
+        {
+            AwokenWithCoins = Coins > 0;
+            Log?.Add($"{GameObject.Name}.Awake");
+        }
+    }
+
+    static (HeadlessHost Host, GameObject Template, GameObject Outside) Build(bool activeTemplate = true, EventLog? log = null)
+    {
+        GameObject? template = null, outside = null;
+        var host = TestGame.Start(scene =>
+        {
+            outside = scene.Create("Player");
+            template = scene.Create("Chest", "Container", localPosition: new Vector3(1, 1, 0));
+            if (!activeTemplate) template.SetActive(false);
+            var lid = scene.Create("Lid", parent: template, localPosition: new Vector3(0, 0.5f, 0));
+            var probe = lid.AddComponent<LifecycleProbe>();
+            var chest = template.AddComponent<Chest>();
+            chest.Lid = lid;
+            chest.LidProbe = probe;
+            chest.Outside = outside;
+            chest.Log = log;
+        });
+        return (host, template!, outside!);
+    }
+
+    [Fact]
+    public void ACopyIsNamedAfterItsTemplateAndItsChildrenKeepTheirNames()
+    {
+        var (host, template, _) = Build();
+        var scene = host.Scene();
+
+        var copy = scene.Instantiate(template, new Vector3(5, 6, 0));
+        var copyOfCopy = scene.Instantiate(copy, Vector3.Zero);
+
+        Assert.Equal("Chest(Clone)", copy.Name);
+        Assert.Equal("Chest(Clone)(Clone)", copyOfCopy.Name);
+        Assert.Equal("Container", copy.Tag);
+        Assert.Equal("Lid", copy.GetChild(0).Name);
+        Assert.Equal(new Vector3(5, 6.5f, 0), copy.GetChild(0).Position);
+        Assert.Null(copy.Parent);
+        Assert.Equal("Chest", template.Name);
+    }
+
+    [Fact]
+    public void ArraysAndListsAreCopiedSoTwoCopiesNeverShareThem()
+    {
+        var (host, template, _) = Build();
+        var scene = host.Scene();
+
+        var a = scene.Instantiate(template, Vector3.Zero).GetComponent<Chest>()!;
+        var b = scene.Instantiate(template, Vector3.Zero).GetComponent<Chest>()!;
+        a.Slots[0] = 7;
+        a.Labels[0] = "changed";
+        a.Pages[1][1] = 3;
+        a.History.Add(1);
+
+        var original = template.GetComponent<Chest>()!;
+        foreach (var other in new[] { b, original })
+        {
+            Assert.Equal(0, other.Slots[0]);
+            Assert.Equal("a", other.Labels[0]);
+            Assert.Equal(0, other.Pages[1][1]);
+            Assert.Empty(other.History);
+        }
+    }
+
+    [Fact]
+    public void ReferencesIntoTheCopiedTreePointIntoTheCopyAndOthersStay()
+    {
+        var (host, template, outside) = Build();
+        var copy = host.Scene().Instantiate(template, Vector3.Zero);
+        var chest = copy.GetComponent<Chest>()!;
+
+        Assert.Same(copy.GetChild(0), chest.Lid);
+        Assert.Same(copy.GetChild(0).GetComponent<LifecycleProbe>(), chest.LidProbe);
+        Assert.Same(outside, chest.Outside);
+    }
+
+    [Fact]
+    public void AnInactiveTemplateGivesAnInactiveCopyThatWakesOnlyWhenActivated()
+    {
+        var log = new EventLog();
+        var (host, template, _) = Build(activeTemplate: false, log);
+        host.Step();
+        Assert.Empty(log.Entries); // the template itself never wakes
+
+        var copy = host.Scene().Instantiate(template, Vector3.Zero);
+        Assert.False(copy.ActiveSelf);
+        Assert.Empty(log.Entries);
+
+        var chest = copy.GetComponent<Chest>()!;
+        chest.Coins = 12;
+        copy.SetActive(true);
+
+        Assert.Equal(new[] { "Chest(Clone).Awake" }, log.Entries);
+        Assert.True(chest.AwokenWithCoins);
+    }
+
+    [Fact]
+    public void ACopyMadeDuringTheFrameStartsAndUpdatesFromTheNextFrame()
+    {
+        var (host, template, _) = Build();
+        host.Step();
+        var copy = host.Scene().Instantiate(template, Vector3.Zero);
+        var probe = copy.GetChild(0).GetComponent<LifecycleProbe>()!;
+        (probe.Updates, probe.FirstUpdateFrame) = (0, -1); // copied from the template, which has run a frame
+        long madeIn = host.Game.Time.FrameCount;
+
+        host.StepFrames(2);
+
+        Assert.Equal(2, probe.Updates);
+        Assert.Equal(madeIn + 1, probe.FirstUpdateFrame);
+    }
+}

@@ -1,0 +1,35 @@
+using Tessera.Engine;
+
+namespace Tessera.Tests.Engine;
+
+public class HelloWorldTests
+{
+    sealed class Spinner : Component
+    {
+        public int Updates;
+        protected internal override void Update()
+        {
+            Updates++;
+            GameObject.Rotation += 90f * Time.DeltaTime;
+        }
+    }
+
+    [Fact]
+    public void AComponentOnASceneObjectIsUpdatedEveryFrame()
+    {
+        var host = HeadlessHost.Create(frameStep: 0.25f);
+        Spinner? spinner = null;
+        host.Game.RegisterScene("Hello", scene =>
+        {
+            var obj = scene.Create("Spinner");
+            spinner = obj.AddComponent<Spinner>();
+        });
+        host.Game.LoadScene("Hello");
+
+        host.StepFrames(4);
+
+        Assert.Equal(4, spinner!.Updates);
+        Assert.Equal(90f, spinner.GameObject.Rotation, 3);
+        Assert.Same(spinner.GameObject, host.Game.ActiveScene!.Find("Spinner"));
+    }
+}

@@ -1,0 +1,164 @@
+using static ContentGen.Palette;
+
+namespace ContentGen;
+
+/// <summary>Icons of things that exist only as items (food and crafting bits).</summary>
+public static class ItemArt
+{
+    const int size = 16; // icon side in pixels
+
+    public static void Draw(SpriteSet set)
+    {
+        set.Add("items/apple", Apple());
+        set.Add("items/bread", Bread());
+        set.Add("items/chickenRaw", Drumstick(Pink, Coral, Red, Lemon));
+        set.Add("items/chickenCooked", Drumstick(Tan, Clay, Soil, Straw));
+        set.Add("items/cookie", Cookie());
+        set.Add("items/egg", Egg());
+        set.Add("items/flint", Flint());
+        set.Add("items/gunpowder", Gunpowder());
+        set.Add("items/pumpkinPie", PumpkinPie());
+    }
+
+    static Canvas Apple()
+    {
+        var c = new Canvas(size, size);
+        c.FillCircle(6.2, 9.5, 4.4, Red);
+        c.FillCircle(9.8, 9.5, 4.4, Red);
+        c.FillEllipse(8, 11, 5.5, 3.8, Red);
+        // Shade bottom right, shine top left.
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                if (c[x, y] == Red && (x - 8) + (y - 9) * 1.2 > 4.5) c[x, y] = Crimson;
+        c.Set(4, 7, Pink); c.Set(4, 8, Coral); c.Set(5, 6, Coral); c.Set(5, 7, Pink);
+        c.Set(8, 5, Crimson);
+        // Stalk and leaf.
+        c.Set(8, 4, Bark); c.Set(8, 3, Bark); c.Set(9, 2, Soil);
+        c.Stamp(9, 2, new Dictionary<char, Rgba> { ['g'] = Grass, ['l'] = Lime, ['m'] = Leaf }, ".lg", "gmm.");
+        c.OutlineSoft(0.6);
+        return c;
+    }
+
+    static Canvas Bread()
+    {
+        var c = new Canvas(size, size);
+        c.FillEllipse(8, 9.5, 6.8, 3.8, Tan);
+        c.FillEllipse(7.5, 8.6, 5.8, 2.6, Straw);
+        for (int x = 0; x < size; x++)
+            for (int y = 10; y < size; y++)
+                if (c[x, y].A > 0 && c.Get(x, y + 1).A == 0) c[x, y] = Clay;
+        // Scored top.
+        foreach (int x in new[] { 4, 7, 10 })
+        {
+            c.Set(x, 9, Clay); c.Set(x + 1, 8, Clay); c.Set(x + 2, 7, Sand);
+            c.Set(x, 8, Sand);
+        }
+        c.Set(3, 8, Cream);
+        c.OutlineSoft(0.6);
+        return c;
+    }
+
+    static Canvas Drumstick(Rgba meat, Rgba shade, Rgba dark, Rgba shine)
+    {
+        var c = new Canvas(size, size);
+        // Bone first so the meat overlaps its base.
+        c.ThickLine(8, 8, 12.5, 12.5, 2.2, Mist);
+        c.FillCircle(13.6, 12.2, 1.4, White);
+        c.FillCircle(12.2, 13.6, 1.4, White);
+        c.Set(14, 13, Silver); c.Set(13, 14, Silver);
+        c.FillEllipse(6.5, 6.5, 5.0, 4.2, meat);
+        c.FillCircle(8.5, 8.5, 2.6, meat);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                if (c[x, y] == meat && (x - 6) + (y - 6) > 3.5) c[x, y] = shade;
+        c.Set(9, 10, dark); c.Set(10, 9, dark);
+        c.Set(4, 4, shine); c.Set(5, 3, shine); c.Set(3, 5, shine);
+        c.Set(6, 5, shade);
+        c.OutlineSoft(0.6);
+        return c;
+    }
+
+    static Canvas Cookie()
+    {
+        var c = new Canvas(size, size);
+        c.FillCircle(8, 8, 6.2, Tan);
+        c.FillCircle(7.6, 7.6, 5.0, Straw);
+        foreach (var (x, y) in new[] { (5, 5), (9, 4), (6, 9), (10, 8), (8, 11), (11, 11) })
+        {
+            c.Set(x, y, Umber); c.Set(x + 1, y, Bark); c.Set(x, y + 1, Bark);
+        }
+        // Bitten notch.
+        c.FillCircle(14.5, 4.5, 2.5, Rgba.Clear);
+        c.Set(4, 3, Sand);
+        c.OutlineSoft(0.6);
+        return c;
+    }
+
+    static Canvas Egg()
+    {
+        var c = new Canvas(size, size);
+        c.FillEllipse(8, 8.8, 4.3, 5.6, Cream);
+        c.FillEllipse(7.4, 8.2, 3.4, 4.6, White);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                if (c[x, y].A > 0 && (x - 8) + (y - 9) > 4.2) c[x, y] = Sand;
+        c.Set(6, 5, Lemon.Lighter(0.6)); c.Set(6, 6, White);
+        c.OutlineSoft(0.6);
+        return c;
+    }
+
+    static Canvas Flint()
+    {
+        var c = new Canvas(size, size);
+        var key = new Dictionary<char, Rgba> { ['d'] = Charcoal, ['m'] = Slate, ['l'] = Stone, ['h'] = Silver, ['k'] = Ink };
+        c.Stamp(3, 2, key,
+            ".....hl...",
+            "....hlmm..",
+            "...hlmmmd.",
+            "..hlmmmddd",
+            "..llmmmdd.",
+            ".hlmmmdddk",
+            ".lmmmmddk.",
+            "hlmmmdddk.",
+            "lmmmdddk..",
+            ".mmdddk...",
+            "..ddkk....");
+        c.OutlineSoft(0.5);
+        return c;
+    }
+
+    static Canvas Gunpowder()
+    {
+        var c = new Canvas(size, size);
+        var rng = new Rng(62);
+        // A heap of dark grains.
+        for (int y = 6; y < 14; y++)
+            for (int x = 1; x < 15; x++)
+            {
+                double dx = (x + 0.5 - 8) / 6.5, dy = (y + 0.5 - 14) / 7.0;
+                if (dx * dx + dy * dy > 1) continue;
+                c[x, y] = Texture.Pick([Black, Charcoal, Slate, Stone], rng.Next() * 0.85 + (dy < -0.6 ? 0.2 : 0));
+            }
+        foreach (var (x, y) in new[] { (2, 14), (13, 14), (14, 12), (4, 4) }) c.Set(x, y, Charcoal);
+        c.Set(6, 8, Pebble); c.Set(9, 9, Silver);
+        c.OutlineSoft(0.5);
+        return c;
+    }
+
+    static Canvas PumpkinPie()
+    {
+        var c = new Canvas(size, size);
+        // Pie seen from a little above: crust side, crust rim, filling.
+        c.FillEllipse(8, 10.5, 7.2, 4.2, Clay);
+        c.FillEllipse(8, 8.5, 7.2, 4.2, Tan);
+        c.FillEllipse(8, 8.3, 6.0, 3.2, Straw);
+        c.FillEllipse(8, 8.4, 5.0, 2.5, Orange);
+        c.FillEllipse(7.4, 7.9, 3.4, 1.5, Amber);
+        // Crimped edge and a dollop of cream.
+        foreach (int x in new[] { 2, 5, 8, 11, 14 }) c.Set(x, 11, Soil);
+        c.FillEllipse(8.5, 7.5, 1.8, 1.2, White);
+        c.Set(8, 6, White); c.Set(9, 8, Mist);
+        c.OutlineSoft(0.6);
+        return c;
+    }
+}
