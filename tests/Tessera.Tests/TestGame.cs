@@ -21,8 +21,8 @@ public sealed class TestGame
     public Scene Scene => Game.ActiveScene!;
     public Controller Controller => Controller.Of(Scene);
     public GameObject PlayerObject => Controller.player;
-    public Player.Player Player => Controller.player.GetComponent<Player.Player>()!;
-    public Inventory.Inventory Inventory => Controller.player.GetComponent<Inventory.Inventory>()!;
+    public global::Tessera.Player.Player Player => Controller.player.GetComponent<global::Tessera.Player.Player>()!;
+    public global::Tessera.Inventory.Inventory Inventory => Controller.player.GetComponent<global::Tessera.Inventory.Inventory>()!;
     public InputState Input => Game.Input;
 
     TestGame(HeadlessHost host) => Host = host;
@@ -32,6 +32,16 @@ public sealed class TestGame
     {
         store ??= new SettingsStore();
         var game = TesseraGame.Create(Content, store, seed, platform, level);
+        var t = new TestGame(new HeadlessHost(game));
+        t.Host.Step();
+        return t;
+    }
+
+    /// <summary>Starts the level scene the way the menu does: at the level the store holds.</summary>
+    public static TestGame StoredLevel(SettingsStore store, int seed = 1)
+    {
+        var game = TesseraGame.Create(Content, store, seed, Platform.Desktop, null);
+        game.LoadScene(Controller.LevelScene);
         var t = new TestGame(new HeadlessHost(game));
         t.Host.Step();
         return t;

@@ -46,8 +46,6 @@ public sealed class Canvas
         pixels[y * Width + x] = new Rgba(Ch(c.R, d.R), Ch(c.G, d.G), Ch(c.B, d.B), (byte)Math.Round(oa * 255));
     }
 
-    public void Clear() => Array.Fill(pixels, Rgba.Clear);
-
     public void Fill(Rgba c) => Array.Fill(pixels, c);
 
     public void FillRect(int x, int y, int w, int h, Rgba c)
@@ -209,24 +207,6 @@ public sealed class Canvas
             for (int x = 0; x < Width; x++) pixels[y * Width + x] = f(x, y, pixels[y * Width + x]);
     }
 
-    /// <summary>Shades a sprite: pixels with an empty (or lighter) neighbour up-left get lit,
-    /// those with one down-right get darkened. Gives cheap volume to hand-drawn shapes.</summary>
-    public void RimShade(double light = 0.25, double dark = 0.25)
-    {
-        var copy = (Rgba[])pixels.Clone();
-        Rgba At(int x, int y) => Inside(x, y) ? copy[y * Width + x] : Rgba.Clear;
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                var p = copy[y * Width + x];
-                if (p.A == 0) continue;
-                bool lit = At(x, y - 1).A == 0 || At(x - 1, y).A == 0;
-                bool shadow = At(x, y + 1).A == 0 || At(x + 1, y).A == 0;
-                if (shadow && !lit) pixels[y * Width + x] = p.Darker(dark);
-                else if (lit && !shadow) pixels[y * Width + x] = p.Lighter(light);
-            }
-    }
-
     public void Blit(Canvas src, int ox, int oy)
     {
         for (int y = 0; y < src.Height; y++)
@@ -247,14 +227,6 @@ public sealed class Canvas
         return c;
     }
 
-    public Canvas FlippedX()
-    {
-        var c = new Canvas(Width, Height);
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++) c[Width - 1 - x, y] = this[x, y];
-        return c;
-    }
-
     public Canvas Shifted(int dx, int dy)
     {
         var c = new Canvas(Width, Height);
@@ -269,10 +241,6 @@ public sealed class Canvas
             for (int x = 0; x < c.Width; x++) c[x, y] = this[x / factor, y / factor];
         return c;
     }
-
-    /// <summary>Multiplies every alpha by f (fading frames).</summary>
-    public void FadeAlpha(double f) =>
-        Map((_, _, p) => p.WithAlpha((int)Math.Round(p.A * f)));
 
     static int Mod(int a, int m) => ((a % m) + m) % m;
 }

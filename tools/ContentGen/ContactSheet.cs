@@ -7,16 +7,29 @@ namespace ContentGen;
 /// a patch of each full block tiled 3x3 to show seams. Never written into the game's content.</summary>
 public static class ContactSheet
 {
-    const int zoom = 4;     // preview scale
-    const int margin = 4;   // pixels between cells, before scaling
+    const int targetWidth = 1000; // preview sheets are scaled up to about this many pixels wide
+    const int margin = 4;         // pixels between cells, before scaling
 
     public static void Write(SpriteSet set, string dir)
     {
         Directory.CreateDirectory(dir);
         foreach (var folder in set.All.Select(kv => kv.Key.Split('/')[0]).Distinct())
         {
-            var items = set.InFolder(folder).ToList();
-            PngWriter.Save(Grid(items.Select(kv => kv.Value).ToList(), 10), Path.Combine(dir, $"{folder}.png"));
+            // Small and large sprites on separate sheets so the small ones are not dwarfed.
+            var items = set.InFolder(folder).Select(kv => kv.Value).ToList();
+            var small = items.Where(c => Math.Max(c.Width, c.Height) <= 24).ToList();
+            var large = items.Except(small).ToList();
+            int perRow = folder is "player" or "animals" or "effects" ? 6 : 10;
+            if (small.Count > 0) PngWriter.Save(Grid(small, perRow), Path.Combine(dir, $"{folder}.png"));
+            if (large.Count > 0) PngWriter.Save(Grid(large, 6), Path.Combine(dir, $"{folder}_large.png"));
+        }
+        // Each sprite alone, large, for a close look.
+        foreach (var (name, canvas) in set.All)
+        {
+            var big = new Canvas(canvas.Width, canvas.Height);
+            big.Fill(Backdrop);
+            big.Blit(canvas, 0, 0);
+            PngWriter.Save(big.Scaled(Math.Max(4, 256 / Math.Max(canvas.Width, canvas.Height))), Path.Combine(dir, "big", name + ".png"));
         }
         // Tiling check for the full blocks.
         var tiled = set.InFolder("blocks").Select(kv => kv.Value)
@@ -40,6 +53,6 @@ public static class ContactSheet
         sheet.Fill(Backdrop);
         for (int i = 0; i < cells.Count; i++)
             sheet.Blit(cells[i], margin + (i % perRow) * cw, margin + (i / perRow) * ch);
-        return sheet.Scaled(zoom);
+        return sheet.Scaled(Math.Clamp(targetWidth / sheet.Width, 2, 12));
     }
 }

@@ -45,21 +45,21 @@ public static class EffectArt
             case 1:
             case 2:
             {
-                // Fireball growing, lumpy edge.
-                double r = frame == 1 ? 8.5 : 10.5;
-                int lumps = frame == 1 ? 7 : 9;
+                // Fireball growing, lumpy edge; on the second frame smoke starts to rise behind it.
+                double r = frame == 1 ? 10.0 : 12.5;
+                int lumps = frame == 1 ? 8 : 10;
+                if (frame == 2)
+                    foreach (var (dx, dy) in new[] { (-7.0, -8.0), (0.0, -10.5), (7.0, -8.0) })
+                        Puff(c, cx + dx, cy + dy, 4.2, Charcoal, Slate, Stone);
                 for (int k = 0; k < lumps; k++)
                 {
-                    double a = k * 2 * Math.PI / lumps + rng.Next() * 0.5;
-                    double d = r * rng.Range(0.55, 0.8);
-                    Puff(c, cx + Math.Cos(a) * d, cy + Math.Sin(a) * d, r * rng.Range(0.4, 0.55),
+                    double a = (k + 0.5) * 2 * Math.PI / lumps + rng.Range(-0.15, 0.15);
+                    double d = r * 0.62;
+                    Puff(c, cx + Math.Cos(a) * d, cy + Math.Sin(a) * d, r * rng.Range(0.36, 0.46),
                         frame == 1 ? Orange : Red, frame == 1 ? Amber : Orange, Gold);
                 }
-                Puff(c, cx, cy, r * 0.8, frame == 1 ? Amber : Orange, Gold, Yellow);
-                c.FillCircle(cx - 1, cy - 1, r * (frame == 1 ? 0.42 : 0.3), frame == 1 ? Lemon : Yellow);
-                if (frame == 2)
-                    for (int k = 0; k < 3; k++)
-                        Puff(c, cx - 6 + k * 6, cy - 10 + rng.Range(-1.0, 1.0), 3.2, Charcoal, Slate, Stone);
+                Puff(c, cx, cy, r * 0.72, frame == 1 ? Amber : Orange, Gold, Yellow);
+                c.FillCircle(cx - 1, cy - 1, r * (frame == 1 ? 0.38 : 0.26), frame == 1 ? Lemon : Yellow);
                 break;
             }
             case 3:
@@ -80,18 +80,18 @@ public static class EffectArt
             {
                 // Smoke thinning out and drifting up.
                 bool last = frame == 5;
-                int count = last ? 6 : 9;
-                int alpha = last ? 120 : 215;
-                double spread = last ? 12 : 10;
+                int count = last ? 7 : 8;
+                int alpha = last ? 150 : 220;
+                double spread = last ? 11 : 8.5;
                 for (int k = 0; k < count; k++)
                 {
-                    double a = k * 2 * Math.PI / count + rng.Next() * 0.6;
-                    double d = spread * rng.Range(0.45, 0.95);
-                    double r = last ? rng.Range(2.2, 3.5) : rng.Range(3.5, 5.0);
-                    Puff(c, cx + Math.Cos(a) * d, cy + Math.Sin(a) * d - (last ? 4 : 2), r,
+                    double a = (k + 0.5) * 2 * Math.PI / count + rng.Range(-0.2, 0.2);
+                    double d = spread * rng.Range(0.8, 1.0);
+                    double r = last ? rng.Range(2.6, 3.6) : rng.Range(4.0, 5.0);
+                    Puff(c, cx + Math.Cos(a) * d, cy + Math.Sin(a) * d - (last ? 3 : 2), r,
                         last ? Silver : Stone, last ? Mist : Pebble, last ? White : Silver, alpha);
                 }
-                if (!last) Puff(c, cx, cy - 1, 5.5, Stone, Pebble, Silver, alpha);
+                if (!last) Puff(c, cx, cy - 2, 6.0, Stone, Pebble, Silver, alpha);
                 break;
             }
         }

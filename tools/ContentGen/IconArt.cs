@@ -239,8 +239,11 @@ public static class IconArt
                 double dx = x + 0.5 - 8, dy = y + 0.5 - 8, d = Math.Sqrt(dx * dx + dy * dy);
                 double a = Math.Atan2(dy, dx);
                 bool tooth = d <= 7.2 && Math.Cos(8 * a) > 0.25;
-                if ((d <= 5.2 || tooth) && d > 2.2) c[x, y] = dx + dy > 3 ? Silver : White;
+                if ((d <= 5.2 || tooth) && d > 2.5) c[x, y] = White;
             }
+        // Shade only the lower-right rim, like the other glyphs' grey underside.
+        var rim = c.Clone();
+        c.Map((x, y, p) => p.A > 0 && (rim.Get(x + 1, y).A == 0 || rim.Get(x, y + 1).A == 0) && x + y > 16 ? Silver : p);
         c.Outline(Ink, diagonals: true);
         return c;
     }
@@ -263,7 +266,7 @@ public static class IconArt
             {
                 double dx = x + 0.5 - 8, dy = y + 0.5 - 8.5, d = Math.Sqrt(dx * dx + dy * dy);
                 double a = Math.Atan2(dy, dx) * 180 / Math.PI;
-                if (d >= 3.3 && d <= 5.8 && !(a > -80 && a < -5)) c[x, y] = White;
+                if (d >= 4.3 && d <= 6.2 && !(a > -88 && a < -20)) c[x, y] = White;
             }
         // Arrow head pointing along the ring, clockwise into the gap.
         c.Stamp(7, 0, key,
@@ -281,26 +284,45 @@ public static class IconArt
     static Canvas Speaker(bool on)
     {
         var c = new Canvas(size, size);
-        c.FillRect(1, 6, 3, 4, White);
-        for (int x = 4; x <= 7; x++)
-        {
-            int half = x - 2;
-            c.VLine(x, 8 - half, 7 + half, White);
-        }
+        c.Stamp(0, 0, key,
+            "................",
+            "................",
+            "......w.........",
+            ".....ww.........",
+            "....www.........",
+            "...wwww.........",
+            ".wwwwww.........",
+            ".wwwwww.........",
+            ".wwwwww.........",
+            ".wwwwww.........",
+            "...wwww.........",
+            "....www.........",
+            ".....ww.........",
+            "......g.........",
+            "................",
+            "................");
         if (on)
-        {
-            for (int y = 0; y < size; y++)
-                for (int x = 9; x < size; x++)
-                {
-                    double dx = x + 0.5 - 7.5, dy = y + 0.5 - 8, d = Math.Sqrt(dx * dx + dy * dy);
-                    if (Math.Abs(dx) < Math.Abs(dy) * 0.6) continue;
-                    if ((d >= 2.6 && d <= 3.8) || (d >= 5.4 && d <= 6.6)) c[x, y] = White;
-                }
-        }
+            c.Stamp(0, 0, key,
+                "................",
+                "..........w.....",
+                "...........w....",
+                "............w...",
+                ".........w...w..",
+                "..........w..w..",
+                "..........w...w.",
+                "..........w...w.",
+                "..........w...w.",
+                "..........w...w.",
+                "..........w..w..",
+                ".........w...w..",
+                "............w...",
+                "...........w....",
+                "..........w.....",
+                "................");
         else
         {
-            c.ThickLine(10, 5.5, 14.5, 10.5, 2.0, Coral);
-            c.ThickLine(14.5, 5.5, 10, 10.5, 2.0, Coral);
+            c.ThickLine(9.5, 5.0, 14.5, 10.5, 2.0, Coral);
+            c.ThickLine(14.5, 5.0, 9.5, 10.5, 2.0, Coral);
         }
         c.Outline(Ink, diagonals: true);
         return c;

@@ -42,18 +42,18 @@ public static class ItemArt
     static Canvas Bread()
     {
         var c = new Canvas(size, size);
-        c.FillEllipse(8, 9.5, 6.8, 3.8, Tan);
-        c.FillEllipse(7.5, 8.6, 5.8, 2.6, Straw);
+        c.FillEllipse(8, 9.0, 7.0, 4.3, Tan);
+        c.FillEllipse(7.5, 7.9, 6.0, 3.2, Straw);
         for (int x = 0; x < size; x++)
             for (int y = 10; y < size; y++)
                 if (c[x, y].A > 0 && c.Get(x, y + 1).A == 0) c[x, y] = Clay;
         // Scored top.
-        foreach (int x in new[] { 4, 7, 10 })
+        foreach (int x in new[] { 3, 6, 9 })
         {
-            c.Set(x, 9, Clay); c.Set(x + 1, 8, Clay); c.Set(x + 2, 7, Sand);
-            c.Set(x, 8, Sand);
+            c.Set(x, 9, Clay); c.Set(x + 1, 8, Clay); c.Set(x + 2, 7, Clay); c.Set(x + 3, 6, Sand);
+            c.Set(x, 8, Sand); c.Set(x + 1, 7, Sand);
         }
-        c.Set(3, 8, Cream);
+        c.Set(3, 6, Cream); c.Set(4, 6, Cream);
         c.OutlineSoft(0.6);
         return c;
     }
@@ -110,20 +110,24 @@ public static class ItemArt
     static Canvas Flint()
     {
         var c = new Canvas(size, size);
+        // A knapped shard: pale chipped ridges over dark scalloped facets.
         var key = new Dictionary<char, Rgba> { ['d'] = Charcoal, ['m'] = Slate, ['l'] = Stone, ['h'] = Silver, ['k'] = Ink };
-        c.Stamp(3, 2, key,
-            ".....hl...",
-            "....hlmm..",
-            "...hlmmmd.",
-            "..hlmmmddd",
-            "..llmmmdd.",
-            ".hlmmmdddk",
-            ".lmmmmddk.",
-            "hlmmmdddk.",
-            "lmmmdddk..",
-            ".mmdddk...",
-            "..ddkk....");
-        c.OutlineSoft(0.5);
+        c.Stamp(0, 1, key,
+            "........h.......",
+            ".......hlk......",
+            "......hlmdk.....",
+            ".....hlmmmdk....",
+            "....hlmlmmddk...",
+            "...hlmlmmmdddk..",
+            "...lmlmmmmddddk.",
+            "..hmlmmmmlmdddk.",
+            "..lmmmmmlmmdddk.",
+            ".hmmmmmlmmddddk.",
+            ".lmmmmlmmmdddk..",
+            "..mmmmmmmdddk...",
+            "...kmmmmddkk....",
+            ".....kkkkk......");
+        c.OutlineSoft(0.4);
         return c;
     }
 
@@ -131,16 +135,17 @@ public static class ItemArt
     {
         var c = new Canvas(size, size);
         var rng = new Rng(62);
-        // A heap of dark grains.
-        for (int y = 6; y < 14; y++)
+        // A heap of grey grains, lighter toward the peak.
+        for (int y = 4; y < 14; y++)
             for (int x = 1; x < 15; x++)
             {
-                double dx = (x + 0.5 - 8) / 6.5, dy = (y + 0.5 - 14) / 7.0;
-                if (dx * dx + dy * dy > 1) continue;
-                c[x, y] = Texture.Pick([Black, Charcoal, Slate, Stone], rng.Next() * 0.85 + (dy < -0.6 ? 0.2 : 0));
+                double dx = (x + 0.5 - 8) / 6.5, dy = (y + 0.5 - 14) / 9.0;
+                if (Math.Abs(dx) * 1.1 + dy * dy * 0.9 > 0.95 - (dy < -0.5 ? 0.2 : 0)) continue;
+                double lift = (14 - y) / 10.0 - (x - 8) / 14.0;
+                c[x, y] = Texture.Pick([Charcoal, Slate, Stone, Pebble], rng.Next() * 0.6 + lift * 0.55);
             }
-        foreach (var (x, y) in new[] { (2, 14), (13, 14), (14, 12), (4, 4) }) c.Set(x, y, Charcoal);
-        c.Set(6, 8, Pebble); c.Set(9, 9, Silver);
+        foreach (var (x, y) in new[] { (1, 14), (3, 13), (14, 13), (12, 14) }) c.Set(x, y, Slate);
+        c.Set(6, 7, Silver); c.Set(8, 5, Silver); c.Set(9, 9, Mist);
         c.OutlineSoft(0.5);
         return c;
     }

@@ -90,7 +90,6 @@ public static class PlantArt
     static Canvas TallGrass()
     {
         var c = new Canvas(size, size);
-        var rng = new Rng(34);
         // (base x, height, lean per 4 px)
         foreach (var (bx, h, lean) in new[] { (2, 8, -1), (4, 12, 0), (6, 7, 1), (8, 14, 0), (10, 9, -1), (12, 11, 1), (14, 7, 0), (7, 10, -1) })
         {
@@ -102,7 +101,6 @@ public static class PlantArt
             }
             c.Set(bx, size - 1, Moss);
         }
-        _ = rng;
         c.OutlineSoft(0.5, minAlpha: 200);
         return c;
     }

@@ -52,8 +52,8 @@ public static class PlayerArt
                 -back.Thigh * 0.9, -back.Thigh * 0.9 + 18, -front.Thigh * 0.9, -front.Thigh * 0.9 + 14)));
         }
 
-        set.Add("player/jump1_0", Frame(new MinerPose(-1, 0, 55, -5, 25, -40, 160, 175, 140, 160)));
-        set.Add("player/jump2_0", Frame(new MinerPose(0, 0, 18, 4, -14, -26, 100, 118, -95, -80)));
+        set.Add("player/jump1_0", Frame(new MinerPose(-1, 0, 55, -5, 25, -40, 104, 136, -122, -142)));
+        set.Add("player/jump2_0", Frame(new MinerPose(0, 0, 18, 4, -14, -26, 88, 100, -88, -72)));
         set.Add("player/sleep_0", Sleeping());
     }
 
@@ -76,10 +76,17 @@ public static class PlayerArt
         c.ThickLine(sx - fx * 0.6, sy - fy * 0.6, sx + fx * 2.0, sy + fy * 2.0, 2.4, shoe);
     }
 
-    static void Arm(Canvas c, double sx, double sy, double upperDeg, double lowerDeg, Rgba sleeve, Rgba skin)
+    static void Arm(Canvas c, double sx, double sy, double upperDeg, double lowerDeg, Rgba sleeve, Rgba skin, Rgba? contour = null)
     {
         var (ex, ey) = Along(sx, sy, upperDeg, upperArm);
         var (hx, hy) = Along(ex, ey, lowerDeg, forearm);
+        if (contour is { } k)
+        {
+            // The near arm crosses the shirt: a dark edge keeps it readable against the body.
+            c.ThickLine(sx, sy, ex, ey, 4.0, k);
+            c.ThickLine(ex, ey, hx, hy, 3.6, k);
+            c.FillCircle(hx, hy, 2.0, k);
+        }
         c.ThickLine(ex, ey, hx, hy, 2.2, skin);
         c.FillCircle(hx, hy, 1.3, skin);
         c.ThickLine(sx, sy, ex, ey, 2.6, sleeve);
@@ -108,7 +115,7 @@ public static class PlayerArt
 
         c.Stamp(4, 1 + up, headKey, head);
 
-        Arm(c, 9.4, shoulderY + up, p.FrontUpperArm, p.FrontForearm, shirt, Skin);
+        Arm(c, 9.4, shoulderY + up, p.FrontUpperArm, p.FrontForearm, shirt, Skin, Wine);
         c.OutlineSoft(0.62);
         return c;
     }
@@ -120,7 +127,9 @@ public static class PlayerArt
         var face = new Canvas(9, 9);
         var closed = (string[])head.Clone();
         closed[4] = "hHHSSSSSS";
-        closed[5] = "hHsSSeSeS";
+        closed[5] = "hHsSeeSee";
+        closed[6] = "hHSSSSSSS";
+        closed[7] = ".hSSSSsSS";
         face.Stamp(0, 0, headKey, closed);
         // Turn the head so the crown points left and the face up.
         var turned = new Canvas(9, 9);
@@ -130,19 +139,17 @@ public static class PlayerArt
         c.FillRect(0, 28, 8, 3, White);          // pillow
         c.HLine(0, 7, 30, Mist);
         c.Blit(turned, 0, 21);
-        // Quilt over the body, a little hump at the knees.
-        c.FillRect(7, 25, 9, 6, Azure);
-        c.FillRect(11, 24, 4, 1, Azure);
-        c.HLine(7, 15, 25, Sky);
-        c.HLine(11, 14, 24, Sky);
-        c.HLine(7, 15, 30, Cobalt);
-        c.VLine(10, 26, 29, Cobalt);
-        c.VLine(13, 26, 29, Cobalt);
-        c.Set(8, 27, Frost); c.Set(12, 28, Frost); c.Set(14, 26, Frost);
+        // Quilt over the body, rounded over the knees.
+        c.FillEllipse(12.5, 29.5, 5.0, 5.2, Azure);
+        c.FillRect(7, 26, 6, 5, Azure);
+        c.FillRect(7, 31, 9, 1, Rgba.Clear);
+        c.Map((x, y, p) => p == Azure && (x + y) % 4 == 0 ? Cobalt : p);
+        c.Map((x, y, p) => (p == Azure || p == Cobalt) && c.Get(x, y - 1).A == 0 ? Sky : p);
+        c.HLine(7, 15, 30, Navy);
         c.OutlineSoft(0.62);
-        // Z's, no outline.
-        PixelFont.Draw(c, PixelFont.Small('Z'), 10, 15, White);
-        c.Set(13, 11, Mist); c.Set(14, 11, Mist); c.Set(14, 12, Mist); c.Set(13, 13, Mist); c.Set(14, 13, Mist);
+        // Z's float above, no outline.
+        PixelFont.Draw(c, PixelFont.Small('Z'), 9, 16, White);
+        c.Stamp(12, 10, new Dictionary<char, Rgba> { ['z'] = Mist }, "zzzz", "..z.", ".z..", "zzzz");
         return c;
     }
 }

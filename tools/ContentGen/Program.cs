@@ -1,6 +1,8 @@
 using ContentGen;
 
 // Regenerates the game's art and sounds. Everything is seeded, so a rerun rewrites identical files.
+//   dotnet run --project tools/ContentGen                  writes src/Tessera/content/{art,sounds}
+//   dotnet run --project tools/ContentGen -- --sheets DIR  also writes enlarged preview sheets to DIR
 string root = FindRepoRoot();
 string content = Path.Combine(root, "src", "Tessera", "content");
 string artDir = Path.Combine(content, "art");
@@ -24,6 +26,7 @@ SkyArt.Draw(sprites);
 UiArt.Draw(sprites);
 IconArt.Draw(sprites);
 TitleArt.Draw(sprites);
+RemoveStale(artDir, "*.png", sprites.All.Select(kv => kv.Key + ".png"));
 sprites.SaveAll(artDir);
 Console.WriteLine($"{sprites.All.Count()} sprites in {artDir}");
 
@@ -33,11 +36,21 @@ PngWriter.Save(tileset, Path.Combine(levels, "catalogue.png"));
 Console.WriteLine($"tileset {Path.Combine(levels, "catalogue.png")}");
 
 var sounds = SoundBank.Build();
+RemoveStale(soundDir, "*.wav", sounds.Keys.Select(k => k + ".wav"));
 foreach (var (name, sound) in sounds)
     WavWriter.Save(sound, Path.Combine(soundDir, name + ".wav"));
 Console.WriteLine($"{sounds.Count} sounds in {soundDir}");
 
 if (sheetDir is not null) ContactSheet.Write(sprites, sheetDir);
+
+// A renamed or dropped sprite must not linger: the game loads every file it finds.
+static void RemoveStale(string dir, string pattern, IEnumerable<string> keep)
+{
+    if (!Directory.Exists(dir)) return;
+    var wanted = keep.Select(k => Path.GetFullPath(Path.Combine(dir, k))).ToHashSet(StringComparer.Ordinal);
+    foreach (var file in Directory.EnumerateFiles(dir, pattern, SearchOption.AllDirectories))
+        if (!wanted.Contains(Path.GetFullPath(file))) File.Delete(file);
+}
 
 static string FindRepoRoot()
 {

@@ -21,19 +21,18 @@ public static class SkyArt
         for (int k = 0; k < 12; k++)
         {
             double a = k * Math.PI / 6;
-            double inner = 10.5, outer = k % 2 == 0 ? 15.0 : 13.0;
+            double inner = 10.0, outer = k % 2 == 0 ? 15.0 : 13.0;
             c.ThickLine(cx + Math.Cos(a) * inner - 0.5, cy + Math.Sin(a) * inner - 0.5,
-                cx + Math.Cos(a) * outer - 0.5, cy + Math.Sin(a) * outer - 0.5, 2.0, Gold.WithAlpha(k % 2 == 0 ? 220 : 170));
+                cx + Math.Cos(a) * outer - 0.5, cy + Math.Sin(a) * outer - 0.5, 2.0, k % 2 == 0 ? Gold : Yellow);
         }
-        c.Ring(cx, cy, 8.5, 10.0, Yellow.WithAlpha(110), blend: true);
         // Disc with stepped warm shading.
         for (int y = 0; y < 32; y++)
             for (int x = 0; x < 32; x++)
             {
                 double dx = x + 0.5 - cx, dy = y + 0.5 - cy, d = Math.Sqrt(dx * dx + dy * dy);
                 if (d > 8.6) continue;
-                double lit = 1 - d / 8.6 * 0.8 + (-dx - dy) / 40.0;
-                c[x, y] = Texture.Dither([Amber, Gold, Yellow, Lemon], lit, x, y);
+                double lit = 1.05 - d / 8.6 * 0.75 + (-dx - dy) / 30.0;
+                c[x, y] = Texture.Pick([Amber, Gold, Yellow, Lemon], lit);
             }
         c.Set(12, 11, White); c.Set(13, 11, White); c.Set(12, 12, White);
         return c;
@@ -50,8 +49,8 @@ public static class SkyArt
                 double dx = x + 0.5 - cx, dy = y + 0.5 - cy, d = Math.Sqrt(dx * dx + dy * dy);
                 if (d > r) continue;
                 // Light from the upper left, darker limb bottom right.
-                double lit = 0.75 - (dx + dy) / (2.8 * r) - (d / r) * 0.25;
-                c[x, y] = Texture.Dither([Pebble, Silver, Mist, Cream], lit, x, y);
+                double lit = 0.6 - (dx + dy) / (3.5 * r) - (d / r) * 0.1;
+                c[x, y] = Texture.Pick([Silver, Mist, Cream], lit);
             }
         foreach (var (x, y, rr) in new[] { (12.5, 13.0, 2.6), (19.5, 11.0, 1.6), (18.0, 19.5, 2.9), (11.5, 20.0, 1.3), (22.5, 16.0, 1.2) })
         {
@@ -66,9 +65,10 @@ public static class SkyArt
     {
         var c = new Canvas(64, 24);
         var shape = new Canvas(64, 24);
-        foreach (var (x, y, r) in new[] { (11.0, 16.0, 6.0), (21.0, 12.5, 8.0), (33.0, 9.5, 9.0), (44.0, 12.0, 8.0), (53.0, 15.5, 6.5), (30.0, 16.0, 7.0) })
+        foreach (var (x, y, r) in new[] { (11.0, 16.0, 6.0), (21.0, 12.5, 8.0), (33.0, 9.5, 9.0), (44.0, 12.0, 8.0), (53.0, 15.5, 6.5), (30.0, 15.0, 6.0) })
             shape.FillCircle(x, y, r, White);
         shape.FillRect(8, 16, 50, 6, White);
+        shape.FillRect(0, 22, 64, 2, Rgba.Clear); // flat base
         for (int y = 0; y < 24; y++)
             for (int x = 0; x < 64; x++)
             {

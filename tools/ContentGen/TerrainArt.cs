@@ -305,17 +305,14 @@ public static class TerrainArt
         var c = new Canvas(size, size);
         var rng = new Rng(29);
         Texture.Grain(c, [Crimson, Red, Red, Coral], rng, 4, 0.6, 0.3, 0.1);
-        foreach (var (x, y, r) in new[] { (3.5, 3.5, 2.2), (11.5, 5.5, 1.7), (6.5, 11.5, 2.0), (13.5, 13.5, 1.4), (1.0, 9.0, 1.2) })
-        {
-            for (int j = -3; j <= 3; j++)
-                for (int i = -3; i <= 3; i++)
+        // Round spots, drawn with wrap so a spot on the edge continues on the next block.
+        foreach (var (x, y, r) in new[] { (4.0, 4.0, 2.6), (12.0, 6.0, 1.9), (7.0, 12.0, 2.3), (14.0, 14.0, 1.5), (1.0, 9.5, 1.4) })
+            for (int oy = -16; oy <= 16; oy += 16)
+                for (int ox = -16; ox <= 16; ox += 16)
                 {
-                    double dx = i, dy = j, d = Math.Sqrt(dx * dx + dy * dy);
-                    if (d > r) continue;
-                    var col = dy > r * 0.35 ? Mist : White;
-                    Texture.SetWrapped(c, (int)x + i, (int)y + j, col);
+                    c.FillCircle(x + ox, y + oy, r, Mist);
+                    c.FillCircle(x + ox - 0.4, y + oy - 0.5, r - 0.5, White);
                 }
-        }
         return c;
     }
 

@@ -18,6 +18,8 @@ public abstract class Collider : Component
     [NonSerialized] internal object? fixture;
     [NonSerialized] internal PhysicsWorld? world;
     [NonSerialized] internal bool live;
+    /// <summary>Kept for the collider's life, so a contact outlasts the collider being re-placed in physics.</summary>
+    [NonSerialized] internal int physicsId;
 
     public Rigidbody? AttachedBody => GameObject.GetComponent<Rigidbody>();
 
@@ -46,6 +48,13 @@ public abstract class Collider : Component
     internal override void OnTransformChanged()
     {
         if (live && AttachedBody == null) world?.Reattach(this);
+    }
+
+    internal override void EngineActivatedInNewScene()
+    {
+        if (AttachedBody != null) return; // the body moves its colliders with it
+        if (world != Physics) world?.Detach(this);
+        if (awoken && Enabled && GameObject.ActiveInHierarchy) Physics.Attach(this);
     }
 
     /// <summary>Whether a world point lies inside (or on the edge of) the shape.</summary>

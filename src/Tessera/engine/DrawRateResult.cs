@@ -5,6 +5,7 @@ namespace Tessera.Engine;
 /// <param name="Fps">Frames per second of the whole loop: game frame, drawing and presenting.</param>
 /// <param name="MeanFrameMs">Mean milliseconds of one such frame (game frame plus drawing).</param>
 /// <param name="MeanUpdateMs">Mean milliseconds of the game frame alone.</param>
-/// <param name="MeanDrawMs">Mean milliseconds of drawing and presenting alone.</param>
+/// <param name="MeanDrawMs">Mean milliseconds of building the frame's drawing (culling, sorting, queuing quads).</param>
+/// <param name="MeanPresentMs">Mean milliseconds of rendering the queued quads and presenting the frame.</param>
 /// <param name="MeanWorldItems">Mean sprites and world texts drawn per frame.</param>
-public readonly record struct DrawRateResult(int Frames, double Fps, double MeanFrameMs, double MeanUpdateMs, double MeanDrawMs, double MeanWorldItems);
+public readonly record struct DrawRateResult(int Frames, double Fps, double MeanFrameMs, double MeanUpdateMs, double MeanDrawMs, double MeanPresentMs, double MeanWorldItems);

@@ -71,7 +71,7 @@ public sealed class Game
         var name = pendingScene!;
         pendingScene = null;
         var kept = ActiveScene?.Unload() ?? new List<GameObject>();
-        Coroutines.StopAllOf(c => c.gameObject == null || !c.gameObject.keepAcrossLoads);
+        Coroutines.StopAllOf(c => c.gameObject == null || !c.gameObject.KeptAcrossLoads);
         Ui.Clear();
         physicsAccumulator = 0;
         var scene = new Scene(name, this);

@@ -177,6 +177,9 @@ public sealed class GameObject
         foreach (var ch in children) ch.TransformChanged();
     }
 
+    /// <summary>Whether this object goes with a root kept across scene loads.</summary>
+    internal bool KeptAcrossLoads => Parent?.KeptAcrossLoads ?? keepAcrossLoads;
+
     /// <summary>Keeps the object (a root) alive when another scene loads.</summary>
     public void KeepAcrossLoads()
     {

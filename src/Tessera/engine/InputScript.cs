@@ -79,10 +79,15 @@ public sealed class InputScript
     public void Apply(Game game)
     {
         foreach (var a in nextFrame.ToArray()) { nextFrame.Remove(a); a(game); }
-        // Fingers held down report "stationary" each frame, as a real screen does.
+        RunCommands(game);
+        // Fingers held down report "stationary" each frame, as a real screen does: after this
+        // frame's commands, so a finger that lifts now is reported once, as ended.
         foreach (var (id, pos) in fingers)
             if (!game.Input.Touches.Any(t => t.FingerId == id)) game.Input.AddTouch(new Touch(id, TouchPhase.Stationary, pos));
+    }
 
+    void RunCommands(Game game)
+    {
         if (framesLeft > 0) { framesLeft--; return; }
         if (waitUntil >= 0)
         {
@@ -149,9 +154,10 @@ public sealed class InputScript
 
     void PressControl(Game game, UiCommand u)
     {
-        var obj = game.ActiveScene?.Find(u.Name);
+        // Panels often share control names ("Close"); the one on screen is meant.
+        var obj = game.ActiveScene?.All().FirstOrDefault(o => o.Name == u.Name && o.ActiveInHierarchy && o.GetComponent<UIRect>() != null);
         var rect = obj?.GetComponent<UIRect>();
-        if (obj == null || rect == null || !obj.ActiveInHierarchy)
+        if (obj == null || rect == null)
         {
             Problems.Add($"script line {u.Line}: no control named \"{u.Name}\" on screen");
             return;

@@ -22,6 +22,11 @@ public sealed class PhysicsWorld
     public const float DefaultGravity = 50f;
     /// <summary>Static colliders are grouped on one body per square of this many world units (16 cells).</summary>
     const float ChunkSize = 16 * 1.6f;
+    /// <summary>Smallest body mass, kilograms in effect; a body of no mass would take infinite acceleration.</summary>
+    const float MinMass = 1e-3f;
+    /// <summary>Slack of a point test, world units: the shared edge of two cells, computed from each
+    /// cell's own centre, can differ in the last bit, and a point on it must be in both.</summary>
+    const float PointSlack = 1e-4f;
 
     readonly Scene scene;
     readonly AWorld world;
@@ -32,7 +37,8 @@ public sealed class PhysicsWorld
     readonly Dictionary<int, Collider> byId = new();
     readonly List<(Collider A, Collider B, int Kind)> events = new();
     readonly List<Collider> pendingReattach = new();
-    int nextId = 1;
+    // Shared by every world: a collider keeps its id when its object is kept across a scene load.
+    static int lastId;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -111,13 +117,26 @@ public sealed class PhysicsWorld
         }
         f.IsSensor = c.IsTrigger;
         f.Friction = c.Friction;
-        int id = nextId++;
+        if (c.physicsId == 0) c.physicsId = Interlocked.Increment(ref lastId);
+        int id = c.physicsId;
         f.Tag = id;
         byId[id] = c;
         c.fixture = f;
         c.world = this;
         c.live = true;
         body.Awake = true;
+        if (body.BodyType == BodyType.Static) WakeBodiesNear(f);
+    }
+
+    /// <summary>A sleeping body is not tested against new static shapes; wake those the shape reaches.</summary>
+    void WakeBodiesNear(Fixture f)
+    {
+        f.GetAABB(out var aabb, 0);
+        world.QueryAABB(other =>
+        {
+            if (other.Body.BodyType != BodyType.Static) other.Body.Awake = true;
+            return true;
+        }, ref aabb);
     }
 
     static Vector2 OffsetLocal(Collider c)
@@ -224,8 +243,13 @@ public sealed class PhysicsWorld
         ApplyReattach();
         foreach (var rb in bodies)
         {
-            if (rb.body is Body b && rb.GravityScale != 1f && rb.GravityScale != 0f && rb.Kind == BodyKind.Dynamic)
-                b.ApplyForce(new AVec(0, -DefaultGravity * (rb.GravityScale - 1f) * b.Mass));
+            if (rb.body is not Body b || rb.Kind != BodyKind.Dynamic) continue;
+            // Aether sums the mass of every fixture (triggers too) from its area; the body's mass is the one set here.
+            float mass = MathF.Max(rb.Mass, MinMass);
+            if (b.Mass != mass) b.Mass = mass;
+            b.IgnoreGravity = rb.GravityScale == 0f;
+            if (rb.GravityScale != 1f && rb.GravityScale != 0f)
+                b.ApplyForce(new AVec(world.Gravity.X * (rb.GravityScale - 1f) * mass, world.Gravity.Y * (rb.GravityScale - 1f) * mass));
         }
         world.Step(dt);
         world.ClearForces();
@@ -295,8 +319,11 @@ public sealed class PhysicsWorld
     {
         var obj = own.gameObject;
         if (obj == null || obj.destroyed || !obj.ActiveInHierarchy) return;
-        foreach (var comp in obj.Components)
+        // By index: a handler may add components to its own object.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var comp = components[i];
             if (!comp.Enabled && comp is not Collider) continue;
             if (!comp.started && !comp.awoken) continue;
             if (trigger)
@@ -317,15 +344,41 @@ public sealed class PhysicsWorld
     /// <summary>Every collider containing the point.</summary>
     public List<Collider> OverlapPointAll(Vector2 p)
     {
+        ApplyReattach();
         var result = new List<Collider>();
         var ap = new AVec(p.X, p.Y);
         var box = new AABB(new AVec(p.X - 0.001f, p.Y - 0.001f), new AVec(p.X + 0.001f, p.Y + 0.001f));
         world.QueryAABB(f =>
         {
-            if (Live(f) is { } c && f.TestPoint(ref ap) && !result.Contains(c)) result.Add(c);
+            if (Live(f) is { } c && ContainsPoint(f, ap) && !result.Contains(c)) result.Add(c);
             return true;
         }, ref box);
         return result;
+    }
+
+    static bool ContainsPoint(Fixture f, AVec p)
+    {
+        var xf = f.Body.GetTransform();
+        var local = Transform.Divide(ref p, ref xf);
+        switch (f.Shape)
+        {
+            case PolygonShape polygon:
+                var vertices = polygon.Vertices;
+                var normals = polygon.Normals;
+                for (int i = 0; i < vertices.Count; i++)
+                {
+                    var n = normals[i];
+                    var d = local - vertices[i];
+                    if (n.X * d.X + n.Y * d.Y > PointSlack) return false;
+                }
+                return true;
+            case CircleShape circle:
+                float r = circle.Radius + PointSlack;
+                var fromCentre = local - circle.Position;
+                return fromCentre.X * fromCentre.X + fromCentre.Y * fromCentre.Y <= r * r;
+            default:
+                return f.TestPoint(ref p);
+        }
     }
 
     /// <summary>The first collider containing the point, or null.</summary>
@@ -347,7 +400,7 @@ public sealed class PhysicsWorld
     /// <summary>Every collider the segment crosses, nearest first; colliders containing the start come first.</summary>
     public List<Collider> LineCastAll(Vector2 from, Vector2 to)
     {
-        var result = OverlapPointAll(from);
+        var result = OverlapPointAll(from); // also brings moved static colliders up to date
         if (Vector2.DistanceSquared(from, to) < 1e-12f) return result;
         var crossed = new List<(Collider C, float T)>();
         world.RayCast((f, point, normal, fraction) =>
@@ -390,6 +443,7 @@ public sealed class PhysicsWorld
 
     List<Collider> Overlap(Shape shape, Vector2 centre, float angle)
     {
+        ApplyReattach();
         var result = new List<Collider>();
         var xf = new Transform(new AVec(centre.X, centre.Y), angle);
         shape.ComputeAABB(out var aabb, ref xf, 0);

@@ -87,18 +87,19 @@ public sealed class RaylibHost
         var renderer = new RaylibRenderer(game);
         try
         {
-            for (int i = 0; i < WarmUpFrames; i++) MeasuredFrame(game, renderer, out _, out _);
-            double update = 0, draw = 0, items = 0;
+            for (int i = 0; i < WarmUpFrames; i++) MeasuredFrame(game, renderer, out _, out _, out _);
+            double update = 0, draw = 0, present = 0, items = 0;
             var total = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++)
             {
-                MeasuredFrame(game, renderer, out var u, out var d);
+                MeasuredFrame(game, renderer, out var u, out var d, out var p);
                 update += u;
                 draw += d;
+                present += p;
                 items += renderer.LastWorldItems;
             }
             double ms = total.Elapsed.TotalMilliseconds;
-            return new DrawRateResult(frames, frames / (ms / 1000.0), ms / frames, update / frames, draw / frames, items / frames);
+            return new DrawRateResult(frames, frames / (ms / 1000.0), ms / frames, update / frames, draw / frames, present / frames, items / frames);
         }
         finally
         {
@@ -107,7 +108,7 @@ public sealed class RaylibHost
         }
     }
 
-    static void MeasuredFrame(Game game, RaylibRenderer renderer, out double updateMs, out double drawMs)
+    static void MeasuredFrame(Game game, RaylibRenderer renderer, out double updateMs, out double drawMs, out double presentMs)
     {
         long t0 = Stopwatch.GetTimestamp();
         UpdateScreenSize(game);
@@ -116,10 +117,12 @@ public sealed class RaylibHost
         long t1 = Stopwatch.GetTimestamp();
         BeginDrawing();
         renderer.Draw(false);
-        EndDrawing();
         long t2 = Stopwatch.GetTimestamp();
+        EndDrawing();
+        long t3 = Stopwatch.GetTimestamp();
         updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         drawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        presentMs = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
     }
 
     static void OpenWindow(int width, int height, string title, bool vsync, bool resizable)

@@ -20,7 +20,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     readonly Game game;
     readonly SpriteAtlas atlas;
-    readonly List<SpriteIndex.Item> items = new();
+    readonly List<SpriteIndex.Entry> items = new();
     readonly byte[] utf8 = new byte[MaxTextBytes + 1];
     readonly Font font;
     SpriteLibrary? packedLibrary;
@@ -35,6 +35,7 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     internal SpriteAtlas Atlas => atlas;
+    public static long CollectTicks; //TEMP
     /// <summary>Sprites and texts drawn in the last frame.</summary>
     public int LastWorldItems { get; private set; }
 
@@ -68,7 +69,9 @@ internal sealed class RaylibRenderer : IDisposable
     {
         var (min, max) = cam.VisibleWorld();
         var margin = new Vector2(CullMargin);
+        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         scene.SpriteIndex.Collect(min - margin, max + margin, items);
+        CollectTicks += System.Diagnostics.Stopwatch.GetTimestamp() - q0; //TEMP
         LastWorldItems = items.Count;
 
         var screen = game.ScreenSize;
@@ -80,7 +83,7 @@ internal sealed class RaylibRenderer : IDisposable
 
         for (int i = 0; i < items.Count; i++)
         {
-            var e = items[i].Entry;
+            var e = items[i];
             if (e.Renderer is { } r) DrawSprite(e, r, ppu, offX, offY);
             else DrawWorldText(e, e.Text!, ppu, offX, offY);
         }

@@ -50,4 +50,14 @@ public sealed class Rigidbody : Component
     {
         if (!syncingFromPhysics) world?.Teleport(this);
     }
+
+    internal override void EngineActivatedInNewScene()
+    {
+        if (world == null || world == Physics || body == null) return;
+        var v = Velocity;
+        world.DetachBody(this);
+        world = null;
+        Velocity = v;
+        Physics.AttachBody(this);
+    }
 }

@@ -315,6 +315,7 @@ public sealed class Scene
         {
             o.scene = this;
             objectCount++;
+            if (o.destroyAt >= 0 && !o.destroyed) delayed.Add(o); // a removal asked for in the old scene
             foreach (var c in o.Components) { Register(c); c.EngineActivatedInNewScene(); }
             foreach (var ch in o.Children) Reown(ch);
         }

@@ -47,23 +47,45 @@ public sealed class SettingsStore
     void Load()
     {
         if (path == null || !File.Exists(path)) return;
-        string reason;
+        string? reason;
+        var loaded = new Dictionary<string, JsonNode>(StringComparer.Ordinal);
         try
         {
             var text = File.ReadAllText(path);
             if (JsonNode.Parse(text) is JsonObject obj)
             {
+                reason = null;
                 foreach (var (k, v) in obj)
-                    if (v is JsonValue jv && (jv.TryGetValue<long>(out _) || jv.TryGetValue<string>(out _) || jv.TryGetValue<double>(out _)))
-                        values[k] = v.DeepClone();
-                return;
+                {
+                    if (ReadValue(v) is { } value) loaded[k] = value;
+                    else { reason = $"\"{k}\" holds neither text nor a whole number that fits an int"; break; }
+                }
             }
-            reason = "it is not a JSON object";
+            else reason = "it is not a JSON object";
         }
-        catch (JsonException e) { reason = e.Message; }
-        catch (IOException e) { reason = e.Message; }
-        catch (UnauthorizedAccessException e) { reason = e.Message; }
-        SetAside(reason);
+        // Whatever is in the file, a bad settings file must not stop the game.
+        catch (Exception e) { reason = e.Message; }
+        if (reason != null) { SetAside(reason); return; }
+        foreach (var (k, v) in loaded) values[k] = v;
+    }
+
+    /// <summary>The value as the store keeps it (an int or a string), or null when it is neither:
+    /// the game writes nothing else, so anything else means the file was damaged.</summary>
+    static JsonNode? ReadValue(JsonNode? node)
+    {
+        if (node is not JsonValue v) return null;
+        switch (v.GetValueKind())
+        {
+            case JsonValueKind.String:
+                return JsonValue.Create(v.GetValue<string>());
+            case JsonValueKind.Number:
+                if (v.TryGetValue<int>(out var i)) return JsonValue.Create(i);
+                if (v.TryGetValue<double>(out var d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue)
+                    return JsonValue.Create((int)d);
+                return null;
+            default:
+                return null;
+        }
     }
 
     void SetAside(string reason)
@@ -78,16 +100,9 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    /// <summary>The stored integer, or the default when the key is missing or holds no integer.</summary>
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        if (values.TryGetValue(key, out var n) && n is JsonValue v)
-        {
-            if (v.TryGetValue<long>(out var l) && l >= int.MinValue && l <= int.MaxValue) return (int)l;
-            if (v.TryGetValue<double>(out var d) && double.IsFinite(d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
-        }
-        return defaultValue;
-    }
+    /// <summary>The stored integer, or the default when the key is missing or holds text.</summary>
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue<int>(out var i) ? i : defaultValue;
 
     public string GetString(string key, string defaultValue = "")
     {
@@ -119,6 +134,8 @@ public sealed class SettingsStore
     /// <summary>Last problem while saving, or null. A failed save keeps the values in memory.</summary>
     public string? SaveProblem { get; private set; }
 
+    string TempPath => path + ".tmp";
+
     void Save()
     {
         if (path == null) return;
@@ -127,14 +144,15 @@ public sealed class SettingsStore
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
             var obj = new JsonObject();
             foreach (var (k, v) in values) obj[k] = v?.DeepClone();
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(tmp, path, overwrite: true);
+            File.WriteAllText(TempPath, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(TempPath, path, overwrite: true);
             SaveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SaveProblem = $"settings could not be saved to {path}: {e.Message}";
+            try { File.Delete(TempPath); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
         }
     }
 }

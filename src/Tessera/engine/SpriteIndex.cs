@@ -80,30 +80,12 @@ internal sealed class SpriteIndex
         public int Order => Renderer?.Order ?? Text!.Order;
     }
 
-    /// <summary>One thing to draw, with its sort key.</summary>
-    internal struct Item
-    {
-        public Entry Entry;
-        public int Order;
-        public float Z;
-        public long Serial;
-    }
-
-    /// <summary>Order ascending, then depth descending (further back first), then registration.</summary>
-    readonly struct ItemOrder : IComparer<Item>
-    {
-        public int Compare(Item a, Item b)
-        {
-            if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
-            if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;
-            return a.Serial.CompareTo(b.Serial);
-        }
-    }
-
     readonly Dictionary<long, List<Entry>> cells = new();
     readonly List<Entry> large = new();
     readonly List<Entry> all = new();
     readonly List<Entry> reclassify = new();
+    readonly List<Entry> found = new();
+    UInt128[] keys = new UInt128[1024];
     int sweepAt;
 
     public int Count => all.Count;
@@ -178,45 +160,75 @@ internal sealed class SpriteIndex
     static int CellCoord(float v) => (int)MathF.Floor(Math.Clamp(v, -1e9f, 1e9f) / CellSize);
     static long CellKey(int cx, int cy) => ((long)cx << 32) | (uint)cy;
 
-    /// <summary>Everything that draws and overlaps the world rectangle, in drawing order.
-    /// The list is the caller's, reused from frame to frame.</summary>
-    public void Collect(Vector2 min, Vector2 max, List<Item> into)
+    /// <summary>Everything that draws and overlaps the world rectangle, in drawing order: order
+    /// ascending, then depth descending (further back first), then registration. The list is the
+    /// caller's, reused from frame to frame.</summary>
+    public void Collect(Vector2 min, Vector2 max, List<Entry> into)
     {
-        into.Clear();
+        found.Clear();
         int cx0 = CellCoord(min.X - MaxGridExtent), cx1 = CellCoord(max.X + MaxGridExtent);
         int cy0 = CellCoord(min.Y - MaxGridExtent), cy1 = CellCoord(max.Y + MaxGridExtent);
         long cellsAsked = ((long)cx1 - cx0 + 1) * ((long)cy1 - cy0 + 1);
         if (cellsAsked > cells.Count)
         {
             // Zoomed far out: walking the occupied cells is cheaper than asking for every one in view.
-            foreach (var bucket in cells.Values) Consider(bucket, min, max, into);
+            foreach (var bucket in cells.Values) Consider(bucket, min, max);
         }
         else
         {
             for (int cy = cy0; cy <= cy1; cy++)
                 for (int cx = cx0; cx <= cx1; cx++)
-                    if (cells.TryGetValue(CellKey(cx, cy), out var bucket)) Consider(bucket, min, max, into);
+                    if (cells.TryGetValue(CellKey(cx, cy), out var bucket)) Consider(bucket, min, max);
         }
-        Consider(large, min, max, into);
+        Consider(large, min, max);
         Sweep();
         foreach (var e in reclassify) if (e.Index == this) Place(e);
         reclassify.Clear();
-        CollectionsMarshal.AsSpan(into).Sort(new ItemOrder());
+        Sort(into);
     }
 
-    void Consider(List<Entry> bucket, Vector2 min, Vector2 max, List<Item> into)
+    void Consider(List<Entry> bucket, Vector2 min, Vector2 max)
     {
         bool inGrid = bucket != large;
         for (int i = 0; i < bucket.Count; i++)
         {
             var e = bucket[i];
+            var p = e.Position;
+            // Grid items are never larger than the grid limit: a first test on the cached position
+            // alone skips most of what is off screen without touching the renderer.
+            if (inGrid && (p.X + MaxGridExtent < min.X || p.X - MaxGridExtent > max.X || p.Y + MaxGridExtent < min.Y || p.Y - MaxGridExtent > max.Y)) continue;
             if (!e.Visible) continue;
             var h = e.HalfExtent();
             if (inGrid ? (h.X > MaxGridExtent || h.Y > MaxGridExtent) : (e.Text == null && !IsLarge(e))) reclassify.Add(e);
-            var p = e.Position;
             if (p.X + h.X < min.X || p.X - h.X > max.X || p.Y + h.Y < min.Y || p.Y - h.Y > max.Y) continue;
-            into.Add(new Item { Entry = e, Order = e.Order, Z = p.Z, Serial = e.Serial });
+            found.Add(e);
         }
+    }
+
+    /// <summary>Sorts on one 128-bit key per item (order, depth, registration, then the item's
+    /// place in <see cref="found"/>): far quicker than comparing the items field by field.</summary>
+    void Sort(List<Entry> into)
+    {
+        into.Clear();
+        int n = found.Count;
+        if (keys.Length < n) keys = new UInt128[Math.Max(n, keys.Length * 2)];
+        for (int i = 0; i < n; i++) keys[i] = SortKey(found[i].Order, found[i].Position.Z, found[i].Serial, i);
+        var span = keys.AsSpan(0, n);
+        span.Sort();
+        for (int i = 0; i < n; i++) into.Add(found[(int)(span[i] & IndexMask)]);
+    }
+
+    const int IndexBits = 24;
+    const ulong IndexMask = (1UL << IndexBits) - 1;
+
+    internal static UInt128 SortKey(int order, float z, long serial, int index)
+    {
+        z += 0f; // -0 and +0 sort alike
+        uint bits = BitConverter.SingleToUInt32Bits(-z);
+        uint depth = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+        ulong hi = ((ulong)(uint)(order ^ int.MinValue) << 32) | depth;
+        ulong lo = ((ulong)serial << IndexBits) | ((ulong)index & IndexMask);
+        return new UInt128(hi, lo);
     }
 
     /// <summary>A size can change without a transform change; a slow rolling check moves such

@@ -58,6 +58,11 @@ public sealed class UIRect : Component
 
     internal override void EngineActivated() => (system = Game.Ui).Register(this);
     internal override void EngineDeactivated() => system?.Unregister(this);
+    // A scene load empties the interface; a control kept across it joins again.
+    internal override void EngineActivatedInNewScene()
+    {
+        if (awoken && GameObject.ActiveInHierarchy) (system = Game.Ui).Register(this);
+    }
 }
 
 /// <summary>An image on a control. Without a sprite it fills the rectangle with its colour.</summary>

@@ -33,7 +33,7 @@ public sealed class Controller : Component
     /// <summary>Hour of the game day, 0 to 24.</summary>
     public static float time;
 
-    /// <summary>A level asked for on the command line: used instead of the stored level by the first level scene only.</summary>
+    /// <summary>A level asked for on the command line. It stands in for the stored level until the game stores one itself.</summary>
     public static int? startLevelOverride;
     /// <summary>Store-page addresses (settings; the game only records them).</summary>
     public static string androidStorePage = "";
@@ -104,12 +104,7 @@ public sealed class Controller : Component
     {
         globalSound = Store.GetInt(SettingKeys.Sound, 1) == 1;
         globalCoins = Store.GetInt(SettingKeys.Coins, 0);
-        globalLevel = Store.GetInt(SettingKeys.Level, 1);
-        if (Scene.Name == LevelScene && startLevelOverride is { } forced)
-        {
-            globalLevel = forced;
-            startLevelOverride = null;
-        }
+        globalLevel = startLevelOverride ?? Store.GetInt(SettingKeys.Level, 1);
         luckyDestroyed = 0;
         globalCompleted = false;
         globalFailed = false;

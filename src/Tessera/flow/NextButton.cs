@@ -26,6 +26,7 @@ public sealed class NextButton : Component
             Controller.globalLevel += 1;
             pressed = true;
             Store.SetInt(SettingKeys.Level, Controller.globalLevel);
+            Controller.startLevelOverride = null;
             target = Controller.LevelScene;
         }
         StartCoroutine(WaitAndGoToRoom(target));

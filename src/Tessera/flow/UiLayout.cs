@@ -40,12 +40,13 @@ public sealed class UiLayout
         {
             if (!doc.RootElement.TryGetProperty("nodes", out var nodes) || nodes.ValueKind != JsonValueKind.Array)
                 throw new ContentException($"{path}: expected an object with an array \"nodes\"");
-            foreach (var n in nodes.EnumerateArray()) layout.Node(scene, n, null);
+            foreach (var n in nodes.EnumerateArray()) layout.Node(scene, n, null, 0);
         }
         return layout;
     }
 
-    void Node(Scene scene, JsonElement n, GameObject? parent)
+    /// <param name="outer">Index of the repeated ancestor, which "{i}" in a child's name and text stands for.</param>
+    void Node(Scene scene, JsonElement n, GameObject? parent, int outer)
     {
         if (n.ValueKind != JsonValueKind.Object) throw new ContentException($"{file}: a node is not an object");
         var name = Str(n, "name") ?? throw new ContentException($"{file}: a node has no \"name\"");
@@ -60,7 +61,7 @@ public sealed class UiLayout
                 Make(scene, n, parent, name.Replace("{i}", (start + i).ToString()), shift, start + i);
             }
         }
-        else Make(scene, n, parent, name, Vector2.Zero, 0);
+        else Make(scene, n, parent, name.Replace("{i}", outer.ToString()), Vector2.Zero, outer);
     }
 
     void Make(Scene scene, JsonElement n, GameObject? parent, string name, Vector2 shift, int i)
@@ -104,7 +105,7 @@ public sealed class UiLayout
         if (n.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array) throw new ContentException($"{file}: node \"{name}\": \"children\" must be an array");
-            foreach (var c in children.EnumerateArray()) Node(scene, c, o);
+            foreach (var c in children.EnumerateArray()) Node(scene, c, o, i);
         }
     }
 

@@ -1,4 +1,6 @@
 using Tessera.Engine;
+using Tessera.Flow;
+using Tessera.World;
 
 namespace Tessera.Inventory;
 
@@ -7,8 +9,65 @@ public sealed class Chest : Component
 {
     public const int SlotCount = 22;
 
+    /// <summary>What the chests of a level's layout hold in a new game: (slot, slot name, count, catalogue index).</summary>
+    static readonly (int Slot, string Name, int Size, int Index)[] starterContents =
+    {
+        (0, "craftingTable", 1, 10),
+        (1, "grass", 30, 1),
+        (2, "flower1", 3, 16),
+        (3, "flower2", 3, 17),
+        (4, "flower3", 3, 18),
+        (5, "mushroom", 1, 28),
+        (6, "lava", 2, 39),
+        (7, "water", 2, 40),
+        (10, "wheat", 1, 37),
+        (11, "carrot", 1, 50),
+        (12, "melon", 1, 56),
+        (13, "egg", 10, 54),
+    };
+
     public int index;
     public string[] invName = Enumerable.Repeat("", SlotCount).ToArray();
     public int[] invSize = new int[SlotCount];
     public int[] invIndex = new int[SlotCount];
+
+    protected override void Start()
+    {
+        // A continued game keeps the stored chests; a chest placed once the level is under way keeps what it has.
+        if (Controller.globalLoaded || Controller.globalStarted) return;
+        foreach (var (slot, name, size, k) in starterContents)
+        {
+            invName[slot] = name;
+            invSize[slot] = size;
+            invIndex[slot] = k;
+        }
+    }
+
+    /// <summary>Draws every slot button of the chest panel from this chest; the panel's last child is not a slot.</summary>
+    public void LoadItemsOnInventory()
+    {
+        var controller = Controller.Of(this);
+        var panel = controller.chestInventory;
+        for (int i = 0; i < panel.ChildCount - 1; i++)
+            Inventory.DrawSlotButton(controller, panel.GetChild(i), invSize[i], invIndex[i]);
+    }
+
+    /// <summary>Redraws chest slot button <paramref name="invNum"/> from the chest the player stands at, icon from item template <paramref name="index"/>.</summary>
+    public void RefreshItem(int invNum, int index)
+    {
+        var controller = Controller.Of(this);
+        // Drags always concern the open chest; without one, this chest is the only sensible source.
+        var open = controller.player.GetComponent<Player.Player>()?.chestCol?.GetComponent<Chest>() ?? this;
+        Inventory.DrawSlotButton(controller, controller.cheButtons[invNum], open.invSize[invNum], index);
+    }
+
+    /// <summary>Spills the content as single pushed items at the chest; the slots stay as they are, the caller removes the chest.</summary>
+    public void DropItems()
+    {
+        var controller = Controller.Of(this);
+        var at = GameObject.Position;
+        for (int i = 0; i < invSize.Length; i++)
+            for (int n = 0; n < invSize[i]; n++)
+                WorldGrid.DropWithPush(controller, invIndex[i], at);
+    }
 }

@@ -1,4 +1,5 @@
 using Tessera.Engine;
+using Tessera.Flow;
 
 namespace Tessera.Inventory;
 
@@ -6,9 +7,156 @@ namespace Tessera.Inventory;
 public sealed class Inventory : Component
 {
     public const int SlotCount = 29;
+    /// <summary>Element of <see cref="Controller.buttonsUI"/> that eats the selected slot.</summary>
+    const int EatButton = 1;
+
+    /// <summary>Slot names that can be eaten; compared exactly, letter case included.</summary>
+    public static readonly IReadOnlyList<string> FoodNames = new[]
+    {
+        "wheat", "apple", "egg", "melon", "cookie", "cake", "carrot", "chickenCooked", "bread", "pumpkinPie", "chickenRaw",
+    };
 
     public string[] invName = Enumerable.Repeat("", SlotCount).ToArray();
     public int[] invSize = new int[SlotCount];
     public int[] invIndex = new int[SlotCount];
     public InventoryMover globalMover = new();
+
+    Inventory PlayerInventory => Controller.Of(this).player.GetComponent<Inventory>() ?? this;
+
+    /// <summary>Stores a stack: merged into the lowest slot of the same name, else into the lowest free slot.</summary>
+    /// <returns>false, with nothing changed, when no slot has the name and none is free.</returns>
+    public bool InputItemInInventory(string name, int size, int index)
+    {
+        // Merging ignores the catalogue index, so a full inventory still takes more of what it holds.
+        for (int i = 0; i < invName.Length; i++)
+        {
+            if (invName[i] != name) continue;
+            invSize[i] += size;
+            RefreshItem(i, index);
+            return true;
+        }
+        for (int i = 0; i < invName.Length; i++)
+        {
+            if (invName[i] != "") continue;
+            invName[i] = name;
+            invSize[i] = size;
+            invIndex[i] = index;
+            RefreshItem(i, index);
+            return true;
+        }
+        return false;
+    }
+
+    public int CountSingleItem(string nam)
+    {
+        int total = 0;
+        for (int i = 0; i < invName.Length; i++)
+            if (invName[i] == nam) total += invSize[i];
+        return total;
+    }
+
+    /// <summary>How many times the whole requirement list can be met at once; 0 for an empty list.</summary>
+    public int CheckCraftItemsInInventory(string[] itemsName, int[] sizes)
+    {
+        var totals = new int[sizes.Length];
+        for (int i = 0; i < invName.Length; i++)
+            for (int j = 0; j < itemsName.Length; j++)
+                if (invName[i] == itemsName[j]) totals[j] += invSize[i];
+
+        if (totals.Length == 0) return 0;
+        int times = int.MaxValue;
+        for (int j = 0; j < totals.Length; j++) times = Math.Min(times, totals[j] / sizes[j]);
+        return times;
+    }
+
+    /// <summary>Takes items out of the selected slot of the player's inventory.</summary>
+    /// <returns>false, with the slot unchanged, when it holds fewer than asked.</returns>
+    public bool MinusItemInInventory(int sizeMinus)
+    {
+        var inv = PlayerInventory;
+        int s = Controller.globalInvSelect;
+        if (inv.invSize[s] - sizeMinus < 0) return false;
+        inv.invSize[s] -= sizeMinus;
+        if (inv.invSize[s] < 1) inv.ClearSlot(s);
+        RefreshItem(s, inv.invIndex[s]);
+        return true;
+    }
+
+    /// <summary>Takes a requirement list, lowest slots first; the caller has checked that it can be met.</summary>
+    public void MinusItemsInInventory(string[] itemsName, int[] sizes, bool loadCrafting)
+    {
+        var taken = new int[itemsName.Length];
+        var settled = new bool[itemsName.Length];
+        for (int i = 0; i < invName.Length; i++)
+        {
+            for (int j = 0; j < itemsName.Length; j++)
+            {
+                if (invName[i] != itemsName[j] || settled[j]) continue;
+                int need = sizes[j] - taken[j];
+                if (invSize[i] > need)
+                {
+                    invSize[i] -= need;
+                    taken[j] = sizes[j];
+                    settled[j] = true;
+                }
+                else
+                {
+                    taken[j] += invSize[i];
+                    ClearSlot(i);
+                }
+                RefreshItem(i, invIndex[i]);
+            }
+        }
+        if (loadCrafting) LoadCraftingItems();
+        else LoadFurnaceItems();
+    }
+
+    /// <summary>Redraws the button of slot <paramref name="invNum"/> from the player's inventory, icon from item template <paramref name="index"/>.</summary>
+    public void RefreshItem(int invNum, int index)
+    {
+        var controller = Controller.Of(this);
+        DrawSlotButton(controller, controller.invButtons[invNum], PlayerInventory.invSize[invNum], index);
+    }
+
+    /// <summary>Shows the eat button only while the selected slot holds food.</summary>
+    public void SetSelectedForButtonUI()
+    {
+        var controller = Controller.Of(this);
+        bool food = FoodNames.Contains(invName[Controller.globalInvSelect]);
+        controller.buttonsUI[EatButton].SetActive(food);
+    }
+
+    // Empty until the recipe panels are built: they redraw the crafting panel here.
+    public void LoadCraftingItems() { }
+
+    // Empty until the recipe panels are built: they redraw the furnace panel here.
+    public void LoadFurnaceItems() { }
+
+    // Empty until the item actions are built: they drop the selected stack here.
+    public void DropItem() { }
+
+    /// <summary>
+    /// Draws a slot button (child 0 icon, child 1 count): an empty count shows the transparent icon and
+    /// no text; otherwise the world sprite of item template <paramref name="index"/> and the count, 1 included.
+    /// </summary>
+    public static void DrawSlotButton(Controller controller, GameObject button, int count, int index)
+    {
+        var icon = button.GetChild(0).GetComponent<UIImage>()!;
+        var label = button.GetChild(1).GetComponent<UIText>()!;
+        if (count <= 0)
+        {
+            icon.Sprite = controller.transparentSprite;
+            label.Text = "";
+            return;
+        }
+        icon.Sprite = controller.itemsOri.GetChild(index).GetComponent<SpriteRenderer>()?.Sprite;
+        label.Text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    void ClearSlot(int i)
+    {
+        invName[i] = "";
+        invSize[i] = 0;
+        invIndex[i] = 0;
+    }
 }

@@ -1,10 +1,55 @@
+using System.Collections;
+using System.Numerics;
 using Tessera.Engine;
+using Tessera.Flow;
+using Tessera.Living;
+using Tessera.World;
 
 namespace Tessera.Player;
 
 /// <summary>The player character: movement, contacts and health.</summary>
 public sealed class Player : Component
 {
+    /// <summary>Walking speed, world units per second.</summary>
+    const float WalkSpeed = 8.5f;
+    /// <summary>Upward speed given by a jump, world units per second.</summary>
+    const float JumpSpeed = 18.3f;
+    /// <summary>Axis deflection (−1..1) beyond which the joystick steers, and inside which it counts as released.</summary>
+    const float JoystickThreshold = 0.4f;
+    /// <summary>Vertical speed beyond which the airborne animations play, world units per second.</summary>
+    const float AirborneAnimSpeed = 1.5f;
+    /// <summary>Half the extent of the playable square around the origin, world units.</summary>
+    const float WorldBound = 150f;
+    /// <summary>Probe box under the feet for the jump test: size and depth of its centre below the position, world units.</summary>
+    static readonly Vector2 FeetProbeSize = new(0.5f, 0.1f);
+    const float FeetProbeDepth = 1.65f;
+
+    /// <summary>Health of a fresh player and the cap of healing, points.</summary>
+    const float MaxHealth = 100f;
+    /// <summary>Seconds of game time between two points of the slow drain.</summary>
+    const float DrainInterval = 15f;
+    /// <summary>Points lost per drain tick.</summary>
+    const float DrainAmount = 1f;
+    /// <summary>Knock-back force of a hazard, force units for one physics step.</summary>
+    const float HazardPush = 9500f;
+    /// <summary>Share of the knock-back that acts vertically (against the direction of the hazard).</summary>
+    const float VerticalPushShare = 0.75f;
+    /// <summary>Damage ranges of the hazards, points: lower bound inclusive, upper bound exclusive.</summary>
+    const int LavaDamageMin = 18, LavaDamageMax = 22;
+    const int SpikeDamageMin = 22, SpikeDamageMax = 26;
+
+    const int FootstepChannel = 0;
+    const int PickupChannel = 1;
+    const int HurtChannel = 2;
+    const int PickupClip = 5;
+    const int HurtClipFirst = 6, HurtClipEnd = 8;
+
+    const int HealthBarChild = 9;
+    const int HealthFillChild = 1;
+
+    const string FullInventoryMessage = "YOU DON'T HAVE FREE SPACE IN INVENTORY";
+    const int FullInventoryFontSize = 28;
+
     public Joystick? joy;
     public float health;
     public bool move;
@@ -23,4 +68,316 @@ public sealed class Player : Component
     public GameObject? furnaceCol;
     public GameObject? bedCol;
     public GameObject? ladderCol;
+
+    Controller? controller;
+
+    Controller Ctrl => controller ??= Controller.Of(this);
+    Rigidbody Body => GetComponent<Rigidbody>()!;
+    AudioChannel Channel(int k) => GameObject.GetComponents<AudioChannel>().ElementAt(k);
+    static bool KeysActive => !Controller.globalCompleted && !Controller.globalFailed;
+
+    protected override void Awake()
+    {
+        health = MaxHealth;
+        StartCoroutine(HealthMinusTimer());
+    }
+
+    // ---- walking ----
+
+    public void GoRight()
+    {
+        if (right || sleep) return;
+        move = true;
+        left = false;
+        right = true;
+        GameObject.GetChild(HealthBarChild).LocalScale = new Vector3(1, 1, 0);
+        var s = GameObject.LocalScale;
+        GameObject.LocalScale = new Vector3(MathF.Abs(s.X), s.Y, 0);
+        canMoveAnim = true;
+    }
+
+    public void GoLeft()
+    {
+        if (left || sleep) return;
+        right = false;
+        move = true;
+        left = true;
+        // The bar is flipped with the figure so that it still reads left to right.
+        GameObject.GetChild(HealthBarChild).LocalScale = new Vector3(-1, 1, 0);
+        var s = GameObject.LocalScale;
+        GameObject.LocalScale = new Vector3(-MathF.Abs(s.X), s.Y, 0);
+        canMoveAnim = true;
+    }
+
+    /// <summary>"left", "right" or "both". Releasing one arrow while walking the other way keeps the walk.</summary>
+    public void StopGo(string side)
+    {
+        if (sleep) return;
+        bool stops = side switch
+        {
+            "right" => !left,
+            "left" => !right,
+            "both" => true,
+            _ => false,
+        };
+        if (!stops) return;
+        move = false;
+        left = false;
+        right = false;
+        canStayAnim = true;
+    }
+
+    public void Jump()
+    {
+        if (sleep || !StandsOnBlock()) return;
+        canStayAnim = true;
+        Body.Velocity = new Vector2(Body.Velocity.X, JumpSpeed);
+    }
+
+    bool StandsOnBlock()
+    {
+        var p = GameObject.Position;
+        foreach (var c in Physics.OverlapBoxAll(new Vector2(p.X, p.Y - FeetProbeDepth), FeetProbeSize))
+            if (c.GameObject.Tag == "block" && !c.IsTrigger) return true;
+        return false;
+    }
+
+    protected override void Update()
+    {
+        SteerByJoystick();
+        ReadKeys();
+        KeepInBounds();
+        ApplyWalkVelocity();
+        Animate();
+        Footsteps();
+    }
+
+    void SteerByJoystick()
+    {
+        float h = joy?.Horizontal ?? 0f, v = joy?.Vertical ?? 0f;
+        if (!Ctrl.longInventory.ActiveInHierarchy && MathF.Abs(h) > MathF.Abs(v))
+        {
+            if (h > JoystickThreshold) GoRight();
+            else if (h < -JoystickThreshold) GoLeft();
+        }
+
+        bool centred = v > -JoystickThreshold && v < JoystickThreshold && h > -JoystickThreshold && h < JoystickThreshold;
+        // A resting stick must not end a walk whose arrow key is still held, or the keyboard could not walk;
+        // the key's release ends that walk instead.
+        if (centred && move && !ArrowHoldsWalk()) StopGo("both");
+    }
+
+    bool ArrowHoldsWalk() =>
+        KeysActive && ((right && Input.KeyDown(Key.Right)) || (left && Input.KeyDown(Key.Left)));
+
+    void ReadKeys()
+    {
+        if (!KeysActive) return;
+        if (Input.KeyPressed(Key.Left)) GoLeft();
+        if (Input.KeyReleased(Key.Left)) StopGo("left");
+        if (Input.KeyPressed(Key.Right)) GoRight();
+        if (Input.KeyReleased(Key.Right)) StopGo("right");
+        if (Input.KeyPressed(Key.Up)) Jump();
+        if (Input.KeyPressed(Key.D)) GetComponent<Inventory.Inventory>()!.DropItem();
+    }
+
+    void KeepInBounds()
+    {
+        var p = GameObject.Position;
+        var clamped = new Vector3(Math.Clamp(p.X, -WorldBound, WorldBound), Math.Clamp(p.Y, -WorldBound, WorldBound), 0);
+        // Writing the position moves the body, so only when it actually changes.
+        if (clamped != p) GameObject.Position = clamped;
+    }
+
+    void ApplyWalkVelocity()
+    {
+        var rb = Body;
+        var vel = rb.Velocity;
+        if (move)
+        {
+            if (right) rb.Velocity = new Vector2(WalkSpeed, vel.Y);
+            else if (left) rb.Velocity = new Vector2(-WalkSpeed, vel.Y);
+        }
+        else if (vel.X != 0)
+        {
+            rb.Velocity = minusJump ? new Vector2(vel.X / 1.1f, vel.Y) : new Vector2(0, vel.Y);
+        }
+    }
+
+    void Animate()
+    {
+        var anim = GetComponent<Animator>()!;
+        float vy = Body.Velocity.Y;
+        if (grounded)
+        {
+            if (move)
+            {
+                if (!canMoveAnim) return;
+                anim.SetTrigger("walk");
+                canMoveAnim = false;
+            }
+            else if (canStayAnim)
+            {
+                anim.SetTrigger("stay");
+                canMoveAnim = true;
+                canStayAnim = false;
+            }
+        }
+        else if (vy > AirborneAnimSpeed)
+        {
+            if (!canJump1Anim) return;
+            anim.SetTrigger("jump1");
+            canJump1Anim = false;
+            canMoveAnim = true;
+            canStayAnim = true;
+        }
+        else if (vy < -AirborneAnimSpeed)
+        {
+            if (!canJump2Anim) return;
+            anim.SetTrigger("jump2");
+            canJump2Anim = false;
+            canMoveAnim = true;
+            canStayAnim = true;
+        }
+    }
+
+    void Footsteps()
+    {
+        var steps = Channel(FootstepChannel);
+        if (move && Controller.globalSound)
+        {
+            if (!steps.IsPlaying && grounded) { steps.Play(); return; }
+            if (groundedCounter > 0) return;
+        }
+        if (steps.IsPlaying) steps.Stop();
+    }
+
+    // ---- contacts ----
+
+    static bool IsSolidBlock(Collider c) => c.GameObject.Tag == "block" && !c.IsTrigger;
+
+    protected override void OnTriggerEnter(Collider own, Collider other)
+    {
+        if (!own.IsTrigger) return;
+        if (IsSolidBlock(other)) groundedCounter++;
+    }
+
+    protected override void OnTriggerStay(Collider own, Collider other)
+    {
+        if (!own.IsTrigger) return;
+        if (IsSolidBlock(other))
+        {
+            grounded = true;
+            canJump1Anim = true;
+            canJump2Anim = true;
+        }
+        var o = other.GameObject;
+        if (o.Tag != "block") return;
+        switch (o.Name)
+        {
+            case "chest(Clone)": chestCol = o; break;
+            case "craftingTable(Clone)": craftingCol = o; break;
+            case "furnace(Clone)": furnaceCol = o; break;
+            case "door(Clone)":
+                if (o.GetComponent<Door>() is { openned: false } door) door.OpenDoor();
+                break;
+            case "bed(Clone)": bedCol = o; break;
+            case "ladder(Clone)": ladderCol = o; break;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider own, Collider other)
+    {
+        if (!own.IsTrigger) return;
+        var o = other.GameObject;
+        if ((o.Tag == "block" || o.Tag == "block2") && !other.IsTrigger)
+        {
+            grounded = false;
+            groundedCounter--;
+        }
+        if (o.Tag != "block") return;
+        switch (o.Name)
+        {
+            case "chest(Clone)": chestCol = null; break;
+            case "craftingTable(Clone)": craftingCol = null; break;
+            case "furnace(Clone)": furnaceCol = null; break;
+            case "door(Clone)":
+                if (o.GetComponent<Door>() is { openned: true } door) door.CloseDoor();
+                break;
+            case "bed(Clone)": bedCol = null; break;
+            case "ladder(Clone)": ladderCol = null; break;
+        }
+    }
+
+    protected override void OnCollisionEnter(Collider own, Collider other)
+    {
+        if (own.IsTrigger) return;
+        var o = other.GameObject;
+        if (o.Tag == "item" && o.GetComponent<ItemInfo>() is { collected: false } info) PickUp(o, info);
+
+        if (o.Name == "lava(Clone)") MinusHealthWithJump(Random.Range(LavaDamageMin, LavaDamageMax), HazardPush, other);
+        if (o.Name == "ironBar(Clone)") MinusHealthWithJump(Random.Range(SpikeDamageMin, SpikeDamageMax), HazardPush, other);
+        if (o.Name == "cactus(Clone)") MinusHealthWithJump(Random.Range(SpikeDamageMin, SpikeDamageMax), HazardPush, other);
+    }
+
+    void PickUp(GameObject item, ItemInfo info)
+    {
+        var inventory = Ctrl.player.GetComponent<Inventory.Inventory>()!;
+        if (!inventory.InputItemInInventory(info.itemName, 1, info.itemIndex))
+        {
+            // The item stays and is not marked, so a later contact retries once a slot is free.
+            Ctrl.PushNotification(FullInventoryMessage, FullInventoryFontSize);
+            return;
+        }
+        if (Controller.globalSound) PlayClip(PickupChannel, PickupClip);
+        inventory.SetSelectedForButtonUI();
+        info.collected = true;
+        Destroy(item);
+    }
+
+    void PlayClip(int channel, int clip)
+    {
+        var ch = Channel(channel);
+        ch.Clip = Ctrl.sounds[clip];
+        ch.Play();
+    }
+
+    // ---- health ----
+
+    public void AddHealth(float plus)
+    {
+        health = MathF.Min(MaxHealth, health + plus);
+        CalculateHealth();
+    }
+
+    public void CalculateHealth()
+    {
+        GameObject.GetChild(HealthBarChild).GetChild(HealthFillChild).LocalScale = new Vector3(health / MaxHealth, 1, 0);
+    }
+
+    public void MinusHealth(float minus)
+    {
+        health -= minus;
+        CalculateHealth();
+        if (health <= 0) Ctrl.LevelFailed();
+    }
+
+    /// <summary>Hurts the player and pushes it away from <paramref name="other"/>: sideways, and up off a hazard below.</summary>
+    public void MinusHealthWithJump(float minus, float jumpVelocity, Collider other)
+    {
+        MinusHealth(minus);
+        if (Controller.globalSound) PlayClip(HurtChannel, Random.Range(HurtClipFirst, HurtClipEnd));
+        var d = other.GameObject.Position - GameObject.Position;
+        float length = d.Length();
+        d = length > 0.00001f ? d / length : Vector3.Zero;
+        Body.AddForce(new Vector2(-d.X * jumpVelocity, d.Y * jumpVelocity * -VerticalPushShare));
+    }
+
+    IEnumerator HealthMinusTimer()
+    {
+        yield return Wait.Seconds(DrainInterval);
+        MinusHealth(DrainAmount);
+        CalculateHealth();
+        StartCoroutine(HealthMinusTimer());
+    }
 }

@@ -253,7 +253,7 @@ public sealed class LevelMap
     {
         if (!layers.TryGetValue(name, out var layer)) throw Fail(file, $"no layer named \"{name}\" (a {type})");
         string actual = ReqString(layer, "type", $"layer \"{name}\"", file);
-        if (actual != type) throw Fail(file, $"layer \"{name}\" is a {actual}, expected a {type}");
+        if (actual != type) throw Fail(file, $"layer \"{name}\" has type \"{actual}\", expected \"{type}\"");
         foreach (var key in new[] { "offsetx", "offsety" })
             if ((OptNumber(layer, key, $"layer \"{name}\"", file) ?? 0) != 0)
                 throw Fail(file, $"layer \"{name}\" is shifted ({key} is not 0); the game reads it on the grid");

@@ -1,8 +1,152 @@
+using System.Numerics;
 using Tessera.Engine;
+using Tessera.Flow;
 
 namespace Tessera.World;
 
-/// <summary>Turns presses on the screen into game actions: slot presses, breaking and placing.</summary>
+/// <summary>
+/// Turns presses on the screen into game actions: slot presses, breaking and placing, and the block
+/// cursor while a press near the player is held. Fingers on phones, the left button elsewhere.
+/// </summary>
 public sealed class TouchControl : Component
 {
+    /// <summary>Presses at or below this height place nothing, world units.</summary>
+    const float LowestPlacement = -30f;
+    const int PlaceChannel = 0, BreakChannel = 1;
+
+    protected override void Update()
+    {
+        if (Game.TouchMode)
+        {
+            foreach (var touch in Input.Touches)
+            {
+                if (touch.Phase == TouchPhase.Began) Press(touch.Position, touch);
+                else if (touch.Phase == TouchPhase.Ended) Release(touch.Position);
+            }
+            return;
+        }
+
+        var cursor = Cursor;
+        if (cursor.follow) cursor.SetPosition(Input.PointerPosition);
+        if (Input.LeftPressed) Press(Input.PointerPosition, null);
+        if (Input.LeftReleased) Release(Input.PointerPosition);
+    }
+
+    BlockCursor Cursor => Controller.Of(this).blockCursor.GetComponent<BlockCursor>()!;
+    Inventory.Inventory PlayerInventory => Controller.Of(this).player.GetComponent<Inventory.Inventory>()!;
+
+    /// <summary>
+    /// Everything under a press: the interface controls first, topmost first, then the colliders at
+    /// the world point. Every control counts, so a press on any button never reaches the world behind it.
+    /// </summary>
+    List<(GameObject Obj, bool FromCollider)> HitsAt(Vector2 screen, Vector2 world)
+    {
+        var hits = new List<(GameObject, bool)>();
+        foreach (var control in Game.Ui.HitsAt(screen)) hits.Add((control, false));
+        foreach (var col in Physics.OverlapPointAll(world)) hits.Add((col.GameObject, true));
+        return hits;
+    }
+
+    static bool PanelOpen(Controller c) => c.longInventory.ActiveInHierarchy || c.pauseUI.ActiveInHierarchy;
+
+    static bool LevelOver(Controller c) => c.completedUI.ActiveInHierarchy || c.failedUI.ActiveInHierarchy;
+
+    /// <summary>A finger went down (<paramref name="touch"/> set) or the left button did (null).</summary>
+    void Press(Vector2 screen, Touch? touch)
+    {
+        var c = Controller.Of(this);
+        var world = Scene.MainCamera!.ScreenToWorld(screen);
+        var hits = HitsAt(screen, world);
+        bool inReach = WorldGrid.WithinReach(c, world);
+
+        var cursor = Cursor;
+        if (!cursor.follow && inReach)
+        {
+            cursor.follow = true;
+            // The pointer places the cursor itself from the next frame on, and keeps moving it.
+            if (touch != null) cursor.SetPosition(screen);
+            c.blockCursor.GetComponent<SpriteRenderer>()!.Shown = true;
+        }
+
+        // Placing does not depend on the scan below: it acts on what was under the press before it.
+        var inv = PlayerInventory;
+        if (hits.Count == 0 && !PanelOpen(c) && inv.invSize[Controller.globalInvSelect] >= 1) CreateBlock(world);
+
+        foreach (var (obj, fromCollider) in hits)
+        {
+            if (obj.Tag == "invButton")
+            {
+                if (obj.Name != "MoreItemButton") SlotPress(obj, touch, screen);
+                return;
+            }
+            if (obj.Tag == "cheButton")
+            {
+                SlotPress(obj, touch, screen);
+                return;
+            }
+            // Any other control keeps the press to itself: a tap on the jump button must not dig behind it.
+            if (!fromCollider) return;
+            if (obj.Tag == "block" && !PanelOpen(c) && inReach)
+            {
+                DestroyBlock(world, obj);
+                return;
+            }
+        }
+    }
+
+    void Release(Vector2 screen)
+    {
+        var c = Controller.Of(this);
+        var world = Scene.MainCamera!.ScreenToWorld(screen);
+        var hits = HitsAt(screen, world);
+
+        var cursor = Cursor;
+        if (cursor.follow)
+        {
+            cursor.follow = false;
+            c.blockCursor.GetComponent<SpriteRenderer>()!.Shown = false;
+        }
+        if (c.moverInventory.ActiveSelf) c.moverInventory.SetActive(false);
+
+        foreach (var (obj, _) in hits)
+            if (obj.Tag is "invButton" or "cheButton") SlotRelease(obj);
+
+        var mover = PlayerInventory.globalMover;
+        mover.invSize = 0;
+        mover.invObj = null;
+    }
+
+    // Selecting a slot and picking up its stack to drag come with the stack dragging.
+    void SlotPress(GameObject button, Touch? touch, Vector2 screen) { }
+
+    // Dropping a dragged stack onto a slot comes with the stack dragging.
+    void SlotRelease(GameObject button) { }
+
+    /// <summary>Puts one block of the selected slot on the cell under a world point and takes one item from the slot.</summary>
+    public void CreateBlock(Vector2 point)
+    {
+        var c = Controller.Of(this);
+        if (point.Y <= LowestPlacement || !WorldGrid.WithinReach(c, point)) return;
+        if (!c.player.ActiveInHierarchy || LevelOver(c)) return;
+
+        var cell = WorldGrid.SnapToGrid(point);
+        var inv = PlayerInventory;
+        var template = c.blocksOri.GetChild(inv.invIndex[Controller.globalInvSelect]);
+        if (!PlacementRules.TryPlace(c, template, cell, point.X))
+        {
+            c.PushNotification(PlacementRules.RefusedMessage, PlacementRules.RefusedFontSize);
+            return;
+        }
+        if (inv.MinusItemInInventory(1) && Controller.globalSound) c.CameraChannel(PlaceChannel).Play();
+    }
+
+    /// <summary>Breaks a tapped object by its row of the break table; <paramref name="point"/> is where the press was.</summary>
+    public void DestroyBlock(Vector2 point, GameObject item)
+    {
+        if (!BreakTable.TryGetRow(item.Name, out var row) || row == null) return;
+        var c = Controller.Of(this);
+        if (LevelOver(c)) return;
+        row(c, item);
+        if (Controller.globalSound) c.CameraChannel(BreakChannel).Play();
+    }
 }

@@ -28,7 +28,7 @@ public class CopyTests
     static (HeadlessHost Host, GameObject Template, GameObject Outside) Build(bool activeTemplate = true, EventLog? log = null)
     {
         GameObject? template = null, outside = null;
-        var host = TestGame.Start(scene =>
+        var host = SceneHarness.Start(scene =>
         {
             outside = scene.Create("Player");
             template = scene.Create("Chest", "Container", localPosition: new Vector3(1, 1, 0));
@@ -131,5 +131,31 @@ public class CopyTests
 
         Assert.Equal(2, probe.Updates);
         Assert.Equal(madeIn + 1, probe.FirstUpdateFrame);
+    }
+
+    sealed class CraftingGrid : Component
+    {
+        public GameObject?[,] Cells = new GameObject?[2, 3];
+        public int[,] Counts = new int[2, 3];
+    }
+
+    [Fact]
+    public void GridsOfReferencesAreCopiedAndRemappedToo()
+    {
+        GameObject? template = null;
+        var host = SceneHarness.Start(scene =>
+        {
+            template = scene.Create("Table");
+            var grid = template.AddComponent<CraftingGrid>();
+            grid.Cells[1, 2] = scene.Create("Slot", parent: template);
+            grid.Counts[1, 2] = 4;
+        });
+        var copy = host.Scene().Instantiate(template!, Vector3.Zero);
+        var copied = copy.GetComponent<CraftingGrid>()!;
+        copied.Counts[1, 2] = 9;
+
+        Assert.Same(copy.GetChild(0), copied.Cells[1, 2]);
+        Assert.Null(copied.Cells[0, 0]);
+        Assert.Equal(4, template!.GetComponent<CraftingGrid>()!.Counts[1, 2]);
     }
 }

@@ -9,7 +9,7 @@ public class LifecycleTests
     {
         var log = new EventLog();
         GameObject? obj = null;
-        var host = TestGame.Start(scene =>
+        var host = SceneHarness.Start(scene =>
         {
             obj = scene.Create("P");
             obj.AddComponent(new LifecycleProbe { Log = log });
@@ -36,7 +36,7 @@ public class LifecycleTests
     {
         var log = new EventLog();
         GameObject? child = null;
-        var host = TestGame.Start(scene =>
+        var host = SceneHarness.Start(scene =>
         {
             var parent = scene.Create("Parent");
             parent.SetActive(false);
@@ -56,7 +56,7 @@ public class LifecycleTests
     {
         var log = new EventLog();
         GameObject? obj = null;
-        var host = TestGame.Start(scene =>
+        var host = SceneHarness.Start(scene =>
         {
             obj = scene.Create("P");
             obj.AddComponent(new LifecycleProbe { Log = log });
@@ -85,7 +85,7 @@ public class LifecycleTests
     public void ObjectsMadeDuringUpdateGetTheirFirstUpdateOnALaterFrame()
     {
         var log = new EventLog();
-        var host = TestGame.Start(scene => scene.Create("Spawner").AddComponent<Spawner>().Log = log);
+        var host = SceneHarness.Start(scene => scene.Create("Spawner").AddComponent<Spawner>().Log = log);
 
         host.Step();
         Assert.Equal(new[] { "Spawn1.Awake", "Spawn1.OnEnable" }, log.Entries);
@@ -113,7 +113,7 @@ public class LifecycleTests
     public void ADisabledComponentGetsNoUpdatesAndStartsWhenFirstEnabled()
     {
         EnableWatcher? w = null;
-        var host = TestGame.Start(scene =>
+        var host = SceneHarness.Start(scene =>
         {
             w = scene.Create("W").AddComponent<EnableWatcher>();
             w.Enabled = false;
@@ -130,7 +130,7 @@ public class LifecycleTests
     public void AnObjectBuiltOutsideTheSceneWakesWhenAddedOrParentedIntoIt()
     {
         var log = new EventLog();
-        var host = TestGame.Start(scene => scene.Create("Holder"));
+        var host = SceneHarness.Start(scene => scene.Create("Holder"));
         var scene = host.Scene();
 
         var added = new GameObject("Added");

@@ -8,7 +8,7 @@ public class SceneObjectTests
     [Fact]
     public void NameTagAndChildrenAreKeptInOrder()
     {
-        var host = TestGame.Start(scene =>
+        var host = SceneHarness.Start(scene =>
         {
             var chest = scene.Create("Chest", "Container");
             scene.Create("Lid", parent: chest);
@@ -28,7 +28,7 @@ public class SceneObjectTests
     [Fact]
     public void WorldPositionGoesThroughTheParentsPositionAndScale()
     {
-        var host = TestGame.Start(scene =>
+        var host = SceneHarness.Start(scene =>
         {
             var root = scene.Create("Root", localPosition: new Vector3(10, 20, 0));
             root.LocalScale = new Vector3(2, 3, 1);
@@ -51,7 +51,7 @@ public class SceneObjectTests
     [Fact]
     public void ActiveSelfIsTheObjectsOwnFlagAndActiveInHierarchyFollowsItsParents()
     {
-        var host = TestGame.Start(scene =>
+        var host = SceneHarness.Start(scene =>
         {
             var panel = scene.Create("Panel");
             scene.Create("Button", parent: panel);
@@ -75,7 +75,7 @@ public class SceneObjectTests
     {
         var log = new EventLog();
         GameObject? bomb = null;
-        var host = TestGame.Start(scene =>
+        var host = SceneHarness.Start(scene =>
         {
             bomb = scene.Create("Bomb", "Hazard");
             scene.Create("Fuse", "Hazard", parent: bomb);
@@ -116,7 +116,7 @@ public class SceneObjectTests
     public void AnObjectRemovedDuringUpdateLeavesAtTheEndOfThatFrame()
     {
         var log = new EventLog();
-        var host = TestGame.Start(scene =>
+        var host = SceneHarness.Start(scene =>
         {
             var victim = scene.Create("Victim");
             victim.AddComponent(new LifecycleProbe { Log = log });
@@ -140,7 +140,7 @@ public class SceneObjectTests
     public void RemovingAnotherObjectFromOnDestroyRemovesItToo()
     {
         // A crate that takes its floating label with it when it goes.
-        var host = TestGame.Start(scene =>
+        var host = SceneHarness.Start(scene =>
         {
             var label = scene.Create("Label");
             scene.Create("Crate").AddComponent<RemovesAnotherOnDestroy>().Other = label;
@@ -161,20 +161,19 @@ public class SceneObjectTests
     [Theory]
     [InlineData(0.25f, 1f)]
     [InlineData(0.02f, 0.5f)]
+    [InlineData(1f / 240f, 0.65f)]
     public void ADelayedRemovalWaitsThatManySecondsOfGameTime(float frameStep, float delay)
     {
         GameObject? spark = null;
-        var host = TestGame.Start(scene => spark = scene.Create("Spark"), frameStep);
+        var host = SceneHarness.Start(scene => spark = scene.Create("Spark"), frameStep);
         host.Step();
-        float asked = host.Game.Time.Time;
         host.Scene().Destroy(spark!, delay);
+        int frames = (int)MathF.Round(delay / frameStep);
 
-        while (host.Game.Time.Time < asked + delay - frameStep / 2)
-        {
-            Assert.True(spark!.IsAlive, $"removed early, at {host.Game.Time.Time}");
-            host.Step();
-        }
-        Assert.False(spark!.IsAlive);
+        host.StepFrames(frames - 1);
+        Assert.True(spark!.IsAlive);
+        host.Step();
+        Assert.False(spark.IsAlive);
         Assert.Null(host.Scene().Find("Spark"));
     }
 
@@ -182,7 +181,7 @@ public class SceneObjectTests
     public void ADelayedRemovalIsFrozenWhileTimeIsStopped()
     {
         GameObject? spark = null;
-        var host = TestGame.Start(scene => spark = scene.Create("Spark"), 0.1f);
+        var host = SceneHarness.Start(scene => spark = scene.Create("Spark"), 0.1f);
         host.Scene().Destroy(spark!, 0.3f);
         host.Game.Time.TimeScale = 0;
         host.StepFrames(20);
@@ -238,7 +237,7 @@ public class SceneObjectTests
     [Fact]
     public void FindWithTagFindsOnlyActiveLiveObjects()
     {
-        var host = TestGame.Start(scene =>
+        var host = SceneHarness.Start(scene =>
         {
             scene.Create("Sleeping", "Enemy").SetActive(false);
             scene.Create("Awake", "Enemy");

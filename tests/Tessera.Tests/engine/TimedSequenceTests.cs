@@ -29,7 +29,7 @@ public class TimedSequenceTests
     static (HeadlessHost Host, Sequencer Seq) Run(Func<Sequencer, IEnumerator> body, float frameStep = HeadlessHost.DefaultFrameStep, bool startInUpdate = false)
     {
         Sequencer? seq = null;
-        var host = TestGame.Start(scene => seq = scene.Create("S").AddComponent(new Sequencer { Body = body, StartInUpdate = startInUpdate }) as Sequencer, frameStep);
+        var host = SceneHarness.Start(scene => seq = scene.Create("S").AddComponent(new Sequencer { Body = body, StartInUpdate = startInUpdate }) as Sequencer, frameStep);
         return (host, seq!);
     }
 
@@ -175,7 +175,7 @@ public class TimedSequenceTests
         // A phone left running: summing 1/60 s into a float clock loses a little on every frame.
         const float frameStep = 1f / 60f;
         const int hour = 60 * 60 * 60;
-        var host = TestGame.Start(_ => { }, frameStep);
+        var host = SceneHarness.Start(_ => { }, frameStep);
         host.StepFrames(hour);
         Assert.Equal(3600.0, host.Game.Time.Time, 0.01);
         Assert.Equal(3600.0, host.Game.Time.UnscaledTime, 0.01);

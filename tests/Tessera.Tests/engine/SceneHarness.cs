@@ -3,7 +3,7 @@ using Tessera.Engine;
 namespace Tessera.Tests.Engine;
 
 /// <summary>Builds a one-scene headless game, the way every engine test starts.</summary>
-static class TestGame
+static class SceneHarness
 {
     public const string SceneName = "T";
 

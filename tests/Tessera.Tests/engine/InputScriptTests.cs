@@ -1,0 +1,169 @@
+using System.Numerics;
+using Tessera.Engine;
+
+namespace Tessera.Tests.Engine;
+
+public class InputScriptTests
+{
+    static (HeadlessHost Host, InputRecorder Rec) Run(string script, Action<Scene>? more = null, Platform platform = Platform.Desktop, float frameStep = HeadlessHost.DefaultFrameStep)
+    {
+        InputRecorder? rec = null;
+        var host = SceneHarness.Start(scene =>
+        {
+            rec = scene.Create("Recorder").AddComponent<InputRecorder>();
+            more?.Invoke(scene);
+        }, frameStep, platform);
+        host.Script = InputScript.Parse(script, "test.script");
+        return (host, rec!);
+    }
+
+    [Theory]
+    [InlineData("wait\n", 1)]
+    [InlineData("# a comment\n\nwait abc", 3)]
+    [InlineData("frames 2\nframes 2.5", 2)]
+    [InlineData("key press\n", 1)]
+    [InlineData("wait 1\nkey hold Right", 2)]
+    [InlineData("key press Jump", 1)]
+    [InlineData("key press 3", 1)]
+    [InlineData("pointer click 1", 1)]
+    [InlineData("wait 1\nwait 1\n\nteleport 1 2", 4)]
+    [InlineData("joystick 0.5 nan", 1)]
+    [InlineData("ui", 1)]
+    [InlineData("touch down x 1 2", 1)]
+    public void AParseErrorNamesTheFileAndLine(string script, int line)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(script, "moves.txt"));
+        Assert.StartsWith($"moves.txt:{line}: ", e.Message);
+    }
+
+    [Fact]
+    public void AFingerHeldDownIsReportedEveryFrameUntilItLifts()
+    {
+        var (host, rec) = Run("touch down 2 0 0 # a finger at the world origin\nframes 2\ntouch up 2 0 0", scene => CameraAt(scene, Vector3.Zero, 9f), Platform.Android);
+        host.StepFrames(5);
+        Assert.Equal(new[] { "touch 2 Began" }, rec.At(1));
+        Assert.Equal(new[] { "touch 2 Stationary" }, rec.At(2));
+        Assert.Equal(new[] { "touch 2 Ended" }, rec.At(3));
+        Assert.Empty(rec.At(4));
+    }
+
+    [Fact]
+    public void AKeyPressIsDownForOneFrameAndReleasedTheNext()
+    {
+        var (host, rec) = Run("key press Right");
+        host.StepFrames(3);
+        Assert.Equal(new[] { "pressed Right", "down Right" }, rec.At(1));
+        Assert.Equal(new[] { "released Right" }, rec.At(2));
+        Assert.Empty(rec.At(3));
+        Assert.True(host.Script!.Finished);
+    }
+
+    [Fact]
+    public void KeyDownHoldsUntilKeyUp()
+    {
+        var (host, rec) = Run("key down Space\nframes 3\nkey up Space");
+        host.StepFrames(6);
+        Assert.Equal(3, rec.Seen.Count(s => s.What == "down Space"));
+        Assert.Equal(4, rec.Seen.Single(s => s.What == "released Space").Frame);
+    }
+
+    [Theory]
+    [InlineData(1f / 240f)]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]
+    public void AWaitWaitsThatMuchGameTime(float frameStep)
+    {
+        var (host, rec) = Run("key press D\nwait 0.5\nkey press Enter", frameStep: frameStep);
+        host.StepSeconds(1f);
+        var first = rec.Seen.Single(s => s.What == "pressed D");
+        var second = rec.Seen.Single(s => s.What == "pressed Enter");
+        Assert.Equal(0.5f, second.Time - first.Time, 1e-4f);
+    }
+
+    [Fact]
+    public void AWaitIsFrozenWhileTimeIsStopped()
+    {
+        var (host, rec) = Run("wait 0.5\nkey press Enter", frameStep: 0.1f);
+        host.Game.Time.TimeScale = 0;
+        host.StepFrames(20);
+        Assert.DoesNotContain(rec.Seen, s => s.What == "pressed Enter");
+        host.Game.Time.TimeScale = 1;
+        host.StepFrames(6);
+        Assert.Contains(rec.Seen, s => s.What == "pressed Enter");
+    }
+
+    static void CameraAt(Scene scene, Vector3 position, float orthoSize)
+    {
+        scene.Create("Camera", "MainCamera", localPosition: position).AddComponent(new Camera { OrthoSize = orthoSize });
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 9f, 3f, -2f)]
+    [InlineData(20f, 5f, 6f, 24.5f, 1.25f)]
+    public void APointerClickAtAWorldPointGoesThroughTheMainCamera(float camX, float camY, float size, float x, float y)
+    {
+        var (host, rec) = Run(FormattableString.Invariant($"pointer click {x} {y}"), scene => CameraAt(scene, new Vector3(camX, camY, -10), size));
+        host.StepFrames(2);
+        Assert.Equal(new[] { "left pressed" }, rec.At(1));
+        Assert.Equal(new[] { "left released" }, rec.At(2));
+        Assert.Equal(new Vector2(x, y), rec.PressedAtWorld.Single(), new Vector2Comparer(1e-3f));
+    }
+
+    [Fact]
+    public void APointerClickInTouchModeIsAFingerThatLiftsTheNextFrame()
+    {
+        var (host, rec) = Run("pointer click 1 1", scene => CameraAt(scene, Vector3.Zero, 9f), Platform.Android);
+        host.StepFrames(3);
+        Assert.Equal(new[] { "touch 0 Began" }, rec.At(1));
+        Assert.Equal(new[] { "touch 0 Ended" }, rec.At(2));
+        Assert.Empty(rec.At(3));
+    }
+
+    static GameObject Button(Scene scene, string name, Vector2 offset)
+    {
+        var o = scene.Create(name);
+        o.AddComponent(new UIRect { RaycastTarget = true, Size = new Vector2(200, 80), Offset = offset });
+        o.AddComponent<UIButton>();
+        return o;
+    }
+
+    [Theory]
+    [InlineData(Platform.Desktop)]
+    [InlineData(Platform.IPhone)]
+    public void UiPressesAndReleasesAControlSoItsButtonClicksOnce(Platform platform)
+    {
+        int clicks = 0;
+        var (host, _) = Run("ui Play\nframes 5", scene =>
+        {
+            Button(scene, "Play", new Vector2(-300, 0)).GetComponent<UIButton>()!.OnClick = () => clicks++;
+            Button(scene, "Quit", new Vector2(300, 0));
+        }, platform);
+        host.StepFrames(8);
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, host.Scene().Find("Quit")!.GetComponent<UIButton>()!.Clicks);
+        Assert.Empty(host.Script!.Problems);
+    }
+
+    [Fact]
+    public void UiOnAControlThatIsNotOnScreenIsAProblemNotACrash()
+    {
+        var (host, _) = Run("ui Missing\nui Hidden", scene => Button(scene, "Hidden", Vector2.Zero).SetActive(false));
+        host.StepFrames(2);
+        Assert.Equal(2, host.Script!.Problems.Count);
+        Assert.Contains("line 1", host.Script.Problems[0]);
+        Assert.Contains("\"Hidden\"", host.Script.Problems[1]);
+    }
+
+    [Fact]
+    public void UiPressesTheControlOnScreenWhenAHiddenOneSharesItsName()
+    {
+        var (host, _) = Run("ui Close", scene =>
+        {
+            Button(scene, "Close", new Vector2(-300, 0)).SetActive(false);
+            Button(scene, "Close", new Vector2(300, 0));
+        });
+        host.StepFrames(3);
+        Assert.Empty(host.Script!.Problems);
+        Assert.Equal(new[] { 0, 1 }, host.Scene().Roots.Where(o => o.Name == "Close").Select(o => o.GetComponent<UIButton>()!.Clicks));
+    }
+}

@@ -1,0 +1,272 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Flow;
+using Tessera.Living;
+using Tessera.World;
+using Xunit;
+
+namespace Tessera.Tests.Player;
+
+public class PlayerContactsTests
+{
+    const string FullMessage = "YOU DON'T HAVE FREE SPACE IN INVENTORY";
+
+    static GameObject? Reference(global::Tessera.Player.Player p, string field) => field switch
+    {
+        "chestCol" => p.chestCol,
+        "craftingCol" => p.craftingCol,
+        "furnaceCol" => p.furnaceCol,
+        "bedCol" => p.bedCol,
+        "ladderCol" => p.ladderCol,
+        _ => throw new ArgumentException(field),
+    };
+
+    [Theory]
+    [InlineData(9, "chestCol")]
+    [InlineData(10, "craftingCol")]
+    [InlineData(19, "furnaceCol")]
+    [InlineData(59, "bedCol")]
+    [InlineData(27, "ladderCol")]
+    public void FurnitureBesideThePlayerIsRememberedUntilThePlayerWalksAway(int k, string field)
+    {
+        var t = PlayerStage.Flat();
+        var furniture = t.Place(k, 1, 0);
+        t.Frames(10);
+        Assert.Same(furniture, Reference(t.Player, field));
+
+        t.Player.GoLeft();
+        t.Seconds(0.6f);
+        t.Player.StopGo("both");
+        t.Frames(10);
+        Assert.Null(Reference(t.Player, field));
+    }
+
+    [Fact]
+    public void OnlyTheFurnitureTouchedIsRemembered()
+    {
+        var t = PlayerStage.Flat();
+        t.Place(9, 6, 0);
+        t.Place(19, -6, 0);
+        t.Frames(10);
+        Assert.Null(t.Player.chestCol);
+        Assert.Null(t.Player.furnaceCol);
+    }
+
+    [Fact]
+    public void BreakingTheFurnitureClearsItsReference()
+    {
+        var t = PlayerStage.Flat();
+        var chest = t.Place(9, 1, 0);
+        t.Frames(10);
+        Assert.Same(chest, t.Player.chestCol);
+        t.Scene.Destroy(chest);
+        t.Frames(10);
+        Assert.Null(t.Player.chestCol);
+    }
+
+    [Fact]
+    public void ADoorOpensWhileThePlayerTouchesItAndClosesBehindIt()
+    {
+        var t = PlayerStage.Flat();
+        var door = t.Place(38, 3, 0).GetComponent<Door>()!;
+        t.Frames(10);
+        Assert.False(door.openned);
+
+        t.Player.GoRight();
+        Assert.True(t.RunUntil(() => door.openned, 1f));
+        // A trigger door lets the player walk through and leave it on the other side.
+        Assert.True(t.RunUntil(() => !door.openned, 2f));
+        Assert.True(t.PlayerObject.Position.X > 3 * WorldGrid.Step);
+    }
+
+    [Fact]
+    public void StandingOnAFloorCountsItsBlocksAsGround()
+    {
+        var t = PlayerStage.Flat();
+        Assert.True(t.Player.grounded);
+        Assert.True(t.Player.groundedCounter > 0);
+
+        t.Player.Jump();
+        Assert.True(t.RunUntil(() => !t.Player.grounded, 0.5f));
+        Assert.True(t.RunUntil(() => t.Player.grounded, 2f));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnItemFallingOnThePlayerIsPickedUp(bool sound)
+    {
+        var t = PlayerStage.Flat();
+        Controller.globalSound = sound;
+        var pickup = t.PlayerChannel(1);
+        int played = pickup.PlayCount;
+        var item = t.SpawnItem(6, t.PlayerObject.Position2 + new Vector2(0, 3f));
+        var info = item.GetComponent<ItemInfo>()!;
+
+        Assert.True(t.RunUntil(() => info.collected, 2f));
+        t.Frames(1);
+        Assert.False(item.IsAlive);
+        Assert.Equal("stone", t.Inventory.invName[0]);
+        Assert.Equal(1, t.Inventory.invSize[0]);
+        Assert.Equal(6, t.Inventory.invIndex[0]);
+        Assert.Equal(sound ? played + 1 : played, pickup.PlayCount);
+        if (sound) Assert.Equal("pickup", pickup.Clip!.Name);
+    }
+
+    [Fact]
+    public void PickingUpFoodShowsTheEatButton()
+    {
+        var t = PlayerStage.Flat();
+        var eat = t.Controller.buttonsUI[1];
+        eat.SetActive(false);
+        var egg = t.SpawnItem(54, t.PlayerObject.Position2 + new Vector2(0, 3f));
+        Assert.True(t.RunUntil(() => !egg.IsAlive, 2f));
+        Assert.Equal("egg", t.Inventory.invName[0]);
+        Assert.True(eat.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnItemAlreadyCollectedIsIgnored()
+    {
+        var t = PlayerStage.Flat();
+        var item = t.SpawnItem(6, t.PlayerObject.Position2 + new Vector2(0, 3f));
+        item.GetComponent<ItemInfo>()!.collected = true;
+        t.Seconds(1f);
+        Assert.True(item.IsAlive);
+        Assert.Equal("", t.Inventory.invName[0]);
+    }
+
+    [Fact]
+    public void WithAFullInventoryTheItemStaysAndIsCollectedOnceASlotFrees()
+    {
+        var t = PlayerStage.Flat();
+        for (int i = 0; i < t.Inventory.invName.Length; i++)
+        {
+            t.Inventory.invName[i] = "thing" + i;
+            t.Inventory.invSize[i] = 1;
+            t.Inventory.invIndex[i] = 7;
+        }
+        var label = t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var item = t.SpawnItem(6, t.PlayerObject.Position2 + new Vector2(0, 3f));
+        var info = item.GetComponent<ItemInfo>()!;
+
+        Assert.True(t.RunUntil(() => label.Text == FullMessage, 2f));
+        Assert.Equal(28, label.FontSize);
+        t.Frames(5);
+        Assert.True(item.IsAlive);
+        Assert.False(info.collected);
+
+        // Step aside, let the item fall to the floor, free a slot and walk into it again.
+        t.PlayerObject.Position += new Vector3(-4f, 0, 0);
+        t.Seconds(1f);
+        Assert.True(item.IsAlive);
+        t.Inventory.invName[12] = "";
+        t.Inventory.invSize[12] = 0;
+        t.Inventory.invIndex[12] = 0;
+        t.Player.GoRight();
+        Assert.True(t.RunUntil(() => !item.IsAlive, 1.5f));
+        Assert.Equal("stone", t.Inventory.invName[12]);
+        Assert.Equal(1, t.Inventory.invSize[12]);
+    }
+
+    public static TheoryData<int, string, bool, int, int> HazardCases => new()
+    {
+        // block, where it is, sound on, damage range (inclusive)
+        { 39, "below", true, 18, 21 },
+        { 26, "below", true, 22, 25 },
+        { 61, "below", false, 22, 25 },
+        { 61, "right", true, 22, 25 },
+        { 26, "left", true, 22, 25 },
+        { 39, "right", false, 18, 21 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HazardCases))]
+    public void HazardsHurtAndPushThePlayerAway(int k, string where, bool sound, int least, int most)
+    {
+        var t = TestGame.Level(1);
+        t.ClearWorld();
+        t.Floor(6, -14, -1, -1);
+        t.Floor(6, 1, 14, -1);
+        if (where == "below") t.Place(k, 0, -1);
+        else
+        {
+            t.Place(6, 0, -1);
+            t.Place(k, where == "right" ? 1 : -1, 0);
+        }
+        Controller.globalSound = sound;
+        var hurt = t.PlayerChannel(2);
+        int played = hurt.PlayCount;
+        t.PutPlayer(0, 0);
+        if (where == "right") t.Player.GoRight();
+        if (where == "left") t.Player.GoLeft();
+
+        Assert.True(t.RunUntil(() => t.Player.health < 100f, 1f));
+        Assert.InRange(100f - t.Player.health, least, most);
+        Assert.Equal(t.Player.health / 100f, t.HealthBarFill(), 0.0001f);
+        Assert.Equal(sound ? played + 1 : played, hurt.PlayCount);
+        if (sound) Assert.Contains(hurt.Clip!.Name, new[] { "hurt1", "hurt2" });
+
+        t.Player.StopGo("both");
+        var p0 = t.PlayerObject.Position;
+        float highest = p0.Y;
+        for (int i = 0; i < 20; i++)
+        {
+            t.Frames(1);
+            highest = MathF.Max(highest, t.PlayerObject.Position.Y);
+        }
+        var p1 = t.PlayerObject.Position;
+        switch (where)
+        {
+            case "below":
+                Assert.True(highest > p0.Y + 0.5f, $"pushed up: {p0.Y} -> {highest}");
+                Assert.Equal(p0.X, p1.X, 0.05f);
+                break;
+            case "right":
+                Assert.True(p1.X < p0.X - 0.15f, $"pushed left: {p0.X} -> {p1.X}");
+                break;
+            case "left":
+                Assert.True(p1.X > p0.X + 0.15f, $"pushed right: {p0.X} -> {p1.X}");
+                break;
+        }
+    }
+
+    [Fact]
+    public void StandingStillBesideAHazardHurtsOnlyOnce()
+    {
+        var t = PlayerStage.Flat();
+        t.Place(61, 1, 0);
+        t.Player.GoRight();
+        Assert.True(t.RunUntil(() => t.Player.health < 100f, 1f));
+        t.Player.StopGo("both");
+        float after = t.Player.health;
+        t.Seconds(2f);
+        Assert.Equal(after, t.Player.health);
+    }
+
+    [Fact]
+    public void AKnockBackFromThePlayersOwnPositionAppliesNoForce()
+    {
+        var t = PlayerStage.Flat();
+        var p0 = t.PlayerObject.Position;
+        var sensor = t.PlayerObject.GetComponents<BoxCollider>().Single(c => c.IsTrigger);
+        t.Player.MinusHealthWithJump(5f, 9500f, sensor);
+        t.Frames(20);
+        Assert.Equal(95f, t.Player.health);
+        Assert.Equal(p0.X, t.PlayerObject.Position.X, 0.01f);
+        Assert.Equal(p0.Y, t.PlayerObject.Position.Y, 0.01f);
+    }
+
+    [Fact]
+    public void AKnockBackFromAColliderPushesAwayFromItsObject()
+    {
+        // The collider form used by explosions: a far block to the upper right pushes left and down.
+        var t = PlayerStage.Flat();
+        var block = t.Place(6, 8, 8).GetComponent<Collider>()!;
+        var p0 = t.PlayerObject.Position;
+        t.Player.MinusHealthWithJump(0f, 9500f, block);
+        t.Frames(20);
+        Assert.True(t.PlayerObject.Position.X < p0.X - 0.1f);
+        Assert.Equal(100f, t.Player.health);
+    }
+}

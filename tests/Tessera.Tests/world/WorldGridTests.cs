@@ -1,0 +1,107 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.World;
+
+namespace Tessera.Tests.World;
+
+public class WorldGridTests
+{
+    [Theory]
+    [InlineData(0.8f, 0f)]      // 0.5 exactly: ties go to the even cell 0
+    [InlineData(2.4f, 3.2f)]    // 1.5 → 2
+    [InlineData(4.0f, 3.2f)]    // 2.5 → 2
+    [InlineData(-0.8f, 0f)]
+    [InlineData(-2.4f, -3.2f)]
+    [InlineData(0.81f, 1.6f)]
+    [InlineData(-0.79f, 0f)]
+    [InlineData(15.9f, 16f)]
+    public void SnapGoesToTheNearestCellAndTiesToEven(float x, float expected)
+    {
+        var snapped = WorldGrid.SnapToGrid(new Vector2(x, x));
+        Assert.Equal(expected, snapped.X, 5);
+        Assert.Equal(expected, snapped.Y, 5);
+    }
+
+    [Fact]
+    public void ReachIsStrictlyLessThanFourFromAboveThePlayer()
+    {
+        var t = TestGame.Level(1);
+        t.ClearWorld();
+        t.PutPlayer(0, 0);
+        var eye = t.PlayerObject.Position2 + new Vector2(0, 1f);
+        Assert.True(WorldGrid.WithinReach(t.Controller, eye + new Vector2(3.999f, 0)));
+        Assert.False(WorldGrid.WithinReach(t.Controller, eye + new Vector2(4f, 0)));
+        Assert.False(WorldGrid.WithinReach(t.Controller, eye + new Vector2(0, -4f)));
+        Assert.True(WorldGrid.WithinReach(t.Controller, eye + new Vector2(2.4f, -3.19f)));
+    }
+
+    [Fact]
+    public void CopiesAreActiveNamedClonesAndDropsArePushed()
+    {
+        var t = TestGame.Level(1);
+        t.ClearWorld();
+        var door = WorldGrid.CopyOfTemplate(t.Controller.blocksOri.GetChild(38), new Vector3(3.2f, 1.6f, 0));
+        Assert.Equal("door(Clone)", door.Name);
+        Assert.True(door.ActiveInHierarchy);
+        Assert.False(t.Controller.blocksOri.GetChild(38).ActiveSelf);
+
+        var copyOfCopy = t.Scene.Instantiate(door, Vector3.Zero);
+        Assert.Equal("door(Clone)(Clone)", copyOfCopy.Name);
+
+        var item = WorldGrid.DropWithPush(t.Controller, 6, new Vector3(0, 20f, 0));
+        Assert.Equal("stoneItem(Clone)", item.Name);
+        Assert.Equal("item", item.Tag);
+        var info = item.GetComponent<ItemInfo>()!;
+        Assert.Equal(("stone", 6, false), (info.itemName, info.itemIndex, info.collected));
+        t.Frames(12); // two physics steps: the upward push beats gravity, so the item hops
+        Assert.True(item.Position.Y > 20f, $"item at {item.Position.Y} did not rise");
+    }
+
+    [Fact]
+    public void DropPushSidewaysCoversMinus59To60()
+    {
+        var r = new GameRandom(11);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 20000; i++) seen.Add(r.Range(60, -60));
+        Assert.Equal(120, seen.Count);
+        Assert.Equal(-59, seen.Min());
+        Assert.Equal(60, seen.Max());
+    }
+
+    [Fact]
+    public void CatalogueHasEveryIndexTheRulesNameWithMatchingItems()
+    {
+        var cat = TestGame.Content.Catalogue;
+        Assert.True(cat.Count >= Catalogue.RequiredSize);
+        var fixedNames = new Dictionary<int, string>
+        {
+            [2] = "wood", [3] = "wood2", [4] = "leaves", [6] = "stone", [9] = "chest", [10] = "craftingTable", [12] = "coal",
+            [27] = "ladder", [34] = "tallgrass", [36] = "treeBranch", [37] = "wheat", [38] = "door", [39] = "lava", [40] = "water",
+            [41] = "woodFence", [42] = "woodFence2", [43] = "stoneFence", [44] = "stoneFence2", [54] = "eggNULL", [59] = "bed",
+            [60] = "luckyBlock", [61] = "cactus",
+        };
+        foreach (var (k, name) in fixedNames) Assert.Equal(name, cat[k].Block.Name);
+        Assert.Equal("eggItem", cat[54].Item.Name);
+        Assert.Equal("egg", cat[54].Item.ItemName);
+        Assert.Equal("coal", cat[12].Item.ItemName);
+        Assert.Contains(cat[1].Block.Name, new[] { "grass", "dirt" });
+        Assert.Equal("grass", cat[1].Item.ItemName);
+        string[] placeholders = { "appleNULL", "breadNULL", "chickenCookedNULL", "chickenRawNULL", "cookieNULL", "eggNULL", "flintNULL", "gunpowderNULL", "pumpkinPieNULL" };
+        foreach (var p in placeholders) Assert.Contains(cat.Entries, e => e.Block.Name == p);
+        Assert.All(cat.Entries.Where(e => e.Block.Tag != "block"), e => Assert.Fail($"{e.Block.Name} is not tagged block"));
+    }
+
+    [Theory]
+    [InlineData("{}", "templates")]
+    [InlineData("[1]", "templates")]
+    [InlineData("not json", "not JSON")]
+    [InlineData("""{"templates":[{"index":1}]}""", "\"index\": 0")]
+    [InlineData("""{"templates":[{"index":0,"block":{"name":"a","collider":{"size":[0,1]}},"item":{"name":"b","itemName":"b"}}]}""", "positive")]
+    [InlineData("""{"templates":[{"index":0,"block":{"name":"a"},"item":{"name":"b","itemName":"b"}}]}""", "at least 62")]
+    public void BrokenCatalogueNamesTheFileAndTheFault(string json, string fault)
+    {
+        var e = Assert.Throws<ContentException>(() => Catalogue.Parse(json, "catalogue.json"));
+        Assert.StartsWith("catalogue.json", e.Message);
+        Assert.Contains(fault, e.Message);
+    }
+}

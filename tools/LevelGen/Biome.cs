@@ -1,0 +1,3 @@
+namespace LevelGen;
+
+enum Biome { Meadow, Forest, Desert, Snow, Caves, Lava, Sea, Mushroom, Canyon, Mixed }

@@ -1,0 +1,65 @@
+using System.Text.Json;
+
+namespace LevelGen;
+
+static class Program
+{
+    const string LevelsFolder = "src/Tessera/content/levels";
+    const string CatalogueFile = "src/Tessera/content/data/catalogue.json";
+
+    static int Main(string[] args)
+    {
+        string? preview = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--preview" && i + 1 < args.Length) preview = args[++i];
+            else
+            {
+                Console.Error.WriteLine("usage: dotnet run --project tools/LevelGen [-- --preview DIR]");
+                return 2;
+            }
+        }
+        string root = FindRoot();
+        var names = CatalogueNames(Path.Combine(root, CatalogueFile));
+        foreach (var (index, name) in Block.Names)
+            if (index >= names.Count || names[index] != name)
+                throw new InvalidOperationException($"catalogue index {index} is \"{(index < names.Count ? names[index] : "missing")}\", the generator expects \"{name}\"");
+
+        var levels = new List<Level> { Tutorial.Build() };
+        levels.AddRange(Plans.All.Select(Generator.Build));
+        foreach (var l in levels) Checker.Verify(l);
+
+        string folder = Path.Combine(root, LevelsFolder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "catalogue.tsj"), TiledWriter.Tileset(names));
+        foreach (var l in levels)
+        {
+            File.WriteAllText(Path.Combine(folder, $"level{l.Number:00}.tmj"), TiledWriter.Map(l, Outcomes.Names));
+            int real = l.Markers.Count(m => m.Type == "luckyBlock" && !m.Fake);
+            Console.WriteLine($"level{l.Number:00}.tmj  {l.Width,3} x {l.Height,2}  {real} lucky  {l.Title}");
+        }
+        if (preview is not null)
+        {
+            Directory.CreateDirectory(preview);
+            foreach (var l in levels) File.WriteAllText(Path.Combine(preview, $"level{l.Number:00}.txt"), Preview.Render(l));
+        }
+        return 0;
+    }
+
+    /// <summary>The repo root: the nearest folder holding Tessera.sln, from here or from the tool's own folder.</summary>
+    static string FindRoot()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Tessera.sln"))) return dir.FullName;
+        throw new InvalidOperationException("Tessera.sln not found above the current folder");
+    }
+
+    static List<string> CatalogueNames(string path)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.GetProperty("templates").EnumerateArray()
+            .Select(t => t.GetProperty("block").GetProperty("name").GetString() ?? "")
+            .ToList();
+    }
+}

@@ -1,0 +1,86 @@
+namespace LevelGen;
+
+/// <summary>Level 1, drawn by hand: a short afternoon meadow where a new player learns to walk, jump, dig and
+/// open a chest before breaking a single, friendly lucky block a short walk from the start.</summary>
+static class Tutorial
+{
+    const string Title = "Green Meadow";
+    /// <summary>Six apples: the first lucky block should feel like a gift.</summary>
+    const int LuckyOutcome = 29;
+
+    // Top row first, 60 columns, above the two empty clean-up rows. Legend:
+    //   G grass  D dirt  S stone  B bedrock  W wood  L leaves  s sand  ~ water  c coal  i iron  g gold  d diamond
+    //   1 2 3 flowers  t tallgrass  p pumpkin  P player start  C chest  h chicken  ? lucky block
+    static readonly string[] rows =
+    [
+        "                                                            ",
+        "                                                            ",
+        "                                                            ",
+        "                                                            ",
+        "                                                            ",
+        "                                                            ",
+        "                                                            ",
+        "                                                            ",
+        "                                                            ",
+        "                                                            ",
+        "         LLL                                                ",
+        "        LLLLL                              LLL              ",
+        "        LLWLL                             LLLLL             ",
+        "          W                               LLWLL             ",
+        "          W                                 W          t    ",
+        "   1      W         t                       W      3  GGGG  ",
+        "  GG P C  W t2 h GGGGGG 3 ?  th1      tp 2  W  tGGGGGGDDDD  ",
+        "  DDGGGGGGGGGGGGGDDDDDDGGGGGGGGGGG~~~GGGGGGGGGGGDDDDDDDDDD  ",
+        "  DDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDsssDDDDDDDDDDDDDDDDDDDDD  ",
+        "  DDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDD  ",
+        "  DDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDD  ",
+        "  SSSSccSSSSSSSSSSSSSSSSSSSSScSSSSSSSSSSSSSSSSSSSSSSSSSSSS  ",
+        "  SSSSScSSSSSScSSSSSSSSSSSSSSSccSSSSSSSSSSSSSSSSSScSSSSSSS  ",
+        "  SSSSSSSSSSSScSSSSSSSSSSSSSSSSSSSSSSSSSSccSSSSSSSSSSSSSSS  ",
+        "  SSSSSSSSSSSSSSSSSiiSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSiSSSS  ",
+        "  SSSSSSSSSSSSSSSSSSiSSSSSSSSSSSSSSSSiSSSSSSSSSSSSSSSSSSSS  ",
+        "  SSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSiSSSSSSSgSSSSSSSSSSSS  ",
+        "  SSSSSSSSSggSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSS  ",
+        "  SSSSSSSSSSSSSSSSSSSSSSSSSdSSSSSSSSSSSSSSSSSSSSSSSSSSSSSS  ",
+        "  BBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBB  ",
+    ];
+
+    static readonly Dictionary<char, int> blocks = new()
+    {
+        ['G'] = Block.Grass, ['D'] = Block.Dirt, ['S'] = Block.Stone, ['B'] = Block.Bedrock, ['W'] = Block.Wood,
+        ['L'] = Block.Leaves, ['s'] = Block.Sand, ['~'] = Block.Water, ['c'] = Block.Coal, ['i'] = Block.Iron,
+        ['g'] = Block.Gold, ['d'] = Block.Diamond, ['1'] = Block.Flower1, ['2'] = Block.Flower2, ['3'] = Block.Flower3,
+        ['t'] = Block.TallGrass, ['p'] = Block.Pumpkin,
+    };
+
+    public static Level Build()
+    {
+        int width = rows[0].Length, height = rows.Length + Level.CleanupRows;
+        var level = new Level(1, Title, width, height);
+        int surfaceRow = -1;
+        for (int r = 0; r < rows.Length; r++)
+        {
+            if (rows[r].Length != width) throw new InvalidOperationException($"level 1: layout row {r} is {rows[r].Length} wide, not {width}");
+            int y = height - 1 - r;
+            for (int x = 0; x < width; x++)
+            {
+                char ch = rows[r][x];
+                switch (ch)
+                {
+                    case ' ': break;
+                    case 'P': level.Mark(new Marker("playerStart", x, y)); surfaceRow = y - 1; break;
+                    case 'C': level.Mark(new Marker("chest", x, y)); break;
+                    case 'h': level.Markers.Add(new Marker("chicken", x, y)); break;
+                    case '?': level.Mark(new Marker("luckyBlock", x, y, LuckyOutcome)); break;
+                    default:
+                        level[x, y] = blocks.TryGetValue(ch, out int b) ? b
+                            : throw new InvalidOperationException($"level 1: unknown layout character '{ch}' at column {x}, row {r}");
+                        break;
+                }
+            }
+        }
+        level.OriginX = -width / 2;
+        level.OriginY = -surfaceRow;
+        return level;
+    }
+}
