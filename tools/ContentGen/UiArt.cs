@@ -18,10 +18,19 @@ public static class UiArt
         set.Add("ui/joystick_knob", JoystickKnob());
         set.Add("ui/cursor", Cursor());
         set.Add("ui/transparent", new Canvas(16, 16));
+        set.Add("ui/white", PlainWhite());
         set.Add("ui/health_back", HealthBack());
         set.Add("ui/health_fill", HealthFill());
         set.Add("ui/heart", Heart());
         set.Add("ui/loading", Loading());
+    }
+
+    /// <summary>A plain white tile, tinted by the game for flat colour areas such as the sky backdrop.</summary>
+    static Canvas PlainWhite()
+    {
+        var c = new Canvas(4, 4);
+        c.Fill(new Rgba(255, 255, 255, 255));
+        return c;
     }
 
     static void CutCorners(Canvas c)

@@ -10,7 +10,8 @@ static class Features
         int[] halfWidths = big ? [3, 3, 2, 1] : trunk >= 4 ? [2, 2, 2, 1] : [2, 2, 1];
         int low = g + trunk - 1;
         // The trunk goes first: what a feature claims it keeps, so the leaves then grow around it.
-        for (int y = g + 1; y <= low + halfWidths.Length - 2; y++) Put(l, x, y, Block.Wood);
+        // The trunk shows in the crown's bottom row only; above it the leaves close over.
+        for (int y = g + 1; y <= low; y++) Put(l, x, y, Block.Wood);
         for (int row = 0; row < halfWidths.Length; row++)
         {
             int hw = halfWidths[row], y = low + row;
@@ -25,11 +26,11 @@ static class Features
         return (low, low + halfWidths.Length - 1);
     }
 
-    /// <summary>A conifer of the snow: a tall trunk under layered, narrowing tiers.</summary>
+    /// <summary>A conifer of the snow: a short bare trunk under layered, narrowing tiers.</summary>
     public static void Spruce(Level l, int x, int g, int trunk)
     {
         int top = g + trunk + 1;
-        for (int y = g + 1; y <= g + trunk; y++) Put(l, x, y, Block.Wood);
+        for (int y = g + 1; y <= g + 3; y++) Put(l, x, y, Block.Wood);
         Put(l, x, top, Block.Leaves);
         for (int y = top - 1, tier = 0; y >= g + 3; y--, tier++)
         {

@@ -35,7 +35,6 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     internal SpriteAtlas Atlas => atlas;
-    public static long CollectTicks; //TEMP
     /// <summary>Sprites and texts drawn in the last frame.</summary>
     public int LastWorldItems { get; private set; }
 
@@ -69,9 +68,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         var (min, max) = cam.VisibleWorld();
         var margin = new Vector2(CullMargin);
-        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         scene.SpriteIndex.Collect(min - margin, max + margin, items);
-        CollectTicks += System.Diagnostics.Stopwatch.GetTimestamp() - q0; //TEMP
         LastWorldItems = items.Count;
 
         var screen = game.ScreenSize;

@@ -28,6 +28,7 @@ public static class LevelSceneBuilder
         var sprites = game.Sprites;
 
         var (camObj, controller) = CameraWithController(scene, content);
+        camObj.AddComponent<TouchControl>();
 
         var templates = scene.Create("Templates");
         var blocksOri = scene.Create("BlocksOri", parent: templates);
@@ -151,7 +152,6 @@ public static class LevelSceneBuilder
         for (int i = 0; i < 5; i++) camObj.AddComponent<AudioChannel>();
         controller.CameraChannel(0).Clip = game.Sounds.Find("place");
         controller.CameraChannel(1).Clip = game.Sounds.Find("break");
-        camObj.AddComponent<TouchControl>();
         camObj.AddComponent<FollowCamera>();
         foreach (var name in SoundTable) controller.sounds.Add(game.Sounds.Get(name));
         return (camObj, controller);

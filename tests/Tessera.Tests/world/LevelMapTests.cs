@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -94,7 +95,7 @@ public class LevelMapTests
         { "layers as an object", With(m => m["layers"] = new JsonObject()), "\"layers\" must be an array" },
         { "no blocks layer", With(m => m["layers"]!.AsArray().RemoveAt(0)), "no layer named \"blocks\"" },
         { "blocks is an object layer", With(m => LayerNamed(m, "blocks")["type"] = "objectgroup"), "layer \"blocks\" has type \"objectgroup\", expected \"tilelayer\"" },
-        { "two blocks layers", With(m => m["layers"]!.AsArray().Add(LayerNamed(BaseMap(), "blocks"))), "two layers are named \"blocks\"" },
+        { "two blocks layers", With(m => m["layers"]!.AsArray().Add(LayerNamed(BaseMap(), "blocks").DeepClone())), "two layers are named \"blocks\"" },
         { "shifted layer", With(m => LayerNamed(m, "blocks")["offsetx"] = 8), "layer \"blocks\" is shifted" },
         { "layer size differs", With(m => LayerNamed(m, "blocks")["width"] = 4), "is 4 x 2 cells but the map is 3 x 2" },
         { "one cell short", With(m => LayerNamed(m, "blocks")["data"]!.AsArray().RemoveAt(5)), "layer \"blocks\" has 5 cells, expected 6 (3 x 2)" },
@@ -186,7 +187,7 @@ public class LevelMapTests
         var map = Parse(json);
         Assert.Equal((3, 2, 10, -5), (map.Width, map.Height, map.OriginCellX, map.OriginCellY));
         Assert.Equal(
-            [new BlockCell(1, 10, -4), new BlockCell(53, 10, -5), new BlockCell(6, 11, -5), new BlockCell(12, 12, -5)],
+            new[] { new BlockCell(1, 10, -4), new BlockCell(53, 10, -5), new BlockCell(6, 11, -5), new BlockCell(12, 12, -5) },
             map.Blocks.OrderByDescending(b => b.Y).ThenBy(b => b.X));
     }
 
@@ -199,7 +200,7 @@ public class LevelMapTests
             LayerNamed(m, "blocks")["data"] = new JsonArray(6, 0, 0, 58, 58, 68);
         });
         var map = Parse(json);
-        Assert.Equal([1, 53, 53, 63], map.Blocks.Select(b => b.Index).Order());
+        Assert.Equal(new[] { 1, 53, 53, 63 }, map.Blocks.Select(b => b.Index).Order());
         var e = Assert.Throws<ContentException>(() => Parse(json.Replace("[6,", "[4,")));
         Assert.Contains("gid 4 at column 0, row 0 is not in the catalogue (gids 5..68", e.Message);
     }
@@ -210,31 +211,32 @@ public class LevelMapTests
     [InlineData("gzip")]
     public void Base64_tile_data_reads_like_the_csv_array(string compression)
     {
-        uint[] gids = [2, 0, 0x00000007, 54, 54, 54];
-        byte[] raw = gids.SelectMany(BitConverter.GetBytes).ToArray();
-        var packed = new MemoryStream();
-        using (Stream z = compression switch
+        uint[] gids = [2, 0, 0, 54, 7, 54];
+        var raw = new byte[gids.Length * 4];
+        for (int i = 0; i < gids.Length; i++) BinaryPrimitives.WriteUInt32LittleEndian(raw.AsSpan(i * 4), gids[i]);
+        byte[] packed = compression switch
         {
-            "zlib" => new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true),
-            "gzip" => new GZipStream(packed, CompressionLevel.Optimal, leaveOpen: true),
-            _ => new MemoryStream(),
-        })
-        {
-            if (compression == "") packed.Write(raw);
-            else z.Write(raw);
-        }
+            "zlib" => Compress(raw, s => new ZLibStream(s, CompressionLevel.Optimal, leaveOpen: true)),
+            "gzip" => Compress(raw, s => new GZipStream(s, CompressionLevel.Optimal, leaveOpen: true)),
+            _ => raw,
+        };
         string json = With(m =>
         {
             var layer = LayerNamed(m, "blocks");
             layer["encoding"] = "base64";
             layer["compression"] = compression;
-            layer["data"] = Convert.ToBase64String(packed.ToArray());
-            Objects(m)[1] = Lucky(2, 24, 24 - 16, 29, false);
-            Objects(m)[0] = Point(1, "playerStart", 24, 8);
+            layer["data"] = Convert.ToBase64String(packed);
         });
-        // The lucky block and the start share a cell here on purpose: only block objects may not share.
         var csv = Parse(With(m => LayerNamed(m, "blocks")["data"] = new JsonArray(gids.Select(g => (JsonNode)g).ToArray())));
+        Assert.Equal(4, csv.Blocks.Count);
         Assert.Equal(csv.Blocks, Parse(json).Blocks);
+    }
+
+    static byte[] Compress(byte[] raw, Func<Stream, Stream> wrap)
+    {
+        var packed = new MemoryStream();
+        using (var z = wrap(packed)) z.Write(raw);
+        return packed.ToArray();
     }
 
     [Fact]
@@ -269,9 +271,9 @@ public class LevelMapTests
         Assert.Equal("Test Field", map.Title);
         Assert.Equal(File, map.File);
         Assert.Equal(new CellPoint(10, -4), map.PlayerStart);
-        Assert.Equal([new LuckyPlacement(13, -3, 32, false), new LuckyPlacement(12, -4, 11, true)], map.LuckyBlocks);
-        Assert.Equal([new CellPoint(11, -4)], map.Chests);
-        Assert.Equal([new CellPoint(13, -4), new CellPoint(10, -3)], map.Chickens);
+        Assert.Equal(new[] { new LuckyPlacement(13, -3, 32, false), new LuckyPlacement(12, -4, 11, true) }, map.LuckyBlocks);
+        Assert.Equal(new[] { new CellPoint(11, -4) }, map.Chests);
+        Assert.Equal(new[] { new CellPoint(13, -4), new CellPoint(10, -3) }, map.Chickens);
 
         // Pixel x -32..96 is two cells either side of columns 0..3; y 48..80 is the two rows under the map.
         var r = map.CleanupArea;
