@@ -27,6 +27,15 @@ sealed class Generator
     const int PitDepth = 9;
     /// <summary>Half width of a quarry pit's flat bottom, cells.</summary>
     const int PitFloor = 3;
+    /// <summary>Depth of a lava rift under its bridge, cells.</summary>
+    const int RiftDepth = 6;
+    // Chances per free column of growing the biome's tree, 0..1.
+    const double PalmChance = 0.18, CactusChance = 0.22, SpruceChance = 0.14, GiantMushroomChance = 0.16;
+    const double ForestTreeChance = 0.5, MeadowTreeChance = 0.07, ScorchedTreeChance = 0.03;
+    /// <summary>Chance per bedrock column of a second bedrock block on top, 0..1.</summary>
+    const double RaggedBedrockChance = 0.3;
+    /// <summary>Chance per free meadow column of starting the level's one small farm there, 0..1.</summary>
+    const double FarmChance = 0.05;
 
     static readonly int[] houseOutcomes = [27, 33, 34];
     /// <summary>Outcomes that build or clear a column above the block, which trees must not grow into.</summary>
@@ -84,6 +93,7 @@ sealed class Generator
         FillColumns();
         Seas();
         Pools();
+        Rifts();
         Caves();
         Ores();
         BuildSpots();
@@ -127,7 +137,7 @@ sealed class Generator
         Biome.Desert => 3,
         Biome.Snow => 4,
         Biome.Caves => 2.5,
-        Biome.Lava => 1.5,
+        Biome.Lava => 2.5,
         Biome.Sea => 1.5,
         Biome.Mushroom => 2,
         _ => 1,
@@ -322,7 +332,7 @@ sealed class Generator
             int g = ground[x];
             level[x, Level.BedrockRow] = Block.Bedrock;
             // A ragged second bedrock row; the floor under it is whole either way.
-            if (rng.Chance(0.3)) level[x, Level.BedrockRow + 1] = Block.Bedrock;
+            if (rng.Chance(RaggedBedrockChance)) level[x, Level.BedrockRow + 1] = Block.Bedrock;
             int soil = 3 + (soilNoise.At(x / 6.0) > 0.2 ? 1 : 0);
             bool beach = NearSea(x, 3) && g <= seaLevel + 2;
             double patch = patchNoise.At(x / 4.0);
@@ -412,6 +422,37 @@ sealed class Generator
             {
                 level[x0 - 1, ground[x0 - 1]] = Block.Obsidian;
                 level[x0 + w, ground[x0 + w]] = Block.Obsidian;
+            }
+            for (int x = x0 - 1; x <= x0 + w; x++) keepClear[x] = true;
+            made++;
+        }
+    }
+
+    /// <summary>Chasms with lava in the bottom, crossed by a bridge of stone bricks at the height of the ground.</summary>
+    void Rifts()
+    {
+        for (int made = 0, attempt = 0; made < plan.Rifts && attempt < 200; attempt++)
+        {
+            int w = rng.Range(5, 8);
+            int x0 = rng.Range(first + 6, last - w - 5);
+            int lo = int.MaxValue, hi = int.MinValue;
+            bool ok = true;
+            for (int x = x0 - 1; x <= x0 + w; x++)
+            {
+                if (keepClear[x] || !Dry(x) || sea[x]) { ok = false; break; }
+                lo = Math.Min(lo, ground[x]);
+                hi = Math.Max(hi, ground[x]);
+            }
+            if (!ok || hi - lo > 1 || lo - RiftDepth < Level.BedrockRow + 3) continue;
+            int bottom = lo - RiftDepth + 1;
+            for (int x = x0; x < x0 + w; x++)
+            {
+                for (int y = ground[x]; y > lo; y--) level[x, y] = Block.Air;
+                for (int y = bottom; y < lo; y++) level[x, y] = y < bottom + 2 ? Block.Lava : Block.Air;
+                level[x, lo] = Block.StoneBricks;
+                for (int y = bottom; y <= lo; y++) level.Claim(x, y);
+                ground[x] = lo;
+                fluidTop[x] = bottom + 1;
             }
             for (int x = x0 - 1; x <= x0 + w; x++) keepClear[x] = true;
             made++;
@@ -636,7 +677,7 @@ sealed class Generator
         if (beach)
         {
             int trunk = rng.Range(4, 6);
-            if (!Fits(trunk + 2) || !rng.Chance(0.18)) return 0;
+            if (!Fits(trunk + 2) || !rng.Chance(PalmChance)) return 0;
             Features.Palm(level, x, g, trunk);
             return 7;
         }
@@ -644,21 +685,21 @@ sealed class Generator
         {
             case Biome.Desert or Biome.Canyon when top == Block.Sand:
                 int cactus = rng.Range(1, 4);
-                if (!Fits(cactus) || !rng.Chance(0.22)) return 0;
+                if (!Fits(cactus) || !rng.Chance(CactusChance)) return 0;
                 Features.Cactus(level, x, g, cactus);
                 return 3;
             case Biome.Snow when top == Block.Ice:
                 int spruce = rng.Range(4, 7);
-                if (!Fits(spruce + 1) || !rng.Chance(0.14)) return 0;
+                if (!Fits(spruce + 1) || !rng.Chance(SpruceChance)) return 0;
                 Features.Spruce(level, x, g, spruce);
                 return 4;
             case Biome.Mushroom when top == Block.Grass:
                 int stem = rng.Range(2, 5);
-                if (!Fits(stem + 2) || !rng.Chance(0.16)) return 0;
+                if (!Fits(stem + 2) || !rng.Chance(GiantMushroomChance)) return 0;
                 Features.GiantMushroom(level, x, g, stem, ladder: false);
                 return 9;
             case Biome.Meadow or Biome.Caves or Biome.Sea or Biome.Forest or Biome.Lava when top == Block.Grass:
-                double chance = b switch { Biome.Forest => 0.34, Biome.Lava => 0.03, _ => 0.07 };
+                double chance = b switch { Biome.Forest => ForestTreeChance, Biome.Lava => ScorchedTreeChance, _ => MeadowTreeChance };
                 int oak = rng.Range(4, 7);
                 bool big = b == Biome.Forest && rng.Chance(0.25);
                 if (!Fits(oak + 3) || !rng.Chance(chance)) return 0;
@@ -673,7 +714,7 @@ sealed class Generator
     bool Farm(int x)
     {
         const int size = 5;
-        if (x + size > last || !rng.Chance(0.05)) return false;
+        if (x + size > last || !rng.Chance(FarmChance)) return false;
         for (int c = x; c < x + size; c++)
             if (ground[c] != ground[x] || keepClear[c] || !Dry(c) || level[c, ground[c]] != Block.Grass
                 || level[c, ground[c] + 1] != Block.Air || level.IsClaimed(c, ground[c] + 1)) return false;

@@ -18,4 +18,6 @@ sealed record LevelPlan(int Number, string Title, Biome Biome, int Width, int He
     public (double At, int HalfWidth)[] Islands { get; init; } = [];
     /// <summary>Small ponds (frozen in the snow, lava in the lava fields) on the surface.</summary>
     public int Pools { get; init; } = 1;
+    /// <summary>Lava chasms under stone bridges.</summary>
+    public int Rifts { get; init; }
 }

@@ -21,7 +21,7 @@ static class Plans
         new(7, "Frostbite Ridge", Biome.Snow, 90, 36, 0x5EED_0007,
             [new(34, Spot.Peak, 0.5), new(13, Spot.Ground, 0.85)]) { Sky = 15, Chickens = 0 },
         new(8, "Ember Fields", Biome.Lava, 90, 36, 0x5EED_0008,
-            [new(31, Spot.Ground, 0.45), new(1, Spot.Cave, 0.8)]) { Pools = 3, Caves = 3, Chickens = 0 },
+            [new(31, Spot.Ground, 0.45), new(1, Spot.Cave, 0.8)]) { Pools = 3, Rifts = 1, Caves = 3, Chickens = 0 },
         new(9, "Mushroom Isle", Biome.Mushroom, 96, 36, 0x5EED_0009,
             [new(2, Spot.Cap, 0.38), new(32, Spot.Ground, 0.55), new(25, Spot.Cap, 0.72)])
             { Seas = [(0, 0.16), (0.84, 1)], Chickens = 3, Pools = 0 },
@@ -44,7 +44,7 @@ static class Plans
             [new(34, Spot.Ground, 0.35), new(2, Spot.Cap, 0.6), new(21, Spot.Cap, 0.85)]) { Caves = 3 },
         new(17, "Magma Rift", Biome.Lava, 110, 38, 0x5EED_0017,
             [new(13, Spot.Ground, 0.35), new(12, Spot.Cave, 0.6), new(29, Spot.Ground, 0.88), new(11, Spot.Ground, 0.5, Fake: true)])
-            { Pools = 4, Caves = 5, Chests = 2, Chickens = 0 },
+            { Pools = 3, Rifts = 2, Caves = 5, Chests = 2, Chickens = 0 },
         new(18, "Sunset Canyon", Biome.Canyon, 110, 38, 0x5EED_0018,
             [new(4, Spot.Pillar, 0.45), new(23, Spot.Ground, 0.58), new(33, Spot.Ground, 0.88)]) { Sky = 15, Chickens = 0, Pools = 0 },
         new(19, "Frozen Night", Biome.Snow, 110, 38, 0x5EED_0019,

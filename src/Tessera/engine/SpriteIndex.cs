@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Tessera.Engine;
 
@@ -85,6 +84,7 @@ internal sealed class SpriteIndex
     readonly List<Entry> all = new();
     readonly List<Entry> reclassify = new();
     readonly List<Entry> found = new();
+    readonly List<Entry> fresh = new();
     UInt128[] keys = new UInt128[1024];
     int sweepAt;
 
@@ -99,6 +99,16 @@ internal sealed class SpriteIndex
         all.Add(e);
         e.Refresh();
         Place(e);
+        // Sizes are usually set just after the component is added: look again before the next frame.
+        fresh.Add(e);
+        // Without a window nothing collects; settle the list here so it cannot grow without end.
+        if (fresh.Count > 2 * all.Count + 1024) PlaceFresh();
+    }
+
+    void PlaceFresh()
+    {
+        foreach (var e in fresh) if (e.Index == this) Place(e);
+        fresh.Clear();
     }
 
     public void Remove(Entry e)
@@ -165,6 +175,7 @@ internal sealed class SpriteIndex
     /// caller's, reused from frame to frame.</summary>
     public void Collect(Vector2 min, Vector2 max, List<Entry> into)
     {
+        PlaceFresh();
         found.Clear();
         int cx0 = CellCoord(min.X - MaxGridExtent), cx1 = CellCoord(max.X + MaxGridExtent);
         int cy0 = CellCoord(min.Y - MaxGridExtent), cy1 = CellCoord(max.Y + MaxGridExtent);

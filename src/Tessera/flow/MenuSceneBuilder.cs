@@ -42,7 +42,7 @@ public static class MenuSceneBuilder
         follow.sky = LevelSceneBuilder.MakeSky(scene, sprites);
         LevelSceneBuilder.MakeSunMoon(scene, sprites, "Sun", "sky/sun", 270f);
         LevelSceneBuilder.MakeSunMoon(scene, sprites, "Moon", "sky/moon", 90f);
-        camObj.Position = new Vector3(map.PlayerStart.X * 1.6f, map.PlayerStart.Y * 1.6f + 2.5f, -10);
+        camObj.Position = new Vector3((map.PlayerStart.X + 12) * 1.6f, map.PlayerStart.Y * 1.6f + 3.5f, -10);
         camObj.SetActive(true);
     }
 }

@@ -143,7 +143,7 @@ public sealed class Inventory : Component
     {
         var icon = button.GetChild(0).GetComponent<UIImage>()!;
         var label = button.GetChild(1).GetComponent<UIText>()!;
-        if (count <= 1)
+        if (count <= 0)
         {
             icon.Sprite = controller.transparentSprite;
             label.Text = "";

@@ -198,10 +198,7 @@ public sealed class Player : Component
             if (right) rb.Velocity = new Vector2(WalkSpeed, vel.Y);
             else if (left) rb.Velocity = new Vector2(-WalkSpeed, vel.Y);
         }
-        else if (vel.X != 0)
-        {
-            rb.Velocity = minusJump ? new Vector2(vel.X / 1.1f, vel.Y) : new Vector2(0, vel.Y);
-        }
+        else if (vel.X != 0) rb.Velocity = new Vector2(0, vel.Y);
     }
 
     void Animate()

@@ -34,9 +34,9 @@ public class PlayerContactsTests
         t.Frames(10);
         Assert.Same(furniture, Reference(t.Player, field));
 
-        t.Player.GoLeft();
+        t.Stick(-1f);
         t.Seconds(0.6f);
-        t.Player.StopGo("both");
+        t.Stick(0f);
         t.Frames(10);
         Assert.Null(Reference(t.Player, field));
     }
@@ -72,7 +72,7 @@ public class PlayerContactsTests
         t.Frames(10);
         Assert.False(door.openned);
 
-        t.Player.GoRight();
+        t.Stick(1f);
         Assert.True(t.RunUntil(() => door.openned, 1f));
         // A trigger door lets the player walk through and leave it on the other side.
         Assert.True(t.RunUntil(() => !door.openned, 2f));
@@ -163,7 +163,7 @@ public class PlayerContactsTests
         t.Inventory.invName[12] = "";
         t.Inventory.invSize[12] = 0;
         t.Inventory.invIndex[12] = 0;
-        t.Player.GoRight();
+        t.Stick(1f);
         Assert.True(t.RunUntil(() => !item.IsAlive, 1.5f));
         Assert.Equal("stone", t.Inventory.invName[12]);
         Assert.Equal(1, t.Inventory.invSize[12]);
@@ -198,8 +198,8 @@ public class PlayerContactsTests
         var hurt = t.PlayerChannel(2);
         int played = hurt.PlayCount;
         t.PutPlayer(0, 0);
-        if (where == "right") t.Player.GoRight();
-        if (where == "left") t.Player.GoLeft();
+        if (where == "right") t.Stick(1f);
+        if (where == "left") t.Stick(-1f);
 
         Assert.True(t.RunUntil(() => t.Player.health < 100f, 1f));
         Assert.InRange(100f - t.Player.health, least, most);
@@ -207,7 +207,7 @@ public class PlayerContactsTests
         Assert.Equal(sound ? played + 1 : played, hurt.PlayCount);
         if (sound) Assert.Contains(hurt.Clip!.Name, new[] { "hurt1", "hurt2" });
 
-        t.Player.StopGo("both");
+        t.Stick(0f);
         var p0 = t.PlayerObject.Position;
         float highest = p0.Y;
         for (int i = 0; i < 20; i++)
@@ -236,9 +236,9 @@ public class PlayerContactsTests
     {
         var t = PlayerStage.Flat();
         t.Place(61, 1, 0);
-        t.Player.GoRight();
+        t.Stick(1f);
         Assert.True(t.RunUntil(() => t.Player.health < 100f, 1f));
-        t.Player.StopGo("both");
+        t.Stick(0f);
         float after = t.Player.health;
         t.Seconds(2f);
         Assert.Equal(after, t.Player.health);

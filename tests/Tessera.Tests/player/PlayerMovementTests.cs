@@ -294,14 +294,14 @@ public class PlayerMovementTests
     {
         var t = PlayerStage.Flat();
         var anim = t.PlayerAnimator();
-        t.Player.GoRight();
+        t.Stick(1f);
         t.Frames(3);
         Assert.Equal("walk", anim.LastTrigger);
         int count = anim.TriggerCount;
         t.Frames(20);
         Assert.Equal(count, anim.TriggerCount);
 
-        t.Player.StopGo("both");
+        t.Stick(0f);
         t.Frames(3);
         Assert.Equal("stay", anim.LastTrigger);
 
@@ -320,7 +320,7 @@ public class PlayerMovementTests
         t.Frames(3);
         Assert.False(steps.IsPlaying);
 
-        t.Player.GoRight();
+        t.Stick(1f);
         t.Frames(2);
         Assert.True(steps.IsPlaying);
 

@@ -33,6 +33,9 @@ static class PlayerStage
 
     public static float HealthBarFill(this TestGame t) => t.PlayerObject.GetChild(9).GetChild(1).LocalScale.X;
 
+    /// <summary>Holds the on-screen stick sideways (−1..1); 0 lets it rest in the centre, which ends a stick walk.</summary>
+    public static void Stick(this TestGame t, float horizontal) => t.Input.JoystickOverride = new Vector2(horizontal, 0f);
+
     /// <summary>Presses a key and runs the frame that sees the press; it stays held until released.</summary>
     public static void HoldKey(this TestGame t, Key k)
     {

@@ -106,7 +106,7 @@ public class PlacementTests
     [InlineData("woodFence", 1, "below=ladder", true)]
     [InlineData("stoneFence", -1, "below=dirt", true)]
     [InlineData("woodFence", 1, "", false)]
-    [InlineData("stone", 1, "", true)]
+    [InlineData("brick", 1, "", true)]
     [InlineData("chest", -1, "above=wood", true)]
     [InlineData("luckyBlock", 1, "", true)]
     public void PlacementFollowsTheRuleOfTheSelectedBlock(string block, int tx, string layout, bool placed)
