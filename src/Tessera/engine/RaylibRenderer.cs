@@ -78,14 +78,18 @@ internal sealed class RaylibRenderer : IDisposable
         float offX = MathF.Round(screen.X / 2f - c.X * ppu);
         float offY = MathF.Round(screen.Y / 2f + c.Y * ppu);
 
+        bool dump = dbgFrame++ == 100 && Environment.GetEnvironmentVariable("DUMPDRAW") == "1";
+        double area = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var e = items[i];
+            if (dump) { var hh = e.HalfExtent() * 2 * ppu; area += hh.X * hh.Y; Console.WriteLine($"  {e.Owner.GameObject.Name} {(e.Renderer?.Sprite?.Name ?? "text")} {hh.X:F0}x{hh.Y:F0} order {e.Order} z {e.Position.Z}"); }
             if (e.Renderer is { } r) DrawSprite(e, r, ppu, offX, offY);
             else DrawWorldText(e, e.Text!, ppu, offX, offY);
         }
     }
 
+    int dbgFrame;
     void DrawSprite(SpriteIndex.Entry e, SpriteRenderer r, float ppu, float offX, float offY)
     {
         if (!atlas.TryGet(r.Sprite!, out var region)) return;
@@ -123,12 +127,15 @@ internal sealed class RaylibRenderer : IDisposable
         DrawTextBlock(t.Text, centre, Vector2.Zero, px, TextAlign.Centre, ToRl(t.Color), false);
     }
 
+    int dbgUi;
     void DrawUi()
     {
         var screen = game.ScreenSize;
         float k = UIRect.ScaleFor(screen);
+        bool dump = dbgUi++ == 100 && Environment.GetEnvironmentVariable("DUMPDRAW") == "1";
         foreach (var rect in game.Ui.DrawOrder())
         {
+            if (dump) { var (mn, sz) = rect.ScreenRect(); Console.WriteLine($"  UI {rect.GameObject.Name} {sz.X:F0}x{sz.Y:F0} img {rect.GameObject.GetComponent<UIImage>()?.Sprite?.Name} alpha {rect.EffectiveAlpha}"); }
             float alpha = rect.EffectiveAlpha;
             if (alpha <= 0.001f) continue;
             var (min, size) = rect.ScreenRect();

@@ -145,6 +145,7 @@ public sealed class TouchControl : Component
     {
         if (!BreakTable.TryGetRow(item.Name, out var row) || row == null) return;
         var c = Controller.Of(this);
+        if (LevelOver(c)) return;
         row(c, item);
         if (Controller.globalSound) c.CameraChannel(BreakChannel).Play();
     }

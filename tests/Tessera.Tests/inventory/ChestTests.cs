@@ -169,7 +169,7 @@ public class ChestTests
 
         chest.DropItems();
 
-        Assert.Empty(t.Scene.All().Where(o => o.ActiveInHierarchy && o.Tag == "item"));
+        Assert.DoesNotContain(t.Scene.All(), o => o.ActiveInHierarchy && o.Tag == "item");
     }
 
     [Fact]
