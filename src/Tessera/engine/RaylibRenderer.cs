@@ -15,6 +15,7 @@ internal sealed class RaylibRenderer : IDisposable
     const float CullMargin = 1f;            // world units beyond the visible rectangle still drawn (pixel rounding)
     const float LineSpacing = 1.25f;        // line advance as a multiple of the text height
     const int MaxTextBytes = 4096;          // longest text drawn, in UTF-8 bytes; longer is cut
+    const int WhitePatch = 4;               // pixels, each side of the white patch filled rectangles sample
     static readonly RlColor NoCameraBackground = new(28, 28, 32, 255);
     static readonly RlColor ShadowColour = new(12, 12, 18, 255);
 
@@ -23,16 +24,54 @@ internal sealed class RaylibRenderer : IDisposable
     readonly List<SpriteIndex.Entry> items = new();
     readonly byte[] utf8 = new byte[MaxTextBytes + 1];
     readonly Font font;
+    readonly Texture2D shapesBefore;
+    readonly Rectangle shapesRectBefore;
     SpriteLibrary? packedLibrary;
 
     public RaylibRenderer(Game game)
     {
         this.game = game;
         atlas = new SpriteAtlas(game);
-        font = GetFontDefault();
-        SetTextureFilter(font.Texture, TextureFilter.Point);
-        PackLibrary();
+        shapesBefore = GetShapesTexture();
+        shapesRectBefore = GetShapesTextureRectangle();
+        font = PackWithFont();
     }
+
+    /// <summary>Packs the sprites, the font's glyphs and a white patch for filled rectangles onto the
+    /// same page, so world, text and user interface all draw from one texture. Every change of
+    /// texture ends a batch, and on a software renderer each batch costs as much as hundreds of quads.</summary>
+    unsafe Font PackWithFont()
+    {
+        var source = GetFontDefault();
+        var glyphs = LoadImageFromTexture(source.Texture);
+        ImageFormat(ref glyphs, PixelFormat.UncompressedR8G8B8A8);
+        packedLibrary = game.Sprites;
+        atlas.AddAll(packedLibrary.All, new[] { (glyphs.Width, glyphs.Height), (WhitePatch, WhitePatch) });
+
+        var font = source;
+        if (glyphs.Data != null)
+        {
+            var at = atlas.AddPixels(new ReadOnlySpan<byte>(glyphs.Data, glyphs.Width * glyphs.Height * 4), glyphs.Width, glyphs.Height);
+            var recs = (Rectangle*)MemAlloc((uint)(sizeof(Rectangle) * source.GlyphCount));
+            for (int i = 0; i < source.GlyphCount; i++)
+            {
+                var r = source.Recs[i];
+                recs[i] = new Rectangle(r.X + at.Source.X, r.Y + at.Source.Y, r.Width, r.Height);
+            }
+            font.Texture = at.Texture;
+            font.Recs = recs;
+            ownRecs = recs;
+        }
+        UnloadImage(glyphs);
+
+        var white = new byte[WhitePatch * WhitePatch * 4];
+        Array.Fill(white, (byte)255);
+        var patch = atlas.AddPixels(white, WhitePatch, WhitePatch);
+        SetShapesTexture(patch.Texture, new Rectangle(patch.Source.X + 1, patch.Source.Y + 1, WhitePatch - 2, WhitePatch - 2));
+        return font;
+    }
+
+    unsafe Rectangle* ownRecs;
 
     internal SpriteAtlas Atlas => atlas;
     /// <summary>Sprites and texts drawn in the last frame.</summary>
@@ -78,18 +117,14 @@ internal sealed class RaylibRenderer : IDisposable
         float offX = MathF.Round(screen.X / 2f - c.X * ppu);
         float offY = MathF.Round(screen.Y / 2f + c.Y * ppu);
 
-        bool dump = dbgFrame++ == 100 && Environment.GetEnvironmentVariable("DUMPDRAW") == "1";
-        double area = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var e = items[i];
-            if (dump) { var hh = e.HalfExtent() * 2 * ppu; area += hh.X * hh.Y; Console.WriteLine($"  {e.Owner.GameObject.Name} {(e.Renderer?.Sprite?.Name ?? "text")} {hh.X:F0}x{hh.Y:F0} order {e.Order} z {e.Position.Z}"); }
             if (e.Renderer is { } r) DrawSprite(e, r, ppu, offX, offY);
             else DrawWorldText(e, e.Text!, ppu, offX, offY);
         }
     }
 
-    int dbgFrame;
     void DrawSprite(SpriteIndex.Entry e, SpriteRenderer r, float ppu, float offX, float offY)
     {
         if (!atlas.TryGet(r.Sprite!, out var region)) return;
@@ -127,15 +162,12 @@ internal sealed class RaylibRenderer : IDisposable
         DrawTextBlock(t.Text, centre, Vector2.Zero, px, TextAlign.Centre, ToRl(t.Color), false);
     }
 
-    int dbgUi;
     void DrawUi()
     {
         var screen = game.ScreenSize;
         float k = UIRect.ScaleFor(screen);
-        bool dump = dbgUi++ == 100 && Environment.GetEnvironmentVariable("DUMPDRAW") == "1";
         foreach (var rect in game.Ui.DrawOrder())
         {
-            if (dump) { var (mn, sz) = rect.ScreenRect(); Console.WriteLine($"  UI {rect.GameObject.Name} {sz.X:F0}x{sz.Y:F0} img {rect.GameObject.GetComponent<UIImage>()?.Sprite?.Name} alpha {rect.EffectiveAlpha}"); }
             float alpha = rect.EffectiveAlpha;
             if (alpha <= 0.001f) continue;
             var (min, size) = rect.ScreenRect();
@@ -245,5 +277,11 @@ internal sealed class RaylibRenderer : IDisposable
     static RlColor ToRl(Color c, float alpha) =>
         new(c.R, c.G, c.B, (byte)Math.Clamp(MathF.Round(c.A * Math.Clamp(alpha, 0f, 1f)), 0, 255));
 
-    public void Dispose() => atlas.Dispose();
+    public unsafe void Dispose()
+    {
+        SetShapesTexture(shapesBefore, shapesRectBefore);
+        if (ownRecs != null) MemFree(ownRecs);
+        ownRecs = null;
+        atlas.Dispose();
+    }
 }

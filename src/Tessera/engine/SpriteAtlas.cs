@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -38,16 +37,24 @@ internal sealed class SpriteAtlas : IDisposable
     public int PageCount => pages.Count;
     public int LooseCount => loose.Count;
 
-    /// <summary>Packs the given sprites, tallest first so shelves fill evenly.</summary>
-    public void AddAll(IEnumerable<Sprite> sprites)
+    /// <summary>Packs the given sprites, tallest first so shelves fill evenly. The first page is
+    /// sized to also take boxes of the <paramref name="reserve"/> sizes, added next with <see cref="AddPixels"/>.</summary>
+    public void AddAll(IEnumerable<Sprite> sprites, IReadOnlyList<(int W, int H)>? reserve = null)
     {
         var todo = sprites.Where(s => !regions.ContainsKey(s))
                           .OrderByDescending(s => s.Height).ThenByDescending(s => s.Width).ThenBy(s => s.Name, StringComparer.Ordinal)
                           .ToList();
-        if (todo.Count == 0) return;
-        if (pages.Count == 0) OpenPage(FirstPageSize(todo));
+        if (pages.Count == 0)
+        {
+            var sizes = todo.Select(s => (s.Width, s.Height)).Concat(reserve ?? Array.Empty<(int, int)>()).ToList();
+            if (sizes.Count == 0) return;
+            OpenPage(FirstPageSize(sizes));
+        }
         foreach (var s in todo) Load(s);
     }
+
+    /// <summary>Packs an image that is not a sprite (the font, a white patch) beside the sprites.</summary>
+    public Region AddPixels(ReadOnlySpan<byte> rgba, int w, int h) => Place(rgba, w, h);
 
     /// <summary>The texture and source rectangle of a sprite, loading it on first use.</summary>
     public bool TryGet(Sprite sprite, out Region region)
@@ -56,17 +63,18 @@ internal sealed class SpriteAtlas : IDisposable
         return region.Valid;
     }
 
-    /// <summary>The smallest page that takes every start-up sprite, up to the largest size.</summary>
-    static int FirstPageSize(List<Sprite> sprites)
+    /// <summary>The smallest page that takes every start-up box, up to the largest size.</summary>
+    static int FirstPageSize(List<(int W, int H)> sizes)
     {
+        sizes.Sort((a, b) => b.H != a.H ? b.H.CompareTo(a.H) : b.W.CompareTo(a.W));
         for (int size = MinPageSize; size < MaxPageSize; size *= 2)
         {
             var trial = new SpriteShelfPacker(size);
             bool fits = true;
-            foreach (var s in sprites)
+            foreach (var (w, h) in sizes)
             {
-                if (s.Width + 2 * Padding > size || s.Height + 2 * Padding > size) continue;
-                if (!trial.TryPlace(s.Width + 2 * Padding, s.Height + 2 * Padding, out _, out _)) { fits = false; break; }
+                if (w + 2 * Padding > size || h + 2 * Padding > size) { fits = false; break; }
+                if (!trial.TryPlace(w + 2 * Padding, h + 2 * Padding, out _, out _)) { fits = false; break; }
             }
             if (fits) return size;
         }
@@ -96,32 +104,38 @@ internal sealed class SpriteAtlas : IDisposable
             return region;
         }
         ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        int w = img.Width, h = img.Height;
-        int pw = w + 2 * Padding, ph = h + 2 * Padding;
-        if (pw > MaxPageSize || ph > MaxPageSize)
-        {
-            var tex = LoadTextureFromImage(img);
-            SetTextureFilter(tex, TextureFilter.Point);
-            SetTextureWrap(tex, TextureWrap.Clamp);
-            loose.Add(tex);
-            region = new Region(tex, new Rectangle(0, 0, w, h));
-        }
-        else
-        {
-            var page = pages.Count > 0 ? pages[^1] : null;
-            int x = 0, y = 0;
-            if (page == null || !page.Packer.TryPlace(pw, ph, out x, out y))
-            {
-                page = OpenPage(Math.Max(LatePageSize, NextPow2(Math.Max(pw, ph))));
-                page.Packer.TryPlace(pw, ph, out x, out y);
-            }
-            var padded = Extrude(new ReadOnlySpan<byte>(img.Data, w * h * 4), w, h, Padding);
-            UpdateTextureRec(page.Texture, new Rectangle(x, y, pw, ph), padded);
-            region = new Region(page.Texture, new Rectangle(x + Padding, y + Padding, w, h));
-        }
+        region = Place(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4), img.Width, img.Height);
         UnloadImage(img);
         regions[sprite] = region;
         return region;
+    }
+
+    unsafe Region Place(ReadOnlySpan<byte> rgba, int w, int h)
+    {
+        int pw = w + 2 * Padding, ph = h + 2 * Padding;
+        if (pw > MaxPageSize || ph > MaxPageSize)
+        {
+            Texture2D tex;
+            fixed (byte* p = rgba)
+            {
+                var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = LoadTextureFromImage(img);
+            }
+            SetTextureFilter(tex, TextureFilter.Point);
+            SetTextureWrap(tex, TextureWrap.Clamp);
+            loose.Add(tex);
+            return new Region(tex, new Rectangle(0, 0, w, h));
+        }
+        var page = pages.Count > 0 ? pages[^1] : null;
+        int x = 0, y = 0;
+        if (page == null || !page.Packer.TryPlace(pw, ph, out x, out y))
+        {
+            page = OpenPage(Math.Max(LatePageSize, NextPow2(Math.Max(pw, ph))));
+            page.Packer.TryPlace(pw, ph, out x, out y);
+        }
+        var padded = Extrude(rgba, w, h, Padding);
+        UpdateTextureRec(page.Texture, new Rectangle(x, y, pw, ph), padded);
+        return new Region(page.Texture, new Rectangle(x + Padding, y + Padding, w, h));
     }
 
     static int NextPow2(int v)

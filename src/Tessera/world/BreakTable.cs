@@ -115,7 +115,7 @@ public static class BreakTable
     static void Crop(Controller c, GameObject crop)
     {
         int n = c.Random.Range(GrownCropMin, GrownCropBound);
-        WorldGrid.DropWithPush(c, crops[crop.Name], crop.Position + new Vector3(0, -1.6f, 0));
+        WorldGrid.DropWithPush(c, crops[crop.Name], crop.Position);
         if (crop.GetComponent<GrowItem>() is { grow: true })
             for (int made = 1; made < n; made++) WorldGrid.DropWithPush(c, crops[crop.Name], crop.Position);
         c.Destroy(crop);

@@ -140,6 +140,21 @@ public class PlacementTests
         }
     }
 
+    [Fact]
+    public void APlantNeedsSolidGroundEvenWhenItIsGrass()
+    {
+        var t = Bench();
+        var grass = t.Place(Template(t, "grass"), 1, -1);
+        grass.GetComponent<BoxCollider>()!.IsTrigger = true;
+        Hold(t, Template(t, "flower1"), 2);
+        t.Frames(1);
+
+        t.ClickWorld(t.CellCentre(1, 0));
+
+        Assert.Empty(t.Active("flower1(Clone)"));
+        Assert.Equal(Refused, Label(t).Text);
+    }
+
     [Theory]
     [InlineData("door", 1, -1f)]
     [InlineData("door", -1, 1f)]
