@@ -23,6 +23,7 @@ internal sealed class RaylibInput
     readonly Dictionary<int, Vector2> fingers = new();
     readonly List<int> lifted = new();
     readonly HashSet<int> seen = new();
+    readonly List<Key> tapped = new();
     (int Id, Vector2 Position)[] current = new (int, Vector2)[10];
     bool mouseFingerDown;
     Vector2 mouseFingerAt;
@@ -31,10 +32,23 @@ internal sealed class RaylibInput
     public void Read(Game game)
     {
         var input = game.Input;
+        foreach (var key in tapped) input.ReleaseKey(key);
+        tapped.Clear();
         foreach (var (device, key) in KeyMap)
         {
             if (IsKeyPressed(device)) input.PressKey(key);
             if (IsKeyReleased(device)) input.ReleaseKey(key);
+        }
+        // A tap that went down and up between two frames shows as neither pressed nor down; the
+        // queue of keys pressed this frame still holds it, so it is pressed now and released next frame.
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            foreach (var (device, key) in KeyMap)
+                if ((int)device == code && !IsKeyDown(device) && !tapped.Contains(key))
+                {
+                    input.PressKey(key);
+                    tapped.Add(key);
+                }
         }
 
         var mouse = GetMousePosition();

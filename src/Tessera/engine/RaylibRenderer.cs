@@ -117,7 +117,14 @@ internal sealed class RaylibRenderer : IDisposable
         float offX = MathF.Round(screen.X / 2f - c.X * ppu);
         float offY = MathF.Round(screen.Y / 2f + c.Y * ppu);
 
-        for (int i = 0; i < items.Count; i++)
+        int first = 0;
+        if (items.Count > 0 && items[0].Renderer is { } back && CoversScreenInOneColour(items[0], back, ppu, offX, offY, screen, out var fill))
+        {
+            // A plain backdrop behind everything is a clear in disguise; clearing costs far less than filling.
+            ClearBackground(fill);
+            first = 1;
+        }
+        for (int i = first; i < items.Count; i++)
         {
             var e = items[i];
             if (e.Renderer is { } r) DrawSprite(e, r, ppu, offX, offY);
@@ -125,9 +132,22 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
+    bool CoversScreenInOneColour(SpriteIndex.Entry e, SpriteRenderer r, float ppu, float offX, float offY, Vector2 screen, out RlColor fill)
+    {
+        fill = default;
+        if (r.Color.A != 255 || r.GameObject.Rotation != 0f) return false;
+        if (!atlas.TryGet(r.Sprite!, out var region) || region.Solid is not { } solid) return false;
+        var half = Vector2.Abs(r.Size) * e.Scale * 0.5f;
+        var p = e.Position;
+        if (MathF.Round(offX + (p.X - half.X) * ppu) > 0 || MathF.Round(offX + (p.X + half.X) * ppu) < screen.X) return false;
+        if (MathF.Round(offY - (p.Y + half.Y) * ppu) > 0 || MathF.Round(offY - (p.Y - half.Y) * ppu) < screen.Y) return false;
+        fill = new RlColor((byte)(solid.R * r.Color.R / 255), (byte)(solid.G * r.Color.G / 255), (byte)(solid.B * r.Color.B / 255), (byte)255);
+        return true;
+    }
+
     void DrawSprite(SpriteIndex.Entry e, SpriteRenderer r, float ppu, float offX, float offY)
     {
-        if (!atlas.TryGet(r.Sprite!, out var region)) return;
+        if (!atlas.TryGet(r.Sprite!, out var region) || region.Blank) return;
         var p = e.Position;
         var half = Vector2.Abs(r.Size) * e.Scale * 0.5f;
         // Each edge is rounded on its own, so neighbouring blocks share edges exactly and never leave seams.
@@ -190,7 +210,7 @@ internal sealed class RaylibRenderer : IDisposable
             DrawRectangleRec(new Rectangle(left, top, right - left, bottom - top), tint);
             return;
         }
-        if (!atlas.TryGet(img.Sprite, out var region)) return;
+        if (!atlas.TryGet(img.Sprite, out var region) || region.Blank) return;
         if (img.PreserveAspect)
         {
             var (x, y, w, h) = FitInside(region.Source.Width, region.Source.Height, left, top, right - left, bottom - top);

@@ -16,7 +16,9 @@ internal sealed class SpriteAtlas : IDisposable
     const int MaxPageSize = 2048;   // pixels; every GL driver we run on takes this
     const int LatePageSize = 1024;  // pixels; pages opened for sprites met after start-up
 
-    internal readonly record struct Region(Texture2D Texture, Rectangle Source)
+    /// <param name="Solid">The one colour of every pixel, when the image is a single opaque colour.</param>
+    /// <param name="Blank">Every pixel is fully transparent: drawing it changes nothing.</param>
+    internal readonly record struct Region(Texture2D Texture, Rectangle Source, Raylib_cs.Color? Solid = null, bool Blank = false)
     {
         public bool Valid => Texture.Id != 0;
     }
@@ -124,7 +126,8 @@ internal sealed class SpriteAtlas : IDisposable
             SetTextureFilter(tex, TextureFilter.Point);
             SetTextureWrap(tex, TextureWrap.Clamp);
             loose.Add(tex);
-            return new Region(tex, new Rectangle(0, 0, w, h));
+            var (looseSolid, looseBlank) = Inspect(rgba);
+            return new Region(tex, new Rectangle(0, 0, w, h), looseSolid, looseBlank);
         }
         var page = pages.Count > 0 ? pages[^1] : null;
         int x = 0, y = 0;
@@ -135,7 +138,23 @@ internal sealed class SpriteAtlas : IDisposable
         }
         var padded = Extrude(rgba, w, h, Padding);
         UpdateTextureRec(page.Texture, new Rectangle(x, y, pw, ph), padded);
-        return new Region(page.Texture, new Rectangle(x + Padding, y + Padding, w, h));
+        var (solid, blank) = Inspect(rgba);
+        return new Region(page.Texture, new Rectangle(x + Padding, y + Padding, w, h), solid, blank);
+    }
+
+    /// <summary>Whether RGBA pixels are all one opaque colour, or all fully transparent.</summary>
+    internal static (Raylib_cs.Color? Solid, bool Blank) Inspect(ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length < 4) return (null, false);
+        bool same = true, blank = true;
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            if (rgba[i + 3] != 0) blank = false;
+            if (rgba[i] != rgba[0] || rgba[i + 1] != rgba[1] || rgba[i + 2] != rgba[2] || rgba[i + 3] != rgba[3]) same = false;
+            if (!same && !blank) break;
+        }
+        Raylib_cs.Color? solid = same && rgba[3] == 255 ? new Raylib_cs.Color(rgba[0], rgba[1], rgba[2], (byte)255) : null;
+        return (solid, blank);
     }
 
     static int NextPow2(int v)

@@ -95,8 +95,6 @@ public static class BreakTable
         ["tnt(Clone)"] = null,
     };
 
-    public static IEnumerable<string> Names => rows.Keys;
-
     /// <summary>The row for a broken object's name; false when the name is not in the table.</summary>
     public static bool TryGetRow(string name, out Action<Controller, GameObject>? row) => rows.TryGetValue(name, out row);
 

@@ -106,6 +106,7 @@ public static class PlacementRules
     static bool Fence(Controller c, Vector2 cell, int post, int connector, string postName)
     {
         // Neighbours are found along the row before the new post exists, so it never counts itself.
+        // A line cast finds exactly what the segment crosses, including a post its start lies in.
         bool right = false, left = false;
         var from = new Vector2(cell.X - WorldGrid.Step, cell.Y);
         var to = new Vector2(cell.X + WorldGrid.Step, cell.Y);

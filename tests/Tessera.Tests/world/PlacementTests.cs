@@ -327,8 +327,8 @@ public class PlacementTests
         t.ClickWorld(t.CellCentre(1, 0));
         t.ClickWorld(t.CellCentre(-1, 0));
 
-        Assert.Single(t.Active("stone(Clone)").Where(o => o.Position2 == t.CellCentre(1, 0)));
-        Assert.Empty(t.Active("stone(Clone)").Where(o => o.Position2 == t.CellCentre(-1, 0)));
+        Assert.Single(t.Active("stone(Clone)"), o => o.Position2 == t.CellCentre(1, 0));
+        Assert.DoesNotContain(t.Active("stone(Clone)"), o => o.Position2 == t.CellCentre(-1, 0));
         Assert.Equal(("", 0, 0), (t.Inventory.invName[0], t.Inventory.invSize[0], t.Inventory.invIndex[0]));
     }
 
@@ -339,7 +339,7 @@ public class PlacementTests
         Controller.globalSound = false;
         Hold(t, Stone, 2);
         t.ClickWorld(t.CellCentre(1, 0));
-        Assert.Single(t.Active("stone(Clone)").Where(o => o.Position2 == t.CellCentre(1, 0)));
+        Assert.Single(t.Active("stone(Clone)"), o => o.Position2 == t.CellCentre(1, 0));
         Assert.Equal(0, PlaceSounds(t));
     }
 }

@@ -245,7 +245,7 @@ public class TouchControlTests
 
         Assert.Equal(blocks, Blocks(t));
         if (behind != null) Assert.True(behind.IsAlive);
-        Assert.Empty(t.Active("stone(Clone)").Where(o => o.Position2 == t.CellCentre(1, 0)));
+        Assert.DoesNotContain(t.Active("stone(Clone)"), o => o.Position2 == t.CellCentre(1, 0));
     }
 
     [Theory]
