@@ -53,7 +53,7 @@ sealed class Generator
     /// <summary>Per column: the lowest the ground may be smoothed down to.</summary>
     readonly int[] lowest;
     readonly Biome[] biome;
-    readonly List<(int X, LuckySpec Spec)> spots = [];
+    readonly List<(int X, LuckyPlan Lucky)> spots = [];
     readonly List<(int X, int Y)> chestSlots = [];
     int startX;
 
@@ -197,9 +197,9 @@ sealed class Generator
     /// <summary>An open quarry: stone terraces of single steps down to a flat bottom where its lucky block waits.</summary>
     void ShapePits()
     {
-        foreach (var spec in plan.Lucky.Where(s => s.Spot == Spot.Pit))
+        foreach (var lucky in plan.Lucky.Where(s => s.Spot == Spot.Pit))
         {
-            int c = Col(spec.At), bottom = ground[c] - PitDepth;
+            int c = Col(lucky.At), bottom = ground[c] - PitDepth;
             for (int x = Math.Max(first, c - PitFloor - PitDepth - 2); x <= Math.Min(last, c + PitFloor + PitDepth + 2); x++)
             {
                 int top = bottom + Math.Max(0, Math.Abs(x - c) - PitFloor);
@@ -208,7 +208,7 @@ sealed class Generator
                 bare[x] = true;
                 pinned[x] = true;
             }
-            spots.Add((c, spec));
+            spots.Add((c, lucky));
             keepClear[c] = true;
         }
     }
@@ -270,22 +270,22 @@ sealed class Generator
 
     void ChooseSpots()
     {
-        foreach (var spec in plan.Lucky)
+        foreach (var lucky in plan.Lucky)
         {
-            if (spec.Spot == Spot.Pit) continue;
-            int target = Math.Clamp(Col(spec.At), first + 6, last - 6);
-            int radius = FlattenRadius(spec);
+            if (lucky.Spot == Spot.Pit) continue;
+            int target = Math.Clamp(Col(lucky.At), first + 6, last - 6);
+            int radius = FlattenRadius(lucky);
             var candidates = Enumerable.Range(target - SpotSearch, 2 * SpotSearch + 1)
-                .Where(x => x - radius >= first + 1 && x + radius <= last - 1 && FarFromOthers(x) && Fits(spec, x, radius))
+                .Where(x => x - radius >= first + 1 && x + radius <= last - 1 && FarFromOthers(x) && Fits(lucky, x, radius))
                 .OrderBy(x => Math.Abs(x - target)).ThenBy(x => x).ToList();
             if (candidates.Count == 0)
-                throw new InvalidOperationException($"level {plan.Number}: no place fits lucky block {spec}");
-            int best = spec.Spot is Spot.Peak or Spot.Island
+                throw new InvalidOperationException($"level {plan.Number}: no place fits lucky block {lucky}");
+            int best = lucky.Spot is Spot.Peak or Spot.Island
                 ? candidates.OrderByDescending(x => ground[x]).ThenBy(x => Math.Abs(x - target)).First()
-                : spec.Spot == Spot.Underwater
+                : lucky.Spot == Spot.Underwater
                     ? candidates.OrderBy(x => ground[x]).ThenBy(x => Math.Abs(x - target)).First()
                     : candidates[0];
-            spots.Add((best, spec));
+            spots.Add((best, lucky));
             if (radius > 0) Flatten(best, radius);
             for (int dx = -Math.Max(radius, 2); dx <= Math.Max(radius, 2); dx++) keepClear[Math.Clamp(best + dx, first, last)] = true;
         }
@@ -293,9 +293,9 @@ sealed class Generator
 
     bool FarFromOthers(int x) => Math.Abs(x - startX) >= SpotSpacing && spots.TrueForAll(s => Math.Abs(s.X - x) >= SpotSpacing);
 
-    bool Fits(LuckySpec spec, int x, int radius)
+    bool Fits(LuckyPlan lucky, int x, int radius)
     {
-        switch (spec.Spot)
+        switch (lucky.Spot)
         {
             case Spot.Island:
                 return sea[x] && ground[x] > seaLevel;
@@ -304,14 +304,14 @@ sealed class Generator
             default:
                 for (int dx = -radius; dx <= radius; dx++)
                     if (!Dry(x + dx) || sea[x + dx]) return false;
-                if (spec.Spot == Spot.Tomb && ground[x] - 8 < Level.BedrockRow + 2) return false;
+                if (lucky.Spot == Spot.Tomb && ground[x] - 8 < Level.BedrockRow + 2) return false;
                 return true;
         }
     }
 
-    static int FlattenRadius(LuckySpec spec) => spec.Spot switch
+    static int FlattenRadius(LuckyPlan lucky) => lucky.Spot switch
     {
-        Spot.Ground when houseOutcomes.Contains(spec.Outcome) => 4,
+        Spot.Ground when houseOutcomes.Contains(lucky.Outcome) => 4,
         Spot.Ground => 1,
         Spot.Tree or Spot.TreeTop => 3,
         Spot.Cap => 4,
@@ -554,10 +554,10 @@ sealed class Generator
 
     void BuildSpots()
     {
-        foreach (var (x, spec) in spots)
+        foreach (var (x, lucky) in spots)
         {
             int g = ground[x];
-            (int lx, int ly) = spec.Spot switch
+            (int lx, int ly) = lucky.Spot switch
             {
                 Spot.Tree => (x + 2, Features.Oak(level, rng, x, g, 4, big: false).Low),
                 Spot.TreeTop => (x, Features.Oak(level, rng, x, g, 5, big: true).Top + 1),
@@ -569,14 +569,14 @@ sealed class Generator
                 Spot.Pillar => (x, Features.Pillar(level, x, g, 5)),
                 _ => (x, g + 1),
             };
-            level.Mark(new Marker("luckyBlock", lx, ly, spec.Outcome, spec.Fake));
-            int clear = columnOutcomes.Contains(spec.Outcome) ? 9 : 2;
+            level.Mark(new Marker("luckyBlock", lx, ly, lucky.Outcome, lucky.Fake));
+            int clear = columnOutcomes.Contains(lucky.Outcome) ? 9 : 2;
             for (int y = ly + 1; y <= ly + clear && y < height; y++)
             {
                 if (!level.IsClaimed(lx, y) && Block.IsPlant(level[lx, y])) level[lx, y] = Block.Air;
                 level.Claim(lx, y);
             }
-            if (spec.Spot == Spot.Ground && houseOutcomes.Contains(spec.Outcome))
+            if (lucky.Spot == Spot.Ground && houseOutcomes.Contains(lucky.Outcome))
                 for (int dx = -4; dx <= 4; dx++)
                     for (int y = ly; y <= ly + 5; y++) level.Claim(lx + dx, y);
         }

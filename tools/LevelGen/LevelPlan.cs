@@ -2,7 +2,7 @@ namespace LevelGen;
 
 /// <summary>The parameters one generated level is grown from. Width and Height are cells and include the
 /// two empty rows under the bedrock that hold the clean-up area.</summary>
-sealed record LevelPlan(int Number, string Title, Biome Biome, int Width, int Height, ulong Seed, LuckySpec[] Lucky)
+sealed record LevelPlan(int Number, string Title, Biome Biome, int Width, int Height, ulong Seed, LuckyPlan[] Lucky)
 {
     /// <summary>Rows of sky above the usual ground height, cells.</summary>
     public int Sky { get; init; } = 13;

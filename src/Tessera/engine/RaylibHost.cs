@@ -24,10 +24,15 @@ public sealed class RaylibHost
         this.options = options;
     }
 
-    /// <summary>Opens the window and runs until it closes; returns the process exit code.</summary>
+    /// <summary>Opens the window and runs until it closes; returns the process exit code
+    /// (0, or 1 when no window could be opened).</summary>
     public int Run()
     {
-        OpenWindow(options.Width, options.Height, options.Title, options.Vsync, resizable: true);
+        if (!OpenWindow(options.Width, options.Height, options.Title, options.Vsync, resizable: true))
+        {
+            game.Report("could not open a window (is there a display?)");
+            return 1;
+        }
         var audio = new RaylibAudio(game);
         var renderer = new RaylibRenderer(game);
         var input = new RaylibInput();
@@ -82,7 +87,8 @@ public sealed class RaylibHost
     public static DrawRateResult MeasureDrawRate(Game game, int frames, int width = 1280, int height = 720)
     {
         if (frames <= 0) throw new ArgumentOutOfRangeException(nameof(frames), "at least one frame");
-        OpenWindow(width, height, "Tessera draw rate", vsync: false, resizable: false);
+        if (!OpenWindow(width, height, "Tessera draw rate", vsync: false, resizable: false))
+            throw new InvalidOperationException("could not open a window (is there a display?)");
         SetTargetFPS(0);
         var renderer = new RaylibRenderer(game);
         try
@@ -125,17 +131,22 @@ public sealed class RaylibHost
         presentMs = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
     }
 
-    static void OpenWindow(int width, int height, string title, bool vsync, bool resizable)
+    static bool OpenWindow(int width, int height, string title, bool vsync, bool resizable)
     {
+        // Raylib crashes inside InitWindow when there is no display to connect to; ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return false;
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (resizable) flags |= ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(width, height, title);
-        if (!IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
+        if (!IsWindowReady()) return false;
         // Escape belongs to the game (pause, close a panel), not to the window.
         SetExitKey(KeyboardKey.Null);
+        return true;
     }
 
     void UpdateScreenSize() => UpdateScreenSize(game);

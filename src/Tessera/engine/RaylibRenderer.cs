@@ -73,7 +73,6 @@ internal sealed class RaylibRenderer : IDisposable
 
     unsafe Rectangle* ownRecs;
 
-    internal SpriteAtlas Atlas => atlas;
     /// <summary>Sprites and texts drawn in the last frame.</summary>
     public int LastWorldItems { get; private set; }
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Color = Tessera.Engine.Color;
 
 namespace Tessera.Engine;
 
@@ -18,7 +19,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     /// <param name="Solid">The one colour of every pixel, when the image is a single opaque colour.</param>
     /// <param name="Blank">Every pixel is fully transparent: drawing it changes nothing.</param>
-    internal readonly record struct Region(Texture2D Texture, Rectangle Source, Raylib_cs.Color? Solid = null, bool Blank = false)
+    internal readonly record struct Region(Texture2D Texture, Rectangle Source, Color? Solid = null, bool Blank = false)
     {
         public bool Valid => Texture.Id != 0;
     }
@@ -35,9 +36,6 @@ internal sealed class SpriteAtlas : IDisposable
     readonly Dictionary<Sprite, Region> regions = new(ReferenceEqualityComparer.Instance);
 
     public SpriteAtlas(Game game) => this.game = game;
-
-    public int PageCount => pages.Count;
-    public int LooseCount => loose.Count;
 
     /// <summary>Packs the given sprites, tallest first so shelves fill evenly. The first page is
     /// sized to also take boxes of the <paramref name="reserve"/> sizes, added next with <see cref="AddPixels"/>.</summary>
@@ -143,7 +141,7 @@ internal sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>Whether RGBA pixels are all one opaque colour, or all fully transparent.</summary>
-    internal static (Raylib_cs.Color? Solid, bool Blank) Inspect(ReadOnlySpan<byte> rgba)
+    internal static (Color? Solid, bool Blank) Inspect(ReadOnlySpan<byte> rgba)
     {
         if (rgba.Length < 4) return (null, false);
         bool same = true, blank = true;
@@ -153,7 +151,7 @@ internal sealed class SpriteAtlas : IDisposable
             if (rgba[i] != rgba[0] || rgba[i + 1] != rgba[1] || rgba[i + 2] != rgba[2] || rgba[i + 3] != rgba[3]) same = false;
             if (!same && !blank) break;
         }
-        Raylib_cs.Color? solid = same && rgba[3] == 255 ? new Raylib_cs.Color(rgba[0], rgba[1], rgba[2], (byte)255) : null;
+        Color? solid = same && rgba[3] == 255 ? new Color(rgba[0], rgba[1], rgba[2]) : null;
         return (solid, blank);
     }
 

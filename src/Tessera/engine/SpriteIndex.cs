@@ -88,8 +88,6 @@ internal sealed class SpriteIndex
     UInt128[] keys = new UInt128[1024];
     int sweepAt;
 
-    public int Count => all.Count;
-
     public void Add(Entry e)
     {
         if (e.Index == this) return;

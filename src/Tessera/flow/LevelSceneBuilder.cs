@@ -111,6 +111,7 @@ public static class LevelSceneBuilder
         controller.wheatSprite = Stages(sprites, "wheat");
         controller.carrotSprite = Stages(sprites, "carrot");
         controller.melonSprite = Stages(sprites, "melon");
+        ui["MoverInventory"].AddComponent<MoverInventory>();
         controller.moverInventory = ui["MoverInventory"];
         controller.tutorialCraft = ui["TutorialCraft"];
         controller.longInventory = ui["LongInventory"];

@@ -45,8 +45,8 @@ public sealed class Catalogue
                 if (t.ValueKind != JsonValueKind.Object) throw new ContentException($"{where} is not an object");
                 if (!t.TryGetProperty("index", out var ix) || !ix.TryGetInt32(out var index) || index != k)
                     throw new ContentException($"{where} must have \"index\": {k} (templates are listed in index order)");
-                var block = Spec(t, "block", where, isItem: false);
-                var item = Spec(t, "item", where, isItem: true);
+                var block = ReadTemplate(t, "block", where, isItem: false);
+                var item = ReadTemplate(t, "item", where, isItem: true);
                 entries.Add(new CatalogueEntry(k, block, item));
             }
             if (entries.Count < RequiredSize)
@@ -55,7 +55,7 @@ public sealed class Catalogue
         }
     }
 
-    static TemplateSpec Spec(JsonElement t, string side, string where, bool isItem)
+    static TemplateData ReadTemplate(JsonElement t, string side, string where, bool isItem)
     {
         where = $"{where} {side}";
         if (!t.TryGetProperty(side, out var s) || s.ValueKind != JsonValueKind.Object)
@@ -64,13 +64,13 @@ public sealed class Catalogue
         string tag = Str(s, "tag", where) ?? (isItem ? "item" : "block");
         string? sprite = Str(s, "sprite", where);
         var size = Vec(s, "spriteSize", where) ?? (isItem ? new Vector2(0.8f, 0.8f) : new Vector2(1.6f, 1.6f));
-        ColliderSpec? collider = null;
+        ColliderData? collider = null;
         if (s.TryGetProperty("collider", out var c) && c.ValueKind != JsonValueKind.Null)
         {
             if (c.ValueKind != JsonValueKind.Object) throw new ContentException($"{where}: \"collider\" must be an object or null");
             var csize = Vec(c, "size", where + " collider") ?? throw new ContentException($"{where}: collider needs \"size\"");
             if (csize.X <= 0 || csize.Y <= 0) throw new ContentException($"{where}: collider size must be positive");
-            collider = new ColliderSpec(csize, Vec(c, "offset", where + " collider") ?? Vector2.Zero,
+            collider = new ColliderData(csize, Vec(c, "offset", where + " collider") ?? Vector2.Zero,
                 c.TryGetProperty("trigger", out var tr) && tr.ValueKind == JsonValueKind.True);
         }
         string body = Str(s, "body", where) ?? "static";
@@ -84,7 +84,7 @@ public sealed class Catalogue
         }
         float depth = s.TryGetProperty("depth", out var d) && d.TryGetSingle(out var dv) ? dv : 0f;
         string? itemName = isItem ? Str(s, "itemName", where) ?? throw new ContentException($"{where}: missing \"itemName\"") : null;
-        return new TemplateSpec(name, tag, sprite, size, collider, body == "dynamic", comps, depth, itemName);
+        return new TemplateData(name, tag, sprite, size, collider, body == "dynamic", comps, depth, itemName);
     }
 
     static string? Str(JsonElement o, string key, string where)

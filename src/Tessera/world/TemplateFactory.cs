@@ -23,42 +23,42 @@ public static class TemplateFactory
         }
     }
 
-    static GameObject Make(TemplateSpec spec, int index, SpriteLibrary sprites, string file)
+    static GameObject Make(TemplateData data, int index, SpriteLibrary sprites, string file)
     {
-        var o = new GameObject(spec.Name, spec.Tag);
+        var o = new GameObject(data.Name, data.Tag);
         o.SetActive(false);
-        o.LocalPosition = new Vector3(0, 0, spec.Depth);
-        if (spec.Sprite != null)
+        o.LocalPosition = new Vector3(0, 0, data.Depth);
+        if (data.Sprite != null)
         {
-            var sprite = sprites.Find(spec.Sprite) ?? throw new ContentException($"{file}: template {index} \"{spec.Name}\" uses sprite \"{spec.Sprite}\", which is not in the art folder");
+            var sprite = sprites.Find(data.Sprite) ?? throw new ContentException($"{file}: template {index} \"{data.Name}\" uses sprite \"{data.Sprite}\", which is not in the art folder");
             var sr = o.AddComponent<SpriteRenderer>();
             sr.Sprite = sprite;
-            sr.Size = spec.SpriteSize;
-            sr.Order = spec.Tag == "item" ? 5 : 0;
+            sr.Size = data.SpriteSize;
+            sr.Order = data.Tag == "item" ? 5 : 0;
         }
-        if (spec.Collider is { } c)
+        if (data.Collider is { } c)
         {
             var box = o.AddComponent<BoxCollider>();
             box.Size = c.Size;
             box.Offset = c.Offset;
             box.IsTrigger = c.Trigger;
-            if (spec.Dynamic) { box.Friction = 0.8f; box.Bevel = 0.05f; }
+            if (data.Dynamic) { box.Friction = 0.8f; box.Bevel = 0.05f; }
         }
-        if (spec.Dynamic)
+        if (data.Dynamic)
         {
             var rb = o.AddComponent<Rigidbody>();
             rb.Mass = ItemMass;
             rb.LinearDamping = 0.5f;
         }
-        foreach (var name in spec.Components)
+        foreach (var name in data.Components)
         {
             if (!componentTypes.TryGetValue(name, out var type))
-                throw new ContentException($"{file}: template {index} \"{spec.Name}\" names an unknown component \"{name}\"");
+                throw new ContentException($"{file}: template {index} \"{data.Name}\" names an unknown component \"{name}\"");
             var comp = (Component)Activator.CreateInstance(type)!;
             o.AddComponent(comp);
             if (comp is ItemInfo info)
             {
-                info.itemName = spec.ItemName ?? spec.Name;
+                info.itemName = data.ItemName ?? data.Name;
                 info.itemIndex = index;
             }
         }

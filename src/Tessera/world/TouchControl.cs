@@ -116,11 +116,9 @@ public sealed class TouchControl : Component
         mover.invObj = null;
     }
 
-    // Selecting a slot and picking up its stack to drag come with the stack dragging.
-    void SlotPress(GameObject button, Touch? touch, Vector2 screen) { }
+    void SlotPress(GameObject button, Touch? touch, Vector2 screen) => Inventory.SlotDrag.Press(Controller.Of(this), button, touch, screen);
 
-    // Dropping a dragged stack onto a slot comes with the stack dragging.
-    void SlotRelease(GameObject button) { }
+    void SlotRelease(GameObject button) => Inventory.SlotDrag.Release(Controller.Of(this), button);
 
     /// <summary>Puts one block of the selected slot on the cell under a world point and takes one item from the slot.</summary>
     public void CreateBlock(Vector2 point)

@@ -271,6 +271,21 @@ public class RendererTests
         Assert.All(Enumerable.Range(0, 16), i => Assert.Equal(255, padded[i * 4 + 3]));
     }
 
+    [Theory]
+    [InlineData(new byte[] { 9, 8, 7, 255, 9, 8, 7, 255, 9, 8, 7, 255 }, true, false)]   // one opaque colour
+    [InlineData(new byte[] { 9, 8, 7, 254, 9, 8, 7, 254 }, false, false)]                 // one colour, not quite opaque
+    [InlineData(new byte[] { 9, 8, 7, 255, 9, 8, 6, 255 }, false, false)]                 // two colours
+    [InlineData(new byte[] { 0, 0, 0, 0, 5, 5, 5, 0 }, false, true)]                      // invisible, whatever the colour
+    [InlineData(new byte[] { 0, 0, 0, 0, 0, 0, 0, 1 }, false, false)]                     // one pixel barely shows
+    public void PlainAndInvisibleImagesAreRecognised(byte[] rgba, bool solid, bool blank)
+    {
+        // A plain image covering the screen is drawn as a clear, and an invisible one not at all.
+        var (colour, isBlank) = SpriteAtlas.Inspect(rgba);
+        Assert.Equal(solid, colour.HasValue);
+        Assert.Equal(blank, isBlank);
+        if (colour is { } c) Assert.Equal((9, 8, 7, 255), (c.R, c.G, c.B, c.A));
+    }
+
     // ---- fingers ----
 
     [Fact]

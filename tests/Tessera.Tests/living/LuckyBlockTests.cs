@@ -34,10 +34,10 @@ public class LuckyBlockTests
     /// Parses "B35 0,2; I16 @; B38 1,0 m": block or item template, then the offset in cells or "@" for
     /// a copy at the lucky block (its full position), and "m" for a mirrored copy.
     /// </summary>
-    static List<Made> Expected(Controller c, string spec)
+    static List<Made> Expected(Controller c, string layout)
     {
         var list = new List<Made>();
-        foreach (var part in spec.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var part in layout.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var f = part.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             int k = int.Parse(f[0][1..]);

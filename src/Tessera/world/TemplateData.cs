@@ -3,16 +3,16 @@ using System.Numerics;
 namespace Tessera.World;
 
 /// <summary>How one block or item template looks and collides, as the catalogue file gives it.</summary>
-public sealed record TemplateSpec(
+public sealed record TemplateData(
     string Name,
     string Tag,
     string? Sprite,
     Vector2 SpriteSize,
-    ColliderSpec? Collider,
+    ColliderData? Collider,
     bool Dynamic,
     IReadOnlyList<string> Components,
     float Depth,
     string? ItemName);
 
 /// <summary>A box collider in world units, relative to the object's centre.</summary>
-public sealed record ColliderSpec(Vector2 Size, Vector2 Offset, bool Trigger);
+public sealed record ColliderData(Vector2 Size, Vector2 Offset, bool Trigger);

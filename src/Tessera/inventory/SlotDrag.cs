@@ -1,0 +1,139 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Flow;
+using Slot = (string[] Names, int[] Sizes, int[] Indices, int At, System.Action<int, int> Refresh);
+
+namespace Tessera.Inventory;
+
+/// <summary>
+/// Slot presses and releases from the input step: a tap on a short-bar slot selects it; a press on a
+/// stack and a release over another slot merges the stack into a stack of the same item or swaps the two.
+/// The record of the held stack is the player inventory's <see cref="Inventory.globalMover"/>; the input
+/// step clears it after every release.
+/// </summary>
+public static class SlotDrag
+{
+    public const string InventoryTag = "invButton";
+    public const string ChestTag = "cheButton";
+
+    /// <summary>Begins a drag from a slot button; <paramref name="touch"/> is null in pointer mode.</summary>
+    public static void Press(Controller c, GameObject button, Touch? touch, Vector2 screen)
+    {
+        var mover = PlayerInventory(c).globalMover;
+        if (SlotOf(c, button) is { } source && Size(source) != 0)
+        {
+            (mover.invName, mover.invSize, mover.invIndex) = (Name(source), Size(source), Index(source));
+            c.moverInventory.GetComponent<UIImage>()!.Sprite =
+                c.itemsOri.GetChild(mover.invIndex).GetComponent<SpriteRenderer>()?.Sprite;
+            var icon = c.moverInventory.GetComponent<MoverInventory>()!;
+            if (touch is { } finger) icon.FollowTouch(finger, screen);
+            else icon.FollowMouse(screen);
+            c.moverInventory.SetActive(true);
+        }
+        // Also for an empty slot: its release can still select it.
+        mover.invObj = button;
+    }
+
+    /// <summary>Drops the held stack on a slot button, or selects it when the press began there.</summary>
+    public static void Release(Controller c, GameObject button)
+    {
+        if (button.Tag == InventoryTag) ReleaseOnInventory(c, button);
+        else if (button.Tag == ChestTag) ReleaseOnChest(c, button);
+    }
+
+    static void ReleaseOnInventory(Controller c, GameObject button)
+    {
+        // The button that opens the full panel shares the tag but holds no slot.
+        if (button.GetComponent<InventoryButton>() is not { } target) return;
+        var inv = PlayerInventory(c);
+        var mover = inv.globalMover;
+
+        if (mover.invObj == button)
+        {
+            if (target.shortInv) Select(c, inv, button, target.index);
+            return;
+        }
+        if (mover.invSize < 1 || SourceSlot(c, mover) is not { } source) return;
+
+        var into = InventorySlot(inv, target.index);
+        Drop(inv, mover, source, into, Name(source) == Name(into));
+    }
+
+    static void ReleaseOnChest(Controller c, GameObject button)
+    {
+        var inv = PlayerInventory(c);
+        var mover = inv.globalMover;
+        if (mover.invSize < 1 || mover.invObj == button) return;
+        if (SlotOf(c, button) is not { } into || SourceSlot(c, mover) is not { } source) return;
+
+        // Chest to chest compares catalogue indices; an empty chest slot has index 0 too, so it never counts as the same item.
+        bool same = mover.invObj!.Tag == ChestTag
+            ? Name(into) != "" && Index(source) == Index(into)
+            : Name(source) == Name(into);
+        Drop(inv, mover, source, into, same);
+    }
+
+    /// <summary>Merges the held stack into the target or swaps the two slots, then redraws both.</summary>
+    static void Drop(Inventory inv, InventoryMover mover, Slot source, Slot into, bool sameItem)
+    {
+        if (sameItem)
+        {
+            Set(source, "", 0, 0);
+            into.Sizes[into.At] += mover.invSize;
+        }
+        else
+        {
+            Set(source, Name(into), Size(into), Index(into));
+            Set(into, mover.invName, mover.invSize, mover.invIndex);
+        }
+        Redraw(source);
+        Redraw(into);
+        inv.SetSelectedForButtonUI();
+    }
+
+    static void Select(Controller c, Inventory inv, GameObject button, int index)
+    {
+        var slot = button.GetComponent<UIRect>()!;
+        var frame = c.shortInvFrame.GetComponent<UIRect>()!;
+        frame.Anchor = slot.Anchor;
+        frame.Pivot = slot.Pivot;
+        // Same centre as the slot whatever the pivot: the frame is larger and overlaps it evenly on every side.
+        frame.Offset = slot.Offset + (slot.Pivot - new Vector2(0.5f)) * (frame.Size - slot.Size);
+        Controller.globalInvSelect = index;
+        inv.SetSelectedForButtonUI();
+    }
+
+    /// <summary>
+    /// The slot the held stack came from, or null when it no longer holds that item (used up or moved
+    /// away while held): dropping it then would make items out of nothing.
+    /// </summary>
+    static Slot? SourceSlot(Controller c, InventoryMover mover)
+    {
+        if (mover.invObj == null || SlotOf(c, mover.invObj) is not { } source) return null;
+        return Name(source) == mover.invName ? source : null;
+    }
+
+    /// <summary>The slot a button shows: the player's for "invButton", the open chest's for "cheButton".</summary>
+    static Slot? SlotOf(Controller c, GameObject button)
+    {
+        if (button.Tag == InventoryTag)
+            return button.GetComponent<InventoryButton>() is { } b ? InventorySlot(PlayerInventory(c), b.index) : null;
+        if (button.Tag != ChestTag || button.GetComponent<ChestInventoryButton>() is not { } cb) return null;
+        var chest = c.player.GetComponent<Player.Player>()?.chestCol?.GetComponent<Chest>();
+        return chest == null ? null : new Slot(chest.invName, chest.invSize, chest.invIndex, cb.index, chest.RefreshItem);
+    }
+
+    static string Name(Slot s) => s.Names[s.At];
+
+    static int Size(Slot s) => s.Sizes[s.At];
+
+    static int Index(Slot s) => s.Indices[s.At];
+
+    static void Set(Slot s, string name, int size, int index) => (s.Names[s.At], s.Sizes[s.At], s.Indices[s.At]) = (name, size, index);
+
+    static void Redraw(Slot s) => s.Refresh(s.At, Index(s));
+
+    static Slot InventorySlot(Inventory inv, int index) => new(inv.invName, inv.invSize, inv.invIndex, index, inv.RefreshItem);
+
+    static Inventory PlayerInventory(Controller c) => c.player.GetComponent<Inventory>()!;
+}
