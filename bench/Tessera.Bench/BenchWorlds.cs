@@ -42,6 +42,13 @@ public static class BenchWorlds
         return game;
     }
 
+    /// <summary>Keeps the player alive and the level running however long a benchmark steps it.</summary>
+    public static void KeepPlaying(Game game)
+    {
+        var controller = Controller.Of(game.ActiveScene!);
+        controller.player.GetComponent<Tessera.Player.Player>()!.health = 100f;
+    }
+
     static void Settle(Game game)
     {
         for (int i = 0; i < 240 * 3; i++) game.Frame(1f / 240f);
@@ -70,7 +77,7 @@ public static class BenchWorlds
             {"id":1,"type":"playerStart","name":"","x":{{startCol * 16 + 8}},"y":{{3 * 16 + 8}},"point":true,"width":0,"height":0,"rotation":0,"visible":true},
             {"id":2,"type":"luckyBlock","name":"","x":{{(startCol + 30) * 16 + 8}},"y":{{3 * 16 + 8}},"point":true,"width":0,"height":0,"rotation":0,"visible":true,
              "properties":[{"name":"luckyIndex","type":"int","value":0},{"name":"fakeLucky","type":"bool","value":false}]},
-            {"id":3,"type":"cleanupArea","name":"","x":0,"y":{{(h - 2) * 16}},"width":{{w * 16}},"height":32,"rotation":0,"visible":true}
+            {"id":3,"type":"cleanupArea","name":"","x":-128,"y":{{(h - 2) * 16}},"width":{{w * 16 + 256}},"height":32,"rotation":0,"visible":true}
           ]}
          ]}
         """;

@@ -18,8 +18,15 @@ public class FrameBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public void Level1Frame() => level1.Frame(GameTime.FixedStep);
+    public void Level1Frame() => Frame(level1);
 
     [Benchmark]
-    public void LargeWorldFrame() => large.Frame(GameTime.FixedStep);
+    public void LargeWorldFrame() => Frame(large);
+
+    /// <summary>Millions of frames would starve the player to death and leave a dead level to measure: keep it fed.</summary>
+    static void Frame(Game game)
+    {
+        BenchWorlds.KeepPlaying(game);
+        game.Frame(GameTime.FixedStep);
+    }
 }

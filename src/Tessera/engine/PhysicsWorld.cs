@@ -40,6 +40,13 @@ public sealed class PhysicsWorld
     // Shared by every world: a collider keeps its id when its object is kept across a scene load.
     static int lastId;
 
+    static PhysicsWorld()
+    {
+        // Continuous collision costs a third of a step in a world full of resting items and buys nothing
+        // here: nothing moves far enough in one 1/50 s step to pass through a 1.6-unit block.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
+
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
@@ -255,8 +262,10 @@ public sealed class PhysicsWorld
         world.ClearForces();
         foreach (var rb in bodies)
         {
-            if (rb.body is not Body b || rb.gameObject == null) continue;
+            // A sleeping body has not moved; writing its position would only wake the sprite index.
+            if (rb.body is not Body b || rb.gameObject == null || !b.Awake) continue;
             var old = rb.GameObject.Position;
+            if (old.X == b.Position.X && old.Y == b.Position.Y) continue;
             rb.syncingFromPhysics = true;
             rb.GameObject.Position = new Vector3(b.Position.X, b.Position.Y, old.Z);
             rb.syncingFromPhysics = false;
@@ -272,6 +281,8 @@ public sealed class PhysicsWorld
         for (var c = world.ContactList.Next; c != world.ContactList; c = c.Next)
         {
             if (!c.IsTouching || c.FixtureA?.Tag is not int ia || c.FixtureB?.Tag is not int ib) continue;
+            // Most touching pairs are items resting on blocks: nobody listens, so they cost no bookkeeping.
+            if (!Listens(c.FixtureA.Body, ia) && !Listens(c.FixtureB.Body, ib)) continue;
             long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
             if (!touchingNext.Add(key)) continue;
             var a = byId[(int)(key >> 32)];
@@ -289,6 +300,37 @@ public sealed class PhysicsWorld
         touching.Clear();
         touching.UnionWith(touchingNext);
         foreach (var c in endedColliders.Keys.ToArray()) if (!IsReferenced(c)) endedColliders.Remove(c);
+    }
+
+    bool Listens(Body body, int id)
+    {
+        // A moving body's object is its Rigidbody's; a static fixture's object is found by its collider.
+        var obj = body.Tag is Rigidbody rb ? rb.gameObject : byId.GetValueOrDefault(id)?.gameObject;
+        if (obj == null) return false;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (HandlesContacts(components[i].GetType())) return true;
+        return false;
+    }
+
+    static readonly Dictionary<Type, bool> contactHandlerCache = new();
+
+    static bool HandlesContacts(Type t)
+    {
+        lock (contactHandlerCache)
+        {
+            if (!contactHandlerCache.TryGetValue(t, out var has)) contactHandlerCache[t] = has = OverridesContactHandler(t);
+            return has;
+        }
+    }
+
+    // Kept apart from the cached lookup: a lambda here would allocate its closure on every call of the caller.
+    static bool OverridesContactHandler(Type t)
+    {
+        const System.Reflection.BindingFlags f = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        var pair = new[] { typeof(Collider), typeof(Collider) };
+        return new[] { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit", "OnCollisionEnter" }
+            .Any(name => t.GetMethod(name, f, pair)?.DeclaringType != typeof(Component));
     }
 
     // Colliders that left physics are remembered by id until their pairs have ended.

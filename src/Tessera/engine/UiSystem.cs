@@ -17,8 +17,13 @@ public sealed class UiSystem
 
     internal UiSystem(Game game) => this.game = game;
 
+    System.Numerics.Vector2 lastPointer = new(float.NaN, float.NaN);
+    int lastRectCount = -1;
+    long registrations, lastRegistrations = -1;
+
     internal void Register(UIRect r)
     {
+        registrations++;
         if (registration.ContainsKey(r)) return;
         rects.Add(r);
         registration[r] = order++;
@@ -26,6 +31,7 @@ public sealed class UiSystem
 
     internal void Unregister(UIRect r)
     {
+        registrations++;
         rects.Remove(r);
         registration.Remove(r);
         if (hovered == r.gameObject) hovered = null;
@@ -90,7 +96,12 @@ public sealed class UiSystem
         else
         {
             var p = input.PointerPosition;
-            var top = TopAt(p);
+            // Hovering only changes when the pointer moves or the controls change: skip the walk otherwise.
+            bool changed = p != lastPointer || rects.Count != lastRectCount || registrations != lastRegistrations;
+            lastPointer = p;
+            lastRectCount = rects.Count;
+            lastRegistrations = registrations;
+            var top = changed ? TopAt(p) : hovered;
             if (top != hovered)
             {
                 if (hovered != null && hovered.IsAlive) Send(hovered, c => c.OnPointerExit(new PointerEvent(p, -1, hovered)));

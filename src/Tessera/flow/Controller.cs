@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tessera.Ads;
 using Tessera.Engine;
 using Tessera.Inventory;
 
@@ -158,6 +159,25 @@ public sealed class Controller : Component
     {
         yield return Wait.Seconds(StartPhaseTime);
         globalStarted = true;
+    }
+
+    /// <summary>Writes the hour to the level label as a twelve-hour clock, e.g. 19 as "7:00 PM".</summary>
+    public void RefreshTime()
+    {
+        float t = time;
+        int whole = (int)MathF.Floor(t);
+        timeCountText.Text = t > 13f ? (whole - 12) + ":00 PM" : whole + ":00 AM";
+    }
+
+    /// <summary>Resets progress: every stored setting goes except the sound choice, the coins and the
+    /// ad-unit identifiers, which configure the build rather than record play.</summary>
+    public void DeleteSaved()
+    {
+        var adUnits = AdSettings.Keys.Where(Store.HasKey).Select(k => (Key: k, Value: Store.GetString(k))).ToList();
+        Store.DeleteAll();
+        foreach (var (key, value) in adUnits) Store.SetString(key, value);
+        Store.SetInt(SettingKeys.Sound, globalSound ? 1 : 0);
+        Store.SetInt(SettingKeys.Coins, globalCoins);
     }
 
     /// <summary>Shows a message on the notification panel and restarts its fade. Not queued: a new message replaces the one on show.</summary>

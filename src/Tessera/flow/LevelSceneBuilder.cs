@@ -251,6 +251,7 @@ public static class LevelSceneBuilder
         box.Size = new Vector2(1.0f, 1.1f);
         box.Offset = new Vector2(0, -0.25f);
         box.Bevel = 0.08f;
+        c.AddComponent<Chicken>();
         return c;
     }
 

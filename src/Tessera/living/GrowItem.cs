@@ -1,9 +1,69 @@
+using System.Collections;
 using Tessera.Engine;
+using Tessera.Flow;
 
 namespace Tessera.Living;
 
-/// <summary>A crop; <see cref="grow"/> is true once it is fully grown.</summary>
+/// <summary>
+/// A crop: starts young and is grown after 45 to 75 seconds; <see cref="grow"/> is then true for good
+/// (breaking a grown crop yields more). The first sprite of the crop's table is the young plant, the
+/// last the grown one; stages between are shown at even steps of the wait.
+/// </summary>
 public sealed class GrowItem : Component
 {
+    /// <summary>Time from planting to grown, seconds.</summary>
+    const float GrowTimeMin = 45f, GrowTimeMax = 75f;
+
     public bool grow;
+    /// <summary>Set in scene data only: the crop keeps the sprite it shows until it is grown.</summary>
+    public bool loaded;
+
+    protected override void Start()
+    {
+        if (!loaded) ShowStage(0);
+        StartCoroutine(GrowPlant());
+    }
+
+    public IEnumerator GrowPlant()
+    {
+        float total = Random.Range(GrowTimeMin, GrowTimeMax);
+        var stages = Stages();
+        // A loaded crop shows its scene sprite until it is grown, so it skips the stages between.
+        int steps = loaded || stages.Length <= 2 ? 1 : stages.Length - 1;
+        float start = Time.Time;
+        for (int s = 1; s < steps; s++)
+        {
+            yield return Wait.Seconds(start + total * s / steps - Time.Time);
+            ShowStage(s);
+        }
+        yield return Wait.Seconds(start + total - Time.Time);
+        GrowFinish();
+    }
+
+    public void GrowFinish()
+    {
+        var stages = Stages();
+        if (stages.Length > 0) ShowStage(stages.Length - 1);
+        grow = true;
+    }
+
+    /// <summary>The sprite table of this crop, by its object name; empty for anything else.</summary>
+    Sprite[] Stages()
+    {
+        var c = Controller.Of(this);
+        return GameObject.Name switch
+        {
+            "wheat(Clone)" => c.wheatSprite,
+            "carrot(Clone)" => c.carrotSprite,
+            "melon(Clone)" => c.melonSprite,
+            _ => Array.Empty<Sprite>(),
+        };
+    }
+
+    void ShowStage(int k)
+    {
+        var stages = Stages();
+        if (k >= stages.Length || GetComponent<SpriteRenderer>() is not { } sr) return;
+        sr.Sprite = stages[k];
+    }
 }

@@ -1,0 +1,78 @@
+using System.Collections;
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Flow;
+using Tessera.World;
+
+namespace Tessera.Living;
+
+/// <summary>A chicken: stands, walks a short way in a random direction, stands again, and lays an egg now and then.</summary>
+public sealed class Chicken : Component
+{
+    /// <summary>Walking speed, world units per second.</summary>
+    const float WalkSpeed = 3f;
+    /// <summary>First stand after the chicken appears, seconds.</summary>
+    const float FirstWaitMin = 0.8f, FirstWaitMax = 1.5f;
+    /// <summary>Length of a walk, seconds.</summary>
+    const float WalkMin = 0.5f, WalkMax = 1.8f;
+    /// <summary>Length of a rest between walks, seconds.</summary>
+    const float RestMin = 2f, RestMax = 5f;
+    /// <summary>Whole seconds between eggs: from the first up to but not including the second.</summary>
+    const int EggWaitMin = 7, EggWaitMaxExclusive = 22;
+    const int EggItem = 54;
+
+    public bool go;
+    public int dir = -1;
+    public Rigidbody? rb;
+    public Animator? anim;
+    public AudioChannel? aSource;
+
+    protected override void Awake()
+    {
+        aSource = GetComponent<AudioChannel>();
+        rb = GetComponent<Rigidbody>();
+        anim = GetComponent<Animator>();
+        StartCoroutine(RunAndChangeDirection(Random.Range(FirstWaitMin, FirstWaitMax)));
+        StartCoroutine(EnumDropEgg());
+    }
+
+    protected override void Update()
+    {
+        if (!go || rb == null) return;
+        rb.Velocity = new Vector2(dir * WalkSpeed, rb.Velocity.Y);
+    }
+
+    /// <summary>One switch between standing and walking; each run starts the next.</summary>
+    public IEnumerator RunAndChangeDirection(float waitTime)
+    {
+        yield return Wait.Seconds(waitTime);
+        if (go)
+        {
+            // The body keeps its speed: it slows under its own friction and damping.
+            go = false;
+            anim?.SetTrigger("stay");
+            yield return Wait.Seconds(Random.Range(RestMin, RestMax));
+            StartCoroutine(RunAndChangeDirection(0f));
+            yield break;
+        }
+        go = true;
+        anim?.SetTrigger("walk");
+        dir = Random.Range(0, 2) * 2 - 1;
+        // The art faces left at positive scale.
+        var s = GameObject.LocalScale;
+        GameObject.LocalScale = new Vector3(MathF.Abs(s.X) * -dir, s.Y, 0f);
+        yield return Wait.Seconds(Random.Range(WalkMin, WalkMax));
+        StartCoroutine(RunAndChangeDirection(0f));
+    }
+
+    public IEnumerator EnumDropEgg()
+    {
+        yield return Wait.Seconds(Random.Range(EggWaitMin, EggWaitMaxExclusive));
+        DropEgg();
+        StartCoroutine(EnumDropEgg());
+    }
+
+    /// <summary>Lays an egg where the chicken stands; a laid egg never hatches.</summary>
+    public void DropEgg() =>
+        WorldGrid.CopyOfTemplate(Controller.Of(this).itemsOri.GetChild(EggItem), GameObject.Position);
+}
