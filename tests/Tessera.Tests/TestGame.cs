@@ -105,6 +105,52 @@ public sealed class TestGame
         StepKeepingInput();
     }
 
+    /// <summary>Presses and releases at a screen point (pixels), a frame each: the left button, or
+    /// finger 0 on a phone.</summary>
+    public void ClickScreen(Vector2 at)
+    {
+        // Without this, the release left over from a click just before would land in the press frame.
+        Input.BeginFrame();
+        if (Game.TouchMode) Input.AddTouch(new Touch(0, TouchPhase.Began, at));
+        else Input.PressLeft(at);
+        StepKeepingInput();
+        Input.BeginFrame();
+        if (Game.TouchMode) Input.AddTouch(new Touch(0, TouchPhase.Ended, at));
+        else Input.ReleaseLeft(at);
+        StepKeepingInput();
+    }
+
+    /// <summary>Clicks the centre of the active interface control of that name. The loading cover takes
+    /// presses for the first second of a scene.</summary>
+    public void Click(string uiName)
+    {
+        var control = Scene.All().FirstOrDefault(o => o.Name == uiName && o.ActiveInHierarchy && o.GetComponent<UIRect>() != null)
+                      ?? throw new InvalidOperationException($"no active control \"{uiName}\"");
+        ClickScreen(control.GetComponent<UIRect>()!.ScreenCentre());
+    }
+
+    /// <summary>Starts the menu scene on a platform (ads run only on phones).</summary>
+    public static TestGame MenuOn(Platform platform, SettingsStore? store = null, int seed = 1)
+    {
+        var game = TesseraGame.Create(Content, store ?? new SettingsStore(), seed, platform, null);
+        var t = new TestGame(new HeadlessHost(game));
+        t.Host.Step();
+        return t;
+    }
+
+    /// <summary>Runs frames until the condition holds; returns the game seconds that took.</summary>
+    public float Until(Func<bool> condition, float limitSeconds = 5f)
+    {
+        float start = Game.Time.Time;
+        int frames = 0, limitFrames = (int)MathF.Ceiling(limitSeconds / Host.FrameStep);
+        while (!condition())
+        {
+            if (++frames > limitFrames) throw new TimeoutException($"condition not met within {limitSeconds} s");
+            Frames(1);
+        }
+        return Game.Time.Time - start;
+    }
+
     /// <summary>Runs a frame without clearing what the test put into the input.</summary>
     public void StepKeepingInput() => Game.Frame(Host.FrameStep);
 

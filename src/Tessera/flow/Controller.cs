@@ -17,6 +17,8 @@ public sealed class Controller : Component
     /// <summary>Seconds after a level's creation during which its chests receive their starter items.</summary>
     const float StartPhaseTime = 0.2f;
     public const int TargetFrameRate = 240;
+    /// <summary>Gap between the pointer and the ingredient tooltip's backing, reference pixels (the layout's offset of it).</summary>
+    const float TooltipMargin = 14f;
 
     public const string MenuScene = "Menu";
     public const string LevelScene = "Level";
@@ -142,11 +144,14 @@ public sealed class Controller : Component
 
     protected override void Update()
     {
-        if (tutorialOver == null) return;
-        var cam = Scene.MainCamera;
-        if (cam == null) return;
-        var w = cam.ScreenToWorld(Input.PointerPosition);
-        Controller.Of(this).tutorialCraft.Position = new Vector3(w.X, w.Y, 0);
+        if (tutorialOver == null || tutorialCraft.GetComponent<UIRect>() is not { } tip) return;
+        float k = UIRect.ScaleFor(Game.ScreenSize);
+        var at = Input.PointerPosition / k;
+        // Cards near the right edge open the tooltip to the left of the pointer, so that all of it stays on screen.
+        float width = tutorialCraft.ChildCount > 0 ? tutorialCraft.GetChild(0).GetComponent<UIRect>()?.Size.X ?? 0 : 0;
+        if (at.X + width + TooltipMargin > Game.ScreenSize.X / k) at.X -= width + 2 * TooltipMargin;
+        tip.Anchor = Vector2.Zero;
+        tip.Offset = at;
     }
 
     IEnumerator LoadingTimer()

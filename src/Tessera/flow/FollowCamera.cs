@@ -21,6 +21,12 @@ public sealed class FollowCamera : Component
     public float bgDiff;
     public float h, s, v;
 
+    // The colour holds 8 bits a channel, too coarse for a 1% step near the target: brightness would
+    // stall short of it (about 0.8 by day, 0.35 by night). While the sky still shows the colour
+    // written last frame, its exact value carries on instead of the rounded one.
+    Color written;
+    float writtenV = -1f;
+
     protected override void Awake() => cam = GetComponent<Camera>();
 
     protected override void Update()
@@ -42,8 +48,11 @@ public sealed class FollowCamera : Component
         var backdrop = GameObject.ChildCount > 0 ? GameObject.GetChild(0).GetComponent<SpriteRenderer>() : null;
         var current = backdrop?.Color ?? cam?.Background ?? Color.White;
         (h, s, v) = current.ToHsv();
-        var sky2 = Color.FromHsv(0.56f + a / 500f, 0.79f - a / 50f, v + (bgDiff - v) / 100f);
-        if (backdrop != null) backdrop.Color = sky2;
-        if (cam != null) cam.Background = sky2;
+        if (writtenV >= 0 && current == written) v = writtenV;
+        float hue = 0.56f + a / 500f, saturation = 0.79f - a / 50f;
+        writtenV = v + (bgDiff - v) / 100f;
+        written = Color.FromHsv(hue, saturation, writtenV);
+        if (backdrop != null) backdrop.Color = written;
+        if (cam != null) cam.Background = written;
     }
 }

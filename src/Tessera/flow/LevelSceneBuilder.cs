@@ -81,6 +81,17 @@ public static class LevelSceneBuilder
             b.AddComponent<ChestInventoryButton>().index = i;
             controller.cheButtons.Add(b);
         }
+        var recipesFile = Path.Combine(content.Root, "data", "recipes.json");
+        var recipes = RecipeBook.Load(recipesFile, content.Catalogue);
+        RecipeCards.Fill(ui["CraftingCards"], recipes.Crafting, itemsOri, sprites.Get("ui/slot"), furnace: false, recipesFile);
+        RecipeCards.Fill(ui["FurnaceCards"], recipes.Furnace, itemsOri, sprites.Get("ui/slot"), furnace: true, recipesFile);
+        var eat = ui["EatButton"].AddComponent<EatButton>();
+        ui["EatButton"].AddComponent<UIButton>().OnClick = eat.ButtonEat;
+        var drop = ui["DropButton"].AddComponent<DropButton>();
+        ui["DropButton"].AddComponent<UIButton>().OnClick = drop.ButtonDrop;
+        var more = ui["MoreItemButton"].AddComponent<MoreButton>();
+        ui["MoreItemButton"].AddComponent<UIButton>().OnClick = more.ButtonMore;
+        ui["CloseInventoryButton"].AddComponent<UIButton>().OnClick = more.ButtonMore;
 
         ui["JumpButton"].AddComponent<JumpButton>();
         ui["LadderButton"].AddComponent<LadderButton>();
@@ -89,6 +100,18 @@ public static class LevelSceneBuilder
         var retry = ui["FailedRetryButton"].AddComponent<NextButton>();
         ui["FailedRetryButton"].AddComponent<UIButton>().OnClick = retry.ButtonNextFailed;
         AddFade(ui["ErrorNotification"]);
+        var sleep = ui["SleepButton"].AddComponent<SleepButton>();
+        ui["SleepButton"].AddComponent<UIButton>().OnClick = sleep.ButtonSleep;
+        var pause = ui["PauseButton"].AddComponent<PauseButton>();
+        ui["PauseButton"].AddComponent<UIButton>().OnClick = pause.ButtonPause;
+        ui["PauseButton"].AddComponent<PauseKey>();
+        ui[PauseButton.BackgroundName].AddComponent<PauseButton>();
+        var resume = ui["ResumeButton"].AddComponent<PauseButton>();
+        ui["ResumeButton"].AddComponent<UIButton>().OnClick = resume.ButtonResume;
+        var toMenu = ui["PauseMenuButton"].AddComponent<PauseButton>();
+        ui["PauseMenuButton"].AddComponent<UIButton>().OnClick = toMenu.BackPauseButton;
+        var save = ui["SaveButton"].AddComponent<SaveButton>();
+        ui["SaveButton"].AddComponent<UIButton>().OnClick = save.ButtonSave;
 
         controller.player = player;
         controller.animalsFolder = animalsFolder;

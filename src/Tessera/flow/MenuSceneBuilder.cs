@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Ads;
 using Tessera.Engine;
 
 namespace Tessera.Flow;
@@ -8,6 +9,8 @@ public static class MenuSceneBuilder
 {
     /// <summary>How many cells of the first level either side of its start show behind the menu.</summary>
     const int BackdropHalfWidth = 18;
+    /// <summary>The sound switch's place among the settings panel's children.</summary>
+    const int SoundToggleChild = 4;
 
     public static void Build(Scene scene, GameContent content)
     {
@@ -22,10 +25,24 @@ public static class MenuSceneBuilder
         controller.onOff = new[] { sprites.Get("ui/sound_on"), sprites.Get("ui/sound_off") };
         controller.transparentSprite = sprites.Get("ui/transparent");
 
-        ui["PlayButton"].AddComponent<UIButton>().OnClick = () => scene.Game.LoadScene(Controller.LevelScene);
-        ui["QuitButton"].AddComponent<UIButton>().OnClick = scene.Game.Quit;
-        ui["SettingsButton"].AddComponent<UIButton>().OnClick = () => controller.settingsUI.SetActive(true);
-        ui["SettingsCloseButton"].AddComponent<UIButton>().OnClick = () => controller.settingsUI.SetActive(false);
+        void Bind(GameObject button, Action<MenuButton> operation)
+        {
+            var menuButton = button.AddComponent<MenuButton>();
+            button.AddComponent<UIButton>().OnClick = () => operation(menuButton);
+        }
+        Bind(ui["PlayButton"], b => b.PlayButton());
+        Bind(ui[MenuButton.LoadButtonName], b => b.LoadButton());
+        Bind(ui["SettingsButton"], b => b.SettingsButton());
+        Bind(ui["QuitButton"], b => b.ExitButton());
+        Bind(ui["SettingsCloseButton"], b => b.ExitSettingsButton());
+        Bind(controller.settingsUI.GetChild(SoundToggleChild), b => b.SoundSettings());
+        ui["DeleteSavedButton"].AddComponent<UIButton>().OnClick = controller.DeleteSaved;
+
+        // The ads live from the first menu on; a menu loaded later makes a copy that removes itself.
+        var ads = new GameObject("Admob", Admob.Tag);
+        ads.AddComponent<Admob>();
+        scene.Add(ads);
+        ui["BannerArea"].AddComponent<BannerView>();
 
         // A still picture of the first level behind the menu: sprites only, nothing to collide with.
         var map = content.Levels[0];

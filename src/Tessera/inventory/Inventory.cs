@@ -1,5 +1,9 @@
+using System.Globalization;
+using System.Numerics;
 using Tessera.Engine;
 using Tessera.Flow;
+using Tessera.Living;
+using Tessera.World;
 
 namespace Tessera.Inventory;
 
@@ -9,6 +13,17 @@ public sealed class Inventory : Component
     public const int SlotCount = 29;
     /// <summary>Element of <see cref="Controller.buttonsUI"/> that eats the selected slot.</summary>
     const int EatButton = 1;
+    /// <summary>Where a dropped item appears, from the player's position: ahead and above, world units.</summary>
+    const float DropAhead = 0.8f;
+    const float DropAbove = 0.5f;
+    /// <summary>The throw of a dropped item, force units for one physics step.</summary>
+    const float DropPushSide = 170f;
+    const float DropPushUp = 300f;
+    /// <summary>Opacity of a recipe card that cannot be made.</summary>
+    const float UnmakeableAlpha = 0.3f;
+    /// <summary>Panel child holding the recipe cards, and its children: the card holder and (furnace) the coal display.</summary>
+    const int CardBodyChild = 1, CardHolderChild = 1, CoalDisplayChild = 2;
+    const string ThrownEggName = "eggItem(Clone)";
 
     /// <summary>Slot names that can be eaten; compared exactly, letter case included.</summary>
     public static readonly IReadOnlyList<string> FoodNames = new[]
@@ -126,14 +141,54 @@ public sealed class Inventory : Component
         controller.buttonsUI[EatButton].SetActive(food);
     }
 
-    // Empty until the recipe panels are built: they redraw the crafting panel here.
-    public void LoadCraftingItems() { }
+    /// <summary>Redraws every crafting card: opaque with the number of makings when it can be made, faded and blank otherwise.</summary>
+    public void LoadCraftingItems() => DrawCards(Controller.Of(this).craftingInventory);
 
-    // Empty until the recipe panels are built: they redraw the furnace panel here.
-    public void LoadFurnaceItems() { }
+    /// <summary>Redraws every furnace card and the coal display, which is always opaque and shows "0" without coal.</summary>
+    public void LoadFurnaceItems()
+    {
+        var panel = Controller.Of(this).furnaceInventory;
+        DrawCards(panel);
+        var coal = panel.GetChild(CardBodyChild).GetChild(CoalDisplayChild);
+        coal.GetChild(0).GetComponent<UIImage>()!.Color = Color.White;
+        coal.GetChild(1).GetComponent<UIText>()!.Text = PlayerInventory.CountSingleItem("coal").ToString(CultureInfo.InvariantCulture);
+    }
 
-    // Empty until the item actions are built: they drop the selected stack here.
-    public void DropItem() { }
+    void DrawCards(GameObject panel)
+    {
+        var inv = PlayerInventory;
+        var holder = panel.GetChild(CardBodyChild).GetChild(CardHolderChild);
+        for (int k = 0; k < holder.ChildCount; k++)
+        {
+            var card = holder.GetChild(k);
+            var face = card.GetChild(0);
+            var info = face.GetComponent<CraftInventoryInfo>()!;
+            int times = inv.CheckCraftItemsInInventory(info.requirementsName, info.requirementsValue);
+            face.GetComponent<UIImage>()!.Color = times > 0 ? Color.White : Color.White.WithAlpha(UnmakeableAlpha);
+            card.GetChild(1).GetComponent<UIText>()!.Text = times > 0 ? times.ToString(CultureInfo.InvariantCulture) : "";
+        }
+    }
+
+    /// <summary>Throws one item of the selected slot ahead of the player; an egg thrown this way may hatch where it lands.</summary>
+    public void DropItem()
+    {
+        var inv = PlayerInventory;
+        int s = Controller.globalInvSelect;
+        if (inv.invSize[s] <= 0) return;
+
+        var controller = Controller.Of(this);
+        var player = controller.player;
+        float side = player.LocalScale.X > 0 ? 1f : -1f;
+        var p = player.Position;
+        var at = new Vector3(p.X + side * DropAhead, p.Y + DropAbove, 0);
+        var copy = WorldGrid.CopyOfTemplate(controller.itemsOri.GetChild(inv.invIndex[s]), at);
+        copy.AddComponent<ThrowGrace>();
+        if (copy.Name == ThrownEggName && copy.GetComponent<Egg>() is { } egg) egg.dropped = true;
+        copy.GetComponent<Rigidbody>()?.AddForce(new Vector2(side * DropPushSide, DropPushUp));
+
+        MinusItemInInventory(1);
+        RefreshItem(s, inv.invIndex[s]);
+    }
 
     /// <summary>
     /// Draws a slot button (child 0 icon, child 1 count): an empty count shows the transparent icon and

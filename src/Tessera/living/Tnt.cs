@@ -1,8 +1,66 @@
+using System.Collections;
+using System.Numerics;
 using Tessera.Engine;
+using Tessera.Flow;
+using Tessera.World;
 
 namespace Tessera.Living;
 
 /// <summary>TNT: explodes one second after it first becomes active.</summary>
 public sealed class Tnt : Component
 {
+    /// <summary>Seconds from activation to the explosion.</summary>
+    const float Fuse = 1f;
+    /// <summary>Radius of the blast around the TNT's centre, world units (2.5 cells).</summary>
+    const float BlastRadius = 4f;
+    /// <summary>Health points the blast takes from the player.</summary>
+    const float PlayerDamage = 35f;
+    /// <summary>Knock-back force on the player, force units for one physics step.</summary>
+    const float PlayerPush = 9500f;
+    /// <summary>Seconds the explosion effect stays.</summary>
+    const float EffectLife = 2f;
+    /// <summary>Seconds the spent TNT stays, invisible, so its sound can play out.</summary>
+    const float SpentLife = 2f;
+
+    const string PlayerName = "MAN1";
+
+    // Templates never wake, so only copies arm themselves, however they were made.
+    protected override void Awake() => StartCoroutine(ExplodeEnum());
+
+    // Runs on this object: a TNT removed while armed (by another blast or a clearing) never goes off.
+    IEnumerator ExplodeEnum()
+    {
+        yield return Wait.Seconds(Fuse);
+        Explode();
+    }
+
+    public void Explode()
+    {
+        var controller = Controller.Of(this);
+        var effectTemplate = controller.explosion ?? throw new InvalidOperationException("the scene has no explosion effect");
+        var p = GameObject.Position;
+        var own = GetComponent<Collider>();
+
+        foreach (var c in Physics.OverlapCircleAll(new Vector2(p.X, p.Y), BlastRadius))
+        {
+            if (c == own) continue;
+            var o = c.GameObject;
+            if (o.Name == PlayerName)
+            {
+                // Only the body counts: the player's contact sensor reaches further than the player does.
+                if (!c.IsTrigger) o.GetComponent<Tessera.Player.Player>()!.MinusHealthWithJump(PlayerDamage, PlayerPush, own!);
+            }
+            else if (o.Tag is "block" or "item") Destroy(o);
+        }
+
+        var effect = WorldGrid.CopyOfTemplate(effectTemplate, p);
+        Destroy(effect, EffectLife);
+
+        if (Controller.globalSound) GetComponent<AudioChannel>()?.Play();
+
+        if (GetComponent<Animator>() is { } animator) animator.Enabled = false;
+        if (GetComponent<SpriteRenderer>() is { } sprite) sprite.Shown = false;
+        if (own != null) own.Enabled = false;
+        Destroy(GameObject, SpentLife);
+    }
 }

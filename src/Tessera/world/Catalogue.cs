@@ -64,15 +64,9 @@ public sealed class Catalogue
         string tag = Str(s, "tag", where) ?? (isItem ? "item" : "block");
         string? sprite = Str(s, "sprite", where);
         var size = Vec(s, "spriteSize", where) ?? (isItem ? new Vector2(0.8f, 0.8f) : new Vector2(1.6f, 1.6f));
-        ColliderData? collider = null;
-        if (s.TryGetProperty("collider", out var c) && c.ValueKind != JsonValueKind.Null)
-        {
-            if (c.ValueKind != JsonValueKind.Object) throw new ContentException($"{where}: \"collider\" must be an object or null");
-            var csize = Vec(c, "size", where + " collider") ?? throw new ContentException($"{where}: collider needs \"size\"");
-            if (csize.X <= 0 || csize.Y <= 0) throw new ContentException($"{where}: collider size must be positive");
-            collider = new ColliderData(csize, Vec(c, "offset", where + " collider") ?? Vector2.Zero,
-                c.TryGetProperty("trigger", out var tr) && tr.ValueKind == JsonValueKind.True);
-        }
+        var collider = Box(s, "collider", where);
+        // The area only senses: it is a trigger whatever the file says.
+        var area = Box(s, "area", where) is { } a ? a with { Trigger = true } : null;
         string body = Str(s, "body", where) ?? "static";
         if (body is not ("static" or "dynamic")) throw new ContentException($"{where}: \"body\" must be \"static\" or \"dynamic\"");
         var comps = new List<string>();
@@ -84,7 +78,35 @@ public sealed class Catalogue
         }
         float depth = s.TryGetProperty("depth", out var d) && d.TryGetSingle(out var dv) ? dv : 0f;
         string? itemName = isItem ? Str(s, "itemName", where) ?? throw new ContentException($"{where}: missing \"itemName\"") : null;
-        return new TemplateData(name, tag, sprite, size, collider, body == "dynamic", comps, depth, itemName);
+        return new TemplateData(name, tag, sprite, size, collider, body == "dynamic", comps, depth, itemName)
+        {
+            Area = area,
+            Audio = Str(s, "audio", where),
+            Animation = ReadAnimation(s, where),
+        };
+    }
+
+    static ColliderData? Box(JsonElement s, string key, string where)
+    {
+        if (!s.TryGetProperty(key, out var c) || c.ValueKind == JsonValueKind.Null) return null;
+        if (c.ValueKind != JsonValueKind.Object) throw new ContentException($"{where}: \"{key}\" must be an object or null");
+        var csize = Vec(c, "size", $"{where} {key}") ?? throw new ContentException($"{where}: {key} needs \"size\"");
+        if (csize.X <= 0 || csize.Y <= 0) throw new ContentException($"{where}: {key} size must be positive");
+        return new ColliderData(csize, Vec(c, "offset", $"{where} {key}") ?? Vector2.Zero,
+            c.TryGetProperty("trigger", out var tr) && tr.ValueKind == JsonValueKind.True);
+    }
+
+    static AnimationData? ReadAnimation(JsonElement s, string where)
+    {
+        if (!s.TryGetProperty("animation", out var a) || a.ValueKind == JsonValueKind.Null) return null;
+        if (a.ValueKind != JsonValueKind.Object || !a.TryGetProperty("frames", out var fs) || fs.ValueKind != JsonValueKind.Array || fs.GetArrayLength() == 0)
+            throw new ContentException($"{where}: \"animation\" needs a non-empty array \"frames\"");
+        var frames = new List<string>();
+        foreach (var f in fs.EnumerateArray())
+            frames.Add(f.ValueKind == JsonValueKind.String ? f.GetString()! : throw new ContentException($"{where}: animation frames are sprite names"));
+        if (!a.TryGetProperty("fps", out var r) || !r.TryGetSingle(out var fps) || !float.IsFinite(fps) || fps <= 0)
+            throw new ContentException($"{where}: animation needs a positive \"fps\"");
+        return new AnimationData(frames, fps);
     }
 
     static string? Str(JsonElement o, string key, string where)

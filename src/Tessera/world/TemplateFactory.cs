@@ -14,16 +14,21 @@ public static class TemplateFactory
         .Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract)
         .GroupBy(t => t.Name).ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
 
+    /// <summary>Name of the one clip of a template's animation.</summary>
+    public const string AnimationClipName = "idle";
+
+    /// <summary>Builds every template; the sounds templates name come from the game of the holders' scene.</summary>
     public static void Build(Catalogue catalogue, SpriteLibrary sprites, GameObject blocksOri, GameObject itemsOri, string catalogueFile)
     {
+        var sounds = blocksOri.Scene.Game.Sounds;
         foreach (var entry in catalogue.Entries)
         {
-            Make(entry.Block, entry.Index, sprites, catalogueFile).SetParent(blocksOri);
-            Make(entry.Item, entry.Index, sprites, catalogueFile).SetParent(itemsOri);
+            Make(entry.Block, entry.Index, sprites, sounds, catalogueFile).SetParent(blocksOri);
+            Make(entry.Item, entry.Index, sprites, sounds, catalogueFile).SetParent(itemsOri);
         }
     }
 
-    static GameObject Make(TemplateData data, int index, SpriteLibrary sprites, string file)
+    static GameObject Make(TemplateData data, int index, SpriteLibrary sprites, AudioLibrary sounds, string file)
     {
         var o = new GameObject(data.Name, data.Tag);
         o.SetActive(false);
@@ -43,6 +48,23 @@ public static class TemplateFactory
             box.Offset = c.Offset;
             box.IsTrigger = c.Trigger;
             if (data.Dynamic) { box.Friction = 0.8f; box.Bevel = 0.05f; }
+        }
+        if (data.Area is { } a)
+        {
+            var area = o.AddComponent<BoxCollider>();
+            area.Size = a.Size;
+            area.Offset = a.Offset;
+            area.IsTrigger = true;
+        }
+        if (data.Animation is { } anim)
+        {
+            var frames = anim.Frames.Select(f => sprites.Find(f) ?? throw new ContentException($"{file}: template {index} \"{data.Name}\" animates sprite \"{f}\", which is not in the art folder")).ToArray();
+            o.AddComponent<Animator>().Set = new AnimationSet().Add(new AnimationClip { Name = AnimationClipName, Frames = frames, Fps = anim.Fps });
+        }
+        if (data.Audio != null)
+        {
+            var clip = sounds.Find(data.Audio) ?? throw new ContentException($"{file}: template {index} \"{data.Name}\" uses sound \"{data.Audio}\", which is not in the sounds folder");
+            o.AddComponent<AudioChannel>().Clip = clip;
         }
         if (data.Dynamic)
         {

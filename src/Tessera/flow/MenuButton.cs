@@ -1,0 +1,45 @@
+using Tessera.Ads;
+using Tessera.Engine;
+
+namespace Tessera.Flow;
+
+/// <summary>The menu's buttons: play, load, settings open and close, quit and the sound switch.</summary>
+public sealed class MenuButton : Component
+{
+    public const string LoadButtonName = "LoadButton";
+
+    protected override void Awake()
+    {
+        // Nothing to load: the load button shows that it is out of use.
+        if (GameObject.Name == LoadButtonName && Store.GetString(SettingKeys.SaveData, "") == "" && GetComponent<UIImage>() is { } image)
+            image.Color = Color.White.WithAlpha(0.5f);
+    }
+
+    /// <summary>A new game at the stored level, so play goes on from the highest level reached.</summary>
+    public void PlayButton()
+    {
+        Store.SetInt(SettingKeys.Loaded, 0);
+        Game.LoadScene(Controller.LevelScene);
+        Admob.Of(Scene)?.HideBanner();
+    }
+
+    public void LoadButton()
+    {
+        if (Store.GetString(SettingKeys.SaveData, "") == "") return;
+        Store.SetInt(SettingKeys.Loaded, 1);
+        Game.LoadScene(Controller.LevelScene);
+    }
+
+    public void SettingsButton() => Controller.Of(this).settingsUI.SetActive(true);
+
+    public void ExitSettingsButton() => Controller.Of(this).settingsUI.SetActive(false);
+
+    public void ExitButton() => Game.Quit();
+
+    public void SoundSettings()
+    {
+        Controller.globalSound = !Controller.globalSound;
+        if (GetComponent<UIImage>() is { } image) image.Sprite = Controller.Of(this).onOff[Controller.globalSound ? 0 : 1];
+        Store.SetInt(SettingKeys.Sound, Controller.globalSound ? 1 : 0);
+    }
+}

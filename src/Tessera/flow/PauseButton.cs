@@ -1,0 +1,39 @@
+using Tessera.Ads;
+using Tessera.Engine;
+
+namespace Tessera.Flow;
+
+/// <summary>The level's pause controls: the pause button, the panel's background (a release on it
+/// closes the panel), the resume button and the way back to the menu.</summary>
+public sealed class PauseButton : Component
+{
+    /// <summary>The pause panel's background; a release on it resumes.</summary>
+    public const string BackgroundName = "BG";
+
+    public void ButtonPause()
+    {
+        Controller.Of(this).pauseUI.SetActive(true);
+        Time.TimeScale = 0f;
+    }
+
+    public void BackPauseButton()
+    {
+        Time.TimeScale = 1f;
+        Admob.Of(Scene)?.ShowBanner();
+        Game.LoadScene(Controller.MenuScene);
+    }
+
+    /// <summary>The resume button does what a release on the background does.</summary>
+    public void ButtonResume() => ClosePanel();
+
+    protected override void OnPointerUp(PointerEvent e)
+    {
+        if (GameObject.Name == BackgroundName) ClosePanel();
+    }
+
+    void ClosePanel()
+    {
+        Controller.Of(this).pauseUI.SetActive(false);
+        Time.TimeScale = 1f;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Collections;
+using System.Numerics;
+using Tessera.Engine;
+
+namespace Tessera.Flow;
+
+/// <summary>The sleep button: at night, next to a bed, the player sleeps until seven in the morning.</summary>
+public sealed class SleepButton : Component
+{
+    /// <summary>Bedtime is after this hour or before <see cref="NightEnds"/>.</summary>
+    const float NightBegins = 18f, NightEnds = 5f;
+    const float WakeHour = 7f;
+    /// <summary>Where the sleeper lies relative to the bed's centre, world units.</summary>
+    const float BedOffsetX = 0.4f, BedOffsetY = 0.8f;
+    /// <summary>Seconds from lying down to the new hour, then to the overlay going, then to standing up.</summary>
+    const float NightLength = 2f, OverlayAfter = 1f, StandUpAfter = 0.5f;
+
+    public void ButtonSleep()
+    {
+        var controller = Controller.Of(this);
+        var playerObj = controller.player;
+        var player = playerObj.GetComponent<Player.Player>()!;
+        float t = Controller.time;
+        if (player.bedCol is not { } bed || player.sleep || !(t > NightBegins || t < NightEnds))
+        {
+            controller.PushNotification("YOU CAN'T SLEEP WHEN IT'S DAYTIME", 28);
+            return;
+        }
+
+        playerObj.GetComponent<Animator>()?.SetTrigger("sleep");
+        player.sleep = true;
+        var scale = playerObj.LocalScale;
+        var at = bed.Position;
+        // The sleeper lies along the bed, head at the end the bed's orientation gives.
+        if (bed.LocalScale.X > 0)
+        {
+            playerObj.LocalScale = new Vector3(-MathF.Abs(scale.X), scale.Y, 0);
+            playerObj.Position = new Vector3(at.X + BedOffsetX, at.Y + BedOffsetY, 0);
+        }
+        else
+        {
+            playerObj.LocalScale = new Vector3(MathF.Abs(scale.X), scale.Y, 0);
+            playerObj.Position = new Vector3(at.X - BedOffsetX, at.Y + BedOffsetY, 0);
+        }
+        controller.sleepUI.SetActive(true);
+        // On the controller: the night must end even if this button is hidden meanwhile.
+        controller.StartCoroutine(WakeUp(controller, player));
+    }
+
+    IEnumerator WakeUp(Controller controller, Player.Player player)
+    {
+        yield return Wait.Seconds(NightLength);
+        if (Controller.time > NightBegins) controller.RefreshTime();
+        Controller.time = WakeHour;
+        yield return Wait.Seconds(OverlayAfter);
+        controller.sleepUI.SetActive(false);
+        yield return Wait.Seconds(StandUpAfter);
+        player.sleep = false;
+        player.GetComponent<Animator>()?.SetTrigger("stay");
+    }
+}

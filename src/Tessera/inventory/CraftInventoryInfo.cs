@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Flow;
+
+namespace Tessera.Inventory;
+
+/// <summary>
+/// One recipe card of the crafting or furnace panel, on the card's image (child 0 of the card): a
+/// press makes the product once, the pointer over it shows the ingredients in the tooltip.
+/// </summary>
+public sealed class CraftInventoryInfo : Component
+{
+    const string FullInventoryMessage = "YOU DON'T HAVE FREE SPACE IN INVENTORY";
+    const int FullInventoryFontSize = 28;
+    /// <summary>Tooltip background scale for one ingredient, and what each further ingredient adds to its width.</summary>
+    const float BackgroundBaseScale = 0.75f;
+    const float BackgroundScalePerIngredient = 0.625f;
+    /// <summary>Background size at scale 1, reference pixels: the interface draws sizes, not scales.</summary>
+    public static readonly Vector2 BackgroundUnitSize = new(128, 120);
+    /// <summary>Block 12 is coal ore in the rock; as an ingredient it means the mined coal, so the tooltip shows the item.</summary>
+    const int CoalIndex = 12;
+
+    public string[] requirementsName = Array.Empty<string>();
+    public int[] requirementsValue = Array.Empty<int>();
+    public int[] requirementsIndex = Array.Empty<int>();
+    public string createName = "";
+    public int createSize;
+    public int createIndex;
+    public bool over;
+
+    public void CraftButton() => Make(loadCrafting: true);
+
+    public void FurnaceButton() => Make(loadCrafting: false);
+
+    void Make(bool loadCrafting)
+    {
+        var controller = Controller.Of(this);
+        var inv = controller.player.GetComponent<Inventory>()!;
+        if (inv.CheckCraftItemsInInventory(requirementsName, requirementsValue) <= 0) return;
+        // The product goes in first: a full inventory refuses it even when the ingredients would free a slot.
+        if (inv.InputItemInInventory(createName, createSize, createIndex))
+            inv.MinusItemsInInventory(requirementsName, requirementsValue, loadCrafting);
+        else
+            controller.PushNotification(FullInventoryMessage, FullInventoryFontSize);
+    }
+
+    protected override void OnPointerEnter(PointerEvent e) => ShowTooltip();
+
+    protected override void OnPointerExit(PointerEvent e) => HideTooltip();
+
+    // A panel that closes under the pointer sends no exit; without this the tooltip would stay up.
+    // While the scene is torn down the controller may already be gone, and nothing is left to hide.
+    protected override void OnDisable()
+    {
+        if (over && Scene.MainCamera?.GameObject.GetComponent<Controller>() != null) HideTooltip();
+    }
+
+    public void ShowTooltip()
+    {
+        over = true;
+        var controller = Controller.Of(this);
+        var tooltip = controller.tutorialCraft;
+        for (int k = 0; k < tooltip.ChildCount - 1; k++)
+        {
+            var place = tooltip.GetChild(k + 1);
+            if (k >= requirementsName.Length)
+            {
+                place.SetActive(false);
+                continue;
+            }
+            place.SetActive(true);
+            place.GetComponent<UIImage>()!.Sprite = IngredientIcon(controller, requirementsIndex[k]);
+            place.GetChild(0).GetComponent<UIText>()!.Text = requirementsValue[k].ToString(CultureInfo.InvariantCulture);
+        }
+
+        var background = tooltip.GetChild(0);
+        var scale = new Vector3(BackgroundBaseScale + BackgroundScalePerIngredient * (requirementsName.Length - 1), BackgroundBaseScale, 0);
+        background.LocalScale = scale;
+        if (background.GetComponent<UIRect>() is { } rect) rect.Size = BackgroundUnitSize * new Vector2(scale.X, scale.Y);
+
+        tooltip.SetActive(true);
+        controller.tutorialOver = GameObject;
+    }
+
+    public void HideTooltip()
+    {
+        over = false;
+        var controller = Controller.Of(this);
+        controller.tutorialCraft.SetActive(false);
+        controller.tutorialOver = null;
+    }
+
+    /// <summary>The placed block's look where it has one, else the item's; coal always as the item.</summary>
+    public static Sprite? IngredientIcon(Controller controller, int t)
+    {
+        if (t != CoalIndex && controller.blocksOri.GetChild(t).GetComponent<SpriteRenderer>()?.Sprite is { } block) return block;
+        return controller.itemsOri.GetChild(t).GetComponent<SpriteRenderer>()?.Sprite;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Text.Json.Nodes;
+using Tessera.Engine;
+using Tessera.World;
+
+namespace Tessera.Tests.World;
+
+/// <summary>The optional parts of a block template: a trigger area, an own sound and a looping animation.</summary>
+public class TemplateExtrasTests
+{
+    /// <summary>A catalogue of plain air entries, the first block carrying the given extra fields.</summary>
+    static string CatalogueWith(string extras)
+    {
+        var list = new JsonArray();
+        for (int k = 0; k < Catalogue.RequiredSize; k++)
+        {
+            var block = new JsonObject { ["name"] = "b" + k, ["sprite"] = "blocks/tnt", ["collider"] = new JsonObject { ["size"] = new JsonArray(1.6, 1.6) } };
+            if (k == 0)
+                foreach (var (key, value) in JsonNode.Parse("{" + extras + "}")!.AsObject().ToList())
+                    block[key] = value?.DeepClone();
+            list.Add(new JsonObject { ["index"] = k, ["block"] = block, ["item"] = new JsonObject { ["name"] = "i" + k, ["itemName"] = "i" + k } });
+        }
+        return new JsonObject { ["templates"] = list }.ToJsonString();
+    }
+
+    static GameObject Build(TestGame t, string extras)
+    {
+        var blocks = t.Scene.Create("TestBlocks");
+        var items = t.Scene.Create("TestItems");
+        TemplateFactory.Build(Catalogue.Parse(CatalogueWith(extras), "test.json"), t.Game.Sprites, blocks, items, "test.json");
+        return blocks.GetChild(0);
+    }
+
+    [Theory]
+    [InlineData("\"area\": {\"size\": [0, 1]}", "area size must be positive")]
+    [InlineData("\"area\": 3", "\"area\" must be an object")]
+    [InlineData("\"audio\": 3", "\"audio\" must be a string")]
+    [InlineData("\"animation\": {\"frames\": [], \"fps\": 8}", "non-empty array \"frames\"")]
+    [InlineData("\"animation\": {\"frames\": [\"blocks/tnt\"], \"fps\": 0}", "positive \"fps\"")]
+    [InlineData("\"animation\": {\"frames\": [1], \"fps\": 4}", "sprite names")]
+    public void BrokenExtrasNameTheTemplateAndTheFault(string extras, string fault)
+    {
+        var e = Assert.Throws<ContentException>(() => Catalogue.Parse(CatalogueWith(extras), "test.json"));
+        Assert.StartsWith("test.json: template 0 block", e.Message);
+        Assert.Contains(fault, e.Message);
+    }
+
+    [Theory]
+    [InlineData("\"audio\": \"nosuch\"", "sound \"nosuch\"")]
+    [InlineData("\"animation\": {\"frames\": [\"blocks/nosuch\"], \"fps\": 4}", "sprite \"blocks/nosuch\"")]
+    public void ExtrasNamingMissingContentAreRefusedWhenTheTemplatesAreBuilt(string extras, string fault)
+    {
+        var t = TestGame.Level(1);
+        var e = Assert.Throws<ContentException>(() => Build(t, extras));
+        Assert.Contains("template 0 \"b0\"", e.Message);
+        Assert.Contains(fault, e.Message);
+    }
+
+    [Fact]
+    public void TheExtrasFollowTheColliderAndTheAreaIsAlwaysATrigger()
+    {
+        var t = TestGame.Level(1);
+        var o = Build(t, "\"area\": {\"size\": [2, 1], \"offset\": [0, 0.5], \"trigger\": false}, \"audio\": \"explosion\", \"animation\": {\"frames\": [\"blocks/tnt\", \"ui/white\"], \"fps\": 5}");
+
+        var colliders = o.GetComponents<BoxCollider>().ToList();
+        Assert.Equal(2, colliders.Count);
+        Assert.False(colliders[0].IsTrigger);
+        Assert.True(colliders[1].IsTrigger);
+        Assert.Equal(new System.Numerics.Vector2(2, 1), colliders[1].Size);
+        Assert.Equal(new System.Numerics.Vector2(0, 0.5f), colliders[1].Offset);
+        Assert.Equal("explosion", o.GetComponent<AudioChannel>()!.Clip!.Name);
+        var clip = o.GetComponent<Animator>()!.Set!.Clips[TemplateFactory.AnimationClipName];
+        Assert.Equal(new[] { "blocks/tnt", "ui/white" }, clip.Frames.Select(f => f.Name));
+        Assert.Equal(5f, clip.Fps);
+        Assert.True(clip.Loop);
+
+        var plain = o.Parent!.GetChild(1);
+        Assert.Single(plain.GetComponents<Collider>());
+        Assert.Null(plain.GetComponent<AudioChannel>());
+        Assert.Null(plain.GetComponent<Animator>());
+    }
+}
