@@ -38,6 +38,8 @@ public sealed class Animator : Component
     public float StateTime;
     /// <summary>The last trigger received, for tests and tools.</summary>
     public string? LastTrigger;
+    /// <summary>Runs on real time, so it keeps playing while the game is paused (messages shown over the pause panel).</summary>
+    public bool UnscaledTime;
     public int TriggerCount;
 
     protected internal override void Awake()
@@ -61,7 +63,7 @@ public sealed class Animator : Component
 
     protected internal override void Update()
     {
-        StateTime += Time.DeltaTime;
+        StateTime += UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (Set != null && Set.Clips.TryGetValue(State, out var clip) && !clip.Loop && clip.Next != null && StateTime >= clip.Length)
         {
             State = clip.Next;

@@ -14,6 +14,8 @@ public abstract class Collider : Component
     /// <summary>A trigger reports contacts but never pushes back.</summary>
     public bool IsTrigger;
     public float Friction = 0.4f;
+    /// <summary>Collision layer, 0 to 15; <see cref="PhysicsWorld.IgnoreLayerCollision"/> keeps two layers from pushing each other. Queries see every layer.</summary>
+    public int Layer;
 
     [NonSerialized] internal object? fixture;
     [NonSerialized] internal PhysicsWorld? world;

@@ -47,6 +47,20 @@ public sealed class PhysicsWorld
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
     }
 
+    public const int LayerCount = 16;
+    readonly int[] layerMasks = Enumerable.Repeat((1 << LayerCount) - 1, LayerCount).ToArray();
+
+    /// <summary>Layers a and b no longer collide (or do again); contacts between them end with it. Set it before
+    /// the colliders are made: existing shapes of those layers are updated too.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if (a < 0 || b < 0 || a >= LayerCount || b >= LayerCount) throw new ArgumentOutOfRangeException(nameof(a), "layers run from 0 to 15");
+        if (ignore) { layerMasks[a] &= ~(1 << b); layerMasks[b] &= ~(1 << a); }
+        else { layerMasks[a] |= 1 << b; layerMasks[b] |= 1 << a; }
+        foreach (var c in byId.Values)
+            if (c.fixture is Fixture f && (c.Layer == a || c.Layer == b)) f.CollidesWith = (Category)layerMasks[Math.Clamp(c.Layer, 0, LayerCount - 1)];
+    }
+
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
@@ -123,6 +137,9 @@ public sealed class PhysicsWorld
             default: throw new NotSupportedException(c.GetType().Name);
         }
         f.IsSensor = c.IsTrigger;
+        int layer = Math.Clamp(c.Layer, 0, LayerCount - 1);
+        f.CollisionCategories = (Category)(1 << layer);
+        f.CollidesWith = (Category)layerMasks[layer];
         f.Friction = c.Friction;
         if (c.physicsId == 0) c.physicsId = Interlocked.Increment(ref lastId);
         int id = c.physicsId;

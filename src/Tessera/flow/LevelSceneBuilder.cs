@@ -26,6 +26,7 @@ public static class LevelSceneBuilder
     {
         var game = scene.Game;
         var sprites = game.Sprites;
+        scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.Items);
 
         var (camObj, controller) = CameraWithController(scene, content);
         camObj.AddComponent<TouchControl>();
@@ -189,6 +190,7 @@ public static class LevelSceneBuilder
         var rect = panel.GetComponent<UIRect>()!;
         rect.Alpha = 0f;
         var anim = panel.AddComponent<Animator>();
+        anim.UnscaledTime = true;
         var set = new AnimationSet();
         set.Add(new AnimationClip { Name = "hidden", AlphaKeys = new[] { (0f, 0f) } });
         set.Add(new AnimationClip { Name = "fade", Loop = false, Next = "hidden", AlphaKeys = new[] { (0f, 0f), (0.15f, 1f), (2.4f, 1f), (3f, 0f) } });
@@ -274,6 +276,7 @@ public static class LevelSceneBuilder
         box.Size = new Vector2(1.0f, 1.1f);
         box.Offset = new Vector2(0, -0.25f);
         box.Bevel = 0.08f;
+        box.Layer = Layers.Animals;
         c.AddComponent<Chicken>();
         return c;
     }

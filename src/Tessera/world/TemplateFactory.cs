@@ -47,7 +47,7 @@ public static class TemplateFactory
             box.Size = c.Size;
             box.Offset = c.Offset;
             box.IsTrigger = c.Trigger;
-            if (data.Dynamic) { box.Friction = 0.8f; box.Bevel = 0.05f; }
+            if (data.Dynamic) { box.Friction = 0.8f; box.Bevel = 0.05f; box.Layer = Layers.Items; }
         }
         if (data.Area is { } a)
         {
