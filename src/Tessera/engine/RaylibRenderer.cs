@@ -191,13 +191,13 @@ internal sealed class RaylibRenderer : IDisposable
             if (alpha <= 0.001f) continue;
             var (min, size) = rect.ScreenRect();
             var o = rect.GameObject;
-            if (o.GetComponent<UIImage>() is { Enabled: true } img) DrawImage(img, min, size, alpha);
+            if (o.GetComponent<UIImage>() is { Enabled: true } img) DrawImage(img, min, size, alpha, k);
             if (o.GetComponent<UIText>() is { Enabled: true } txt && txt.Text.Length > 0)
                 DrawTextBlock(txt.Text, min, size, txt.FontSize * k, txt.Align, ToRl(txt.Color, alpha), txt.Shadow);
         }
     }
 
-    void DrawImage(UIImage img, Vector2 min, Vector2 size, float alpha)
+    void DrawImage(UIImage img, Vector2 min, Vector2 size, float alpha, float uiScale)
     {
         float left = MathF.Round(min.X), top = MathF.Round(min.Y);
         float right = MathF.Round(min.X + size.X), bottom = MathF.Round(min.Y + size.Y);
@@ -217,7 +217,31 @@ internal sealed class RaylibRenderer : IDisposable
             right = MathF.Round(x + w); bottom = MathF.Round(y + h);
             if (right <= left || bottom <= top) return;
         }
+        if (img.SliceBorder > 0 && !img.PreserveAspect)
+        {
+            DrawSliced(region, img.SliceBorder, img.SlicePixelSize * uiScale, left, top, right, bottom, tint);
+            return;
+        }
         DrawTexturePro(region.Texture, region.Source, new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>Nine patches: corners keep their size, edges stretch one way, the middle both.</summary>
+    static void DrawSliced(SpriteAtlas.Region region, int border, float pixel, float left, float top, float right, float bottom, Raylib_cs.Color tint)
+    {
+        var src = region.Source;
+        float b = Math.Min(border, Math.Min(src.Width, src.Height) / 2f - 0.5f);
+        float d = MathF.Round(Math.Min(b * pixel, Math.Min((right - left) / 2f, (bottom - top) / 2f)));
+        float[] sx = { src.X, src.X + b, src.X + src.Width - b, src.X + src.Width };
+        float[] sy = { src.Y, src.Y + b, src.Y + src.Height - b, src.Y + src.Height };
+        float[] dx = { left, left + d, right - d, right };
+        float[] dy = { top, top + d, bottom - d, bottom };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (dx[i + 1] <= dx[i] || dy[j + 1] <= dy[j]) continue;
+                DrawTexturePro(region.Texture, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]),
+                    new Rectangle(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]), Vector2.Zero, 0f, tint);
+            }
     }
 
     /// <summary>The largest rectangle of the image's proportions centred in the box.</summary>

@@ -72,6 +72,11 @@ public sealed class UIImage : Component
     public Color Color = Color.White;
     /// <summary>Keeps the sprite's proportions inside the rectangle.</summary>
     public bool PreserveAspect;
+    /// <summary>Width of the sprite's border in sprite pixels that keeps its size when the image stretches
+    /// (nine-slice); 0 stretches the whole sprite.</summary>
+    public int SliceBorder;
+    /// <summary>Reference pixels per sprite pixel for the border of a sliced image.</summary>
+    public float SlicePixelSize = 3f;
 }
 
 public enum TextAlign { Left, Centre, Right }

@@ -84,6 +84,7 @@ public sealed class UiLayout
             if (image != null) img.Sprite = sprites.Find(image) ?? throw new ContentException($"{file}: node \"{name}\" uses sprite \"{image}\", which is not in the art folder");
             if (colour != null) img.Color = Color.Parse(colour) ?? throw new ContentException($"{file}: node \"{name}\": \"{colour}\" is not a colour (#rrggbb or #rrggbbaa)");
             img.PreserveAspect = n.TryGetProperty("preserveAspect", out var pa) && pa.ValueKind == JsonValueKind.True;
+            img.SliceBorder = Int(n, "slice", name, 0);
         }
         if (Str(n, "text") is { } text)
         {
