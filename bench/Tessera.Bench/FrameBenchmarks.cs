@@ -1,21 +1,26 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using Tessera.Engine;
 
 namespace Tessera.Bench;
 
-/// <summary>One frame of the level scene with exactly one physics step (a 1/50 s frame): updates, timed sequences and the step.</summary>
+/// <summary>
+/// One frame of the level scene with exactly one physics step (a 1/50 s frame): updates, timed
+/// sequences and the step. The worlds live — hens lay eggs, items settle — so every iteration starts
+/// from a freshly built level and runs 2,000 frames (40 s of game time) of it.
+/// </summary>
 [MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, warmupCount: 1, iterationCount: 8, invocationCount: 2000)]
 public class FrameBenchmarks
 {
     Game level1 = null!;
     Game large = null!;
 
-    [GlobalSetup]
-    public void Setup()
-    {
-        level1 = BenchWorlds.Level1();
-        large = BenchWorlds.Large();
-    }
+    [IterationSetup(Target = nameof(Level1Frame))]
+    public void SetupLevel1() => level1 = BenchWorlds.Level1();
+
+    [IterationSetup(Target = nameof(LargeWorldFrame))]
+    public void SetupLarge() => large = BenchWorlds.Large();
 
     [Benchmark(Baseline = true)]
     public void Level1Frame() => Frame(level1);
@@ -23,7 +28,6 @@ public class FrameBenchmarks
     [Benchmark]
     public void LargeWorldFrame() => Frame(large);
 
-    /// <summary>Millions of frames would starve the player to death and leave a dead level to measure: keep it fed.</summary>
     static void Frame(Game game)
     {
         BenchWorlds.KeepPlaying(game);

@@ -329,6 +329,7 @@ public sealed class Player : Component
         if (Controller.globalSound) PlayClip(PickupChannel, PickupClip);
         inventory.SetSelectedForButtonUI();
         info.collected = true;
+        Inventory.PickupFlight.Launch(Ctrl, info.itemIndex, info.itemName, item.Position2);
         Destroy(item);
     }
 
