@@ -151,6 +151,22 @@ public sealed class TestGame
         return Game.Time.Time - start;
     }
 
+    /// <summary>Presses the left button at a screen position for one frame (the press handling runs in it).</summary>
+    public void PressLeft(Vector2 screen)
+    {
+        Input.BeginFrame();
+        Input.PressLeft(screen);
+        StepKeepingInput();
+    }
+
+    /// <summary>Releases the left button at a screen position for one frame.</summary>
+    public void ReleaseLeft(Vector2 screen)
+    {
+        Input.BeginFrame();
+        Input.ReleaseLeft(screen);
+        StepKeepingInput();
+    }
+
     /// <summary>Runs a frame without clearing what the test put into the input.</summary>
     public void StepKeepingInput() => Game.Frame(Host.FrameStep);
 

@@ -68,25 +68,11 @@ public class SlotDragTests
 
     static Vector2 Centre(GameObject ui) => ui.GetComponent<UIRect>()!.ScreenCentre();
 
-    static void Press(TestGame t, Vector2 screen)
-    {
-        t.Input.BeginFrame();
-        t.Input.PressLeft(screen);
-        t.StepKeepingInput();
-    }
-
-    static void Release(TestGame t, Vector2 screen)
-    {
-        t.Input.BeginFrame();
-        t.Input.ReleaseLeft(screen);
-        t.StepKeepingInput();
-    }
-
     static void Drag(TestGame t, GameObject from, Vector2 to)
     {
-        Press(t, Centre(from));
+        t.PressLeft(Centre(from));
         t.Frames(2);
-        Release(t, to);
+        t.ReleaseLeft(to);
     }
 
     /// <summary>One frame in which the listed fingers report their phases.</summary>
@@ -137,14 +123,14 @@ public class SlotDragTests
         var button = InvButton(t, slot);
         t.Controller.buttonsUI[EatButton].SetActive(!food);
 
-        Press(t, Centre(button));
+        t.PressLeft(Centre(button));
         if (size > 0)
         {
             AssertShownOn(t, Centre(button));
             Assert.Same(ItemSprite(t.Controller, index), t.Controller.moverInventory.GetComponent<UIImage>()!.Sprite);
         }
         else Assert.False(t.Controller.moverInventory.ActiveInHierarchy);
-        Release(t, Centre(button));
+        t.ReleaseLeft(Centre(button));
 
         Assert.Equal(slot, Controller.globalInvSelect);
         Assert.Equal((name, size, index), Slot(inv, slot));
@@ -168,8 +154,8 @@ public class SlotDragTests
         t.Frames(1);
         var frameBefore = t.Controller.shortInvFrame.GetComponent<UIRect>()!.ScreenRect();
 
-        Press(t, Centre(InvButton(t, 12)));
-        Release(t, Centre(InvButton(t, 12)));
+        t.PressLeft(Centre(InvButton(t, 12)));
+        t.ReleaseLeft(Centre(InvButton(t, 12)));
 
         Assert.Equal(2, Controller.globalInvSelect);
         Assert.Equal(frameBefore, t.Controller.shortInvFrame.GetComponent<UIRect>()!.ScreenRect());
@@ -336,7 +322,7 @@ public class SlotDragTests
         Put(t.Inventory, 1, "wheat", 5, Wheat);
         t.Frames(1);
 
-        Press(t, Centre(InvButton(t, 1)));
+        t.PressLeft(Centre(InvButton(t, 1)));
         var to = new Vector2(400, 250);
         t.Input.PointerPosition = to;
         t.Frames(1);
@@ -397,10 +383,10 @@ public class SlotDragTests
         Put(inv, 1, "wheat", 5, Wheat);
         t.Frames(1);
 
-        Press(t, Centre(InvButton(t, 1)));
+        t.PressLeft(Centre(InvButton(t, 1)));
         Put(inv, 1, "", 0, 0);
         t.Frames(1);
-        Release(t, Centre(InvButton(t, 3)));
+        t.ReleaseLeft(Centre(InvButton(t, 3)));
 
         Assert.Equal(("", 0, 0), Slot(inv, 1));
         Assert.Equal(("", 0, 0), Slot(inv, 3));

@@ -43,20 +43,6 @@ public class TouchControlTests
 
     static Vector2 Screen(TestGame t, int x, int y) => t.ToScreen(t.CellCentre(x, y));
 
-    static void Press(TestGame t, Vector2 screen)
-    {
-        t.Input.BeginFrame();
-        t.Input.PressLeft(screen);
-        t.StepKeepingInput();
-    }
-
-    static void Release(TestGame t, Vector2 screen)
-    {
-        t.Input.BeginFrame();
-        t.Input.ReleaseLeft(screen);
-        t.StepKeepingInput();
-    }
-
     /// <summary>One frame in which the listed fingers report their phases.</summary>
     static void Fingers(TestGame t, params Touch[] touches)
     {
@@ -81,13 +67,13 @@ public class TouchControlTests
         Hold(t, Stone, 0);
         int blocks = Blocks(t);
 
-        Press(t, Screen(t, 1, 0));
+        t.PressLeft(Screen(t, 1, 0));
 
         Assert.True(Cursor(t).follow);
         Assert.True(CursorShown(t));
         Assert.Equal(blocks, Blocks(t));
 
-        Release(t, Screen(t, 1, 0));
+        t.ReleaseLeft(Screen(t, 1, 0));
         Assert.False(Cursor(t).follow);
         Assert.False(CursorShown(t));
     }
@@ -100,7 +86,7 @@ public class TouchControlTests
         var parked = new Vector3(-50, -50, 0);
         t.Controller.blockCursor.Position = parked;
 
-        Press(t, Screen(t, 1, 0) + new Vector2(5, -7));
+        t.PressLeft(Screen(t, 1, 0) + new Vector2(5, -7));
         Assert.Equal(parked, t.Controller.blockCursor.Position);
 
         t.Frames(1);
@@ -182,7 +168,7 @@ public class TouchControlTests
         var t = Bench();
         var far = t.Active("stone(Clone)").Single(o => o.Position2 == t.CellCentre(2, -1));
 
-        Press(t, Screen(t, 2, -1));
+        t.PressLeft(Screen(t, 2, -1));
 
         Assert.True(far.IsAlive);
         Assert.False(Cursor(t).follow);
@@ -241,7 +227,7 @@ public class TouchControlTests
         t.Frames(1);
         int blocks = Blocks(t);
 
-        Press(t, at);
+        t.PressLeft(at);
 
         Assert.Equal(blocks, Blocks(t));
         if (behind != null) Assert.True(behind.IsAlive);
@@ -266,7 +252,7 @@ public class TouchControlTests
         if (panel != "") t.Scene.Find(panel)!.SetActive(true);
         t.Frames(1);
 
-        Press(t, at);
+        t.PressLeft(at);
 
         bool acts = panel == "";
         if (wood != null) Assert.Equal(!acts, wood.IsAlive);
@@ -281,13 +267,13 @@ public class TouchControlTests
         var inv = t.Inventory;
         var mover = t.Controller.moverInventory;
 
-        Press(t, Screen(t, 1, 0));
+        t.PressLeft(Screen(t, 1, 0));
         mover.SetActive(true);
         inv.globalMover.invSize = 4;
         inv.globalMover.invObj = t.Controller.invButtons[2];
         t.Frames(3);
 
-        Release(t, Screen(t, 12, 6));
+        t.ReleaseLeft(Screen(t, 12, 6));
 
         Assert.False(Cursor(t).follow);
         Assert.False(CursorShown(t));
