@@ -8,6 +8,8 @@ public sealed class Camera : Component
     /// <summary>Half the visible height in world units.</summary>
     public float OrthoSize = 9f;
     public Color Background = new(120, 180, 240);
+    /// <summary>Light on the world: every sprite not marked unlit is multiplied by it (night, caves).</summary>
+    public Color Ambient = Color.White;
 
     /// <summary>Screen pixels per world unit at the current screen size.</summary>
     public float PixelsPerUnit => Game.ScreenSize.Y / (2f * OrthoSize);

@@ -102,8 +102,11 @@ internal sealed class RaylibRenderer : IDisposable
         if (showFps) DrawFPS(8, 8);
     }
 
+    Color ambient = Color.White;
+
     void DrawWorld(Scene scene, Camera cam)
     {
+        ambient = cam.Ambient;
         var (min, max) = cam.VisibleWorld();
         var margin = new Vector2(CullMargin);
         scene.SpriteIndex.Collect(min - margin, max + margin, items);
@@ -140,7 +143,8 @@ internal sealed class RaylibRenderer : IDisposable
         var p = e.Position;
         if (MathF.Round(offX + (p.X - half.X) * ppu) > 0 || MathF.Round(offX + (p.X + half.X) * ppu) < screen.X) return false;
         if (MathF.Round(offY - (p.Y + half.Y) * ppu) > 0 || MathF.Round(offY - (p.Y - half.Y) * ppu) < screen.Y) return false;
-        fill = new RlColor((byte)(solid.R * r.Color.R / 255), (byte)(solid.G * r.Color.G / 255), (byte)(solid.B * r.Color.B / 255), (byte)255);
+        var c = r.Unlit ? r.Color : Lit(r.Color, ambient);
+        fill = new RlColor((byte)(solid.R * c.R / 255), (byte)(solid.G * c.G / 255), (byte)(solid.B * c.B / 255), (byte)255);
         return true;
     }
 
@@ -159,7 +163,7 @@ internal sealed class RaylibRenderer : IDisposable
         var src = region.Source;
         if (e.FlipX ^ (r.Size.X < 0)) src.Width = -src.Width;
         if (e.FlipY ^ (r.Size.Y < 0)) src.Height = -src.Height;
-        var tint = ToRl(r.Color);
+        var tint = ToRl(r.Unlit ? r.Color : Lit(r.Color, ambient));
         float rotation = r.GameObject.Rotation;
         if (rotation == 0f)
         {
@@ -316,6 +320,9 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);
+
+    static Color Lit(Color c, Color light) =>
+        new((byte)(c.R * light.R / 255), (byte)(c.G * light.G / 255), (byte)(c.B * light.B / 255), c.A);
 
     static RlColor ToRl(Color c, float alpha) =>
         new(c.R, c.G, c.B, (byte)Math.Clamp(MathF.Round(c.A * Math.Clamp(alpha, 0f, 1f)), 0, 255));

@@ -11,6 +11,8 @@ public sealed class SpriteRenderer : Component
     public Vector2 Size = new(1.6f, 1.6f);
     /// <summary>Drawn after everything with a lower order; within one order, deeper (larger z) first.</summary>
     public int Order;
+    /// <summary>Drawn in its own colour whatever the camera's ambient light (the sky, the sun and the moon).</summary>
+    public bool Unlit;
 
     public bool Shown { get => Enabled; set => Enabled = value; }
 

@@ -29,6 +29,15 @@ public sealed class FollowCamera : Component
 
     protected override void Awake() => cam = GetComponent<Camera>();
 
+    /// <summary>Light on the world for a sky brightness (0.15 night to 1 day): full by day, a cool half light at night.</summary>
+    public static Color AmbientFor(float skyValue)
+    {
+        float day = Math.Clamp((skyValue - 0.15f) / 0.85f, 0f, 1f);
+        float l = 0.45f + 0.55f * day;
+        static byte B(float x) => (byte)Math.Clamp(MathF.Round(x * 255f), 0, 255);
+        return new Color(B(l * (0.82f + 0.18f * day)), B(l * (0.88f + 0.12f * day)), B(l));
+    }
+
     protected override void Update()
     {
         if (Scene.Name == Controller.LevelScene && player != null)
@@ -53,6 +62,10 @@ public sealed class FollowCamera : Component
         writtenV = v + (bgDiff - v) / 100f;
         written = Color.FromHsv(hue, saturation, writtenV);
         if (backdrop != null) backdrop.Color = written;
-        if (cam != null) cam.Background = written;
+        if (cam != null)
+        {
+            cam.Background = written;
+            cam.Ambient = AmbientFor(writtenV);
+        }
     }
 }

@@ -173,6 +173,7 @@ public static class LevelSceneBuilder
         bsr.Size = new Vector2(80, 48);
         bsr.Color = cam.Background;
         bsr.Order = -100;
+        bsr.Unlit = true;
         var controller = camObj.AddComponent<Controller>();
         for (int i = 0; i < 5; i++) camObj.AddComponent<AudioChannel>();
         controller.CameraChannel(0).Clip = game.Sounds.Find("place");
@@ -324,6 +325,7 @@ public static class LevelSceneBuilder
         sr.Sprite = sprites.Get(sprite);
         sr.Size = new Vector2(3.2f, 3.2f);
         sr.Order = -60;
+        sr.Unlit = true;
         o.AddComponent<SunMoon>().plusDegress = offsetDegrees;
     }
 }
