@@ -56,6 +56,24 @@ public sealed class TestGame
         return t;
     }
 
+    /// <summary>
+    /// Level 1 after its loading cover, emptied: no blocks, no clean-up areas, the player in cell
+    /// (0, 0) and the camera held still over it, so screen points stay where a test computed them.
+    /// The caller lays the cells it is about, then steps a frame.
+    /// </summary>
+    public static TestGame StillWorld(Platform platform = Platform.Desktop)
+    {
+        var t = Level(1, platform: platform);
+        t.Seconds(1.1f);
+        t.ClearWorld();
+        foreach (var o in t.Scene.All().Where(o => o.GetComponent<DeleteArea>() != null).ToList()) o.SetActive(false);
+        t.PutPlayer(0, 0);
+        var cam = t.Scene.MainCamera!.GameObject;
+        cam.GetComponent<FollowCamera>()!.Enabled = false;
+        cam.Position = new Vector3(0, 1.55f, -10);
+        return t;
+    }
+
     public void Frames(int n = 1) => Host.StepFrames(n);
 
     public void Seconds(float s) => Host.StepSeconds(s);

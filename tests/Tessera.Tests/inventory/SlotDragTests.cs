@@ -19,15 +19,8 @@ public class SlotDragTests
     /// </summary>
     static (TestGame, Chest?) Bench(Platform platform = Platform.Desktop, bool chest = false)
     {
-        var t = TestGame.Level(1, platform: platform);
-        t.Seconds(1.1f);
-        t.ClearWorld();
-        foreach (var o in t.Scene.All().Where(o => o.GetComponent<DeleteArea>() != null).ToList()) o.SetActive(false);
+        var t = TestGame.StillWorld(platform);
         t.Floor(Stone, -6, 6, -1);
-        t.PutPlayer(0, 0);
-        var cam = t.Scene.MainCamera!.GameObject;
-        cam.GetComponent<FollowCamera>()!.Enabled = false;
-        cam.Position = new Vector3(0, 1.55f, -10);
         var inv = t.Inventory;
         for (int i = 0; i < global::Tessera.Inventory.Inventory.SlotCount; i++) Put(inv, i, "", 0, 0);
 

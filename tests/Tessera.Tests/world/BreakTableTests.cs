@@ -20,15 +20,8 @@ public class BreakTableTests
     /// </summary>
     static TestGame Bench()
     {
-        var t = TestGame.Level(1);
-        t.Seconds(1.1f);
-        t.ClearWorld();
-        foreach (var o in t.Scene.All().Where(o => o.GetComponent<DeleteArea>() != null).ToList()) o.SetActive(false);
+        var t = TestGame.StillWorld();
         t.Floor(Stone, -6, 6, -1);
-        t.PutPlayer(0, 0);
-        var cam = t.Scene.MainCamera!.GameObject;
-        cam.GetComponent<FollowCamera>()!.Enabled = false;
-        cam.Position = new Vector3(0, 1.55f, -10);
         t.Frames(2);
         return t;
     }

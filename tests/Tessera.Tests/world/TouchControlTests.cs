@@ -15,15 +15,8 @@ public class TouchControlTests
     /// </summary>
     static TestGame Bench(Platform platform = Platform.Desktop)
     {
-        var t = TestGame.Level(1, platform: platform);
-        t.Seconds(1.1f);
-        t.ClearWorld();
-        foreach (var o in t.Scene.All().Where(o => o.GetComponent<DeleteArea>() != null).ToList()) o.SetActive(false);
+        var t = TestGame.StillWorld(platform);
         t.Floor(Stone, -6, 6, -1);
-        t.PutPlayer(0, 0);
-        var cam = t.Scene.MainCamera!.GameObject;
-        cam.GetComponent<FollowCamera>()!.Enabled = false;
-        cam.Position = new Vector3(0, 1.55f, -10);
         t.Frames(2);
         return t;
     }
