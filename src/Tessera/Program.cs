@@ -56,6 +56,8 @@ static class Program
                 StopAfterFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotFile,
                 Script = script,
+                // A screenshot is taken at the end, so a scripted run without a time limit ends with its script.
+                StopWhenScriptEnds = options.ScreenshotFile != null && options.Seconds == null && options.Frames == null,
             });
             code = host.Run();
         }

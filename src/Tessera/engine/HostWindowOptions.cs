@@ -14,6 +14,8 @@ public sealed class HostWindowOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>Scripted input, merged on top of the devices each frame.</summary>
     public InputScript? Script { get; set; }
+    /// <summary>Stops one frame after the script has run out, so its last command is seen through.</summary>
+    public bool StopWhenScriptEnds { get; set; }
     public bool Vsync { get; set; }
     public bool ShowFps { get; set; }
 }

@@ -42,6 +42,7 @@ public sealed class RaylibHost
             long frames = 0;
             double seconds = 0;
             int appliedRate = int.MinValue;
+            bool scriptDone = false;
             while (!WindowShouldClose())
             {
                 UpdateScreenSize();
@@ -68,6 +69,11 @@ public sealed class RaylibHost
                 if (game.QuitRequested) break;
                 if (options.StopAfterFrames is { } f && frames >= f) break;
                 if (options.StopAfterSeconds is { } s && seconds >= s) break;
+                if (options.StopWhenScriptEnds && options.Script is { Finished: true })
+                {
+                    if (scriptDone) break;
+                    scriptDone = true;
+                }
             }
             if (options.ScreenshotPath is { } path) SaveScreenshot(renderer, path);
         }

@@ -17,6 +17,9 @@ public sealed class UiSystem
 
     internal UiSystem(Game game) => this.game = game;
 
+    /// <summary>With a pointer, the topmost control under it as of this frame's dispatch; null over the world.</summary>
+    public GameObject? Hovered => hovered;
+
     System.Numerics.Vector2 lastPointer = new(float.NaN, float.NaN);
     int lastRectCount = -1;
     long registrations, lastRegistrations = -1;

@@ -35,7 +35,8 @@ public sealed class GameOptions
                                   pointer down|up|click X Y | touch down|up FINGER X Y   (world points)
                                   joystick H V | ui NAME
           --dump FILE           at the end, write the game's state as JSON
-          --screenshot FILE     (with a window) save a PNG of the last frame and quit
+          --screenshot FILE     (with a window) save a PNG of the last frame and quit;
+                                with --script and no time limit, at the end of the script
           --content DIR         the content folder (default: next to the program)
           --help                this text
         """;

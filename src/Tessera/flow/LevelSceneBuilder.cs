@@ -67,6 +67,14 @@ public static class LevelSceneBuilder
         cursorSprite.Shown = false;
         cursor.AddComponent<BlockCursor>();
 
+        var hover = scene.Create("HoverMarker");
+        var hoverSprite = hover.AddComponent<SpriteRenderer>();
+        hoverSprite.Sprite = sprites.Get("ui/cursor");
+        hoverSprite.Color = HoverMarker.Tint;
+        hoverSprite.Order = 19;
+        hoverSprite.Shown = false;
+        hover.AddComponent<HoverMarker>();
+
         // Slot buttons by slot index, each with its icon (child 0) and count (child 1).
         for (int i = 0; i < Inventory.Inventory.SlotCount; i++)
         {

@@ -47,9 +47,9 @@ public sealed class TouchControl : Component
         return hits;
     }
 
-    static bool PanelOpen(Controller c) => c.longInventory.ActiveInHierarchy || c.pauseUI.ActiveInHierarchy;
+    internal static bool PanelOpen(Controller c) => c.longInventory.ActiveInHierarchy || c.pauseUI.ActiveInHierarchy;
 
-    static bool LevelOver(Controller c) => c.completedUI.ActiveInHierarchy || c.failedUI.ActiveInHierarchy;
+    internal static bool LevelOver(Controller c) => c.completedUI.ActiveInHierarchy || c.failedUI.ActiveInHierarchy;
 
     /// <summary>A finger went down (<paramref name="touch"/> set) or the left button did (null).</summary>
     void Press(Vector2 screen, Touch? touch)

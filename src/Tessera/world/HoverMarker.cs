@@ -1,0 +1,34 @@
+using Tessera.Engine;
+using Tessera.Flow;
+
+namespace Tessera.World;
+
+/// <summary>
+/// With a mouse, a faint square on the cell under the pointer while that cell is within reach, so a
+/// player sees before clicking what a click would touch. Fingers have no hover, so touch mode shows nothing.
+/// </summary>
+public sealed class HoverMarker : Component
+{
+    /// <summary>The marker's tint: the block cursor's square, faded so it never hides the block under it.</summary>
+    public static readonly Color Tint = new(255, 255, 255, 110);
+
+    protected override void Update()
+    {
+        var sprite = GetComponent<SpriteRenderer>()!;
+        var c = Controller.Of(this);
+        var pointer = Input.PointerPosition;
+        var world = Scene.MainCamera?.ScreenToWorld(pointer);
+        bool show = world is { } w
+            && !Game.TouchMode
+            && c.player.ActiveInHierarchy
+            && !TouchControl.PanelOpen(c) && !TouchControl.LevelOver(c)
+            && !c.loadingUI.ActiveInHierarchy && !c.sleepUI.ActiveInHierarchy
+            && !c.blockCursor.GetComponent<BlockCursor>()!.follow
+            && Game.Ui.Hovered == null
+            && WorldGrid.WithinReach(c, w);
+        sprite.Shown = show;
+        if (!show) return;
+        var cell = WorldGrid.SnapToGrid(world!.Value);
+        GameObject.Position = new System.Numerics.Vector3(cell.X, cell.Y, 0);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.World;
+
+namespace Tessera.Tests.World;
+
+public class HoverMarkerTests
+{
+    const int Stone = 6;
+
+    static TestGame Bench(Platform platform = Platform.Desktop)
+    {
+        var t = TestGame.StillWorld(platform);
+        t.Floor(Stone, -6, 6, -1);
+        t.Frames(2);
+        return t;
+    }
+
+    static GameObject Marker(TestGame t) => t.Scene.All().Single(o => o.Name == "HoverMarker");
+
+    static bool Shown(TestGame t) => Marker(t).GetComponent<SpriteRenderer>()!.Shown;
+
+    static void PointAt(TestGame t, Vector2 world)
+    {
+        t.Input.PointerPosition = t.ToScreen(world);
+        t.Frames(1);
+    }
+
+    [Theory]
+    [InlineData(1.9f, 2.5f, 1, 2)]   // empty air beside the head
+    [InlineData(0.7f, -1.2f, 0, -1)] // the floor block under the feet
+    [InlineData(-2.3f, 0.1f, -1, 0)] // left of the player: negative points round to the nearest cell too
+    public void FollowsThePointerFromCellToCellWithinReach(float x, float y, int cellX, int cellY)
+    {
+        var t = Bench();
+        PointAt(t, new Vector2(x, y));
+        Assert.True(Shown(t));
+        var at = Marker(t).Position;
+        Assert.Equal(t.CellCentre(cellX, cellY), new Vector2(at.X, at.Y));
+    }
+
+    [Fact]
+    public void HidesOutOfReachOverControlsAndUnderOpenPanels()
+    {
+        var t = Bench();
+        PointAt(t, new Vector2(9.6f, 0));
+        Assert.False(Shown(t));
+
+        PointAt(t, new Vector2(1.6f, 1.6f));
+        Assert.True(Shown(t));
+        var jump = t.Scene.All().Single(o => o.Name == "JumpButton").GetComponent<UIRect>()!;
+        t.Input.PointerPosition = jump.ScreenCentre();
+        t.Frames(1);
+        Assert.False(Shown(t));
+
+        PointAt(t, new Vector2(1.6f, 1.6f));
+        t.Controller.pauseUI.SetActive(true);
+        t.Frames(1);
+        Assert.False(Shown(t));
+        t.Controller.pauseUI.SetActive(false);
+        t.Frames(1);
+        Assert.True(Shown(t));
+    }
+
+    [Fact]
+    public void GivesWayToTheBlockCursorWhileTheButtonIsHeld()
+    {
+        var t = Bench();
+        var cell = t.CellCentre(1, 1);
+        PointAt(t, cell);
+        t.PressLeft(t.ToScreen(cell));
+        t.Frames(1);
+        Assert.True(t.Controller.blockCursor.GetComponent<SpriteRenderer>()!.Shown);
+        Assert.False(Shown(t));
+        t.ReleaseLeft(t.ToScreen(cell));
+        t.Frames(1);
+        Assert.True(Shown(t));
+    }
+
+    [Fact]
+    public void FingersHaveNoHover()
+    {
+        var t = Bench(Platform.Android);
+        PointAt(t, new Vector2(1.6f, 1.6f));
+        Assert.False(Shown(t));
+    }
+}
