@@ -73,7 +73,7 @@ public static class UiArt
     static Canvas Panel()
     {
         var c = new Canvas(32, 32);
-        c.Fill(Umber.WithAlpha(215));
+        c.Fill(Umber.WithAlpha(240));
         c.DrawRect(0, 0, 32, 32, Black.WithAlpha(235));
         c.DrawRect(1, 1, 30, 30, Clay.WithAlpha(235));
         c.HLine(2, 29, 2, Bark.WithAlpha(225));
