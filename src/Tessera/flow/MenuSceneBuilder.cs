@@ -8,7 +8,7 @@ namespace Tessera.Flow;
 public static class MenuSceneBuilder
 {
     /// <summary>How many cells of the first level either side of its start show behind the menu.</summary>
-    const int BackdropHalfWidth = 18;
+    const int BackdropHalfWidth = 32;
     /// <summary>The sound switch's place among the settings panel's children.</summary>
     const int SoundToggleChild = 4;
 
