@@ -34,9 +34,10 @@ static class Program
         }
 
         Game game;
+        GameContent content;
         try
         {
-            var content = GameContent.Load(options.ContentDir ?? GameContent.DefaultRoot);
+            content = GameContent.Load(options.ContentDir ?? GameContent.DefaultRoot);
             var store = TesseraGame.OpenStore(options.ConfigDir);
             game = TesseraGame.Create(content, store, options.Seed ?? Environment.TickCount, options.Platform, options.Level);
         }
@@ -56,6 +57,7 @@ static class Program
                 StopAfterFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotFile,
                 Script = script,
+                IconPath = Path.Combine(content.Root, "art", "blocks", "luckyBlock.png"),
                 // A screenshot is taken at the end, so a scripted run without a time limit ends with its script.
                 StopWhenScriptEnds = options.ScreenshotFile != null && options.Seconds == null && options.Frames == null,
             });

@@ -6,6 +6,8 @@ public sealed class HostWindowOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public string Title { get; set; } = "Tessera";
+    /// <summary>A PNG for the window's icon; a missing or unreadable file leaves the system's own.</summary>
+    public string? IconPath { get; set; }
     /// <summary>Stops after this much real (unscaled) game time, in seconds.</summary>
     public float? StopAfterSeconds { get; set; }
     /// <summary>Stops after this many frames.</summary>

@@ -33,6 +33,7 @@ public sealed class RaylibHost
             game.Report("could not open a window (is there a display?)");
             return 1;
         }
+        SetIcon(options.IconPath);
         var audio = new RaylibAudio(game);
         var renderer = new RaylibRenderer(game);
         var input = new RaylibInput();
@@ -153,6 +154,17 @@ public sealed class RaylibHost
         // Escape belongs to the game (pause, close a panel), not to the window.
         SetExitKey(KeyboardKey.Null);
         return true;
+    }
+
+    static void SetIcon(string? path)
+    {
+        if (path == null || !File.Exists(path)) return;
+        var image = LoadImage(path);
+        if (!IsImageValid(image)) return;
+        // The window system wants plain RGBA pixels.
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(image);
+        UnloadImage(image);
     }
 
     void UpdateScreenSize() => UpdateScreenSize(game);
