@@ -36,12 +36,9 @@ public sealed class Controller : Component
     /// <summary>Hour of the game day, 0 to 24.</summary>
     public static float time;
 
-    /// <summary>A level asked for on the command line. It stands in for the stored level until the game stores one itself.</summary>
+    /// <summary>A level asked for on the command line. It stands in for the stored level until the game
+    /// stores one itself or the menu is shown.</summary>
     public static int? startLevelOverride;
-    /// <summary>Store-page addresses (settings; the game only records them).</summary>
-    public static string androidStorePage = "";
-    public static string iphoneStorePage = "";
-
     /// <summary>Back to the state of a fresh start of the app (tests run many games in one process).</summary>
     public static void ResetGlobals()
     {
@@ -107,6 +104,9 @@ public sealed class Controller : Component
     {
         globalSound = Store.GetInt(SettingKeys.Sound, 1) == 1;
         globalCoins = Store.GetInt(SettingKeys.Coins, 0);
+        // A level asked for on the command line is played (and retried) until the player goes to
+        // the menu; from the menu on, the stored level is what plays.
+        if (Scene.Name == MenuScene) startLevelOverride = null;
         globalLevel = startLevelOverride ?? Store.GetInt(SettingKeys.Level, 1);
         luckyDestroyed = 0;
         globalCompleted = false;
@@ -137,8 +137,8 @@ public sealed class Controller : Component
             StartCoroutine(WaitAndGlobalTimer());
         }
 
-        if (Game.Platform == Platform.Android) globalGame = androidStorePage;
-        else if (Game.Platform == Platform.IPhone) globalGame = iphoneStorePage;
+        if (Game.Platform == Platform.Android) globalGame = Store.GetString(SettingKeys.StorePageAndroid, "");
+        else if (Game.Platform == Platform.IPhone) globalGame = Store.GetString(SettingKeys.StorePageIphone, "");
         Time.TargetFrameRate = TargetFrameRate;
     }
 
@@ -178,9 +178,9 @@ public sealed class Controller : Component
     /// ad-unit identifiers, which configure the build rather than record play.</summary>
     public void DeleteSaved()
     {
-        var adUnits = AdSettings.Keys.Where(Store.HasKey).Select(k => (Key: k, Value: Store.GetString(k))).ToList();
+        var configuration = SettingKeys.Configuration.Where(Store.HasKey).Select(k => (Key: k, Value: Store.GetString(k))).ToList();
         Store.DeleteAll();
-        foreach (var (key, value) in adUnits) Store.SetString(key, value);
+        foreach (var (key, value) in configuration) Store.SetString(key, value);
         Store.SetInt(SettingKeys.Sound, globalSound ? 1 : 0);
         Store.SetInt(SettingKeys.Coins, globalCoins);
     }

@@ -9,4 +9,11 @@ public static class SettingKeys
     public const string Loaded = "globalLoaded";
     public const string Score = "globalScore";
     public const string SaveData = "saveData";
+    /// <summary>The game's store-page addresses (strings; empty until the game is in a store).</summary>
+    public const string StorePageAndroid = "storePageAndroid";
+    public const string StorePageIphone = "storePageIphone";
+
+    /// <summary>Keys that configure a build rather than record play: a reset keeps them.</summary>
+    public static readonly string[] Configuration =
+        Ads.AdSettings.Keys.Concat(new[] { StorePageAndroid, StorePageIphone }).ToArray();
 }

@@ -184,11 +184,12 @@ public class MenuTests
     }
 
     [Fact]
-    public void ResetWritesTheSoundAsItIsNowAndKeepsTheAdUnits()
+    public void ResetWritesTheSoundAsItIsNowAndKeepsTheBuildsConfiguration()
     {
         var store = Store((SettingKeys.Level, 3));
         store.SetString(AdSettings.AndroidBannerKey, "unit-b");
         store.SetString(AdSettings.IphoneInterstitialKey, "unit-i");
+        store.SetString(SettingKeys.StorePageAndroid, "page-a");
         var t = ReadyMenu(store);
         t.Click("SettingsButton");
         t.Click("SoundToggle");
@@ -201,5 +202,20 @@ public class MenuTests
         Assert.Equal("unit-b", store.GetString(AdSettings.AndroidBannerKey));
         Assert.Equal("unit-i", store.GetString(AdSettings.IphoneInterstitialKey));
         Assert.False(store.HasKey(AdSettings.AndroidInterstitialKey));
+        Assert.Equal("page-a", store.GetString(SettingKeys.StorePageAndroid));
+        Assert.False(store.HasKey(SettingKeys.StorePageIphone));
+    }
+
+    [Theory]
+    [InlineData(Platform.Android, "page-a")]
+    [InlineData(Platform.IPhone, "page-i")]
+    [InlineData(Platform.Desktop, "")]
+    public void TheStorePageIsTheRunningPlatformsOwn(Platform platform, string expected)
+    {
+        var store = new SettingsStore();
+        store.SetString(SettingKeys.StorePageAndroid, "page-a");
+        store.SetString(SettingKeys.StorePageIphone, "page-i");
+        var t = TestGame.MenuOn(platform, store);
+        Assert.Equal(expected, t.Controller.globalGame);
     }
 }

@@ -99,6 +99,26 @@ public class PauseTests
     }
 
     [Fact]
+    public void ALevelAskedForOnTheCommandLineGivesWayToTheStoredLevelOnceTheMenuIsShown()
+    {
+        var store = new SettingsStore();
+        store.SetInt(SettingKeys.Level, 3);
+        var t = TestGame.Level(9, store: store);
+        t.Seconds(PastLoadingCover);
+        Assert.Equal(9, Controller.globalLevel);
+
+        t.Click("PauseButton");
+        t.Click("PauseMenuButton");
+        t.Until(() => t.Scene.Name == Controller.MenuScene, 1f);
+        t.Seconds(PastLoadingCover);
+        t.Click("PlayButton");
+        t.Until(() => t.Scene.Name == Controller.LevelScene, 1f);
+
+        Assert.Equal(3, Controller.globalLevel);
+        Assert.Equal("LEVEL 3", t.Controller.timeCountText.Text);
+    }
+
+    [Fact]
     public void BackToTheMenuRunsTimeAgainAndBringsTheBannerBack()
     {
         var t = TestGame.MenuOn(Platform.Android);
