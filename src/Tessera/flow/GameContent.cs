@@ -29,7 +29,7 @@ public sealed class GameContent
         var catalogue = Catalogue.Load(Path.Combine(root, "data", "catalogue.json"));
         var levels = new List<LevelMap>();
         for (int n = 1; n <= LevelTable.LevelCount; n++)
-            levels.Add(LevelMap.Load(Path.Combine(root, "levels", $"level{n:00}.tmj"), catalogue.Count));
+            levels.Add(LevelMap.Load(Path.Combine(root, "levels", $"level{n:00}.tmj"), catalogue.Count, catalogue.TileRefusal));
         return new GameContent(root, catalogue, levels);
     }
 

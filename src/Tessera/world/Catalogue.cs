@@ -7,8 +7,10 @@ namespace Tessera.World;
 /// <summary>The block and item templates by catalogue index, read from content/data/catalogue.json.</summary>
 public sealed class Catalogue
 {
-    /// <summary>The highest index the game's rules name; the lists must reach it.</summary>
+    /// <summary>How many templates the game's rules need (indices 0 to 61); the lists must reach it.</summary>
     public const int RequiredSize = 62;
+    /// <summary>The lucky block: a level places it as an object, with the outcome it carries.</summary>
+    const int LuckyBlockIndex = 60;
 
     public IReadOnlyList<CatalogueEntry> Entries { get; }
     public int Count => Entries.Count;
@@ -16,6 +18,15 @@ public sealed class Catalogue
     Catalogue(List<CatalogueEntry> entries) => Entries = entries;
 
     public CatalogueEntry this[int index] => Entries[index];
+
+    /// <summary>Why a level's block layer may not paint index k, or null when it may: an item without a
+    /// placed form would be an invisible object, and a lucky block needs the outcome only an object gives it.</summary>
+    public string? TileRefusal(int index)
+    {
+        if (index == LuckyBlockIndex) return "a lucky block; put lucky blocks on the object layer with a luckyIndex";
+        var name = Entries[index].Block.Name;
+        return name.EndsWith("NULL", StringComparison.Ordinal) ? $"\"{name}\", an item with no block form" : null;
+    }
 
     public static Catalogue Load(string path)
     {

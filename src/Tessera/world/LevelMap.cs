@@ -51,7 +51,8 @@ public sealed class LevelMap
     /// <summary>The map file of level n (1-based), such as "level03.tmj".</summary>
     public static string FileName(int level) => $"level{level:00}.tmj";
 
-    public static LevelMap Load(string path, int catalogueSize)
+    /// <param name="tileRefusal">Given a catalogue index on the block layer, why it may not stand there (null: it may).</param>
+    public static LevelMap Load(string path, int catalogueSize, Func<int, string?>? tileRefusal = null)
     {
         string file = Path.GetFileName(path);
         string json;
@@ -60,10 +61,10 @@ public sealed class LevelMap
         {
             throw new ContentException($"{file}: cannot be read ({e.Message})");
         }
-        return Parse(json, file, catalogueSize);
+        return Parse(json, file, catalogueSize, tileRefusal);
     }
 
-    public static LevelMap Parse(string json, string fileName, int catalogueSize)
+    public static LevelMap Parse(string json, string fileName, int catalogueSize, Func<int, string?>? tileRefusal = null)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentOutOfRangeException.ThrowIfLessThan(catalogueSize, 1);
@@ -73,10 +74,10 @@ public sealed class LevelMap
         {
             throw Fail(fileName, $"not JSON (line {(e.LineNumber ?? 0) + 1}: {JsonReason(e)})");
         }
-        using (doc) return Read(doc.RootElement, fileName, catalogueSize);
+        using (doc) return Read(doc.RootElement, fileName, catalogueSize, tileRefusal);
     }
 
-    static LevelMap Read(JsonElement root, string file, int catalogueSize)
+    static LevelMap Read(JsonElement root, string file, int catalogueSize, Func<int, string?>? tileRefusal)
     {
         const string map = "the map";
         if (root.ValueKind != JsonValueKind.Object) throw Fail(file, $"the top level is {Describe(root)}, not a Tiled map object");
@@ -121,6 +122,8 @@ public sealed class LevelMap
                 throw Fail(file, $"gid {gid} at column {col}, row {row} is not in the catalogue (gids {firstGid}..{firstGid + catalogueSize - 1} for indices 0..{catalogueSize - 1})");
             // Index 0 is air: painting it is the same as leaving the tile empty.
             if (index == 0) continue;
+            if (tileRefusal?.Invoke((int)index) is { } why)
+                throw Fail(file, $"the tile at column {col}, row {row} is {why}");
             blocks.Add(new BlockCell((int)index, originX + col, originY + height - 1 - row));
             filled[i] = true;
         }

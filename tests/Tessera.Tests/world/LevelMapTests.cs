@@ -291,6 +291,27 @@ public class LevelMapTests
         Assert.StartsWith("level07.tmj: cannot be read", e.Message);
     }
 
+    [Theory]
+    [InlineData(60, "a lucky block")]
+    [InlineData(58, "\"appleNULL\", an item with no block form")]
+    [InlineData(45, "\"flintNULL\", an item with no block form")]
+    [InlineData(1, null)]
+    [InlineData(9, null)] // a chest may be painted: its starter contents come with the template
+    public void The_block_layer_refuses_what_only_exists_as_an_item_or_an_object(int index, string? fault)
+    {
+        var catalogue = TestGame.Content.Catalogue;
+        // The top row's empty middle cell takes the painted index (gid = index + 1).
+        string json = With(m => LayerNamed(m, "blocks")["data"]![1] = index + 1);
+        if (fault == null)
+        {
+            var map = LevelMap.Parse(json, File, catalogue.Count, catalogue.TileRefusal);
+            Assert.Contains(map.Blocks, b => b.Index == index);
+            return;
+        }
+        var e = Assert.Throws<ContentException>(() => LevelMap.Parse(json, File, catalogue.Count, catalogue.TileRefusal));
+        Assert.StartsWith($"{File}: the tile at column 1, row 0 is {fault}", e.Message);
+    }
+
     // ---- the shipped levels ----
 
     static readonly Dictionary<int, int> realLuckyBlocks = new()
