@@ -23,6 +23,8 @@ public sealed class PickupFlight : Component
     public static GameObject? Launch(Controller controller, int itemIndex, string itemName, Vector2 fromWorld)
     {
         var cam = controller.Scene.MainCamera;
+        // Only a picture: an item from outside the catalogue just does not fly.
+        if (itemIndex < 0 || itemIndex >= controller.itemsOri.ChildCount) return null;
         var sprite = controller.itemsOri.GetChild(itemIndex).GetComponent<SpriteRenderer>()?.Sprite;
         var inventory = controller.player.GetComponent<Inventory>();
         if (cam == null || sprite == null || inventory == null) return null;

@@ -16,6 +16,9 @@ public sealed class LadderButton : Component
 
     protected override void OnPointerUp(PointerEvent e) => canGo = false;
 
+    // A hidden control hears no release: let go now, or the player climbs on without a finger once it shows again.
+    protected override void OnDisable() => canGo = false;
+
     protected override void Update()
     {
         if (!canGo) return;

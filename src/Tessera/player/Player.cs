@@ -34,6 +34,8 @@ public sealed class Player : Component
     const float HazardPush = 9500f;
     /// <summary>Share of the knock-back that acts vertically (against the direction of the hazard).</summary>
     const float VerticalPushShare = 0.75f;
+    /// <summary>With <see cref="minusJump"/>, an idle player's sideways speed shrinks by this each frame instead of stopping.</summary>
+    const float GlideDivisor = 1.1f;
     /// <summary>Damage ranges of the hazards, points: lower bound inclusive, upper bound exclusive.</summary>
     const int LavaDamageMin = 18, LavaDamageMax = 22;
     const int SpikeDamageMin = 22, SpikeDamageMax = 26;
@@ -198,7 +200,7 @@ public sealed class Player : Component
             if (right) rb.Velocity = new Vector2(WalkSpeed, vel.Y);
             else if (left) rb.Velocity = new Vector2(-WalkSpeed, vel.Y);
         }
-        else if (vel.X != 0) rb.Velocity = new Vector2(0, vel.Y);
+        else if (vel.X != 0) rb.Velocity = new Vector2(minusJump ? vel.X / GlideDivisor : 0, vel.Y);
     }
 
     void Animate()
@@ -329,8 +331,8 @@ public sealed class Player : Component
         if (Controller.globalSound) PlayClip(PickupChannel, PickupClip);
         inventory.SetSelectedForButtonUI();
         info.collected = true;
-        Inventory.PickupFlight.Launch(Ctrl, info.itemIndex, info.itemName, item.Position2);
         Destroy(item);
+        Inventory.PickupFlight.Launch(Ctrl, info.itemIndex, info.itemName, item.Position2);
     }
 
     void PlayClip(int channel, int clip)

@@ -164,6 +164,21 @@ public class PlayerMovementTests
         Assert.False(t.Player.minusJump);
     }
 
+    [Fact]
+    public void WithMinusJumpAnIdlePlayerGlidesToAStop()
+    {
+        var t = PlayerStage.Flat();
+        t.PlayerObject.Position += new Vector3(0, 6f, 0); // in the air: no ground friction to blur the glide
+        t.Player.minusJump = true;
+        t.PlayerBody().Velocity = new Vector2(12f, 0f);
+        t.Frames(1);
+        float first = t.PlayerBody().Velocity.X;
+        t.Frames(1);
+        float second = t.PlayerBody().Velocity.X;
+        Assert.InRange(first, 12f / 1.1f - 0.01f, 12f / 1.1f + 0.01f);
+        Assert.InRange(second, first / 1.1f - 0.01f, first / 1.1f + 0.01f);
+    }
+
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 0)]
@@ -197,6 +212,20 @@ public class PlayerMovementTests
             t.LetGoControl("LadderButton");
             Assert.False(button.canGo);
         }
+    }
+
+    [Fact]
+    public void ALadderButtonHiddenWhileHeldLetsGo()
+    {
+        var t = PlayerStage.Flat();
+        for (int y = 0; y <= 6; y++) t.Place(27, 0, y);
+        t.HoldControl("LadderButton");
+        var obj = t.Scene.Find("LadderButton")!;
+        obj.SetActive(false);
+        t.Frames(1);
+        obj.SetActive(true);
+        t.Frames(1);
+        Assert.False(obj.GetComponent<global::Tessera.Player.LadderButton>()!.canGo);
     }
 
     [Fact]

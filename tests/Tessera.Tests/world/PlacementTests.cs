@@ -65,8 +65,18 @@ public class PlacementTests
                 "sideBelow" => (side, -1),
                 _ => throw new ArgumentException(spot),
             };
-            t.Place(Template(t, block), x, y);
+            if (block.StartsWith("item:")) HangItem(t, Template(t, block[5..]), x, y);
+            else t.Place(Template(t, block), x, y);
         }
+    }
+
+    /// <summary>A dropped item held still in a cell: solid, but not a block.</summary>
+    static void HangItem(TestGame t, int k, int x, int y)
+    {
+        var item = WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild(k), new Vector3(t.CellCentre(x, y), 0));
+        var body = item.GetComponent<Rigidbody>()!;
+        body.GravityScale = 0;
+        body.Velocity = Vector2.Zero;
     }
 
     [Theory]
@@ -76,6 +86,7 @@ public class PlacementTests
     [InlineData("door", 1, "below=stone above=water", false)]
     [InlineData("door", 1, "below=ladder", false)]
     [InlineData("door", 1, "", false)]
+    [InlineData("door", 1, "below=item:stone", false)] // a dropped item is solid but no ground
     [InlineData("flower1", 1, "below=grass", true)]
     [InlineData("flower2", 1, "below=dirt", true)]
     [InlineData("flower3", -1, "below=dirt", true)]
@@ -95,10 +106,12 @@ public class PlacementTests
     [InlineData("bed", 1, "sideBelow=stone", false)]
     [InlineData("bed", 1, "below=ladder sideBelow=stone", false)]
     [InlineData("bed", 1, "below=stone sideBelow=ladder", true)]
+    [InlineData("bed", 1, "below=item:stone sideBelow=stone", false)]
     [InlineData("woodFence", 1, "below=stone", true)]
     [InlineData("woodFence", 1, "below=ladder", true)]
     [InlineData("stoneFence", -1, "below=dirt", true)]
     [InlineData("woodFence", 1, "", false)]
+    [InlineData("woodFence", 1, "below=item:stone", false)]
     [InlineData("brick", 1, "", true)]
     [InlineData("chest", -1, "above=wood", true)]
     [InlineData("luckyBlock", 1, "", true)]
