@@ -75,12 +75,22 @@ public class WorldGridTests
         Assert.True(cat.Count >= Catalogue.RequiredSize);
         var fixedNames = new Dictionary<int, string>
         {
-            [2] = "wood", [3] = "wood2", [4] = "leaves", [6] = "stone", [9] = "chest", [10] = "craftingTable", [12] = "coal",
-            [27] = "ladder", [34] = "tallgrass", [36] = "treeBranch", [37] = "wheat", [38] = "door", [39] = "lava", [40] = "water",
-            [41] = "woodFence", [42] = "woodFence2", [43] = "stoneFence", [44] = "stoneFence2", [54] = "eggNULL", [59] = "bed",
-            [60] = "luckyBlock", [61] = "cactus",
+            [2] = "wood", [3] = "wood2", [4] = "leaves", [6] = "stone", [7] = "stoneBlock", [8] = "bookshelf", [9] = "chest",
+            [10] = "craftingTable", [11] = "brick", [12] = "coal", [13] = "coalBlock", [14] = "diamond", [15] = "diamondBlock",
+            [16] = "flower1", [17] = "flower2", [18] = "flower3", [19] = "furnace", [20] = "glassBlue", [21] = "gold",
+            [22] = "goldBlock", [23] = "ice", [24] = "iron", [25] = "ironBlock", [26] = "ironBar", [27] = "ladder",
+            [28] = "mushroom", [29] = "mushroom1Block", [30] = "mushroom2Block", [31] = "pumpkin", [32] = "sand",
+            [33] = "sandBlock", [34] = "tallgrass", [36] = "treeBranch", [37] = "wheat", [38] = "door", [39] = "lava",
+            [40] = "water", [41] = "woodFence", [42] = "woodFence2", [43] = "stoneFence", [44] = "stoneFence2",
+            [46] = "glassWhite", [47] = "glassYellow", [49] = "cake", [50] = "carrot", [54] = "eggNULL", [56] = "melon",
+            [59] = "bed", [60] = "luckyBlock", [61] = "cactus",
         };
         foreach (var (k, name) in fixedNames) Assert.Equal(name, cat[k].Block.Name);
+        // The slot names the chests, crafting and the furnace look for.
+        foreach (var k in new[] { 10, 16, 17, 18, 28, 37, 39, 40, 49, 50, 56 }) Assert.Equal(fixedNames[k], cat[k].Item.ItemName);
+        for (int k = 0; k < cat.Count; k++) Assert.Equal(k, cat[k].Index);
+        // Hazards hurt on a solid contact, so none of them may be a trigger.
+        foreach (var k in new[] { 26, 39, 61 }) Assert.True(cat[k].Block.Collider is { Trigger: false }, $"{fixedNames[k]} must be solid");
         Assert.Equal("eggItem", cat[54].Item.Name);
         Assert.Equal("egg", cat[54].Item.ItemName);
         Assert.Equal("coal", cat[12].Item.ItemName);
