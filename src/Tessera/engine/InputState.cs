@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Tessera.Engine;
 
-public enum Key { Left, Right, Up, Down, D, Escape, Space, Enter }
+public enum Key { Left, Right, Up, Down, D, Escape, Space, Enter, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
@@ -27,6 +27,8 @@ public sealed class InputState
     public bool LeftPressed { get; private set; }
     public bool LeftReleased { get; private set; }
     public bool LeftDown { get; private set; }
+    /// <summary>Notches the mouse wheel turned this frame: positive away from the user.</summary>
+    public float Wheel { get; set; }
     public IReadOnlyList<Touch> Touches => touches;
     public int TouchCount => touches.Count;
 
@@ -45,6 +47,7 @@ public sealed class InputState
         touches.Clear();
         LeftPressed = false;
         LeftReleased = false;
+        Wheel = 0;
     }
 
     public void PressKey(Key k)

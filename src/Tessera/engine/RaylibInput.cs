@@ -18,6 +18,8 @@ internal sealed class RaylibInput
     {
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.D, Key.D), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4),
+        (KeyboardKey.Five, Key.Digit5), (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7), (KeyboardKey.Eight, Key.Digit8),
     };
 
     readonly Dictionary<int, Vector2> fingers = new();
@@ -51,6 +53,7 @@ internal sealed class RaylibInput
                 }
         }
 
+        input.Wheel += GetMouseWheelMove();
         var mouse = GetMousePosition();
         // The pointer follows the mouse only when it moves, so scripted pointer positions hold.
         if (lastMouse != mouse) input.PointerPosition = mouse;

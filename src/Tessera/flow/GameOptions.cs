@@ -31,7 +31,7 @@ public sealed class GameOptions
           --frames N            stop after N frames
           --seconds S           stop after S seconds
           --script FILE         scripted input, one command a line ('#' comments):
-                                  wait S | frames N | key down|up|press Left|Right|Up|D
+                                  wait S | frames N | key down|up|press Left|Right|Up|D|Escape|Digit1..Digit8
                                   pointer down|up|click X Y | touch down|up FINGER X Y   (world points)
                                   joystick H V | ui NAME
           --dump FILE           at the end, write the game's state as JSON

@@ -114,6 +114,7 @@ public static class LevelSceneBuilder
         var pause = ui["PauseButton"].AddComponent<PauseButton>();
         ui["PauseButton"].AddComponent<UIButton>().OnClick = pause.ButtonPause;
         ui["PauseButton"].AddComponent<PauseKey>();
+        ui["ShortBar"].AddComponent<SlotKeys>();
         ui[PauseButton.BackgroundName].AddComponent<PauseButton>();
         var resume = ui["ResumeButton"].AddComponent<PauseButton>();
         ui["ResumeButton"].AddComponent<UIButton>().OnClick = resume.ButtonResume;

@@ -91,6 +91,18 @@ public static class SlotDrag
         inv.SetSelectedForButtonUI();
     }
 
+    /// <summary>Selects short-bar slot <paramref name="index"/> as a tap on its button would; false when there is no such slot.</summary>
+    public static bool SelectShortSlot(Controller c, int index)
+    {
+        foreach (var button in c.invButtons)
+            if (button.GetComponent<InventoryButton>() is { shortInv: true } b && b.index == index)
+            {
+                Select(c, PlayerInventory(c), button, index);
+                return true;
+            }
+        return false;
+    }
+
     static void Select(Controller c, Inventory inv, GameObject button, int index)
     {
         var slot = button.GetComponent<UIRect>()!;
