@@ -15,6 +15,7 @@ public static class ItemArt
         set.Add("items/chickenCooked", Drumstick(Tan, Clay, Soil, Straw));
         set.Add("items/cookie", Cookie());
         set.Add("items/egg", Egg());
+        set.Add("items/coal", CoalLump());
         set.Add("items/flint", Flint());
         set.Add("items/gunpowder", Gunpowder());
         set.Add("items/pumpkinPie", PumpkinPie());
@@ -104,6 +105,28 @@ public static class ItemArt
                 if (c[x, y].A > 0 && (x - 8) + (y - 9) > 4.2) c[x, y] = Sand;
         c.Set(6, 5, Lemon.Lighter(0.6)); c.Set(6, 6, White);
         c.OutlineSoft(0.6);
+        return c;
+    }
+
+    static Canvas CoalLump()
+    {
+        var c = new Canvas(size, size);
+        // A mined lump: matte black faces with a few glassy glints, unlike the speckled ore it came from.
+        var key = new Dictionary<char, Rgba> { ['k'] = Black, ['d'] = Ink, ['m'] = Charcoal, ['l'] = Slate, ['h'] = Silver };
+        c.Stamp(0, 2, key,
+            "......kkkk......",
+            "....kkmlmdkk....",
+            "...kmlhlmmddk...",
+            "..kmlmlmmdmddk..",
+            "..kllmmmdmmddk..",
+            ".kmlmmdmmmdhdk..",
+            ".kmmmdmmlmddddk.",
+            ".kdmmmmlhmdddk..",
+            "..kdmmmmmmdddk..",
+            "..kddmmmddddk...",
+            "...kkddddddkk...",
+            ".....kkkkkk.....");
+        c.OutlineSoft(0.4);
         return c;
     }
 

@@ -56,7 +56,8 @@ public sealed class Admob : Component
         if (Game.Platform == Platform.Android) unit = AdSettings.AndroidInterstitial(Store);
         else if (Game.Platform == Platform.IPhone) unit = AdSettings.IphoneInterstitial(Store);
         else return;
-        interstital = client!.CreateInterstitial(unit);
+        if (client == null) return;
+        interstital = client.CreateInterstitial(unit);
         next = true;
         interstital.LoadAd(new AdRequest());
         RequestBanner();
@@ -70,8 +71,9 @@ public sealed class Admob : Component
     public void RequestBanner()
     {
         string unit = Game.Platform == Platform.Android ? AdSettings.AndroidBanner(Store) : "";
-        if (unit.Length == 0) return;
-        banner = client!.CreateBanner(unit, AdSize.Banner, AdPosition.Bottom);
+        // A copy that removed itself has no client and asks for nothing.
+        if (unit.Length == 0 || client == null) return;
+        banner = client.CreateBanner(unit, AdSize.Banner, AdPosition.Bottom);
         banner.LoadAd(new AdRequest());
     }
 

@@ -11,6 +11,8 @@ public sealed class PauseKey : Component
         var pause = GetComponent<PauseButton>();
         if (pause == null) return;
         if (Controller.Of(this).pauseUI.ActiveSelf) pause.ButtonResume();
-        else pause.ButtonPause();
+        // The key stands in for a click: it pauses only when a click could reach the button, so not
+        // under the loading cover, the sleep cover or an end panel, whose waits must not freeze.
+        else if (GetComponent<UIRect>() is { } rect && Game.Ui.TopAt(rect.ScreenCentre()) == GameObject) pause.ButtonPause();
     }
 }

@@ -27,6 +27,9 @@ public sealed class SleepButton : Component
             return;
         }
 
+        // A walk under way would slide the sleeper off the bed. It ends here, without the stop's "stay"
+        // animation, which would cover the sleeping one.
+        (player.move, player.left, player.right) = (false, false, false);
         playerObj.GetComponent<Animator>()?.SetTrigger("sleep");
         player.sleep = true;
         var scale = playerObj.LocalScale;

@@ -56,7 +56,7 @@ public static class SlotDrag
         if (mover.invSize < 1 || SourceSlot(c, mover) is not { } source) return;
 
         var into = InventorySlot(inv, target.index);
-        Drop(inv, mover, source, into, Name(source) == Name(into));
+        Drop(inv, source, into, Name(source) == Name(into));
     }
 
     static void ReleaseOnChest(Controller c, GameObject button)
@@ -70,21 +70,27 @@ public static class SlotDrag
         bool same = mover.invObj!.Tag == ChestTag
             ? Name(into) != "" && Index(source) == Index(into)
             : Name(source) == Name(into);
-        Drop(inv, mover, source, into, same);
+        Drop(inv, source, into, same);
     }
 
-    /// <summary>Merges the held stack into the target or swaps the two slots, then redraws both.</summary>
-    static void Drop(Inventory inv, InventoryMover mover, Slot source, Slot into, bool sameItem)
+    /// <summary>
+    /// Merges the held stack into the target or swaps the two slots, then redraws both. The stack moves
+    /// as its slot holds it now, not as it was at the press: items dropped, eaten or picked up while it
+    /// was held must neither come back nor vanish.
+    /// </summary>
+    static void Drop(Inventory inv, Slot source, Slot into, bool sameItem)
     {
+        var (name, size, index) = (Name(source), Size(source), Index(source));
+        if (size < 1) return;
         if (sameItem)
         {
             Set(source, "", 0, 0);
-            into.Sizes[into.At] += mover.invSize;
+            into.Sizes[into.At] += size;
         }
         else
         {
             Set(source, Name(into), Size(into), Index(into));
-            Set(into, mover.invName, mover.invSize, mover.invIndex);
+            Set(into, name, size, index);
         }
         Redraw(source);
         Redraw(into);

@@ -154,6 +154,22 @@ public class ClockTests
     }
 
     [Fact]
+    public void LyingDownEndsAWalkSoTheSleeperStaysOnTheBed()
+    {
+        var t = TestGame.Level(7);
+        var bed = Bedroom(t);
+        t.Player.GoRight();
+        t.Frames(1);
+        Button(t).ButtonSleep();
+        var lying = t.PlayerObject.Position;
+        t.Seconds(1f);
+
+        Assert.False(t.Player.move);
+        Assert.Equal(lying.X, t.PlayerObject.Position.X, 0.05f);
+        Assert.True(t.Player.sleep);
+    }
+
+    [Fact]
     public void ThePauseHoldsTheNight()
     {
         var t = TestGame.Level(7);

@@ -174,4 +174,29 @@ public class PauseTests
         Escape();
         AssertPaused(t, false);
     }
+
+    [Theory]
+    [InlineData("loading")]
+    [InlineData("completed")]
+    [InlineData("failed")]
+    [InlineData("sleeping")]
+    public void EscapeDoesNotPauseUnderACoverThePauseButtonIsHiddenBy(string cover)
+    {
+        var t = TestGame.Level(1);
+        if (cover != "loading") t.Seconds(PastLoadingCover);
+        var c = t.Controller;
+        switch (cover)
+        {
+            case "completed": c.completedUI.SetActive(true); break;
+            case "failed": c.failedUI.SetActive(true); break;
+            case "sleeping": c.sleepUI.SetActive(true); break;
+        }
+        t.Frames(1);
+        t.Input.BeginFrame();
+        t.Input.PressKey(Key.Escape);
+        t.StepKeepingInput();
+        t.Input.ReleaseKey(Key.Escape);
+        t.Frames(1);
+        AssertPaused(t, false);
+    }
 }

@@ -368,6 +368,28 @@ public class SlotDragTests
         Assert.Equal(("", 0, 0), Slot(inv, 4));
     }
 
+    [Theory]
+    [InlineData(1, 0, 1)]   // four dropped while held, released on an empty slot: one moves
+    [InlineData(7, 0, 7)]   // two picked up while held: all seven move
+    [InlineData(1, 3, 4)]   // released on a stack of three wheat: merged as held now
+    [InlineData(7, 3, 10)]
+    public void AStackChangedWhileHeldMovesAsItIsNow(int heldNow, int targetBefore, int targetAfter)
+    {
+        var (t, _) = Bench();
+        var inv = t.Inventory;
+        Put(inv, 1, "wheat", 5, Wheat);
+        if (targetBefore > 0) Put(inv, 3, "wheat", targetBefore, Wheat);
+        t.Frames(1);
+
+        t.PressLeft(Centre(InvButton(t, 1)));
+        Put(inv, 1, "wheat", heldNow, Wheat);
+        t.Frames(1);
+        t.ReleaseLeft(Centre(InvButton(t, 3)));
+
+        Assert.Equal(("", 0, 0), Slot(inv, 1));
+        Assert.Equal(("wheat", targetAfter, Wheat), Slot(inv, 3));
+    }
+
     [Fact]
     public void AStackUsedUpWhileHeldIsNotDroppedAnywhere()
     {
