@@ -94,34 +94,31 @@ public static class LevelSceneBuilder
         var recipes = RecipeBook.Load(recipesFile, content.Catalogue);
         RecipeCards.Fill(ui["CraftingCards"], recipes.Crafting, itemsOri, sprites.Get("ui/slot"), furnace: false, recipesFile);
         RecipeCards.Fill(ui["FurnaceCards"], recipes.Furnace, itemsOri, sprites.Get("ui/slot"), furnace: true, recipesFile);
-        var eat = ui["EatButton"].AddComponent<EatButton>();
-        ui["EatButton"].AddComponent<UIButton>().OnClick = eat.ButtonEat;
-        var drop = ui["DropButton"].AddComponent<DropButton>();
-        ui["DropButton"].AddComponent<UIButton>().OnClick = drop.ButtonDrop;
-        var more = ui["MoreItemButton"].AddComponent<MoreButton>();
-        ui["MoreItemButton"].AddComponent<UIButton>().OnClick = more.ButtonMore;
+        // A button's component and the operation its press is bound to.
+        T Bind<T>(string name, Func<T, Action> operation) where T : Component, new()
+        {
+            var component = ui[name].AddComponent<T>();
+            ui[name].AddComponent<UIButton>().OnClick = operation(component);
+            return component;
+        }
+        Bind<EatButton>("EatButton", b => b.ButtonEat);
+        Bind<DropButton>("DropButton", b => b.ButtonDrop);
+        var more = Bind<MoreButton>("MoreItemButton", b => b.ButtonMore);
         ui["CloseInventoryButton"].AddComponent<UIButton>().OnClick = more.ButtonMore;
 
         ui["JumpButton"].AddComponent<JumpButton>();
         ui["LadderButton"].AddComponent<LadderButton>();
-        var next = ui["CompletedNextButton"].AddComponent<NextButton>();
-        ui["CompletedNextButton"].AddComponent<UIButton>().OnClick = next.ButtonNextCompleted;
-        var retry = ui["FailedRetryButton"].AddComponent<NextButton>();
-        ui["FailedRetryButton"].AddComponent<UIButton>().OnClick = retry.ButtonNextFailed;
+        Bind<NextButton>("CompletedNextButton", b => b.ButtonNextCompleted);
+        Bind<NextButton>("FailedRetryButton", b => b.ButtonNextFailed);
         AddFade(ui["ErrorNotification"]);
-        var sleep = ui["SleepButton"].AddComponent<SleepButton>();
-        ui["SleepButton"].AddComponent<UIButton>().OnClick = sleep.ButtonSleep;
-        var pause = ui["PauseButton"].AddComponent<PauseButton>();
-        ui["PauseButton"].AddComponent<UIButton>().OnClick = pause.ButtonPause;
+        Bind<SleepButton>("SleepButton", b => b.ButtonSleep);
+        Bind<PauseButton>("PauseButton", b => b.ButtonPause);
         ui["PauseButton"].AddComponent<PauseKey>();
         ui["ShortBar"].AddComponent<SlotKeys>();
         ui[PauseButton.BackgroundName].AddComponent<PauseButton>();
-        var resume = ui["ResumeButton"].AddComponent<PauseButton>();
-        ui["ResumeButton"].AddComponent<UIButton>().OnClick = resume.ButtonResume;
-        var toMenu = ui["PauseMenuButton"].AddComponent<PauseButton>();
-        ui["PauseMenuButton"].AddComponent<UIButton>().OnClick = toMenu.BackPauseButton;
-        var save = ui["SaveButton"].AddComponent<SaveButton>();
-        ui["SaveButton"].AddComponent<UIButton>().OnClick = save.ButtonSave;
+        Bind<PauseButton>("ResumeButton", b => b.ButtonResume);
+        Bind<PauseButton>("PauseMenuButton", b => b.BackPauseButton);
+        Bind<SaveButton>("SaveButton", b => b.ButtonSave);
 
         controller.player = player;
         controller.animalsFolder = animalsFolder;
