@@ -99,6 +99,14 @@ public sealed class TestGame
         for (int x = x0; x <= x1; x++) Place(k, x, y);
     }
 
+    /// <summary>Puts <paramref name="count"/> of item k in slot 0 and selects it; a count of 0 empties the slot.</summary>
+    public void Hold(int k, int count)
+    {
+        Controller.globalInvSelect = 0;
+        var name = Controller.itemsOri.GetChild(k).GetComponent<ItemInfo>()!.itemName;
+        (Inventory.invName[0], Inventory.invSize[0], Inventory.invIndex[0]) = count > 0 ? (name, count, k) : ("", 0, 0);
+    }
+
     /// <summary>Puts the player standing in cell (x, y), at rest.</summary>
     public void PutPlayer(int x, int y)
     {

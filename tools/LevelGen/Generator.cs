@@ -8,7 +8,7 @@ sealed class Generator
     /// <summary>Empty columns at each side, so the ground ends in a cliff over the clean-up area, cells.</summary>
     const int Margin = 2;
     /// <summary>Start column past the first dry ground column, cells.</summary>
-    const int StartInset = 5;
+    const int StartInset = 11;
     /// <summary>Least distance between the start and the lucky blocks' columns, cells.</summary>
     const int SpotSpacing = 8;
     /// <summary>How far a lucky block may move off its planned column to find a fitting place, cells.</summary>

@@ -4,8 +4,9 @@ using Tessera.Flow;
 namespace Tessera.World;
 
 /// <summary>
-/// With a mouse, a faint square on the cell under the pointer while that cell is within reach, so a
-/// player sees before clicking what a click would touch. Fingers have no hover, so touch mode shows nothing.
+/// With a mouse, a faint square on the cell under the pointer while a click there would break or place
+/// within reach, so a player sees before clicking what a click would touch. Fingers have no hover, so
+/// touch mode shows nothing.
 /// </summary>
 public sealed class HoverMarker : Component
 {
@@ -25,10 +26,20 @@ public sealed class HoverMarker : Component
             && !c.loadingUI.ActiveInHierarchy && !c.sleepUI.ActiveInHierarchy
             && !c.blockCursor.GetComponent<BlockCursor>()!.follow
             && Game.Ui.Hovered == null
-            && WorldGrid.WithinReach(c, w);
+            && WorldGrid.WithinReach(c, w)
+            && ClickWouldAct(c, w);
         sprite.Shown = show;
         if (!show) return;
         var cell = WorldGrid.SnapToGrid(world!.Value);
         GameObject.Position = new System.Numerics.Vector3(cell.X, cell.Y, 0);
+    }
+
+    /// <summary>As the input step decides: empty space takes the selected block, if there is one; anything
+    /// else acts only when a block lies under the point (the player, say, takes the click for nothing).</summary>
+    bool ClickWouldAct(Controller c, System.Numerics.Vector2 world)
+    {
+        var hits = Physics.OverlapPointAll(world);
+        if (hits.Count == 0) return c.player.GetComponent<Inventory.Inventory>()!.invSize[Controller.globalInvSelect] >= 1;
+        return hits.Exists(h => h.GameObject.Tag == "block");
     }
 }

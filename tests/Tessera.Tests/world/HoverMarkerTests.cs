@@ -8,10 +8,12 @@ public class HoverMarkerTests
 {
     const int Stone = 6;
 
-    static TestGame Bench(Platform platform = Platform.Desktop)
+    /// <summary>A still world with a stone floor; the player holds stone unless told otherwise.</summary>
+    static TestGame Bench(Platform platform = Platform.Desktop, int holding = 5)
     {
         var t = TestGame.StillWorld(platform);
         t.Floor(Stone, -6, 6, -1);
+        t.Hold(Stone, holding);
         t.Frames(2);
         return t;
     }
@@ -37,6 +39,18 @@ public class HoverMarkerTests
         Assert.True(Shown(t));
         var at = Marker(t).Position;
         Assert.Equal(t.CellCentre(cellX, cellY), new Vector2(at.X, at.Y));
+    }
+
+    [Theory]
+    [InlineData(5, 1.9f, 2.5f, true)]    // air, something to place
+    [InlineData(0, 1.9f, 2.5f, false)]   // air, nothing to place: a click would do nothing
+    [InlineData(0, 1.6f, -1.6f, true)]   // a block breaks with an empty hand
+    [InlineData(5, 0f, 1.6f, false)]     // the player's own body takes the click
+    public void ShowsOnlyWhereAClickWouldBreakOrPlace(int holding, float x, float y, bool shown)
+    {
+        var t = Bench(holding: holding);
+        PointAt(t, new Vector2(x, y));
+        Assert.Equal(shown, Shown(t));
     }
 
     [Fact]

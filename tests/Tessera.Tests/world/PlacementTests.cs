@@ -31,14 +31,6 @@ public class PlacementTests
         throw new ArgumentException($"no block template named {name}");
     }
 
-    /// <summary>Puts a stack in slot 0 and selects it.</summary>
-    static void Hold(TestGame t, int k, int count)
-    {
-        Controller.globalInvSelect = 0;
-        var inv = t.Inventory;
-        (inv.invName[0], inv.invSize[0], inv.invIndex[0]) = (t.Controller.itemsOri.GetChild(k).GetComponent<ItemInfo>()!.itemName, count, k);
-    }
-
     static UIText Label(TestGame t) => t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
 
     static int PlaceSounds(TestGame t) => t.Controller.CameraChannel(0).PlayCount;
@@ -120,7 +112,7 @@ public class PlacementTests
         var t = Bench();
         Around(t, tx, layout);
         int k = Template(t, block);
-        Hold(t, k, 5);
+        t.Hold(k, 5);
         t.Frames(1);
         int blocksBefore = Blocks(t);
 
@@ -152,7 +144,7 @@ public class PlacementTests
         var t = Bench();
         var grass = t.Place(Template(t, "grass"), 1, -1);
         grass.GetComponent<BoxCollider>()!.IsTrigger = true;
-        Hold(t, Template(t, "flower1"), 2);
+        t.Hold(Template(t, "flower1"), 2);
         t.Frames(1);
 
         t.ClickWorld(t.CellCentre(1, 0));
@@ -171,7 +163,7 @@ public class PlacementTests
         var t = Bench();
         Around(t, tx, "below=stone sideBelow=stone");
         int k = Template(t, block);
-        Hold(t, k, 1);
+        t.Hold(k, 1);
         t.Frames(1);
 
         t.ClickWorld(t.CellCentre(tx, 0));
@@ -200,7 +192,7 @@ public class PlacementTests
     {
         var t = Bench();
         Around(t, 1, "below=grass");
-        Hold(t, Template(t, block), 3);
+        t.Hold(Template(t, block), 3);
         t.Frames(1);
         int blocksBefore = Blocks(t);
 
@@ -215,7 +207,7 @@ public class PlacementTests
     /// <summary>A fence post placed through the entry point with the player standing right above its cell, so that any cell of row 0 is in reach.</summary>
     static void FenceAt(TestGame t, int post, int x)
     {
-        if (t.Inventory.invIndex[0] != post || t.Inventory.invSize[0] == 0) Hold(t, post, 10);
+        if (t.Inventory.invIndex[0] != post || t.Inventory.invSize[0] == 0) t.Hold(post, 10);
         t.PutPlayer(x, 1);
         Control(t).CreateBlock(t.CellCentre(x, 0));
     }
@@ -289,7 +281,7 @@ public class PlacementTests
         // Stand the player low enough that these points are in reach.
         t.Place(Stone, 0, -21);
         t.PutPlayer(0, -20);
-        Hold(t, Stone, 5);
+        t.Hold(Stone, 5);
 
         Control(t).CreateBlock(new Vector2(1.6f, y));
 
@@ -306,7 +298,7 @@ public class PlacementTests
     {
         var t = Bench();
         t.Floor(Stone, -4, 4, -1);
-        Hold(t, Stone, 5);
+        t.Hold(Stone, 5);
         var target = t.CellCentre(1, 0);
         switch (situation)
         {
@@ -329,7 +321,7 @@ public class PlacementTests
     public void TheLastItemOfASlotPlacesAndEmptiesIt()
     {
         var t = Bench();
-        Hold(t, Stone, 1);
+        t.Hold(Stone, 1);
         t.ClickWorld(t.CellCentre(1, 0));
         t.ClickWorld(t.CellCentre(-1, 0));
 
@@ -343,7 +335,7 @@ public class PlacementTests
     {
         var t = Bench();
         Controller.globalSound = false;
-        Hold(t, Stone, 2);
+        t.Hold(Stone, 2);
         t.ClickWorld(t.CellCentre(1, 0));
         Assert.Single(t.Active("stone(Clone)"), o => o.Position2 == t.CellCentre(1, 0));
         Assert.Equal(0, PlaceSounds(t));

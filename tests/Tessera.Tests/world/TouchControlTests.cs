@@ -21,13 +21,6 @@ public class TouchControlTests
         return t;
     }
 
-    static void Hold(TestGame t, int k, int count)
-    {
-        Controller.globalInvSelect = 0;
-        var inv = t.Inventory;
-        (inv.invName[0], inv.invSize[0], inv.invIndex[0]) = (count > 0 ? "stack" : "", count, count > 0 ? k : 0);
-    }
-
     static BlockCursor Cursor(TestGame t) => t.Controller.blockCursor.GetComponent<BlockCursor>()!;
 
     static bool CursorShown(TestGame t) => t.Controller.blockCursor.GetComponent<SpriteRenderer>()!.Shown;
@@ -57,7 +50,7 @@ public class TouchControlTests
     public void APressWithAnEmptySlotShowsTheCursorAndPlacesNothing()
     {
         var t = Bench();
-        Hold(t, Stone, 0);
+        t.Hold(Stone, 0);
         int blocks = Blocks(t);
 
         t.PressLeft(Screen(t, 1, 0));
@@ -75,7 +68,7 @@ public class TouchControlTests
     public void ThePointerCursorTracksThePointerFromTheFrameAfterThePress()
     {
         var t = Bench();
-        Hold(t, Stone, 0);
+        t.Hold(Stone, 0);
         var parked = new Vector3(-50, -50, 0);
         t.Controller.blockCursor.Position = parked;
 
@@ -94,7 +87,7 @@ public class TouchControlTests
     public void AFingerPlacesTheCursorAtThePressAndItStaysWhileTheFingerMoves()
     {
         var t = Bench(Platform.Android);
-        Hold(t, Stone, 0);
+        t.Hold(Stone, 0);
 
         Fingers(t, new Touch(0, TouchPhase.Began, Screen(t, 1, 0)));
         Assert.Equal(new Vector3(t.CellCentre(1, 0), 0), t.Controller.blockCursor.Position);
@@ -149,7 +142,7 @@ public class TouchControlTests
     public void APressOnEmptySpaceInReachPlacesTheSelectedBlock()
     {
         var t = Bench();
-        Hold(t, Stone, 3);
+        t.Hold(Stone, 3);
         t.ClickWorld(t.CellCentre(1, 1));
         Assert.Single(t.Active("stone(Clone)"), o => o.Position2 == t.CellCentre(1, 1));
         Assert.Equal(2, t.Inventory.invSize[0]);
@@ -213,7 +206,7 @@ public class TouchControlTests
     public void APressOnAControlNeverReachesTheWorldBehindIt(string control, bool blockBehind)
     {
         var t = Bench();
-        Hold(t, Stone, 5);
+        t.Hold(Stone, 5);
         var behind = blockBehind ? t.Place(Wood, 1, 0) : null;
         var at = t.Scene.Find(control)!.GetComponent<UIRect>()!.ScreenCentre();
         Aim(t, at, t.CellCentre(1, 0));
@@ -237,7 +230,7 @@ public class TouchControlTests
     public void WhileTheFullInventoryOrThePausePanelIsOpenPressesNeitherPlaceNorBreak(string panel, bool onABlock)
     {
         var t = Bench();
-        Hold(t, Stone, 5);
+        t.Hold(Stone, 5);
         var wood = onABlock ? t.Place(Wood, 1, 0) : null;
         // Below the full inventory panel and above the short bar, so that only the open panel can stop the press.
         var at = new Vector2(640, 590);
@@ -256,7 +249,7 @@ public class TouchControlTests
     public void AReleaseOverNothingHidesTheCursorAndTheDragIconAndForgetsTheDrag()
     {
         var t = Bench();
-        Hold(t, Stone, 0);
+        t.Hold(Stone, 0);
         var inv = t.Inventory;
         var mover = t.Controller.moverInventory;
 
