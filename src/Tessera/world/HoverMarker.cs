@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessera.Engine;
 using Tessera.Flow;
 
@@ -18,25 +19,26 @@ public sealed class HoverMarker : Component
         var sprite = GetComponent<SpriteRenderer>()!;
         var c = Controller.Of(this);
         var pointer = Input.PointerPosition;
-        var world = Scene.MainCamera?.ScreenToWorld(pointer);
-        bool show = world is { } w
-            && !Game.TouchMode
+        var cam = Scene.MainCamera;
+        if (cam == null) return;
+        var world = cam.ScreenToWorld(pointer);
+        bool show = !Game.TouchMode
             && c.player.ActiveInHierarchy
             && !TouchControl.PanelOpen(c) && !TouchControl.LevelOver(c)
             && !c.loadingUI.ActiveInHierarchy && !c.sleepUI.ActiveInHierarchy
             && !c.blockCursor.GetComponent<BlockCursor>()!.follow
             && Game.Ui.Hovered == null
-            && WorldGrid.WithinReach(c, w)
-            && ClickWouldAct(c, w);
+            && WorldGrid.WithinReach(c, world)
+            && ClickWouldAct(c, world);
         sprite.Shown = show;
         if (!show) return;
-        var cell = WorldGrid.SnapToGrid(world!.Value);
-        GameObject.Position = new System.Numerics.Vector3(cell.X, cell.Y, 0);
+        var cell = WorldGrid.SnapToGrid(world);
+        GameObject.Position = new Vector3(cell.X, cell.Y, 0);
     }
 
     /// <summary>As the input step decides: empty space takes the selected block, if there is one; anything
     /// else acts only when a block lies under the point (the player, say, takes the click for nothing).</summary>
-    bool ClickWouldAct(Controller c, System.Numerics.Vector2 world)
+    bool ClickWouldAct(Controller c, Vector2 world)
     {
         var hits = Physics.OverlapPointAll(world);
         if (hits.Count == 0) return c.player.GetComponent<Inventory.Inventory>()!.invSize[Controller.globalInvSelect] >= 1;
