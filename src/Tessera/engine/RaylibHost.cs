@@ -54,6 +54,8 @@ public sealed class RaylibHost
                     appliedRate = rate;
                 }
 
+                // F11 belongs to the window, like its close button: the game never sees it.
+                if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
                 game.Input.BeginFrame();
                 input.Read(game);
                 options.Script?.Apply(game);
