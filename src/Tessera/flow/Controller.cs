@@ -13,7 +13,7 @@ namespace Tessera.Flow;
 public sealed class Controller : Component
 {
     /// <summary>Seconds the loading cover stays after the scene loads.</summary>
-    const float LoadingCoverTime = 1f;
+    public const float LoadingCoverTime = 1f;
     /// <summary>Seconds after a level's creation during which its chests receive their starter items.</summary>
     const float StartPhaseTime = 0.2f;
     public const int TargetFrameRate = 240;

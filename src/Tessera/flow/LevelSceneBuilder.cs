@@ -111,6 +111,8 @@ public static class LevelSceneBuilder
         Bind<NextButton>("CompletedNextButton", b => b.ButtonNextCompleted);
         Bind<NextButton>("FailedRetryButton", b => b.ButtonNextFailed);
         AddFade(ui["ErrorNotification"]);
+        AddFade(ui["LevelIntro"], hold: 3.2f);
+        ui["LevelIntro"].AddComponent<LevelIntro>();
         Bind<SleepButton>("SleepButton", b => b.ButtonSleep);
         Bind<PauseButton>("PauseButton", b => b.ButtonPause);
         ui["PauseButton"].AddComponent<PauseKey>();
@@ -192,7 +194,9 @@ public static class LevelSceneBuilder
     static Sprite[] Stages(SpriteLibrary sprites, string crop) =>
         Enumerable.Range(0, 4).Select(i => sprites.Get($"blocks/{crop}_{i}")).ToArray();
 
-    internal static void AddFade(GameObject panel)
+    /// <summary>A "fade" trigger shows the panel at once, holds it until <paramref name="hold"/> seconds
+    /// and fades it out over 0.6 s more, on real time so a paused game still sees it go.</summary>
+    internal static void AddFade(GameObject panel, float hold = 2.4f)
     {
         var rect = panel.GetComponent<UIRect>()!;
         rect.Alpha = 0f;
@@ -200,7 +204,7 @@ public static class LevelSceneBuilder
         anim.UnscaledTime = true;
         var set = new AnimationSet();
         set.Add(new AnimationClip { Name = "hidden", AlphaKeys = new[] { (0f, 0f) } });
-        set.Add(new AnimationClip { Name = "fade", Loop = false, Next = "hidden", AlphaKeys = new[] { (0f, 0f), (0.15f, 1f), (2.4f, 1f), (3f, 0f) } });
+        set.Add(new AnimationClip { Name = "fade", Loop = false, Next = "hidden", AlphaKeys = new[] { (0f, 0f), (0.15f, 1f), (hold, 1f), (hold + 0.6f, 0f) } });
         anim.Set = set;
     }
 
