@@ -189,6 +189,8 @@ public sealed class Player : Component
         var clamped = new Vector3(Math.Clamp(p.X, -WorldBound, WorldBound), Math.Clamp(p.Y, -WorldBound, WorldBound), 0);
         // Writing the position moves the body, so only when it actually changes.
         if (clamped != p) GameObject.Position = clamped;
+        // A fall past the side of the clean-up area would otherwise rest on the bound for ever: it fails the level too.
+        if (p.Y <= -WorldBound) Ctrl.LevelFailed();
     }
 
     void ApplyWalkVelocity()

@@ -154,6 +154,17 @@ public class PlayerMovementTests
     }
 
     [Fact]
+    public void AFallPastTheCleanUpAreaStillFailsTheLevel()
+    {
+        var t = PlayerStage.Flat();
+        // Far beyond the side of every clean-up area, with nothing below.
+        t.PlayerObject.Position = new Vector3(140f, 0f, 0f);
+        t.Until(() => Controller.globalFailed, 10f);
+        Assert.False(t.PlayerObject.ActiveSelf);
+        Assert.False(Controller.globalCompleted);
+    }
+
+    [Fact]
     public void AnIdlePlayerLosesItsSidewaysSpeedOnTheNextFrame()
     {
         var t = PlayerStage.Flat();
