@@ -73,7 +73,19 @@ static class Program
         var host = new HeadlessHost(game) { Script = script };
         if (options.Frames is long frames) { for (long i = 0; i < frames && !game.QuitRequested; i++) host.Step(); }
         else if (options.Seconds is float s) { host.StepSeconds(s); }
-        else if (script != null) { while (!script.Finished && !game.QuitRequested) host.Step(); host.Step(); }
+        else if (script != null)
+        {
+            while (!script.Finished && !game.QuitRequested)
+            {
+                host.Step();
+                if (script.StuckIn(game))
+                {
+                    Console.Error.WriteLine("tessera: script: a \"wait\" while the game is paused never ends (game time stands still); use \"frames\" there");
+                    return 4;
+                }
+            }
+            host.Step();
+        }
         else host.StepSeconds(DefaultHeadlessSeconds);
         return 0;
     }

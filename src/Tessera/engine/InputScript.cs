@@ -31,6 +31,9 @@ public sealed class InputScript
     public InputScript(List<Command> commands) => this.commands = commands;
 
     public bool Finished => next >= commands.Count && waitUntil < 0 && framesLeft == 0 && nextFrame.Count == 0;
+    /// <summary>True while a <c>wait</c> holds the script and game time stands still (paused): with
+    /// nothing but the script to resume the game, such a wait never ends.</summary>
+    public bool StuckIn(Game game) => waitUntil >= 0 && framesLeft == 0 && game.Time.TimeScale == 0f;
     /// <summary>Messages about commands that could not be carried out (a control not on screen, say).</summary>
     public List<string> Problems { get; } = new();
 

@@ -92,6 +92,19 @@ public class InputScriptTests
         Assert.Contains(rec.Seen, s => s.What == "pressed Enter");
     }
 
+    [Theory]
+    [InlineData("wait 0.5\nkey press Enter", true)]
+    [InlineData("frames 5\nkey press Enter", false)] // frames still pass while paused
+    public void AWaitInAPausedGameIsReportedAsStuck(string script, bool stuck)
+    {
+        var (host, _) = Run(script, frameStep: 0.1f);
+        host.Game.Time.TimeScale = 0;
+        host.StepFrames(2);
+        Assert.Equal(stuck, host.Script!.StuckIn(host.Game));
+        host.Game.Time.TimeScale = 1;
+        Assert.False(host.Script.StuckIn(host.Game));
+    }
+
     static void CameraAt(Scene scene, Vector3 position, float orthoSize)
     {
         scene.Create("Camera", "MainCamera", localPosition: position).AddComponent(new Camera { OrthoSize = orthoSize });
