@@ -98,7 +98,7 @@ static class ObjectCloner
             var list = new List<FieldInfo>();
             for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
                 foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.IsNotSerialized) list.Add(f);
+                    if ((f.Attributes & FieldAttributes.NotSerialized) == 0) list.Add(f);
             fs = list.ToArray();
             fieldCache[t] = fs;
             return fs;
