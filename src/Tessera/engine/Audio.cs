@@ -76,8 +76,8 @@ public sealed class AudioChannel : Component
     public AudioClip? Clip;
     public float Volume = 1f;
 
-    [NonSerialized] object? handle;
-    [NonSerialized] float silentUntil = -1f;
+    [NotCopied] object? handle;
+    [NotCopied] float silentUntil = -1f;
 
     /// <summary>Times this channel was started, for tests.</summary>
     public int PlayCount;

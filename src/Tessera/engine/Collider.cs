@@ -17,11 +17,11 @@ public abstract class Collider : Component
     /// <summary>Collision layer, 0 to 15; <see cref="PhysicsWorld.IgnoreLayerCollision"/> keeps two layers from pushing each other. Queries see every layer.</summary>
     public int Layer;
 
-    [NonSerialized] internal object? fixture;
-    [NonSerialized] internal PhysicsWorld? world;
-    [NonSerialized] internal bool live;
+    [NotCopied] internal object? fixture;
+    [NotCopied] internal PhysicsWorld? world;
+    [NotCopied] internal bool live;
     /// <summary>Kept for the collider's life, so a contact outlasts the collider being re-placed in physics.</summary>
-    [NonSerialized] internal int physicsId;
+    [NotCopied] internal int physicsId;
 
     public Rigidbody? AttachedBody => GameObject.GetComponent<Rigidbody>();
 

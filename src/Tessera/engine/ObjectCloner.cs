@@ -7,7 +7,7 @@ namespace Tessera.Engine;
 /// Deep copy of an object tree for <see cref="Scene.Instantiate"/>. Component fields are copied
 /// value by value; arrays and lists get their own copies (so two chests never share slots), and
 /// references to objects or components inside the copied tree point into the copy. Fields marked
-/// [NonSerialized] hold engine state (bodies, fixtures) and start empty in the copy.
+/// [NotCopied] hold engine state (bodies, fixtures) and start empty in the copy.
 /// </summary>
 static class ObjectCloner
 {
@@ -98,7 +98,7 @@ static class ObjectCloner
             var list = new List<FieldInfo>();
             for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
                 foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if ((f.Attributes & FieldAttributes.NotSerialized) == 0) list.Add(f);
+                    if (!f.IsDefined(typeof(NotCopiedAttribute), inherit: false)) list.Add(f);
             fs = list.ToArray();
             fieldCache[t] = fs;
             return fs;

@@ -17,12 +17,12 @@ public sealed class Rigidbody : Component
     /// <summary>Never put to sleep: a sleeping body would miss new contacts after a collider changes.</summary>
     public bool NeverSleep;
 
-    [NonSerialized] internal object? body;
-    [NonSerialized] internal PhysicsWorld? world;
-    [NonSerialized] internal Vector2 pendingVelocity;
-    [NonSerialized] internal bool velocitySet;
-    [NonSerialized] internal Vector2 pendingForce;
-    [NonSerialized] internal bool syncingFromPhysics;
+    [NotCopied] internal object? body;
+    [NotCopied] internal PhysicsWorld? world;
+    [NotCopied] internal Vector2 pendingVelocity;
+    [NotCopied] internal bool velocitySet;
+    [NotCopied] internal Vector2 pendingForce;
+    [NotCopied] internal bool syncingFromPhysics;
 
     /// <summary>World units per second.</summary>
     public Vector2 Velocity

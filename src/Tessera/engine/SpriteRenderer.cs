@@ -16,7 +16,7 @@ public sealed class SpriteRenderer : Component
 
     public bool Shown { get => Enabled; set => Enabled = value; }
 
-    [NonSerialized] internal SpriteIndex.Entry? indexEntry;
+    [NotCopied] internal SpriteIndex.Entry? indexEntry;
 
     internal override void EngineActivated() => Scene.SpriteIndex.Add(indexEntry ??= new SpriteIndex.Entry(this));
     internal override void EngineDeactivated() => indexEntry?.Leave();
@@ -37,7 +37,7 @@ public sealed class WorldText : Component
     public Color Color = Color.White;
     public int Order = 100;
 
-    [NonSerialized] internal SpriteIndex.Entry? indexEntry;
+    [NotCopied] internal SpriteIndex.Entry? indexEntry;
 
     internal override void EngineActivated() => Scene.SpriteIndex.Add(indexEntry ??= new SpriteIndex.Entry(this));
     internal override void EngineDeactivated() => indexEntry?.Leave();

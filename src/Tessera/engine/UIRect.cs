@@ -22,7 +22,7 @@ public sealed class UIRect : Component
     /// <summary>For root controls only: drawn above roots with a lower order.</summary>
     public int SortOrder;
 
-    [NonSerialized] internal UiSystem? system;
+    [NotCopied] internal UiSystem? system;
 
     public static float ScaleFor(Vector2 screen) => MathF.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
 
