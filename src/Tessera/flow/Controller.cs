@@ -175,7 +175,7 @@ public sealed class Controller : Component
     }
 
     /// <summary>Resets progress: every stored setting goes except the sound choice, the coins and the
-    /// ad-unit identifiers, which configure the build rather than record play.</summary>
+    /// ad-unit identifiers and store pages, which configure the build rather than record play.</summary>
     public void DeleteSaved()
     {
         var configuration = SettingKeys.Configuration.Where(Store.HasKey).Select(k => (Key: k, Value: Store.GetString(k))).ToList();
