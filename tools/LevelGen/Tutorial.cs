@@ -1,7 +1,7 @@
 namespace LevelGen;
 
-/// <summary>Level 1, drawn by hand: a short afternoon meadow where a new player learns to walk, jump, dig and
-/// open a chest before breaking a single, friendly lucky block a short walk from the start.</summary>
+/// <summary>Level 1, drawn by hand: an afternoon meadow whose single, friendly lucky block is in sight from
+/// the start, one jump over the chest away; the rest of the meadow is there to walk, dig and explore.</summary>
 static class Tutorial
 {
     const string Title = "Green Meadow";
@@ -29,7 +29,7 @@ static class Tutorial
         "          W                               LLWLL             ",
         "          W                                 W          t    ",
         "   1      W         t                       W      3  GGGG  ",
-        "  GG P C  W t2 h GGGGGG 3 ?  th1      tp 2  W  tGGGGGGDDDD  ",
+        "  GG P C  W ?2 h GGGGGG 3 t  th1      tp 2  W  tGGGGGGDDDD  ",
         "  DDGGGGGGGGGGGGGDDDDDDGGGGGGGGGGG~~~GGGGGGGGGGGDDDDDDDDDD  ",
         "  DDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDsssDDDDDDDDDDDDDDDDDDDDD  ",
         "  DDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDD  ",

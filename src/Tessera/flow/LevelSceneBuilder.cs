@@ -111,7 +111,7 @@ public static class LevelSceneBuilder
         Bind<NextButton>("CompletedNextButton", b => b.ButtonNextCompleted);
         Bind<NextButton>("FailedRetryButton", b => b.ButtonNextFailed);
         AddFade(ui["ErrorNotification"]);
-        AddFade(ui["LevelIntro"], hold: 3.2f);
+        AddFade(ui["LevelIntro"], hold: 2.6f);
         ui["LevelIntro"].AddComponent<LevelIntro>();
         Bind<SleepButton>("SleepButton", b => b.ButtonSleep);
         Bind<PauseButton>("PauseButton", b => b.ButtonPause);

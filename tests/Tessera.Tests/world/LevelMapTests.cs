@@ -405,11 +405,12 @@ public class LevelMapTests
     }
 
     [Fact]
-    public void Level_one_has_a_friendly_lucky_block_a_short_walk_right_of_the_start()
+    public void Level_one_has_a_friendly_lucky_block_in_sight_right_of_the_start()
     {
         var map = LevelMap.Load(Path.Combine(LevelsFolder, LevelMap.FileName(1)), CatalogueSize);
         var lucky = Assert.Single(map.LuckyBlocks);
-        Assert.InRange(lucky.X - map.PlayerStart.X, 15, 25);
+        // On the first screen (ten cells either side of the player) and left of the buttons on its right edge.
+        Assert.InRange(lucky.X - map.PlayerStart.X, 5, 8);
         Assert.Equal(map.PlayerStart.Y, lucky.Y);
         Assert.Contains(lucky.LuckyIndex, new[] { 27, 29 });
     }
