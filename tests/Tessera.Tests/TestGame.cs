@@ -66,6 +66,9 @@ public sealed class TestGame
         var t = Level(1, platform: platform);
         t.Seconds(1.1f);
         t.ClearWorld();
+        // A physics step or two, so the contacts with what was cleared (the chest beside the start) end now,
+        // not in the middle of the test.
+        t.Seconds(2 * GameTime.FixedStep);
         foreach (var o in t.Scene.All().Where(o => o.GetComponent<DeleteArea>() != null).ToList()) o.SetActive(false);
         t.PutPlayer(0, 0);
         var cam = t.Scene.MainCamera!.GameObject;

@@ -1,7 +1,7 @@
 namespace LevelGen;
 
-/// <summary>Level 1, drawn by hand: an afternoon meadow whose single, friendly lucky block is in sight from
-/// the start, one jump over the chest away; the rest of the meadow is there to walk, dig and explore.</summary>
+/// <summary>Level 1, drawn by hand: an afternoon meadow that starts beside a chest, with a single, friendly
+/// lucky block in sight down a clear, flat walk; the rest of the meadow is there to jump, dig and explore.</summary>
 static class Tutorial
 {
     const string Title = "Green Meadow";
@@ -29,7 +29,7 @@ static class Tutorial
         "          W                               LLWLL             ",
         "          W                                 W          t    ",
         "   1      W         t                       W      3  GGGG  ",
-        "  GG P C  W ?2 h GGGGGG 3 t  th1      tp 2  W  tGGGGGGDDDD  ",
+        "  GGCP    W ?2 h GGGGGG 3 t  th1      tp 2  W  tGGGGGGDDDD  ",
         "  DDGGGGGGGGGGGGGDDDDDDGGGGGGGGGGG~~~GGGGGGGGGGGDDDDDDDDDD  ",
         "  DDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDsssDDDDDDDDDDDDDDDDDDDDD  ",
         "  DDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDD  ",
