@@ -10,24 +10,20 @@ namespace Tessera.Flow;
 /// </summary>
 public sealed class LevelIntro : Component
 {
+    public UIText title = null!;
+    public UIText goal = null!;
+
     protected override void Start()
     {
         var c = Controller.Of(this);
         var layout = c.levels.ElementAtOrDefault(Controller.globalLevel - 1)?.GetComponent<LevelLayout>();
-        Label("LevelIntroTitle").Text = layout?.map?.Title.ToUpperInvariant() ?? "";
-        Label("LevelIntroGoal").Text = Goal(c.luckyCreated);
+        title.Text = layout?.map?.Title.ToUpperInvariant() ?? "";
+        goal.Text = Goal(c.luckyCreated);
         StartCoroutine(ShowAfterCover());
     }
 
     /// <summary>The goal line for a level that takes <paramref name="lucky"/> lucky blocks.</summary>
     public static string Goal(int lucky) => lucky == 1 ? "BREAK THE LUCKY BLOCK" : $"BREAK {lucky} LUCKY BLOCKS";
-
-    UIText Label(string name)
-    {
-        for (int k = 0; k < GameObject.ChildCount; k++)
-            if (GameObject.GetChild(k) is { Name: var n } child && n == name) return child.GetComponent<UIText>()!;
-        throw new InvalidOperationException($"the level intro has no label \"{name}\"");
-    }
 
     IEnumerator ShowAfterCover()
     {

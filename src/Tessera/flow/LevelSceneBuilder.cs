@@ -112,7 +112,9 @@ public static class LevelSceneBuilder
         Bind<NextButton>("FailedRetryButton", b => b.ButtonNextFailed);
         AddFade(ui["ErrorNotification"]);
         AddFade(ui["LevelIntro"], hold: 2.6f);
-        ui["LevelIntro"].AddComponent<LevelIntro>();
+        var intro = ui["LevelIntro"].AddComponent<LevelIntro>();
+        intro.title = ui["LevelIntroTitle"].GetComponent<UIText>()!;
+        intro.goal = ui["LevelIntroGoal"].GetComponent<UIText>()!;
         Bind<SleepButton>("SleepButton", b => b.ButtonSleep);
         Bind<PauseButton>("PauseButton", b => b.ButtonPause);
         ui["PauseButton"].AddComponent<PauseKey>();

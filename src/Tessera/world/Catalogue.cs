@@ -10,7 +10,7 @@ public sealed class Catalogue
     /// <summary>How many templates the game's rules need (indices 0 to 61); the lists must reach it.</summary>
     public const int RequiredSize = 62;
     /// <summary>The lucky block: a level places it as an object, with the outcome it carries.</summary>
-    const int LuckyBlockIndex = 60;
+    public const int LuckyBlockIndex = 60;
 
     public IReadOnlyList<CatalogueEntry> Entries { get; }
     public int Count => Entries.Count;

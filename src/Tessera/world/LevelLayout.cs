@@ -15,7 +15,6 @@ public sealed class LevelLayout : Component
     public GameObject animalsFolder = null!;
     public GameObject player = null!;
 
-    const int LuckyTemplate = 60;
     const int ChestTemplate = 9;
     /// <summary>The player's position is its centre: 0.8 above the centre of the cell it stands in.</summary>
     const float PlayerStandHeight = 0.8f;
@@ -26,7 +25,7 @@ public sealed class LevelLayout : Component
         foreach (var b in map.Blocks) Place(blocksOri.GetChild(b.Index), b.X, b.Y);
         foreach (var l in map.LuckyBlocks)
         {
-            var copy = Copy(blocksOri.GetChild(LuckyTemplate), l.X, l.Y);
+            var copy = Copy(blocksOri.GetChild(Catalogue.LuckyBlockIndex), l.X, l.Y);
             var lucky = copy.GetComponent<Living.LuckyBlock>()!;
             lucky.luckyIndex = l.LuckyIndex;
             lucky.fakeLucky = l.FakeLucky;
