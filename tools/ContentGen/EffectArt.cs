@@ -44,56 +44,56 @@ public static class EffectArt
                 break;
             case 1:
             case 2:
-            {
-                // Fireball growing, lumpy edge; on the second frame smoke starts to rise behind it.
-                double r = frame == 1 ? 10.0 : 12.5;
-                int lumps = frame == 1 ? 8 : 10;
-                if (frame == 2)
-                    foreach (var (dx, dy) in new[] { (-7.0, -8.0), (0.0, -10.5), (7.0, -8.0) })
-                        Puff(c, cx + dx, cy + dy, 4.2, Charcoal, Slate, Stone);
-                for (int k = 0; k < lumps; k++)
                 {
-                    double a = (k + 0.5) * 2 * Math.PI / lumps + rng.Range(-0.15, 0.15);
-                    double d = r * 0.62;
-                    Puff(c, cx + Math.Cos(a) * d, cy + Math.Sin(a) * d, r * rng.Range(0.36, 0.46),
-                        frame == 1 ? Orange : Red, frame == 1 ? Amber : Orange, Gold);
+                    // Fireball growing, lumpy edge; on the second frame smoke starts to rise behind it.
+                    double r = frame == 1 ? 10.0 : 12.5;
+                    int lumps = frame == 1 ? 8 : 10;
+                    if (frame == 2)
+                        foreach (var (dx, dy) in new[] { (-7.0, -8.0), (0.0, -10.5), (7.0, -8.0) })
+                            Puff(c, cx + dx, cy + dy, 4.2, Charcoal, Slate, Stone);
+                    for (int k = 0; k < lumps; k++)
+                    {
+                        double a = (k + 0.5) * 2 * Math.PI / lumps + rng.Range(-0.15, 0.15);
+                        double d = r * 0.62;
+                        Puff(c, cx + Math.Cos(a) * d, cy + Math.Sin(a) * d, r * rng.Range(0.36, 0.46),
+                            frame == 1 ? Orange : Red, frame == 1 ? Amber : Orange, Gold);
+                    }
+                    Puff(c, cx, cy, r * 0.72, frame == 1 ? Amber : Orange, Gold, Yellow);
+                    c.FillCircle(cx - 1, cy - 1, r * (frame == 1 ? 0.38 : 0.26), frame == 1 ? Lemon : Yellow);
+                    break;
                 }
-                Puff(c, cx, cy, r * 0.72, frame == 1 ? Amber : Orange, Gold, Yellow);
-                c.FillCircle(cx - 1, cy - 1, r * (frame == 1 ? 0.38 : 0.26), frame == 1 ? Lemon : Yellow);
-                break;
-            }
             case 3:
-            {
-                // Fire dies into smoke; embers glow underneath.
-                for (int k = 0; k < 8; k++)
                 {
-                    double a = k * Math.PI / 4 + rng.Next() * 0.4;
-                    double d = rng.Range(6.5, 9.5);
-                    Puff(c, cx + Math.Cos(a) * d, cy + Math.Sin(a) * d - 1, rng.Range(4.0, 5.5), Slate, Stone, Pebble);
+                    // Fire dies into smoke; embers glow underneath.
+                    for (int k = 0; k < 8; k++)
+                    {
+                        double a = k * Math.PI / 4 + rng.Next() * 0.4;
+                        double d = rng.Range(6.5, 9.5);
+                        Puff(c, cx + Math.Cos(a) * d, cy + Math.Sin(a) * d - 1, rng.Range(4.0, 5.5), Slate, Stone, Pebble);
+                    }
+                    Puff(c, cx, cy, 7.5, Rust, Red, Orange);
+                    Puff(c, cx + 1, cy + 2, 4.2, Orange, Amber, Gold);
+                    Puff(c, cx - 3, cy - 5, 4.5, Slate, Stone, Pebble);
+                    break;
                 }
-                Puff(c, cx, cy, 7.5, Rust, Red, Orange);
-                Puff(c, cx + 1, cy + 2, 4.2, Orange, Amber, Gold);
-                Puff(c, cx - 3, cy - 5, 4.5, Slate, Stone, Pebble);
-                break;
-            }
             default:
-            {
-                // Smoke thinning out and drifting up.
-                bool last = frame == 5;
-                int count = last ? 7 : 8;
-                int alpha = last ? 150 : 220;
-                double spread = last ? 11 : 8.5;
-                for (int k = 0; k < count; k++)
                 {
-                    double a = (k + 0.5) * 2 * Math.PI / count + rng.Range(-0.2, 0.2);
-                    double d = spread * rng.Range(0.8, 1.0);
-                    double r = last ? rng.Range(2.6, 3.6) : rng.Range(4.0, 5.0);
-                    Puff(c, cx + Math.Cos(a) * d, cy + Math.Sin(a) * d - (last ? 3 : 2), r,
-                        last ? Silver : Stone, last ? Mist : Pebble, last ? White : Silver, alpha);
+                    // Smoke thinning out and drifting up.
+                    bool last = frame == 5;
+                    int count = last ? 7 : 8;
+                    int alpha = last ? 150 : 220;
+                    double spread = last ? 11 : 8.5;
+                    for (int k = 0; k < count; k++)
+                    {
+                        double a = (k + 0.5) * 2 * Math.PI / count + rng.Range(-0.2, 0.2);
+                        double d = spread * rng.Range(0.8, 1.0);
+                        double r = last ? rng.Range(2.6, 3.6) : rng.Range(4.0, 5.0);
+                        Puff(c, cx + Math.Cos(a) * d, cy + Math.Sin(a) * d - (last ? 3 : 2), r,
+                            last ? Silver : Stone, last ? Mist : Pebble, last ? White : Silver, alpha);
+                    }
+                    if (!last) Puff(c, cx, cy - 2, 6.0, Stone, Pebble, Silver, alpha);
+                    break;
                 }
-                if (!last) Puff(c, cx, cy - 2, 6.0, Stone, Pebble, Silver, alpha);
-                break;
-            }
         }
         // Flying sparks on the early frames.
         if (frame <= 3)

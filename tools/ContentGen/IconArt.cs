@@ -10,8 +10,18 @@ public static class IconArt
 
     static readonly Dictionary<char, Rgba> key = new()
     {
-        ['w'] = White, ['g'] = Silver, ['k'] = Ink, ['y'] = Gold, ['Y'] = Yellow, ['r'] = Red, ['R'] = Coral,
-        ['t'] = Tan, ['T'] = Straw, ['c'] = Clay, ['b'] = Azure, ['B'] = Sky,
+        ['w'] = White,
+        ['g'] = Silver,
+        ['k'] = Ink,
+        ['y'] = Gold,
+        ['Y'] = Yellow,
+        ['r'] = Red,
+        ['R'] = Coral,
+        ['t'] = Tan,
+        ['T'] = Straw,
+        ['c'] = Clay,
+        ['b'] = Azure,
+        ['B'] = Sky,
     };
 
     public static void Draw(SpriteSet set)

@@ -110,7 +110,13 @@ public static class PlantArt
         var c = new Canvas(size, size);
         var key = new Dictionary<char, Rgba>
         {
-            ['r'] = Red, ['l'] = Coral, ['d'] = Crimson, ['w'] = White, ['s'] = Cream, ['t'] = Sand, ['g'] = Straw,
+            ['r'] = Red,
+            ['l'] = Coral,
+            ['d'] = Crimson,
+            ['w'] = White,
+            ['s'] = Cream,
+            ['t'] = Sand,
+            ['g'] = Straw,
         };
         c.Stamp(3, 6, key,
             "...lrrrr...",

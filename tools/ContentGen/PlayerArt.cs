@@ -17,8 +17,14 @@ public static class PlayerArt
 
     static readonly Dictionary<char, Rgba> headKey = new()
     {
-        ['H'] = Bark, ['h'] = Umber, ['L'] = Soil,
-        ['S'] = Skin, ['s'] = SkinShade, ['e'] = Ink, ['p'] = Pink, ['m'] = Crimson,
+        ['H'] = Bark,
+        ['h'] = Umber,
+        ['L'] = Soil,
+        ['S'] = Skin,
+        ['s'] = SkinShade,
+        ['e'] = Ink,
+        ['p'] = Pink,
+        ['m'] = Crimson,
     };
 
     static readonly string[] head =

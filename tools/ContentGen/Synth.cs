@@ -29,22 +29,22 @@ public static class Synth
         {
             case Waveform.Sine: return Math.Sin(phase);
             case Waveform.Triangle:
-            {
-                double p = (phase / (2 * Math.PI)) % 1.0;
-                return 4 * Math.Abs(p - 0.5) - 1;
-            }
-            default:
-            {
-                // Additive, stopping well below Nyquist so nothing aliases.
-                int top = Math.Clamp((int)(rate * 0.4 / Math.Max(f, 1)), 1, 24);
-                double s = 0;
-                for (int k = 1; k <= top; k++)
                 {
-                    if (wave == Waveform.Square && k % 2 == 0) continue;
-                    s += Math.Sin(k * phase) / k;
+                    double p = (phase / (2 * Math.PI)) % 1.0;
+                    return 4 * Math.Abs(p - 0.5) - 1;
                 }
-                return s * (wave == Waveform.Square ? 0.9 : 0.6);
-            }
+            default:
+                {
+                    // Additive, stopping well below Nyquist so nothing aliases.
+                    int top = Math.Clamp((int)(rate * 0.4 / Math.Max(f, 1)), 1, 24);
+                    double s = 0;
+                    for (int k = 1; k <= top; k++)
+                    {
+                        if (wave == Waveform.Square && k % 2 == 0) continue;
+                        s += Math.Sin(k * phase) / k;
+                    }
+                    return s * (wave == Waveform.Square ? 0.9 : 0.6);
+                }
         }
     }
 

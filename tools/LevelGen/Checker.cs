@@ -6,8 +6,26 @@ static class Checker
     /// <summary>Real lucky blocks each level must hold, by level number.</summary>
     public static readonly IReadOnlyDictionary<int, int> LuckyCount = new Dictionary<int, int>
     {
-        [1] = 1, [2] = 2, [3] = 2, [4] = 2, [5] = 3, [6] = 2, [7] = 2, [8] = 2, [9] = 3, [10] = 3,
-        [11] = 2, [12] = 3, [13] = 3, [14] = 3, [15] = 3, [16] = 3, [17] = 3, [18] = 3, [19] = 3, [20] = 3,
+        [1] = 1,
+        [2] = 2,
+        [3] = 2,
+        [4] = 2,
+        [5] = 3,
+        [6] = 2,
+        [7] = 2,
+        [8] = 2,
+        [9] = 3,
+        [10] = 3,
+        [11] = 2,
+        [12] = 3,
+        [13] = 3,
+        [14] = 3,
+        [15] = 3,
+        [16] = 3,
+        [17] = 3,
+        [18] = 3,
+        [19] = 3,
+        [20] = 3,
     };
 
     /// <summary>Largest distance from the world's centre the map may reach, world units; the player is clamped a little further out.</summary>

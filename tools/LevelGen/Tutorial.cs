@@ -47,10 +47,23 @@ static class Tutorial
 
     static readonly Dictionary<char, int> blocks = new()
     {
-        ['G'] = Block.Grass, ['D'] = Block.Dirt, ['S'] = Block.Stone, ['B'] = Block.Bedrock, ['W'] = Block.Wood,
-        ['L'] = Block.Leaves, ['s'] = Block.Sand, ['~'] = Block.Water, ['c'] = Block.Coal, ['i'] = Block.Iron,
-        ['g'] = Block.Gold, ['d'] = Block.Diamond, ['1'] = Block.Flower1, ['2'] = Block.Flower2, ['3'] = Block.Flower3,
-        ['t'] = Block.TallGrass, ['p'] = Block.Pumpkin,
+        ['G'] = Block.Grass,
+        ['D'] = Block.Dirt,
+        ['S'] = Block.Stone,
+        ['B'] = Block.Bedrock,
+        ['W'] = Block.Wood,
+        ['L'] = Block.Leaves,
+        ['s'] = Block.Sand,
+        ['~'] = Block.Water,
+        ['c'] = Block.Coal,
+        ['i'] = Block.Iron,
+        ['g'] = Block.Gold,
+        ['d'] = Block.Diamond,
+        ['1'] = Block.Flower1,
+        ['2'] = Block.Flower2,
+        ['3'] = Block.Flower3,
+        ['t'] = Block.TallGrass,
+        ['p'] = Block.Pumpkin,
     };
 
     public static Level Build()

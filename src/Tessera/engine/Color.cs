@@ -47,7 +47,12 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
         float f = h - MathF.Floor(h), p = v * (1 - s), q = v * (1 - f * s), t = v * (1 - (1 - f) * s);
         var (r, g, b) = i switch
         {
-            0 => (v, t, p), 1 => (q, v, p), 2 => (p, v, t), 3 => (p, q, v), 4 => (t, p, v), _ => (v, p, q),
+            0 => (v, t, p),
+            1 => (q, v, p),
+            2 => (p, v, t),
+            3 => (p, q, v),
+            4 => (t, p, v),
+            _ => (v, p, q),
         };
         static byte B(float x) => (byte)Math.Clamp(MathF.Round(x * 255f), 0, 255);
         return new Color(B(r), B(g), B(b), a);

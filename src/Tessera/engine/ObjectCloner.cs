@@ -59,33 +59,33 @@ static class ObjectCloner
             case null: return null;
             case GameObject or Component: return map.TryGetValue(v, out var m) ? m : v;
             case Array a:
-            {
-                var copy = (Array)a.Clone();
-                var element = a.GetType().GetElementType()!;
-                if (element.IsValueType || element == typeof(string)) return copy;
-                if (a.Rank == 1)
                 {
-                    for (int i = 0; i < copy.Length; i++) copy.SetValue(CopyValue(a.GetValue(i), map), i);
+                    var copy = (Array)a.Clone();
+                    var element = a.GetType().GetElementType()!;
+                    if (element.IsValueType || element == typeof(string)) return copy;
+                    if (a.Rank == 1)
+                    {
+                        for (int i = 0; i < copy.Length; i++) copy.SetValue(CopyValue(a.GetValue(i), map), i);
+                        return copy;
+                    }
+                    var index = new int[a.Rank];
+                    for (int n = 0; n < a.Length; n++)
+                    {
+                        for (int d = a.Rank - 1, rest = n; d >= 0; d--)
+                        {
+                            index[d] = a.GetLowerBound(d) + rest % a.GetLength(d);
+                            rest /= a.GetLength(d);
+                        }
+                        copy.SetValue(CopyValue(a.GetValue(index), map), index);
+                    }
                     return copy;
                 }
-                var index = new int[a.Rank];
-                for (int n = 0; n < a.Length; n++)
-                {
-                    for (int d = a.Rank - 1, rest = n; d >= 0; d--)
-                    {
-                        index[d] = a.GetLowerBound(d) + rest % a.GetLength(d);
-                        rest /= a.GetLength(d);
-                    }
-                    copy.SetValue(CopyValue(a.GetValue(index), map), index);
-                }
-                return copy;
-            }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(v.GetType())!;
-                foreach (var e in list) copy.Add(CopyValue(e, map));
-                return copy;
-            }
+                {
+                    var copy = (IList)Activator.CreateInstance(v.GetType())!;
+                    foreach (var e in list) copy.Add(CopyValue(e, map));
+                    return copy;
+                }
             default: return v;
         }
     }

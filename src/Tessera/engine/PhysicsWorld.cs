@@ -108,32 +108,32 @@ public sealed class PhysicsWorld
         switch (c)
         {
             case BoxCollider box:
-            {
-                var size = box.WorldSize;
-                float w = MathF.Max(size.X, 0.01f), h = MathF.Max(size.Y, 0.01f);
-                var rb = c.AttachedBody;
-                float density = rb != null ? rb.Mass / (w * h) : 1f;
-                if (box.Bevel > 0f)
                 {
-                    float b = MathF.Min(box.Bevel, MathF.Min(w, h) / 2.5f), x = w / 2, y = h / 2;
-                    var v = new Vertices
+                    var size = box.WorldSize;
+                    float w = MathF.Max(size.X, 0.01f), h = MathF.Max(size.Y, 0.01f);
+                    var rb = c.AttachedBody;
+                    float density = rb != null ? rb.Mass / (w * h) : 1f;
+                    if (box.Bevel > 0f)
+                    {
+                        float b = MathF.Min(box.Bevel, MathF.Min(w, h) / 2.5f), x = w / 2, y = h / 2;
+                        var v = new Vertices
                     {
                         new(at.X - x + b, at.Y - y), new(at.X + x - b, at.Y - y), new(at.X + x, at.Y - y + b), new(at.X + x, at.Y + y - b),
                         new(at.X + x - b, at.Y + y), new(at.X - x + b, at.Y + y), new(at.X - x, at.Y + y - b), new(at.X - x, at.Y - y + b),
                     };
-                    f = body.CreatePolygon(v, density);
+                        f = body.CreatePolygon(v, density);
+                    }
+                    else f = body.CreateRectangle(w, h, density, at);
+                    break;
                 }
-                else f = body.CreateRectangle(w, h, density, at);
-                break;
-            }
             case CircleCollider circle:
-            {
-                float r = MathF.Max(circle.WorldRadius, 0.005f);
-                var rb = c.AttachedBody;
-                float density = rb != null ? rb.Mass / (MathF.PI * r * r) : 1f;
-                f = body.CreateCircle(r, density, at);
-                break;
-            }
+                {
+                    float r = MathF.Max(circle.WorldRadius, 0.005f);
+                    var rb = c.AttachedBody;
+                    float density = rb != null ? rb.Mass / (MathF.PI * r * r) : 1f;
+                    f = body.CreateCircle(r, density, at);
+                    break;
+                }
             default: throw new NotSupportedException(c.GetType().Name);
         }
         f.IsSensor = c.IsTrigger;

@@ -305,7 +305,9 @@ public static class LevelSceneBuilder
         var anim = e.AddComponent<Animator>();
         anim.Set = new AnimationSet().Add(new AnimationClip
         {
-            Name = "boom", Loop = false, Fps = 10f,
+            Name = "boom",
+            Loop = false,
+            Fps = 10f,
             Frames = Enumerable.Range(0, 6).Select(i => sprites.Get($"effects/explosion_{i}")).ToArray(),
         });
         return e;

@@ -12,8 +12,17 @@ public sealed class EatButton : Component
     /// <summary>Health points one item restores, by slot name; any other name restores nothing.</summary>
     public static readonly IReadOnlyDictionary<string, float> FoodValues = new Dictionary<string, float>(StringComparer.Ordinal)
     {
-        ["wheat"] = 7, ["apple"] = 10, ["egg"] = 10, ["melon"] = 7, ["cookie"] = 7, ["cake"] = 20,
-        ["carrot"] = 10, ["chickenCooked"] = 18, ["bread"] = 15, ["pumpkinPie"] = 12, ["chickenRaw"] = 12,
+        ["wheat"] = 7,
+        ["apple"] = 10,
+        ["egg"] = 10,
+        ["melon"] = 7,
+        ["cookie"] = 7,
+        ["cake"] = 20,
+        ["carrot"] = 10,
+        ["chickenCooked"] = 18,
+        ["bread"] = 15,
+        ["pumpkinPie"] = 12,
+        ["chickenRaw"] = 12,
     };
 
     /// <summary>Works asleep and at full health alike: the item is used up either way.</summary>

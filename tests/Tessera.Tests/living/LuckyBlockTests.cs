@@ -24,7 +24,14 @@ public class LuckyBlockTests
     /// <summary>The offsets of the outcomes, one grid step per unit, as the constants they must be.</summary>
     static float Offset(int cells) => cells switch
     {
-        0 => 0f, 1 => 1.6f, 2 => 3.2f, 3 => 4.8f, 8 => 12.8f, -1 => -1.6f, -2 => -3.2f, -3 => -4.8f,
+        0 => 0f,
+        1 => 1.6f,
+        2 => 3.2f,
+        3 => 4.8f,
+        8 => 12.8f,
+        -1 => -1.6f,
+        -2 => -3.2f,
+        -3 => -4.8f,
         _ => throw new ArgumentOutOfRangeException(nameof(cells)),
     };
 

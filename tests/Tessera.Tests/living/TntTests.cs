@@ -257,8 +257,13 @@ public class TntTests
         lucky["properties"] = new JsonArray(new JsonObject { ["name"] = "luckyIndex", ["type"] = "int", ["value"] = 1 });
         var json = new JsonObject
         {
-            ["type"] = "map", ["orientation"] = "orthogonal", ["infinite"] = false,
-            ["width"] = 8, ["height"] = 1, ["tilewidth"] = 16, ["tileheight"] = 16,
+            ["type"] = "map",
+            ["orientation"] = "orthogonal",
+            ["infinite"] = false,
+            ["width"] = 8,
+            ["height"] = 1,
+            ["tilewidth"] = 16,
+            ["tileheight"] = 16,
             ["tilesets"] = new JsonArray(new JsonObject { ["firstgid"] = 1, ["source"] = "catalogue.tsj" }),
             ["properties"] = new JsonArray(
                 new JsonObject { ["name"] = "originCellX", ["type"] = "int", ["value"] = -20 },
@@ -268,7 +273,9 @@ public class TntTests
                 new JsonObject { ["id"] = 1, ["name"] = "blocks", ["type"] = "tilelayer", ["width"] = 8, ["height"] = 1, ["data"] = new JsonArray(TntBlock + 1, 0, 0, 0, 0, 0, 0, 0) },
                 new JsonObject
                 {
-                    ["id"] = 2, ["name"] = "objects", ["type"] = "objectgroup",
+                    ["id"] = 2,
+                    ["name"] = "objects",
+                    ["type"] = "objectgroup",
                     ["objects"] = new JsonArray(Point(1, "playerStart", 5), lucky,
                         new JsonObject { ["id"] = 3, ["type"] = "cleanupArea", ["x"] = 0, ["y"] = 16, ["width"] = 128, ["height"] = 16 }),
                 }),
