@@ -57,7 +57,7 @@ static class Program
                 StopAfterFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotFile,
                 Script = script,
-                IconPath = Path.Combine(content.Root, "art", "blocks", "luckyBlock.png"),
+                IconPath = Path.Combine(content.Root, "icon", "tessera.png"),
                 // A screenshot is taken at the end, so a scripted run without a time limit ends with its script.
                 StopWhenScriptEnds = options.ScreenshotFile != null && options.Seconds == null && options.Frames == null,
             });

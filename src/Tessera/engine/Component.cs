@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Tessera.Engine;
@@ -19,6 +20,8 @@ namespace Tessera.Engine;
 /// </list>
 /// Objects added or removed during a frame join or leave the frame loop only at the end of that frame.
 /// </summary>
+// The engine looks up which hooks a component overrides by reflection; this keeps them in trimmed builds.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     internal GameObject? gameObject;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -332,7 +333,7 @@ public sealed class PhysicsWorld
 
     static readonly Dictionary<Type, bool> contactHandlerCache = new();
 
-    static bool HandlesContacts(Type t)
+    static bool HandlesContacts([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t)
     {
         lock (contactHandlerCache)
         {
@@ -342,7 +343,7 @@ public sealed class PhysicsWorld
     }
 
     // Kept apart from the cached lookup: a lambda here would allocate its closure on every call of the caller.
-    static bool OverridesContactHandler(Type t)
+    static bool OverridesContactHandler([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t)
     {
         const System.Reflection.BindingFlags f = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
         var pair = new[] { typeof(Collider), typeof(Collider) };

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -325,7 +326,7 @@ public sealed class Scene
 
     static readonly Dictionary<Type, bool> frameHookCache = new();
 
-    static bool HasFrameHooks(Type t)
+    static bool HasFrameHooks([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t)
     {
         lock (frameHookCache)
         {

@@ -40,7 +40,7 @@ public static class StateDump
         var slots = new JsonArray();
         if (inv != null)
             for (int i = 0; i < inv.invName.Length; i++)
-                slots.Add(new JsonObject { ["name"] = inv.invName[i], ["size"] = inv.invSize[i], ["index"] = inv.invIndex[i] });
+                slots.Add((JsonNode)new JsonObject { ["name"] = inv.invName[i], ["size"] = inv.invSize[i], ["index"] = inv.invIndex[i] });
         o["inventory"] = slots;
 
         var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
@@ -53,7 +53,7 @@ public static class StateDump
                 if (!obj.ActiveInHierarchy) continue;
                 counts[obj.Name] = counts.GetValueOrDefault(obj.Name) + 1;
                 if (obj.Tag is "block" or "item")
-                    (obj.Tag == "block" ? blocks : items).Add(new JsonObject { ["name"] = obj.Name, ["x"] = Round(obj.Position.X), ["y"] = Round(obj.Position.Y) });
+                    (obj.Tag == "block" ? blocks : items).Add((JsonNode)new JsonObject { ["name"] = obj.Name, ["x"] = Round(obj.Position.X), ["y"] = Round(obj.Position.Y) });
             }
         }
         var objects = new JsonObject();
