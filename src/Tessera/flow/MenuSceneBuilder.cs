@@ -37,6 +37,7 @@ public static class MenuSceneBuilder
         Bind(ui["SettingsCloseButton"], b => b.ExitSettingsButton());
         Bind(controller.settingsUI.GetChild(SoundToggleChild), b => b.SoundSettings());
         ui["DeleteSavedButton"].AddComponent<UIButton>().OnClick = controller.DeleteSaved;
+        ui["VersionText"].GetComponent<UIText>()!.Text = "v" + GameVersion.Text;
 
         // The ads live from the first menu on; a menu loaded later makes a copy that removes itself.
         var ads = new GameObject("Admob", Admob.Tag);
