@@ -23,6 +23,9 @@ public sealed class Game
     public SpriteLibrary Sprites { get; set; } = new();
     public AudioLibrary Sounds { get; set; } = new();
     public IAudioBackend? Audio { get; set; }
+    /// <summary>The looped music tracks, by name.</summary>
+    public AudioLibrary MusicTracks { get; set; } = new();
+    public AudioMixer Mixer { get; } = new();
     /// <summary>Screen size in pixels; the headless host keeps 1280 × 720.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
     public Scene? ActiveScene { get; private set; }

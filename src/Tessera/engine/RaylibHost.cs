@@ -61,6 +61,7 @@ public sealed class RaylibHost
                 options.Script?.Apply(game);
                 float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameDelta);
                 game.Frame(dt);
+                audio.Update(dt);
                 // Counted here rather than read from the game clock, which stands still until a scene loads.
                 frames++;
                 seconds += dt;

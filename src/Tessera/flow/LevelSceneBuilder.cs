@@ -189,6 +189,8 @@ public static class LevelSceneBuilder
         controller.CameraChannel(0).Clip = game.Sounds.Find("place");
         controller.CameraChannel(1).Clip = game.Sounds.Find("break");
         camObj.AddComponent<FollowCamera>();
+        var music = camObj.AddComponent<MusicDirector>();
+        (music.menuTrack, music.dayTrack, music.nightTrack) = (game.MusicTracks.Find("menu"), game.MusicTracks.Find("day"), game.MusicTracks.Find("night"));
         foreach (var name in SoundTable) controller.sounds.Add(game.Sounds.Get(name));
         return (camObj, controller);
     }

@@ -21,6 +21,9 @@ public static class StateDump
             ["globalInvSelect"] = Controller.globalInvSelect,
             ["time"] = Controller.time,
             ["gameTime"] = game.Time.Time,
+            ["music"] = game.Mixer.Music?.Name,
+            ["musicVolume"] = game.Mixer.MusicVolume,
+            ["effectsVolume"] = game.Mixer.EffectsVolume,
         };
         Controller? c = null;
         if (scene != null)
