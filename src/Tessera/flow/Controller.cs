@@ -16,6 +16,7 @@ public sealed class Controller : Component
     public const float LoadingCoverTime = 1f;
     /// <summary>Seconds after a level's creation during which its chests receive their starter items.</summary>
     const float StartPhaseTime = 0.2f;
+    /// <summary>Frames per second aimed for unless the player chose another rate.</summary>
     public const int TargetFrameRate = 240;
     /// <summary>Gap between the pointer and the ingredient tooltip's backing, reference pixels (the layout's offset of it).</summary>
     const float TooltipMargin = 14f;
@@ -139,7 +140,7 @@ public sealed class Controller : Component
 
         if (Game.Platform == Platform.Android) globalGame = Store.GetString(SettingKeys.StorePageAndroid, "");
         else if (Game.Platform == Platform.IPhone) globalGame = Store.GetString(SettingKeys.StorePageIphone, "");
-        Time.TargetFrameRate = TargetFrameRate;
+        Time.TargetFrameRate = SettingsPanel.FrameRate(Store);
     }
 
     protected override void Update()
@@ -174,13 +175,15 @@ public sealed class Controller : Component
         timeCountText.Text = t > 13f ? (whole - 12) + ":00 PM" : whole + ":00 AM";
     }
 
-    /// <summary>Resets progress: every stored setting goes except the sound choice, the coins and the
-    /// ad-unit identifiers and store pages, which configure the build rather than record play.</summary>
+    /// <summary>Resets progress: every stored setting goes except the sound choice, the coins, the
+    /// player's options and the ad-unit identifiers and store pages, which configure the build rather than record play.</summary>
     public void DeleteSaved()
     {
         var configuration = SettingKeys.Configuration.Where(Store.HasKey).Select(k => (Key: k, Value: Store.GetString(k))).ToList();
+        var options = SettingKeys.Options.Where(Store.HasKey).Select(k => (Key: k, Value: Store.GetInt(k))).ToList();
         Store.DeleteAll();
         foreach (var (key, value) in configuration) Store.SetString(key, value);
+        foreach (var (key, value) in options) Store.SetInt(key, value);
         Store.SetInt(SettingKeys.Sound, globalSound ? 1 : 0);
         Store.SetInt(SettingKeys.Coins, globalCoins);
     }

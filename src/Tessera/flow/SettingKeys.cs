@@ -15,6 +15,16 @@ public static class SettingKeys
     /// <summary>The game's store-page addresses (strings; empty until the game is in a store).</summary>
     public const string StorePageAndroid = "storePageAndroid";
     public const string StorePageIphone = "storePageIphone";
+    /// <summary>Frames per second the game aims for: 240, 144 or 60; 0 follows the display (vsync).</summary>
+    public const string FrameRate = "frameRate";
+    /// <summary>Music and effects loudness, 0 to 100.</summary>
+    public const string MusicVolume = "musicVolume";
+    public const string EffectsVolume = "effectsVolume";
+    /// <summary>On-screen joystick, jump and ladder buttons: 0 automatic, 1 always shown, 2 hidden on a desktop.</summary>
+    public const string TouchControls = "touchControls";
+
+    /// <summary>The player's choices of how the game runs: options, not progress, so a reset keeps them.</summary>
+    public static readonly string[] Options = { FrameRate, MusicVolume, EffectsVolume, TouchControls };
 
     /// <summary>Keys that configure a build rather than record play: a reset keeps them.</summary>
     public static readonly string[] Configuration =
