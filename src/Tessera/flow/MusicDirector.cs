@@ -10,8 +10,6 @@ public sealed class MusicDirector : Component
 {
     /// <summary>Hours between which a level plays the day's track; the sky is bright between them.</summary>
     public const float DayBegins = 6f, DayEnds = 18f;
-    /// <summary>Stored volumes are percentages.</summary>
-    public const int DefaultMusicVolume = 60, DefaultEffectsVolume = 100;
 
     public AudioClip? menuTrack, dayTrack, nightTrack;
 
@@ -23,8 +21,8 @@ public sealed class MusicDirector : Component
     protected override void Update()
     {
         // Read every frame: the settings panel writes these keys, and a lookup costs less than a message.
-        Game.Mixer.MusicVolume = Store.GetInt(SettingKeys.MusicVolume, DefaultMusicVolume) / 100f;
-        Game.Mixer.EffectsVolume = Store.GetInt(SettingKeys.EffectsVolume, DefaultEffectsVolume) / 100f;
+        Game.Mixer.MusicVolume = Store.GetInt(SettingKeys.MusicVolume, SettingsPanel.DefaultMusicVolume) / 100f;
+        Game.Mixer.EffectsVolume = Store.GetInt(SettingKeys.EffectsVolume, SettingsPanel.DefaultEffectsVolume) / 100f;
         Game.Mixer.Music = Controller.globalSound ? TrackFor(Scene.Name, Controller.time) : null;
     }
 }

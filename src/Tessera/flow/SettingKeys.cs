@@ -9,9 +9,6 @@ public static class SettingKeys
     public const string Loaded = "globalLoaded";
     public const string Score = "globalScore";
     public const string SaveData = "saveData";
-    /// <summary>Music and effects volume, percent (0 to 100).</summary>
-    public const string MusicVolume = "musicVolume";
-    public const string EffectsVolume = "effectsVolume";
     /// <summary>The game's store-page addresses (strings; empty until the game is in a store).</summary>
     public const string StorePageAndroid = "storePageAndroid";
     public const string StorePageIphone = "storePageIphone";
