@@ -122,7 +122,7 @@ public sealed class Controller : Component
         {
             // The game never stores a level outside 1..20; a hand-edited or damaged value plays level 1.
             if (!LevelTable.IsLevel(globalLevel) || globalLevel > levels.Count) globalLevel = 1;
-            timeCountText.Text = "LEVEL " + globalLevel;
+            ShowLevelLabel();
             levels[globalLevel - 1].SetActive(true);
             time = LevelTable.StartHour(globalLevel);
             luckyCreated = LevelTable.LuckyTarget(globalLevel);
@@ -165,6 +165,9 @@ public sealed class Controller : Component
         yield return Wait.Seconds(StartPhaseTime);
         globalStarted = true;
     }
+
+    /// <summary>Writes the level's number to the level label, e.g. "LEVEL 7".</summary>
+    public void ShowLevelLabel() => timeCountText.Text = "LEVEL " + globalLevel;
 
     /// <summary>Writes the hour to the level label as a twelve-hour clock, e.g. 19 as "7:00 PM".</summary>
     public void RefreshTime()
