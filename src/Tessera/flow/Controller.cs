@@ -142,6 +142,12 @@ public sealed class Controller : Component
         Time.TargetFrameRate = TargetFrameRate;
     }
 
+    protected override void Start()
+    {
+        // The selection outlives the scene; the frame of the new short bar must show it from the first frame.
+        if (Scene.Name == LevelScene) SlotDrag.SelectShortSlot(this, globalInvSelect);
+    }
+
     protected override void Update()
     {
         if (tutorialOver == null || tutorialCraft.GetComponent<UIRect>() is not { } tip) return;
