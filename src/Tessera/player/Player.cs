@@ -324,7 +324,8 @@ public sealed class Player : Component
     void PickUp(GameObject item, ItemInfo info)
     {
         var inventory = Ctrl.player.GetComponent<Inventory.Inventory>()!;
-        if (!inventory.InputItemInInventory(info.itemName, 1, info.itemIndex))
+        // One object may carry a stack (a spilled chest slot): all of it goes in at once.
+        if (!inventory.InputItemInInventory(info.itemName, Math.Max(1, info.count), info.itemIndex))
         {
             // The item stays and is not marked, so a later contact retries once a slot is free.
             Ctrl.PushNotification(FullInventoryMessage, FullInventoryFontSize);

@@ -113,6 +113,23 @@ public class PlayerContactsTests
         if (sound) Assert.Equal("pickup", pickup.Clip!.Name);
     }
 
+    /// <summary>One item object may carry a stack: touching it stores the whole stack, saturating at the largest count.</summary>
+    [Theory]
+    [InlineData(0, 7, 7)]
+    [InlineData(5, 1000, 1005)]
+    [InlineData(int.MaxValue - 3, 1000, int.MaxValue)]
+    public void AnItemCarryingAStackStoresAllOfIt(int held, int carried, int stored)
+    {
+        var t = PlayerStage.Flat();
+        if (held > 0) (t.Inventory.invName[0], t.Inventory.invSize[0], t.Inventory.invIndex[0]) = ("stone", held, 6);
+        var item = t.SpawnItem(6, t.PlayerObject.Position2 + new Vector2(0, 3f));
+        item.GetComponent<ItemInfo>()!.count = carried;
+
+        Assert.True(t.RunUntil(() => !item.IsAlive, 2f));
+        Assert.Equal(("stone", stored, 6), (t.Inventory.invName[0], t.Inventory.invSize[0], t.Inventory.invIndex[0]));
+        Assert.Equal("", t.Inventory.invName[1]);
+    }
+
     [Fact]
     public void PickingUpFoodShowsTheEatButton()
     {
