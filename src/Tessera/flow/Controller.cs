@@ -123,7 +123,7 @@ public sealed class Controller : Component
         {
             // The game never stores a level outside 1..20; a hand-edited or damaged value plays level 1.
             if (!LevelTable.IsLevel(globalLevel) || globalLevel > levels.Count) globalLevel = 1;
-            timeCountText.Text = "LEVEL " + globalLevel;
+            ShowLevelLabel();
             levels[globalLevel - 1].SetActive(true);
             time = LevelTable.StartHour(globalLevel);
             luckyCreated = LevelTable.LuckyTarget(globalLevel);
@@ -141,6 +141,12 @@ public sealed class Controller : Component
         if (Game.Platform == Platform.Android) globalGame = Store.GetString(SettingKeys.StorePageAndroid, "");
         else if (Game.Platform == Platform.IPhone) globalGame = Store.GetString(SettingKeys.StorePageIphone, "");
         Time.TargetFrameRate = SettingsPanel.FrameRate(Store);
+    }
+
+    protected override void Start()
+    {
+        // The selection outlives the scene; the frame of the new short bar must show it from the first frame.
+        if (Scene.Name == LevelScene) SlotDrag.SelectShortSlot(this, globalInvSelect);
     }
 
     protected override void Update()
@@ -166,6 +172,9 @@ public sealed class Controller : Component
         yield return Wait.Seconds(StartPhaseTime);
         globalStarted = true;
     }
+
+    /// <summary>Writes the level's number to the level label, e.g. "LEVEL 7".</summary>
+    public void ShowLevelLabel() => timeCountText.Text = "LEVEL " + globalLevel;
 
     /// <summary>Writes the hour to the level label as a twelve-hour clock, e.g. 19 as "7:00 PM".</summary>
     public void RefreshTime()

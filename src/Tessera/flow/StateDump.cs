@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tessera.Engine;
+using Tessera.World;
 
 namespace Tessera.Flow;
 
@@ -55,8 +56,16 @@ public static class StateDump
             {
                 if (!obj.ActiveInHierarchy) continue;
                 counts[obj.Name] = counts.GetValueOrDefault(obj.Name) + 1;
-                if (obj.Tag is "block" or "item")
-                    (obj.Tag == "block" ? blocks : items).Add(new JsonObject { ["name"] = obj.Name, ["x"] = Round(obj.Position.X), ["y"] = Round(obj.Position.Y) });
+                if (obj.Tag == "block") blocks.Add(new JsonObject { ["name"] = obj.Name, ["x"] = Round(obj.Position.X), ["y"] = Round(obj.Position.Y) });
+                else if (obj.Tag == "item")
+                    items.Add(new JsonObject
+                    {
+                        ["name"] = obj.Name,
+                        ["x"] = Round(obj.Position.X),
+                        ["y"] = Round(obj.Position.Y),
+                        // One object may carry a stack (a spilled chest slot).
+                        ["count"] = obj.GetComponent<ItemInfo>()?.count ?? 1,
+                    });
             }
         }
         var objects = new JsonObject();
