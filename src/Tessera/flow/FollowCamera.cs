@@ -21,7 +21,7 @@ public sealed class FollowCamera : Component
     public float bgDiff;
     public float h, s, v;
     /// <summary>The part of the world the camera may show, set by the level's layout: it stops at the map's
-    /// sides and above the clean-up area, so the sky never shows beside or under the ground.</summary>
+    /// sides and bottom, so the sky never shows beside or under the ground.</summary>
     public World.WorldRect? bounds;
 
     // The colour holds 8 bits a channel, too coarse for a 1% step near the target: brightness would

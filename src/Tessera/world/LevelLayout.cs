@@ -64,11 +64,11 @@ public sealed class LevelLayout : Component
         if (follow != null) follow.bounds = bounds;
     }
 
-    /// <summary>What the camera may show of a map: its full width, from the top of the clean-up area up.</summary>
+    /// <summary>What the camera may show of a map: its full width, from its bottom row up.</summary>
     public static WorldRect Bounds(LevelMap map)
     {
         float step = WorldGrid.Step, half = step / 2;
-        return new WorldRect(map.OriginCellX * step - half, map.CleanupArea.MaxY, (map.OriginCellX + map.Width) * step - half, float.PositiveInfinity);
+        return new WorldRect(map.OriginCellX * step - half, map.OriginCellY * step - half, (map.OriginCellX + map.Width) * step - half, float.PositiveInfinity);
     }
 
     /// <summary>An invisible, unbreakable side just outside the map (no tag, so no tap breaks it and no jump starts off it).</summary>
