@@ -15,6 +15,8 @@ public sealed class Scene
     internal CoroutineRunner Coroutines => Game.Coroutines;
     /// <summary>What a window host draws, bucketed by place.</summary>
     internal SpriteIndex SpriteIndex { get; } = new();
+    /// <summary>The point lights active in the scene.</summary>
+    internal HashSet<PointLight> Lights { get; } = new();
 
     readonly List<GameObject> roots = new();
     readonly List<Component> updatables = new();

@@ -56,6 +56,7 @@ public static class LevelSceneBuilder
             l.blocksOri = blocksOri;
             l.animalsFolder = animalsFolder;
             l.player = player;
+            l.follow = camObj.GetComponent<FollowCamera>();
             layout.SetParent(levelsRoot);
             levels.Add(layout);
         }
@@ -164,7 +165,7 @@ public static class LevelSceneBuilder
 
         camObj.SetActive(true);
         // The layout has placed the player now: start the camera on it rather than flying in.
-        camObj.Position = new Vector3(player.Position.X, player.Position.Y + 0.75f, -10);
+        camObj.Position = follow.Clamped(new Vector3(player.Position.X, player.Position.Y + 0.75f, -10));
     }
 
     /// <summary>The main camera object with its controller, five sound channels and input step; inactive until wired.</summary>
