@@ -10,8 +10,8 @@ public sealed class MenuButton : Component
 
     protected override void Awake()
     {
-        // Nothing to load: the load button shows that it is out of use.
-        if (GameObject.Name == LoadButtonName && Store.GetString(SettingKeys.SaveData, "") == "" && GetComponent<UIImage>() is { } image)
+        // Nothing that could be loaded: the load button shows that it is out of use.
+        if (GameObject.Name == LoadButtonName && Controller.saves?.Peek() == null && GetComponent<UIImage>() is { } image)
             image.Color = Color.White.WithAlpha(0.5f);
     }
 
@@ -23,9 +23,16 @@ public sealed class MenuButton : Component
         Admob.Of(Scene)?.HideBanner();
     }
 
+    /// <summary>Continues the saved game. One that cannot be read (nor its backup) is told of, and the menu stays.</summary>
     public void LoadButton()
     {
-        if (Store.GetString(SettingKeys.SaveData, "") == "") return;
+        if (Controller.saves is not { } saves) return;
+        if (saves.ReadForLoad(out var notice, out var problem) is not { } save)
+        {
+            if (problem != null) Controller.Of(this).PushNotification(SavedGames.UnreadableMessage, SavedGames.MessageFontSize);
+            return;
+        }
+        saves.Continue(save, notice);
         Store.SetInt(SettingKeys.Loaded, 1);
         Game.LoadScene(Controller.LevelScene);
     }

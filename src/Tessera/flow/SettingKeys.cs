@@ -13,6 +13,9 @@ public static class SettingKeys
     public const string StorePageAndroid = "storePageAndroid";
     public const string StorePageIphone = "storePageIphone";
 
+    /// <summary>Keys that record play: a reset of progress removes these and keeps every other key.</summary>
+    public static readonly string[] Progress = { Level, Loaded, Score, SaveData };
+
     /// <summary>Keys that configure a build rather than record play: a reset keeps them.</summary>
     public static readonly string[] Configuration =
         Ads.AdSettings.Keys.Concat(new[] { StorePageAndroid, StorePageIphone }).ToArray();
