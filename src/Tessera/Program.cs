@@ -7,6 +7,8 @@ static class Program
 {
     /// <summary>Headless runs without a limit stop after this much game time.</summary>
     const float DefaultHeadlessSeconds = 10f;
+    /// <summary>Exit code of a headless run in which the settings or a saved game could not be written.</summary>
+    const int FailedWritesExitCode = 5;
 
     static int Main(string[] args)
     {
@@ -64,7 +66,14 @@ static class Program
             code = host.Run();
         }
         if (script != null) foreach (var p in script.Problems) Console.Error.WriteLine("tessera: " + p);
+        TesseraGame.SaveOnExit(game);
         if (options.DumpFile != null) StateDump.Write(game, options.DumpFile);
+        // Nobody watched a headless run's notifications: lost progress must show in its exit code.
+        if (options.Headless && code == 0 && game.FailedWrites > 0)
+        {
+            Console.Error.WriteLine($"tessera: {game.FailedWrites} write(s) of the game's files failed");
+            return FailedWritesExitCode;
+        }
         return code;
     }
 

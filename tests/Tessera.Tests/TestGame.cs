@@ -158,6 +158,20 @@ public sealed class TestGame
         ClickScreen(control.GetComponent<UIRect>()!.ScreenCentre());
     }
 
+    /// <summary>Saves the level in play as the pause panel's SAVE does; true when it was written.</summary>
+    public bool Save() => Controller.saves!.SaveLevel(Controller);
+
+    /// <summary>A new run of the app on the same settings: the menu, then LOAD GAME, until the level
+    /// scene has had its first frame. Fails when the menu stays.</summary>
+    public static TestGame Continue(SettingsStore store, int seed = 1)
+    {
+        var t = Menu(store, seed);
+        t.Seconds(1.1f);
+        t.Click(MenuButton.LoadButtonName);
+        t.Until(() => t.Scene.Name == Controller.LevelScene, 1f);
+        return t;
+    }
+
     /// <summary>Starts the menu scene on a platform (ads run only on phones).</summary>
     public static TestGame MenuOn(Platform platform, SettingsStore? store = null, int seed = 1)
     {

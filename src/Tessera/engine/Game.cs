@@ -46,12 +46,24 @@ public sealed class Game
         Ui = new UiSystem(this);
         Coroutines = new CoroutineRunner(Time);
         if (store.LoadProblem != null) Report(store.LoadProblem);
+        store.WriteFailed += ReportFailedWrite;
     }
 
     public void Report(string message)
     {
         Messages.Add(message);
         Console.Error.WriteLine("tessera: " + message);
+    }
+
+    /// <summary>Writes of the game's files (settings, saved games) that failed in this run; a host
+    /// that runs without a person watching turns any into a failing exit code.</summary>
+    public int FailedWrites { get; private set; }
+
+    /// <summary>Reports a write of the game's files that failed: progress that may be lost is never silent.</summary>
+    public void ReportFailedWrite(string message)
+    {
+        FailedWrites++;
+        Report(message);
     }
 
     /// <summary>Makes a scene loadable by name; the builder creates its objects.</summary>

@@ -27,8 +27,10 @@ public sealed class NextButton : Component
         else
         {
             Controller.globalLevel += 1;
-            Store.SetInt(SettingKeys.Level, Controller.globalLevel);
-            Controller.startLevelOverride = null;
+            Controller.Of(this).StoreProgress(Controller.globalLevel);
+            // A level asked for on the command line (or a continued game) goes on with the next one,
+            // even where the stored level is further on.
+            if (Controller.startLevelOverride != null) Controller.startLevelOverride = Controller.globalLevel;
             target = Controller.LevelScene;
         }
         StartCoroutine(WaitAndGoToRoom(target));

@@ -23,6 +23,9 @@ public static class SettingKeys
     /// <summary>The player's choices of how the game runs: options, not progress, so a reset keeps them.</summary>
     public static readonly string[] Options = { FrameRate, MusicVolume, EffectsVolume, TouchControls };
 
+    /// <summary>Keys that record play: a reset of progress removes these and keeps every other key.</summary>
+    public static readonly string[] Progress = { Level, Loaded, Score, SaveData };
+
     /// <summary>Keys that configure a build rather than record play: a reset keeps them.</summary>
     public static readonly string[] Configuration =
         Ads.AdSettings.Keys.Concat(new[] { StorePageAndroid, StorePageIphone }).ToArray();

@@ -52,12 +52,14 @@ public sealed class SleepButton : Component
         controller.StartCoroutine(WakeUp(controller, player));
     }
 
-    IEnumerator WakeUp(Controller controller, Player.Player player)
+    /// <summary>The night of a sleeper, on the controller; a saved game of a sleeping player starts it again.</summary>
+    internal static IEnumerator WakeUp(Controller controller, Player.Player player)
     {
         yield return Wait.Seconds(NightLength);
         // The label tells the hour the player wakes at, then goes back to the level it belongs to.
         Controller.time = WakeHour;
         controller.RefreshTime();
+        Controller.day++;
         yield return Wait.Seconds(OverlayAfter);
         controller.sleepUI.SetActive(false);
         yield return Wait.Seconds(StandUpAfter);

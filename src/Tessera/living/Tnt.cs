@@ -24,18 +24,32 @@ public sealed class Tnt : Component
 
     const string PlayerName = "MAN1";
 
+    /// <summary>Seconds from activation to the blast: the whole fuse, or what a saved game had left of it.</summary>
+    public float fuse = Fuse;
+    /// <summary>Gone off: what is left is the invisible shell whose sound plays out.</summary>
+    public bool exploded;
+    float armedAt;
+
+    /// <summary>Seconds left before the blast.</summary>
+    public float FuseLeft => MathF.Max(0f, fuse - (Time.Time - armedAt));
+
     // Templates never wake, so only copies arm themselves, however they were made.
-    protected override void Awake() => StartCoroutine(ExplodeEnum());
+    protected override void Awake()
+    {
+        armedAt = Time.Time;
+        StartCoroutine(ExplodeEnum());
+    }
 
     // Runs on this object: a TNT removed while armed (by another blast or a clearing) never goes off.
     IEnumerator ExplodeEnum()
     {
-        yield return Wait.Seconds(Fuse);
+        yield return Wait.Seconds(fuse);
         Explode();
     }
 
     public void Explode()
     {
+        exploded = true;
         var controller = Controller.Of(this);
         var effectTemplate = controller.explosion ?? throw new InvalidOperationException("the scene has no explosion effect");
         var p = GameObject.Position;

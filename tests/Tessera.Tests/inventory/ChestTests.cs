@@ -74,9 +74,16 @@ public class ChestTests
     public void TheLayoutChestGetsTheStarterItemsOnlyInANewGame(bool continued)
     {
         var store = new SettingsStore();
-        if (continued) store.SetInt(SettingKeys.Loaded, 1);
-
         var t = TestGame.Level(1, store: store);
+        if (continued)
+        {
+            // Saved emptied: the continued game keeps it so.
+            t.Frames(2);
+            var saved = LayoutChest(t);
+            for (int i = 0; i < 22; i++) Put(saved, i, "", 0, 0);
+            Assert.True(t.Save());
+            t = TestGame.Continue(store);
+        }
         t.Frames(2);
 
         var chest = LayoutChest(t);
