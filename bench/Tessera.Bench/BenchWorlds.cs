@@ -155,7 +155,7 @@ public static class BenchWorlds
           {"type":"tilelayer","name":"blocks","width":{{w}},"height":{{h}},"x":0,"y":0,"opacity":1,"visible":true,"data":[{{data}}]},
           {"type":"objectgroup","name":"objects","objects":[
             {"id":1,"type":"playerStart","name":"","x":{{startCol * 16 + 8}},"y":{{3 * 16 + 8}},"point":true,"width":0,"height":0,"rotation":0,"visible":true},
-            {"id":2,"type":"luckyBlock","name":"","x":{{(startCol + 30) * 16 + 8}},"y":{{3 * 16 + 8}},"point":true,"width":0,"height":0,"rotation":0,"visible":true,
+            {"id":2,"type":"luckyBlock","name":"","x":{{(startCol + Math.Min(30, w / 2 - 1)) * 16 + 8}},"y":{{3 * 16 + 8}},"point":true,"width":0,"height":0,"rotation":0,"visible":true,
              "properties":[{"name":"luckyIndex","type":"int","value":0},{"name":"fakeLucky","type":"bool","value":false}]},
             {"id":3,"type":"cleanupArea","name":"","x":-128,"y":{{(h + 2) * 16}},"width":{{w * 16 + 256}},"height":32,"rotation":0,"visible":true}
           ]}
