@@ -71,6 +71,14 @@ public sealed class PhysicsWorld
             if (c.fixture is Fixture f && (c.Layer == a || c.Layer == b)) f.CollidesWith = (Category)layerMasks[Math.Clamp(c.Layer, 0, LayerCount - 1)];
     }
 
+    internal void Refilter(Collider c)
+    {
+        if (c.fixture is not Fixture f) return;
+        int layer = Math.Clamp(c.Layer, 0, LayerCount - 1);
+        f.CollisionCategories = (Category)(1 << layer);
+        f.CollidesWith = (Category)layerMasks[layer];
+    }
+
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
