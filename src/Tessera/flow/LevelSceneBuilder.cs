@@ -27,6 +27,8 @@ public static class LevelSceneBuilder
         var game = scene.Game;
         var sprites = game.Sprites;
         scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.Items);
+        scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.ThrownEggs);
+        scene.Physics.IgnoreLayerCollision(Layers.Items, Layers.Items);
 
         var (camObj, controller) = CameraWithController(scene, content);
         camObj.AddComponent<TouchControl>();
