@@ -1,7 +1,7 @@
 using ContentGen;
 
 // Regenerates the game's art and sounds. Everything is seeded, so a rerun rewrites identical files.
-//   dotnet run --project tools/ContentGen                  writes src/Tessera/content/{art,sounds,music}
+//   dotnet run --project tools/ContentGen                  writes src/Tessera/content/{art,sounds,music,icon}
 //   dotnet run --project tools/ContentGen -- --sheets DIR  also writes enlarged preview sheets to DIR
 string root = FindRepoRoot();
 string content = Path.Combine(root, "src", "Tessera", "content");
@@ -30,6 +30,11 @@ TitleArt.Draw(sprites);
 RemoveStale(artDir, "*.png", sprites.All.Select(kv => kv.Key + ".png"));
 sprites.SaveAll(artDir);
 Console.WriteLine($"{sprites.All.Count()} sprites in {artDir}");
+
+// The lucky block is the game's face: window, desktop entry and Windows program icon.
+string iconDir = Path.Combine(content, "icon");
+AppIcon.Save(sprites.Find("blocks/luckyBlock")!, iconDir);
+Console.WriteLine($"icons in {iconDir}");
 
 string levels = Path.Combine(content, "levels");
 var tileset = CatalogueTileset.Build(Path.Combine(content, "data", "catalogue.json"), sprites);

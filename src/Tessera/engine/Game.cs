@@ -33,6 +33,9 @@ public sealed class Game
     public bool QuitRequested { get; private set; }
     /// <summary>Messages for the person running the game (damaged files and the like); the host prints them.</summary>
     public List<string> Messages { get; } = new();
+    /// <summary>Messages the player must see in the game itself (a damaged settings file set aside):
+    /// the first scene shows them as notifications, once.</summary>
+    public Queue<string> PlayerNotices { get; } = new();
     /// <summary>Called after each scene is built, before its first frame.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -45,13 +48,20 @@ public sealed class Game
         Platform = platform;
         Ui = new UiSystem(this);
         Coroutines = new CoroutineRunner(Time);
-        if (store.LoadProblem != null) Report(store.LoadProblem);
+        if (store.LoadProblem != null)
+        {
+            Report(store.LoadProblem);
+            PlayerNotices.Enqueue(DamagedSettingsNotice);
+        }
         store.WriteFailed += ReportFailedWrite;
     }
+
+    public const string DamagedSettingsNotice = "THE SETTINGS FILE WAS DAMAGED AND SET ASIDE\nTHE GAME STARTS FROM DEFAULTS";
 
     public void Report(string message)
     {
         Messages.Add(message);
+        Log.Warn(message);
         Console.Error.WriteLine("tessera: " + message);
     }
 

@@ -35,8 +35,12 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     public RaylibAudio(Game game)
     {
         this.game = game;
-        InitAudioDevice();
+        // Without a sound card raylib and the system's sound libraries would print some forty lines.
+        SetTraceLogLevel(TraceLogLevel.None);
+        NativeErrorMute.Run(InitAudioDevice);
+        SetTraceLogLevel(TraceLogLevel.Warning);
         open = true;
+        if (!IsAudioDeviceReady()) game.Report("no sound device could be opened; the game plays without sound");
     }
 
     public bool Ready => open && IsAudioDeviceReady();

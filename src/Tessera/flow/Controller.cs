@@ -20,6 +20,10 @@ public sealed class Controller : Component
     public const int TargetFrameRate = 240;
     /// <summary>Gap between the pointer and the ingredient tooltip's backing, reference pixels (the layout's offset of it).</summary>
     const float TooltipMargin = 14f;
+    /// <summary>Font size of a start-up notice (two lines on the notification panel), points.</summary>
+    const int NoticeFontSize = 26;
+    /// <summary>Seconds one start-up notice has to itself before the next replaces it.</summary>
+    const float NoticeSeconds = 4f;
 
     public const string MenuScene = "Menu";
     public const string LevelScene = "Level";
@@ -188,6 +192,12 @@ public sealed class Controller : Component
     {
         yield return Wait.Seconds(LoadingCoverTime);
         loadingUI.SetActive(false);
+        // What the player must know about this run (a damaged settings file), once the cover is gone.
+        while (Game.PlayerNotices.TryDequeue(out var notice))
+        {
+            PushNotification(notice, NoticeFontSize);
+            yield return Wait.Seconds(NoticeSeconds);
+        }
     }
 
     IEnumerator WaitAndGlobalTimer()

@@ -52,6 +52,7 @@ public static class MenuSceneBuilder
         Row("DeleteSavedButton", settings.ResetButton);
         Row("ResetCancelButton", settings.CancelResetButton);
         Row("ResetConfirmButton", settings.ConfirmResetButton);
+        ui["VersionText"].GetComponent<UIText>()!.Text = "v" + GameVersion.Text;
 
         // The ads live from the first menu on; a menu loaded later makes a copy that removes itself.
         var ads = new GameObject("Admob", Admob.Tag);

@@ -53,9 +53,9 @@ public static class StateDump
             {
                 if (!obj.ActiveInHierarchy) continue;
                 counts[obj.Name] = counts.GetValueOrDefault(obj.Name) + 1;
-                if (obj.Tag == "block") blocks.Add(new JsonObject { ["name"] = obj.Name, ["x"] = Round(obj.Position.X), ["y"] = Round(obj.Position.Y) });
+                if (obj.Tag == "block") blocks.Add((JsonNode)new JsonObject { ["name"] = obj.Name, ["x"] = Round(obj.Position.X), ["y"] = Round(obj.Position.Y) });
                 else if (obj.Tag == "item")
-                    items.Add(new JsonObject
+                    items.Add((JsonNode)new JsonObject
                     {
                         ["name"] = obj.Name,
                         ["x"] = Round(obj.Position.X),
@@ -64,7 +64,7 @@ public static class StateDump
                         ["count"] = obj.GetComponent<ItemInfo>()?.count ?? 1,
                     });
                 if (obj.Tag == "block" && obj.IsAlive && obj.GetComponent<Inventory.Chest>() is { } chest)
-                    chests.Add(new JsonObject { ["x"] = Round(obj.Position.X), ["y"] = Round(obj.Position.Y), ["slots"] = Slots(chest.invName, chest.invSize, chest.invIndex) });
+                    chests.Add((JsonNode)new JsonObject { ["x"] = Round(obj.Position.X), ["y"] = Round(obj.Position.Y), ["slots"] = Slots(chest.invName, chest.invSize, chest.invIndex) });
             }
         }
         var objects = new JsonObject();
@@ -98,7 +98,7 @@ public static class StateDump
     {
         var slots = new JsonArray();
         for (int i = 0; i < names.Length; i++)
-            slots.Add(new JsonObject { ["name"] = names[i], ["size"] = sizes[i], ["index"] = indices[i] });
+            slots.Add((JsonNode)new JsonObject { ["name"] = names[i], ["size"] = sizes[i], ["index"] = indices[i] });
         return slots;
     }
 
