@@ -15,6 +15,11 @@ public sealed class Game
 
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
+    /// <summary>Actions from the input through the player's bindings; game code reads these, not keys.</summary>
+    public ActionMap Actions { get; }
+    /// <summary>Short messages for the player from the engine or host (a screenshot saved, a gamepad plugged in);
+    /// the game shows and empties them.</summary>
+    public List<string> Notices { get; } = new();
     public GameRandom Random { get; }
     public SettingsStore Store { get; }
     public Platform Platform { get; set; }
@@ -37,6 +42,7 @@ public sealed class Game
 
     public Game(int seed, SettingsStore store, Platform platform = Platform.Desktop)
     {
+        Actions = new ActionMap(Input);
         Random = new GameRandom(seed);
         Store = store;
         Platform = platform;
@@ -73,6 +79,7 @@ public sealed class Game
         var kept = ActiveScene?.Unload() ?? new List<GameObject>();
         Coroutines.StopAllOf(c => c.gameObject == null || !c.gameObject.KeptAcrossLoads);
         Ui.Clear();
+        Actions.Reset();
         physicsAccumulator = 0;
         var scene = new Scene(name, this);
         ActiveScene = scene;
@@ -90,6 +97,7 @@ public sealed class Game
         var scene = ActiveScene;
         if (scene == null) return;
         Time.Advance(realDelta);
+        Actions.BeginFrame();
         Ui.Dispatch(Input, TouchMode);
         scene.RunStarts();
 
