@@ -17,6 +17,7 @@ public sealed class Controller : Component
     /// <summary>Seconds after a level's creation during which its chests receive their starter items.</summary>
     const float StartPhaseTime = 0.2f;
     public const int TargetFrameRate = 240;
+    const int NoticeFontSize = 24;
     /// <summary>Gap between the pointer and the ingredient tooltip's backing, reference pixels (the layout's offset of it).</summary>
     const float TooltipMargin = 14f;
 
@@ -61,6 +62,8 @@ public sealed class Controller : Component
     public GameObject completedUI = null!;
     public GameObject failedUI = null!;
     public GameObject settingsUI = null!;
+    /// <summary>The controls page (rebinding), in both scenes.</summary>
+    public GameObject? controlsUI;
     public Sprite[] onOff = new Sprite[2];
     public Sprite transparentSprite = null!;
     public GameObject blockCursor = null!;
@@ -139,11 +142,32 @@ public sealed class Controller : Component
 
         if (Game.Platform == Platform.Android) globalGame = Store.GetString(SettingKeys.StorePageAndroid, "");
         else if (Game.Platform == Platform.IPhone) globalGame = Store.GetString(SettingKeys.StorePageIphone, "");
-        Time.TargetFrameRate = TargetFrameRate;
+        int rate = Store.GetInt(SettingKeys.FrameRate, TargetFrameRate);
+        Time.TargetFrameRate = SettingKeys.FrameRates.Contains(rate) ? rate : TargetFrameRate;
+
+        if (Scene.Name == LevelScene)
+        {
+            // Paused means paused: under the pause panel, the sleep cover, an end panel or the controls
+            // page no game action acts, and the gamepad moves through whatever panel is up.
+            Actions.Suspended = () => pauseUI.ActiveInHierarchy || sleepUI.ActiveInHierarchy
+                || completedUI.ActiveInHierarchy || failedUI.ActiveInHierarchy || controlsUI is { ActiveInHierarchy: true };
+            Actions.InPanel = () => Actions.Suspended!() || longInventory.ActiveInHierarchy;
+        }
+        else
+        {
+            Actions.Suspended = () => true;
+            Actions.InPanel = () => true;
+        }
     }
 
     protected override void Update()
     {
+        // Word from the host (a screenshot saved) is shown as any message of the game is.
+        if (Game.Notices.Count > 0)
+        {
+            PushNotification(string.Join("\n", Game.Notices), NoticeFontSize);
+            Game.Notices.Clear();
+        }
         if (tutorialOver == null || tutorialCraft.GetComponent<UIRect>() is not { } tip) return;
         float k = UIRect.ScaleFor(Game.ScreenSize);
         var at = Input.PointerPosition / k;
@@ -174,13 +198,18 @@ public sealed class Controller : Component
         timeCountText.Text = t > 13f ? (whole - 12) + ":00 PM" : whole + ":00 AM";
     }
 
-    /// <summary>Resets progress: every stored setting goes except the sound choice, the coins and the
-    /// ad-unit identifiers and store pages, which configure the build rather than record play.</summary>
+    /// <summary>Resets progress: every stored setting goes except the sound choice, the coins, the
+    /// ad-unit identifiers and store pages, which configure the build rather than record play, and the
+    /// player's options (controls, window, frame rate).</summary>
     public void DeleteSaved()
     {
-        var configuration = SettingKeys.Configuration.Where(Store.HasKey).Select(k => (Key: k, Value: Store.GetString(k))).ToList();
+        var kept = Store.Snapshot().Where(p => SettingKeys.Configuration.Contains(p.Key) || SettingKeys.Options.Contains(p.Key)).ToList();
         Store.DeleteAll();
-        foreach (var (key, value) in configuration) Store.SetString(key, value);
+        foreach (var (key, value) in kept)
+        {
+            if (value is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<int>(out var number)) Store.SetInt(key, number);
+            else Store.SetString(key, value?.GetValue<string>() ?? "");
+        }
         Store.SetInt(SettingKeys.Sound, globalSound ? 1 : 0);
         Store.SetInt(SettingKeys.Coins, globalCoins);
     }

@@ -117,8 +117,11 @@ public static class LevelSceneBuilder
         intro.goal = ui["LevelIntroGoal"].GetComponent<UIText>()!;
         Bind<SleepButton>("SleepButton", b => b.ButtonSleep);
         Bind<PauseButton>("PauseButton", b => b.ButtonPause);
-        ui["PauseButton"].AddComponent<PauseKey>();
+        ui["PauseButton"].AddComponent<PauseKey>().more = more;
         ui["ShortBar"].AddComponent<SlotKeys>();
+        var itemKeys = ui["ShortBar"].AddComponent<ItemKeys>();
+        itemKeys.eat = ui["EatButton"].GetComponent<EatButton>()!;
+        itemKeys.more = more;
         ui[PauseButton.BackgroundName].AddComponent<PauseButton>();
         Bind<PauseButton>("ResumeButton", b => b.ButtonResume);
         Bind<PauseButton>("PauseMenuButton", b => b.BackPauseButton);

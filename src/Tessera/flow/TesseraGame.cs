@@ -11,6 +11,7 @@ public static class TesseraGame
     {
         Controller.ResetGlobals();
         var game = new Game(seed, store, platform);
+        game.Actions.Bindings = ControlBindings.Load(store, game.Report);
         content.LoadMedia(game);
         game.RegisterScene(Controller.MenuScene, s => MenuSceneBuilder.Build(s, content));
         game.RegisterScene(Controller.LevelScene, s => LevelSceneBuilder.Build(s, content));
