@@ -75,6 +75,19 @@ public static class LevelSceneBuilder
         hoverSprite.Shown = false;
         hover.AddComponent<HoverMarker>();
 
+        var padCursor = scene.Create("PadCursor");
+        var padSprite = padCursor.AddComponent<SpriteRenderer>();
+        padSprite.Sprite = sprites.Get("ui/cursor");
+        padSprite.Color = PadCursor.Tint;
+        padSprite.Order = 21;
+        padSprite.Shown = false;
+        padCursor.AddComponent<PadCursor>();
+
+        // A mouse clicks where a finger taps: the hints say so.
+        if (!game.TouchMode)
+            foreach (var label in ui.Objects.Values.Select(o => o.GetComponent<UIText>()).OfType<UIText>())
+                if (label.Text.StartsWith("TAP ", StringComparison.Ordinal)) label.Text = "CLICK " + label.Text[4..];
+
         // Slot buttons by slot index, each with its icon (child 0) and count (child 1).
         for (int i = 0; i < Inventory.Inventory.SlotCount; i++)
         {
@@ -149,6 +162,9 @@ public static class LevelSceneBuilder
         controller.carrotSprite = Stages(sprites, "carrot");
         controller.melonSprite = Stages(sprites, "melon");
         ui["MoverInventory"].AddComponent<MoverInventory>();
+        var slotTip = ui["ShortBar"].AddComponent<SlotTooltip>();
+        slotTip.tooltip = ui["SlotTooltip"];
+        slotTip.label = ui["SlotTooltipText"].GetComponent<UIText>()!;
         controller.moverInventory = ui["MoverInventory"];
         controller.tutorialCraft = ui["TutorialCraft"];
         controller.longInventory = ui["LongInventory"];
