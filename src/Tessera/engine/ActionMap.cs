@@ -43,8 +43,13 @@ public sealed class ActionMap
         if (a == Pause) return true;
         if (IsMenu(a)) return IsInPanel;
         if (IsSuspended) return false;
-        return IsPanelOnly(a) ? IsInPanel : !IsInPanel;
+        if (IsPanelOnly(a)) return IsInPanel;
+        // The inventory button closes the panel it opened.
+        return a == GameAction.Inventory || !IsInPanel;
     }
+
+    /// <summary>A panel or menu has the gamepad now.</summary>
+    public bool PanelHasPad => IsInPanel;
 
     public bool Pressed(GameAction a)
     {

@@ -173,6 +173,7 @@ public static class LevelSceneBuilder
         controller.craftingInventory = ui["CraftingInventory"];
         controller.shortInvFrame = ui["ShortInvFrame"];
         controller.explosion = explosion;
+        ControlsPage.Build(scene, content, controller, ui.Objects);
 
         var follow = camObj.GetComponent<FollowCamera>()!;
         follow.player = player;
@@ -208,6 +209,7 @@ public static class LevelSceneBuilder
         controller.CameraChannel(0).Clip = game.Sounds.Find("place");
         controller.CameraChannel(1).Clip = game.Sounds.Find("break");
         camObj.AddComponent<FollowCamera>();
+        camObj.AddComponent<PadNavigator>().highlight = PadNavigator.MakeHighlight(scene, game.Sprites);
         foreach (var name in SoundTable) controller.sounds.Add(game.Sounds.Get(name));
         return (camObj, controller);
     }

@@ -37,6 +37,8 @@ public static class MenuSceneBuilder
         Bind(ui["SettingsCloseButton"], b => b.ExitSettingsButton());
         Bind(controller.settingsUI.GetChild(SoundToggleChild), b => b.SoundSettings());
         ui["DeleteSavedButton"].AddComponent<UIButton>().OnClick = controller.DeleteSaved;
+        ControlsPage.Build(scene, content, controller, ui.Objects);
+        camObj.AddComponent<MenuBackKey>();
 
         // The ads live from the first menu on; a menu loaded later makes a copy that removes itself.
         var ads = new GameObject("Admob", Admob.Tag);

@@ -26,10 +26,13 @@ public sealed class PauseKey : Component
             return;
         }
 
-        if (Game.TouchMode || !Actions.Pressed(GameAction.Pause)) return;
+        // B on a gamepad goes back as Escape does, unless it lets go of a stack the pad holds.
+        bool back = Actions.Pressed(GameAction.MenuBack) && c.GetComponent<PadNavigator>() is not { held: not null };
+        if (Game.TouchMode || !(Actions.Pressed(GameAction.Pause) || back)) return;
         // The controls page closes itself on the same action.
         if (c.controlsUI is { ActiveSelf: true }) return;
         Actions.Consume(GameAction.Pause);
+        Actions.Consume(GameAction.MenuBack);
         if (c.pauseUI.ActiveSelf) pause.ButtonResume();
         else if (c.longInventory.ActiveSelf) more?.ButtonMore();
         else if (PauseReachable()) pause.ButtonPause();

@@ -96,6 +96,7 @@ public class ControlBindingsTests
     [InlineData(false, true, "pad A", "MenuConfirm")]
     [InlineData(false, true, "pad X", "QuickMove")]
     [InlineData(false, true, "pad DpadUp", "MenuUp")]
+    [InlineData(false, true, "pad Y", "Inventory")]
     [InlineData(false, true, "key Up", "Jump Climb")]
     [InlineData(false, true, "pad Start", "Pause")]
     // paused: nothing acts but the pause action, and the pad still moves through the pause panel

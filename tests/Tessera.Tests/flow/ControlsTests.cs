@@ -78,7 +78,7 @@ public class ControlsTests
             case "completed": c.completedUI.SetActive(true); break;
         }
         var at = t.PlayerObject.Position;
-        Run(t, "key press D\nkey press Q\nkey press Up\nkey down Right\nframes 30\nkey up Right\nkey press E\nkey press Digit3\npad press B\nframes 5");
+        Run(t, "key press D\nkey press Q\nkey press Up\nkey down Right\nframes 30\nkey up Right\nkey press E\nkey press Digit3\npad press Y\npad press LB\nframes 5");
         Assert.Equal(5, t.Inventory.invSize[0]);
         Assert.Equal(0, Controller.globalInvSelect);
         Assert.False(t.Player.move);
