@@ -36,6 +36,7 @@ public abstract class Component
     public Game Game => Scene.Game;
     public GameTime Time => Game.Time;
     public InputState Input => Game.Input;
+    public ActionMap Actions => Game.Actions;
     public PhysicsWorld Physics => Scene.Physics;
     public GameRandom Random => Game.Random;
     public SettingsStore Store => Game.Store;

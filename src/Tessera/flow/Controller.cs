@@ -24,6 +24,7 @@ public sealed class Controller : Component
     const int NoticeFontSize = 26;
     /// <summary>Seconds one start-up notice has to itself before the next replaces it.</summary>
     const float NoticeSeconds = 4f;
+    float nextNoticeAt;
 
     public const string MenuScene = "Menu";
     public const string LevelScene = "Level";
@@ -73,6 +74,8 @@ public sealed class Controller : Component
     public GameObject completedUI = null!;
     public GameObject failedUI = null!;
     public GameObject settingsUI = null!;
+    /// <summary>The controls page (rebinding), in both scenes.</summary>
+    public GameObject? controlsUI;
     public Sprite[] onOff = new Sprite[2];
     public Sprite transparentSprite = null!;
     public GameObject blockCursor = null!;
@@ -163,6 +166,20 @@ public sealed class Controller : Component
         if (Game.Platform == Platform.Android) globalGame = Store.GetString(SettingKeys.StorePageAndroid, "");
         else if (Game.Platform == Platform.IPhone) globalGame = Store.GetString(SettingKeys.StorePageIphone, "");
         Time.TargetFrameRate = SettingsPanel.FrameRate(Store);
+
+        if (Scene.Name == LevelScene)
+        {
+            // Paused means paused: under the pause panel, the sleep cover, an end panel or the controls
+            // page no game action acts, and the gamepad moves through whatever panel is up.
+            Actions.Suspended = () => pauseUI.ActiveInHierarchy || sleepUI.ActiveInHierarchy
+                || completedUI.ActiveInHierarchy || failedUI.ActiveInHierarchy || controlsUI is { ActiveInHierarchy: true };
+            Actions.InPanel = () => Actions.Suspended!() || longInventory.ActiveInHierarchy;
+        }
+        else
+        {
+            Actions.Suspended = () => true;
+            Actions.InPanel = () => true;
+        }
     }
 
     protected override void Start()
@@ -178,6 +195,13 @@ public sealed class Controller : Component
             toldStoreFailures = Store.FailedWrites;
             PushNotification(SettingsNotSavedMessage, SavedGames.MessageFontSize);
         }
+        // What the player must know (a damaged settings file, a screenshot saved), each in its turn
+        // once the loading cover is gone.
+        if (!loadingUI.ActiveSelf && Time.UnscaledTime >= nextNoticeAt && Game.PlayerNotices.TryDequeue(out var notice))
+        {
+            PushNotification(notice, NoticeFontSize);
+            nextNoticeAt = Time.UnscaledTime + NoticeSeconds;
+        }
         if (tutorialOver == null || tutorialCraft.GetComponent<UIRect>() is not { } tip) return;
         float k = UIRect.ScaleFor(Game.ScreenSize);
         var at = Input.PointerPosition / k;
@@ -192,12 +216,6 @@ public sealed class Controller : Component
     {
         yield return Wait.Seconds(LoadingCoverTime);
         loadingUI.SetActive(false);
-        // What the player must know about this run (a damaged settings file), once the cover is gone.
-        while (Game.PlayerNotices.TryDequeue(out var notice))
-        {
-            PushNotification(notice, NoticeFontSize);
-            yield return Wait.Seconds(NoticeSeconds);
-        }
     }
 
     IEnumerator WaitAndGlobalTimer()

@@ -12,6 +12,7 @@ public sealed class GameContent
     public IReadOnlyList<LevelMap> Levels { get; }
     public string LevelUiFile => Path.Combine(Root, "data", "ui-level.json");
     public string MenuUiFile => Path.Combine(Root, "data", "ui-menu.json");
+    public string ControlsUiFile => Path.Combine(Root, "data", "ui-controls.json");
 
     GameContent(string root, Catalogue catalogue, List<LevelMap> levels)
     {

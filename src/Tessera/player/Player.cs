@@ -20,6 +20,8 @@ public sealed class Player : Component
     const float AirborneAnimSpeed = 1.5f;
     /// <summary>Half the extent of the playable square around the origin, world units.</summary>
     const float WorldBound = 150f;
+    /// <summary>Climbing speed on a ladder, world units per second; there is no climbing down.</summary>
+    public const float ClimbSpeed = 6f;
     /// <summary>Probe box under the feet for the jump test: size and depth of its centre below the position, world units.</summary>
     static readonly Vector2 FeetProbeSize = new(0.5f, 0.1f);
     const float FeetProbeDepth = 1.65f;
@@ -144,6 +146,14 @@ public sealed class Player : Component
         canStayAnim = true;
     }
 
+    /// <summary>Lifts the player while it touches a ladder (the ladder button, or the climb key held).</summary>
+    public void Climb()
+    {
+        if (ladderCol == null) return;
+        var rb = Body;
+        rb.Velocity = new Vector2(rb.Velocity.X, ClimbSpeed);
+    }
+
     public void Jump()
     {
         if (sleep || !StandsOnBlock()) return;
@@ -172,6 +182,9 @@ public sealed class Player : Component
     void SteerByJoystick()
     {
         float h = joy?.Horizontal ?? 0f, v = joy?.Vertical ?? 0f;
+        // A gamepad's left stick steers as the on-screen joystick does; the one pushed further wins.
+        var stick = Actions.Move;
+        if (stick.LengthSquared() > h * h + v * v) (h, v) = (stick.X, stick.Y);
         if (!Ctrl.longInventory.ActiveInHierarchy && MathF.Abs(h) > MathF.Abs(v))
         {
             if (h > JoystickThreshold) GoRight();
@@ -179,23 +192,25 @@ public sealed class Player : Component
         }
 
         bool centred = v > -JoystickThreshold && v < JoystickThreshold && h > -JoystickThreshold && h < JoystickThreshold;
-        // A resting stick must not end a walk whose arrow key is still held, or the keyboard could not walk;
-        // the key's release ends that walk instead.
-        if (centred && move && !ArrowHoldsWalk()) StopGo("both");
+        // A resting stick must not end a walk whose key is still held, or the keyboard could not walk;
+        // the key's release ends that walk instead. A key let go while the game stood still is caught here too.
+        if (centred && move && !KeyHoldsWalk()) StopGo("both");
     }
 
-    bool ArrowHoldsWalk() =>
-        KeysActive && ((right && Input.KeyDown(Key.Right)) || (left && Input.KeyDown(Key.Left)));
+    bool KeyHoldsWalk() =>
+        KeysActive && ((right && Actions.Down(GameAction.WalkRight)) || (left && Actions.Down(GameAction.WalkLeft)));
 
+    /// <summary>The walk, jump, climb and drop actions; they say nothing while the game is paused (the map sees to that).</summary>
     void ReadKeys()
     {
         if (!KeysActive) return;
-        if (Input.KeyPressed(Key.Left)) GoLeft();
-        if (Input.KeyReleased(Key.Left)) StopGo("left");
-        if (Input.KeyPressed(Key.Right)) GoRight();
-        if (Input.KeyReleased(Key.Right)) StopGo("right");
-        if (Input.KeyPressed(Key.Up)) Jump();
-        if (Input.KeyPressed(Key.D)) GetComponent<Inventory.Inventory>()!.DropItem();
+        if (Actions.Pressed(GameAction.WalkLeft)) GoLeft();
+        if (Actions.Released(GameAction.WalkLeft)) StopGo("left");
+        if (Actions.Pressed(GameAction.WalkRight)) GoRight();
+        if (Actions.Released(GameAction.WalkRight)) StopGo("right");
+        if (Actions.Pressed(GameAction.Jump)) Jump();
+        if (Actions.Down(GameAction.Climb)) Climb();
+        if (Actions.Pressed(GameAction.Drop)) GetComponent<Inventory.Inventory>()!.DropItem();
     }
 
     void KeepInBounds()
