@@ -336,4 +336,33 @@ public class LuckyBlockTests
         Assert.Equal(wanted.Length, copies.Count);
         for (int i = 0; i < copies.Count; i++) Assert.Contains(wanted[i], WakeProbe.Describe(copies[i]));
     }
+
+    /// <summary>
+    /// Outcomes that put blocks where the player stands: the player is moved to the nearest free spot
+    /// instead of being pinned inside them. (dx, dy) is the player's cell from the lucky block's.
+    /// </summary>
+    [Theory]
+    [InlineData(7, 2, 0)]   // a brick column
+    [InlineData(22, 0, 1)]  // a bookshelf tower under a player standing on the block
+    [InlineData(32, 0, 1)]  // two lucky blocks, one above the other
+    [InlineData(34, -2, 0)] // a coal wall
+    public void AnOutcomeBuiltIntoThePlayerMovesThePlayerOut(int num, int dx, int dy)
+    {
+        var w = LuckyWorld.Start();
+        var t = w.T;
+        t.Floor(Dirt, -8, 8, -1);
+        var lucky = w.AddLucky(0, 0, num);
+        t.PutPlayer(dx, dy);
+        t.Frames(2);
+        LuckyWorld.Break(lucky);
+        w.RunUntilReleased(lucky);
+        t.Frames(2);
+
+        var body = t.PlayerObject.GetComponents<BoxCollider>().First(c => !c.IsTrigger);
+        var inside = t.Scene.Physics.OverlapBoxAll(body.Centre, body.WorldSize - new Vector2(0.1f))
+            .Where(c => !c.IsTrigger && c.GameObject.Tag == "block").Select(c => c.GameObject.Name).ToList();
+        Assert.Empty(inside);
+        var moved = t.PlayerObject.Position2 - new Vector2(dx * 1.6f, dy * 1.6f + 0.8f);
+        Assert.True(moved.Length() < 4 * 1.6f, $"moved {moved} away");
+    }
 }
