@@ -89,6 +89,8 @@ public sealed class Controller : Component
     public int luckyCreated;
     public int luckyDestroyed;
     public GameObject? explosion;
+    /// <summary>Template of the burst a decoy lucky block leaves when broken.</summary>
+    public GameObject? decoyEffect;
 
     /// <summary>The controller of the scene a component lives in: the one on the main camera object.</summary>
     public static Controller Of(Component c) => Of(c.Scene);

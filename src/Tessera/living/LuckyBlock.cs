@@ -16,6 +16,11 @@ public sealed class LuckyBlock : Component
     const int FreeSpotRadius = 4;
     /// <summary>Height of a standing player's position above the centre of the cell it stands in, world units.</summary>
     const float StandingHeight = 0.8f;
+    /// <summary>What a broken decoy says, and how long its burst stays, seconds.</summary>
+    public const string DecoyMessage = "THAT WAS A FAKE LUCKY BLOCK!";
+    const int DecoyMessageFontSize = 28;
+    const float DecoyEffectLife = 0.5f;
+    public const string DecoyEffectName = "decoyBurst(Clone)";
 
     public int luckyIndex;
     public bool activated;
@@ -44,7 +49,8 @@ public sealed class LuckyBlock : Component
         var origin = GameObject.Position;
         foreach (var step in steps) Carry(controller, step, origin);
         FreePlayer(controller);
-        if (!(num == LuckyOutcomes.DecoyOutcome && fakeLucky)) controller.luckyDestroyed++;
+        if (num == LuckyOutcomes.DecoyOutcome && fakeLucky) ShowDecoy(controller, origin);
+        else controller.luckyDestroyed++;
         CheckEndGame();
     }
 
@@ -101,6 +107,17 @@ public sealed class LuckyBlock : Component
             copy.LocalScale = new Vector3(-MathF.Abs(s.X), s.Y, 0);
         }
         copy.SetActive(true);
+    }
+
+    /// <summary>A decoy looks like a real block, so breaking one says what it was: a small burst and a short message.</summary>
+    static void ShowDecoy(Controller controller, Vector3 at)
+    {
+        if (controller.decoyEffect is { } template)
+        {
+            var burst = WorldGrid.CopyOfTemplate(template, at);
+            controller.Destroy(burst, DecoyEffectLife);
+        }
+        controller.PushNotification(DecoyMessage, DecoyMessageFontSize);
     }
 
     /// <summary>An outcome may build its blocks where the player stands; the player then goes to the nearest free spot instead of being pinned.</summary>

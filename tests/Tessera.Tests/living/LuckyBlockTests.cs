@@ -119,6 +119,32 @@ public class LuckyBlockTests
         Assert.Equal(1, w.Controller.luckyDestroyed);
     }
 
+    /// <summary>A decoy tells the player what it was: a small burst where it stood and a short message; real blocks do neither.</summary>
+    [Theory]
+    [InlineData(11, true, true)]
+    [InlineData(11, false, false)]
+    [InlineData(0, false, false)]
+    public void ADecoyShowsABurstAndSaysItWasOne(int num, bool fake, bool decoy)
+    {
+        var w = LuckyWorld.Start();
+        var label = w.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        label.Text = "";
+        var lucky = w.AddLucky(2, 5, num, fake);
+        var at = lucky.Position2;
+
+        LuckyWorld.Break(lucky);
+        w.RunUntilReleased(lucky);
+
+        var bursts = w.T.Active(LuckyBlock.DecoyEffectName);
+        Assert.Equal(decoy ? 1 : 0, bursts.Count);
+        Assert.Equal(decoy ? LuckyBlock.DecoyMessage : "", label.Text);
+        if (!decoy) return;
+        Assert.Equal(at, bursts[0].Position2);
+        Assert.Matches("^[A-Z !'.]+$", label.Text);
+        w.T.Seconds(1.5f);
+        Assert.Empty(w.T.Active(LuckyBlock.DecoyEffectName));
+    }
+
     [Theory]
     [InlineData(11, true, false)]
     [InlineData(11, false, true)]
