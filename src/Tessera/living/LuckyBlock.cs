@@ -35,6 +35,9 @@ public sealed class LuckyBlock : Component
         yield return Wait.Seconds(ReleaseDelay);
         CreateThings(luckyIndex);
         Destroy(GameObject);
+        // The outcome may have cleared other lucky blocks, or left only decoys.
+        var controller = Controller.Of(this);
+        controller.StartCoroutine(controller.WaitAndCheckLuckyLeft());
     }
 
     void CreateThings(int num)
@@ -53,6 +56,9 @@ public sealed class LuckyBlock : Component
         else controller.luckyDestroyed++;
         CheckEndGame();
     }
+
+    /// <summary>How many lucky blocks this one can still add to the level's count, with what its outcome makes.</summary>
+    public int Reach => LuckyOutcomes.Reach(luckyIndex, fakeLucky);
 
     /// <summary>Starts the level's completion once the count has reached the target; every call that finds it reached starts one.</summary>
     public void CheckEndGame()

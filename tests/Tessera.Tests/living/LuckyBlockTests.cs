@@ -391,4 +391,54 @@ public class LuckyBlockTests
         var moved = t.PlayerObject.Position2 - new Vector2(dx * 1.6f, dy * 1.6f + 0.8f);
         Assert.True(moved.Length() < 4 * 1.6f, $"moved {moved} away");
     }
+
+    /// <summary>
+    /// Once the lucky blocks left, with what their outcomes would still make, can no longer reach the
+    /// target, the level says so and fails (its panel offers the retry) instead of going on in silence.
+    /// </summary>
+    [Theory]
+    [InlineData(1, "blast", false)]           // the only real block blown away
+    [InlineData(1, "blast, spare", true)]     // a second one is left
+    [InlineData(2, "clear above", false)]     // a clearing outcome removes the other block
+    [InlineData(2, "spawn real", true)]       // the outcome makes a real block and a decoy
+    [InlineData(2, "spawn decoy", false)]     // the outcome makes only a decoy
+    [InlineData(2, "fake left", false)]       // what is left is a decoy
+    public void ALevelThatCanNoLongerBeWonSaysSoAndFails(int level, string situation, bool stillWinnable)
+    {
+        var w = LuckyWorld.Start(level);
+        var t = w.T;
+        var label = w.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        label.Text = "";
+        switch (situation)
+        {
+            case "blast":
+            case "blast, spare":
+                w.AddLucky(2, 5, 0);
+                if (situation == "blast, spare") w.AddLucky(12, 5, 0);
+                t.Place(57, 3, 5); // TNT beside it
+                break;
+            case "clear above":
+                var below = w.AddLucky(2, 5, 8);
+                w.AddLucky(2, 8, 0);
+                LuckyWorld.Break(below);
+                break;
+            case "spawn real":
+                LuckyWorld.Break(w.AddLucky(2, 5, 32));
+                break;
+            case "spawn decoy":
+                LuckyWorld.Break(w.AddLucky(2, 5, 10));
+                break;
+            case "fake left":
+                w.AddLucky(8, 5, LuckyOutcomes.DecoyOutcome, fake: true);
+                LuckyWorld.Break(w.AddLucky(2, 5, 0));
+                break;
+        }
+
+        t.Seconds(1.2f);
+        Assert.Equal(!stillWinnable, Controller.globalFailed);
+        Assert.Equal(stillWinnable ? "" : Controller.BlockedMessage, label.Text);
+        t.Seconds(0.8f);
+        Assert.Equal(!stillWinnable, w.Controller.failedUI.ActiveSelf);
+        Assert.False(Controller.globalCompleted);
+    }
 }
