@@ -33,8 +33,9 @@ sealed class Generator
     const int PitDepth = 9;
     /// <summary>Half width of a quarry pit's flat bottom, cells.</summary>
     const int PitFloor = 3;
-    /// <summary>Depth of a lava rift under its bridge, cells.</summary>
-    const int RiftDepth = 6;
+    /// <summary>Depth of a lava rift under its bridge, cells: its glow is in sight from the bridge, and a player
+    /// who falls in can jump out.</summary>
+    const int RiftDepth = 4;
     // Chances per free column of growing the biome's tree, 0..1.
     const double PalmChance = 0.18, CactusChance = 0.22, SpruceChance = 0.14, GiantMushroomChance = 0.16;
     const double ForestTreeChance = 0.5, MeadowTreeChance = 0.07, ScorchedTreeChance = 0.03;
@@ -459,7 +460,11 @@ sealed class Generator
             {
                 int depth = x == x0 || x == x0 + w - 1 ? 1 : 2;
                 int floor = top - depth;
-                for (int y = ground[x]; y > top; y--) level[x, y] = Block.Air;
+                for (int y = ground[x]; y > top; y--)
+                {
+                    level[x, y] = Block.Air;
+                    level.SetWall(x, y, Block.Air);
+                }
                 for (int y = floor + 1; y <= top; y++) level[x, y] = fill;
                 if (b == Biome.Snow) level[x, top] = Block.Ice;
                 level[x, floor] = lava ? Block.Stone : b is Biome.Desert ? Block.Sand : Block.Dirt;
@@ -498,7 +503,11 @@ sealed class Generator
             int bottom = lo - RiftDepth + 1;
             for (int x = x0; x < x0 + w; x++)
             {
-                for (int y = ground[x]; y > lo; y--) level[x, y] = Block.Air;
+                for (int y = ground[x]; y > lo; y--)
+                {
+                    level[x, y] = Block.Air;
+                    level.SetWall(x, y, Block.Air);
+                }
                 for (int y = bottom; y < lo; y++) level[x, y] = y < bottom + 2 ? Block.Lava : Block.Air;
                 level[x, lo] = Block.StoneBricks;
                 for (int y = bottom; y <= lo; y++) level.Claim(x, y);
