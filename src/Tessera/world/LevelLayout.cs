@@ -17,6 +17,9 @@ public sealed class LevelLayout : Component
     public GameObject player = null!;
     /// <summary>The camera that is kept over the map; none in a bare test scene.</summary>
     public Flow.FollowCamera? follow;
+    /// <summary>A saved game is being built into the level: it brings the blocks, chests, chickens and
+    /// the player, so the layout makes only the rest.</summary>
+    public bool fromSave;
 
     const int ChestTemplate = 9;
     /// <summary>The player's position is its centre: 0.8 above the centre of the cell it stands in.</summary>
@@ -33,8 +36,15 @@ public sealed class LevelLayout : Component
     protected override void Awake()
     {
         if (map == null) return;
+        // The walls behind the terrain belong to the map, not to what a saved game records.
         foreach (var w in map.Walls) Wall(w);
-        foreach (var b in map.Blocks) Place(blocksOri.GetChild(b.Index), b.X, b.Y);
+        if (!fromSave) FillFromMap();
+        MakeCleanupArea();
+    }
+
+    void FillFromMap()
+    {
+        foreach (var b in map!.Blocks) Place(blocksOri.GetChild(b.Index), b.X, b.Y);
         foreach (var l in map.LuckyBlocks)
         {
             var copy = Copy(blocksOri.GetChild(Catalogue.LuckyBlockIndex), l.X, l.Y);
@@ -49,8 +59,11 @@ public sealed class LevelLayout : Component
 
         var start = map.PlayerStart;
         player.Position = new Vector3(start.X * WorldGrid.Step, start.Y * WorldGrid.Step + PlayerStandHeight, 0);
+    }
 
-        var r = map.CleanupArea;
+    void MakeCleanupArea()
+    {
+        var r = map!.CleanupArea;
         var area = new GameObject("DeleteArea", "Untagged");
         area.LocalPosition = new Vector3((r.MinX + r.MaxX) / 2, (r.MinY + r.MaxY) / 2, 0);
         var box = area.AddComponent<BoxCollider>();
