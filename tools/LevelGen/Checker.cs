@@ -104,8 +104,8 @@ static class Checker
         foreach (var m in l.Markers.Where(m => m.Type == "luckyBlock" && !m.Fake))
             if (!reach.Any(r => Math.Abs(r.X - m.X) <= SeenSideways && m.Y - r.Y >= -SeenBelow && m.Y - r.Y <= SeenAbove))
                 Fail($"the lucky block at ({m.X}, {m.Y}) is never on screen from a place the player can reach");
-        // A lucky block in the opening view stays clear of its right end and its bottom right corner, where the
-        // action buttons are.
+        // A lucky block in the opening view stays clear of its right end and its bottom corners, where the
+        // action buttons and the stick are.
         foreach (double half in openingHalfWidths)
         {
             double centre = Math.Clamp(s.X, half - 0.5, l.Width - 0.5 - half), middle = s.Y + OpeningCentreAboveFeet;
@@ -113,8 +113,8 @@ static class Checker
             {
                 double dx = m.X - centre, dy = m.Y - middle;
                 if (Math.Abs(dx) > half || Math.Abs(dy) > OpeningHalfHeight) continue;
-                if (dx > half - 3 || (dx > half / 3 && dy < -1))
-                    Fail($"the lucky block at ({m.X}, {m.Y}) sits in the right or bottom right of the opening view, {half * 2} cells wide, under the buttons");
+                if (dx > half - 3 || (Math.Abs(dx) > half / 3 && dy < -1))
+                    Fail($"the lucky block at ({m.X}, {m.Y}) sits in the right or a bottom corner of the opening view, {half * 2} cells wide, under the controls");
             }
         }
 

@@ -813,6 +813,10 @@ sealed class Generator
             level[x + c, ground[x] + 1] = crops[c];
             level[x + c, ground[x]] = Block.Dirt;
         }
+        // A fence post at each end tells a field from the meadow while its crops are still seeds.
+        foreach (int c in new[] { x - 1, x + size })
+            if (ground[c] == ground[x] && level[c, ground[c] + 1] == Block.Air && !level.IsClaimed(c, ground[c] + 1) && !keepClear[c])
+                level[c, ground[c] + 1] = Block.WoodFence;
         return true;
     }
 

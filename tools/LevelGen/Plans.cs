@@ -66,11 +66,11 @@ static class Plans
             { Pools = 2, Rifts = 2, RiftAt = 0.19, Caves = 5, Chests = 2, Chickens = 0 },
         // Down the canyon wall at sunset, a pillar to climb on its floor, a house on the far mesa.
         new(18, "Sunset Canyon", Biome.Canyon, 110, 38, 0x5EED_0018,
-            [new(4, Spot.Pillar, 0.45), new(23, Spot.Ground, 0.58), new(33, Spot.Ground, 0.88)]) { Sky = 15, Chickens = 0, Pools = 0, StartFromFirst = -29 },
+            [new(4, Spot.Pillar, 0.45), new(23, Spot.Ground, 0.58), new(33, Spot.Ground, 0.88)]) { Sky = 15, Chickens = 0, Pools = 0, StartFromFirst = -24 },
         // A frozen night: a bed in sight of the start to sleep it away, caves under the snow, a decoy on the peak.
         new(19, "Frozen Night", Biome.Snow, 110, 38, 0x5EED_0019,
             [new(17, Spot.Ground, 0.3), new(8, Spot.Cave, 0.55), new(32, Spot.Ground, 0.8), new(11, Spot.Peak, 0.68, Fake: true)])
-            { Sky = 15, Caves = 7, Chests = 2, Chickens = 0, Pools = 2, StartFromFirst = 5 },
+            { Sky = 15, Caves = 7, Chests = 2, Chickens = 0, Pools = 2, StartFromFirst = -3 },
         // The long road through every land: meadow, forest, desert and snow.
         new(20, "The Long Road", Biome.Mixed, 120, 40, 0x5EED_0020,
             [new(35, Spot.Tree, 0.38), new(27, Spot.Ground, 0.6), new(30, Spot.Peak, 0.88), new(11, Spot.Ground, 0.2, Fake: true)])
