@@ -37,6 +37,14 @@ public abstract class Collider : Component
 
     public Rigidbody? AttachedBody => GameObject.GetComponent<Rigidbody>();
 
+    internal override void AfterClone(Component source)
+    {
+        fixture = null;
+        world = null;
+        live = false;
+        physicsId = 0;
+    }
+
     /// <summary>World-space centre of the shape.</summary>
     public Vector2 Centre
     {
