@@ -57,8 +57,8 @@ public abstract class Collider : Component
     }
 
     internal override void EngineActivated() { if (Enabled) Physics.Attach(this); }
-    internal override void EngineDeactivated() => world?.Detach(this);
-    internal override void EngineDestroyed() => world?.Detach(this);
+    internal override void EngineDeactivated() { if (!Unloaded) world?.Detach(this); }
+    internal override void EngineDestroyed() { if (!Unloaded) world?.Detach(this); }
 
     internal override void OnEnabledChanged()
     {

@@ -123,6 +123,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>The object goes with its whole scene (a scene load): engine state dies with the scene.</summary>
+    internal bool Unloaded => gameObject?.scene is { Unloading: true } && !gameObject.KeptAcrossLoads;
+
     /// <summary>Engine-side hooks run before the game's own callbacks.</summary>
     internal virtual void EngineActivated() { }
     internal virtual void EngineDeactivated() { }

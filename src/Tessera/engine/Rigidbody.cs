@@ -61,8 +61,8 @@ public sealed class Rigidbody : Component
     }
 
     internal override void EngineActivated() => Physics.AttachBody(this);
-    internal override void EngineDeactivated() => world?.DetachBody(this);
-    internal override void EngineDestroyed() => world?.DetachBody(this);
+    internal override void EngineDeactivated() { if (!Unloaded) world?.DetachBody(this); }
+    internal override void EngineDestroyed() { if (!Unloaded) world?.DetachBody(this); }
 
     internal override void OnTransformChanged()
     {
