@@ -96,7 +96,14 @@ public sealed class Player : Component
 
     Controller Ctrl => controller ??= Controller.Of(this);
     Rigidbody Body => GetComponent<Rigidbody>()!;
-    AudioChannel Channel(int k) => GameObject.GetComponents<AudioChannel>().ElementAt(k);
+    /// <summary>The k-th sound channel of the player's object; looked up by index, so a frame's footsteps allocate nothing.</summary>
+    AudioChannel Channel(int k)
+    {
+        var components = GameObject.Components;
+        for (int i = 0, seen = 0; i < components.Count; i++)
+            if (components[i] is AudioChannel a && seen++ == k) return a;
+        throw new InvalidOperationException($"the player has no sound channel {k}");
+    }
     static bool KeysActive => !Controller.globalCompleted && !Controller.globalFailed;
 
     protected override void Awake()
