@@ -222,21 +222,28 @@ public class CraftingTests
     }
 
     [Fact]
-    public void AnOpenPanelIsNotRedrawnByPickupsButAPressStillMakesWhatTheInventoryAllows()
+    public void AnOpenPanelIsRedrawnByPickupsAndDropsAndAPressMakesWhatTheInventoryAllows()
     {
         var (t, card) = AtTable(stoneAndCoal);
         t.Click("MoreItemButton");
         Assert.Equal("", CountText(card));
 
-        t.Inventory.InputItemInInventory("stone", 4, Stone);
+        t.Inventory.InputItemInInventory("stone", 8, Stone);
         t.Inventory.InputItemInInventory("coal", 2, Coal);
-        t.Frames(5);
-        Assert.Equal("", CountText(card));
+        t.Frames(1);
+        Assert.Equal("2", CountText(card));
+        Assert.Equal(255, Alpha(card));
 
         t.Click(Face(card));
-
         Assert.Equal(4, t.Inventory.CountSingleItem("stoneBlock"));
         Assert.Equal("1", CountText(card));
+
+        // Throwing the stone away leaves nothing to make.
+        Controller.globalInvSelect = Array.IndexOf(t.Inventory.invName, "stone");
+        for (int i = 0; i < 6; i++) t.Inventory.DropItem();
+        t.Frames(1);
+        Assert.Equal("", CountText(card));
+        Assert.Equal(Faded, Alpha(card));
     }
 
     [Fact]
