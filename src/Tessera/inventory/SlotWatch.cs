@@ -22,6 +22,8 @@ public sealed class SlotWatch : Component
         inv.SetSelectedForButtonUI();
         if (c.craftingInventory.ActiveInHierarchy) inv.LoadCraftingItems();
         if (c.furnaceInventory.ActiveInHierarchy) inv.LoadFurnaceItems();
+        // An open tooltip's have / need counts too.
+        if (c.tutorialOver != null && c.tutorialOver.GetComponent<CraftInventoryInfo>() is { } card) card.ShowTooltip();
     }
 
     /// <summary>Compares the slots with the last look and remembers them; true when anything differs.</summary>
