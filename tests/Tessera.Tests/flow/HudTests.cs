@@ -180,6 +180,25 @@ public class HudTests
         Assert.False(intro.ActiveInHierarchy);
     }
 
+    /// <summary>Panels share one type scale: every title, every button and every hint has its one size.</summary>
+    [Theory]
+    [InlineData(Controller.LevelScene)]
+    [InlineData(Controller.MenuScene)]
+    public void TitlesButtonsAndHintsEachHaveOneSizeEverywhere(string scene)
+    {
+        var t = scene == Controller.MenuScene ? TestGame.Menu() : TestGame.Level(1);
+        var texts = t.Scene.All().Where(o => o.GetComponent<UIText>() != null && o.Name != "PlayButton").ToList();
+        int Size(GameObject o) => o.GetComponent<UIText>()!.FontSize;
+        var titles = texts.Where(o => o.Name.EndsWith("Title", StringComparison.Ordinal) && o.Name != "LevelIntroTitle").ToList();
+        var buttons = texts.Where(o => o.GetComponent<UIRect>()!.RaycastTarget && o.GetComponent<UIImage>() != null).ToList();
+        var hints = texts.Where(o => o.Name.EndsWith("Hint", StringComparison.Ordinal) || o.Name.EndsWith("Label", StringComparison.Ordinal) && o.Name != "LevelLabel").ToList();
+        Assert.NotEmpty(titles);
+        Assert.NotEmpty(buttons);
+        Assert.All(titles, o => Assert.True(Size(o) == 40, $"{o.Name} is {Size(o)}"));
+        Assert.All(buttons, o => Assert.True(Size(o) == 30, $"{o.Name} is {Size(o)}"));
+        Assert.All(hints, o => Assert.True(Size(o) == 20, $"{o.Name} is {Size(o)}"));
+    }
+
     [Fact]
     public void NotificationsStayClearOfEveryPanelTitle()
     {
