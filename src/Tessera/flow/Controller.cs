@@ -152,8 +152,8 @@ public sealed class Controller : Component
 
     /// <summary>
     /// Where the ingredient tooltip's top-left goes, reference pixels: above the row of the card it tells
-    /// about, so that row stays in sight (below the row when there is no room above), centred on the card
-    /// and kept on screen.
+    /// about, so that row stays in sight (below the row when there is no room above it within the cards),
+    /// centred on the card and kept on screen.
     /// </summary>
     public static Vector2 TooltipPlace(GameObject cardFace, GameObject tooltip, Vector2 screen)
     {
@@ -166,8 +166,11 @@ public sealed class Controller : Component
         cardSize /= k;
         var view = screen / k;
         float x = Math.Clamp(min.X + cardSize.X / 2f - size.X / 2f, TooltipMargin, MathF.Max(TooltipMargin, view.X - size.X - TooltipMargin));
+        // Above the row, unless that would cover the panel's title over the cards (or leave the screen).
+        float top = TooltipMargin;
+        if (card.ParentRect is { } holder) top = MathF.Max(top, holder.ScreenRect().Min.Y / k);
         float y = min.Y - TooltipMargin - size.Y;
-        if (y < TooltipMargin) y = min.Y + cardSize.Y + TooltipMargin;
+        if (y < top) y = min.Y + cardSize.Y + TooltipMargin;
         return new Vector2(x, y);
     }
 
