@@ -47,6 +47,8 @@ public sealed class LevelBot
     int pendingFrames;
     readonly List<string> log = new();
     readonly HashSet<(int, int)> stubborn = new();
+    readonly Dictionary<(MoveKind, int, int, int, int), int> failures = new();
+    readonly HashSet<(MoveKind, int, int, int, int)> banned = new();
     List<BotMove>? lastPlan;
     string lastGoal = "none yet";
     int failedMoves;
@@ -146,12 +148,14 @@ public sealed class LevelBot
             for (int care = 2; care >= 0 && plan == null; care--)
             {
                 int c = care;
-                plan = RoutePlanner.Plan(w, here, (x, y) => (chosen = targets.FirstOrDefault(l => BreakSpot(w, x, y, l, c))) != null, canPlace, stubborn);
+                plan = RoutePlanner.Plan(w, here, (x, y) => (chosen = targets.FirstOrDefault(l => BreakSpot(w, x, y, l, c))) != null, canPlace, stubborn, banned);
             }
             if (plan == null)
             {
                 lastGoal = "no route to any lucky block";
                 failedMoves++;
+                // What failed before may work from where the player stands now.
+                banned.Clear();
                 Unstick();
                 continue;
             }
@@ -162,7 +166,12 @@ public sealed class LevelBot
                 BreakLucky(chosen);
                 continue;
             }
-            if (!Execute(plan[0], w)) failedMoves++;
+            if (!Execute(plan[0], w))
+            {
+                failedMoves++;
+                var key = RoutePlanner.Key(plan[0]);
+                if ((failures[key] = failures.GetValueOrDefault(key) + 1) >= 2) banned.Add(key);
+            }
         }
     }
 

@@ -14,7 +14,10 @@ public static class RoutePlanner
     /// <summary>Longest gap a running jump is planned over, cells.</summary>
     const int LongestJump = 3;
 
-    public static List<BotMove>? Plan(BotWorld w, (int X, int Y) start, Func<int, int, bool> goal, bool canPlace, ISet<(int, int)>? stubborn = null)
+    /// <param name="stubborn">Cells that would not break or take a block: planned around.</param>
+    /// <param name="banned">Moves that went wrong more than once from where they start: not planned again.</param>
+    public static List<BotMove>? Plan(BotWorld w, (int X, int Y) start, Func<int, int, bool> goal, bool canPlace,
+        ISet<(int, int)>? stubborn = null, ISet<(MoveKind, int, int, int, int)>? banned = null)
     {
         var cost = new Dictionary<(int, int), float> { [start] = 0 };
         var via = new Dictionary<(int, int), BotMove>();
@@ -34,6 +37,7 @@ public static class RoutePlanner
             foreach (var (move, step) in Moves(w, at.X, at.Y, canPlace, stubborn))
             {
                 var to = (move.ToX, move.ToY);
+                if (banned != null && banned.Contains(Key(move))) continue;
                 if (!w.Inside(move.ToX, move.ToY) || done.Contains(to)) continue;
                 float nc = c + step;
                 if (cost.TryGetValue(to, out float old) && old <= nc) continue;
@@ -115,13 +119,13 @@ public static class RoutePlanner
                     yield return (new BotMove(MoveKind.StepUp, x, y, nx, y + 1, upBreaks, place), StepUpCost + u + f);
             }
 
-            // A running jump over a gap: every cell of the flight already free, a floor at the far end.
-            if (!w.Floor(nx, y - 1) && w.Clear(x, y + 2))
+            // A running jump over a gap: every cell of the flight already free as high as the head rises, a floor at the far end.
+            if (!w.Floor(nx, y - 1) && w.Clear(x, y + 2) && w.Clear(x, y + 3))
                 for (int k = 2; k <= LongestJump; k++)
                 {
                     bool free = true;
                     for (int i = 1; i <= k && free; i++)
-                        free = w.Clear(x + i * d, y) && w.Clear(x + i * d, y + 1) && w.Clear(x + i * d, y + 2);
+                        for (int r = y; r <= y + 3 && free; r++) free = w.Clear(x + i * d, r);
                     if (!free) break;
                     if (w.Floor(x + k * d, y - 1))
                     {
@@ -145,6 +149,8 @@ public static class RoutePlanner
             && w.Landing(x, y - 1) is int landing)
             yield return (new BotMove(MoveKind.Dig, x, y, x, landing, new[] { (x, y - 1) }, null), DigCost + FallCostPerRow * (y - landing));
     }
+
+    public static (MoveKind, int, int, int, int) Key(BotMove m) => (m.Kind, m.FromX, m.FromY, m.ToX, m.ToY);
 
     static float? Sum(params float?[] parts)
     {
