@@ -10,7 +10,7 @@ using Tessera.World;
 namespace Tessera.Tests.Levels;
 
 /// <summary>How a bot's game ended: won or not, and for a maintainer where it stood and what it meant to do.</summary>
-public sealed record BotResult(bool Won, string Report, float GameSeconds, string Transcript);
+public sealed record BotResult(bool Won, string Report, float GameSeconds, string Transcript, IReadOnlyList<string> Log);
 
 /// <summary>
 /// Plays a level as a player would: it looks at the world (the scene's blocks, the player's place,
@@ -52,6 +52,7 @@ public sealed class LevelBot
     List<BotMove>? lastPlan;
     string lastGoal = "none yet";
     int failedMoves;
+    float lastHealth = 100;
 
     public LevelBot(TestGame game, int level)
     {
@@ -78,7 +79,7 @@ public sealed class LevelBot
         var script = InputScript.Parse(string.Join('\n', lines), "bot");
         t.Host.Script = script;
         int n = 0;
-        do { t.Host.Step(); n++; } while (!script.Finished && n < 100);
+        do { t.Host.Step(); n++; Watch(); } while (!script.Finished && n < 100);
         t.Host.Script = null;
         pendingFrames += n;
         foreach (var p in script.Problems) log.Add(p);
@@ -86,8 +87,20 @@ public sealed class LevelBot
 
     void Frames(int n)
     {
-        for (int i = 0; i < n; i++) t.Host.Step();
+        for (int i = 0; i < n; i++) { t.Host.Step(); Watch(); }
         pendingFrames += n;
+    }
+
+    /// <summary>Notes every hurt in the log, with what touched the player, so a route that costs health can be found.</summary>
+    void Watch()
+    {
+        float h = C.player.GetComponent<global::Tessera.Player.Player>()!.health;
+        if (h < lastHealth - 3)
+        {
+            var near = t.Scene.Physics.OverlapBoxAll(Pos, new Vector2(2.2f, 3.6f)).Select(c => c.GameObject.Name).Where(n => n != "MAN1").Distinct();
+            log.Add($"  {Now:0.00}s hurt {F(lastHealth)} -> {F(h)} at ({F(Pos.X)}, {F(Pos.Y)}), touching {string.Join(" ", near)}");
+        }
+        lastHealth = h;
     }
 
     void FlushFrames()
@@ -197,7 +210,7 @@ public sealed class LevelBot
                 sb.Append($"  collider {c.GameObject.Name} {c.GameObject.Tag} at {c.GameObject.Position} trigger {c.IsTrigger} {c.GetType().Name}\n");
             sb.Append("recent: ").Append(string.Join("\n  ", log.TakeLast(14))).Append('\n');
         }
-        return new BotResult(won, sb.ToString(), Now, transcript.ToString());
+        return new BotResult(won, sb.ToString(), Now, transcript.ToString(), log);
     }
 
     // ---- looking ----
@@ -229,6 +242,7 @@ public sealed class LevelBot
         var eye = new Vector2(x * BotWorld.Cell, y * BotWorld.Cell + StandHeight + EyeHeight);
         if (Vector2.Distance(eye, NearestPoint(l.X, l.Y, eye, 0.15f)) >= PlanReach) return false;
         if (care == 0) return true;
+        if (w[x, y + 2].Kind == CellKind.Hazard) return false;
         // Standing on the lucky block itself: it vanishes underfoot.
         if (l.X == x && l.Y == y - 1) return false;
         var (placed, hazards, removed) = Footprint(l);

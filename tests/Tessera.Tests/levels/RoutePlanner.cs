@@ -93,13 +93,15 @@ public static class RoutePlanner
 
             // Walk: the two cells beside opened; then a floor, a bridge, or a drop.
             var breaks = new List<(int, int)>();
-            float? open = Sum(Opening(w, nx, y, breaks, stubborn), Opening(w, nx, y + 1, breaks, stubborn));
+            // A hazard just over the head is brushed by the slightest bounce: it goes first.
+            float? open = Sum(Opening(w, nx, y, breaks, stubborn), Opening(w, nx, y + 1, breaks, stubborn),
+                w[nx, y + 2].Kind == CellKind.Hazard ? Opening(w, nx, y + 2, breaks, stubborn) : 0);
             if (open is float o)
             {
                 if (w.Floor(nx, y - 1)) yield return (new BotMove(MoveKind.Walk, x, y, nx, y, breaks, null), WalkCost + o);
                 else
                 {
-                    if (w[nx, y - 1].Kind != CellKind.Hazard && w.Landing(nx, y) is int land)
+                    if (w[nx, y - 1].Kind != CellKind.Hazard && w.Landing(nx, y) is int land && w[nx, land + 2].Kind != CellKind.Hazard)
                         yield return (new BotMove(MoveKind.Walk, x, y, nx, land, breaks, null), WalkCost + o + FallCostPerRow * (y - land));
                     var bridgeBreaks = new List<(int, int)>(breaks);
                     (int, int)? place = null;
