@@ -155,14 +155,8 @@ public sealed class LevelBot
 
             var here = Cell;
             bool canPlace = Materials() > 0 || HasMaterialsAnywhere();
-            BotLucky? chosen = null;
-            List<BotMove>? plan = null;
-            // Strict first (no hazard of the outcome anywhere near), then only clear of the body, then anything in reach.
-            for (int care = 2; care >= 0 && plan == null; care--)
-            {
-                int c = care;
-                plan = RoutePlanner.Plan(w, here, (x, y) => (chosen = targets.FirstOrDefault(l => BreakSpot(w, x, y, l, c))) != null, canPlace, stubborn, banned);
-            }
+            var (goals, forLucky) = BreakSpots(w, targets);
+            var plan = RoutePlanner.Plan(w, here, goals, canPlace, stubborn, banned);
             if (plan == null)
             {
                 lastGoal = "no route to any lucky block";
@@ -172,6 +166,8 @@ public sealed class LevelBot
                 Unstick();
                 continue;
             }
+            var spot = plan.Count == 0 ? here : (plan[^1].ToX, plan[^1].ToY);
+            var chosen = forLucky[spot];
             lastPlan = plan;
             lastGoal = $"break the lucky block at ({chosen!.X}, {chosen.Y}), outcome {chosen.Outcome}";
             if (plan.Count == 0)
@@ -233,6 +229,26 @@ public sealed class LevelBot
     int Materials() => Enumerable.Range(0, SlotKeys.ShortSlots).Where(Buildable).Sum(i => Inv.invSize[i]);
 
     bool HasMaterialsAnywhere() => Enumerable.Range(0, Inv.invSize.Length).Any(Buildable);
+
+    /// <summary>Extra cost of breaking from a spot the outcome's hazards come near, and from one they may touch.</summary>
+    const float LessSafeSpot = 12f, UnsafeSpot = 30f;
+
+    /// <summary>The cells from which a lucky block can be broken, each with a cost by how safe it is, and the block it is for.</summary>
+    static (Dictionary<(int, int), float>, Dictionary<(int, int), BotLucky>) BreakSpots(BotWorld w, List<BotLucky> targets)
+    {
+        var goals = new Dictionary<(int, int), float>();
+        var forLucky = new Dictionary<(int, int), BotLucky>();
+        foreach (var l in targets)
+            for (int x = l.X - 3; x <= l.X + 3; x++)
+                for (int y = l.Y - 4; y <= l.Y + 3; y++)
+                {
+                    float? extra = BreakSpot(w, x, y, l, 2) ? 0 : BreakSpot(w, x, y, l, 1) ? LessSafeSpot : BreakSpot(w, x, y, l, 0) ? UnsafeSpot : null;
+                    if (extra is not float e || (goals.TryGetValue((x, y), out float old) && old <= e)) continue;
+                    goals[(x, y)] = e;
+                    forLucky[(x, y)] = l;
+                }
+        return (goals, forLucky);
+    }
 
     /// <summary>Standing in the cell (x, y), the lucky block is in reach and its outcome will not land on the player.
     /// <paramref name="care"/> 2: no hazard it makes touches the cells around; 1: none in the body or under the feet; 0: any.</summary>
@@ -643,14 +659,14 @@ public sealed class LevelBot
     void FetchFromChest(BotWorld w)
     {
         if (w.Chests.Count == 0) return;
-        var spots = new HashSet<(int, int)>();
+        var spots = new Dictionary<(int, int), float>();
         foreach (var (cx, cy, _) in w.Chests)
             foreach (int d in new[] { -1, 1 })
             {
-                spots.Add((cx + d, cy));
-                spots.Add((cx + d, cy - 1));
+                spots[(cx + d, cy)] = 0;
+                spots[(cx + d, cy - 1)] = 0;
             }
-        var plan = RoutePlanner.Plan(w, Cell, (x, y) => spots.Contains((x, y)), canPlace: false, stubborn);
+        var plan = RoutePlanner.Plan(w, Cell, spots, canPlace: false, stubborn);
         if (plan == null || plan.Count > 12) return;
         lastGoal = "the chest beside the start";
         foreach (var m in plan)

@@ -1,7 +1,7 @@
 namespace Tessera.Tests.Levels;
 
 /// <summary>
-/// Finds the cheapest route over standing cells to a cell where <c>goal</c> holds: walking, falling,
+/// Finds the cheapest route over standing cells to one of the goal cells (A*): walking, falling,
 /// stepping up, jumping gaps, and where the way is shut, breaking what is in it, bridging and
 /// building pillars with blocks from the inventory, or digging down. The world is taken as it is now;
 /// the bot plans again after every move, so what a route breaks is seen when it has been broken.
@@ -14,25 +14,37 @@ public static class RoutePlanner
     /// <summary>Longest gap a running jump is planned over, cells.</summary>
     const int LongestJump = 3;
 
+    /// <param name="goals">Cells to end in, each with what it costs to end there (a less safe spot costs more).</param>
     /// <param name="stubborn">Cells that would not break or take a block: planned around.</param>
     /// <param name="banned">Moves that went wrong more than once from where they start: not planned again.</param>
-    public static List<BotMove>? Plan(BotWorld w, (int X, int Y) start, Func<int, int, bool> goal, bool canPlace,
+    public static List<BotMove>? Plan(BotWorld w, (int X, int Y) start, IReadOnlyDictionary<(int, int), float> goals, bool canPlace,
         ISet<(int, int)>? stubborn = null, ISet<(MoveKind, int, int, int, int)>? banned = null)
     {
+        if (goals.Count == 0) return null;
+        var goalCells = goals.Keys.ToArray();
+        // Every move costs at least 1 per column it crosses and per row it climbs, so this never overestimates.
+        float Estimate((int X, int Y) p)
+        {
+            float best = float.MaxValue;
+            foreach (var (gx, gy) in goalCells) best = MathF.Min(best, Math.Max(Math.Abs(gx - p.X), Math.Max(0, gy - p.Y)));
+            return best;
+        }
         var cost = new Dictionary<(int, int), float> { [start] = 0 };
         var via = new Dictionary<(int, int), BotMove>();
         var open = new PriorityQueue<(int X, int Y), float>();
-        open.Enqueue(start, 0);
+        open.Enqueue(start, Estimate(start));
         var done = new HashSet<(int, int)>();
-        while (open.TryDequeue(out var at, out float c))
+        (int, int)? found = null;
+        float foundCost = float.MaxValue;
+        while (open.TryDequeue(out var at, out float f))
         {
+            if (f >= foundCost) break;
             if (!done.Add(at)) continue;
-            if (goal(at.X, at.Y))
+            float c = cost[at];
+            if (goals.TryGetValue(at, out float extra) && c + extra < foundCost)
             {
-                var route = new List<BotMove>();
-                for (var p = at; p != start; p = (via[p].FromX, via[p].FromY)) route.Add(via[p]);
-                route.Reverse();
-                return route;
+                found = at;
+                foundCost = c + extra;
             }
             foreach (var (move, step) in Moves(w, at.X, at.Y, canPlace, stubborn))
             {
@@ -43,10 +55,14 @@ public static class RoutePlanner
                 if (cost.TryGetValue(to, out float old) && old <= nc) continue;
                 cost[to] = nc;
                 via[to] = move;
-                open.Enqueue(to, nc);
+                open.Enqueue(to, nc + Estimate(to));
             }
         }
-        return null;
+        if (found is not { } end) return null;
+        var route = new List<BotMove>();
+        for (var p = end; p != start; p = (via[p].FromX, via[p].FromY)) route.Add(via[p]);
+        route.Reverse();
+        return route;
     }
 
     /// <summary>The cost of making a cell free for a body, or null when it cannot be.</summary>
@@ -138,7 +154,7 @@ public static class RoutePlanner
         }
 
         // Pillar: room for the head two cells up, a block put where the feet were.
-        if (canPlace && w[x, y].Kind == CellKind.Air && w[x, y + 4].Kind != CellKind.Hazard)
+        if (canPlace && w[x, y].Kind == CellKind.Air && w[x, y + 4].Kind != CellKind.Hazard && !HazardBeside(w, x, y))
         {
             var breaks = new List<(int, int)>();
             if (Sum(Opening(w, x, y + 2, breaks, stubborn), Opening(w, x, y + 3, breaks, stubborn)) is float o)
@@ -150,6 +166,14 @@ public static class RoutePlanner
         if (floor.Kind == CellKind.Solid && floor.Breakable && !floor.Lucky && !(stubborn?.Contains((x, y - 1)) ?? false)
             && w.Landing(x, y - 1) is int landing)
             yield return (new BotMove(MoveKind.Dig, x, y, x, landing, new[] { (x, y - 1) }, null), DigCost + FallCostPerRow * (y - landing));
+    }
+
+    /// <summary>A hazard beside the column a body jumps up in: a missed block would let it sway into it.</summary>
+    static bool HazardBeside(BotWorld w, int x, int y)
+    {
+        for (int r = y; r <= y + 3; r++)
+            if (w[x - 1, r].Kind == CellKind.Hazard || w[x + 1, r].Kind == CellKind.Hazard) return true;
+        return false;
     }
 
     public static (MoveKind, int, int, int, int) Key(BotMove m) => (m.Kind, m.FromX, m.FromY, m.ToX, m.ToY);
