@@ -6,6 +6,9 @@ namespace Tessera;
 
 static class Program
 {
+    /// <summary>Exit code of a headless run in which the settings or a saved game could not be written.</summary>
+    const int FailedWritesExitCode = 5;
+
     static int Main(string[] args)
     {
         CrashHandler.Install();
@@ -83,6 +86,7 @@ static class Program
         }
 
         if (script != null) foreach (var p in script.Problems) Say(p);
+        TesseraGame.SaveOnExit(game);
         if (options.DumpFile != null)
         {
             try { StateDump.Write(game, options.DumpFile); }
@@ -91,6 +95,12 @@ static class Program
                 Say($"--dump {options.DumpFile}: could not be written ({e.Message})");
                 return 2;
             }
+        }
+        // Nobody watched a headless run's notifications: lost progress must show in its exit code.
+        if (options.Headless && code == 0 && game.FailedWrites > 0)
+        {
+            Say($"{game.FailedWrites} write(s) of the game's files failed");
+            return FailedWritesExitCode;
         }
         return code;
     }
