@@ -6,8 +6,9 @@ namespace Tessera;
 
 static class Program
 {
-    /// <summary>Exit code of a headless run in which the settings or a saved game could not be written.</summary>
-    const int FailedWritesExitCode = 5;
+    /// <summary>Exit code of a headless run in which the settings or a saved game could not be written
+    /// (5 is the crash handler's).</summary>
+    const int FailedWritesExitCode = 6;
 
     static int Main(string[] args)
     {

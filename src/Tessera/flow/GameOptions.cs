@@ -50,7 +50,8 @@ public sealed class GameOptions
           --help                this text
 
         Exit codes: 0 done, 1 no window could be opened, 2 a bad option or file, 3 broken game data,
-        4 a script that can never end, 5 the game stopped on an unexpected error (see the log file).
+        4 a script that can never end, 5 the game stopped on an unexpected error (see the log file),
+        6 a headless run could not write the settings or a saved game.
         """;
 
     /// <summary>Parses the arguments; a bad one gives a message for the user instead of options.</summary>
