@@ -48,6 +48,11 @@ public sealed class ActionMap
         return a == GameAction.Inventory || !IsInPanel;
     }
 
+    /// <summary>The gamepad was used this frame: a button went down or a stick is out of its dead zone.</summary>
+    public bool PadUsed => input.PadConnected
+        && (Enum.GetValues<PadButton>().Any(input.PadPressed)
+            || Stick(PadAxis.LeftX, PadAxis.LeftY) != Vector2.Zero || Stick(PadAxis.RightX, PadAxis.RightY) != Vector2.Zero);
+
     /// <summary>A panel or menu has the gamepad now.</summary>
     public bool PanelHasPad => IsInPanel;
 
