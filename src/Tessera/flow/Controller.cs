@@ -142,8 +142,7 @@ public sealed class Controller : Component
 
         if (Game.Platform == Platform.Android) globalGame = Store.GetString(SettingKeys.StorePageAndroid, "");
         else if (Game.Platform == Platform.IPhone) globalGame = Store.GetString(SettingKeys.StorePageIphone, "");
-        int rate = Store.GetInt(SettingKeys.FrameRate, TargetFrameRate);
-        Time.TargetFrameRate = SettingKeys.FrameRates.Contains(rate) ? rate : TargetFrameRate;
+        ApplyFrameRate();
 
         if (Scene.Name == LevelScene)
         {
@@ -158,6 +157,14 @@ public sealed class Controller : Component
             Actions.Suspended = () => true;
             Actions.InPanel = () => true;
         }
+    }
+
+    /// <summary>Aims for the stored frame rate ("frameRate": 240, 144, 60, or 0 for vsync); anything else means 240.
+    /// The settings row calls it after a change, so the new rate holds at once.</summary>
+    public void ApplyFrameRate()
+    {
+        int rate = Store.GetInt(SettingKeys.FrameRate, TargetFrameRate);
+        Time.TargetFrameRate = SettingKeys.FrameRates.Contains(rate) ? rate : TargetFrameRate;
     }
 
     protected override void Update()
