@@ -8,6 +8,7 @@ namespace Tessera.Engine;
 /// <c>wait S</c> (seconds of game time), <c>frames N</c>, <c>key down|up|press NAME</c>,
 /// <c>pointer down|up|click X Y [right]</c> and <c>touch down|up FINGER X Y</c> at a world point,
 /// <c>joystick H V</c>, <c>ui NAME</c> (press and release the control of that object name),
+/// <c>ui down|up NAME</c> (only press, or only release, over it: a drag from one control to another),
 /// <c>pad down|up|press BUTTON</c>, <c>pad axis AXIS VALUE</c> (−1..1, up and right positive; it holds
 /// until changed), <c>pad in|out</c> (plug a gamepad in or pull it out; any pad command plugs one in)
 /// and <c>focus out|in</c> (the window loses or regains the focus).
@@ -26,7 +27,8 @@ public sealed class InputScript
     public sealed record FocusCommand(int Line, bool In) : Command(Line);
     public sealed record TouchCommand(int Line, string Action, int Finger, Vector2 World) : Command(Line);
     public sealed record JoystickCommand(int Line, Vector2 Value) : Command(Line);
-    public sealed record UiCommand(int Line, string Name) : Command(Line);
+    /// <param name="Action">"click" (press, then release on the next frame), "down" or "up".</param>
+    public sealed record UiCommand(int Line, string Name, string Action = "click") : Command(Line);
 
     readonly List<Command> commands;
     int next;
@@ -99,7 +101,10 @@ public sealed class InputScript
                 case "focus": Count(2); list.Add(new FocusCommand(n, Act(1, "out", "in") == "in")); break;
                 case "touch": Count(5); list.Add(new TouchCommand(n, Act(1, "down", "up"), I(2), new Vector2(F(3), F(4)))); break;
                 case "joystick": Count(3); list.Add(new JoystickCommand(n, new Vector2(Math.Clamp(F(1), -1, 1), Math.Clamp(F(2), -1, 1)))); break;
-                case "ui": Count(2); list.Add(new UiCommand(n, w[1])); break;
+                case "ui":
+                    if (w.Length == 3) list.Add(new UiCommand(n, w[2], Act(1, "down", "up")));
+                    else { Count(2); list.Add(new UiCommand(n, w[1])); }
+                    break;
                 default: throw new FormatException($"{Where()}: unknown command \"{w[0]}\"");
             }
         }
@@ -223,18 +228,28 @@ public sealed class InputScript
             return;
         }
         var at = rect.ScreenCentre();
+        bool press = u.Action is "click" or "down", release = u.Action is "click" or "up";
         if (game.TouchMode)
         {
             const int scriptFinger = 9;
-            TouchAt(game, TouchPhase.Began, scriptFinger, at);
-            nextFrame.Add(g => TouchAt(g, TouchPhase.Ended, scriptFinger, at));
+            // A finger that moved there while held, as in a drag.
+            if (!press && fingers.ContainsKey(scriptFinger)) fingers[scriptFinger] = at;
+            if (press) TouchAt(game, TouchPhase.Began, scriptFinger, at);
+            if (release) Later(game, press, g => TouchAt(g, TouchPhase.Ended, scriptFinger, at));
         }
         else
         {
             game.Input.PointerPosition = at;
-            game.Input.PressLeft(at);
-            nextFrame.Add(g => { g.Input.PointerPosition = at; g.Input.ReleaseLeft(at); });
+            if (press) game.Input.PressLeft(at);
+            if (release) Later(game, press, g => { g.Input.PointerPosition = at; g.Input.ReleaseLeft(at); });
         }
+    }
+
+    /// <summary>Runs an input change on the next frame when this one already pressed, else now.</summary>
+    void Later(Game game, bool nextFrameToo, Action<Game> change)
+    {
+        if (nextFrameToo) nextFrame.Add(change);
+        else change(game);
     }
 
     static Vector2 ToScreen(Game game, Vector2 world) =>

@@ -74,6 +74,7 @@ public sealed class RaylibHost
                 bool shoot = game.Input.KeyPressed(Key.F2);
                 float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameDelta);
                 game.Frame(dt);
+                audio.Update(dt);
                 // Counted here rather than read from the game clock, which stands still until a scene loads.
                 frames++;
                 seconds += dt;
@@ -188,14 +189,14 @@ public sealed class RaylibHost
             if (ExportImage(image, file))
             {
                 Console.WriteLine("tessera: screenshot saved to " + file);
-                game.Notices.Add("SCREENSHOT SAVED IN THE SCREENSHOTS FOLDER:\n" + Path.GetFileName(file));
+                game.PlayerNotices.Enqueue("SCREENSHOT SAVED IN THE SCREENSHOTS FOLDER:\n" + Path.GetFileName(file));
             }
-            else game.Notices.Add("THE SCREENSHOT COULD NOT BE SAVED");
+            else game.PlayerNotices.Enqueue("THE SCREENSHOT COULD NOT BE SAVED");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             game.Report("could not save a screenshot: " + e.Message);
-            game.Notices.Add("THE SCREENSHOT COULD NOT BE SAVED");
+            game.PlayerNotices.Enqueue("THE SCREENSHOT COULD NOT BE SAVED");
         }
         finally
         {

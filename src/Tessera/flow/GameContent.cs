@@ -47,5 +47,6 @@ public sealed class GameContent
     {
         game.Sprites = SpriteLibrary.Load(Path.Combine(Root, "art"));
         game.Sounds = AudioLibrary.Load(Path.Combine(Root, "sounds"));
+        game.MusicTracks = AudioLibrary.Load(Path.Combine(Root, "music"));
     }
 }

@@ -27,6 +27,8 @@ public static class LevelSceneBuilder
         var game = scene.Game;
         var sprites = game.Sprites;
         scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.Items);
+        scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.ThrownEggs);
+        scene.Physics.IgnoreLayerCollision(Layers.Items, Layers.Items);
 
         var (camObj, controller) = CameraWithController(scene, content);
         camObj.AddComponent<TouchControl>();
@@ -40,6 +42,8 @@ public static class LevelSceneBuilder
         MakeChickenTemplate(sprites).SetParent(animalsFolder);
         var explosion = MakeExplosionTemplate(sprites);
         explosion.SetParent(templates);
+        var decoyEffect = MakeDecoyEffectTemplate(sprites);
+        decoyEffect.SetParent(templates);
 
         var ui = UiLayout.Build(scene, content.LevelUiFile, sprites);
         var player = MakePlayer(scene, sprites, game.Sounds, ui["Joystick"].AddComponent<Joystick>());
@@ -56,6 +60,7 @@ public static class LevelSceneBuilder
             l.blocksOri = blocksOri;
             l.animalsFolder = animalsFolder;
             l.player = player;
+            l.follow = camObj.GetComponent<FollowCamera>();
             layout.SetParent(levelsRoot);
             levels.Add(layout);
         }
@@ -66,6 +71,17 @@ public static class LevelSceneBuilder
         cursorSprite.Order = 20;
         cursorSprite.Shown = false;
         cursor.AddComponent<BlockCursor>();
+
+        var pointer = scene.Create("LuckyPointer");
+        var pointerSprite = pointer.AddComponent<SpriteRenderer>();
+        pointerSprite.Sprite = sprites.Get("ui/icon_next");
+        pointerSprite.Size = new Vector2(1.4f, 1.4f);
+        pointerSprite.Color = new Color(255, 214, 64);
+        pointerSprite.Order = 40;
+        pointerSprite.Unlit = true;
+        pointerSprite.Shown = false;
+        pointer.AddComponent<LuckyPointer>();
+        ui["LuckyCounter"].AddComponent<LuckyCounter>().label = ui["LuckyCounterText"].GetComponent<UIText>()!;
 
         var hover = scene.Create("HoverMarker");
         var hoverSprite = hover.AddComponent<SpriteRenderer>();
@@ -123,6 +139,7 @@ public static class LevelSceneBuilder
 
         ui["JumpButton"].AddComponent<JumpButton>();
         ui["LadderButton"].AddComponent<LadderButton>();
+        camObj.AddComponent<OnScreenControls>().controls = new List<GameObject> { ui["Joystick"], ui["JumpButton"], ui["LadderButton"] };
         Bind<NextButton>("CompletedNextButton", b => b.ButtonNextCompleted);
         Bind<NextButton>("FailedRetryButton", b => b.ButtonNextFailed);
         AddFade(ui["ErrorNotification"]);
@@ -176,6 +193,7 @@ public static class LevelSceneBuilder
         controller.shortInvFrame = ui["ShortInvFrame"];
         controller.explosion = explosion;
         ControlsPage.Build(scene, content, controller, ui.Objects);
+        controller.decoyEffect = decoyEffect;
 
         var follow = camObj.GetComponent<FollowCamera>()!;
         follow.player = player;
@@ -186,7 +204,7 @@ public static class LevelSceneBuilder
 
         camObj.SetActive(true);
         // The layout has placed the player now: start the camera on it rather than flying in.
-        camObj.Position = new Vector3(player.Position.X, player.Position.Y + 0.75f, -10);
+        camObj.Position = follow.Clamped(new Vector3(player.Position.X, player.Position.Y + 0.75f, -10));
     }
 
     /// <summary>The main camera object with its controller, five sound channels and input step; inactive until wired.</summary>
@@ -211,6 +229,8 @@ public static class LevelSceneBuilder
         controller.CameraChannel(0).Clip = game.Sounds.Find("place");
         controller.CameraChannel(1).Clip = game.Sounds.Find("break");
         camObj.AddComponent<FollowCamera>();
+        var music = camObj.AddComponent<MusicDirector>();
+        (music.menuTrack, music.dayTrack, music.nightTrack) = (game.MusicTracks.Find("menu"), game.MusicTracks.Find("day"), game.MusicTracks.Find("night"));
         camObj.AddComponent<PadNavigator>().highlight = PadNavigator.MakeHighlight(scene, game.Sprites);
         foreach (var name in SoundTable) controller.sounds.Add(game.Sounds.Get(name));
         return (camObj, controller);
@@ -259,6 +279,7 @@ public static class LevelSceneBuilder
         var player = p.AddComponent<Player.Player>();
         player.joy = joystick;
         p.AddComponent<Inventory.Inventory>();
+        p.AddComponent<SlotWatch>();
         scene.Add(p);
 
         // Children 0 to 8 are attachment points; child 9 is the health bar above the head.
@@ -332,6 +353,26 @@ public static class LevelSceneBuilder
             Loop = false,
             Fps = 10f,
             Frames = Enumerable.Range(0, 6).Select(i => sprites.Get($"effects/explosion_{i}")).ToArray(),
+        });
+        return e;
+    }
+
+    /// <summary>The little burst of sparks where a decoy lucky block was broken: a cell wide, played once.</summary>
+    static GameObject MakeDecoyEffectTemplate(SpriteLibrary sprites)
+    {
+        var e = new GameObject(LuckyBlock.DecoyEffectName.Replace("(Clone)", ""));
+        e.SetActive(false);
+        var sr = e.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprites.Get("effects/spark_0");
+        sr.Size = new Vector2(WorldGrid.Step, WorldGrid.Step);
+        sr.Order = 30;
+        var anim = e.AddComponent<Animator>();
+        anim.Set = new AnimationSet().Add(new AnimationClip
+        {
+            Name = "burst",
+            Loop = false,
+            Fps = 8f,
+            Frames = Enumerable.Range(0, 3).Select(i => sprites.Get($"effects/spark_{i}")).ToArray(),
         });
         return e;
     }

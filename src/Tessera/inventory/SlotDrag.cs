@@ -84,8 +84,11 @@ public static class SlotDrag
         if (size < 1) return;
         if (sameItem)
         {
-            Set(source, "", 0, 0);
-            into.Sizes[into.At] += size;
+            // A target near the largest count takes what fits; the rest stays in its slot.
+            int moved = Math.Min(size, int.MaxValue - Math.Max(0, Size(into)));
+            if (moved == size) Set(source, "", 0, 0);
+            else source.Sizes[source.At] = size - moved;
+            into.Sizes[into.At] += moved;
         }
         else
         {

@@ -61,7 +61,8 @@ public class MenuTests
     public void WithASavedGameLoadEntersTheLevelAsLoadedAndLeavesTheBanner()
     {
         var store = Store((SettingKeys.Level, 6), (SettingKeys.Score, 40));
-        store.SetString(SettingKeys.SaveData, "level 6");
+        var level = TestGame.StoredLevel(store);
+        Assert.True(level.Save());
         var t = ReadyMenu(store);
         Assert.Equal(Color.White, Image(t, "LoadButton").Color);
         var ads = Admob.Of(t.Scene)!;
@@ -166,6 +167,7 @@ public class MenuTests
         t.Click("SettingsButton");
 
         t.Click("DeleteSavedButton");
+        t.Click("ResetConfirmButton");
 
         Assert.Equal(new[] { SettingKeys.Coins, SettingKeys.Sound }, store.Keys.OrderBy(k => k, StringComparer.Ordinal));
         Assert.Equal(0, store.GetInt(SettingKeys.Sound, -1));

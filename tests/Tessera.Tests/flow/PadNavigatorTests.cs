@@ -60,9 +60,16 @@ public class PadNavigatorTests
         Assert.True(t.Controller.pauseUI.ActiveSelf);
         var nav = t.Controller.GetComponent<PadNavigator>()!;
         Assert.Equal("ResumeButton", nav.focus?.Name);
+        // Down twice reaches CONTROLS: A opens the controls page, B closes it and the pause panel stays.
         Run(t, "pad press DpadDown\nframes 2\npad press DpadDown\nframes 2");
-        Assert.Equal("PauseMenuButton", nav.focus?.Name);
+        Assert.Equal("ControlsButton", nav.focus?.Name);
+        Run(t, "pad press A\nframes 2");
+        Assert.True(t.Controller.controlsUI!.ActiveSelf);
+        Run(t, "pad press B\nframes 2");
+        Assert.False(t.Controller.controlsUI.ActiveSelf);
+        Assert.True(t.Controller.pauseUI.ActiveSelf);
         Run(t, "pad press DpadUp\nframes 2\npad press DpadUp\nframes 2\npad press A\nframes 2");
+        Assert.Equal("ResumeButton", nav.focus?.Name);
         Assert.False(t.Controller.pauseUI.ActiveSelf);
         Assert.Equal(1f, t.Game.Time.TimeScale);
     }
