@@ -20,7 +20,7 @@ static class Plans
             [new(35, Spot.Ruin, 0.3), new(4, Spot.Ground, 0.72)]) { Chickens = 0, StartFromFirst = 8 },
         // Ladders down into the dark hollows, one right beside the start.
         new(5, "Midnight Hollows", Biome.Caves, 90, 38, 0x5EED_0005,
-            [new(8, Spot.Cave, 0.22), new(16, Spot.Cave, 0.55), new(30, Spot.Ground, 0.85)]) { Caves = 9, Chests = 2, StartFromFirst = -6 },
+            [new(8, Spot.Cave, 0.22), new(16, Spot.Cave, 0.55), new(30, Spot.Ground, 0.85)]) { Caves = 6, Chests = 2, StartFromFirst = -6 },
         // A lake to cross: the shore at the start, a house on the island, a bookshelf on the far side.
         new(6, "Blue Bay", Biome.Sea, 100, 36, 0x5EED_0006,
             [new(27, Spot.Island, 0.42), new(22, Spot.Ground, 0.92)])
