@@ -53,7 +53,7 @@ static class Plans
         // A pass between icy peaks at dusk, the first peak in sight behind the start, a ladder down to a cave, a decoy on the way.
         new(14, "Glacier Pass", Biome.Snow, 104, 38, 0x5EED_0014,
             [new(16, Spot.Peak, 0.35), new(8, Spot.Cave, 0.6), new(17, Spot.Ground, 0.88), new(11, Spot.Ground, 0.5, Fake: true)])
-            { Hills = 1.5, Sky = 16, Caves = 4, Chests = 2, Chickens = 0, StartFromFirst = 7 },
+            { Hills = 1.5, Sky = 16, Caves = 4, Chests = 2, Chickens = 0, StartFromFirst = 5 },
         // An open quarry: its terraces lead down to the lucky block at the bottom.
         new(15, "Deep Quarry", Biome.Caves, 100, 38, 0x5EED_0015,
             [new(30, Spot.Pit, 0.3), new(12, Spot.Cave, 0.7), new(22, Spot.Ground, 0.9)]) { Caves = 8, Chests = 2, StartFromFirst = -15 },
