@@ -42,6 +42,8 @@ public static class LevelSceneBuilder
         MakeChickenTemplate(sprites).SetParent(animalsFolder);
         var explosion = MakeExplosionTemplate(sprites);
         explosion.SetParent(templates);
+        var decoyEffect = MakeDecoyEffectTemplate(sprites);
+        decoyEffect.SetParent(templates);
 
         var ui = UiLayout.Build(scene, content.LevelUiFile, sprites);
         var player = MakePlayer(scene, sprites, game.Sounds, ui["Joystick"].AddComponent<Joystick>());
@@ -69,6 +71,17 @@ public static class LevelSceneBuilder
         cursorSprite.Order = 20;
         cursorSprite.Shown = false;
         cursor.AddComponent<BlockCursor>();
+
+        var pointer = scene.Create("LuckyPointer");
+        var pointerSprite = pointer.AddComponent<SpriteRenderer>();
+        pointerSprite.Sprite = sprites.Get("ui/icon_next");
+        pointerSprite.Size = new Vector2(1.4f, 1.4f);
+        pointerSprite.Color = new Color(255, 214, 64);
+        pointerSprite.Order = 40;
+        pointerSprite.Unlit = true;
+        pointerSprite.Shown = false;
+        pointer.AddComponent<LuckyPointer>();
+        ui["LuckyCounter"].AddComponent<LuckyCounter>().label = ui["LuckyCounterText"].GetComponent<UIText>()!;
 
         var hover = scene.Create("HoverMarker");
         var hoverSprite = hover.AddComponent<SpriteRenderer>();
@@ -124,6 +137,7 @@ public static class LevelSceneBuilder
 
         ui["JumpButton"].AddComponent<JumpButton>();
         ui["LadderButton"].AddComponent<LadderButton>();
+        camObj.AddComponent<OnScreenControls>().controls = new List<GameObject> { ui["Joystick"], ui["JumpButton"], ui["LadderButton"] };
         Bind<NextButton>("CompletedNextButton", b => b.ButtonNextCompleted);
         Bind<NextButton>("FailedRetryButton", b => b.ButtonNextFailed);
         AddFade(ui["ErrorNotification"]);
@@ -177,6 +191,7 @@ public static class LevelSceneBuilder
         controller.shortInvFrame = ui["ShortInvFrame"];
         controller.explosion = explosion;
         ControlsPage.Build(scene, content, controller, ui.Objects);
+        controller.decoyEffect = decoyEffect;
 
         var follow = camObj.GetComponent<FollowCamera>()!;
         follow.player = player;
@@ -262,6 +277,7 @@ public static class LevelSceneBuilder
         var player = p.AddComponent<Player.Player>();
         player.joy = joystick;
         p.AddComponent<Inventory.Inventory>();
+        p.AddComponent<SlotWatch>();
         scene.Add(p);
 
         // Children 0 to 8 are attachment points; child 9 is the health bar above the head.
@@ -335,6 +351,26 @@ public static class LevelSceneBuilder
             Loop = false,
             Fps = 10f,
             Frames = Enumerable.Range(0, 6).Select(i => sprites.Get($"effects/explosion_{i}")).ToArray(),
+        });
+        return e;
+    }
+
+    /// <summary>The little burst of sparks where a decoy lucky block was broken: a cell wide, played once.</summary>
+    static GameObject MakeDecoyEffectTemplate(SpriteLibrary sprites)
+    {
+        var e = new GameObject(LuckyBlock.DecoyEffectName.Replace("(Clone)", ""));
+        e.SetActive(false);
+        var sr = e.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprites.Get("effects/spark_0");
+        sr.Size = new Vector2(WorldGrid.Step, WorldGrid.Step);
+        sr.Order = 30;
+        var anim = e.AddComponent<Animator>();
+        anim.Set = new AnimationSet().Add(new AnimationClip
+        {
+            Name = "burst",
+            Loop = false,
+            Fps = 8f,
+            Frames = Enumerable.Range(0, 3).Select(i => sprites.Get($"effects/spark_{i}")).ToArray(),
         });
         return e;
     }
