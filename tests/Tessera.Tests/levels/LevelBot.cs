@@ -62,6 +62,9 @@ public sealed class LevelBot
         pendingFrames = 1;
     }
 
+    /// <summary>Called after every frame the bot runs, to watch it (draw it in a window, say).</summary>
+    public Action? AfterFrame { get; init; }
+
     Controller C => t.Controller;
     Vector2 Pos => t.PlayerObject.Position2;
     Vector2 Vel => t.PlayerObject.GetComponent<Rigidbody>()!.Velocity;
@@ -79,7 +82,7 @@ public sealed class LevelBot
         var script = InputScript.Parse(string.Join('\n', lines), "bot");
         t.Host.Script = script;
         int n = 0;
-        do { t.Host.Step(); n++; Watch(); } while (!script.Finished && n < 100);
+        do { t.Host.Step(); n++; Watch(); AfterFrame?.Invoke(); } while (!script.Finished && n < 100);
         t.Host.Script = null;
         pendingFrames += n;
         foreach (var p in script.Problems) log.Add(p);
@@ -87,7 +90,7 @@ public sealed class LevelBot
 
     void Frames(int n)
     {
-        for (int i = 0; i < n; i++) { t.Host.Step(); Watch(); }
+        for (int i = 0; i < n; i++) { t.Host.Step(); Watch(); AfterFrame?.Invoke(); }
         pendingFrames += n;
     }
 
