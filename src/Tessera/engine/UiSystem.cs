@@ -51,6 +51,8 @@ public sealed class UiSystem
     internal void Clear()
     {
         rects.Clear();
+        drawOrder.Clear();
+        rootsInOrder.Clear();
         registration.Clear();
         pressedBy.Clear();
         hovered = null;
