@@ -83,3 +83,32 @@ public class PhysicsFreezeTests
         Assert.Equal(0, host.Scene().Physics.FrozenCount);
     }
 }
+
+/// <summary>Static blocks take their physics shape only when something could meet them; nothing else notices.</summary>
+public class PhysicsWaitingShapeTests
+{
+    [Fact]
+    public void UntouchedBlocksWaitYetQueriesFindThemAndAFallingBodyLandsOnThem()
+    {
+        GameObject faller = null!;
+        var host = SceneHarness.Start(s =>
+        {
+            for (int x = -20; x <= 20; x++)
+            {
+                var b = s.Create("ground" + x, localPosition: new Vector3(x * 1.6f, 0, 0));
+                b.AddComponent<BoxCollider>().Size = new Vector2(1.6f, 1.6f);
+            }
+            faller = s.Create("faller", localPosition: new Vector3(0, 8f, 0));
+            faller.AddComponent<BoxCollider>().Size = new Vector2(1f, 1f);
+            faller.AddComponent<Rigidbody>();
+        });
+        var physics = host.Scene().Physics;
+        host.StepSeconds(1.5f);
+        Assert.InRange(faller.Position.Y, 1.25f, 1.35f); // on the block below it
+        Assert.True(physics.WaitingCount > 30, $"{physics.WaitingCount} blocks wait");
+
+        var far = physics.OverlapPointAll(new Vector2(20 * 1.6f, 0));
+        Assert.Equal("ground20", Assert.Single(far).GameObject.Name);
+        Assert.Equal(11, physics.OverlapCircleAll(new Vector2(-10 * 1.6f, 0), 8f).Count);
+    }
+}
