@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Tessera.Engine;
 using Tessera.World;
 
@@ -169,5 +170,40 @@ public class WorldGridTests
         var e = Assert.Throws<ContentException>(() => Catalogue.Parse(json, "catalogue.json"));
         Assert.StartsWith("catalogue.json", e.Message);
         Assert.Contains(fault, e.Message);
+    }
+
+    /// <summary>The shipped catalogue with one value of one template changed.</summary>
+    static string ShippedCatalogueWith(int index, string side, Action<JsonObject> edit)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "data", "catalogue.json")))!;
+        edit(root["templates"]![index]![side]!.AsObject());
+        return root.ToJsonString();
+    }
+
+    public static TheoryData<string, string, string> DamagedValues => new()
+    {
+        { "a string for a depth", ShippedCatalogueWith(41, "block", b => b["depth"] = "-5"), "template 41 block: \"depth\" must be a number" },
+        { "a string in a sprite size", ShippedCatalogueWith(12, "item", b => b["spriteSize"] = new JsonArray("0.8", 0.8)), "template 12 item: \"spriteSize\" must be two numbers" },
+        { "a string in a collider size", ShippedCatalogueWith(6, "block", b => b["collider"] = new JsonObject { ["size"] = new JsonArray(1.6, "1.6") }), "\"size\" must be two numbers" },
+        { "a string for a frame rate", ShippedCatalogueWith(39, "block", b => b["animation"] = new JsonObject { ["frames"] = new JsonArray("blocks/lava"), ["fps"] = "4" }), "\"fps\" must be a number" },
+        { "a renamed lucky block", ShippedCatalogueWith(60, "block", b => b["name"] = "luckyBox"), "template 60 block is named \"luckyBox\"; the game recognises it as \"luckyBlock\"" },
+        { "a renamed chest", ShippedCatalogueWith(9, "block", b => b["name"] = "Chest"), "template 9 block is named \"Chest\"; the game recognises it as \"chest\"" },
+        { "a chest without its component", ShippedCatalogueWith(9, "block", b => b["components"] = new JsonArray()), "template 9 block \"chest\" needs the component \"Chest\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedValues))]
+    public void ValuesOfTheWrongTypeOrNameAreContentErrors(string fault, string json, string expected)
+    {
+        var e = Assert.Throws<ContentException>(() => Catalogue.Parse(json, "catalogue.json"));
+        Assert.True(e.Message.StartsWith("catalogue.json: ", StringComparison.Ordinal) && e.Message.Contains(expected, StringComparison.Ordinal),
+            $"{fault}: \"{e.Message}\" does not say \"{expected}\"");
+    }
+
+    [Fact]
+    public void AStringIndexIsAContentError()
+    {
+        var e = Assert.Throws<ContentException>(() => Catalogue.Parse("""{"templates":[{"index":"0"}]}""", "catalogue.json"));
+        Assert.Contains("\"index\": 0", e.Message);
     }
 }
