@@ -231,6 +231,7 @@ public class HudTests
         t.Controller.luckyDestroyed = 1;
         t.Frames(1);
         Assert.Equal($"1 / {t.Controller.luckyCreated}", label.Text);
+        Assert.Equal(label.Text, StateDump.Capture(t.Game)["hud"]!["luckyCounter"]!.GetValue<string>());
     }
 
     [Fact]
@@ -246,6 +247,7 @@ public class HudTests
         t.Seconds(0.3f);
         Assert.True(sprite.Shown);
         Assert.Same(near.GameObject, arrow.Target);
+        Assert.Equal(near.GameObject.Position.X, StateDump.Capture(t.Game)["hud"]!["luckyPointer"]!["x"]!.GetValue<double>(), 2);
         var (min, max) = t.Scene.MainCamera!.VisibleWorld();
         Assert.InRange(pointer.Position.X, max.X - 2f, max.X);
         Assert.InRange(pointer.Rotation, 0f, 15f);
