@@ -25,7 +25,14 @@ public sealed class TestGame
     public global::Tessera.Inventory.Inventory Inventory => Controller.player.GetComponent<global::Tessera.Inventory.Inventory>()!;
     public InputState Input => Game.Input;
 
-    TestGame(HeadlessHost host) => Host = host;
+    TestGame(HeadlessHost host)
+    {
+        Host = host;
+        // Rules are tested where a test lays them out, often far from the camera; freezing what is far
+        // from the view has tests of its own.
+        if (host.Game.ActiveScene is { } scene) scene.Physics.FreezesFarBodies = false;
+        host.Game.SceneLoaded += s => s.Physics.FreezesFarBodies = false;
+    }
 
     /// <summary>Starts the level scene at a level (as if it were stored) and runs its first frame.</summary>
     public static TestGame Level(int level = 1, int seed = 1, Platform platform = Platform.Desktop, SettingsStore? store = null)
@@ -164,6 +171,20 @@ public sealed class TestGame
     {
         var stick = Scene.Find("Joystick")!;
         if (!stick.ActiveSelf) ClickScreen(stick.GetComponent<UIRect>()!.ScreenCentre());
+    }
+
+    /// <summary>Saves the level in play as the pause panel's SAVE does; true when it was written.</summary>
+    public bool Save() => Controller.saves!.SaveLevel(Controller);
+
+    /// <summary>A new run of the app on the same settings: the menu, then LOAD GAME, until the level
+    /// scene has had its first frame. Fails when the menu stays.</summary>
+    public static TestGame Continue(SettingsStore store, int seed = 1)
+    {
+        var t = Menu(store, seed);
+        t.Seconds(1.1f);
+        t.Click(MenuButton.LoadButtonName);
+        t.Until(() => t.Scene.Name == Controller.LevelScene, 1f);
+        return t;
     }
 
     /// <summary>Starts the menu scene on a platform (ads run only on phones).</summary>

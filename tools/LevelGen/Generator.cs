@@ -5,8 +5,14 @@ namespace LevelGen;
 /// and last the trees, plants, chests and chickens around what is already there.</summary>
 sealed class Generator
 {
-    /// <summary>Empty columns at each side, so the ground ends in a cliff over the clean-up area, cells.</summary>
-    const int Margin = 2;
+    /// <summary>Columns at each side that hold the bedrock wall closing the map, cells.</summary>
+    const int Margin = 1;
+    /// <summary>How far the side walls rise over the ground beside them, cells: higher than a jump.</summary>
+    const int WallRise = 4;
+    /// <summary>No pond, rift or cactus this close to the start, cells: a player's first steps are safe.</summary>
+    const int HazardFreeRadius = 12;
+    /// <summary>No rift this close to the start, cells: near enough to be seen from it, far enough to stop in time.</summary>
+    const int RiftFreeRadius = 7;
     /// <summary>Start column past the first dry ground column, cells.</summary>
     const int StartInset = 11;
     /// <summary>Least distance between the start and the lucky blocks' columns, cells.</summary>
@@ -27,8 +33,9 @@ sealed class Generator
     const int PitDepth = 9;
     /// <summary>Half width of a quarry pit's flat bottom, cells.</summary>
     const int PitFloor = 3;
-    /// <summary>Depth of a lava rift under its bridge, cells.</summary>
-    const int RiftDepth = 6;
+    /// <summary>Depth of a lava rift under its bridge, cells: its glow is in sight from the bridge, and a player
+    /// who falls in can jump out.</summary>
+    const int RiftDepth = 4;
     // Chances per free column of growing the biome's tree, 0..1.
     const double PalmChance = 0.18, CactusChance = 0.22, SpruceChance = 0.14, GiantMushroomChance = 0.16;
     const double ForestTreeChance = 0.5, MeadowTreeChance = 0.07, ScorchedTreeChance = 0.03;
@@ -52,6 +59,8 @@ sealed class Generator
     readonly bool[] pinned, keepClear, sea, bare;
     /// <summary>Per column: the lowest the ground may be smoothed down to.</summary>
     readonly int[] lowest;
+    /// <summary>Per column: the ground's height before a quarry cut it, or -1; the pit keeps its walls up to there.</summary>
+    readonly int[] dugFrom;
     readonly Biome[] biome;
     readonly List<(int X, LuckyPlan Lucky)> spots = [];
     readonly List<(int X, int Y)> chestSlots = [];
@@ -75,6 +84,7 @@ sealed class Generator
         sea = new bool[width];
         bare = new bool[width];
         lowest = new int[width];
+        dugFrom = Enumerable.Repeat(-1, width).ToArray();
         biome = new Biome[width];
     }
 
@@ -91,6 +101,7 @@ sealed class Generator
         ChooseSpots();
         Smooth();
         FillColumns();
+        SideWalls();
         Seas();
         Pools();
         Rifts();
@@ -204,6 +215,7 @@ sealed class Generator
             {
                 int top = bottom + Math.Max(0, Math.Abs(x - c) - PitFloor);
                 if (top >= ground[x]) continue;
+                dugFrom[x] = ground[x];
                 ground[x] = top;
                 bare[x] = true;
                 pinned[x] = true;
@@ -255,6 +267,8 @@ sealed class Generator
     /// <summary>Dry land: out of the sea, or an island or shore above its water.</summary>
     bool Dry(int x) => x >= first && x <= last && (!sea[x] || ground[x] > seaLevel) && fluidTop[x] < 0;
 
+    bool NearStart(int x) => Math.Abs(x - startX) < HazardFreeRadius;
+
     int Col(double at) => Math.Clamp((int)Math.Round(at * (width - 1)), first, last);
 
     // ---- places of the start and the lucky blocks ----
@@ -263,9 +277,11 @@ sealed class Generator
     {
         int x0 = first;
         while (x0 < last && !Dry(x0)) x0++;
-        startX = x0 + StartInset;
+        startX = plan.StartFromFirst == 0 ? x0 + StartInset : Math.Clamp(Col(plan.Lucky[0].At) + plan.StartFromFirst, first + 6, last - 6);
         Flatten(startX, 3);
         for (int dx = -4; dx <= 4; dx++) keepClear[Math.Clamp(startX + dx, first, last)] = true;
+        // A planned farm gets its flat field.
+        if (plan.FarmAt > 0) Flatten(Col(plan.FarmAt) + 2, 2);
     }
 
     void ChooseSpots()
@@ -276,7 +292,7 @@ sealed class Generator
             int target = Math.Clamp(Col(lucky.At), first + 6, last - 6);
             int radius = FlattenRadius(lucky);
             var candidates = Enumerable.Range(target - SpotSearch, 2 * SpotSearch + 1)
-                .Where(x => x - radius >= first + 1 && x + radius <= last - 1 && FarFromOthers(x) && Fits(lucky, x, radius))
+                .Where(x => x - radius >= first + 1 && x + radius <= last - 1 && FarFromOthers(x, lucky) && Fits(lucky, x, radius))
                 .OrderBy(x => Math.Abs(x - target)).ThenBy(x => x).ToList();
             if (candidates.Count == 0)
                 throw new InvalidOperationException($"level {plan.Number}: no place fits lucky block {lucky}");
@@ -291,7 +307,13 @@ sealed class Generator
         }
     }
 
-    bool FarFromOthers(int x) => Math.Abs(x - startX) >= SpotSpacing && spots.TrueForAll(s => Math.Abs(s.X - x) >= SpotSpacing);
+    /// <summary>Far enough from the start and the other spots; the first lucky block of an opening may be as
+    /// near the start as the plan puts it.</summary>
+    bool FarFromOthers(int x, LuckyPlan lucky)
+    {
+        int fromStart = lucky == plan.Lucky[0] && plan.StartFromFirst != 0 ? Math.Min(SpotSpacing, Math.Abs(plan.StartFromFirst)) : SpotSpacing;
+        return Math.Abs(x - startX) >= fromStart && spots.TrueForAll(s => Math.Abs(s.X - x) >= SpotSpacing);
+    }
 
     bool Fits(LuckyPlan lucky, int x, int radius)
     {
@@ -330,6 +352,8 @@ sealed class Generator
         for (int x = first; x <= last; x++)
         {
             int g = ground[x];
+            // The rows under the floor are walled too: the camera may look that far down.
+            for (int y = 0; y <= Level.BedrockRow; y++) level.SetWall(x, y, Block.Bedrock);
             level[x, Level.BedrockRow] = Block.Bedrock;
             // A ragged second bedrock row; the floor under it is whole either way.
             if (rng.Chance(RaggedBedrockChance)) level[x, Level.BedrockRow + 1] = Block.Bedrock;
@@ -338,9 +362,35 @@ sealed class Generator
             double patch = patchNoise.At(x / 4.0);
             for (int y = Level.BedrockRow + 1; y <= g; y++)
             {
-                if (level[x, y] == Block.Bedrock) continue;
+                if (level[x, y] == Block.Bedrock)
+                {
+                    level.SetWall(x, y, Block.Bedrock);
+                    continue;
+                }
                 level[x, y] = Layer(biome[x], y, g, soil, beach, bare[x], patch);
+                level.SetWall(x, y, WallOf(level[x, y]));
             }
+            // A quarry shows the rock it was cut from.
+            for (int y = g + 1; y <= dugFrom[x]; y++) level.SetWall(x, y, Block.Stone);
+        }
+    }
+
+    /// <summary>The material a wall behind a cell is drawn from: grass and ice show the earth under them.</summary>
+    static int WallOf(int block) => block is Block.Grass or Block.Ice ? Block.Dirt : block;
+
+    /// <summary>Bedrock walls at both sides of the map, higher than a jump from the ground beside them.</summary>
+    void SideWalls()
+    {
+        foreach (var (x, inner) in new[] { (0, first), (width - 1, last) })
+        {
+            int near = Enumerable.Range(Math.Min(inner, inner + 3 * Math.Sign(inner - x)), 4).Max(c => ground[c]);
+            for (int y = Level.BedrockRow; y <= near + WallRise; y++)
+            {
+                level[x, y] = Block.Bedrock;
+                level.Claim(x, y);
+                level.SetWall(x, y, Block.Bedrock);
+            }
+            for (int y = 0; y < Level.BedrockRow; y++) level.SetWall(x, y, Block.Bedrock);
         }
     }
 
@@ -399,7 +449,7 @@ sealed class Generator
             int lo = int.MaxValue, hi = int.MinValue;
             for (int x = x0 - 2; x < x0 + w + 2; x++)
             {
-                if (keepClear[x] || !Dry(x) || sea[x] || bare[x] || x - 2 < first || x + 2 > last) { ok = false; break; }
+                if (keepClear[x] || !Dry(x) || sea[x] || bare[x] || x - 2 < first || x + 2 > last || (lava && NearStart(x))) { ok = false; break; }
                 lo = Math.Min(lo, ground[x]);
                 hi = Math.Max(hi, ground[x]);
             }
@@ -410,7 +460,11 @@ sealed class Generator
             {
                 int depth = x == x0 || x == x0 + w - 1 ? 1 : 2;
                 int floor = top - depth;
-                for (int y = ground[x]; y > top; y--) level[x, y] = Block.Air;
+                for (int y = ground[x]; y > top; y--)
+                {
+                    level[x, y] = Block.Air;
+                    level.SetWall(x, y, Block.Air);
+                }
                 for (int y = floor + 1; y <= top; y++) level[x, y] = fill;
                 if (b == Biome.Snow) level[x, top] = Block.Ice;
                 level[x, floor] = lava ? Block.Stone : b is Biome.Desert ? Block.Sand : Block.Dirt;
@@ -434,12 +488,14 @@ sealed class Generator
         for (int made = 0, attempt = 0; made < plan.Rifts && attempt < 200; attempt++)
         {
             int w = rng.Range(5, 8);
-            int x0 = rng.Range(first + 6, last - w - 5);
+            int x0 = made == 0 && plan.RiftAt > 0 && attempt < 20 ? Col(plan.RiftAt) + attempt / 2 * (attempt % 2 == 0 ? 1 : -1) : rng.Range(first + 6, last - w - 5);
+            x0 = Math.Clamp(x0, first + 6, last - w - 5);
             int lo = int.MaxValue, hi = int.MinValue;
             bool ok = true;
             for (int x = x0 - 1; x <= x0 + w; x++)
             {
-                if (keepClear[x] || !Dry(x) || sea[x]) { ok = false; break; }
+                // A rift may be in sight of the start, not at the player's feet.
+                if (keepClear[x] || !Dry(x) || sea[x] || Math.Abs(x - startX) < RiftFreeRadius) { ok = false; break; }
                 lo = Math.Min(lo, ground[x]);
                 hi = Math.Max(hi, ground[x]);
             }
@@ -447,7 +503,11 @@ sealed class Generator
             int bottom = lo - RiftDepth + 1;
             for (int x = x0; x < x0 + w; x++)
             {
-                for (int y = ground[x]; y > lo; y--) level[x, y] = Block.Air;
+                for (int y = ground[x]; y > lo; y--)
+                {
+                    level[x, y] = Block.Air;
+                    level.SetWall(x, y, Block.Air);
+                }
                 for (int y = bottom; y < lo; y++) level[x, y] = y < bottom + 2 ? Block.Lava : Block.Air;
                 level[x, lo] = Block.StoneBricks;
                 for (int y = bottom; y <= lo; y++) level.Claim(x, y);
@@ -563,7 +623,7 @@ sealed class Generator
                 Spot.TreeTop => (x, Features.Oak(level, rng, x, g, 5, big: true).Top + 1),
                 Spot.Cave => CavePocket(x, g),
                 Spot.Cap => (x - 1, Features.GiantMushroom(level, x, g, 4, ladder: true)),
-                Spot.Tower => (x - 1, Features.Tower(level, x, g, 10)),
+                Spot.Tower => (x - 1, TowerWithWalls(x, g)),
                 Spot.Ruin => RuinRoom(x, g),
                 Spot.Tomb => TombRoom(x, g),
                 Spot.Pillar => (x, Features.Pillar(level, x, g, 5)),
@@ -585,14 +645,37 @@ sealed class Generator
     (int, int) CavePocket(int x, int g)
     {
         int floor = Math.Max(Level.BedrockRow + 2, g - 7);
+        Shaft(x - 1, floor, g);
         Features.Pocket(level, x, floor);
         chestSlots.Add((x - 2, floor));
         return (x + 1, floor);
     }
 
+    /// <summary>A ladder from a buried room's floor up through the ground, standing one cell out of it, so the
+    /// way down is signposted from the surface.</summary>
+    void Shaft(int x, int floor, int g)
+    {
+        g = Math.Min(g, ground[x]);
+        for (int y = floor; y <= g + 1; y++)
+        {
+            level[x, y] = Block.Ladder;
+            level.Claim(x, y);
+        }
+    }
+
+    int TowerWithWalls(int x, int g)
+    {
+        int top = Features.Tower(level, x, g, 10);
+        for (int dx = -1; dx <= 1; dx++)
+            for (int y = g + 1; y < top - 1; y++) level.SetWall(x + dx, y, Block.StoneBricks);
+        return top;
+    }
+
     (int, int) RuinRoom(int x, int g)
     {
         Features.Ruin(level, x, g);
+        for (int dx = -3; dx <= 0; dx++)
+            for (int y = g + 1; y <= g + 4; y++) level.SetWall(x + dx, y, Block.Sandstone);
         chestSlots.Add((x - 2, g + 1));
         return (x + 2, g + 1);
     }
@@ -600,7 +683,10 @@ sealed class Generator
     (int, int) TombRoom(int x, int g)
     {
         int floor = g - 7;
+        Shaft(x - 3, floor, g);
         Features.Tomb(level, x, floor);
+        for (int dx = -3; dx <= 3; dx++)
+            for (int y = floor; y <= floor + 2; y++) level.SetWall(x + dx, y, Block.Sandstone);
         chestSlots.Add((x - 2, floor));
         return (x + 2, floor);
     }
@@ -619,7 +705,9 @@ sealed class Generator
     void Chests()
     {
         if (plan.Chests <= 0) return;
-        int near = Enumerable.Range(startX + 3, 4).First(x => !level.IsClaimed(x, ground[x] + 1));
+        // The chest stands on the side of the start away from the opening's lucky block, so it hides nothing.
+        int side = plan.StartFromFirst < 0 ? -1 : 1;
+        int near = Enumerable.Range(3, 4).Select(d => startX + side * d).First(x => !level.IsClaimed(x, ground[x] + 1));
         level.Mark(new Marker("chest", near, ground[near] + 1));
         if (plan.Chests < 2) return;
         if (chestSlots.Count > 0)
@@ -657,7 +745,8 @@ sealed class Generator
                 nextTree = x + spacing;
                 continue;
             }
-            if (!farmed && b == Biome.Meadow && top == Block.Grass && Farm(x))
+            bool farmHere = plan.FarmAt > 0 ? x >= Col(plan.FarmAt) : b == Biome.Meadow && rng.Chance(FarmChance);
+            if (!farmed && farmHere && top is Block.Grass or Block.Dirt && Farm(x))
             {
                 farmed = true;
                 x += 6;
@@ -685,7 +774,7 @@ sealed class Generator
         {
             case Biome.Desert or Biome.Canyon when top == Block.Sand:
                 int cactus = rng.Range(1, 4);
-                if (!Fits(cactus) || !rng.Chance(CactusChance)) return 0;
+                if (NearStart(x) || !Fits(cactus) || !rng.Chance(CactusChance)) return 0;
                 Features.Cactus(level, x, g, cactus);
                 return 3;
             case Biome.Snow when top == Block.Ice:
@@ -714,9 +803,9 @@ sealed class Generator
     bool Farm(int x)
     {
         const int size = 5;
-        if (x + size > last || !rng.Chance(FarmChance)) return false;
+        if (x + size > last) return false;
         for (int c = x; c < x + size; c++)
-            if (ground[c] != ground[x] || keepClear[c] || !Dry(c) || level[c, ground[c]] != Block.Grass
+            if (ground[c] != ground[x] || keepClear[c] || !Dry(c) || level[c, ground[c]] is not (Block.Grass or Block.Dirt)
                 || level[c, ground[c] + 1] != Block.Air || level.IsClaimed(c, ground[c] + 1)) return false;
         int[] crops = [Block.Wheat, Block.Wheat, Block.Carrot, Block.Wheat, Block.Melon];
         for (int c = 0; c < size; c++)
@@ -724,6 +813,10 @@ sealed class Generator
             level[x + c, ground[x] + 1] = crops[c];
             level[x + c, ground[x]] = Block.Dirt;
         }
+        // A fence post at each end tells a field from the meadow while its crops are still seeds.
+        foreach (int c in new[] { x - 1, x + size })
+            if (ground[c] == ground[x] && level[c, ground[c] + 1] == Block.Air && !level.IsClaimed(c, ground[c] + 1) && !keepClear[c])
+                level[c, ground[c] + 1] = Block.WoodFence;
         return true;
     }
 

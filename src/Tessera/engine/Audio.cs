@@ -27,6 +27,8 @@ public interface IAudioBackend
     object? Play(AudioClip clip, float volume, object? previous);
     void Stop(object handle);
     bool IsPlaying(object handle);
+    /// <summary>Called by the host once a frame: follows the mixer's music track and levels.</summary>
+    void Update(float unscaledDelta);
 }
 
 public sealed class AudioLibrary
@@ -79,6 +81,12 @@ public sealed class AudioChannel : Component
     [NotCopied] object? handle;
     [NotCopied] float silentUntil = -1f;
 
+    internal override void AfterClone(Component source)
+    {
+        handle = null;
+        silentUntil = -1f;
+    }
+
     /// <summary>Times this channel was started, for tests.</summary>
     public int PlayCount;
 
@@ -89,7 +97,7 @@ public sealed class AudioChannel : Component
         var backend = Game.Audio;
         if (backend is { Ready: true })
         {
-            handle = backend.Play(Clip, Volume, handle);
+            handle = backend.Play(Clip, Volume * Game.Mixer.EffectsVolume, handle);
             silentUntil = -1f;
         }
         else silentUntil = Time.UnscaledTime + Clip.Duration;

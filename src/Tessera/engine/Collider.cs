@@ -14,8 +14,20 @@ public abstract class Collider : Component
     /// <summary>A trigger reports contacts but never pushes back.</summary>
     public bool IsTrigger;
     public float Friction = 0.4f;
-    /// <summary>Collision layer, 0 to 15; <see cref="PhysicsWorld.IgnoreLayerCollision"/> keeps two layers from pushing each other. Queries see every layer.</summary>
-    public int Layer;
+    int layer;
+
+    /// <summary>Collision layer, 0 to 15; <see cref="PhysicsWorld.IgnoreLayerCollision"/> keeps two layers from pushing each other. Queries see every layer.
+    /// A change applies at once, to a collider already in physics too.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            if (live) world?.Refilter(this);
+        }
+    }
 
     [NotCopied] internal object? fixture;
     [NotCopied] internal PhysicsWorld? world;
@@ -24,6 +36,14 @@ public abstract class Collider : Component
     [NotCopied] internal int physicsId;
 
     public Rigidbody? AttachedBody => GameObject.GetComponent<Rigidbody>();
+
+    internal override void AfterClone(Component source)
+    {
+        fixture = null;
+        world = null;
+        live = false;
+        physicsId = 0;
+    }
 
     /// <summary>World-space centre of the shape.</summary>
     public Vector2 Centre
@@ -37,8 +57,8 @@ public abstract class Collider : Component
     }
 
     internal override void EngineActivated() { if (Enabled) Physics.Attach(this); }
-    internal override void EngineDeactivated() => world?.Detach(this);
-    internal override void EngineDestroyed() => world?.Detach(this);
+    internal override void EngineDeactivated() { if (!Unloaded) world?.Detach(this); }
+    internal override void EngineDestroyed() { if (!Unloaded) world?.Detach(this); }
 
     internal override void OnEnabledChanged()
     {

@@ -103,12 +103,22 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     Color ambient = Color.White;
+    /// <summary>The lights that reach into this frame's view; none while the ambient light is full white already.</summary>
+    readonly List<PointLight> lights = new();
 
     void DrawWorld(Scene scene, Camera cam)
     {
         ambient = cam.Ambient;
         var (min, max) = cam.VisibleWorld();
         var margin = new Vector2(CullMargin);
+        lights.Clear();
+        if (ambient != Color.White)
+            foreach (var light in scene.Lights)
+            {
+                var p = light.GameObject.Position2;
+                float r = light.Radius;
+                if (p.X + r >= min.X && p.X - r <= max.X && p.Y + r >= min.Y && p.Y - r <= max.Y) lights.Add(light);
+            }
         scene.SpriteIndex.Collect(min - margin, max + margin, items);
         LastWorldItems = items.Count;
 
@@ -163,7 +173,7 @@ internal sealed class RaylibRenderer : IDisposable
         var src = region.Source;
         if (e.FlipX ^ (r.Size.X < 0)) src.Width = -src.Width;
         if (e.FlipY ^ (r.Size.Y < 0)) src.Height = -src.Height;
-        var tint = ToRl(r.Unlit ? r.Color : Lit(r.Color, ambient));
+        var tint = ToRl(r.Unlit ? r.Color : Lit(r.Color, lights.Count == 0 ? ambient : PointLight.LightAt(new Vector2(p.X, p.Y), ambient, lights)));
         float rotation = r.GameObject.Rotation;
         if (rotation == 0f)
         {
@@ -189,8 +199,10 @@ internal sealed class RaylibRenderer : IDisposable
     {
         var screen = game.ScreenSize;
         float k = UIRect.ScaleFor(screen);
-        foreach (var rect in game.Ui.DrawOrder())
+        var order = game.Ui.DrawOrder();
+        for (int i = 0; i < order.Count; i++)
         {
+            var rect = order[i];
             float alpha = rect.EffectiveAlpha;
             if (alpha <= 0.001f) continue;
             var (min, size) = rect.ScreenRect();
@@ -235,10 +247,11 @@ internal sealed class RaylibRenderer : IDisposable
         var src = region.Source;
         float b = Math.Min(border, Math.Min(src.Width, src.Height) / 2f - 0.5f);
         float d = MathF.Round(Math.Min(b * pixel, Math.Min((right - left) / 2f, (bottom - top) / 2f)));
-        float[] sx = { src.X, src.X + b, src.X + src.Width - b, src.X + src.Width };
-        float[] sy = { src.Y, src.Y + b, src.Y + src.Height - b, src.Y + src.Height };
-        float[] dx = { left, left + d, right - d, right };
-        float[] dy = { top, top + d, bottom - d, bottom };
+        // On the stack: a panel of sliced images draws many each frame.
+        Span<float> sx = stackalloc float[] { src.X, src.X + b, src.X + src.Width - b, src.X + src.Width };
+        Span<float> sy = stackalloc float[] { src.Y, src.Y + b, src.Y + src.Height - b, src.Y + src.Height };
+        Span<float> dx = stackalloc float[] { left, left + d, right - d, right };
+        Span<float> dy = stackalloc float[] { top, top + d, bottom - d, bottom };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -5,25 +6,42 @@ namespace Tessera.Engine;
 
 /// <summary>
 /// The persistent key-value store: integers and strings by key, in one JSON file. Every write goes
-/// to a temporary file that then replaces the old one, so a crash never leaves half a file. A
-/// missing file means defaults; an empty or damaged one is moved aside and also means defaults.
+/// to a temporary file, flushed to the disk, that then replaces the old one, so a crash never leaves
+/// half a file. A missing file means defaults. A file that is not a JSON object is moved aside and
+/// means defaults; a single key holding something the store never writes costs only that key. Either
+/// way the file as it was is kept as a numbered ".damaged" copy.
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>Settings files are small; anything larger than this is not one.</summary>
+    const long MaxFileBytes = 1 << 20;
+
     readonly string? path;
     readonly SortedDictionary<string, JsonNode?> values = new(StringComparer.Ordinal);
+    int batchDepth;
+    bool unsaved;
 
-    /// <summary>What went wrong on loading (a damaged file set aside), or null.</summary>
+    /// <summary>What went wrong on loading (a damaged file or key set aside), or null.</summary>
     public string? LoadProblem { get; private set; }
 
     public string? FilePath => path;
 
+    /// <summary>The files kept beside the settings file (in memory for a store in memory).</summary>
+    public StoredFiles Files { get; }
+
+    /// <summary>How many writes of the settings file have failed so far.</summary>
+    public int FailedWrites { get; private set; }
+
+    /// <summary>Raised with a message for the person running the game each time a write fails.</summary>
+    public event Action<string>? WriteFailed;
+
     /// <summary>A store kept only in memory.</summary>
-    public SettingsStore() { }
+    public SettingsStore() => Files = new StoredFiles();
 
     public SettingsStore(string file)
     {
         path = file;
+        Files = new StoredFiles(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file))!);
         Load();
     }
 
@@ -44,30 +62,47 @@ public sealed class SettingsStore
         return System.IO.Path.Combine(baseDir, "tessera");
     }
 
+    string FileName => System.IO.Path.GetFileName(path!);
+
     void Load()
     {
-        if (path == null || !File.Exists(path)) return;
-        string? reason;
-        var loaded = new Dictionary<string, JsonNode>(StringComparer.Ordinal);
-        try
+        if (path == null) return;
+        var (data, readProblem) = Files.Read(FileName, MaxFileBytes);
+        if (data == null && readProblem == null) return;
+        string? reason = readProblem;
+        var badKeys = new List<string>();
+        if (data != null)
         {
-            var text = File.ReadAllText(path);
-            if (JsonNode.Parse(text) is JsonObject obj)
+            try
             {
-                reason = null;
-                foreach (var (k, v) in obj)
+                if (JsonNode.Parse(Encoding.UTF8.GetString(data)) is JsonObject obj)
                 {
-                    if (ReadValue(v) is { } value) loaded[k] = value;
-                    else { reason = $"\"{k}\" holds neither text nor a whole number that fits an int"; break; }
+                    foreach (var (k, v) in obj)
+                    {
+                        if (ReadValue(v) is { } value) values[k] = value;
+                        else badKeys.Add(k);
+                    }
                 }
+                else reason = "it is not a JSON object";
             }
-            else reason = "it is not a JSON object";
+            // Whatever is in the file, a bad settings file must not stop the game.
+            catch (Exception e) { reason = e.Message; values.Clear(); badKeys.Clear(); }
         }
-        // Whatever is in the file, a bad settings file must not stop the game.
-        catch (Exception e) { reason = e.Message; }
-        if (reason != null) { SetAside(reason); return; }
-        foreach (var (k, v) in loaded) values[k] = v;
+        if (reason != null)
+        {
+            var (aside, problem) = Files.SetAside(FileName);
+            LoadProblem = $"settings file {path} was damaged ({reason}); {Kept(aside, problem)}, using defaults";
+        }
+        else if (badKeys.Count > 0)
+        {
+            var (aside, problem) = Files.SetAside(FileName, copy: true);
+            var keys = string.Join(", ", badKeys.Select(k => $"\"{k}\""));
+            LoadProblem = $"settings file {path}: {keys} held neither text nor a whole number that fits an int and went back to the default; {Kept(aside, problem)}";
+        }
     }
+
+    string Kept(string? aside, string? problem) =>
+        aside != null ? "the file as it was is kept as " + Files.PathOf(aside) : "it could not be kept aside (" + problem + ")";
 
     /// <summary>The value as the store keeps it (an int or a string), or null when it is neither:
     /// the game writes nothing else, so anything else means the file was damaged.</summary>
@@ -86,14 +121,6 @@ public sealed class SettingsStore
             default:
                 return null;
         }
-    }
-
-    void SetAside(string reason)
-    {
-        var aside = path + ".damaged";
-        try { File.Move(path!, aside, overwrite: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be moved: " + e.Message + ")"; }
-        LoadProblem = $"settings file {path} was damaged ({reason}); kept as {aside}, using defaults";
     }
 
     public IEnumerable<string> Keys => values.Keys;
@@ -128,31 +155,54 @@ public sealed class SettingsStore
         Save();
     }
 
+    public void Delete(string key)
+    {
+        if (values.Remove(key)) Save();
+    }
+
+    /// <summary>
+    /// Holds back the writes of every change until the returned handle is disposed, then writes them
+    /// at once: a group of changes that belong together reaches the disk whole or not at all.
+    /// </summary>
+    public IDisposable Batch()
+    {
+        batchDepth++;
+        return new BatchEnd(this);
+    }
+
+    sealed class BatchEnd(SettingsStore store) : IDisposable
+    {
+        bool ended;
+
+        public void Dispose()
+        {
+            if (ended) return;
+            ended = true;
+            if (--store.batchDepth == 0 && store.unsaved) store.Save();
+        }
+    }
+
     /// <summary>Every key with its value as text, for state dumps.</summary>
     public SortedDictionary<string, JsonNode?> Snapshot() => new(values.ToDictionary(p => p.Key, p => p.Value?.DeepClone()), StringComparer.Ordinal);
 
     /// <summary>Last problem while saving, or null. A failed save keeps the values in memory.</summary>
     public string? SaveProblem { get; private set; }
 
-    string TempPath => path + ".tmp";
-
     void Save()
     {
         if (path == null) return;
-        try
+        if (batchDepth > 0) { unsaved = true; return; }
+        unsaved = false;
+        var obj = new JsonObject();
+        foreach (var (k, v) in values) obj[k] = v?.DeepClone();
+        var problem = Files.Write(FileName, Encoding.UTF8.GetBytes(obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
+        if (problem == null)
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            var obj = new JsonObject();
-            foreach (var (k, v) in values) obj[k] = v?.DeepClone();
-            File.WriteAllText(TempPath, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(TempPath, path, overwrite: true);
             SaveProblem = null;
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SaveProblem = $"settings could not be saved to {path}: {e.Message}";
-            try { File.Delete(TempPath); }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
-        }
+        SaveProblem = $"settings could not be saved to {path}: {problem}";
+        FailedWrites++;
+        WriteFailed?.Invoke(SaveProblem);
     }
 }

@@ -24,6 +24,8 @@ public sealed class UIRect : Component
 
     [NotCopied] internal UiSystem? system;
 
+    internal override void AfterClone(Component source) => system = null;
+
     public static float ScaleFor(Vector2 screen) => MathF.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
 
     public UIRect? ParentRect => GameObject.Parent?.GetComponent<UIRect>();
@@ -98,7 +100,10 @@ public sealed class UIButton : Component
     public bool Interactable = true;
     public int Clicks;
 
-    protected internal override void OnPointerClick(PointerEvent e)
+    protected internal override void OnPointerClick(PointerEvent e) => Click();
+
+    /// <summary>What a click does, for presses that come without a pointer (a gamepad's A).</summary>
+    public void Click()
     {
         if (!Interactable) return;
         Clicks++;

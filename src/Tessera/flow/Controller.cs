@@ -20,6 +20,11 @@ public sealed class Controller : Component
     public const int TargetFrameRate = 240;
     /// <summary>Gap between a recipe card's row and the ingredient tooltip, and between the tooltip and the screen's edge, reference pixels.</summary>
     const float TooltipMargin = 10f;
+    /// <summary>Font size of a start-up notice (two lines on the notification panel), points.</summary>
+    const int NoticeFontSize = 26;
+    /// <summary>Seconds one start-up notice has to itself before the next replaces it.</summary>
+    const float NoticeSeconds = 4f;
+    float nextNoticeAt;
 
     public const string MenuScene = "Menu";
     public const string LevelScene = "Level";
@@ -36,6 +41,12 @@ public sealed class Controller : Component
     public static int globalInvSelect;
     /// <summary>Hour of the game day, 0 to 24.</summary>
     public static float time;
+    /// <summary>Days begun in the level: 1 at its start, one more after each night slept.</summary>
+    public static int day;
+    /// <summary>The saved game of this run's settings folder; set when the game is created.</summary>
+    public static SavedGames? saves;
+    /// <summary>Failed writes of the settings that the player has been told of.</summary>
+    static int toldStoreFailures;
 
     /// <summary>A level asked for on the command line. It stands in for the stored level until the game
     /// stores one itself or the menu is shown.</summary>
@@ -45,6 +56,7 @@ public sealed class Controller : Component
     {
         globalSound = false; globalCoins = 0; globalScore = 0; globalLevel = 0; globalLoaded = false;
         globalCompleted = false; globalFailed = false; globalStarted = false; globalInvSelect = 0; time = 0;
+        day = 0; saves = null; toldStoreFailures = 0;
         startLevelOverride = null;
     }
 
@@ -62,6 +74,8 @@ public sealed class Controller : Component
     public GameObject completedUI = null!;
     public GameObject failedUI = null!;
     public GameObject settingsUI = null!;
+    /// <summary>The controls page (rebinding), in both scenes.</summary>
+    public GameObject? controlsUI;
     public Sprite[] onOff = new Sprite[2];
     public Sprite transparentSprite = null!;
     public GameObject blockCursor = null!;
@@ -90,6 +104,8 @@ public sealed class Controller : Component
     public int luckyCreated;
     public int luckyDestroyed;
     public GameObject? explosion;
+    /// <summary>Template of the burst a decoy lucky block leaves when broken.</summary>
+    public GameObject? decoyEffect;
 
     /// <summary>The controller of the scene a component lives in: the one on the main camera object.</summary>
     public static Controller Of(Component c) => Of(c.Scene);
@@ -108,6 +124,10 @@ public sealed class Controller : Component
         // A level asked for on the command line is played (and retried) until the player goes to
         // the menu; from the menu on, the stored level is what plays.
         if (Scene.Name == MenuScene) startLevelOverride = null;
+        string? notice = null;
+        var saved = Scene.Name == LevelScene ? saves?.TakePending(out notice) : null;
+        // A continued game plays its own level, and a retry of it plays that level again.
+        if (saved != null) startLevelOverride = saved.Level;
         globalLevel = startLevelOverride ?? Store.GetInt(SettingKeys.Level, 1);
         luckyDestroyed = 0;
         globalCompleted = false;
@@ -123,28 +143,67 @@ public sealed class Controller : Component
         {
             // The game never stores a level outside 1..20; a hand-edited or damaged value plays level 1.
             if (!LevelTable.IsLevel(globalLevel) || globalLevel > levels.Count) globalLevel = 1;
-            timeCountText.Text = "LEVEL " + globalLevel;
-            levels[globalLevel - 1].SetActive(true);
+            ShowLevelLabel();
+            var layout = levels[globalLevel - 1];
+            if (saved != null && layout.GetComponent<World.LevelLayout>() is { } l) l.fromSave = true;
+            layout.SetActive(true);
             time = LevelTable.StartHour(globalLevel);
+            day = 1;
             luckyCreated = LevelTable.LuckyTarget(globalLevel);
+            if (saved != null) LevelSnapshot.Restore(this, saved);
         }
 
         StartCoroutine(LoadingTimer());
 
         if (Scene.Name == LevelScene)
         {
-            globalLoaded = Store.GetInt(SettingKeys.Loaded, 0) == 1;
+            // Loaded means a saved game was built into this level; the stored flag alone (a retry after
+            // loading, a level asked for on the command line) would leave the layout's chests empty.
+            globalLoaded = Store.GetInt(SettingKeys.Loaded, 0) == 1 && saved != null;
             globalScore = globalLoaded ? Store.GetInt(SettingKeys.Score, 0) : 0;
             StartCoroutine(WaitAndGlobalTimer());
+            if (notice != null) StartCoroutine(NoticeAfterCover(notice));
         }
 
         if (Game.Platform == Platform.Android) globalGame = Store.GetString(SettingKeys.StorePageAndroid, "");
         else if (Game.Platform == Platform.IPhone) globalGame = Store.GetString(SettingKeys.StorePageIphone, "");
         Time.TargetFrameRate = SettingsPanel.FrameRate(Store);
+
+        if (Scene.Name == LevelScene)
+        {
+            // Paused means paused: under the pause panel, the sleep cover, an end panel or the controls
+            // page no game action acts, and the gamepad moves through whatever panel is up.
+            Actions.Suspended = () => pauseUI.ActiveInHierarchy || sleepUI.ActiveInHierarchy
+                || completedUI.ActiveInHierarchy || failedUI.ActiveInHierarchy || controlsUI is { ActiveInHierarchy: true };
+            Actions.InPanel = () => Actions.Suspended!() || longInventory.ActiveInHierarchy;
+        }
+        else
+        {
+            Actions.Suspended = () => true;
+            Actions.InPanel = () => true;
+        }
+    }
+
+    protected override void Start()
+    {
+        // The selection outlives the scene; the frame of the new short bar must show it from the first frame.
+        if (Scene.Name == LevelScene) SlotDrag.SelectShortSlot(this, globalInvSelect);
     }
 
     protected override void Update()
     {
+        if (Store.FailedWrites != toldStoreFailures)
+        {
+            toldStoreFailures = Store.FailedWrites;
+            PushNotification(SettingsNotSavedMessage, SavedGames.MessageFontSize);
+        }
+        // What the player must know (a damaged settings file, a screenshot saved), each in its turn
+        // once the loading cover is gone.
+        if (!loadingUI.ActiveSelf && Time.UnscaledTime >= nextNoticeAt && Game.PlayerNotices.TryDequeue(out var notice))
+        {
+            PushNotification(notice, NoticeFontSize);
+            nextNoticeAt = Time.UnscaledTime + NoticeSeconds;
+        }
         if (tutorialOver == null || tutorialCraft.GetComponent<UIRect>() is not { } tip) return;
         tip.Anchor = Vector2.Zero;
         tip.Offset = TooltipPlace(tutorialOver, tutorialCraft, Game.ScreenSize);
@@ -186,6 +245,18 @@ public sealed class Controller : Component
         globalStarted = true;
     }
 
+    /// <summary>Writes the level's number to the level label, e.g. "LEVEL 7".</summary>
+    public void ShowLevelLabel() => timeCountText.Text = "LEVEL " + globalLevel;
+
+    /// <summary>A message about the level's loading, once the loading cover no longer hides it.</summary>
+    IEnumerator NoticeAfterCover(string message)
+    {
+        yield return Wait.Seconds(LoadingCoverTime);
+        PushNotification(message, SavedGames.MessageFontSize);
+    }
+
+    public const string SettingsNotSavedMessage = "SETTINGS COULD NOT BE SAVED";
+
     /// <summary>Writes the hour to the level label as a twelve-hour clock, e.g. 19 as "7:00 PM".</summary>
     public void RefreshTime()
     {
@@ -194,17 +265,18 @@ public sealed class Controller : Component
         timeCountText.Text = t > 13f ? (whole - 12) + ":00 PM" : whole + ":00 AM";
     }
 
-    /// <summary>Resets progress: every stored setting goes except the sound choice, the coins, the
-    /// player's options and the ad-unit identifiers and store pages, which configure the build rather than record play.</summary>
+    /// <summary>Resets progress: the level reached, the loaded flag, the score and the saved game go;
+    /// the sound choice, the coins and every option (frame rate, volumes, controls, window, ad units,
+    /// store pages) stay. The settings are written once, so a kill half-way leaves them as they were.</summary>
     public void DeleteSaved()
     {
-        var configuration = SettingKeys.Configuration.Where(Store.HasKey).Select(k => (Key: k, Value: Store.GetString(k))).ToList();
-        var options = SettingKeys.Options.Where(Store.HasKey).Select(k => (Key: k, Value: Store.GetInt(k))).ToList();
-        Store.DeleteAll();
-        foreach (var (key, value) in configuration) Store.SetString(key, value);
-        foreach (var (key, value) in options) Store.SetInt(key, value);
-        Store.SetInt(SettingKeys.Sound, globalSound ? 1 : 0);
-        Store.SetInt(SettingKeys.Coins, globalCoins);
+        saves?.Clear();
+        using (Store.Batch())
+        {
+            foreach (var key in SettingKeys.Progress) Store.Delete(key);
+            Store.SetInt(SettingKeys.Sound, globalSound ? 1 : 0);
+            Store.SetInt(SettingKeys.Coins, globalCoins);
+        }
     }
 
     /// <summary>Shows a message on the notification panel and restarts its fade. Not queued: a new message replaces the one on show.</summary>
@@ -235,11 +307,49 @@ public sealed class Controller : Component
         controller.LevelCompleted();
     }
 
+    /// <summary>What the player is told when the lucky blocks left can no longer win the level.</summary>
+    public const string BlockedMessage = "NOT ENOUGH LUCKY BLOCKS ARE LEFT TO WIN. TRY AGAIN!";
+    const int BlockedFontSize = 24;
+
+    /// <summary>Started when a lucky block goes (released, blown away); the test waits a frame, until the removals of this one are done.</summary>
+    public IEnumerator WaitAndCheckLuckyLeft()
+    {
+        yield return null;
+        CheckLuckyLeft();
+    }
+
+    /// <summary>
+    /// Fails the level, saying why, once the lucky blocks left (those waiting for their release included,
+    /// with the blocks their outcomes make) can no longer bring the count to the target.
+    /// </summary>
+    public void CheckLuckyLeft()
+    {
+        if (globalCompleted || globalFailed || Scene.Name != LevelScene || luckyDestroyed >= luckyCreated) return;
+        int reach = 0;
+        foreach (var o in Scene.All())
+            if (o.IsAlive && o.ActiveInHierarchy && o.GetComponent<Living.LuckyBlock>() is { } lucky) reach += lucky.Reach;
+        if (luckyDestroyed + reach >= luckyCreated) return;
+        PushNotification(BlockedMessage, BlockedFontSize);
+        LevelFailed();
+    }
+
     public void LevelCompleted()
     {
         if (globalCompleted || globalFailed) return;
         globalCompleted = true;
+        // Stored now, not only by the panel's button: quitting at the panel must not lose the level won,
+        // as the saved game of the level goes with its completion.
+        StoreProgress(globalLevel + 1);
+        if (saves?.Peek() is { } save && save.Level == globalLevel) saves.Clear();
         StartCoroutine(CallShowGameEnd(true));
+    }
+
+    /// <summary>Stores the level reached, never lower than the one stored: a level asked for on the
+    /// command line may be below it.</summary>
+    public void StoreProgress(int reached)
+    {
+        int level = Math.Min(Math.Max(Store.GetInt(SettingKeys.Level, 1), reached), LevelTable.LevelCount);
+        if (level != Store.GetInt(SettingKeys.Level, 1) || !Store.HasKey(SettingKeys.Level)) Store.SetInt(SettingKeys.Level, level);
     }
 
     public void LevelFailed()

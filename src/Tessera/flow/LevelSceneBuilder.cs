@@ -27,6 +27,8 @@ public static class LevelSceneBuilder
         var game = scene.Game;
         var sprites = game.Sprites;
         scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.Items);
+        scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.ThrownEggs);
+        scene.Physics.IgnoreLayerCollision(Layers.Items, Layers.Items);
 
         var (camObj, controller) = CameraWithController(scene, content);
         camObj.AddComponent<TouchControl>();
@@ -40,6 +42,8 @@ public static class LevelSceneBuilder
         MakeChickenTemplate(sprites).SetParent(animalsFolder);
         var explosion = MakeExplosionTemplate(sprites);
         explosion.SetParent(templates);
+        var decoyEffect = MakeDecoyEffectTemplate(sprites);
+        decoyEffect.SetParent(templates);
 
         var ui = UiLayout.Build(scene, content.LevelUiFile, sprites);
         var player = MakePlayer(scene, sprites, game.Sounds, ui["Joystick"].AddComponent<Joystick>());
@@ -56,6 +60,7 @@ public static class LevelSceneBuilder
             l.blocksOri = blocksOri;
             l.animalsFolder = animalsFolder;
             l.player = player;
+            l.follow = camObj.GetComponent<FollowCamera>();
             layout.SetParent(levelsRoot);
             levels.Add(layout);
         }
@@ -85,6 +90,19 @@ public static class LevelSceneBuilder
         hoverSprite.Order = 19;
         hoverSprite.Shown = false;
         hover.AddComponent<HoverMarker>();
+
+        var padCursor = scene.Create("PadCursor");
+        var padSprite = padCursor.AddComponent<SpriteRenderer>();
+        padSprite.Sprite = sprites.Get("ui/cursor");
+        padSprite.Color = PadCursor.Tint;
+        padSprite.Order = 21;
+        padSprite.Shown = false;
+        padCursor.AddComponent<PadCursor>();
+
+        // A mouse clicks where a finger taps: the hints say so.
+        if (!game.TouchMode)
+            foreach (var label in ui.Objects.Values.Select(o => o.GetComponent<UIText>()).OfType<UIText>())
+                if (label.Text.StartsWith("TAP ", StringComparison.Ordinal)) label.Text = "CLICK " + label.Text[4..];
 
         // Slot buttons by slot index, each with its icon (child 0) and count (child 1).
         for (int i = 0; i < Inventory.Inventory.SlotCount; i++)
@@ -129,8 +147,11 @@ public static class LevelSceneBuilder
         intro.goal = ui["LevelIntroGoal"].GetComponent<UIText>()!;
         Bind<SleepButton>("SleepButton", b => b.ButtonSleep);
         Bind<PauseButton>("PauseButton", b => b.ButtonPause);
-        ui["PauseButton"].AddComponent<PauseKey>();
+        ui["PauseButton"].AddComponent<PauseKey>().more = more;
         ui["ShortBar"].AddComponent<SlotKeys>();
+        var itemKeys = ui["ShortBar"].AddComponent<ItemKeys>();
+        itemKeys.eat = ui["EatButton"].GetComponent<EatButton>()!;
+        itemKeys.more = more;
         ui[PauseButton.BackgroundName].AddComponent<PauseButton>();
         Bind<PauseButton>("ResumeButton", b => b.ButtonResume);
         Bind<PauseButton>("PauseMenuButton", b => b.BackPauseButton);
@@ -158,6 +179,9 @@ public static class LevelSceneBuilder
         controller.carrotSprite = Stages(sprites, "carrot");
         controller.melonSprite = Stages(sprites, "melon");
         ui["MoverInventory"].AddComponent<MoverInventory>();
+        var slotTip = ui["ShortBar"].AddComponent<SlotTooltip>();
+        slotTip.tooltip = ui["SlotTooltip"];
+        slotTip.label = ui["SlotTooltipText"].GetComponent<UIText>()!;
         controller.moverInventory = ui["MoverInventory"];
         controller.tutorialCraft = ui["TutorialCraft"];
         controller.longInventory = ui["LongInventory"];
@@ -166,6 +190,8 @@ public static class LevelSceneBuilder
         controller.craftingInventory = ui["CraftingInventory"];
         controller.shortInvFrame = ui["ShortInvFrame"];
         controller.explosion = explosion;
+        ControlsPage.Build(scene, content, controller, ui.Objects);
+        controller.decoyEffect = decoyEffect;
 
         var follow = camObj.GetComponent<FollowCamera>()!;
         follow.player = player;
@@ -176,7 +202,7 @@ public static class LevelSceneBuilder
 
         camObj.SetActive(true);
         // The layout has placed the player now: start the camera on it rather than flying in.
-        camObj.Position = new Vector3(player.Position.X, player.Position.Y + 0.75f, -10);
+        camObj.Position = follow.Clamped(new Vector3(player.Position.X, player.Position.Y + 0.75f, -10));
     }
 
     /// <summary>The main camera object with its controller, five sound channels and input step; inactive until wired.</summary>
@@ -201,6 +227,9 @@ public static class LevelSceneBuilder
         controller.CameraChannel(0).Clip = game.Sounds.Find("place");
         controller.CameraChannel(1).Clip = game.Sounds.Find("break");
         camObj.AddComponent<FollowCamera>();
+        var music = camObj.AddComponent<MusicDirector>();
+        (music.menuTrack, music.dayTrack, music.nightTrack) = (game.MusicTracks.Find("menu"), game.MusicTracks.Find("day"), game.MusicTracks.Find("night"));
+        camObj.AddComponent<PadNavigator>().highlight = PadNavigator.MakeHighlight(scene, game.Sprites);
         foreach (var name in SoundTable) controller.sounds.Add(game.Sounds.Get(name));
         return (camObj, controller);
     }
@@ -322,6 +351,26 @@ public static class LevelSceneBuilder
             Loop = false,
             Fps = 10f,
             Frames = Enumerable.Range(0, 6).Select(i => sprites.Get($"effects/explosion_{i}")).ToArray(),
+        });
+        return e;
+    }
+
+    /// <summary>The little burst of sparks where a decoy lucky block was broken: a cell wide, played once.</summary>
+    static GameObject MakeDecoyEffectTemplate(SpriteLibrary sprites)
+    {
+        var e = new GameObject(LuckyBlock.DecoyEffectName.Replace("(Clone)", ""));
+        e.SetActive(false);
+        var sr = e.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprites.Get("effects/spark_0");
+        sr.Size = new Vector2(WorldGrid.Step, WorldGrid.Step);
+        sr.Order = 30;
+        var anim = e.AddComponent<Animator>();
+        anim.Set = new AnimationSet().Add(new AnimationClip
+        {
+            Name = "burst",
+            Loop = false,
+            Fps = 8f,
+            Frames = Enumerable.Range(0, 3).Select(i => sprites.Get($"effects/spark_{i}")).ToArray(),
         });
         return e;
     }

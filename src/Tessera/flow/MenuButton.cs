@@ -14,7 +14,7 @@ public sealed class MenuButton : Component
     public void ShowWhetherLoadable()
     {
         if (GameObject.Name != LoadButtonName || GetComponent<UIImage>() is not { } image) return;
-        image.Color = Store.GetString(SettingKeys.SaveData, "") == "" ? Color.White.WithAlpha(0.5f) : Color.White;
+        image.Color = Controller.saves?.Peek() == null ? Color.White.WithAlpha(0.5f) : Color.White;
     }
 
     /// <summary>A new game at the stored level, so play goes on from the highest level reached.</summary>
@@ -25,9 +25,16 @@ public sealed class MenuButton : Component
         Admob.Of(Scene)?.HideBanner();
     }
 
+    /// <summary>Continues the saved game. One that cannot be read (nor its backup) is told of, and the menu stays.</summary>
     public void LoadButton()
     {
-        if (Store.GetString(SettingKeys.SaveData, "") == "") return;
+        if (Controller.saves is not { } saves) return;
+        if (saves.ReadForLoad(out var notice, out var problem) is not { } save)
+        {
+            if (problem != null) Controller.Of(this).PushNotification(SavedGames.UnreadableMessage, SavedGames.MessageFontSize);
+            return;
+        }
+        saves.Continue(save, notice);
         Store.SetInt(SettingKeys.Loaded, 1);
         Game.LoadScene(Controller.LevelScene);
     }

@@ -52,6 +52,9 @@ public static class MenuSceneBuilder
         Row("DeleteSavedButton", settings.ResetButton);
         Row("ResetCancelButton", settings.CancelResetButton);
         Row("ResetConfirmButton", settings.ConfirmResetButton);
+        ui["VersionText"].GetComponent<UIText>()!.Text = "v" + GameVersion.Text;
+        ControlsPage.Build(scene, content, controller, ui.Objects);
+        camObj.AddComponent<MenuBackKey>();
 
         // The ads live from the first menu on; a menu loaded later makes a copy that removes itself.
         var ads = new GameObject("Admob", Admob.Tag);

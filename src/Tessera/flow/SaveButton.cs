@@ -2,8 +2,12 @@ using Tessera.Engine;
 
 namespace Tessera.Flow;
 
-/// <summary>The pause panel's save button. Nothing is stored: the message is all it does.</summary>
+/// <summary>The pause panel's save button: saves the level as it stands, and says so only once it is written.</summary>
 public sealed class SaveButton : Component
 {
-    public void ButtonSave() => Controller.Of(this).PushNotification("GAME SAVED", 46);
+    public void ButtonSave()
+    {
+        var controller = Controller.Of(this);
+        if (Controller.saves?.SaveLevel(controller) == true) controller.PushNotification(SavedGames.SavedMessage, SavedGames.SavedFontSize);
+    }
 }

@@ -20,8 +20,15 @@ public static class SettingKeys
     /// <summary>On-screen joystick, jump and ladder buttons: 0 automatic, 1 always shown, 2 hidden on a desktop.</summary>
     public const string TouchControls = "touchControls";
 
-    /// <summary>The player's choices of how the game runs: options, not progress, so a reset keeps them.</summary>
-    public static readonly string[] Options = { FrameRate, MusicVolume, EffectsVolume, TouchControls };
+
+    /// <summary>Keys that record play: a reset of progress removes these and keeps every other key.</summary>
+    public static readonly string[] Progress = { Level, Loaded, Score, SaveData };
+
+    /// <summary>The player's options (controls, window, frame rate, volumes, on-screen controls): not
+    /// progress, so a reset keeps them.</summary>
+    public static readonly string[] Options =
+        Engine.ControlBindings.SettingKeys.Concat(Engine.WindowPlacement.SettingKeys)
+            .Concat(new[] { FrameRate, MusicVolume, EffectsVolume, TouchControls }).ToArray();
 
     /// <summary>Keys that configure a build rather than record play: a reset keeps them.</summary>
     public static readonly string[] Configuration =

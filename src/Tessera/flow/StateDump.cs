@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tessera.Engine;
+using Tessera.World;
 
 namespace Tessera.Flow;
 
@@ -21,6 +22,9 @@ public static class StateDump
             ["globalInvSelect"] = Controller.globalInvSelect,
             ["time"] = Controller.time,
             ["gameTime"] = game.Time.Time,
+            ["music"] = game.Mixer.Music?.Name,
+            ["musicVolume"] = game.Mixer.MusicVolume,
+            ["effectsVolume"] = game.Mixer.EffectsVolume,
         };
         Controller? c = null;
         if (scene != null)
@@ -37,23 +41,30 @@ public static class StateDump
         o["player"] = player == null ? null : new JsonObject { ["x"] = player.Position.X, ["y"] = player.Position.Y };
         o["selected"] = Controller.globalInvSelect;
         var inv = player?.GetComponent<Inventory.Inventory>();
-        var slots = new JsonArray();
-        if (inv != null)
-            for (int i = 0; i < inv.invName.Length; i++)
-                slots.Add(new JsonObject { ["name"] = inv.invName[i], ["size"] = inv.invSize[i], ["index"] = inv.invIndex[i] });
-        o["inventory"] = slots;
+        o["inventory"] = inv == null ? new JsonArray() : Slots(inv.invName, inv.invSize, inv.invIndex);
 
         var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
         var blocks = new JsonArray();
         var items = new JsonArray();
+        var chests = new JsonArray();
         if (scene != null)
         {
             foreach (var obj in scene.All())
             {
                 if (!obj.ActiveInHierarchy) continue;
                 counts[obj.Name] = counts.GetValueOrDefault(obj.Name) + 1;
-                if (obj.Tag is "block" or "item")
-                    (obj.Tag == "block" ? blocks : items).Add(new JsonObject { ["name"] = obj.Name, ["x"] = Round(obj.Position.X), ["y"] = Round(obj.Position.Y) });
+                if (obj.Tag == "block") blocks.Add((JsonNode)new JsonObject { ["name"] = obj.Name, ["x"] = Round(obj.Position.X), ["y"] = Round(obj.Position.Y) });
+                else if (obj.Tag == "item")
+                    items.Add((JsonNode)new JsonObject
+                    {
+                        ["name"] = obj.Name,
+                        ["x"] = Round(obj.Position.X),
+                        ["y"] = Round(obj.Position.Y),
+                        // One object may carry a stack (a spilled chest slot).
+                        ["count"] = obj.GetComponent<ItemInfo>()?.count ?? 1,
+                    });
+                if (obj.Tag == "block" && obj.IsAlive && obj.GetComponent<Inventory.Chest>() is { } chest)
+                    chests.Add((JsonNode)new JsonObject { ["x"] = Round(obj.Position.X), ["y"] = Round(obj.Position.Y), ["slots"] = Slots(chest.invName, chest.invSize, chest.invIndex) });
             }
         }
         var objects = new JsonObject();
@@ -61,6 +72,10 @@ public static class StateDump
         o["objects"] = objects;
         o["blocks"] = blocks;
         o["items"] = items;
+        o["chests"] = chests;
+        o["day"] = Controller.day;
+        var save = Controller.saves?.Peek();
+        o["save"] = new JsonObject { ["exists"] = save != null, ["level"] = save?.Level };
 
         var label = c?.errorNotificationUI?.GetChild(1).GetComponent<UIText>();
         o["notification"] = label == null ? null : new JsonObject { ["text"] = label.Text, ["fontSize"] = label.FontSize };
@@ -94,6 +109,14 @@ public static class StateDump
     }
 
     static double Round(float v) => Math.Round(v, 3);
+
+    static JsonArray Slots(string[] names, int[] sizes, int[] indices)
+    {
+        var slots = new JsonArray();
+        for (int i = 0; i < names.Length; i++)
+            slots.Add((JsonNode)new JsonObject { ["name"] = names[i], ["size"] = sizes[i], ["index"] = indices[i] });
+        return slots;
+    }
 
     public static void Write(Game game, string path)
     {

@@ -11,6 +11,8 @@ public static class TesseraGame
     {
         Controller.ResetGlobals();
         var game = new Game(seed, store, platform);
+        Controller.saves = new SavedGames(content.Catalogue, game);
+        game.Actions.Bindings = ControlBindings.Load(store, game.Report);
         content.LoadMedia(game);
         game.RegisterScene(Controller.MenuScene, s => MenuSceneBuilder.Build(s, content));
         game.RegisterScene(Controller.LevelScene, s => LevelSceneBuilder.Build(s, content));
@@ -21,6 +23,13 @@ public static class TesseraGame
         }
         else game.LoadScene(Controller.MenuScene);
         return game;
+    }
+
+    /// <summary>The app is closing (window closed, quit, the end of a timed or scripted run): the level in play is saved.</summary>
+    public static void SaveOnExit(Game game)
+    {
+        if (game.ActiveScene is not { Name: Controller.LevelScene } scene || Controller.saves == null) return;
+        Controller.saves.SaveLevel(Controller.Of(scene));
     }
 
     public static SettingsStore OpenStore(string? configDir) =>

@@ -34,6 +34,13 @@ public sealed class Inventory : Component
     public int[] invIndex = new int[SlotCount];
     public InventoryMover globalMover = new();
 
+    protected override void OnCopied(ObjectCopy copy)
+    {
+        invName = copy.Array(invName)!;
+        invSize = copy.Array(invSize)!;
+        invIndex = copy.Array(invIndex)!;
+    }
+
     Inventory PlayerInventory => Controller.Of(this).player.GetComponent<Inventory>() ?? this;
 
     /// <summary>Stores a stack: merged into the lowest slot of the same name, else into the lowest free slot.</summary>
@@ -44,7 +51,7 @@ public sealed class Inventory : Component
         for (int i = 0; i < invName.Length; i++)
         {
             if (invName[i] != name) continue;
-            invSize[i] += size;
+            invSize[i] = AddCounts(invSize[i], size);
             RefreshItem(i, index);
             return true;
         }
@@ -60,11 +67,14 @@ public sealed class Inventory : Component
         return false;
     }
 
+    /// <summary>A sum of two counts that stops at the largest count instead of wrapping round to a negative one.</summary>
+    public static int AddCounts(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public int CountSingleItem(string nam)
     {
         int total = 0;
         for (int i = 0; i < invName.Length; i++)
-            if (invName[i] == nam) total += invSize[i];
+            if (invName[i] == nam) total = AddCounts(total, invSize[i]);
         return total;
     }
 
@@ -74,7 +84,7 @@ public sealed class Inventory : Component
         var totals = new int[sizes.Length];
         for (int i = 0; i < invName.Length; i++)
             for (int j = 0; j < itemsName.Length; j++)
-                if (invName[i] == itemsName[j]) totals[j] += invSize[i];
+                if (invName[i] == itemsName[j]) totals[j] = AddCounts(totals[j], invSize[i]);
 
         if (totals.Length == 0) return 0;
         int times = int.MaxValue;

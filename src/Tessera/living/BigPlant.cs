@@ -55,9 +55,15 @@ public static class BigPlant
     static void PlaceStem(GameObject template, Vector2 at)
     {
         var copy = template.Scene.Instantiate(template, new Vector3(at, template.LocalPosition.Z));
+        MakeStem(copy);
+        copy.SetActive(true);
+    }
+
+    /// <summary>Darkens a block copy and lets the player walk through it, before it is activated.</summary>
+    public static void MakeStem(GameObject copy)
+    {
         if (copy.GetComponent<SpriteRenderer>() is { } sr) sr.Color = stemTint;
         foreach (var c in copy.GetComponents<Collider>()) c.IsTrigger = true;
-        copy.SetActive(true);
     }
 
     static bool Taken(PhysicsWorld physics, Vector2 cell) =>

@@ -27,6 +27,13 @@ public sealed class Chicken : Component
     public Animator? anim;
     public AudioChannel? aSource;
 
+    protected override void OnCopied(ObjectCopy copy)
+    {
+        rb = copy.Of(rb);
+        anim = copy.Of(anim);
+        aSource = copy.Of(aSource);
+    }
+
     protected override void Awake()
     {
         aSource = GetComponent<AudioChannel>();
@@ -58,9 +65,9 @@ public sealed class Chicken : Component
         go = true;
         anim?.SetTrigger("walk");
         dir = Random.Range(0, 2) * 2 - 1;
-        // The art faces left at positive scale.
+        // The art faces right at positive scale, so the scale's sign is the walking direction.
         var s = GameObject.LocalScale;
-        GameObject.LocalScale = new Vector3(MathF.Abs(s.X) * -dir, s.Y, 0f);
+        GameObject.LocalScale = new Vector3(MathF.Abs(s.X) * dir, s.Y, 0f);
         yield return Wait.Seconds(Random.Range(WalkMin, WalkMax));
         StartCoroutine(RunAndChangeDirection(0f));
     }

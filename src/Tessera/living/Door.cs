@@ -30,12 +30,15 @@ public sealed class Door : Component
         Set(open: false);
     }
 
-    void Set(bool open)
+    /// <summary>Shows the door open or shut without a sound: a door of a saved game, as it was left.</summary>
+    public void Restore(bool open) => Set(open, sound: false);
+
+    void Set(bool open, bool sound = true)
     {
         var controller = Controller.Of(this);
         if (GetComponent<SpriteRenderer>() is { } sprite) sprite.Sprite = controller.doorSprite[open ? OpenSprite : ClosedSprite];
         if (GetComponent<Collider>() is { } leaf) leaf.Enabled = !open;
-        controller.PlayOnCamera(SoundChannel, SoundClip);
+        if (sound) controller.PlayOnCamera(SoundChannel, SoundClip);
         openned = open;
     }
 

@@ -17,20 +17,35 @@ public sealed class GrowItem : Component
     public bool grow;
     /// <summary>Set in scene data only: the crop keeps the sprite it shows until it is grown.</summary>
     public bool loaded;
+    /// <summary>Seconds from planting to grown: drawn when the crop starts, unless a saved game gave it.</summary>
+    public float growTime;
+    /// <summary>Seconds of growth a crop from a saved game already had.</summary>
+    public float grownFor;
+    float plantedAt = float.NaN;
+
+    /// <summary>Seconds the crop has been growing.</summary>
+    public float GrowingSeconds => float.IsNaN(plantedAt) ? grownFor : Time.Time - plantedAt;
 
     protected override void Start()
     {
+        // A crop of a saved game that had grown stays grown.
+        if (grow)
+        {
+            GrowFinish();
+            return;
+        }
         if (!loaded) ShowStage(0);
         StartCoroutine(GrowPlant());
     }
 
     public IEnumerator GrowPlant()
     {
-        float total = Random.Range(GrowTimeMin, GrowTimeMax);
+        float total = growTime > 0 ? growTime : Random.Range(GrowTimeMin, GrowTimeMax);
+        growTime = total;
         var stages = Stages();
         // A loaded crop shows its scene sprite until it is grown, so it skips the stages between.
         int steps = loaded || stages.Length <= 2 ? 1 : stages.Length - 1;
-        float start = Time.Time;
+        float start = plantedAt = Time.Time - grownFor;
         for (int s = 1; s < steps; s++)
         {
             yield return Wait.Seconds(start + total * s / steps - Time.Time);

@@ -24,22 +24,38 @@ public sealed class Tnt : Component
 
     const string PlayerName = "MAN1";
 
+    /// <summary>Seconds from activation to the blast: the whole fuse, or what a saved game had left of it.</summary>
+    public float fuse = Fuse;
+    /// <summary>Gone off: what is left is the invisible shell whose sound plays out.</summary>
+    public bool exploded;
+    float armedAt;
+
+    /// <summary>Seconds left before the blast.</summary>
+    public float FuseLeft => MathF.Max(0f, fuse - (Time.Time - armedAt));
+
     // Templates never wake, so only copies arm themselves, however they were made.
-    protected override void Awake() => StartCoroutine(ExplodeEnum());
+    protected override void Awake()
+    {
+        armedAt = Time.Time;
+        StartCoroutine(ExplodeEnum());
+    }
 
     // Runs on this object: a TNT removed while armed (by another blast or a clearing) never goes off.
     IEnumerator ExplodeEnum()
     {
-        yield return Wait.Seconds(Fuse);
+        yield return Wait.Seconds(fuse);
         Explode();
     }
 
     public void Explode()
     {
+        exploded = true;
         var controller = Controller.Of(this);
         var effectTemplate = controller.explosion ?? throw new InvalidOperationException("the scene has no explosion effect");
         var p = GameObject.Position;
         var own = GetComponent<Collider>();
+        var chests = new List<Inventory.Chest>();
+        bool blewLucky = false;
 
         foreach (var c in Physics.OverlapCircleAll(new Vector2(p.X, p.Y), BlastRadius))
         {
@@ -50,8 +66,17 @@ public sealed class Tnt : Component
                 // Only the body counts: the player's contact sensor reaches further than the player does.
                 if (!c.IsTrigger) o.GetComponent<Tessera.Player.Player>()!.MinusHealthWithJump(PlayerDamage, PlayerPush, own!);
             }
-            else if (o.Tag is "block" or "item") Destroy(o);
+            else if (o.Tag is "block" or "item")
+            {
+                // A chest blown away spills what it held, as a broken one does; blasts never delete items stored in it.
+                if (o.IsAlive && o.GetComponent<Inventory.Chest>() is { } chest) chests.Add(chest);
+                blewLucky |= o.GetComponent<LuckyBlock>() != null;
+                Destroy(o);
+            }
         }
+        // After the blast, so that the spill is not caught in it.
+        foreach (var chest in chests) chest.DropItems();
+        if (blewLucky) controller.StartCoroutine(controller.WaitAndCheckLuckyLeft());
 
         var effect = WorldGrid.CopyOfTemplate(effectTemplate, p);
         Destroy(effect, EffectLife);

@@ -20,9 +20,15 @@ public sealed class Player : Component
     const float AirborneAnimSpeed = 1.5f;
     /// <summary>Half the extent of the playable square around the origin, world units.</summary>
     const float WorldBound = 150f;
+    /// <summary>Climbing speed on a ladder, world units per second; there is no climbing down.</summary>
+    public const float ClimbSpeed = 6f;
     /// <summary>Probe box under the feet for the jump test: size and depth of its centre below the position, world units.</summary>
     static readonly Vector2 FeetProbeSize = new(0.5f, 0.1f);
     const float FeetProbeDepth = 1.65f;
+    /// <summary>How far above the body's bottom a block's top may be and still count as under the feet, world units.</summary>
+    const float FeetTolerance = 0.2f;
+    /// <summary>How much a block must reach across the body's width to count as under it or behind it, world units.</summary>
+    const float SideTolerance = 0.05f;
 
     /// <summary>Health of a fresh player and the cap of healing, points.</summary>
     const float MaxHealth = 100f;
@@ -39,6 +45,16 @@ public sealed class Player : Component
     /// <summary>Damage ranges of the hazards, points: lower bound inclusive, upper bound exclusive.</summary>
     const int LavaDamageMin = 18, LavaDamageMax = 22;
     const int SpikeDamageMin = 22, SpikeDamageMax = 26;
+    /// <summary>Seconds after a hazard's hit during which no hazard hurts again; the figure blinks meanwhile.</summary>
+    const float HurtGrace = 1f;
+    /// <summary>Seconds between two switches of the blink.</summary>
+    const float BlinkInterval = 0.1f;
+    /// <summary>The knock-back of a hazard: sideways speed, world units per second, held for this many seconds
+    /// whatever the controls say, so the player is carried off the hazard instead of straight back into it.</summary>
+    const float KnockBackSpeed = 6f;
+    const float KnockBackTime = 0.3f;
+    /// <summary>A hazard closer than this to the player's centre on x counts as straight below, world units.</summary>
+    const float StraightBelow = 0.05f;
 
     const int FootstepChannel = 0;
     const int PickupChannel = 1;
@@ -65,6 +81,11 @@ public sealed class Player : Component
     public bool canJump1Anim = true;
     public bool canJump2Anim = true;
     public bool minusJump;
+    /// <summary>A hazard hit lately: hazards do not hurt again until the grace is over.</summary>
+    public bool hurtGrace;
+    /// <summary>Seconds of knock-back left, and its direction on x (−1 or 1).</summary>
+    public float knockBackLeft;
+    public int knockBackSide;
     public GameObject? chestCol;
     public GameObject? craftingCol;
     public GameObject? furnaceCol;
@@ -75,7 +96,14 @@ public sealed class Player : Component
 
     Controller Ctrl => controller ??= Controller.Of(this);
     Rigidbody Body => GetComponent<Rigidbody>()!;
-    AudioChannel Channel(int k) => GameObject.GetComponents<AudioChannel>().ElementAt(k);
+    /// <summary>The k-th sound channel of the player's object; looked up by index, so a frame's footsteps allocate nothing.</summary>
+    AudioChannel Channel(int k)
+    {
+        var components = GameObject.Components;
+        for (int i = 0, seen = 0; i < components.Count; i++)
+            if (components[i] is AudioChannel a && seen++ == k) return a;
+        throw new InvalidOperationException($"the player has no sound channel {k}");
+    }
     static bool KeysActive => !Controller.globalCompleted && !Controller.globalFailed;
 
     protected override void Awake()
@@ -129,6 +157,14 @@ public sealed class Player : Component
         canStayAnim = true;
     }
 
+    /// <summary>Lifts the player while it touches a ladder (the ladder button, or the climb key held).</summary>
+    public void Climb()
+    {
+        if (ladderCol == null) return;
+        var rb = Body;
+        rb.Velocity = new Vector2(rb.Velocity.X, ClimbSpeed);
+    }
+
     public void Jump()
     {
         if (sleep || !StandsOnBlock()) return;
@@ -157,6 +193,9 @@ public sealed class Player : Component
     void SteerByJoystick()
     {
         float h = joy?.Horizontal ?? 0f, v = joy?.Vertical ?? 0f;
+        // A gamepad's left stick steers as the on-screen joystick does; the one pushed further wins.
+        var stick = Actions.Move;
+        if (stick.LengthSquared() > h * h + v * v) (h, v) = (stick.X, stick.Y);
         if (!Ctrl.longInventory.ActiveInHierarchy && MathF.Abs(h) > MathF.Abs(v))
         {
             if (h > JoystickThreshold) GoRight();
@@ -164,23 +203,25 @@ public sealed class Player : Component
         }
 
         bool centred = v > -JoystickThreshold && v < JoystickThreshold && h > -JoystickThreshold && h < JoystickThreshold;
-        // A resting stick must not end a walk whose arrow key is still held, or the keyboard could not walk;
-        // the key's release ends that walk instead.
-        if (centred && move && !ArrowHoldsWalk()) StopGo("both");
+        // A resting stick must not end a walk whose key is still held, or the keyboard could not walk;
+        // the key's release ends that walk instead. A key let go while the game stood still is caught here too.
+        if (centred && move && !KeyHoldsWalk()) StopGo("both");
     }
 
-    bool ArrowHoldsWalk() =>
-        KeysActive && ((right && Input.KeyDown(Key.Right)) || (left && Input.KeyDown(Key.Left)));
+    bool KeyHoldsWalk() =>
+        KeysActive && ((right && Actions.Down(GameAction.WalkRight)) || (left && Actions.Down(GameAction.WalkLeft)));
 
+    /// <summary>The walk, jump, climb and drop actions; they say nothing while the game is paused (the map sees to that).</summary>
     void ReadKeys()
     {
         if (!KeysActive) return;
-        if (Input.KeyPressed(Key.Left)) GoLeft();
-        if (Input.KeyReleased(Key.Left)) StopGo("left");
-        if (Input.KeyPressed(Key.Right)) GoRight();
-        if (Input.KeyReleased(Key.Right)) StopGo("right");
-        if (Input.KeyPressed(Key.Up)) Jump();
-        if (Input.KeyPressed(Key.D)) GetComponent<Inventory.Inventory>()!.DropItem();
+        if (Actions.Pressed(GameAction.WalkLeft)) GoLeft();
+        if (Actions.Released(GameAction.WalkLeft)) StopGo("left");
+        if (Actions.Pressed(GameAction.WalkRight)) GoRight();
+        if (Actions.Released(GameAction.WalkRight)) StopGo("right");
+        if (Actions.Pressed(GameAction.Jump)) Jump();
+        if (Actions.Down(GameAction.Climb)) Climb();
+        if (Actions.Pressed(GameAction.Drop)) GetComponent<Inventory.Inventory>()!.DropItem();
     }
 
     void KeepInBounds()
@@ -197,6 +238,12 @@ public sealed class Player : Component
     {
         var rb = Body;
         var vel = rb.Velocity;
+        if (knockBackLeft > 0)
+        {
+            knockBackLeft -= Time.DeltaTime;
+            rb.Velocity = new Vector2(knockBackSide * KnockBackSpeed, vel.Y);
+            return;
+        }
         if (move)
         {
             if (right) rb.Velocity = new Vector2(WalkSpeed, vel.Y);
@@ -257,10 +304,47 @@ public sealed class Player : Component
 
     static bool IsSolidBlock(Collider c) => c.GameObject.Tag == "block" && !c.IsTrigger;
 
+    /// <summary>The solid blocks counted as ground: those under the feet. The sensor is wider than the body so that
+    /// it finds the furniture beside the player, which would otherwise make a side wall count as ground too.</summary>
+    readonly HashSet<Collider> groundContacts = new();
+
+    BoxCollider? BodyCollider => GameObject.GetComponents<BoxCollider>().FirstOrDefault(c => !c.IsTrigger);
+
+    /// <summary>The other collider lies under the body's feet: below its bottom (give or take <see cref="FeetTolerance"/>)
+    /// and across from its width, not only from the sensor's.</summary>
+    bool Underfoot(Collider other)
+    {
+        if (BodyCollider is not { } body || other is not BoxCollider box) return true;
+        var (b, bh) = (body.Centre, body.WorldSize / 2);
+        var (o, oh) = (box.Centre, box.WorldSize / 2);
+        return o.Y + oh.Y <= b.Y - bh.Y + FeetTolerance && MathF.Abs(o.X - b.X) < oh.X + bh.X - SideTolerance;
+    }
+
+    /// <summary>The other collider reaches the body across its width (a ladder behind it, not in the next column).</summary>
+    bool Behind(Collider other)
+    {
+        if (BodyCollider is not { } body || other is not BoxCollider box) return true;
+        return MathF.Abs(box.Centre.X - body.Centre.X) < box.WorldSize.X / 2 + body.WorldSize.X / 2 - SideTolerance;
+    }
+
+    /// <summary>The other collider is beside the body, overlapping its height, not only under the feet or over the head.</summary>
+    bool Beside(Collider other)
+    {
+        if (BodyCollider is not { } body || other is not BoxCollider box) return true;
+        var (b, bh) = (body.Centre.Y, body.WorldSize.Y / 2);
+        var (o, oh) = (box.Centre.Y, box.WorldSize.Y / 2);
+        return o + oh > b - bh + FeetTolerance && o - oh < b + bh - FeetTolerance;
+    }
+
+    void CountGround(Collider other)
+    {
+        if (groundContacts.Add(other)) groundedCounter++;
+    }
+
     protected override void OnTriggerEnter(Collider own, Collider other)
     {
         if (!own.IsTrigger) return;
-        if (IsSolidBlock(other)) groundedCounter++;
+        if (IsSolidBlock(other) && Underfoot(other)) CountGround(other);
     }
 
     protected override void OnTriggerStay(Collider own, Collider other)
@@ -268,9 +352,14 @@ public sealed class Player : Component
         if (!own.IsTrigger) return;
         if (IsSolidBlock(other))
         {
-            grounded = true;
-            canJump1Anim = true;
-            canJump2Anim = true;
+            if (Underfoot(other))
+            {
+                CountGround(other);
+                grounded = true;
+                canJump1Anim = true;
+                canJump2Anim = true;
+            }
+            else if (groundContacts.Remove(other)) groundedCounter--;
         }
         var o = other.GameObject;
         if (o.Tag != "block") return;
@@ -280,10 +369,14 @@ public sealed class Player : Component
             case "craftingTable(Clone)": craftingCol = o; break;
             case "furnace(Clone)": furnaceCol = o; break;
             case "door(Clone)":
-                if (o.GetComponent<Door>() is { openned: false } door) door.OpenDoor();
+                // A door the player stands on is a floor: opening it would drop the player through.
+                if (o.GetComponent<Door>() is { openned: false } door && Beside(other)) door.OpenDoor();
                 break;
             case "bed(Clone)": bedCol = o; break;
-            case "ladder(Clone)": ladderCol = o; break;
+            case "ladder(Clone)":
+                if (Behind(other)) ladderCol = o;
+                else if (ladderCol == o) ladderCol = null;
+                break;
         }
     }
 
@@ -291,7 +384,7 @@ public sealed class Player : Component
     {
         if (!own.IsTrigger) return;
         var o = other.GameObject;
-        if ((o.Tag == "block" || o.Tag == "block2") && !other.IsTrigger)
+        if ((o.Tag == "block" || o.Tag == "block2") && !other.IsTrigger && groundContacts.Remove(other))
         {
             grounded = false;
             groundedCounter--;
@@ -316,15 +409,47 @@ public sealed class Player : Component
         var o = other.GameObject;
         if (o.Tag == "item" && o.GetComponent<ItemInfo>() is { collected: false } info) PickUp(o, info);
 
-        if (o.Name == "lava(Clone)") MinusHealthWithJump(Random.Range(LavaDamageMin, LavaDamageMax), HazardPush, other);
-        if (o.Name == "ironBar(Clone)") MinusHealthWithJump(Random.Range(SpikeDamageMin, SpikeDamageMax), HazardPush, other);
-        if (o.Name == "cactus(Clone)") MinusHealthWithJump(Random.Range(SpikeDamageMin, SpikeDamageMax), HazardPush, other);
+        if (o.Name == "lava(Clone)") HazardHit(Random.Range(LavaDamageMin, LavaDamageMax), other);
+        if (o.Name == "ironBar(Clone)") HazardHit(Random.Range(SpikeDamageMin, SpikeDamageMax), other);
+        if (o.Name == "cactus(Clone)") HazardHit(Random.Range(SpikeDamageMin, SpikeDamageMax), other);
+    }
+
+    /// <summary>
+    /// A hazard's hit: hurts and pushes once, then grants a short grace (shown by a blink) and carries the
+    /// player off the hazard, so that a knock-back into the same hazard, or a second block of it, does not
+    /// hurt again at once.
+    /// </summary>
+    void HazardHit(float damage, Collider hazard)
+    {
+        if (hurtGrace) return;
+        MinusHealthWithJump(damage, HazardPush, hazard);
+        if (!GameObject.ActiveSelf) return;
+        float dx = GameObject.Position.X - hazard.GameObject.Position.X;
+        // Straight above a hazard there is no side to be pushed to: back, against the facing.
+        knockBackSide = MathF.Abs(dx) > StraightBelow ? MathF.Sign(dx) : (GameObject.LocalScale.X > 0 ? -1 : 1);
+        knockBackLeft = KnockBackTime;
+        hurtGrace = true;
+        StartCoroutine(WaitAndEndHurtGrace());
+    }
+
+    IEnumerator WaitAndEndHurtGrace()
+    {
+        var sprite = GetComponent<SpriteRenderer>();
+        int switches = (int)MathF.Round(HurtGrace / BlinkInterval);
+        for (int i = 0; i < switches; i++)
+        {
+            if (sprite != null) sprite.Shown = i % 2 == 1;
+            yield return Wait.Seconds(BlinkInterval);
+        }
+        if (sprite != null) sprite.Shown = true;
+        hurtGrace = false;
     }
 
     void PickUp(GameObject item, ItemInfo info)
     {
         var inventory = Ctrl.player.GetComponent<Inventory.Inventory>()!;
-        if (!inventory.InputItemInInventory(info.itemName, 1, info.itemIndex))
+        // One object may carry a stack (a spilled chest slot): all of it goes in at once.
+        if (!inventory.InputItemInInventory(info.itemName, Math.Max(1, info.count), info.itemIndex))
         {
             // The item stays and is not marked, so a later contact retries once a slot is free.
             Ctrl.PushNotification(FullInventoryMessage, FullInventoryFontSize);

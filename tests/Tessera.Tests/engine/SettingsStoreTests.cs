@@ -72,11 +72,8 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("empty", "")]
     [InlineData("array", "[1, 2, 3]")]
     [InlineData("bare number", "123456789012345678901234567890")]
-    [InlineData("number too large for int", "{\"best\": 99999999999, \"name\": \"kept?\"}")]
-    [InlineData("fraction", "{\"best\": 2.5}")]
     [InlineData("cut short", "{\"best\": 12, \"na")]
     [InlineData("duplicate key", "{\"best\": 1, \"best\": 2}")]
-    [InlineData("nested object", "{\"best\": {\"x\": 1}}")]
     public void ADamagedFileGivesDefaultsIsSetAsideAndIsReported(string what, string content)
     {
         File.WriteAllText(StoreFile, content);
@@ -96,6 +93,77 @@ public sealed class SettingsStoreTests : IDisposable
         var again = new SettingsStore(StoreFile);
         Assert.Null(again.LoadProblem);
         Assert.Equal(3, again.GetInt("best"));
+    }
+
+    [Theory]
+    [InlineData("number too large for int", "99999999999")]
+    [InlineData("fraction", "2.5")]
+    [InlineData("nested object", "{\"x\": 1}")]
+    [InlineData("array", "[1]")]
+    [InlineData("true", "true")]
+    [InlineData("null", "null")]
+    public void OneBadValueCostsOnlyThatKey(string what, string bad)
+    {
+        var content = $"{{\"globalLevel\": 7, \"best\": {bad}, \"name\": \"kept\"}}";
+        File.WriteAllText(StoreFile, content);
+
+        var store = new SettingsStore(StoreFile);
+
+        Assert.True(store.LoadProblem != null, what);
+        Assert.Contains("\"best\"", store.LoadProblem);
+        Assert.Equal(new[] { "globalLevel", "name" }, store.Keys);
+        Assert.Equal(7, store.GetInt("globalLevel"));
+        Assert.Equal("kept", store.GetString("name"));
+        Assert.Equal(-1, store.GetInt("best", -1));
+        // The file itself stays until the next write; the copy keeps what the key held.
+        Assert.Equal(content, File.ReadAllText(StoreFile));
+        Assert.Equal(content, File.ReadAllText(StoreFile + ".damaged"));
+    }
+
+    [Fact]
+    public void EarlierDamagedCopiesAreKeptAndNumberedAndOnlyTheOldestGivesWay()
+    {
+        string[] Copies() => new[] { ".damaged", ".damaged.2", ".damaged.3", ".damaged.4", ".damaged.5" }
+            .Select(suffix => File.Exists(StoreFile + suffix) ? File.ReadAllText(StoreFile + suffix) : "-").ToArray();
+        for (int i = 1; i <= 6; i++)
+        {
+            File.WriteAllText(StoreFile, "broken " + i);
+            Assert.NotNull(new SettingsStore(StoreFile).LoadProblem);
+            if (i == 2) Assert.Equal(new[] { "broken 1", "broken 2", "-", "-", "-" }, Copies());
+        }
+        // Five kept; the sixth took the place of the oldest, the first.
+        Assert.Equal(new[] { "broken 6", "broken 2", "broken 3", "broken 4", "broken 5" }, Copies());
+    }
+
+    [Fact]
+    public void ChangesInABatchReachTheFileTogether()
+    {
+        var store = new SettingsStore(StoreFile);
+        store.SetInt("globalCoins", 12);
+        store.SetInt("globalLevel", 5);
+        using (store.Batch())
+        {
+            store.Delete("globalLevel");
+            store.SetInt("globalSound", 0);
+            // Nothing of the batch is on the disk yet: a kill now leaves the old file whole.
+            var meanwhile = new SettingsStore(StoreFile);
+            Assert.Equal((5, -1), (meanwhile.GetInt("globalLevel"), meanwhile.GetInt("globalSound", -1)));
+        }
+        var after = new SettingsStore(StoreFile);
+        Assert.Equal(new[] { "globalCoins", "globalSound" }, after.Keys);
+        Assert.Equal((12, 0), (after.GetInt("globalCoins"), after.GetInt("globalSound", -1)));
+    }
+
+    [Fact]
+    public void AFailedWriteIsCountedAndReportedToTheGame()
+    {
+        Directory.CreateDirectory(StoreFile); // a folder where the file should be
+        var store = new SettingsStore(StoreFile);
+        var host = HeadlessHost.Create(store: store);
+        store.SetInt("globalLevel", 2);
+        Assert.Equal(1, store.FailedWrites);
+        Assert.Equal(1, host.Game.FailedWrites);
+        Assert.Contains(host.Game.Messages, m => m.Contains("could not be saved") && m.Contains(StoreFile));
     }
 
     [Fact]

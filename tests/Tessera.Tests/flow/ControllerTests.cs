@@ -99,7 +99,14 @@ public class ControllerTests
         TestGame.StoredLevel(Store((SettingKeys.Score, 40)));
         Assert.False(Controller.globalLoaded);
         Assert.Equal(0, Controller.globalScore);
-        TestGame.StoredLevel(Store((SettingKeys.Score, 40), (SettingKeys.Loaded, 1)));
+        // The flag an earlier load left behind does not make a new level a continued one.
+        var store = Store((SettingKeys.Score, 40), (SettingKeys.Loaded, 1));
+        var t = TestGame.StoredLevel(store);
+        Assert.False(Controller.globalLoaded);
+        Assert.Equal(0, Controller.globalScore);
+
+        Assert.True(t.Save());
+        TestGame.Continue(store);
         Assert.True(Controller.globalLoaded);
         Assert.Equal(40, Controller.globalScore);
     }

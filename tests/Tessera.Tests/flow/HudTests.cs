@@ -190,7 +190,7 @@ public class HudTests
         var texts = t.Scene.All().Where(o => o.GetComponent<UIText>() != null && o.Name != "PlayButton").ToList();
         int Size(GameObject o) => o.GetComponent<UIText>()!.FontSize;
         var titles = texts.Where(o => o.Name.EndsWith("Title", StringComparison.Ordinal) && o.Name != "LevelIntroTitle").ToList();
-        var buttons = texts.Where(o => o.GetComponent<UIRect>()!.RaycastTarget && o.GetComponent<UIImage>() != null).ToList();
+        var buttons = texts.Where(o => o.Name.EndsWith("Button", StringComparison.Ordinal) && o.GetComponent<UIImage>() != null).ToList();
         var hints = texts.Where(o => o.Name.EndsWith("Hint", StringComparison.Ordinal) || o.Name.EndsWith("Label", StringComparison.Ordinal) && o.Name != "LevelLabel").ToList();
         Assert.NotEmpty(titles);
         Assert.NotEmpty(buttons);

@@ -61,7 +61,8 @@ public class MenuTests
     public void WithASavedGameLoadEntersTheLevelAsLoadedAndLeavesTheBanner()
     {
         var store = Store((SettingKeys.Level, 6), (SettingKeys.Score, 40));
-        store.SetString(SettingKeys.SaveData, "level 6");
+        var level = TestGame.StoredLevel(store);
+        Assert.True(level.Save());
         var t = ReadyMenu(store);
         Assert.Equal(Color.White, Image(t, "LoadButton").Color);
         var ads = Admob.Of(t.Scene)!;

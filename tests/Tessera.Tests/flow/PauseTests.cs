@@ -84,17 +84,18 @@ public class PauseTests
     }
 
     [Fact]
-    public void SaveOnlySaysSo()
+    public void SaveWritesTheGameThenSaysSoAndStaysPaused()
     {
         var store = new SettingsStore();
         var t = TestGame.Level(1, store: store);
         t.Seconds(PastLoadingCover);
-        var keys = store.Keys.ToList();
+        Assert.Null(Controller.saves!.Peek());
         t.Click("PauseButton");
         t.Click("SaveButton");
         var note = t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         Assert.Equal(("GAME SAVED", 46), (note.Text, note.FontSize));
-        Assert.Equal(keys, store.Keys);
+        Assert.Equal(1, Controller.saves.Peek()?.Level);
+        Assert.Equal(SavedGames.DefaultFileName, store.GetString(SettingKeys.SaveData));
         AssertPaused(t, true);
     }
 

@@ -1,0 +1,147 @@
+namespace Tessera.Engine;
+
+/// <summary>
+/// Files kept beside the settings file (or, for a store kept in memory, in memory too). Writes are
+/// atomic: a temporary file is written and flushed to the disk, then renamed over the old one, so a
+/// crash or a full disk leaves either the old file or the new one, never half of one.
+/// </summary>
+public sealed class StoredFiles
+{
+    /// <summary>How many set-aside copies of a damaged file are kept; the oldest gives way to a new one.</summary>
+    public const int DamagedCopiesKept = 5;
+
+    readonly string? folder;
+    readonly Dictionary<string, byte[]> memory = new(StringComparer.Ordinal);
+
+    /// <summary>Files in memory only.</summary>
+    public StoredFiles() { }
+
+    public StoredFiles(string folder) => this.folder = folder;
+
+    /// <summary>The folder, or null for files in memory.</summary>
+    public string? Folder => folder;
+
+    /// <summary>Where a file of that name lives (its name alone for files in memory).</summary>
+    public string PathOf(string name) => folder == null ? name : Path.Combine(folder, name);
+
+    /// <summary>A plain file name: no folder part, nothing a hand-edited setting could use to reach outside the folder.</summary>
+    public static bool IsPlainName(string name) =>
+        name.Length is > 0 and <= 100 && name != "." && name != ".."
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && name.IndexOfAny(new[] { '/', '\\', ':' }) < 0
+        && name.Trim() == name;
+
+    public bool Exists(string name) => folder == null ? memory.ContainsKey(name) : File.Exists(PathOf(name));
+
+    /// <summary>Reads a whole file of at most <paramref name="maxBytes"/>. A missing file gives no data and no problem.</summary>
+    public (byte[]? Data, string? Problem) Read(string name, long maxBytes)
+    {
+        if (folder == null)
+        {
+            if (!memory.TryGetValue(name, out var kept)) return (null, null);
+            return kept.Length > maxBytes ? (null, TooLarge(kept.Length, maxBytes)) : ((byte[])kept.Clone(), null);
+        }
+        var path = PathOf(name);
+        try
+        {
+            if (!File.Exists(path)) return (null, null);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Asked before reading, so a huge file is never taken into memory.
+            if (stream.Length > maxBytes) return (null, TooLarge(stream.Length, maxBytes));
+            var data = new byte[stream.Length];
+            stream.ReadExactly(data);
+            return (data, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, e.Message);
+        }
+    }
+
+    static string TooLarge(long length, long maxBytes) => $"{length} bytes, more than the {maxBytes} a file of the game may have";
+
+    /// <summary>
+    /// Writes a file atomically. With <paramref name="backupName"/>, the file it replaces (if any)
+    /// becomes that backup; without, the old file is simply replaced.
+    /// </summary>
+    /// <returns>null, or what went wrong (the old file and its backup are then as they were).</returns>
+    public string? Write(string name, byte[] data, string? backupName = null)
+    {
+        if (folder == null)
+        {
+            if (backupName != null && memory.TryGetValue(name, out var old)) memory[backupName] = old;
+            memory[name] = (byte[])data.Clone();
+            return null;
+        }
+        var path = PathOf(name);
+        var temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(data);
+                // On the disk before the rename, or a power cut could leave a renamed but empty file.
+                stream.Flush(flushToDisk: true);
+            }
+            if (backupName != null && File.Exists(path)) File.Replace(temp, path, PathOf(backupName), ignoreMetadataErrors: true);
+            else File.Move(temp, path, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException)
+        {
+            try { if (File.Exists(temp)) File.Delete(temp); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            return e.Message;
+        }
+    }
+
+    /// <summary>Removes a file; a missing one is no problem.</summary>
+    /// <returns>null, or what went wrong.</returns>
+    public string? Delete(string name)
+    {
+        if (folder == null) { memory.Remove(name); return null; }
+        try
+        {
+            File.Delete(PathOf(name));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Moves a damaged file aside for whoever wants to look at it: to "NAME.damaged", or "NAME.damaged.2"
+    /// and on when that is taken. Earlier copies stay; once <see cref="DamagedCopiesKept"/> exist, the
+    /// oldest gives way. With <paramref name="copy"/> the file itself stays where it is.
+    /// </summary>
+    /// <returns>The name of the copy, or null with the reason when it could not be made.</returns>
+    public (string? Copy, string? Problem) SetAside(string name, bool copy = false)
+    {
+        string CopyName(int n) => name + ".damaged" + (n == 1 ? "" : "." + n);
+        int free = Enumerable.Range(1, DamagedCopiesKept).FirstOrDefault(n => !Exists(CopyName(n)));
+        if (free == 0)
+            free = Enumerable.Range(1, DamagedCopiesKept).OrderBy(n => folder == null ? n : File.GetLastWriteTimeUtc(PathOf(CopyName(n))).Ticks).First();
+        var target = CopyName(free);
+        if (folder == null)
+        {
+            if (!memory.TryGetValue(name, out var data)) return (null, "the file is missing");
+            memory[target] = data;
+            if (!copy) memory.Remove(name);
+            return (target, null);
+        }
+        try
+        {
+            if (copy) File.Copy(PathOf(name), PathOf(target), overwrite: true);
+            else File.Move(PathOf(name), PathOf(target), overwrite: true);
+            // The copy's time says when it was set aside, so the oldest is found by it.
+            File.SetLastWriteTimeUtc(PathOf(target), DateTime.UtcNow);
+            return (target, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, e.Message);
+        }
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Inventory;
+using Tessera.Living;
+using Tessera.World;
+
+namespace Tessera.Flow;
+
+/// <summary>
+/// Takes a level as it stands into a <see cref="SaveGame"/>, and builds a level back from one: the
+/// blocks with their own state, what lies in the world, the chickens, the player and the clock.
+/// </summary>
+public static class LevelSnapshot
+{
+    const string CloneSuffix = "(Clone)";
+    const string ChickenName = "chicken" + CloneSuffix;
+    const string HealthBarName = "HealthBar";
+
+    public static SaveGame Capture(Controller c)
+    {
+        var blockIndex = TemplateIndex(c.blocksOri);
+        var itemIndex = TemplateIndex(c.itemsOri);
+        var blocks = new List<SavedBlock>();
+        var items = new List<SavedItem>();
+        var chickens = new List<SavedChicken>();
+        foreach (var o in c.Scene.All())
+        {
+            if (!o.ActiveInHierarchy || !o.IsAlive || !o.Name.EndsWith(CloneSuffix, StringComparison.Ordinal)) continue;
+            var p = o.Position;
+            bool mirrored = o.LossyScale.X < 0;
+            if (o.Tag == "block" && o.Name == ChickenName)
+                chickens.Add(new SavedChicken(p.X, p.Y, mirrored));
+            else if (o.Tag == "block" && blockIndex.TryGetValue(BaseName(o), out var k))
+            {
+                if (CaptureBlock(c, o, k) is { } b) blocks.Add(b);
+            }
+            else if (o.Tag == "item" && itemIndex.TryGetValue(BaseName(o), out var i) && o.GetComponent<ItemInfo>() != null)
+            {
+                var v = o.GetComponent<Rigidbody>()?.Velocity ?? Vector2.Zero;
+                bool thrown = o.GetComponent<Egg>() is { dropped: true, triedCrack: false };
+                items.Add(new SavedItem(i, p.X, p.Y, v.X, v.Y, 1, thrown));
+            }
+        }
+
+        var playerObj = c.player;
+        var player = playerObj.GetComponent<Player.Player>()!;
+        var pv = playerObj.GetComponent<Rigidbody>()?.Velocity ?? Vector2.Zero;
+        var pp = playerObj.Position;
+        var inv = playerObj.GetComponent<Inventory.Inventory>()!;
+        return new SaveGame(SaveGame.CurrentVersion, Controller.globalLevel, Controller.time, Controller.day, Controller.globalScore,
+            c.luckyCreated, c.luckyDestroyed,
+            new SavedPlayer(pp.X, pp.Y, pv.X, pv.Y, playerObj.LocalScale.X < 0, player.health, player.sleep),
+            Slots(inv.invName, inv.invSize, inv.invIndex), Controller.globalInvSelect,
+            blocks.ToArray(), items.ToArray(), chickens.ToArray());
+    }
+
+    static SavedBlock? CaptureBlock(Controller c, GameObject o, int k)
+    {
+        var p = o.Position;
+        // A spent TNT is only its sound playing out.
+        if (o.GetComponent<Tnt>() is { } tnt && tnt.exploded) return null;
+        var template = c.blocksOri.GetChild(k);
+        bool stem = o.GetComponent<Collider>() is { IsTrigger: true } && template.GetComponent<Collider>() is { IsTrigger: false };
+        var crop = o.GetComponent<GrowItem>() is { } g ? new SavedCrop(g.grow, g.grow ? 0 : Math.Clamp(g.GrowingSeconds, 0, g.growTime), g.growTime) : null;
+        // A crop that has not started yet has no growth time drawn: it starts afresh.
+        if (crop is { Grown: false, Total: <= 0 }) crop = null;
+        var chest = o.GetComponent<Chest>() is { } ch ? Slots(ch.invName, ch.invSize, ch.invIndex) : null;
+        var lucky = o.GetComponent<LuckyBlock>() is { } l ? new SavedLucky(l.luckyIndex, l.fakeLucky, l.activated) : null;
+        return new SavedBlock(k, p.X, p.Y, p.Z, o.LossyScale.X < 0, stem,
+            o.GetComponent<Door>()?.openned, crop, chest, lucky, o.GetComponent<Tnt>()?.FuseLeft);
+    }
+
+    static SavedSlot[] Slots(string[] names, int[] sizes, int[] indices) =>
+        Enumerable.Range(0, names.Length).Select(i => new SavedSlot(names[i], sizes[i], indices[i])).ToArray();
+
+    static string BaseName(GameObject o) => o.Name[..^CloneSuffix.Length];
+
+    /// <summary>Template name to catalogue index; the first template of a name is the one copies come from.</summary>
+    static Dictionary<string, int> TemplateIndex(GameObject holder)
+    {
+        var d = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int k = 0; k < holder.ChildCount; k++) d.TryAdd(holder.GetChild(k).Name, k);
+        return d;
+    }
+
+    /// <summary>
+    /// Builds the saved level into a level scene whose layout made only what a saved game does not hold
+    /// (the clean-up area): called by the controller at its creation, after the level set-up. The save
+    /// has been checked against the catalogue.
+    /// </summary>
+    public static void Restore(Controller c, SaveGame save)
+    {
+        Controller.time = save.Hour;
+        Controller.day = save.Day;
+        c.luckyCreated = save.LuckyCreated;
+        c.luckyDestroyed = save.LuckyDestroyed;
+
+        foreach (var b in save.Blocks) RestoreBlock(c, b);
+        foreach (var it in save.Items)
+        {
+            var copy = c.Scene.Instantiate(c.itemsOri.GetChild(it.Template), new Vector3(it.X, it.Y, 0));
+            if (it.Thrown && copy.GetComponent<Egg>() is { } egg) egg.dropped = true;
+            copy.SetActive(true);
+            if (copy.GetComponent<Rigidbody>() is { } rb) rb.Velocity = new Vector2(it.VelocityX, it.VelocityY);
+        }
+        if (c.animalsFolder.ChildCount > 0)
+            foreach (var ch in save.Chickens)
+            {
+                var copy = c.Scene.Instantiate(c.animalsFolder.GetChild(0), new Vector3(ch.X, ch.Y, 0));
+                Face(copy, ch.Mirrored);
+                copy.SetActive(true);
+            }
+
+        RestorePlayer(c, save);
+        // The level was won before it was saved, and its completion had not come yet.
+        if (c.luckyDestroyed >= c.luckyCreated) c.StartCoroutine(c.WaitAndCallLevelCompleted());
+    }
+
+    static void RestoreBlock(Controller c, SavedBlock b)
+    {
+        var copy = c.Scene.Instantiate(c.blocksOri.GetChild(b.Template), new Vector3(b.X, b.Y, b.Z));
+        Face(copy, b.Mirrored);
+        if (b.Stem) BigPlant.MakeStem(copy);
+        if (b.Crop is { } crop && copy.GetComponent<GrowItem>() is { } g)
+        {
+            g.grow = crop.Grown;
+            g.growTime = crop.Total;
+            g.grownFor = crop.Elapsed;
+        }
+        if (b.Chest is { } slots && copy.GetComponent<Chest>() is { } chest)
+            for (int i = 0; i < slots.Length; i++)
+                (chest.invName[i], chest.invSize[i], chest.invIndex[i]) = (slots[i].Name, slots[i].Count, slots[i].Index);
+        var lucky = copy.GetComponent<LuckyBlock>();
+        if (b.Lucky is { } saved && lucky != null) (lucky.luckyIndex, lucky.fakeLucky) = (saved.Outcome, saved.Decoy);
+        if (b.Fuse is { } fuse && copy.GetComponent<Tnt>() is { } tnt) tnt.fuse = fuse;
+        copy.SetActive(true);
+
+        if (b.DoorOpen is { } open && copy.GetComponent<Door>() is { } door) door.Restore(open);
+        if (b.Lucky is { Broken: true } && lucky != null)
+        {
+            // Broken just before the save: as the break left it, its outcome still to come.
+            lucky.activated = true;
+            foreach (var col in copy.GetComponents<Collider>()) col.Enabled = false;
+            if (copy.GetComponent<SpriteRenderer>() is { } sprite) sprite.Shown = false;
+            lucky.CallCreateThings();
+        }
+    }
+
+    static void RestorePlayer(Controller c, SaveGame save)
+    {
+        var s = save.Player;
+        var obj = c.player;
+        var player = obj.GetComponent<Player.Player>()!;
+        obj.Position = new Vector3(s.X, s.Y, 0);
+        if (obj.GetComponent<Rigidbody>() is { } rb) rb.Velocity = new Vector2(s.VelocityX, s.VelocityY);
+        Face(obj, s.Mirrored);
+        // The bar over the head turns with the figure so that it still reads left to right.
+        if (obj.Children.FirstOrDefault(ch => ch.Name == HealthBarName) is { } bar) bar.LocalScale = new Vector3(s.Mirrored ? -1 : 1, 1, 0);
+        player.health = s.Health;
+        player.CalculateHealth();
+
+        var inv = obj.GetComponent<Inventory.Inventory>()!;
+        for (int i = 0; i < save.Inventory.Length; i++)
+        {
+            var slot = save.Inventory[i];
+            (inv.invName[i], inv.invSize[i], inv.invIndex[i]) = (slot.Name, slot.Count, slot.Index);
+            inv.RefreshItem(i, slot.Index);
+        }
+        if (!SlotDrag.SelectShortSlot(c, save.Selected)) Controller.globalInvSelect = save.Selected;
+        inv.SetSelectedForButtonUI();
+
+        if (s.Sleeping)
+        {
+            player.sleep = true;
+            obj.GetComponent<Animator>()?.SetTrigger("sleep");
+            c.sleepUI.SetActive(true);
+            c.StartCoroutine(SleepButton.WakeUp(c, player));
+        }
+    }
+
+    static void Face(GameObject o, bool mirrored)
+    {
+        var s = o.LocalScale;
+        o.LocalScale = new Vector3(mirrored ? -MathF.Abs(s.X) : MathF.Abs(s.X), s.Y, s.Z);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tessera.Living;
+using Tessera.World;
+
+namespace Tessera.Flow;
+
+/// <summary>
+/// What a saved game holds: everything needed to continue a level exactly as it stood. This file is
+/// the one place that says so; <see cref="LevelSnapshot"/> fills it from a level and rebuilds a level
+/// from it, <see cref="SavedGames"/> keeps it on the disk. Positions are world units, times seconds.
+/// </summary>
+/// <param name="Version">The format's version, <see cref="CurrentVersion"/> when written by this game.</param>
+/// <param name="Hour">The hour of the game day, 0 to 24.</param>
+/// <param name="Day">Days begun in the level: 1 at its start, one more after each night slept.</param>
+/// <param name="Selected">The selected inventory slot.</param>
+public sealed record SaveGame(
+    int Version, int Level, float Hour, int Day, int Score, int LuckyCreated, int LuckyDestroyed,
+    SavedPlayer Player, SavedSlot[] Inventory, int Selected,
+    SavedBlock[] Blocks, SavedItem[] Items, SavedChicken[] Chickens)
+{
+    public const int CurrentVersion = 1;
+
+    /// <summary>Blocks, items and chickens together: more than any level holds by far, few enough to load in a moment.</summary>
+    public const int MaxObjects = 200_000;
+    /// <summary>How far from the origin anything may lie, world units: the player is held within ±150, and
+    /// nothing the game makes reaches much past that.</summary>
+    public const float MaxDistance = 1000f;
+    /// <summary>Largest speed a body may have, world units per second.</summary>
+    const float MaxSpeed = 1000f;
+    /// <summary>A crop grows within 75 s; a saved growth time far beyond that is damage.</summary>
+    const float MaxGrowTime = 1000f;
+    const float MaxHealth = 100f;
+    const float MaxFuse = 1f;
+    const int MaxDay = 1_000_000;
+    const int MaxLuckyCount = 1000;
+
+    /// <summary>What is wrong with the saved game for this catalogue, or null when every index, count,
+    /// position and state is one the game could have made.</summary>
+    public string? Problem(Catalogue catalogue)
+    {
+        if (Version != CurrentVersion)
+            return Version > CurrentVersion ? $"format version {Version} is newer than this game's {CurrentVersion}" : $"format version {Version} is unknown";
+        if (!LevelTable.IsLevel(Level)) return $"level {Level} is not a level";
+        if (!InRange(Hour, 0, 24)) return $"hour {Hour} is not an hour of the day";
+        if (Day is < 1 or > MaxDay) return $"day {Day} is out of range";
+        if (LuckyCreated is < 0 or > MaxLuckyCount || LuckyDestroyed is < 0 or > MaxLuckyCount) return "the lucky block counts are out of range";
+        if (Player == null || Inventory == null || Blocks == null || Items == null || Chickens == null) return "a part is missing";
+        if ((Where(Player.X, Player.Y, 0) ?? Speed(Player.VelocityX, Player.VelocityY)) is { } p) return "the player " + p;
+        if (!(Player.Health > 0 && Player.Health <= MaxHealth)) return $"the player's health {Player.Health} is out of range";
+        if (Inventory.Length != Tessera.Inventory.Inventory.SlotCount) return $"the inventory has {Inventory.Length} slots, not {Tessera.Inventory.Inventory.SlotCount}";
+        if (Selected < 0 || Selected >= Inventory.Length) return $"selected slot {Selected} does not exist";
+        for (int i = 0; i < Inventory.Length; i++)
+            if (SlotProblem(Inventory[i], catalogue) is { } s) return $"inventory slot {i} {s}";
+        long objects = (long)Blocks.Length + Items.Length + Chickens.Length;
+        if (objects > MaxObjects) return $"{objects} objects, more than the {MaxObjects} a level may hold";
+        for (int i = 0; i < Blocks.Length; i++)
+            if (BlockProblem(Blocks[i], catalogue) is { } b) return $"block {i} {b}";
+        for (int i = 0; i < Items.Length; i++)
+            if (ItemProblem(Items[i], catalogue) is { } it) return $"item {i} {it}";
+        for (int i = 0; i < Chickens.Length; i++)
+            if (Chickens[i] is not { } c) return $"chicken {i} is missing";
+            else if (Where(c.X, c.Y, 0) is { } w) return $"chicken {i} {w}";
+        return null;
+    }
+
+    static bool InRange(float v, float min, float max) => float.IsFinite(v) && v >= min && v <= max;
+
+    static string? Where(float x, float y, float z) =>
+        InRange(x, -MaxDistance, MaxDistance) && InRange(y, -MaxDistance, MaxDistance) && InRange(z, -MaxDistance, MaxDistance)
+            ? null : $"lies outside the world at ({x}, {y})";
+
+    static string? Speed(float vx, float vy) =>
+        InRange(vx, -MaxSpeed, MaxSpeed) && InRange(vy, -MaxSpeed, MaxSpeed) ? null : $"moves impossibly fast ({vx}, {vy})";
+
+    static string? SlotProblem(SavedSlot? s, Catalogue catalogue)
+    {
+        if (s == null || s.Name == null) return "is missing";
+        if (s.Count < 0) return $"holds {s.Count}";
+        if (s.Index < 0 || s.Index >= catalogue.Count) return $"has catalogue index {s.Index}, which the catalogue does not have";
+        if (s.Name == "") return s.Count == 0 ? null : $"holds {s.Count} of nothing";
+        var name = catalogue[s.Index].Item.ItemName;
+        return s.Name == name ? null : $"holds \"{s.Name}\" under catalogue index {s.Index}, which is \"{name}\"";
+    }
+
+    static string? BlockProblem(SavedBlock? b, Catalogue catalogue)
+    {
+        if (b == null) return "is missing";
+        if (b.Template < 0 || b.Template >= catalogue.Count) return $"has template {b.Template}, which the catalogue does not have";
+        if (Where(b.X, b.Y, b.Z) is { } w) return w;
+        var has = catalogue[b.Template].Block.Components;
+        string? Needs(object? state, string component) =>
+            state == null || has.Contains(component) ? null : $"\"{catalogue[b.Template].Block.Name}\" cannot hold the state of a {component}";
+        if ((Needs(b.DoorOpen, nameof(Door)) ?? Needs(b.Crop, nameof(GrowItem)) ?? Needs(b.Chest, nameof(Tessera.Inventory.Chest))
+            ?? Needs(b.Lucky, nameof(LuckyBlock)) ?? Needs(b.Fuse, nameof(Tnt))) is { } n) return n;
+        if (b.Crop is { } crop && !(InRange(crop.Total, 0, MaxGrowTime) && crop.Total > 0 && InRange(crop.Elapsed, 0, crop.Total)))
+            return $"grows for {crop.Elapsed} s of {crop.Total} s";
+        if (b.Lucky is { } lucky && (lucky.Outcome < 0 || lucky.Outcome >= LevelMap.LuckyOutcomes)) return $"carries lucky outcome {lucky.Outcome}, which does not exist";
+        if (b.Fuse is { } fuse && !InRange(fuse, 0, MaxFuse)) return $"has a fuse of {fuse} s";
+        if (b.Chest is { } slots)
+        {
+            if (slots.Length != Tessera.Inventory.Chest.SlotCount) return $"is a chest of {slots.Length} slots, not {Tessera.Inventory.Chest.SlotCount}";
+            for (int i = 0; i < slots.Length; i++)
+                if (SlotProblem(slots[i], catalogue) is { } s) return $"chest slot {i} {s}";
+        }
+        return null;
+    }
+
+    static string? ItemProblem(SavedItem? it, Catalogue catalogue)
+    {
+        if (it == null) return "is missing";
+        if (it.Template < 0 || it.Template >= catalogue.Count || !catalogue[it.Template].Item.Components.Contains(nameof(ItemInfo)))
+            return $"has template {it.Template}, which is not an item of the catalogue";
+        if (it.Count < 1) return $"is a stack of {it.Count}";
+        return Where(it.X, it.Y, 0) ?? Speed(it.VelocityX, it.VelocityY);
+    }
+
+    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, SaveGameJson.Default.SaveGame);
+
+    /// <summary>The saved game in a file's bytes; throws <see cref="JsonException"/> when they are not one.</summary>
+    public static SaveGame FromJson(byte[] data) =>
+        JsonSerializer.Deserialize(data, SaveGameJson.Default.SaveGame) ?? throw new JsonException("the file holds null");
+}
+
+/// <param name="Mirrored">Faces left (its horizontal scale is negative).</param>
+public sealed record SavedPlayer(float X, float Y, float VelocityX, float VelocityY, bool Mirrored, float Health, bool Sleeping);
+
+/// <summary>A slot: name, count and catalogue index; a free slot is ("", 0, 0).</summary>
+public sealed record SavedSlot(string Name, int Count, int Index);
+
+/// <summary>A block: its catalogue index, where it is, and the state of its own that its kind has.</summary>
+/// <param name="Stem">A walk-through, darkened stem block of a grown tree or mushroom.</param>
+/// <param name="DoorOpen">A door: whether it stands open.</param>
+/// <param name="Chest">A chest: its 22 slots.</param>
+/// <param name="Fuse">Armed TNT: seconds left before it explodes.</param>
+public sealed record SavedBlock(int Template, float X, float Y, float Z = 0, bool Mirrored = false, bool Stem = false,
+    bool? DoorOpen = null, SavedCrop? Crop = null, SavedSlot[]? Chest = null, SavedLucky? Lucky = null, float? Fuse = null);
+
+/// <summary>A crop: grown for good, or seconds grown of the seconds it takes.</summary>
+public sealed record SavedCrop(bool Grown, float Elapsed, float Total);
+
+/// <summary>A lucky block: the outcome it carries, whether it is a decoy, and whether it was broken and
+/// its outcome is still to come.</summary>
+public sealed record SavedLucky(int Outcome, bool Decoy, bool Broken);
+
+/// <summary>An item lying in the world.</summary>
+/// <param name="Count">How many it stands for.</param>
+/// <param name="Thrown">A thrown egg still in flight, which may hatch where it lands.</param>
+public sealed record SavedItem(int Template, float X, float Y, float VelocityX = 0, float VelocityY = 0, int Count = 1, bool Thrown = false);
+
+public sealed record SavedChicken(float X, float Y, bool Mirrored = false);
+
+// A file that leaves out a part, or gives null where the game never writes one, is damaged rather than a default.
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    RespectNullableAnnotations = true, RespectRequiredConstructorParameters = true)]
+[JsonSerializable(typeof(SaveGame))]
+internal sealed partial class SaveGameJson : JsonSerializerContext;

@@ -1,0 +1,159 @@
+using System.Text.Json;
+using Tessera.Engine;
+using Tessera.World;
+
+namespace Tessera.Flow;
+
+/// <summary>
+/// The saved game on the disk: its own file in the configuration folder, named by the "saveData"
+/// setting (empty: no saved game), with the previous good save kept beside it as a backup. A file
+/// that is damaged, cut short, hostile or huge is never trusted: loading falls back to the backup,
+/// and a damaged file is set aside for whoever wants to look at it.
+/// </summary>
+public sealed class SavedGames
+{
+    public const string DefaultFileName = "savegame.json";
+    const string BackupSuffix = ".bak";
+    /// <summary>Far more than the largest level's save; a file beyond it is not read at all.</summary>
+    public const long MaxFileBytes = 32L << 20;
+
+    public const string SavedMessage = "GAME SAVED";
+    public const int SavedFontSize = 46;
+    public const string NotSavedMessage = "THE GAME COULD NOT BE SAVED";
+    public const string UnreadableMessage = "THE SAVED GAME COULD NOT BE READ";
+    public const string BackupMessage = "THE SAVED GAME WAS DAMAGED:\nTHE ONE SAVED BEFORE IT WAS LOADED";
+    public const int MessageFontSize = 28;
+
+    readonly Catalogue catalogue;
+    readonly Game game;
+    SaveGame? pending;
+    string? pendingNotice;
+
+    public SavedGames(Catalogue catalogue, Game game)
+    {
+        this.catalogue = catalogue;
+        this.game = game;
+    }
+
+    SettingsStore Store => game.Store;
+    StoredFiles Files => Store.Files;
+
+    /// <summary>The file the "saveData" setting names, or null for no saved game. A name that is not a
+    /// plain file name (a hand-edited setting) names nothing: the game never reads or writes outside its folder.</summary>
+    string? FileName
+    {
+        get
+        {
+            var name = Store.GetString(SettingKeys.SaveData, "");
+            return name != "" && StoredFiles.IsPlainName(name) ? name : null;
+        }
+    }
+
+    /// <summary>A readable saved game, from its file or else from the backup; nothing is changed on the disk.</summary>
+    public SaveGame? Peek() => FileName is { } name ? Read(name).Save ?? Read(name + BackupSuffix).Save : null;
+
+    /// <summary>
+    /// The saved game for the menu's load button. A damaged file is set aside and the backup taken
+    /// instead, with <paramref name="notice"/> telling the player; when neither can be read,
+    /// <paramref name="problem"/> says why (null when there is simply no saved game).
+    /// </summary>
+    public SaveGame? ReadForLoad(out string? notice, out string? problem)
+    {
+        notice = problem = null;
+        if (FileName is not { } name) return null;
+        var (save, fault) = Read(name);
+        if (save != null) return save;
+        var backupName = name + BackupSuffix;
+        var (backup, backupFault) = Read(backupName);
+        if (fault != null) SetAside(name, fault);
+        if (backup != null)
+        {
+            if (fault != null) notice = BackupMessage;
+            return backup;
+        }
+        if (backupFault != null) SetAside(backupName, backupFault);
+        if (fault == null && backupFault == null) return null;
+        problem = fault ?? backupFault;
+        return null;
+    }
+
+    (SaveGame? Save, string? Fault) Read(string name)
+    {
+        var (data, problem) = Files.Read(name, MaxFileBytes);
+        if (data == null) return (null, problem);
+        SaveGame save;
+        try { save = SaveGame.FromJson(data); }
+        catch (JsonException e) { return (null, "not a saved game: " + e.Message); }
+        // A hostile file may give null where the format has none; the check below reports it.
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException) { return (null, "not a saved game: " + e.Message); }
+        return save.Problem(catalogue) is { } p ? (null, p) : (save, null);
+    }
+
+    void SetAside(string name, string fault)
+    {
+        var (copy, problem) = Files.SetAside(name);
+        game.Report($"saved game {Files.PathOf(name)} could not be read ({fault}); "
+            + (copy != null ? "kept as " + Files.PathOf(copy) : "it could not be moved aside: " + problem));
+    }
+
+    /// <summary>Writes a saved game; the file it replaces becomes the backup when it was a good one.</summary>
+    /// <returns>Whether it was written. A failure has been reported (and counts as a failed write).</returns>
+    public bool Write(SaveGame save)
+    {
+        var name = FileName ?? DefaultFileName;
+        var (current, fault) = Read(name);
+        // A damaged file must not push the good backup out.
+        if (current == null && fault != null) SetAside(name, fault);
+        var problem = Files.Write(name, save.ToJson(), current != null ? name + BackupSuffix : null);
+        if (problem != null)
+        {
+            game.ReportFailedWrite($"the game could not be saved to {Files.PathOf(name)}: {problem}");
+            return false;
+        }
+        if (Store.GetString(SettingKeys.SaveData, "") != name) Store.SetString(SettingKeys.SaveData, name);
+        return true;
+    }
+
+    /// <summary>Removes the saved game and its backup. Returns false when a file stayed (reported).</summary>
+    public bool Clear()
+    {
+        bool ok = true;
+        if (FileName is { } name)
+            foreach (var file in new[] { name, name + BackupSuffix })
+                if (Files.Delete(file) is { } problem)
+                {
+                    game.ReportFailedWrite($"the saved game {Files.PathOf(file)} could not be removed: {problem}");
+                    ok = false;
+                }
+        Store.Delete(SettingKeys.SaveData);
+        return ok;
+    }
+
+    /// <summary>Hands a saved game to the level scene about to load; its controller takes it.</summary>
+    public void Continue(SaveGame save, string? notice)
+    {
+        pending = save;
+        pendingNotice = notice;
+    }
+
+    /// <summary>The saved game to build the loading level from, once; null for a new level.</summary>
+    public SaveGame? TakePending(out string? notice)
+    {
+        var save = pending;
+        notice = pendingNotice;
+        pending = null;
+        pendingNotice = null;
+        return save;
+    }
+
+    /// <summary>Saves the level in play, if one is: not a level that has ended (a failed one keeps its
+    /// last save, a completed one has cleared it). Tells the player when the write failed.</summary>
+    /// <returns>Whether a level was saved.</returns>
+    public bool SaveLevel(Controller c)
+    {
+        if (c.Scene.Name != Controller.LevelScene || Controller.globalCompleted || Controller.globalFailed || !c.player.ActiveSelf) return false;
+        if (Write(LevelSnapshot.Capture(c))) return true;
+        c.PushNotification(NotSavedMessage, MessageFontSize);
+        return false;
+    }
+}
