@@ -309,5 +309,13 @@ public class HudTests
         t.Input.ReleaseKey(Key.Right);
         t.Frames(1);
         Assert.False(jump.ActiveSelf);
+
+        // A gamepad in use hides them as well.
+        t.ClickScreen(stick.GetComponent<UIRect>()!.ScreenCentre());
+        Assert.Equal(comesBack, stick.ActiveSelf);
+        t.Input.PadConnected = true;
+        t.Input.PressPad(PadButton.B);
+        t.StepKeepingInput();
+        Assert.False(stick.ActiveSelf);
     }
 }
