@@ -10,7 +10,7 @@ static class Program
     /// <summary>Exit code of a headless run in which the settings or a saved game could not be written.</summary>
     const int FailedWritesExitCode = 5;
 
-    static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         var (options, error) = GameOptions.Parse(args);
         if (options == null)

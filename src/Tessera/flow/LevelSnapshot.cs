@@ -32,7 +32,7 @@ public static class LevelSnapshot
                 chickens.Add(new SavedChicken(p.X, p.Y, mirrored));
             else if (o.Tag == "block" && blockIndex.TryGetValue(BaseName(o), out var k))
             {
-                if (CaptureBlock(c, o, k) is { } b) blocks.Add(b);
+                if (CaptureBlock(o, k) is { } b) blocks.Add(b);
             }
             else if (o.Tag == "item" && itemIndex.TryGetValue(BaseName(o), out var i) && o.GetComponent<ItemInfo>() != null)
             {
@@ -54,13 +54,12 @@ public static class LevelSnapshot
             blocks.ToArray(), items.ToArray(), chickens.ToArray());
     }
 
-    static SavedBlock? CaptureBlock(Controller c, GameObject o, int k)
+    static SavedBlock? CaptureBlock(GameObject o, int k)
     {
         var p = o.Position;
         // A spent TNT is only its sound playing out.
         if (o.GetComponent<Tnt>() is { } tnt && tnt.exploded) return null;
-        var template = c.blocksOri.GetChild(k);
-        bool stem = o.GetComponent<Collider>() is { IsTrigger: true } && template.GetComponent<Collider>() is { IsTrigger: false };
+        bool stem = BigPlant.IsStem(o);
         var crop = o.GetComponent<GrowItem>() is { } g ? new SavedCrop(g.grow, g.grow ? 0 : Math.Clamp(g.GrowingSeconds, 0, g.growTime), g.growTime) : null;
         // A crop that has not started yet has no growth time drawn: it starts afresh.
         if (crop is { Grown: false, Total: <= 0 }) crop = null;
