@@ -33,12 +33,14 @@ public sealed class GameOptions
           --script FILE         scripted input, one command a line ('#' comments):
                                   wait S | frames N | key down|up|press Left|Right|Up|D|Escape|Digit1..Digit8
                                   pointer down|up|click X Y | touch down|up FINGER X Y   (world points)
-                                  joystick H V | ui NAME
+                                  joystick H V | ui NAME | ui down|up NAME   (a drag between two controls)
           --dump FILE           at the end, write the game's state as JSON
           --screenshot FILE     (with a window) save a PNG of the last frame and quit;
                                 with --script and no time limit, at the end of the script
           --content DIR         the content folder (default: next to the program)
           --help                this text
+
+        A headless run in which the settings or the saved game could not be written exits with 5.
         """;
 
     /// <summary>Parses the arguments; a bad one gives a message for the user instead of options.</summary>

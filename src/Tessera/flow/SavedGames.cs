@@ -39,13 +39,15 @@ public sealed class SavedGames
     StoredFiles Files => Store.Files;
 
     /// <summary>The file the "saveData" setting names, or null for no saved game. A name that is not a
-    /// plain file name (a hand-edited setting) names nothing: the game never reads or writes outside its folder.</summary>
+    /// plain file name, or names the settings file or its copies (a hand-edited setting), names nothing:
+    /// a save never lands outside the folder or on the settings.</summary>
     string? FileName
     {
         get
         {
             var name = Store.GetString(SettingKeys.SaveData, "");
-            return name != "" && StoredFiles.IsPlainName(name) ? name : null;
+            var settings = Path.GetFileName(Store.FilePath) ?? TesseraGame.SettingsFileName;
+            return name != "" && StoredFiles.IsPlainName(name) && !name.StartsWith(settings, StringComparison.OrdinalIgnoreCase) ? name : null;
         }
     }
 

@@ -155,6 +155,7 @@ public sealed class SavedGameFileTests : IDisposable
     [InlineData("../settings.json")]
     [InlineData("/etc/passwd")]
     [InlineData("..")]
+    [InlineData("settings.json")]
     public void ASaveNameThatLeadsOutOfTheFolderNamesNothing(string name)
     {
         var (store, saves) = Stored(goodSave.Value, null);
