@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tessera.Engine;
 using Tessera.Flow;
 
@@ -5,23 +6,55 @@ namespace Tessera;
 
 static class Program
 {
-    /// <summary>Headless runs without a limit stop after this much game time.</summary>
-    const float DefaultHeadlessSeconds = 10f;
     /// <summary>Exit code of a headless run in which the settings or a saved game could not be written.</summary>
-    const int FailedWritesExitCode = 5;
+    const int FailedWritesExitCode = 6;
 
     internal static int Main(string[] args)
+    {
+        CrashHandler.Install();
+        return Run(args, Console.Out, Console.Error);
+    }
+
+    /// <summary>The whole run: options, log file, content, the game in a window or headless, the dump.</summary>
+    /// <param name="prepare">Called with the game before its first frame; tests use it to provoke faults.</param>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<Game>? prepare = null)
     {
         var (options, error) = GameOptions.Parse(args);
         if (options == null)
         {
-            Console.Error.WriteLine("tessera: " + error);
+            stderr.WriteLine("tessera: " + error);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(GameOptions.Usage);
+            stdout.WriteLine(GameOptions.Usage);
             return 0;
+        }
+        if (options.Version)
+        {
+            stdout.WriteLine("Tessera " + GameVersion.Text);
+            return 0;
+        }
+
+        var logProblem = Log.Open(options.LogDir ?? Log.DefaultFolder());
+        if (logProblem != null) stderr.WriteLine("tessera: " + logProblem);
+        Log.Info($"Tessera {GameVersion.Text} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture}), .NET {Environment.Version}");
+        Log.Info("options: " + string.Join(' ', args));
+        try { return Play(options, stderr, prepare); }
+        catch (Exception e) { return CrashHandler.Report(e, stderr); }
+        finally
+        {
+            Log.Info("the run ended");
+            Log.Close();
+        }
+    }
+
+    static int Play(GameOptions options, TextWriter stderr, Action<Game>? prepare)
+    {
+        void Say(string message)
+        {
+            Log.Warn(message);
+            stderr.WriteLine("tessera: " + message);
         }
 
         InputScript? script = null;
@@ -30,7 +63,7 @@ static class Program
             try { script = InputScript.Parse(File.ReadAllText(options.ScriptFile), Path.GetFileName(options.ScriptFile)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
-                Console.Error.WriteLine("tessera: script: " + e.Message);
+                Say("script: " + e.Message);
                 return 2;
             }
         }
@@ -45,12 +78,13 @@ static class Program
         }
         catch (ContentException e)
         {
-            Console.Error.WriteLine("tessera: broken game data: " + e.Message);
+            Say("broken game data: " + e.Message);
             return 3;
         }
+        prepare?.Invoke(game);
 
         int code;
-        if (options.Headless) code = RunHeadless(game, options, script);
+        if (options.Headless) code = RunHeadless(game, options, script, Say);
         else
         {
             var host = new RaylibHost(game, new HostWindowOptions
@@ -59,25 +93,33 @@ static class Program
                 StopAfterFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotFile,
                 Script = script,
-                IconPath = Path.Combine(content.Root, "art", "blocks", "luckyBlock.png"),
+                IconPath = Path.Combine(content.Root, "icon", "tessera.png"),
                 // A screenshot is taken at the end, so a scripted run without a time limit ends with its script.
                 StopWhenScriptEnds = options.ScreenshotFile != null && options.Seconds == null && options.Frames == null,
             });
             code = host.Run();
         }
-        if (script != null) foreach (var p in script.Problems) Console.Error.WriteLine("tessera: " + p);
+        if (script != null) foreach (var p in script.Problems) Say(p);
         TesseraGame.SaveOnExit(game);
-        if (options.DumpFile != null) StateDump.Write(game, options.DumpFile);
+        if (options.DumpFile != null)
+        {
+            try { StateDump.Write(game, options.DumpFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Say($"--dump {options.DumpFile}: could not be written ({e.Message})");
+                return 2;
+            }
+        }
         // Nobody watched a headless run's notifications: lost progress must show in its exit code.
         if (options.Headless && code == 0 && game.FailedWrites > 0)
         {
-            Console.Error.WriteLine($"tessera: {game.FailedWrites} write(s) of the game's files failed");
+            Say($"{game.FailedWrites} write(s) of the game's files failed");
             return FailedWritesExitCode;
         }
         return code;
     }
 
-    static int RunHeadless(Game game, GameOptions options, InputScript? script)
+    static int RunHeadless(Game game, GameOptions options, InputScript? script, Action<string> say)
     {
         var host = new HeadlessHost(game) { Script = script };
         if (options.Frames is long frames) { for (long i = 0; i < frames && !game.QuitRequested; i++) host.Step(); }
@@ -89,13 +131,12 @@ static class Program
                 host.Step();
                 if (script.StuckIn(game))
                 {
-                    Console.Error.WriteLine("tessera: script: a \"wait\" while the game is paused never ends (game time stands still); use \"frames\" there");
+                    say("script: a \"wait\" while the game is paused never ends (game time stands still); use \"frames\" there");
                     return 4;
                 }
             }
             host.Step();
         }
-        else host.StepSeconds(DefaultHeadlessSeconds);
         return 0;
     }
 }

@@ -25,7 +25,14 @@ public sealed class TestGame
     public global::Tessera.Inventory.Inventory Inventory => Controller.player.GetComponent<global::Tessera.Inventory.Inventory>()!;
     public InputState Input => Game.Input;
 
-    TestGame(HeadlessHost host) => Host = host;
+    TestGame(HeadlessHost host)
+    {
+        Host = host;
+        // Rules are tested where a test lays them out, often far from the camera; freezing what is far
+        // from the view has tests of its own.
+        if (host.Game.ActiveScene is { } scene) scene.Physics.FreezesFarBodies = false;
+        host.Game.SceneLoaded += s => s.Physics.FreezesFarBodies = false;
+    }
 
     /// <summary>Starts the level scene at a level (as if it were stored) and runs its first frame.</summary>
     public static TestGame Level(int level = 1, int seed = 1, Platform platform = Platform.Desktop, SettingsStore? store = null)

@@ -1,12 +1,13 @@
 using ContentGen;
 
 // Regenerates the game's art and sounds. Everything is seeded, so a rerun rewrites identical files.
-//   dotnet run --project tools/ContentGen                  writes src/Tessera/content/{art,sounds}
+//   dotnet run --project tools/ContentGen                  writes src/Tessera/content/{art,sounds,music,icon}
 //   dotnet run --project tools/ContentGen -- --sheets DIR  also writes enlarged preview sheets to DIR
 string root = FindRepoRoot();
 string content = Path.Combine(root, "src", "Tessera", "content");
 string artDir = Path.Combine(content, "art");
 string soundDir = Path.Combine(content, "sounds");
+string musicDir = Path.Combine(content, "music");
 
 string? sheetDir = null;
 for (int i = 0; i < args.Length; i++)
@@ -30,6 +31,11 @@ RemoveStale(artDir, "*.png", sprites.All.Select(kv => kv.Key + ".png"));
 sprites.SaveAll(artDir);
 Console.WriteLine($"{sprites.All.Count()} sprites in {artDir}");
 
+// The lucky block is the game's face: window, desktop entry and Windows program icon.
+string iconDir = Path.Combine(content, "icon");
+AppIcon.Save(sprites.Find("blocks/luckyBlock")!, iconDir);
+Console.WriteLine($"icons in {iconDir}");
+
 string levels = Path.Combine(content, "levels");
 var tileset = CatalogueTileset.Build(Path.Combine(content, "data", "catalogue.json"), sprites);
 PngWriter.Save(tileset, Path.Combine(levels, "catalogue.png"));
@@ -40,6 +46,12 @@ RemoveStale(soundDir, "*.wav", sounds.Keys.Select(k => k + ".wav"));
 foreach (var (name, sound) in sounds)
     WavWriter.Save(sound, Path.Combine(soundDir, name + ".wav"));
 Console.WriteLine($"{sounds.Count} sounds in {soundDir}");
+
+var music = MusicBank.Build();
+RemoveStale(musicDir, "*.wav", music.Keys.Select(k => k + ".wav"));
+foreach (var (name, track) in music)
+    WavWriter.Save(track, Path.Combine(musicDir, name + ".wav"));
+Console.WriteLine($"{music.Count} music tracks in {musicDir}");
 
 if (sheetDir is not null) ContactSheet.Write(sprites, sheetDir);
 

@@ -72,11 +72,12 @@ public static class UiArt
 
     static Canvas Panel()
     {
+        // Opaque: nothing behind an open panel competes with what is on it.
         var c = new Canvas(32, 32);
-        c.Fill(Umber.WithAlpha(240));
-        c.DrawRect(0, 0, 32, 32, Black.WithAlpha(235));
-        c.DrawRect(1, 1, 30, 30, Clay.WithAlpha(235));
-        c.HLine(2, 29, 2, Bark.WithAlpha(225));
+        c.Fill(Umber);
+        c.DrawRect(0, 0, 32, 32, Black);
+        c.DrawRect(1, 1, 30, 30, Clay);
+        c.HLine(2, 29, 2, Bark);
         CutCorners(c);
         return c;
     }

@@ -31,6 +31,17 @@ static class Checker
     /// <summary>Largest distance from the world's centre the map may reach, world units; the player is clamped a little further out.</summary>
     const float WorldLimit = 140f;
     const float CellSize = 1.6f;
+    /// <summary>How high a jump lifts the player's feet, cells.</summary>
+    const int JumpCells = 2;
+    /// <summary>How far the side walls must stand over the ground beside them, cells.</summary>
+    const int SideWallRise = 3;
+    /// <summary>What is surely on screen around a standing player at 1024 x 768 and 1280 x 720, with room
+    /// left for the interface: cells sideways, below and above the cell the feet are in.</summary>
+    const int SeenSideways = 6, SeenBelow = 4, SeenAbove = 4;
+    /// <summary>Half the opening view's width at 1280 x 720 and at 1024 x 768, cells.</summary>
+    static readonly double[] openingHalfWidths = [10, 7.5];
+    /// <summary>Half the opening view's height, cells, and how far above the feet cell its centre is.</summary>
+    const double OpeningHalfHeight = 5.6, OpeningCentreAboveFeet = 1;
 
     public static void Verify(Level l)
     {
@@ -78,6 +89,35 @@ static class Checker
             if (m.Type == "chicken" && (Block.IsSolid(l[m.X, m.Y]) || !Block.IsSolid(l[m.X, m.Y - 1])))
                 Fail($"chicken at ({m.X}, {m.Y}) is not standing on the ground");
         }
+        // Closed sides: a bedrock wall at each end of the map, higher than a jump from the ground beside it.
+        foreach (var (x, inner) in new[] { (0, 1), (l.Width - 1, l.Width - 2) })
+        {
+            int top = Level.BedrockRow;
+            while (l[x, top + 1] == Block.Bedrock) top++;
+            for (int y = Level.BedrockRow; y <= top; y++)
+                if (l[x, y] != Block.Bedrock) Fail($"the side wall at column {x} is open at row {y}");
+            if (top < l.TopSolid(inner) + SideWallRise) Fail($"the side wall at column {x} ends at row {top}, too low over the ground beside it");
+        }
+
+        // Every real lucky block is on screen from somewhere the player can walk, jump, climb or fall to.
+        var reach = Reachable(l, s.X, s.Y);
+        foreach (var m in l.Markers.Where(m => m.Type == "luckyBlock" && !m.Fake))
+            if (!reach.Any(r => Math.Abs(r.X - m.X) <= SeenSideways && m.Y - r.Y >= -SeenBelow && m.Y - r.Y <= SeenAbove))
+                Fail($"the lucky block at ({m.X}, {m.Y}) is never on screen from a place the player can reach");
+        // A lucky block in the opening view stays clear of its right end and its bottom right corner, where the
+        // action buttons are.
+        foreach (double half in openingHalfWidths)
+        {
+            double centre = Math.Clamp(s.X, half - 0.5, l.Width - 0.5 - half), middle = s.Y + OpeningCentreAboveFeet;
+            foreach (var m in l.Markers.Where(m => m.Type == "luckyBlock" && !m.Fake))
+            {
+                double dx = m.X - centre, dy = m.Y - middle;
+                if (Math.Abs(dx) > half || Math.Abs(dy) > OpeningHalfHeight) continue;
+                if (dx > half - 3 || (dx > half / 3 && dy < -1))
+                    Fail($"the lucky block at ({m.X}, {m.Y}) sits in the right or bottom right of the opening view, {half * 2} cells wide, under the buttons");
+            }
+        }
+
         int chests = l.Markers.Count(m => m.Type == "chest"), chickens = l.Markers.Count(m => m.Type == "chicken");
         if (chests is < 1 or > 2) Fail($"{chests} chests");
         if (chickens > 4) Fail($"{chickens} chickens");
@@ -86,5 +126,51 @@ static class Checker
         float minY = (l.OriginY - 0.5f) * CellSize, maxY = (l.OriginY + l.Height - 0.5f) * CellSize;
         if (minX < -WorldLimit || maxX > WorldLimit || minY < -WorldLimit || maxY > WorldLimit)
             Fail($"the map spans x {minX}..{maxX}, y {minY}..{maxY}, outside ±{WorldLimit}");
+    }
+
+    /// <summary>Open to the player: not solid, or a tree, giant mushroom or cactus, which a tap or two from a step away cuts down.</summary>
+    static bool Open(Level l, int x, int y) => l.Inside(x, y) && (!Block.IsSolid(l[x, y])
+        || l[x, y] is Block.Wood or Block.Leaves or Block.MushroomCap or Block.MushroomStem or Block.Cactus);
+
+    /// <summary>Room for the player (two cells high) with its feet in a cell.</summary>
+    static bool Room(Level l, int x, int y) => Open(l, x, y) && Open(l, x, y + 1);
+
+    /// <summary>Held up there: ground under the feet, or a ladder or water to climb.</summary>
+    static bool Held(Level l, int x, int y) => Block.IsSolid(l[x, y - 1]) || l[x, y] is Block.Ladder or Block.Water || l[x, y + 1] == Block.Ladder;
+
+    /// <summary>The cells the player's feet can reach from the start without digging or building:
+    /// walking, jumping two cells up, climbing ladders and water, and falling, steering a cell sideways a row.</summary>
+    public static HashSet<(int X, int Y)> Reachable(Level l, int sx, int sy)
+    {
+        var seen = new HashSet<(int, int)> { (sx, sy) };
+        var todo = new Queue<(int X, int Y)>();
+        todo.Enqueue((sx, sy));
+        void Go(int x, int y)
+        {
+            if (Room(l, x, y) && seen.Add((x, y))) todo.Enqueue((x, y));
+        }
+        while (todo.Count > 0)
+        {
+            var (x, y) = todo.Dequeue();
+            if (!Held(l, x, y))
+            {
+                Go(x, y - 1);
+                if (Room(l, x - 1, y - 1) || Open(l, x - 1, y)) Go(x - 1, y - 1);
+                if (Room(l, x + 1, y - 1) || Open(l, x + 1, y)) Go(x + 1, y - 1);
+                continue;
+            }
+            Go(x - 1, y);
+            Go(x + 1, y);
+            Go(x, y - 1);
+            if (l[x, y] is Block.Ladder or Block.Water || l[x, y + 1] == Block.Ladder) Go(x, y + 1);
+            if (!Block.IsSolid(l[x, y - 1])) continue;
+            for (int up = 1; up <= JumpCells && Open(l, x, y + up + 1); up++)
+            {
+                Go(x, y + up);
+                Go(x - 1, y + up);
+                Go(x + 1, y + up);
+            }
+        }
+        return seen;
     }
 }

@@ -5,8 +5,12 @@ namespace LevelGen;
 /// and last the trees, plants, chests and chickens around what is already there.</summary>
 sealed class Generator
 {
-    /// <summary>Empty columns at each side, so the ground ends in a cliff over the clean-up area, cells.</summary>
-    const int Margin = 2;
+    /// <summary>Columns at each side that hold the bedrock wall closing the map, cells.</summary>
+    const int Margin = 1;
+    /// <summary>How far the side walls rise over the ground beside them, cells: higher than a jump.</summary>
+    const int WallRise = 4;
+    /// <summary>No pond, rift or cactus this close to the start, cells: a player's first steps are safe.</summary>
+    const int HazardFreeRadius = 12;
     /// <summary>Start column past the first dry ground column, cells.</summary>
     const int StartInset = 11;
     /// <summary>Least distance between the start and the lucky blocks' columns, cells.</summary>
@@ -52,6 +56,8 @@ sealed class Generator
     readonly bool[] pinned, keepClear, sea, bare;
     /// <summary>Per column: the lowest the ground may be smoothed down to.</summary>
     readonly int[] lowest;
+    /// <summary>Per column: the ground's height before a quarry cut it, or -1; the pit keeps its walls up to there.</summary>
+    readonly int[] dugFrom;
     readonly Biome[] biome;
     readonly List<(int X, LuckyPlan Lucky)> spots = [];
     readonly List<(int X, int Y)> chestSlots = [];
@@ -75,6 +81,7 @@ sealed class Generator
         sea = new bool[width];
         bare = new bool[width];
         lowest = new int[width];
+        dugFrom = Enumerable.Repeat(-1, width).ToArray();
         biome = new Biome[width];
     }
 
@@ -91,6 +98,7 @@ sealed class Generator
         ChooseSpots();
         Smooth();
         FillColumns();
+        SideWalls();
         Seas();
         Pools();
         Rifts();
@@ -204,6 +212,7 @@ sealed class Generator
             {
                 int top = bottom + Math.Max(0, Math.Abs(x - c) - PitFloor);
                 if (top >= ground[x]) continue;
+                dugFrom[x] = ground[x];
                 ground[x] = top;
                 bare[x] = true;
                 pinned[x] = true;
@@ -254,6 +263,8 @@ sealed class Generator
 
     /// <summary>Dry land: out of the sea, or an island or shore above its water.</summary>
     bool Dry(int x) => x >= first && x <= last && (!sea[x] || ground[x] > seaLevel) && fluidTop[x] < 0;
+
+    bool NearStart(int x) => Math.Abs(x - startX) < HazardFreeRadius;
 
     int Col(double at) => Math.Clamp((int)Math.Round(at * (width - 1)), first, last);
 
@@ -330,6 +341,8 @@ sealed class Generator
         for (int x = first; x <= last; x++)
         {
             int g = ground[x];
+            // The rows under the floor are walled too: the camera may look that far down.
+            for (int y = 0; y <= Level.BedrockRow; y++) level.SetWall(x, y, Block.Bedrock);
             level[x, Level.BedrockRow] = Block.Bedrock;
             // A ragged second bedrock row; the floor under it is whole either way.
             if (rng.Chance(RaggedBedrockChance)) level[x, Level.BedrockRow + 1] = Block.Bedrock;
@@ -338,9 +351,35 @@ sealed class Generator
             double patch = patchNoise.At(x / 4.0);
             for (int y = Level.BedrockRow + 1; y <= g; y++)
             {
-                if (level[x, y] == Block.Bedrock) continue;
+                if (level[x, y] == Block.Bedrock)
+                {
+                    level.SetWall(x, y, Block.Bedrock);
+                    continue;
+                }
                 level[x, y] = Layer(biome[x], y, g, soil, beach, bare[x], patch);
+                level.SetWall(x, y, WallOf(level[x, y]));
             }
+            // A quarry shows the rock it was cut from.
+            for (int y = g + 1; y <= dugFrom[x]; y++) level.SetWall(x, y, Block.Stone);
+        }
+    }
+
+    /// <summary>The material a wall behind a cell is drawn from: grass and ice show the earth under them.</summary>
+    static int WallOf(int block) => block is Block.Grass or Block.Ice ? Block.Dirt : block;
+
+    /// <summary>Bedrock walls at both sides of the map, higher than a jump from the ground beside them.</summary>
+    void SideWalls()
+    {
+        foreach (var (x, inner) in new[] { (0, first), (width - 1, last) })
+        {
+            int near = Enumerable.Range(Math.Min(inner, inner + 3 * Math.Sign(inner - x)), 4).Max(c => ground[c]);
+            for (int y = Level.BedrockRow; y <= near + WallRise; y++)
+            {
+                level[x, y] = Block.Bedrock;
+                level.Claim(x, y);
+                level.SetWall(x, y, Block.Bedrock);
+            }
+            for (int y = 0; y < Level.BedrockRow; y++) level.SetWall(x, y, Block.Bedrock);
         }
     }
 
@@ -399,7 +438,7 @@ sealed class Generator
             int lo = int.MaxValue, hi = int.MinValue;
             for (int x = x0 - 2; x < x0 + w + 2; x++)
             {
-                if (keepClear[x] || !Dry(x) || sea[x] || bare[x] || x - 2 < first || x + 2 > last) { ok = false; break; }
+                if (keepClear[x] || !Dry(x) || sea[x] || bare[x] || x - 2 < first || x + 2 > last || (lava && NearStart(x))) { ok = false; break; }
                 lo = Math.Min(lo, ground[x]);
                 hi = Math.Max(hi, ground[x]);
             }
@@ -439,7 +478,7 @@ sealed class Generator
             bool ok = true;
             for (int x = x0 - 1; x <= x0 + w; x++)
             {
-                if (keepClear[x] || !Dry(x) || sea[x]) { ok = false; break; }
+                if (keepClear[x] || !Dry(x) || sea[x] || NearStart(x)) { ok = false; break; }
                 lo = Math.Min(lo, ground[x]);
                 hi = Math.Max(hi, ground[x]);
             }
@@ -563,7 +602,7 @@ sealed class Generator
                 Spot.TreeTop => (x, Features.Oak(level, rng, x, g, 5, big: true).Top + 1),
                 Spot.Cave => CavePocket(x, g),
                 Spot.Cap => (x - 1, Features.GiantMushroom(level, x, g, 4, ladder: true)),
-                Spot.Tower => (x - 1, Features.Tower(level, x, g, 10)),
+                Spot.Tower => (x - 1, TowerWithWalls(x, g)),
                 Spot.Ruin => RuinRoom(x, g),
                 Spot.Tomb => TombRoom(x, g),
                 Spot.Pillar => (x, Features.Pillar(level, x, g, 5)),
@@ -585,14 +624,36 @@ sealed class Generator
     (int, int) CavePocket(int x, int g)
     {
         int floor = Math.Max(Level.BedrockRow + 2, g - 7);
+        Shaft(x - 1, floor, g);
         Features.Pocket(level, x, floor);
         chestSlots.Add((x - 2, floor));
         return (x + 1, floor);
     }
 
+    /// <summary>A ladder from a buried room's floor up through the ground, standing one cell out of it, so the
+    /// way down is signposted from the surface.</summary>
+    void Shaft(int x, int floor, int g)
+    {
+        for (int y = floor; y <= g + 1; y++)
+        {
+            level[x, y] = Block.Ladder;
+            level.Claim(x, y);
+        }
+    }
+
+    int TowerWithWalls(int x, int g)
+    {
+        int top = Features.Tower(level, x, g, 10);
+        for (int dx = -1; dx <= 1; dx++)
+            for (int y = g + 1; y < top - 1; y++) level.SetWall(x + dx, y, Block.StoneBricks);
+        return top;
+    }
+
     (int, int) RuinRoom(int x, int g)
     {
         Features.Ruin(level, x, g);
+        for (int dx = -3; dx <= 0; dx++)
+            for (int y = g + 1; y <= g + 4; y++) level.SetWall(x + dx, y, Block.Sandstone);
         chestSlots.Add((x - 2, g + 1));
         return (x + 2, g + 1);
     }
@@ -600,7 +661,10 @@ sealed class Generator
     (int, int) TombRoom(int x, int g)
     {
         int floor = g - 7;
+        Shaft(x - 3, floor, g);
         Features.Tomb(level, x, floor);
+        for (int dx = -3; dx <= 3; dx++)
+            for (int y = floor; y <= floor + 2; y++) level.SetWall(x + dx, y, Block.Sandstone);
         chestSlots.Add((x - 2, floor));
         return (x + 2, floor);
     }
@@ -685,7 +749,7 @@ sealed class Generator
         {
             case Biome.Desert or Biome.Canyon when top == Block.Sand:
                 int cactus = rng.Range(1, 4);
-                if (!Fits(cactus) || !rng.Chance(CactusChance)) return 0;
+                if (NearStart(x) || !Fits(cactus) || !rng.Chance(CactusChance)) return 0;
                 Features.Cactus(level, x, g, cactus);
                 return 3;
             case Biome.Snow when top == Block.Ice:

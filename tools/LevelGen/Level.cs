@@ -13,6 +13,7 @@ sealed class Level
     public const int CleanupOverhang = 8;
 
     readonly int[] cells;
+    readonly int[] walls;
     readonly bool[] claimed;
 
     public int Number { get; }
@@ -27,6 +28,7 @@ sealed class Level
     {
         Number = number; Title = title; Width = width; Height = height;
         cells = new int[width * height];
+        walls = new int[width * height];
         claimed = new bool[width * height];
     }
 
@@ -41,6 +43,14 @@ sealed class Level
             if (!Inside(x, y)) throw new ArgumentOutOfRangeException(nameof(x), $"level {Number}: cell ({x}, {y}) is outside the {Width} x {Height} map");
             cells[y * Width + x] = value;
         }
+    }
+
+    /// <summary>The background wall behind a cell: the material it is drawn from, or air for the open sky.</summary>
+    public int Wall(int x, int y) => Inside(x, y) ? walls[y * Width + x] : Block.Air;
+
+    public void SetWall(int x, int y, int block)
+    {
+        if (Inside(x, y)) walls[y * Width + x] = block;
     }
 
     /// <summary>Sets a cell unless it is claimed or outside the map, for features that may overlap others.</summary>

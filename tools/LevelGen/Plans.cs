@@ -23,7 +23,7 @@ static class Plans
         new(8, "Ember Fields", Biome.Lava, 90, 36, 0x5EED_0008,
             [new(31, Spot.Ground, 0.45), new(1, Spot.Cave, 0.8)]) { Pools = 3, Rifts = 1, Caves = 3, Chickens = 0 },
         new(9, "Mushroom Isle", Biome.Mushroom, 96, 36, 0x5EED_0009,
-            [new(2, Spot.Cap, 0.38), new(32, Spot.Ground, 0.55), new(25, Spot.Cap, 0.72)])
+            [new(2, Spot.Cap, 0.45), new(32, Spot.Ground, 0.6), new(25, Spot.Cap, 0.76)])
             { Seas = [(0, 0.16), (0.84, 1)], Chickens = 3, Pools = 0 },
         new(10, "Twilight Woods", Biome.Forest, 104, 36, 0x5EED_0010,
             [new(10, Spot.Tree, 0.3), new(29, Spot.TreeTop, 0.6), new(21, Spot.Ground, 0.88), new(11, Spot.Tree, 0.45, Fake: true)])

@@ -27,6 +27,12 @@ static class Program
 
         var levels = new List<Level> { Tutorial.Build() };
         levels.AddRange(Plans.All.Select(Generator.Build));
+        if (preview is not null)
+        {
+            // Written before the check, so a level that breaks a rule can be looked at.
+            Directory.CreateDirectory(preview);
+            foreach (var l in levels) File.WriteAllText(Path.Combine(preview, $"level{l.Number:00}.txt"), Preview.Render(l));
+        }
         foreach (var l in levels) Checker.Verify(l);
 
         string folder = Path.Combine(root, LevelsFolder);
@@ -37,11 +43,6 @@ static class Program
             File.WriteAllText(Path.Combine(folder, $"level{l.Number:00}.tmj"), TiledWriter.Map(l, Outcomes.Names));
             int real = l.Markers.Count(m => m.Type == "luckyBlock" && !m.Fake);
             Console.WriteLine($"level{l.Number:00}.tmj  {l.Width,3} x {l.Height,2}  {real} lucky  {l.Title}");
-        }
-        if (preview is not null)
-        {
-            Directory.CreateDirectory(preview);
-            foreach (var l in levels) File.WriteAllText(Path.Combine(preview, $"level{l.Number:00}.txt"), Preview.Render(l));
         }
         return 0;
     }

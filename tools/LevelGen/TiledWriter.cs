@@ -60,9 +60,25 @@ static class TiledWriter
             w.WriteBoolean("infinite", false);
             w.WriteStartArray("layers");
 
+            // The walls come first: Tiled draws its layers bottom up, as the game does.
             w.WriteStartObject();
             w.WritePropertyName("data");
-            w.WriteRawValue(TileData(l));
+            w.WriteRawValue(TileData(l, l.Wall));
+            w.WriteNumber("height", l.Height);
+            w.WriteNumber("id", 3);
+            w.WriteString("name", "walls");
+            w.WriteNumber("opacity", 1);
+            w.WriteString("tintcolor", "#5c5864");
+            w.WriteString("type", "tilelayer");
+            w.WriteBoolean("visible", true);
+            w.WriteNumber("width", l.Width);
+            w.WriteNumber("x", 0);
+            w.WriteNumber("y", 0);
+            w.WriteEndObject();
+
+            w.WriteStartObject();
+            w.WritePropertyName("data");
+            w.WriteRawValue(TileData(l, (x, y) => l[x, y]));
             w.WriteNumber("height", l.Height);
             w.WriteNumber("id", 1);
             w.WriteString("name", "blocks");
@@ -91,7 +107,7 @@ static class TiledWriter
             w.WriteEndObject();
 
             w.WriteEndArray();
-            w.WriteNumber("nextlayerid", 3);
+            w.WriteNumber("nextlayerid", 4);
             w.WriteNumber("nextobjectid", id);
             w.WriteString("orientation", "orthogonal");
             w.WriteStartArray("properties");
@@ -117,7 +133,7 @@ static class TiledWriter
     }
 
     /// <summary>The gids one map row to a line, top row first, so the file reads as a picture of the level.</summary>
-    static string TileData(Level l)
+    static string TileData(Level l, Func<int, int, int> cell)
     {
         var sb = new StringBuilder("[");
         for (int r = 0; r < l.Height; r++)
@@ -126,7 +142,7 @@ static class TiledWriter
             sb.Append("\n        ");
             for (int x = 0; x < l.Width; x++)
             {
-                int b = l[x, y];
+                int b = cell(x, y);
                 sb.Append(b == Block.Air ? 0 : b + 1);
                 if (x < l.Width - 1 || r < l.Height - 1) sb.Append(',');
             }

@@ -1,7 +1,8 @@
 namespace LevelGen;
 
-/// <summary>Level 1, drawn by hand: an afternoon meadow that starts beside a chest, with a single, friendly
-/// lucky block in sight down a clear, flat walk; the rest of the meadow is there to jump, dig and explore.</summary>
+/// <summary>Level 1, drawn by hand: an afternoon meadow between two bedrock walls that starts beside a chest,
+/// with a single, friendly lucky block in sight a few steps down a clear, flat walk; the rest of the meadow
+/// is there to jump, dig and explore.</summary>
 static class Tutorial
 {
     const string Title = "Green Meadow";
@@ -23,26 +24,26 @@ static class Tutorial
         "                                                            ",
         "                                                            ",
         "                                                            ",
-        "         LLL                                                ",
-        "        LLLLL                              LLL              ",
-        "        LLWLL                             LLLLL             ",
-        "          W                               LLWLL             ",
-        "          W                                 W          t    ",
-        "   1      W         t                       W      3  GGGG  ",
-        "  GGCP    W ?2 h GGGGGG 3 t  th1      tp 2  W  tGGGGGGDDDD  ",
-        "  DDGGGGGGGGGGGGGDDDDDDGGGGGGGGGGG~~~GGGGGGGGGGGDDDDDDDDDD  ",
-        "  DDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDsssDDDDDDDDDDDDDDDDDDDDD  ",
-        "  DDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDD  ",
-        "  DDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDD  ",
-        "  SSSSccSSSSSSSSSSSSSSSSSSSSScSSSSSSSSSSSSSSSSSSSSSSSSSSSS  ",
-        "  SSSSScSSSSSScSSSSSSSSSSSSSSSccSSSSSSSSSSSSSSSSSScSSSSSSS  ",
-        "  SSSSSSSSSSSScSSSSSSSSSSSSSSSSSSSSSSSSSSccSSSSSSSSSSSSSSS  ",
-        "  SSSSSSSSSSSSSSSSSiiSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSiSSSS  ",
-        "  SSSSSSSSSSSSSSSSSSiSSSSSSSSSSSSSSSSiSSSSSSSSSSSSSSSSSSSS  ",
-        "  SSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSiSSSSSSSgSSSSSSSSSSSS  ",
-        "  SSSSSSSSSggSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSS  ",
-        "  SSSSSSSSSSSSSSSSSSSSSSSSSdSSSSSSSSSSSSSSSSSSSSSSSSSSSSSS  ",
-        "  BBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBB  ",
+        "             LLL                                            ",
+        "            LLLLL                          LLL             B",
+        "B           LLWLL                         LLLLL            B",
+        "B             W                           LLWLL            B",
+        "B             W                             W          t   B",
+        "B  1          W     t                       W      3  GGGGGB",
+        "BGGGCP    ?2  W hGGGGGG 3 t  th1      tp 2  W  tGGGGGGDDDDDB",
+        "BDDDGGGGGGGGGGGGGDDDDDDGGGGGGGGGGG~~~GGGGGGGGGGGDDDDDDDDDDDB",
+        "BDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDsssDDDDDDDDDDDDDDDDDDDDDDB",
+        "BDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDB",
+        "BDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDDB",
+        "BSSSSSccSSSSSSSSSSSSSSSSSSSSScSSSSSSSSSSSSSSSSSSSSSSSSSSSSSB",
+        "BSSSSSScSSSSSScSSSSSSSSSSSSSSSccSSSSSSSSSSSSSSSSSScSSSSSSSSB",
+        "BSSSSSSSSSSSSScSSSSSSSSSSSSSSSSSSSSSSSSSSccSSSSSSSSSSSSSSSSB",
+        "BSSSSSSSSSSSSSSSSSSiiSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSiSSSSSB",
+        "BSSSSSSSSSSSSSSSSSSSiSSSSSSSSSSSSSSSSiSSSSSSSSSSSSSSSSSSSSSB",
+        "BSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSiSSSSSSSgSSSSSSSSSSSSSB",
+        "BSSSSSSSSSSggSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSB",
+        "BSSSSSSSSSSSSSSSSSSSSSSSSSSdSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSSB",
+        "BBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBBB",
     ];
 
     static readonly Dictionary<char, int> blocks = new()
@@ -65,6 +66,8 @@ static class Tutorial
         ['t'] = Block.TallGrass,
         ['p'] = Block.Pumpkin,
     };
+
+    static readonly HashSet<int> earth = [Block.Grass, Block.Dirt, Block.Stone, Block.Sand, Block.Bedrock, Block.Coal, Block.Iron, Block.Gold, Block.Diamond];
 
     public static Level Build()
     {
@@ -91,6 +94,16 @@ static class Tutorial
                         break;
                 }
             }
+        }
+        // Behind the ground, down from each column's top earth block, a wall of what the ground is made of.
+        for (int x = 0; x < width; x++)
+        {
+            int top = -1;
+            for (int y = height - 1; y >= 0 && top < 0; y--)
+                if (earth.Contains(level[x, y])) top = y;
+            for (int y = 0; y <= top; y++)
+                level.SetWall(x, y, y < Level.BedrockRow ? Block.Bedrock : level[x, y] is Block.Dirt or Block.Stone or Block.Sand or Block.Bedrock ? level[x, y]
+                    : level[x, y] == Block.Grass ? Block.Dirt : Block.Stone);
         }
         level.OriginX = -width / 2;
         level.OriginY = -surfaceRow;

@@ -27,6 +27,8 @@ public interface IAudioBackend
     object? Play(AudioClip clip, float volume, object? previous);
     void Stop(object handle);
     bool IsPlaying(object handle);
+    /// <summary>Called by the host once a frame: follows the mixer's music track and levels.</summary>
+    void Update(float unscaledDelta);
 }
 
 public sealed class AudioLibrary
@@ -89,7 +91,7 @@ public sealed class AudioChannel : Component
         var backend = Game.Audio;
         if (backend is { Ready: true })
         {
-            handle = backend.Play(Clip, Volume, handle);
+            handle = backend.Play(Clip, Volume * Game.Mixer.EffectsVolume, handle);
             silentUntil = -1f;
         }
         else silentUntil = Time.UnscaledTime + Clip.Duration;

@@ -14,8 +14,20 @@ public abstract class Collider : Component
     /// <summary>A trigger reports contacts but never pushes back.</summary>
     public bool IsTrigger;
     public float Friction = 0.4f;
-    /// <summary>Collision layer, 0 to 15; <see cref="PhysicsWorld.IgnoreLayerCollision"/> keeps two layers from pushing each other. Queries see every layer.</summary>
-    public int Layer;
+    int layer;
+
+    /// <summary>Collision layer, 0 to 15; <see cref="PhysicsWorld.IgnoreLayerCollision"/> keeps two layers from pushing each other. Queries see every layer.
+    /// A change applies at once, to a collider already in physics too.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            if (live) world?.Refilter(this);
+        }
+    }
 
     [NotCopied] internal object? fixture;
     [NotCopied] internal PhysicsWorld? world;

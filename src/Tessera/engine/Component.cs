@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Tessera.Engine;
@@ -25,13 +26,17 @@ public abstract class Component
     internal bool awoken;
     internal bool started;
     internal bool startQueued;
+    /// <summary>This component's timed sequences, so stopping them visits no others.</summary>
+    internal List<Coroutine>? coroutines;
     bool enabled = true;
+    ComponentHooks hooks;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("component is not attached");
     public Scene Scene => GameObject.Scene;
     public Game Game => Scene.Game;
     public GameTime Time => Game.Time;
     public InputState Input => Game.Input;
+    public ActionMap Actions => Game.Actions;
     public PhysicsWorld Physics => Scene.Physics;
     public GameRandom Random => Game.Random;
     public SettingsStore Store => Game.Store;
@@ -94,6 +99,31 @@ public abstract class Component
 
     internal virtual void OnTransformChanged() { }
 
+    static readonly ConcurrentDictionary<Type, ComponentHooks> hooksByType = new();
+
+    /// <summary>Which callbacks this component's class overrides, found once per class.</summary>
+    internal ComponentHooks Hooks
+    {
+        get
+        {
+            if (hooks != 0) return hooks & ~ComponentHooks.Known;
+            var type = GetType();
+            if (!hooksByType.TryGetValue(type, out var h))
+            {
+                // A delegate to a virtual method binds to the override: its declaring class tells whether there is one.
+                static bool Own(Delegate d) => d.Method.DeclaringType != typeof(Component);
+                h = ComponentHooks.Known;
+                if (Own((Action)Update) || Own((Action)LateUpdate)) h |= ComponentHooks.Frame;
+                if (Own((Action<Collider, Collider>)OnTriggerEnter) || Own((Action<Collider, Collider>)OnTriggerStay)
+                    || Own((Action<Collider, Collider>)OnTriggerExit) || Own((Action<Collider, Collider>)OnCollisionEnter))
+                    h |= ComponentHooks.Contacts;
+                hooksByType[type] = h;
+            }
+            hooks = h;
+            return h & ~ComponentHooks.Known;
+        }
+    }
+
     /// <summary>Engine-side hooks run before the game's own callbacks.</summary>
     internal virtual void EngineActivated() { }
     internal virtual void EngineDeactivated() { }
@@ -102,6 +132,14 @@ public abstract class Component
     internal virtual void AfterClone(Component source) { }
     /// <summary>An object kept across a scene load has moved to the new scene.</summary>
     internal virtual void EngineActivatedInNewScene() { }
+}
+
+[Flags]
+internal enum ComponentHooks
+{
+    Frame = 1,
+    Contacts = 2,
+    Known = 1 << 30,
 }
 
 /// <summary>Where a pointer event happened and which finger (−1 for the mouse) made it.</summary>

@@ -56,20 +56,35 @@ public sealed class CoroutineRunner
             return co;
         }
         Advance(co);
-        if (co.IsRunning) added.Add(co);
+        if (co.IsRunning)
+        {
+            added.Add(co);
+            var own = owner.coroutines ??= new List<Coroutine>(2);
+            // A component that keeps starting sequences (a hen's walk) keeps only its live ones here.
+            own.RemoveAll(notRunning);
+            own.Add(co);
+        }
         return co;
     }
 
+    static readonly Predicate<Coroutine> notRunning = c => !c.IsRunning;
+
     internal void StopAll(Component owner)
     {
-        foreach (var c in running) if (c.owner == owner) c.IsRunning = false;
-        foreach (var c in added) if (c.owner == owner) c.IsRunning = false;
+        var own = owner.coroutines;
+        if (own == null) return;
+        foreach (var c in own) c.IsRunning = false;
+        own.Clear();
     }
 
+    /// <summary>Stops and lets go of the sequences of the owners chosen (a scene load: the old scene's),
+    /// so nothing of the old scene stays reachable from here while the next one is built.</summary>
     internal void StopAllOf(Func<Component, bool> which)
     {
-        foreach (var c in running) if (which(c.owner)) c.IsRunning = false;
-        foreach (var c in added) if (which(c.owner)) c.IsRunning = false;
+        foreach (var c in running) if (which(c.owner)) { c.IsRunning = false; c.owner.coroutines = null; }
+        foreach (var c in added) if (which(c.owner)) { c.IsRunning = false; c.owner.coroutines = null; }
+        running.RemoveAll(notRunning);
+        added.RemoveAll(notRunning);
     }
 
     internal void Tick()
@@ -91,7 +106,7 @@ public sealed class CoroutineRunner
             }
             if (co.resumeAt >= 0 && now + 1e-6 >= co.resumeAt) { co.resumeAt = -1; Advance(co); }
         }
-        running.RemoveAll(c => !c.IsRunning);
+        running.RemoveAll(notRunning);
     }
 
     void Advance(Coroutine co)

@@ -15,6 +15,8 @@ public sealed class Game
 
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
+    /// <summary>Actions from the input through the player's bindings; game code reads these, not keys.</summary>
+    public ActionMap Actions { get; }
     public GameRandom Random { get; }
     public SettingsStore Store { get; }
     public Platform Platform { get; set; }
@@ -23,6 +25,9 @@ public sealed class Game
     public SpriteLibrary Sprites { get; set; } = new();
     public AudioLibrary Sounds { get; set; } = new();
     public IAudioBackend? Audio { get; set; }
+    /// <summary>The looped music tracks, by name.</summary>
+    public AudioLibrary MusicTracks { get; set; } = new();
+    public AudioMixer Mixer { get; } = new();
     /// <summary>Screen size in pixels; the headless host keeps 1280 × 720.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
     public Scene? ActiveScene { get; private set; }
@@ -30,6 +35,9 @@ public sealed class Game
     public bool QuitRequested { get; private set; }
     /// <summary>Messages for the person running the game (damaged files and the like); the host prints them.</summary>
     public List<string> Messages { get; } = new();
+    /// <summary>Messages the player must see in the game itself (a damaged settings file set aside, a
+    /// screenshot saved): the scene shows them as notifications, one at a time, once its loading cover is gone.</summary>
+    public Queue<string> PlayerNotices { get; } = new();
     /// <summary>Called after each scene is built, before its first frame.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -37,18 +45,26 @@ public sealed class Game
 
     public Game(int seed, SettingsStore store, Platform platform = Platform.Desktop)
     {
+        Actions = new ActionMap(Input);
         Random = new GameRandom(seed);
         Store = store;
         Platform = platform;
         Ui = new UiSystem(this);
         Coroutines = new CoroutineRunner(Time);
-        if (store.LoadProblem != null) Report(store.LoadProblem);
+        if (store.LoadProblem != null)
+        {
+            Report(store.LoadProblem);
+            PlayerNotices.Enqueue(DamagedSettingsNotice);
+        }
         store.WriteFailed += ReportFailedWrite;
     }
+
+    public const string DamagedSettingsNotice = "THE SETTINGS FILE WAS DAMAGED AND SET ASIDE\nTHE GAME STARTS FROM DEFAULTS";
 
     public void Report(string message)
     {
         Messages.Add(message);
+        Log.Warn(message);
         Console.Error.WriteLine("tessera: " + message);
     }
 
@@ -85,6 +101,7 @@ public sealed class Game
         var kept = ActiveScene?.Unload() ?? new List<GameObject>();
         Coroutines.StopAllOf(c => c.gameObject == null || !c.gameObject.KeptAcrossLoads);
         Ui.Clear();
+        Actions.Reset();
         physicsAccumulator = 0;
         var scene = new Scene(name, this);
         ActiveScene = scene;
@@ -102,6 +119,7 @@ public sealed class Game
         var scene = ActiveScene;
         if (scene == null) return;
         Time.Advance(realDelta);
+        Actions.BeginFrame();
         Ui.Dispatch(Input, TouchMode);
         scene.RunStarts();
 

@@ -12,8 +12,13 @@ public sealed class GameObject
     public string Name;
     public string Tag;
 
-    readonly List<GameObject> children = new();
-    readonly List<Component> components = new();
+    // Children keep their order; a removed child leaves a hole that the next read closes, so taking
+    // one block out of a layout of a million costs the same as out of one of ten.
+    List<GameObject?>? children;
+    int childHoles;
+    /// <summary>Place in the parent's child list, or in the scene's root list for a root.</summary>
+    internal int slotInParent = -1;
+    readonly List<Component> components = new(2);
     Vector3 localPosition;
     Vector3 localScale = Vector3.One;
     bool activeSelf = true;
@@ -23,6 +28,8 @@ public sealed class GameObject
     internal bool keepAcrossLoads;
     internal double destroyAt = -1;
     internal int hierarchyVersion;
+    /// <summary>Components of this object that take contact callbacks; physics reports only to objects with some.</summary>
+    internal int contactListeners;
 
     public GameObject(string name, string tag = "Untagged")
     {
@@ -37,9 +44,45 @@ public sealed class GameObject
     public bool IsAlive => !destroyed;
 
     public GameObject? Parent { get; private set; }
-    public int ChildCount => children.Count;
-    public GameObject GetChild(int k) => children[k];
-    public IReadOnlyList<GameObject> Children => children;
+    public int ChildCount => Compacted().Count;
+    public GameObject GetChild(int k) => Compacted()[k]!;
+    public IReadOnlyList<GameObject> Children => Compacted()!;
+
+    static readonly List<GameObject?> noChildren = new(0);
+
+    List<GameObject?> Compacted()
+    {
+        if (children == null) return noChildren;
+        if (childHoles > 0)
+        {
+            int n = 0;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var c = children[i];
+                if (c == null) continue;
+                c.slotInParent = n;
+                children[n++] = c;
+            }
+            children.RemoveRange(n, children.Count - n);
+            childHoles = 0;
+        }
+        return children;
+    }
+
+    void AddChild(GameObject child)
+    {
+        children ??= new List<GameObject?>();
+        child.slotInParent = children.Count;
+        children.Add(child);
+    }
+
+    void RemoveChild(GameObject child)
+    {
+        if (children == null || child.slotInParent < 0 || child.slotInParent >= children.Count || children[child.slotInParent] != child) return;
+        children[child.slotInParent] = null;
+        child.slotInParent = -1;
+        childHoles++;
+    }
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>Rotation about the view axis in degrees; kept for copies, not applied to children.</summary>
@@ -98,7 +141,7 @@ public sealed class GameObject
         var world = Position;
         bool wasInScene = scene != null;
         bool was = wasInScene && ActiveInHierarchy;
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         if (parent == null)
         {
             Parent = null;
@@ -108,7 +151,7 @@ public sealed class GameObject
         {
             if (Parent == null) scene?.RemoveRoot(this);
             Parent = parent;
-            parent.children.Add(this);
+            parent.AddChild(this);
             if (scene == null && parent.scene != null) parent.scene.Adopt(this);
         }
         if (keepWorldPosition) Position = world; else TransformChanged();
@@ -124,6 +167,7 @@ public sealed class GameObject
         if (c.gameObject != null) throw new InvalidOperationException("component already attached");
         c.gameObject = this;
         components.Add(c);
+        if ((c.Hooks & ComponentHooks.Contacts) != 0 && ++contactListeners == 1) scene?.Physics.ListenerAdded(this);
         scene?.OnComponentAdded(c);
         return c;
     }
@@ -139,7 +183,7 @@ public sealed class GameObject
     {
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var ch in children)
+        foreach (var ch in Children)
         {
             var found = ch.GetComponentInChildren<T>();
             if (found != null) return found;
@@ -156,7 +200,7 @@ public sealed class GameObject
     /// <summary>Depth-first search of this object's descendants by name.</summary>
     public GameObject? FindChild(string name)
     {
-        foreach (var ch in children)
+        foreach (var ch in Children)
         {
             if (ch.Name == name) return ch;
             var deep = ch.FindChild(name);
@@ -167,14 +211,15 @@ public sealed class GameObject
 
     internal void SetParentDetached()
     {
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
     }
 
     internal void TransformChanged()
     {
-        foreach (var c in components) c.OnTransformChanged();
-        foreach (var ch in children) ch.TransformChanged();
+        for (int i = 0; i < components.Count; i++) components[i].OnTransformChanged();
+        if (children == null) return;
+        for (int i = 0; i < children.Count; i++) children[i]?.TransformChanged();
     }
 
     /// <summary>Whether this object goes with a root kept across scene loads.</summary>

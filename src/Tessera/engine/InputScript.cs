@@ -6,9 +6,12 @@ namespace Tessera.Engine;
 /// <summary>
 /// Scripted input, one command a line ('#' starts a comment):
 /// <c>wait S</c> (seconds of game time), <c>frames N</c>, <c>key down|up|press NAME</c>,
-/// <c>pointer down|up|click X Y</c> and <c>touch down|up FINGER X Y</c> at a world point,
+/// <c>pointer down|up|click X Y [right]</c> and <c>touch down|up FINGER X Y</c> at a world point,
 /// <c>joystick H V</c>, <c>ui NAME</c> (press and release the control of that object name),
-/// <c>ui down|up NAME</c> (only press, or only release, over it: a drag from one control to another).
+/// <c>ui down|up NAME</c> (only press, or only release, over it: a drag from one control to another),
+/// <c>pad down|up|press BUTTON</c>, <c>pad axis AXIS VALUE</c> (−1..1, up and right positive; it holds
+/// until changed), <c>pad in|out</c> (plug a gamepad in or pull it out; any pad command plugs one in)
+/// and <c>focus out|in</c> (the window loses or regains the focus).
 /// A press lasts one frame: its release comes on the next frame.
 /// </summary>
 public sealed class InputScript
@@ -17,7 +20,11 @@ public sealed class InputScript
     public sealed record WaitSeconds(int Line, float Seconds) : Command(Line);
     public sealed record WaitFrames(int Line, int Frames) : Command(Line);
     public sealed record KeyCommand(int Line, string Action, Key Key) : Command(Line);
-    public sealed record PointerCommand(int Line, string Action, Vector2 World) : Command(Line);
+    public sealed record PointerCommand(int Line, string Action, Vector2 World, bool Right = false) : Command(Line);
+    public sealed record PadButtonCommand(int Line, string Action, PadButton Button) : Command(Line);
+    public sealed record PadAxisCommand(int Line, PadAxis Axis, float Value) : Command(Line);
+    public sealed record PadPlugCommand(int Line, bool In) : Command(Line);
+    public sealed record FocusCommand(int Line, bool In) : Command(Line);
     public sealed record TouchCommand(int Line, string Action, int Finger, Vector2 World) : Command(Line);
     public sealed record JoystickCommand(int Line, Vector2 Value) : Command(Line);
     /// <param name="Action">"click" (press, then release on the next frame), "down" or "up".</param>
@@ -29,6 +36,7 @@ public sealed class InputScript
     int framesLeft;
     readonly List<Action<Game>> nextFrame = new();
     readonly Dictionary<int, Vector2> fingers = new();
+    readonly Dictionary<PadAxis, float> axes = new();
 
     public InputScript(List<Command> commands) => this.commands = commands;
 
@@ -66,11 +74,31 @@ public sealed class InputScript
                 case "key":
                     Count(3);
                     var action = Act(1, "down", "up", "press");
-                    if (!Enum.TryParse<Key>(w[2], ignoreCase: true, out var key) || int.TryParse(w[2], out _))
-                        throw new FormatException($"{Where()}: unknown key \"{w[2]}\" (Left, Right, Up, Down, D, Escape, Space, Enter)");
+                    if (!ActionBinding.TryName<Key>(w[2], out var key))
+                        throw new FormatException($"{Where()}: unknown key \"{w[2]}\" (letters A..Z, Digit0..Digit9, Space, Enter, Escape, Tab, Backspace, Shift, F1..F12, Left, Right, Up, Down)");
                     list.Add(new KeyCommand(n, action, key));
                     break;
-                case "pointer": Count(4); list.Add(new PointerCommand(n, Act(1, "down", "up", "click"), new Vector2(F(2), F(3)))); break;
+                case "pointer":
+                    if (w.Length != 5 || w[4] != "right") Count(4);
+                    list.Add(new PointerCommand(n, Act(1, "down", "up", "click"), new Vector2(F(2), F(3)), w.Length == 5));
+                    break;
+                case "pad":
+                    if (w.Length == 2) { list.Add(new PadPlugCommand(n, Act(1, "in", "out") == "in")); break; }
+                    if (w.Length > 1 && w[1] == "axis")
+                    {
+                        Count(4);
+                        if (!ActionBinding.TryName<PadAxis>(w[2], out var axis))
+                            throw new FormatException($"{Where()}: unknown axis \"{w[2]}\" (LeftX, LeftY, RightX, RightY)");
+                        list.Add(new PadAxisCommand(n, axis, Math.Clamp(F(3), -1, 1)));
+                        break;
+                    }
+                    Count(3);
+                    var padAction = Act(1, "down", "up", "press", "axis", "in", "out");
+                    if (!ActionBinding.TryName<PadButton>(w[2], out var button))
+                        throw new FormatException($"{Where()}: unknown gamepad button \"{w[2]}\" ({string.Join(' ', Enum.GetNames<PadButton>())})");
+                    list.Add(new PadButtonCommand(n, padAction, button));
+                    break;
+                case "focus": Count(2); list.Add(new FocusCommand(n, Act(1, "out", "in") == "in")); break;
                 case "touch": Count(5); list.Add(new TouchCommand(n, Act(1, "down", "up"), I(2), new Vector2(F(3), F(4)))); break;
                 case "joystick": Count(3); list.Add(new JoystickCommand(n, new Vector2(Math.Clamp(F(1), -1, 1), Math.Clamp(F(2), -1, 1)))); break;
                 case "ui":
@@ -88,6 +116,8 @@ public sealed class InputScript
     {
         foreach (var a in nextFrame.ToArray()) { nextFrame.Remove(a); a(game); }
         RunCommands(game);
+        // Stick positions hold until the script moves them, whatever the device read says.
+        foreach (var (axis, value) in axes) game.Input.SetPadAxis(axis, value);
         // Fingers held down report "stationary" each frame, as a real screen does: after this
         // frame's commands, so a finger that lifts now is reported once, as ended.
         foreach (var (id, pos) in fingers)
@@ -126,6 +156,24 @@ public sealed class InputScript
                 case TouchCommand t:
                     TouchAt(game, t.Action == "down" ? TouchPhase.Began : TouchPhase.Ended, t.Finger, ToScreen(game, t.World));
                     break;
+                case PadButtonCommand pb:
+                    game.Input.PadConnected = true;
+                    if (pb.Action == "down") game.Input.PressPad(pb.Button);
+                    else if (pb.Action == "up") game.Input.ReleasePad(pb.Button);
+                    else { game.Input.PressPad(pb.Button); nextFrame.Add(g => g.Input.ReleasePad(pb.Button)); }
+                    break;
+                case PadAxisCommand pa:
+                    game.Input.PadConnected = true;
+                    axes[pa.Axis] = pa.Value;
+                    game.Input.SetPadAxis(pa.Axis, pa.Value);
+                    break;
+                case PadPlugCommand plug:
+                    game.Input.PadConnected = plug.In;
+                    if (!plug.In) axes.Clear();
+                    break;
+                case FocusCommand f:
+                    game.Input.Focused = f.In;
+                    break;
                 case JoystickCommand j:
                     game.Input.JoystickOverride = j.Value == Vector2.Zero ? null : j.Value;
                     break;
@@ -139,6 +187,15 @@ public sealed class InputScript
     void Pointer(Game game, PointerCommand p)
     {
         var screen = ToScreen(game, p.World);
+        if (p.Right)
+        {
+            // The right button is the mouse's alone; a phone has none to stand in for it.
+            game.Input.PointerPosition = screen;
+            if (p.Action is "down" or "click") game.Input.PressRight(screen);
+            if (p.Action == "up") game.Input.ReleaseRight(screen);
+            if (p.Action == "click") nextFrame.Add(g => g.Input.ReleaseRight(screen));
+            return;
+        }
         if (game.TouchMode)
         {
             // Touch mode: the pointer acts as finger 0.

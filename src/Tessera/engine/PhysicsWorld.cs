@@ -27,6 +27,11 @@ public sealed class PhysicsWorld
     /// <summary>Slack of a point test, world units: the shared edge of two cells, computed from each
     /// cell's own centre, can differ in the last bit, and a point on it must be in both.</summary>
     const float PointSlack = 1e-4f;
+    /// <summary>World units beyond each edge of the main camera's view inside which bodies move; further
+    /// out they are frozen (kept in place, still seen by queries) until the view comes near again.</summary>
+    public const float FreezeMargin = 16f;
+    /// <summary>Bodies checked against the view each step: a rolling check that costs the same however many exist.</summary>
+    const int FreezeChecksPerStep = 512;
 
     readonly Scene scene;
     readonly AWorld world;
@@ -36,6 +41,11 @@ public sealed class PhysicsWorld
     readonly HashSet<long> touchingNext = new();
     readonly Dictionary<int, Collider> byId = new();
     readonly List<(Collider A, Collider B, int Kind)> events = new();
+    // Bodies whose objects take contact callbacks: only their contacts are looked at after a step.
+    readonly HashSet<Body> listening = new();
+    // Static colliders of listening objects, each on a body of its own so its contacts are its alone.
+    readonly Dictionary<Collider, Body> ownStatic = new();
+    int freezeAt;
     readonly List<Collider> pendingReattach = new();
     // Shared by every world: a collider keeps its id when its object is kept across a scene load.
     static int lastId;
@@ -61,6 +71,14 @@ public sealed class PhysicsWorld
             if (c.fixture is Fixture f && (c.Layer == a || c.Layer == b)) f.CollidesWith = (Category)layerMasks[Math.Clamp(c.Layer, 0, LayerCount - 1)];
     }
 
+    internal void Refilter(Collider c)
+    {
+        if (c.fixture is not Fixture f) return;
+        int layer = Math.Clamp(c.Layer, 0, LayerCount - 1);
+        f.CollisionCategories = (Category)(1 << layer);
+        f.CollidesWith = (Category)layerMasks[layer];
+    }
+
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
@@ -75,6 +93,11 @@ public sealed class PhysicsWorld
 
     public int StaticChunkCount => chunks.Count;
     public int BodyCount => bodies.Count;
+    /// <summary>Whether bodies beyond <see cref="FreezeMargin"/> of the main camera's view are frozen (on by default;
+    /// without a main camera nothing is). Switched off, frozen bodies thaw at the next step.</summary>
+    public bool FreezesFarBodies { get; set; } = true;
+    /// <summary>Bodies frozen for being far from the view.</summary>
+    public int FrozenCount { get; private set; }
 
     // ---- attaching ----
 
@@ -86,6 +109,13 @@ public sealed class PhysicsWorld
         {
             if (rb.body == null) { c.world = this; return; } // attached when its body is
             CreateFixture(c, (Body)rb.body, local: true);
+        }
+        else if (c.gameObject.contactListeners > 0)
+        {
+            var own = world.CreateBody(AVec.Zero, 0, BodyType.Static);
+            ownStatic[c] = own;
+            listening.Add(own);
+            CreateFixture(c, own, local: false);
         }
         else
         {
@@ -184,6 +214,19 @@ public sealed class PhysicsWorld
             // Bodies resting on what was removed must notice that it is gone.
             for (var ce = body.ContactList; ce != null; ce = ce.Next) ce.Other.Awake = true;
         }
+        if (ownStatic.Remove(c, out var own))
+        {
+            listening.Remove(own);
+            world.Remove(own);
+        }
+    }
+
+    /// <summary>An object took its first contact callback after its colliders were placed.</summary>
+    internal void ListenerAdded(GameObject obj)
+    {
+        if (obj.GetComponent<Rigidbody>() is { body: Body b }) { listening.Add(b); return; }
+        foreach (var c in obj.GetComponents<Collider>())
+            if (c.live && !ownStatic.ContainsKey(c)) Reattach(c);
     }
 
     internal void Reattach(Collider c)
@@ -215,7 +258,9 @@ public sealed class PhysicsWorld
         body.Tag = rb;
         rb.body = body;
         rb.world = this;
+        rb.bodySlot = bodies.Count;
         bodies.Add(rb);
+        if (rb.GameObject.contactListeners > 0) listening.Add(body);
         foreach (var c in rb.GameObject.GetComponents<Collider>())
         {
             if (c.live) Detach(c); // it was static before the body came
@@ -223,23 +268,43 @@ public sealed class PhysicsWorld
         }
         if (rb.velocitySet) { body.LinearVelocity = new AVec(rb.pendingVelocity.X, rb.pendingVelocity.Y); rb.velocitySet = false; }
         if (rb.pendingForce != Vector2.Zero) { body.ApplyForce(new AVec(rb.pendingForce.X, rb.pendingForce.Y)); rb.pendingForce = Vector2.Zero; }
+        // A body made far from the view (an egg laid off screen) waits there like the others.
+        if (FreezeArea() is { } area && !Inside(area, body.Position))
+        {
+            Freeze(rb, body);
+            if (rb.frozen) FrozenCount++;
+        }
     }
 
     internal void DetachBody(Rigidbody rb)
     {
         if (rb.body is not Body body) return;
+        if (rb.frozen) { Thaw(rb, body); FrozenCount--; }
         rb.pendingVelocity = new Vector2(body.LinearVelocity.X, body.LinearVelocity.Y);
         foreach (var c in rb.GameObject.GetComponents<Collider>()) Detach(c);
+        listening.Remove(body);
         world.Remove(body);
         rb.body = null;
-        bodies.Remove(rb);
+        // Swap removal: the list's order means nothing, and a scan would cost every removal the whole list.
+        int slot = rb.bodySlot, last = bodies.Count - 1;
+        if (slot >= 0 && slot <= last && bodies[slot] == rb)
+        {
+            bodies[slot] = bodies[last];
+            bodies[slot].bodySlot = slot;
+            bodies.RemoveAt(last);
+        }
+        rb.bodySlot = -1;
     }
 
+    internal bool IsSleeping(Rigidbody rb) => rb.frozen || rb.body is Body { Awake: false };
+
     internal Vector2? GetVelocity(Rigidbody rb) =>
-        rb.body is Body b ? new Vector2(b.LinearVelocity.X, b.LinearVelocity.Y) : null;
+        rb.frozen ? rb.pendingVelocity : rb.body is Body b ? new Vector2(b.LinearVelocity.X, b.LinearVelocity.Y) : null;
 
     internal void SetVelocity(Rigidbody rb, Vector2 v)
     {
+        // A frozen body keeps what it was asked for until it thaws: a far hen walks on when the view comes.
+        if (rb.frozen) { rb.pendingVelocity = v; return; }
         var b = (Body)rb.body!;
         b.LinearVelocity = new AVec(v.X, v.Y);
         b.Awake = true;
@@ -247,8 +312,70 @@ public sealed class PhysicsWorld
 
     internal void AddForce(Rigidbody rb, Vector2 f)
     {
+        if (rb.frozen) { rb.pendingForce += f; return; }
         var b = (Body)rb.body!;
         b.ApplyForce(new AVec(f.X, f.Y));
+    }
+
+    // ---- freezing what is far from the view ----
+
+    (Vector2 Min, Vector2 Max)? FreezeArea()
+    {
+        var cam = scene.MainCamera;
+        if (cam == null || !FreezesFarBodies) return null;
+        var (min, max) = cam.VisibleWorld();
+        var margin = new Vector2(FreezeMargin);
+        return (min - margin, max + margin);
+    }
+
+    static bool Inside((Vector2 Min, Vector2 Max) area, AVec p) =>
+        p.X >= area.Min.X && p.X <= area.Max.X && p.Y >= area.Min.Y && p.Y <= area.Max.Y;
+
+    static void Freeze(Rigidbody rb, Body b)
+    {
+        if (rb.NeverSleep || rb.Kind != BodyKind.Dynamic) return;
+        rb.frozen = true;
+        rb.pendingVelocity = new Vector2(b.LinearVelocity.X, b.LinearVelocity.Y);
+        b.Awake = false;
+    }
+
+    static void Thaw(Rigidbody rb, Body b)
+    {
+        rb.frozen = false;
+        b.Awake = true;
+        b.LinearVelocity = new AVec(rb.pendingVelocity.X, rb.pendingVelocity.Y);
+        if (rb.pendingForce != Vector2.Zero) { b.ApplyForce(new AVec(rb.pendingForce.X, rb.pendingForce.Y)); rb.pendingForce = Vector2.Zero; }
+    }
+
+    /// <summary>Part of the rolling check: bodies that left the area around the view freeze, those it reached thaw.</summary>
+    void FreezeFarBodies()
+    {
+        if (bodies.Count == 0) return;
+        if (FreezeArea() is not { } area)
+        {
+            if (FrozenCount > 0) foreach (var rb in bodies) if (rb.frozen && rb.body is Body fb) Thaw(rb, fb);
+            FrozenCount = 0;
+            return;
+        }
+        int n = Math.Min(FreezeChecksPerStep, bodies.Count);
+        for (int k = 0; k < n; k++)
+        {
+            if (freezeAt >= bodies.Count) freezeAt = 0;
+            var rb = bodies[freezeAt++];
+            if (rb.body is not Body b) continue;
+            bool inside = Inside(area, b.Position);
+            if (rb.frozen)
+            {
+                if (inside) { Thaw(rb, b); FrozenCount--; }
+                // Something awake came and pushed it: it moves with what touched it, and freezes again later.
+                else if (b.Awake) { rb.frozen = false; FrozenCount--; }
+            }
+            else if (!inside && (b.Awake || rb.velocitySet))
+            {
+                Freeze(rb, b);
+                if (rb.frozen) FrozenCount++;
+            }
+        }
     }
 
     internal void Teleport(Rigidbody rb)
@@ -265,9 +392,10 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         ApplyReattach();
+        FreezeFarBodies();
         foreach (var rb in bodies)
         {
-            if (rb.body is not Body b || rb.Kind != BodyKind.Dynamic) continue;
+            if (rb.body is not Body b || rb.Kind != BodyKind.Dynamic || !b.Awake) continue;
             // Aether sums the mass of every fixture (triggers too) from its area; the body's mass is the one set here.
             float mass = MathF.Max(rb.Mass, MinMass);
             if (b.Mass != mass) b.Mass = mass;
@@ -295,16 +423,18 @@ public sealed class PhysicsWorld
     {
         touchingNext.Clear();
         events.Clear();
-        for (var c = world.ContactList.Next; c != world.ContactList; c = c.Next)
+        // Only the contacts of bodies that someone listens to: items resting on blocks, asleep or not, cost nothing here.
+        foreach (var body in listening)
         {
-            if (!c.IsTouching || c.FixtureA?.Tag is not int ia || c.FixtureB?.Tag is not int ib) continue;
-            // Most touching pairs are items resting on blocks: nobody listens, so they cost no bookkeeping.
-            if (!Listens(c.FixtureA.Body, ia) && !Listens(c.FixtureB.Body, ib)) continue;
-            long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
-            if (!touchingNext.Add(key)) continue;
-            var a = byId[(int)(key >> 32)];
-            var b = byId[(int)(key & 0xffffffff)];
-            events.Add((a, b, touching.Contains(key) ? 1 : 0));
+            for (var ce = body.ContactList; ce != null; ce = ce.Next)
+            {
+                var c = ce.Contact;
+                if (!c.IsTouching || c.FixtureA?.Tag is not int ia || c.FixtureB?.Tag is not int ib) continue;
+                long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
+                if (!touchingNext.Add(key)) continue;
+                if (!byId.TryGetValue((int)(key >> 32), out var a) || !byId.TryGetValue((int)(key & 0xffffffff), out var b)) continue;
+                events.Add((a, b, touching.Contains(key) ? 1 : 0));
+            }
         }
         foreach (var key in touching)
         {
@@ -316,50 +446,14 @@ public sealed class PhysicsWorld
         }
         touching.Clear();
         touching.UnionWith(touchingNext);
-        foreach (var c in endedColliders.Keys.ToArray()) if (!IsReferenced(c)) endedColliders.Remove(c);
-    }
-
-    bool Listens(Body body, int id)
-    {
-        // A moving body's object is its Rigidbody's; a static fixture's object is found by its collider.
-        var obj = body.Tag is Rigidbody rb ? rb.gameObject : byId.GetValueOrDefault(id)?.gameObject;
-        if (obj == null) return false;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (HandlesContacts(components[i].GetType())) return true;
-        return false;
-    }
-
-    static readonly Dictionary<Type, bool> contactHandlerCache = new();
-
-    static bool HandlesContacts(Type t)
-    {
-        lock (contactHandlerCache)
-        {
-            if (!contactHandlerCache.TryGetValue(t, out var has)) contactHandlerCache[t] = has = OverridesContactHandler(t);
-            return has;
-        }
-    }
-
-    // Kept apart from the cached lookup: a lambda here would allocate its closure on every call of the caller.
-    static bool OverridesContactHandler(Type t)
-    {
-        const System.Reflection.BindingFlags f = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
-        var pair = new[] { typeof(Collider), typeof(Collider) };
-        return new[] { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit", "OnCollisionEnter" }
-            .Any(name => t.GetMethod(name, f, pair)?.DeclaringType != typeof(Component));
+        // Every pair of a collider that left physics has ended above; none of them is still touching.
+        endedColliders.Clear();
     }
 
     // Colliders that left physics are remembered by id until their pairs have ended.
     readonly Dictionary<int, Collider> endedColliders = new();
 
     Collider? FindAny(int id) => byId.TryGetValue(id, out var c) ? c : endedColliders.GetValueOrDefault(id);
-
-    bool IsReferenced(int id)
-    {
-        foreach (var key in touching) if ((int)(key >> 32) == id || (int)(key & 0xffffffff) == id) return true;
-        return false;
-    }
 
     void DispatchContacts()
     {

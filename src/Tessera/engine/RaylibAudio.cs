@@ -24,11 +24,23 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     readonly HashSet<Voice> voices = new();
     bool open;
 
+    /// <summary>Seconds over which a track fades out before the next one, and in as it starts.</summary>
+    const float MusicFadeSeconds = 1.2f;
+    Music stream;
+    AudioClip? streaming;
+    float musicFade;
+    /// <summary>Tracks that would not open: reported once, not retried every frame.</summary>
+    readonly HashSet<AudioClip> unreadable = new(ReferenceEqualityComparer.Instance);
+
     public RaylibAudio(Game game)
     {
         this.game = game;
-        InitAudioDevice();
+        // Without a sound card raylib and the system's sound libraries would print some forty lines.
+        SetTraceLogLevel(TraceLogLevel.None);
+        NativeErrorMute.Run(InitAudioDevice);
+        SetTraceLogLevel(TraceLogLevel.Warning);
         open = true;
+        if (!IsAudioDeviceReady()) game.Report("no sound device could be opened; the game plays without sound");
     }
 
     public bool Ready => open && IsAudioDeviceReady();
@@ -64,6 +76,50 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         Release(v);
     }
 
+    public void Update(float unscaledDelta)
+    {
+        if (!Ready) return;
+        var wanted = game.Mixer.Music;
+        if (wanted != null && unreadable.Contains(wanted)) wanted = null;
+        float step = unscaledDelta / MusicFadeSeconds;
+        if (streaming != null && wanted != streaming)
+        {
+            musicFade -= step;
+            if (musicFade <= 0f) StopMusic();
+        }
+        else if (streaming != null) musicFade = Math.Min(1f, musicFade + step);
+
+        if (streaming == null && wanted != null) StartMusic(wanted);
+        if (streaming == null) return;
+        SetMusicVolume(stream, game.Mixer.MusicVolume * Math.Max(0f, musicFade));
+        UpdateMusicStream(stream);
+    }
+
+    void StartMusic(AudioClip track)
+    {
+        var s = LoadMusicStream(track.Path);
+        if (!IsMusicValid(s))
+        {
+            unreadable.Add(track);
+            game.Report($"music: could not read {track.Path}");
+            return;
+        }
+        stream = s;
+        stream.Looping = true;
+        streaming = track;
+        musicFade = 0f;
+        SetMusicVolume(stream, 0f);
+        PlayMusicStream(stream);
+    }
+
+    void StopMusic()
+    {
+        if (streaming == null) return;
+        StopMusicStream(stream);
+        UnloadMusicStream(stream);
+        streaming = null;
+    }
+
     public bool IsPlaying(object handle) => open && handle is Voice { Loaded: true } v && IsSoundPlaying(v.Alias);
 
     Sound? SoundOf(AudioClip clip)
@@ -90,6 +146,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     public void Dispose()
     {
         if (!open) return;
+        StopMusic();
         foreach (var v in voices.ToArray()) { StopSound(v.Alias); Release(v); }
         foreach (var s in sounds.Values) if (s is { } sound) UnloadSound(sound);
         sounds.Clear();

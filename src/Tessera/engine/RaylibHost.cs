@@ -14,6 +14,9 @@ public sealed class RaylibHost
 {
     const float MaxFrameDelta = 0.1f;   // seconds; a longer stall (a drag of the window, a breakpoint) counts as this
     const int WarmUpFrames = 30;        // frames drawn before a draw-rate measurement starts timing
+    const string ScreenshotFolder = "screenshots";
+    /// <summary>Raylib's own input event "key down", used to hold its screenshot key.</summary>
+    const uint KeyDownEvent = 2;
 
     readonly Game game;
     readonly HostWindowOptions options;
@@ -28,12 +31,15 @@ public sealed class RaylibHost
     /// (0, or 1 when no window could be opened).</summary>
     public int Run()
     {
-        if (!OpenWindow(options.Width, options.Height, options.Title, options.Vsync, resizable: true))
+        var placement = WindowPlacement.Load(game.Store, options.Width, options.Height);
+        if (!OpenWindow(placement.Width, placement.Height, options.Title, options.Vsync, resizable: true))
         {
             game.Report("could not open a window (is there a display?)");
             return 1;
         }
         SetIcon(options.IconPath);
+        Place(placement);
+        var kept = placement;
         var audio = new RaylibAudio(game);
         var renderer = new RaylibRenderer(game);
         var input = new RaylibInput();
@@ -50,23 +56,32 @@ public sealed class RaylibHost
                 int rate = game.Time.TargetFrameRate;
                 if (rate != appliedRate)
                 {
-                    SetTargetFPS(Math.Max(0, rate));
+                    ApplyFrameRate(rate);
                     appliedRate = rate;
                 }
 
                 // F11 belongs to the window, like its close button: the game never sees it.
-                if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+                if (IsKeyPressed(KeyboardKey.F11))
+                {
+                    ToggleBorderlessWindowed();
+                    kept = Remember(kept);
+                }
+                kept = Track(kept);
                 game.Input.BeginFrame();
                 input.Read(game);
                 options.Script?.Apply(game);
+                bool shoot = game.Input.KeyPressed(Key.F2);
                 float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameDelta);
                 game.Frame(dt);
+                audio.Update(dt);
                 // Counted here rather than read from the game clock, which stands still until a scene loads.
                 frames++;
                 seconds += dt;
 
                 BeginDrawing();
                 renderer.Draw(options.ShowFps);
+                if (shoot) SaveScreenshotNow();
+                HoldLibraryScreenshotKey();
                 EndDrawing();
 
                 if (game.QuitRequested) break;
@@ -79,6 +94,7 @@ public sealed class RaylibHost
                 }
             }
             if (options.ScreenshotPath is { } path) SaveScreenshot(renderer, path);
+            Remember(kept);
         }
         finally
         {
@@ -88,6 +104,103 @@ public sealed class RaylibHost
             CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>A frame cap in frames per second; 0 waits for the screen's refresh (vsync) instead.</summary>
+    void ApplyFrameRate(int rate)
+    {
+        if (rate <= 0)
+        {
+            SetWindowState(ConfigFlags.VSyncHint);
+            SetTargetFPS(0);
+            return;
+        }
+        if (!options.Vsync) ClearWindowState(ConfigFlags.VSyncHint);
+        SetTargetFPS(rate);
+    }
+
+    /// <summary>Opens the window where it was: on its monitor, at its place if that is still on a screen,
+    /// and full screen if it was.</summary>
+    static void Place(WindowPlacement p)
+    {
+        int monitors = GetMonitorCount();
+        if (p.Placed && monitors > 0)
+        {
+            // A monitor unplugged since, or a place now off every screen, leaves the placing to the system.
+            bool onScreen = false;
+            for (int m = 0; m < monitors; m++)
+            {
+                var at = GetMonitorPosition(m);
+                if (p.X + p.Width / 2 >= at.X && p.X + p.Width / 2 < at.X + GetMonitorWidth(m)
+                    && p.Y + p.Height / 2 >= at.Y && p.Y + p.Height / 2 < at.Y + GetMonitorHeight(m))
+                    onScreen = true;
+            }
+            if (onScreen) SetWindowPosition(p.X, p.Y);
+        }
+        else if (p.Monitor > 0 && p.Monitor < monitors) SetWindowMonitor(p.Monitor);
+        if (p.Fullscreen) ToggleBorderlessWindowed();
+    }
+
+    /// <summary>The placement as the window stands: place and size only while it is a window, so the
+    /// full screen does not overwrite the size it returns to.</summary>
+    static WindowPlacement Track(WindowPlacement p)
+    {
+        bool full = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+        if (full || IsWindowMinimized()) return p with { Fullscreen = full };
+        var at = GetWindowPosition();
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        if (w < WindowPlacement.MinWidth || h < WindowPlacement.MinHeight) return p with { Fullscreen = false };
+        return new WindowPlacement((int)at.X, (int)at.Y, w, h, GetCurrentMonitor(), false);
+    }
+
+    WindowPlacement Remember(WindowPlacement p)
+    {
+        p = Track(p);
+        if (p != WindowPlacement.Load(game.Store, options.Width, options.Height)) p.Save(game.Store);
+        return p;
+    }
+
+    /// <summary>
+    /// Raylib takes a screenshot on F12 and records the screen on Ctrl+F12, writing files into the working
+    /// folder unasked. Both wait for F12 to go down; holding it down in Raylib's own key state every frame
+    /// means a real press never reads as one.
+    /// </summary>
+    static unsafe void HoldLibraryScreenshotKey()
+    {
+        var e = new AutomationEvent { Type = KeyDownEvent };
+        e.Params[0] = (int)KeyboardKey.F12;
+        PlayAutomationEvent(e);
+    }
+
+    /// <summary>F2: the frame as drawn so far, saved into the screenshots folder beside the settings file.</summary>
+    void SaveScreenshotNow()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            var settingsDir = game.Store.FilePath is { } f ? Path.GetDirectoryName(Path.GetFullPath(f)) : null;
+            var dir = Path.Combine(settingsDir ?? Directory.GetCurrentDirectory(), ScreenshotFolder);
+            Directory.CreateDirectory(dir);
+            var stem = "tessera-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            var file = Path.Combine(dir, stem + ".png");
+            for (int n = 2; File.Exists(file); n++) file = Path.Combine(dir, $"{stem}-{n}.png");
+            if (ExportImage(image, file))
+            {
+                Console.WriteLine("tessera: screenshot saved to " + file);
+                game.PlayerNotices.Enqueue("SCREENSHOT SAVED IN THE SCREENSHOTS FOLDER:\n" + Path.GetFileName(file));
+            }
+            else game.PlayerNotices.Enqueue("THE SCREENSHOT COULD NOT BE SAVED");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            game.Report("could not save a screenshot: " + e.Message);
+            game.PlayerNotices.Enqueue("THE SCREENSHOT COULD NOT BE SAVED");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
     }
 
     /// <summary>Opens a window without vsync or a frame cap and times <paramref name="frames"/> game

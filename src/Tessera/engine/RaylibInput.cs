@@ -14,13 +14,44 @@ internal sealed class RaylibInput
     const int MouseFinger = 0;
     const float SamePlace = 0.5f;   // pixels; a finger that moved less reports stationary
 
-    static readonly (KeyboardKey Device, Key Game)[] KeyMap =
+    const int Pad = 0;              // the first gamepad is the player's
+    const float TriggerDown = 0.3f; // a trigger read as an axis (−1 at rest) counts as pressed past this
+
+    static readonly (KeyboardKey Device, Key Game)[] KeyMap = BuildKeyMap();
+
+    static (KeyboardKey, Key)[] BuildKeyMap()
     {
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.D, Key.D), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4),
-        (KeyboardKey.Five, Key.Digit5), (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7), (KeyboardKey.Eight, Key.Digit8),
+        var map = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+            (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+            (KeyboardKey.KpEnter, Key.Enter),
+        };
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Enum.Parse<Key>(((char)('A' + i)).ToString())));
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Enum.Parse<Key>("Digit" + i)));
+        // F12 is left out: the window library keeps it for a screenshot of its own, switched off by the host.
+        for (int i = 0; i < 11; i++) map.Add((KeyboardKey.F1 + i, Enum.Parse<Key>("F" + (i + 1))));
+        return map.ToArray();
+    }
+
+    static readonly (GamepadButton Device, PadButton Game)[] PadMap =
+    {
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LB), (GamepadButton.RightTrigger1, PadButton.RB),
+        (GamepadButton.LeftTrigger2, PadButton.LT), (GamepadButton.RightTrigger2, PadButton.RT),
+        (GamepadButton.MiddleLeft, PadButton.Back), (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftThumb, PadButton.LS), (GamepadButton.RightThumb, PadButton.RS),
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp), (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft), (GamepadButton.LeftFaceRight, PadButton.DpadRight),
     };
+
+    readonly HashSet<Key> keysDown = new();
+    readonly HashSet<PadButton> padDown = new();
+    bool? padWas;
+    bool? focusWas;
 
     readonly Dictionary<int, Vector2> fingers = new();
     readonly List<int> lifted = new();
@@ -36,22 +67,31 @@ internal sealed class RaylibInput
         var input = game.Input;
         foreach (var key in tapped) input.ReleaseKey(key);
         tapped.Clear();
+        // Each game key is down while any of its keys is (either shift key is Shift).
+        foreach (var key in keysDown.ToArray())
+            if (!KeyMap.Any(m => m.Game == key && IsKeyDown(m.Device)))
+            {
+                keysDown.Remove(key);
+                input.ReleaseKey(key);
+            }
         foreach (var (device, key) in KeyMap)
-        {
-            if (IsKeyPressed(device)) input.PressKey(key);
-            if (IsKeyReleased(device)) input.ReleaseKey(key);
-        }
+            if (IsKeyPressed(device) && keysDown.Add(key)) input.PressKey(key);
         // A tap that went down and up between two frames shows as neither pressed nor down; the
         // queue of keys pressed this frame still holds it, so it is pressed now and released next frame.
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
         {
             foreach (var (device, key) in KeyMap)
-                if ((int)device == code && !IsKeyDown(device) && !tapped.Contains(key))
+                if ((int)device == code && !IsKeyDown(device) && !keysDown.Contains(key) && !tapped.Contains(key))
                 {
                     input.PressKey(key);
                     tapped.Add(key);
                 }
         }
+
+        ReadPad(input);
+        bool focused = IsWindowFocused();
+        if (focusWas != focused) input.Focused = focused;
+        focusWas = focused;
 
         input.Wheel += GetMouseWheelMove();
         var mouse = GetMousePosition();
@@ -72,7 +112,35 @@ internal sealed class RaylibInput
         {
             if (pressed) input.PressLeft(mouse);
             if (released) input.ReleaseLeft(mouse);
+            if (IsMouseButtonPressed(MouseButton.Right)) input.PressRight(mouse);
+            if (IsMouseButtonReleased(MouseButton.Right)) input.ReleaseRight(mouse);
         }
+    }
+
+    /// <summary>The first gamepad: plugging in and out (only changes are passed on, so a scripted pad
+    /// stays), its buttons as the device holds them, and its sticks with up positive.</summary>
+    void ReadPad(InputState input)
+    {
+        bool available = IsGamepadAvailable(Pad);
+        if (padWas != available && (available || padWas == true)) input.PadConnected = available;
+        padWas = available;
+        if (!available)
+        {
+            padDown.Clear();
+            return;
+        }
+        foreach (var (device, button) in PadMap)
+        {
+            bool down = IsGamepadButtonDown(Pad, device)
+                || (button == PadButton.LT && GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger) > TriggerDown)
+                || (button == PadButton.RT && GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > TriggerDown);
+            if (down && padDown.Add(button)) input.PressPad(button);
+            else if (!down && padDown.Remove(button)) input.ReleasePad(button);
+        }
+        input.SetPadAxis(PadAxis.LeftX, GetGamepadAxisMovement(Pad, GamepadAxis.LeftX));
+        input.SetPadAxis(PadAxis.LeftY, -GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        input.SetPadAxis(PadAxis.RightX, GetGamepadAxisMovement(Pad, GamepadAxis.RightX));
+        input.SetPadAxis(PadAxis.RightY, -GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
     }
 
     int ReadTouches(Vector2 mouse)

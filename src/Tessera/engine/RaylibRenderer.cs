@@ -103,12 +103,22 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     Color ambient = Color.White;
+    /// <summary>The lights that reach into this frame's view; none while the ambient light is full white already.</summary>
+    readonly List<PointLight> lights = new();
 
     void DrawWorld(Scene scene, Camera cam)
     {
         ambient = cam.Ambient;
         var (min, max) = cam.VisibleWorld();
         var margin = new Vector2(CullMargin);
+        lights.Clear();
+        if (ambient != Color.White)
+            foreach (var light in scene.Lights)
+            {
+                var p = light.GameObject.Position2;
+                float r = light.Radius;
+                if (p.X + r >= min.X && p.X - r <= max.X && p.Y + r >= min.Y && p.Y - r <= max.Y) lights.Add(light);
+            }
         scene.SpriteIndex.Collect(min - margin, max + margin, items);
         LastWorldItems = items.Count;
 
@@ -163,7 +173,7 @@ internal sealed class RaylibRenderer : IDisposable
         var src = region.Source;
         if (e.FlipX ^ (r.Size.X < 0)) src.Width = -src.Width;
         if (e.FlipY ^ (r.Size.Y < 0)) src.Height = -src.Height;
-        var tint = ToRl(r.Unlit ? r.Color : Lit(r.Color, ambient));
+        var tint = ToRl(r.Unlit ? r.Color : Lit(r.Color, lights.Count == 0 ? ambient : PointLight.LightAt(new Vector2(p.X, p.Y), ambient, lights)));
         float rotation = r.GameObject.Rotation;
         if (rotation == 0f)
         {

@@ -23,6 +23,12 @@ public sealed class Rigidbody : Component
     [NotCopied] internal bool velocitySet;
     [NotCopied] internal Vector2 pendingForce;
     [NotCopied] internal bool syncingFromPhysics;
+    /// <summary>Far from the view: held still, its velocity and pushes kept until it thaws.</summary>
+    [NotCopied] internal bool frozen;
+    [NotCopied] internal int bodySlot = -1;
+
+    /// <summary>Whether the body is held still by the physics world: at rest asleep, or frozen far from the view.</summary>
+    public bool IsSleeping => world?.IsSleeping(this) ?? false;
 
     /// <summary>World units per second.</summary>
     public Vector2 Velocity

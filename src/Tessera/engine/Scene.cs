@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Tessera.Engine;
 
@@ -15,13 +14,18 @@ public sealed class Scene
     internal CoroutineRunner Coroutines => Game.Coroutines;
     /// <summary>What a window host draws, bucketed by place.</summary>
     internal SpriteIndex SpriteIndex { get; } = new();
+    /// <summary>The point lights active in the scene.</summary>
+    internal HashSet<PointLight> Lights { get; } = new();
 
-    readonly List<GameObject> roots = new();
+    // Roots keep their order; a removed root leaves a hole that the next read closes.
+    readonly List<GameObject?> roots = new();
+    int rootHoles;
     readonly List<Component> updatables = new();
     readonly List<Component> pendingUpdatables = new();
     readonly List<Component> startQueue = new();
     readonly List<GameObject> toFlush = new();
-    readonly List<GameObject> delayed = new();
+    // Removals asked for later, soonest first; an entry whose time was moved is stale and skipped.
+    readonly PriorityQueue<GameObject, double> delayed = new();
     int objectCount;
     Camera? mainCamera;
 
@@ -32,7 +36,23 @@ public sealed class Scene
         Physics = new PhysicsWorld(this);
     }
 
-    public IReadOnlyList<GameObject> Roots => roots;
+    public IReadOnlyList<GameObject> Roots => CompactedRoots()!;
+
+    List<GameObject?> CompactedRoots()
+    {
+        if (rootHoles == 0) return roots;
+        int n = 0;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (r == null) continue;
+            r.slotInParent = n;
+            roots[n++] = r;
+        }
+        roots.RemoveRange(n, roots.Count - n);
+        rootHoles = 0;
+        return roots;
+    }
     /// <summary>Objects in the scene, templates and inactive ones included.</summary>
     public int ObjectCount => objectCount;
 
@@ -56,7 +76,7 @@ public sealed class Scene
     {
         if (obj.scene == this) return obj;
         Adopt(obj);
-        if (obj.Parent == null) roots.Add(obj);
+        if (obj.Parent == null) AddRoot(obj);
         if (obj.ActiveInHierarchy) OnActiveChanged(obj, true);
         return obj;
     }
@@ -78,8 +98,22 @@ public sealed class Scene
         foreach (var ch in obj.Children) Adopt(ch);
     }
 
-    internal void AddRoot(GameObject obj) { if (!roots.Contains(obj)) roots.Add(obj); }
-    internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
+    internal void AddRoot(GameObject obj)
+    {
+        if (IsRoot(obj)) return;
+        obj.slotInParent = roots.Count;
+        roots.Add(obj);
+    }
+
+    internal void RemoveRoot(GameObject obj)
+    {
+        if (!IsRoot(obj)) return;
+        roots[obj.slotInParent] = null;
+        obj.slotInParent = -1;
+        rootHoles++;
+    }
+
+    bool IsRoot(GameObject obj) => obj.slotInParent >= 0 && obj.slotInParent < roots.Count && roots[obj.slotInParent] == obj;
 
     internal void OnComponentAdded(Component c)
     {
@@ -89,7 +123,7 @@ public sealed class Scene
 
     void Register(Component c)
     {
-        if (HasFrameHooks(c.GetType())) pendingUpdatables.Add(c);
+        if ((c.Hooks & ComponentHooks.Frame) != 0) pendingUpdatables.Add(c);
     }
 
     internal void QueueStart(Component c)
@@ -150,8 +184,8 @@ public sealed class Scene
             double at = Game.Time.PreciseTime + delay;
             if (obj.destroyAt < 0 || at < obj.destroyAt)
             {
-                if (obj.destroyAt < 0) delayed.Add(obj);
                 obj.destroyAt = at;
+                delayed.Enqueue(obj, at);
             }
             return;
         }
@@ -177,7 +211,8 @@ public sealed class Scene
     public IEnumerable<GameObject> All()
     {
         var stack = new Stack<GameObject>();
-        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i]);
+        var top = CompactedRoots();
+        for (int i = top.Count - 1; i >= 0; i--) stack.Push(top[i]!);
         while (stack.Count > 0)
         {
             var o = stack.Pop();
@@ -225,6 +260,12 @@ public sealed class Scene
 
     internal void RunUpdates()
     {
+        // Removed components leave the list here, in the walk every frame pays anyway.
+        if (updatablesDirty)
+        {
+            updatables.RemoveAll(isGone);
+            updatablesDirty = false;
+        }
         MergePending();
         int n = updatables.Count;
         for (int i = 0; i < n; i++)
@@ -250,16 +291,12 @@ public sealed class Scene
         if (delayed.Count > 0)
         {
             double now = Game.Time.PreciseTime;
-            for (int i = delayed.Count - 1; i >= 0; i--)
+            while (delayed.TryPeek(out var o, out var at) && at <= now + 1e-6)
             {
-                var o = delayed[i];
-                if (o.destroyed) { delayed.RemoveAt(i); continue; }
-                if (o.destroyAt <= now + 1e-6)
-                {
-                    delayed.RemoveAt(i);
-                    o.destroyAt = -1;
-                    Destroy(o);
-                }
+                delayed.Dequeue();
+                if (o.destroyed || o.destroyAt != at) continue;
+                o.destroyAt = -1;
+                Destroy(o);
             }
         }
         if (toFlush.Count == 0) return;
@@ -269,12 +306,14 @@ public sealed class Scene
             var o = toFlush[i];
             CallOnDestroy(o);
             if (o.Parent != null) o.SetParentDetached();
-            else roots.Remove(o);
+            else RemoveRoot(o);
         }
         toFlush.Clear();
-        updatables.RemoveAll(c => c.gameObject == null || c.gameObject.destroyed);
-        pendingUpdatables.RemoveAll(c => c.gameObject == null || c.gameObject.destroyed);
+        updatablesDirty = true;
     }
+
+    bool updatablesDirty;
+    static readonly Predicate<Component> isGone = c => c.gameObject == null || c.gameObject.destroyed;
 
     void CallOnDestroy(GameObject o)
     {
@@ -286,7 +325,7 @@ public sealed class Scene
     void MergePending()
     {
         if (pendingUpdatables.Count == 0) return;
-        updatables.AddRange(pendingUpdatables);
+        foreach (var c in pendingUpdatables) if (!isGone(c)) updatables.Add(c);
         pendingUpdatables.Clear();
     }
 
@@ -294,13 +333,15 @@ public sealed class Scene
     internal List<GameObject> Unload()
     {
         var kept = new List<GameObject>();
-        foreach (var r in roots.ToArray())
+        foreach (var r in CompactedRoots().ToArray())
         {
+            if (r == null) continue;
             if (r.keepAcrossLoads && !r.destroyed) { kept.Add(r); continue; }
             if (!r.destroyed) MarkDestroyed(r, r.ActiveInHierarchy);
             CallOnDestroy(r);
         }
         roots.Clear();
+        rootHoles = 0;
         updatables.Clear();
         pendingUpdatables.Clear();
         startQueue.Clear();
@@ -315,26 +356,12 @@ public sealed class Scene
         {
             o.scene = this;
             objectCount++;
-            if (o.destroyAt >= 0 && !o.destroyed) delayed.Add(o); // a removal asked for in the old scene
+            if (o.destroyAt >= 0 && !o.destroyed) delayed.Enqueue(o, o.destroyAt); // a removal asked for in the old scene
             foreach (var c in o.Components) { Register(c); c.EngineActivatedInNewScene(); }
             foreach (var ch in o.Children) Reown(ch);
         }
         Reown(kept);
-        roots.Add(kept);
-    }
-
-    static readonly Dictionary<Type, bool> frameHookCache = new();
-
-    static bool HasFrameHooks(Type t)
-    {
-        lock (frameHookCache)
-        {
-            if (frameHookCache.TryGetValue(t, out var has)) return has;
-            const BindingFlags f = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-            has = t.GetMethod("Update", f, Type.EmptyTypes)?.DeclaringType != typeof(Component)
-                  || t.GetMethod("LateUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-            frameHookCache[t] = has;
-            return has;
-        }
+        kept.slotInParent = -1;
+        AddRoot(kept);
     }
 }

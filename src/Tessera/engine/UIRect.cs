@@ -98,7 +98,10 @@ public sealed class UIButton : Component
     public bool Interactable = true;
     public int Clicks;
 
-    protected internal override void OnPointerClick(PointerEvent e)
+    protected internal override void OnPointerClick(PointerEvent e) => Click();
+
+    /// <summary>What a click does, for presses that come without a pointer (a gamepad's A).</summary>
+    public void Click()
     {
         if (!Interactable) return;
         Clicks++;

@@ -16,9 +16,15 @@ public sealed class Controller : Component
     public const float LoadingCoverTime = 1f;
     /// <summary>Seconds after a level's creation during which its chests receive their starter items.</summary>
     const float StartPhaseTime = 0.2f;
+    /// <summary>Frames per second aimed for unless the player chose another rate.</summary>
     public const int TargetFrameRate = 240;
     /// <summary>Gap between the pointer and the ingredient tooltip's backing, reference pixels (the layout's offset of it).</summary>
     const float TooltipMargin = 14f;
+    /// <summary>Font size of a start-up notice (two lines on the notification panel), points.</summary>
+    const int NoticeFontSize = 26;
+    /// <summary>Seconds one start-up notice has to itself before the next replaces it.</summary>
+    const float NoticeSeconds = 4f;
+    float nextNoticeAt;
 
     public const string MenuScene = "Menu";
     public const string LevelScene = "Level";
@@ -68,6 +74,8 @@ public sealed class Controller : Component
     public GameObject completedUI = null!;
     public GameObject failedUI = null!;
     public GameObject settingsUI = null!;
+    /// <summary>The controls page (rebinding), in both scenes.</summary>
+    public GameObject? controlsUI;
     public Sprite[] onOff = new Sprite[2];
     public Sprite transparentSprite = null!;
     public GameObject blockCursor = null!;
@@ -133,7 +141,7 @@ public sealed class Controller : Component
         {
             // The game never stores a level outside 1..20; a hand-edited or damaged value plays level 1.
             if (!LevelTable.IsLevel(globalLevel) || globalLevel > levels.Count) globalLevel = 1;
-            timeCountText.Text = "LEVEL " + globalLevel;
+            ShowLevelLabel();
             var layout = levels[globalLevel - 1];
             if (saved != null && layout.GetComponent<World.LevelLayout>() is { } l) l.fromSave = true;
             layout.SetActive(true);
@@ -157,7 +165,27 @@ public sealed class Controller : Component
 
         if (Game.Platform == Platform.Android) globalGame = Store.GetString(SettingKeys.StorePageAndroid, "");
         else if (Game.Platform == Platform.IPhone) globalGame = Store.GetString(SettingKeys.StorePageIphone, "");
-        Time.TargetFrameRate = TargetFrameRate;
+        Time.TargetFrameRate = SettingsPanel.FrameRate(Store);
+
+        if (Scene.Name == LevelScene)
+        {
+            // Paused means paused: under the pause panel, the sleep cover, an end panel or the controls
+            // page no game action acts, and the gamepad moves through whatever panel is up.
+            Actions.Suspended = () => pauseUI.ActiveInHierarchy || sleepUI.ActiveInHierarchy
+                || completedUI.ActiveInHierarchy || failedUI.ActiveInHierarchy || controlsUI is { ActiveInHierarchy: true };
+            Actions.InPanel = () => Actions.Suspended!() || longInventory.ActiveInHierarchy;
+        }
+        else
+        {
+            Actions.Suspended = () => true;
+            Actions.InPanel = () => true;
+        }
+    }
+
+    protected override void Start()
+    {
+        // The selection outlives the scene; the frame of the new short bar must show it from the first frame.
+        if (Scene.Name == LevelScene) SlotDrag.SelectShortSlot(this, globalInvSelect);
     }
 
     protected override void Update()
@@ -166,6 +194,13 @@ public sealed class Controller : Component
         {
             toldStoreFailures = Store.FailedWrites;
             PushNotification(SettingsNotSavedMessage, SavedGames.MessageFontSize);
+        }
+        // What the player must know (a damaged settings file, a screenshot saved), each in its turn
+        // once the loading cover is gone.
+        if (!loadingUI.ActiveSelf && Time.UnscaledTime >= nextNoticeAt && Game.PlayerNotices.TryDequeue(out var notice))
+        {
+            PushNotification(notice, NoticeFontSize);
+            nextNoticeAt = Time.UnscaledTime + NoticeSeconds;
         }
         if (tutorialOver == null || tutorialCraft.GetComponent<UIRect>() is not { } tip) return;
         float k = UIRect.ScaleFor(Game.ScreenSize);
@@ -188,6 +223,9 @@ public sealed class Controller : Component
         yield return Wait.Seconds(StartPhaseTime);
         globalStarted = true;
     }
+
+    /// <summary>Writes the level's number to the level label, e.g. "LEVEL 7".</summary>
+    public void ShowLevelLabel() => timeCountText.Text = "LEVEL " + globalLevel;
 
     /// <summary>A message about the level's loading, once the loading cover no longer hides it.</summary>
     IEnumerator NoticeAfterCover(string message)

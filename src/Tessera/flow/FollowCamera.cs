@@ -20,6 +20,9 @@ public sealed class FollowCamera : Component
     public float distX, distY;
     public float bgDiff;
     public float h, s, v;
+    /// <summary>The part of the world the camera may show, set by the level's layout: it stops at the map's
+    /// sides and bottom, so the sky never shows beside or under the ground.</summary>
+    public World.WorldRect? bounds;
 
     // The colour holds 8 bits a channel, too coarse for a 1% step near the target: brightness would
     // stall short of it (about 0.8 by day, 0.35 by night). While the sky still shows the colour
@@ -38,6 +41,18 @@ public sealed class FollowCamera : Component
         return new Color(B(l * (0.82f + 0.18f * day)), B(l * (0.88f + 0.12f * day)), B(l));
     }
 
+    /// <summary>A camera position moved just enough to keep the view inside <see cref="bounds"/>; a map
+    /// narrower than the view is centred.</summary>
+    public Vector3 Clamped(Vector3 at)
+    {
+        if (bounds is not { } b || cam == null) return at;
+        var (min, max) = cam.VisibleWorld();
+        var half = (max - min) / 2;
+        float x = b.MaxX - b.MinX <= 2 * half.X ? (b.MinX + b.MaxX) / 2 : Math.Clamp(at.X, b.MinX + half.X, b.MaxX - half.X);
+        float y = b.MaxY - b.MinY <= 2 * half.Y ? MathF.Max(at.Y, b.MinY + half.Y) : Math.Clamp(at.Y, b.MinY + half.Y, b.MaxY - half.Y);
+        return new Vector3(x, y, at.Z);
+    }
+
     protected override void Update()
     {
         if (Scene.Name == Controller.LevelScene && player != null)
@@ -47,7 +62,7 @@ public sealed class FollowCamera : Component
             float dt = Time.DeltaTime;
             distX = dt * FollowRateX * (c.X - p.X);
             distY = dt * FollowRateY * (c.Y - p.Y - AimAbovePlayer);
-            GameObject.Position = new Vector3(c.X - distX, c.Y - distY, CameraDepth);
+            GameObject.Position = Clamped(new Vector3(c.X - distX, c.Y - distY, CameraDepth));
             var moved = GameObject.Position;
             if (sky != null) sky.Position = new Vector3(SkyParallax * moved.X, SkyParallax * moved.Y, 0);
         }

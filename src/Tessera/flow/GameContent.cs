@@ -12,6 +12,7 @@ public sealed class GameContent
     public IReadOnlyList<LevelMap> Levels { get; }
     public string LevelUiFile => Path.Combine(Root, "data", "ui-level.json");
     public string MenuUiFile => Path.Combine(Root, "data", "ui-menu.json");
+    public string ControlsUiFile => Path.Combine(Root, "data", "ui-controls.json");
 
     GameContent(string root, Catalogue catalogue, List<LevelMap> levels)
     {
@@ -46,5 +47,6 @@ public sealed class GameContent
     {
         game.Sprites = SpriteLibrary.Load(Path.Combine(Root, "art"));
         game.Sounds = AudioLibrary.Load(Path.Combine(Root, "sounds"));
+        game.MusicTracks = AudioLibrary.Load(Path.Combine(Root, "music"));
     }
 }

@@ -17,7 +17,14 @@ public sealed class GameOptions
     public string? DumpFile;
     public string? ScreenshotFile;
     public string? ContentDir;
+    public string? LogDir;
     public bool Help;
+    public bool Version;
+
+    /// <summary>Longest run a limit may ask for: a day of game time, seconds.</summary>
+    public const float MaxSeconds = 86_400f;
+    /// <summary>Most frames a limit may ask for: a day at the highest frame rate the game runs at.</summary>
+    public const int MaxFrames = 86_400 * 240;
 
     public const string Usage = """
         Tessera: a block-sandbox survival game.
@@ -28,8 +35,8 @@ public sealed class GameOptions
           --seed N              seed of the random numbers (default: a new one each run)
           --config-dir DIR      folder of the settings file (default: the user's configuration folder)
           --headless            run without a window (needs --frames, --seconds or --script)
-          --frames N            stop after N frames
-          --seconds S           stop after S seconds
+          --frames N            stop after N frames (up to 20736000)
+          --seconds S           stop after S seconds (up to 86400)
           --script FILE         scripted input, one command a line ('#' comments):
                                   wait S | frames N | key down|up|press Left|Right|Up|D|Escape|Digit1..Digit8
                                   pointer down|up|click X Y | touch down|up FINGER X Y   (world points)
@@ -38,9 +45,13 @@ public sealed class GameOptions
           --screenshot FILE     (with a window) save a PNG of the last frame and quit;
                                 with --script and no time limit, at the end of the script
           --content DIR         the content folder (default: next to the program)
+          --log-dir DIR         folder of the log file (default: the user's state folder)
+          --version             the game's version
           --help                this text
 
-        A headless run in which the settings or the saved game could not be written exits with 5.
+        Exit codes: 0 done, 1 no window could be opened, 2 a bad option or file, 3 broken game data,
+        4 a script that can never end, 5 the game stopped on an unexpected error (see the log file),
+        6 a headless run in which the settings or the saved game could not be written.
         """;
 
     /// <summary>Parses the arguments; a bad one gives a message for the user instead of options.</summary>
@@ -79,24 +90,46 @@ public sealed class GameOptions
                     case "--seed": o.Seed = IntValue(int.MinValue, int.MaxValue); break;
                     case "--config-dir": o.ConfigDir = Value(); break;
                     case "--headless": o.Headless = true; break;
-                    case "--frames": o.Frames = IntValue(0, int.MaxValue); break;
+                    case "--frames": o.Frames = IntValue(0, MaxFrames); break;
                     case "--seconds":
                         var s = Value();
-                        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || !float.IsFinite(sec) || sec < 0)
-                            throw new FormatException($"--seconds takes a number of seconds, not \"{s}\"");
+                        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || !float.IsFinite(sec) || sec < 0 || sec > MaxSeconds)
+                            throw new FormatException($"--seconds takes a number of seconds from 0 to {MaxSeconds:0}, not \"{s}\"");
                         o.Seconds = sec;
                         break;
                     case "--script": o.ScriptFile = Value(); break;
                     case "--dump": o.DumpFile = Value(); break;
                     case "--screenshot": o.ScreenshotFile = Value(); break;
                     case "--content": o.ContentDir = Value(); break;
+                    case "--log-dir": o.LogDir = Value(); break;
                     case "--help" or "-h": o.Help = true; break;
+                    case "--version": o.Version = true; break;
                     default: throw new FormatException($"unknown option \"{a}\" (see --help)");
                 }
             }
             catch (FormatException e) { return (null, e.Message); }
         }
+        if (o.Help || o.Version) return (o, null);
         if (o.Headless && o.ScreenshotFile != null) return (null, "--screenshot needs a window: leave out --headless");
-        return (o, null);
+        if (o.Headless && o.Frames == null && o.Seconds == null && o.ScriptFile == null)
+            return (null, "--headless needs --frames N, --seconds S or --script FILE: without a window nothing else ends the run");
+        return CheckPaths(o) is { } problem ? (null, problem) : (o, null);
+    }
+
+    /// <summary>The files and folders named are checked before the run, so that none fails at its end.</summary>
+    static string? CheckPaths(GameOptions o)
+    {
+        if (o.ScriptFile != null && PathCheck.ForInput("--script", o.ScriptFile) is { } script) return script;
+        if (o.DumpFile != null && PathCheck.ForOutput("--dump", o.DumpFile) is { } dump) return dump;
+        if (o.ScreenshotFile != null)
+        {
+            if (PathCheck.ForOutput("--screenshot", o.ScreenshotFile) is { } shot) return shot;
+            if (!o.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                return $"--screenshot {o.ScreenshotFile}: screenshots are PNG files; end the name with .png";
+        }
+        if (o.ConfigDir != null && PathCheck.ForFolder("--config-dir", o.ConfigDir) is { } config) return config;
+        if (o.LogDir != null && PathCheck.ForFolder("--log-dir", o.LogDir) is { } log) return log;
+        if (o.ContentDir != null && string.IsNullOrWhiteSpace(o.ContentDir)) return "--content needs a name, not an empty one";
+        return null;
     }
 }

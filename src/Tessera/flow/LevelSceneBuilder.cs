@@ -27,6 +27,8 @@ public static class LevelSceneBuilder
         var game = scene.Game;
         var sprites = game.Sprites;
         scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.Items);
+        scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.ThrownEggs);
+        scene.Physics.IgnoreLayerCollision(Layers.Items, Layers.Items);
 
         var (camObj, controller) = CameraWithController(scene, content);
         camObj.AddComponent<TouchControl>();
@@ -56,6 +58,7 @@ public static class LevelSceneBuilder
             l.blocksOri = blocksOri;
             l.animalsFolder = animalsFolder;
             l.player = player;
+            l.follow = camObj.GetComponent<FollowCamera>();
             layout.SetParent(levelsRoot);
             levels.Add(layout);
         }
@@ -74,6 +77,19 @@ public static class LevelSceneBuilder
         hoverSprite.Order = 19;
         hoverSprite.Shown = false;
         hover.AddComponent<HoverMarker>();
+
+        var padCursor = scene.Create("PadCursor");
+        var padSprite = padCursor.AddComponent<SpriteRenderer>();
+        padSprite.Sprite = sprites.Get("ui/cursor");
+        padSprite.Color = PadCursor.Tint;
+        padSprite.Order = 21;
+        padSprite.Shown = false;
+        padCursor.AddComponent<PadCursor>();
+
+        // A mouse clicks where a finger taps: the hints say so.
+        if (!game.TouchMode)
+            foreach (var label in ui.Objects.Values.Select(o => o.GetComponent<UIText>()).OfType<UIText>())
+                if (label.Text.StartsWith("TAP ", StringComparison.Ordinal)) label.Text = "CLICK " + label.Text[4..];
 
         // Slot buttons by slot index, each with its icon (child 0) and count (child 1).
         for (int i = 0; i < Inventory.Inventory.SlotCount; i++)
@@ -117,8 +133,11 @@ public static class LevelSceneBuilder
         intro.goal = ui["LevelIntroGoal"].GetComponent<UIText>()!;
         Bind<SleepButton>("SleepButton", b => b.ButtonSleep);
         Bind<PauseButton>("PauseButton", b => b.ButtonPause);
-        ui["PauseButton"].AddComponent<PauseKey>();
+        ui["PauseButton"].AddComponent<PauseKey>().more = more;
         ui["ShortBar"].AddComponent<SlotKeys>();
+        var itemKeys = ui["ShortBar"].AddComponent<ItemKeys>();
+        itemKeys.eat = ui["EatButton"].GetComponent<EatButton>()!;
+        itemKeys.more = more;
         ui[PauseButton.BackgroundName].AddComponent<PauseButton>();
         Bind<PauseButton>("ResumeButton", b => b.ButtonResume);
         Bind<PauseButton>("PauseMenuButton", b => b.BackPauseButton);
@@ -146,6 +165,9 @@ public static class LevelSceneBuilder
         controller.carrotSprite = Stages(sprites, "carrot");
         controller.melonSprite = Stages(sprites, "melon");
         ui["MoverInventory"].AddComponent<MoverInventory>();
+        var slotTip = ui["ShortBar"].AddComponent<SlotTooltip>();
+        slotTip.tooltip = ui["SlotTooltip"];
+        slotTip.label = ui["SlotTooltipText"].GetComponent<UIText>()!;
         controller.moverInventory = ui["MoverInventory"];
         controller.tutorialCraft = ui["TutorialCraft"];
         controller.longInventory = ui["LongInventory"];
@@ -154,6 +176,7 @@ public static class LevelSceneBuilder
         controller.craftingInventory = ui["CraftingInventory"];
         controller.shortInvFrame = ui["ShortInvFrame"];
         controller.explosion = explosion;
+        ControlsPage.Build(scene, content, controller, ui.Objects);
 
         var follow = camObj.GetComponent<FollowCamera>()!;
         follow.player = player;
@@ -164,7 +187,7 @@ public static class LevelSceneBuilder
 
         camObj.SetActive(true);
         // The layout has placed the player now: start the camera on it rather than flying in.
-        camObj.Position = new Vector3(player.Position.X, player.Position.Y + 0.75f, -10);
+        camObj.Position = follow.Clamped(new Vector3(player.Position.X, player.Position.Y + 0.75f, -10));
     }
 
     /// <summary>The main camera object with its controller, five sound channels and input step; inactive until wired.</summary>
@@ -189,6 +212,9 @@ public static class LevelSceneBuilder
         controller.CameraChannel(0).Clip = game.Sounds.Find("place");
         controller.CameraChannel(1).Clip = game.Sounds.Find("break");
         camObj.AddComponent<FollowCamera>();
+        var music = camObj.AddComponent<MusicDirector>();
+        (music.menuTrack, music.dayTrack, music.nightTrack) = (game.MusicTracks.Find("menu"), game.MusicTracks.Find("day"), game.MusicTracks.Find("night"));
+        camObj.AddComponent<PadNavigator>().highlight = PadNavigator.MakeHighlight(scene, game.Sprites);
         foreach (var name in SoundTable) controller.sounds.Add(game.Sounds.Get(name));
         return (camObj, controller);
     }

@@ -8,11 +8,13 @@ public sealed class MenuButton : Component
 {
     public const string LoadButtonName = "LoadButton";
 
-    protected override void Awake()
+    protected override void Awake() => ShowWhetherLoadable();
+
+    /// <summary>Nothing to load: the load button shows that it is out of use.</summary>
+    public void ShowWhetherLoadable()
     {
-        // Nothing that could be loaded: the load button shows that it is out of use.
-        if (GameObject.Name == LoadButtonName && Controller.saves?.Peek() == null && GetComponent<UIImage>() is { } image)
-            image.Color = Color.White.WithAlpha(0.5f);
+        if (GameObject.Name != LoadButtonName || GetComponent<UIImage>() is not { } image) return;
+        image.Color = Controller.saves?.Peek() == null ? Color.White.WithAlpha(0.5f) : Color.White;
     }
 
     /// <summary>A new game at the stored level, so play goes on from the highest level reached.</summary>

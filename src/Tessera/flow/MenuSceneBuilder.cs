@@ -36,7 +36,25 @@ public static class MenuSceneBuilder
         Bind(ui["QuitButton"], b => b.ExitButton());
         Bind(ui["SettingsCloseButton"], b => b.ExitSettingsButton());
         Bind(controller.settingsUI.GetChild(SoundToggleChild), b => b.SoundSettings());
-        ui["DeleteSavedButton"].AddComponent<UIButton>().OnClick = controller.DeleteSaved;
+        var settings = controller.settingsUI.AddComponent<SettingsPanel>();
+        settings.musicValue = ui["MusicValue"].GetComponent<UIText>()!;
+        settings.effectsValue = ui["EffectsValue"].GetComponent<UIText>()!;
+        settings.frameRateText = ui["FrameRateButton"].GetComponent<UIText>()!;
+        settings.touchControlsText = ui["TouchControlsButton"].GetComponent<UIText>()!;
+        settings.resetConfirm = ui["ResetConfirm"];
+        void Row(string name, Action operation) => ui[name].AddComponent<UIButton>().OnClick = operation;
+        Row("MusicDownButton", () => settings.MusicButton(-SettingsPanel.VolumeStep));
+        Row("MusicUpButton", () => settings.MusicButton(SettingsPanel.VolumeStep));
+        Row("EffectsDownButton", () => settings.EffectsButton(-SettingsPanel.VolumeStep));
+        Row("EffectsUpButton", () => settings.EffectsButton(SettingsPanel.VolumeStep));
+        Row("FrameRateButton", settings.FrameRateButton);
+        Row("TouchControlsButton", settings.TouchControlsButton);
+        Row("DeleteSavedButton", settings.ResetButton);
+        Row("ResetCancelButton", settings.CancelResetButton);
+        Row("ResetConfirmButton", settings.ConfirmResetButton);
+        ui["VersionText"].GetComponent<UIText>()!.Text = "v" + GameVersion.Text;
+        ControlsPage.Build(scene, content, controller, ui.Objects);
+        camObj.AddComponent<MenuBackKey>();
 
         // The ads live from the first menu on; a menu loaded later makes a copy that removes itself.
         var ads = new GameObject("Admob", Admob.Tag);

@@ -10,13 +10,16 @@ public sealed class NextButton : Component
     /// <summary>Seconds between the press and the scene change.</summary>
     const float SceneChangeDelay = 0.3f;
 
-    /// <summary>This button has already advanced the level once.</summary>
+    /// <summary>This button has already been taken: the scene change is under way.</summary>
     public bool pressed;
 
     public void ButtonNextCompleted()
     {
+        // A second press would show the banner for the levels that follow and ask for a second interstitial.
+        if (pressed) return;
+        pressed = true;
         string target;
-        if (Controller.globalLevel >= LevelTable.LevelCount || pressed)
+        if (Controller.globalLevel >= LevelTable.LevelCount)
         {
             Ads()?.ShowBanner();
             target = Controller.MenuScene;
@@ -24,7 +27,6 @@ public sealed class NextButton : Component
         else
         {
             Controller.globalLevel += 1;
-            pressed = true;
             Controller.Of(this).StoreProgress(Controller.globalLevel);
             // A level asked for on the command line (or a continued game) goes on with the next one,
             // even where the stored level is further on.
@@ -34,7 +36,12 @@ public sealed class NextButton : Component
         StartCoroutine(WaitAndGoToRoom(target));
     }
 
-    public void ButtonNextFailed() => StartCoroutine(WaitAndGoToRoom(Controller.LevelScene));
+    public void ButtonNextFailed()
+    {
+        if (pressed) return;
+        pressed = true;
+        StartCoroutine(WaitAndGoToRoom(Controller.LevelScene));
+    }
 
     IEnumerator WaitAndGoToRoom(string roomName)
     {

@@ -14,6 +14,8 @@ public sealed class SleepButton : Component
     const float BedOffsetX = 0.4f, BedOffsetY = 0.8f;
     /// <summary>Seconds from lying down to the new hour, then to the overlay going, then to standing up.</summary>
     const float NightLength = 2f, OverlayAfter = 1f, StandUpAfter = 0.5f;
+    /// <summary>Seconds the label shows the wake hour before it names the level again.</summary>
+    const float WakeHourShown = 4f;
 
     public void ButtonSleep()
     {
@@ -54,13 +56,16 @@ public sealed class SleepButton : Component
     internal static IEnumerator WakeUp(Controller controller, Player.Player player)
     {
         yield return Wait.Seconds(NightLength);
-        if (Controller.time > NightBegins) controller.RefreshTime();
+        // The label tells the hour the player wakes at, then goes back to the level it belongs to.
         Controller.time = WakeHour;
+        controller.RefreshTime();
         Controller.day++;
         yield return Wait.Seconds(OverlayAfter);
         controller.sleepUI.SetActive(false);
         yield return Wait.Seconds(StandUpAfter);
         player.sleep = false;
         player.GetComponent<Animator>()?.SetTrigger("stay");
+        yield return Wait.Seconds(WakeHourShown - OverlayAfter - StandUpAfter);
+        controller.ShowLevelLabel();
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tessera.Engine;
+using Tessera.World;
 
 namespace Tessera.Flow;
 
@@ -21,6 +22,9 @@ public static class StateDump
             ["globalInvSelect"] = Controller.globalInvSelect,
             ["time"] = Controller.time,
             ["gameTime"] = game.Time.Time,
+            ["music"] = game.Mixer.Music?.Name,
+            ["musicVolume"] = game.Mixer.MusicVolume,
+            ["effectsVolume"] = game.Mixer.EffectsVolume,
         };
         Controller? c = null;
         if (scene != null)
@@ -49,10 +53,18 @@ public static class StateDump
             {
                 if (!obj.ActiveInHierarchy) continue;
                 counts[obj.Name] = counts.GetValueOrDefault(obj.Name) + 1;
-                if (obj.Tag is "block" or "item")
-                    (obj.Tag == "block" ? blocks : items).Add(new JsonObject { ["name"] = obj.Name, ["x"] = Round(obj.Position.X), ["y"] = Round(obj.Position.Y) });
+                if (obj.Tag == "block") blocks.Add((JsonNode)new JsonObject { ["name"] = obj.Name, ["x"] = Round(obj.Position.X), ["y"] = Round(obj.Position.Y) });
+                else if (obj.Tag == "item")
+                    items.Add((JsonNode)new JsonObject
+                    {
+                        ["name"] = obj.Name,
+                        ["x"] = Round(obj.Position.X),
+                        ["y"] = Round(obj.Position.Y),
+                        // One object may carry a stack (a spilled chest slot).
+                        ["count"] = obj.GetComponent<ItemInfo>()?.count ?? 1,
+                    });
                 if (obj.Tag == "block" && obj.IsAlive && obj.GetComponent<Inventory.Chest>() is { } chest)
-                    chests.Add(new JsonObject { ["x"] = Round(obj.Position.X), ["y"] = Round(obj.Position.Y), ["slots"] = Slots(chest.invName, chest.invSize, chest.invIndex) });
+                    chests.Add((JsonNode)new JsonObject { ["x"] = Round(obj.Position.X), ["y"] = Round(obj.Position.Y), ["slots"] = Slots(chest.invName, chest.invSize, chest.invIndex) });
             }
         }
         var objects = new JsonObject();
@@ -86,7 +98,7 @@ public static class StateDump
     {
         var slots = new JsonArray();
         for (int i = 0; i < names.Length; i++)
-            slots.Add(new JsonObject { ["name"] = names[i], ["size"] = sizes[i], ["index"] = indices[i] });
+            slots.Add((JsonNode)new JsonObject { ["name"] = names[i], ["size"] = sizes[i], ["index"] = indices[i] });
         return slots;
     }
 

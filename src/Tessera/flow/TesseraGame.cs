@@ -12,6 +12,7 @@ public static class TesseraGame
         Controller.ResetGlobals();
         var game = new Game(seed, store, platform);
         Controller.saves = new SavedGames(content.Catalogue, game);
+        game.Actions.Bindings = ControlBindings.Load(store, game.Report);
         content.LoadMedia(game);
         game.RegisterScene(Controller.MenuScene, s => MenuSceneBuilder.Build(s, content));
         game.RegisterScene(Controller.LevelScene, s => LevelSceneBuilder.Build(s, content));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessera.Engine;
 using Tessera.Flow;
 using Tessera.World;
@@ -61,13 +62,40 @@ public sealed class Chest : Component
         Inventory.DrawSlotButton(controller, controller.cheButtons[invNum], open.invSize[invNum], index);
     }
 
-    /// <summary>Spills the content as single pushed items at the chest; the slots stay as they are, the caller removes the chest.</summary>
-    public void DropItems()
+    /// <summary>Side of a dropped item's box, and so the spacing of the spots a spill fills, world units.</summary>
+    const float SpillSpacing = 0.8f;
+    /// <summary>How many spots away from the chest a spill may reach on each axis.</summary>
+    const int SpillRadius = 5;
+
+    /// <summary>
+    /// Spills the content: one item object per slot, carrying the slot's count, each laid in its own free
+    /// spot beside the chest so that none pushes another away; <paramref name="ownItem"/>, when set, is one
+    /// item laid first (the chest's own drop). The slots stay as they are; the caller removes the chest.
+    /// </summary>
+    public void DropItems(int? ownItem = null)
     {
         var controller = Controller.Of(this);
-        var at = GameObject.Position;
+        var drops = new List<(int Index, int Count)>();
+        if (ownItem is { } own) drops.Add((own, 1));
         for (int i = 0; i < invSize.Length; i++)
-            for (int n = 0; n < invSize[i]; n++)
-                WorldGrid.DropWithPush(controller, invIndex[i], at);
+            if (invSize[i] >= 1) drops.Add((invIndex[i], invSize[i]));
+        if (drops.Count == 0) return;
+
+        var at = GameObject.Position2;
+        // The spots are the quarters of the chest's cell and of the cells around it, reached from the chest's
+        // own cell, so a spill never lands beyond a wall or under the floor.
+        var origin = at + new Vector2(SpillSpacing / 2);
+        var anchor = at - new Vector2(0, SpillSpacing / 2);
+        var spots = WorldGrid.FreeSpots(Physics, origin, anchor, new Vector2(SpillSpacing), SpillSpacing, SpillRadius,
+            c => c.GameObject == GameObject || c.GameObject.Tag == "item" && c.GameObject.GetComponent<ItemInfo>() is { collected: true },
+            connected: true);
+        // A chest walled in on every side still has its own cell, whose quarters are free once it is gone.
+        if (spots.Count == 0) spots.Add(at);
+        for (int k = 0; k < drops.Count; k++)
+        {
+            var spot = spots[k % spots.Count];
+            var copy = WorldGrid.CopyOfTemplate(controller.itemsOri.GetChild(drops[k].Index), new Vector3(spot, 0));
+            if (copy.GetComponent<ItemInfo>() is { } info) info.count = drops[k].Count;
+        }
     }
 }

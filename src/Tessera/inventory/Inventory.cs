@@ -46,7 +46,7 @@ public sealed class Inventory : Component
         for (int i = 0; i < invName.Length; i++)
         {
             if (invName[i] != name) continue;
-            invSize[i] += size;
+            invSize[i] = AddCounts(invSize[i], size);
             RefreshItem(i, index);
             return true;
         }
@@ -62,11 +62,14 @@ public sealed class Inventory : Component
         return false;
     }
 
+    /// <summary>A sum of two counts that stops at the largest count instead of wrapping round to a negative one.</summary>
+    public static int AddCounts(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public int CountSingleItem(string nam)
     {
         int total = 0;
         for (int i = 0; i < invName.Length; i++)
-            if (invName[i] == nam) total += invSize[i];
+            if (invName[i] == nam) total = AddCounts(total, invSize[i]);
         return total;
     }
 
@@ -76,7 +79,7 @@ public sealed class Inventory : Component
         var totals = new int[sizes.Length];
         for (int i = 0; i < invName.Length; i++)
             for (int j = 0; j < itemsName.Length; j++)
-                if (invName[i] == itemsName[j]) totals[j] += invSize[i];
+                if (invName[i] == itemsName[j]) totals[j] = AddCounts(totals[j], invSize[i]);
 
         if (totals.Length == 0) return 0;
         int times = int.MaxValue;

@@ -12,6 +12,25 @@ public sealed class MoreButton : Component
     const int SoundChannel = 2;
     const int ChestOpenClip = 2, ChestCloseClip = 3;
 
+    /// <summary>The furniture the open side panel shows; none while no side panel is open.</summary>
+    public GameObject? openedAt;
+
+    protected override void Update()
+    {
+        if (openedAt == null) return;
+        var c = Controller.Of(this);
+        var player = c.player.GetComponent<Player.Player>()!;
+        GameObject? standingAt =
+            c.chestInventory.ActiveSelf ? player.chestCol
+            : c.craftingInventory.ActiveSelf ? player.craftingCol
+            : c.furnaceInventory.ActiveSelf ? player.furnaceCol
+            : openedAt;
+        if (!c.longInventory.ActiveSelf) openedAt = null;
+        // The panel shows one piece of furniture; once the player leaves it, drags and recipes would act on
+        // another or on none, so the side panel goes and the inventory stays.
+        else if (standingAt != openedAt || !openedAt.IsAlive) CloseSidePanel(c);
+    }
+
     public void ButtonMore()
     {
         var c = Controller.Of(this);
@@ -19,19 +38,32 @@ public sealed class MoreButton : Component
         else Open(c);
     }
 
-    static void Close(Controller c)
+    void Close(Controller c)
+    {
+        CloseSidePanel(c);
+        c.longInventory.SetActive(false);
+    }
+
+    void CloseSidePanel(Controller c)
     {
         if (c.chestInventory.ActiveSelf)
         {
             c.PlayOnCamera(SoundChannel, ChestCloseClip);
             c.chestInventory.SetActive(false);
+            // A stack held from the chest must not be dropped from whatever chest the player reaches next.
+            var mover = c.player.GetComponent<Inventory>()!.globalMover;
+            if (mover.invObj?.Tag == SlotDrag.ChestTag)
+            {
+                (mover.invSize, mover.invObj) = (0, null);
+                c.moverInventory.SetActive(false);
+            }
         }
         else if (c.craftingInventory.ActiveSelf) c.craftingInventory.SetActive(false);
         else if (c.furnaceInventory.ActiveSelf) c.furnaceInventory.SetActive(false);
-        c.longInventory.SetActive(false);
+        openedAt = null;
     }
 
-    static void Open(Controller c)
+    void Open(Controller c)
     {
         c.longInventory.SetActive(true);
         var player = c.player.GetComponent<Player.Player>()!;
@@ -42,16 +74,19 @@ public sealed class MoreButton : Component
             c.PlayOnCamera(SoundChannel, ChestOpenClip);
             player.chestCol.GetComponent<Chest>()?.LoadItemsOnInventory();
             c.chestInventory.SetActive(true);
+            openedAt = player.chestCol;
         }
         else if (player.craftingCol != null)
         {
             c.craftingInventory.SetActive(true);
             inv.LoadCraftingItems();
+            openedAt = player.craftingCol;
         }
         else if (player.furnaceCol != null)
         {
             c.furnaceInventory.SetActive(true);
             inv.LoadFurnaceItems();
+            openedAt = player.furnaceCol;
         }
     }
 }

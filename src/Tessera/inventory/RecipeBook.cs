@@ -13,6 +13,8 @@ public sealed class RecipeBook
 {
     /// <summary>Ingredients one recipe may list: the tooltip has a place for each.</summary>
     public const int MaxIngredients = 4;
+    /// <summary>Largest count one product or ingredient may name; anything above is a damaged file.</summary>
+    public const int MaxCount = 9999;
 
     public IReadOnlyList<Recipe> Crafting { get; }
     public IReadOnlyList<Recipe> Furnace { get; }
@@ -92,6 +94,7 @@ public sealed class RecipeBook
         string name = n.GetString()!;
         if (!s.TryGetProperty("count", out var c) || c.ValueKind != JsonValueKind.Number || !c.TryGetInt32(out var count) || count < 1)
             throw new ContentException($"{where} \"{name}\": \"count\" must be a whole number of at least 1");
+        if (count > MaxCount) throw new ContentException($"{where} \"{name}\": \"count\" {count} is more than {MaxCount}");
         if (!s.TryGetProperty("index", out var i) || i.ValueKind != JsonValueKind.Number || !i.TryGetInt32(out var index))
             throw new ContentException($"{where} \"{name}\": \"index\" must be a whole number");
         if (index < 0 || index >= catalogue.Count)

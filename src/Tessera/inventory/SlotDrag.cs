@@ -84,8 +84,11 @@ public static class SlotDrag
         if (size < 1) return;
         if (sameItem)
         {
-            Set(source, "", 0, 0);
-            into.Sizes[into.At] += size;
+            // A target near the largest count takes what fits; the rest stays in its slot.
+            int moved = Math.Min(size, int.MaxValue - Math.Max(0, Size(into)));
+            if (moved == size) Set(source, "", 0, 0);
+            else source.Sizes[source.At] = size - moved;
+            into.Sizes[into.At] += moved;
         }
         else
         {
@@ -95,6 +98,99 @@ public static class SlotDrag
         Redraw(source);
         Redraw(into);
         inv.SetSelectedForButtonUI();
+    }
+
+    public const string NoRoomMessage = "NO FREE SLOT FOR IT";
+    public const int NoRoomFontSize = 28;
+
+    /// <summary>
+    /// Shift-click (or X on a gamepad in a panel): the whole stack goes to the other open container, into
+    /// a stack of the same item or else the first free slot. Chest ↔ player when the chest is open;
+    /// otherwise short bar ↔ full panel when the panel is open. Nothing else open: nothing moves.
+    /// </summary>
+    public static bool QuickMove(Controller c, GameObject button)
+    {
+        if (SlotOf(c, button) is not { } source || Size(source) < 1) return false;
+        var into = OtherContainer(c, button);
+        if (into.Count == 0) return false;
+        var target = into.FirstOrDefault(t => Size(t) > 0 && Name(t) == Name(source));
+        if (target.Names == null) target = into.FirstOrDefault(t => Size(t) == 0);
+        if (target.Names == null)
+        {
+            c.PushNotification(NoRoomMessage, NoRoomFontSize);
+            return false;
+        }
+        Drop(PlayerInventory(c), source, target, Size(target) > 0);
+        return true;
+    }
+
+    /// <summary>
+    /// Right-click (or right-drag, or the split action) on a stack of two or more: half of it, rounded
+    /// down, goes to <paramref name="targetButton"/> when that slot is free or holds the same item, or,
+    /// without a target (a click on the stack itself), to the first free slot of the same container.
+    /// </summary>
+    public static bool Split(Controller c, GameObject sourceButton, GameObject? targetButton)
+    {
+        if (SlotOf(c, sourceButton) is not { } source || Size(source) < 2) return false;
+        Slot target;
+        if (targetButton == null || targetButton == sourceButton)
+        {
+            var free = SameContainer(c, sourceButton).Where(t => Size(t) == 0 && !SameSlot(t, source)).ToList();
+            if (free.Count == 0)
+            {
+                c.PushNotification(NoRoomMessage, NoRoomFontSize);
+                return false;
+            }
+            target = free[0];
+        }
+        else if (SlotOf(c, targetButton) is { } t) target = t;
+        else return false;
+        if (Size(target) > 0 && Name(target) != Name(source)) return false;
+
+        int half = Size(source) / 2;
+        if (Size(target) == 0) Set(target, Name(source), half, Index(source));
+        else target.Sizes[target.At] += half;
+        source.Sizes[source.At] -= half;
+        Redraw(source);
+        Redraw(target);
+        PlayerInventory(c).SetSelectedForButtonUI();
+        return true;
+    }
+
+    static bool SameSlot(Slot a, Slot b) => a.Names == b.Names && a.At == b.At;
+
+    static bool IsChestButton(GameObject button) => button.Tag == ChestTag;
+
+    static bool ChestOpen(Controller c) => c.chestInventory.ActiveInHierarchy && OpenChest(c) != null;
+
+    static Chest? OpenChest(Controller c) => c.player.GetComponent<Player.Player>()?.chestCol?.GetComponent<Chest>();
+
+    static IEnumerable<Slot> InventorySlots(Controller c, int from, int to)
+    {
+        var inv = PlayerInventory(c);
+        for (int i = from; i < to; i++) yield return InventorySlot(inv, i);
+    }
+
+    static IEnumerable<Slot> ChestSlots(Controller c)
+    {
+        if (OpenChest(c) is not { } chest) yield break;
+        for (int i = 0; i < Chest.SlotCount; i++) yield return new Slot(chest.invName, chest.invSize, chest.invIndex, i, chest.RefreshItem);
+    }
+
+    /// <summary>Where a quick move from this button goes, in the order slots are tried.</summary>
+    static List<Slot> OtherContainer(Controller c, GameObject button)
+    {
+        if (IsChestButton(button)) return InventorySlots(c, 0, Inventory.SlotCount).ToList();
+        if (ChestOpen(c)) return ChestSlots(c).ToList();
+        if (!c.longInventory.ActiveInHierarchy || button.GetComponent<InventoryButton>() is not { } b) return new();
+        return b.shortInv ? InventorySlots(c, SlotKeys.ShortSlots, Inventory.SlotCount).ToList() : InventorySlots(c, 0, SlotKeys.ShortSlots).ToList();
+    }
+
+    /// <summary>The slots on show beside this button's own: the chest's, or the player's bar (and panel, when open).</summary>
+    static IEnumerable<Slot> SameContainer(Controller c, GameObject button)
+    {
+        if (IsChestButton(button)) return ChestSlots(c);
+        return InventorySlots(c, 0, c.longInventory.ActiveInHierarchy ? Inventory.SlotCount : SlotKeys.ShortSlots);
     }
 
     /// <summary>Selects short-bar slot <paramref name="index"/> as a tap on its button would; false when there is no such slot.</summary>

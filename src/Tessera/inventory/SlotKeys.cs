@@ -4,15 +4,20 @@ using Tessera.Flow;
 namespace Tessera.Inventory;
 
 /// <summary>
-/// On a desktop, the number keys 1 to 8 select the short bar's slots and the mouse wheel steps through
-/// them, the way a tap on a slot does. Phones have only the tap.
+/// On a desktop, the number keys 1 to 8 select the short bar's slots, and the mouse wheel and the
+/// next/previous slot actions (the gamepad's bumpers) step through them, the way a tap on a slot does.
+/// Phones have only the tap.
 /// </summary>
 public sealed class SlotKeys : Component
 {
     /// <summary>Slots of the short bar, the ones these keys reach.</summary>
     public const int ShortSlots = 8;
 
-    static readonly Key[] digits = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8 };
+    static readonly GameAction[] slots =
+    {
+        GameAction.Slot1, GameAction.Slot2, GameAction.Slot3, GameAction.Slot4,
+        GameAction.Slot5, GameAction.Slot6, GameAction.Slot7, GameAction.Slot8,
+    };
 
     float wheel;
 
@@ -24,11 +29,13 @@ public sealed class SlotKeys : Component
             wheel = 0;
             return;
         }
-        for (int k = 0; k < digits.Length; k++)
-            if (Input.KeyPressed(digits[k])) SlotDrag.SelectShortSlot(c, k);
+        for (int k = 0; k < slots.Length; k++)
+            if (Actions.Pressed(slots[k])) SlotDrag.SelectShortSlot(c, k);
 
         // Touchpads send fractions of a notch: gather them until a whole step is reached.
         wheel += Input.Wheel;
+        if (Actions.Pressed(GameAction.NextSlot)) wheel -= 1;
+        if (Actions.Pressed(GameAction.PreviousSlot)) wheel += 1;
         int steps = (int)wheel;
         if (steps == 0) return;
         wheel -= steps;

@@ -58,9 +58,9 @@ public sealed class Chicken : Component
         go = true;
         anim?.SetTrigger("walk");
         dir = Random.Range(0, 2) * 2 - 1;
-        // The art faces left at positive scale.
+        // The art faces right at positive scale, so the scale's sign is the walking direction.
         var s = GameObject.LocalScale;
-        GameObject.LocalScale = new Vector3(MathF.Abs(s.X) * -dir, s.Y, 0f);
+        GameObject.LocalScale = new Vector3(MathF.Abs(s.X) * dir, s.Y, 0f);
         yield return Wait.Seconds(Random.Range(WalkMin, WalkMax));
         StartCoroutine(RunAndChangeDirection(0f));
     }

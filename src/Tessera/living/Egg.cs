@@ -14,6 +14,12 @@ public sealed class Egg : Component
     public bool dropped;
     public bool triedCrack;
 
+    // Items pass through items; a thrown egg is the one that still lands on them.
+    protected override void Start()
+    {
+        if (dropped && GetComponent<Collider>() is { } collider && collider.Layer == Layers.Items) collider.Layer = Layers.ThrownEggs;
+    }
+
     protected override void OnCollisionEnter(Collider own, Collider other)
     {
         if (other.GameObject.Tag != "block" || triedCrack || !dropped) return;

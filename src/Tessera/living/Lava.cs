@@ -11,9 +11,16 @@ public sealed class Lava : Component
     /// <summary>Half the height of that row, world units: thin, so only the lava's own row counts.</summary>
     const float SearchHalfHeight = 0.1f;
     const string WaterName = "water(Clone)";
+    /// <summary>Reach of the lava's glow, world units (three cells), and its warm colour: at night a lava
+    /// block and what is around it stay in sight.</summary>
+    const float GlowRadius = 4.8f;
+    static readonly Color GlowColour = new(255, 150, 70);
 
     protected override void Awake()
     {
+        var glow = GetComponent<PointLight>() ?? GameObject.AddComponent<PointLight>();
+        glow.Color = GlowColour;
+        glow.Radius = GlowRadius;
         var p = GameObject.Position2;
         var own = GetComponent<Collider>();
         if (own == null) return;

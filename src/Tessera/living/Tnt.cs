@@ -54,6 +54,7 @@ public sealed class Tnt : Component
         var effectTemplate = controller.explosion ?? throw new InvalidOperationException("the scene has no explosion effect");
         var p = GameObject.Position;
         var own = GetComponent<Collider>();
+        var chests = new List<Inventory.Chest>();
 
         foreach (var c in Physics.OverlapCircleAll(new Vector2(p.X, p.Y), BlastRadius))
         {
@@ -64,8 +65,15 @@ public sealed class Tnt : Component
                 // Only the body counts: the player's contact sensor reaches further than the player does.
                 if (!c.IsTrigger) o.GetComponent<Tessera.Player.Player>()!.MinusHealthWithJump(PlayerDamage, PlayerPush, own!);
             }
-            else if (o.Tag is "block" or "item") Destroy(o);
+            else if (o.Tag is "block" or "item")
+            {
+                // A chest blown away spills what it held, as a broken one does; blasts never delete items stored in it.
+                if (o.IsAlive && o.GetComponent<Inventory.Chest>() is { } chest) chests.Add(chest);
+                Destroy(o);
+            }
         }
+        // After the blast, so that the spill is not caught in it.
+        foreach (var chest in chests) chest.DropItems();
 
         var effect = WorldGrid.CopyOfTemplate(effectTemplate, p);
         Destroy(effect, EffectLife);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tessera.Engine;
 using Tessera.Flow;
 
@@ -7,9 +6,6 @@ namespace Tessera.Player;
 /// <summary>The on-screen ladder button: while held, the player climbs a ladder it touches.</summary>
 public sealed class LadderButton : Component
 {
-    /// <summary>Climbing speed, world units per second; there is no climbing down.</summary>
-    const float ClimbSpeed = 6f;
-
     public bool canGo;
 
     protected override void OnPointerDown(PointerEvent e) => canGo = true;
@@ -22,9 +18,6 @@ public sealed class LadderButton : Component
     protected override void Update()
     {
         if (!canGo) return;
-        var playerObj = Controller.Of(this).player;
-        if (playerObj.GetComponent<Player>() is not { ladderCol: not null }) return;
-        var rb = playerObj.GetComponent<Rigidbody>()!;
-        rb.Velocity = new Vector2(rb.Velocity.X, ClimbSpeed);
+        Controller.Of(this).player.GetComponent<Player>()?.Climb();
     }
 }

@@ -20,6 +20,8 @@ public sealed class Player : Component
     const float AirborneAnimSpeed = 1.5f;
     /// <summary>Half the extent of the playable square around the origin, world units.</summary>
     const float WorldBound = 150f;
+    /// <summary>Climbing speed on a ladder, world units per second; there is no climbing down.</summary>
+    public const float ClimbSpeed = 6f;
     /// <summary>Probe box under the feet for the jump test: size and depth of its centre below the position, world units.</summary>
     static readonly Vector2 FeetProbeSize = new(0.5f, 0.1f);
     const float FeetProbeDepth = 1.65f;
@@ -39,6 +41,16 @@ public sealed class Player : Component
     /// <summary>Damage ranges of the hazards, points: lower bound inclusive, upper bound exclusive.</summary>
     const int LavaDamageMin = 18, LavaDamageMax = 22;
     const int SpikeDamageMin = 22, SpikeDamageMax = 26;
+    /// <summary>Seconds after a hazard's hit during which no hazard hurts again; the figure blinks meanwhile.</summary>
+    const float HurtGrace = 1f;
+    /// <summary>Seconds between two switches of the blink.</summary>
+    const float BlinkInterval = 0.1f;
+    /// <summary>The knock-back of a hazard: sideways speed, world units per second, held for this many seconds
+    /// whatever the controls say, so the player is carried off the hazard instead of straight back into it.</summary>
+    const float KnockBackSpeed = 6f;
+    const float KnockBackTime = 0.3f;
+    /// <summary>A hazard closer than this to the player's centre on x counts as straight below, world units.</summary>
+    const float StraightBelow = 0.05f;
 
     const int FootstepChannel = 0;
     const int PickupChannel = 1;
@@ -65,6 +77,11 @@ public sealed class Player : Component
     public bool canJump1Anim = true;
     public bool canJump2Anim = true;
     public bool minusJump;
+    /// <summary>A hazard hit lately: hazards do not hurt again until the grace is over.</summary>
+    public bool hurtGrace;
+    /// <summary>Seconds of knock-back left, and its direction on x (−1 or 1).</summary>
+    public float knockBackLeft;
+    public int knockBackSide;
     public GameObject? chestCol;
     public GameObject? craftingCol;
     public GameObject? furnaceCol;
@@ -129,6 +146,14 @@ public sealed class Player : Component
         canStayAnim = true;
     }
 
+    /// <summary>Lifts the player while it touches a ladder (the ladder button, or the climb key held).</summary>
+    public void Climb()
+    {
+        if (ladderCol == null) return;
+        var rb = Body;
+        rb.Velocity = new Vector2(rb.Velocity.X, ClimbSpeed);
+    }
+
     public void Jump()
     {
         if (sleep || !StandsOnBlock()) return;
@@ -157,6 +182,9 @@ public sealed class Player : Component
     void SteerByJoystick()
     {
         float h = joy?.Horizontal ?? 0f, v = joy?.Vertical ?? 0f;
+        // A gamepad's left stick steers as the on-screen joystick does; the one pushed further wins.
+        var stick = Actions.Move;
+        if (stick.LengthSquared() > h * h + v * v) (h, v) = (stick.X, stick.Y);
         if (!Ctrl.longInventory.ActiveInHierarchy && MathF.Abs(h) > MathF.Abs(v))
         {
             if (h > JoystickThreshold) GoRight();
@@ -164,23 +192,25 @@ public sealed class Player : Component
         }
 
         bool centred = v > -JoystickThreshold && v < JoystickThreshold && h > -JoystickThreshold && h < JoystickThreshold;
-        // A resting stick must not end a walk whose arrow key is still held, or the keyboard could not walk;
-        // the key's release ends that walk instead.
-        if (centred && move && !ArrowHoldsWalk()) StopGo("both");
+        // A resting stick must not end a walk whose key is still held, or the keyboard could not walk;
+        // the key's release ends that walk instead. A key let go while the game stood still is caught here too.
+        if (centred && move && !KeyHoldsWalk()) StopGo("both");
     }
 
-    bool ArrowHoldsWalk() =>
-        KeysActive && ((right && Input.KeyDown(Key.Right)) || (left && Input.KeyDown(Key.Left)));
+    bool KeyHoldsWalk() =>
+        KeysActive && ((right && Actions.Down(GameAction.WalkRight)) || (left && Actions.Down(GameAction.WalkLeft)));
 
+    /// <summary>The walk, jump, climb and drop actions; they say nothing while the game is paused (the map sees to that).</summary>
     void ReadKeys()
     {
         if (!KeysActive) return;
-        if (Input.KeyPressed(Key.Left)) GoLeft();
-        if (Input.KeyReleased(Key.Left)) StopGo("left");
-        if (Input.KeyPressed(Key.Right)) GoRight();
-        if (Input.KeyReleased(Key.Right)) StopGo("right");
-        if (Input.KeyPressed(Key.Up)) Jump();
-        if (Input.KeyPressed(Key.D)) GetComponent<Inventory.Inventory>()!.DropItem();
+        if (Actions.Pressed(GameAction.WalkLeft)) GoLeft();
+        if (Actions.Released(GameAction.WalkLeft)) StopGo("left");
+        if (Actions.Pressed(GameAction.WalkRight)) GoRight();
+        if (Actions.Released(GameAction.WalkRight)) StopGo("right");
+        if (Actions.Pressed(GameAction.Jump)) Jump();
+        if (Actions.Down(GameAction.Climb)) Climb();
+        if (Actions.Pressed(GameAction.Drop)) GetComponent<Inventory.Inventory>()!.DropItem();
     }
 
     void KeepInBounds()
@@ -197,6 +227,12 @@ public sealed class Player : Component
     {
         var rb = Body;
         var vel = rb.Velocity;
+        if (knockBackLeft > 0)
+        {
+            knockBackLeft -= Time.DeltaTime;
+            rb.Velocity = new Vector2(knockBackSide * KnockBackSpeed, vel.Y);
+            return;
+        }
         if (move)
         {
             if (right) rb.Velocity = new Vector2(WalkSpeed, vel.Y);
@@ -316,15 +352,47 @@ public sealed class Player : Component
         var o = other.GameObject;
         if (o.Tag == "item" && o.GetComponent<ItemInfo>() is { collected: false } info) PickUp(o, info);
 
-        if (o.Name == "lava(Clone)") MinusHealthWithJump(Random.Range(LavaDamageMin, LavaDamageMax), HazardPush, other);
-        if (o.Name == "ironBar(Clone)") MinusHealthWithJump(Random.Range(SpikeDamageMin, SpikeDamageMax), HazardPush, other);
-        if (o.Name == "cactus(Clone)") MinusHealthWithJump(Random.Range(SpikeDamageMin, SpikeDamageMax), HazardPush, other);
+        if (o.Name == "lava(Clone)") HazardHit(Random.Range(LavaDamageMin, LavaDamageMax), other);
+        if (o.Name == "ironBar(Clone)") HazardHit(Random.Range(SpikeDamageMin, SpikeDamageMax), other);
+        if (o.Name == "cactus(Clone)") HazardHit(Random.Range(SpikeDamageMin, SpikeDamageMax), other);
+    }
+
+    /// <summary>
+    /// A hazard's hit: hurts and pushes once, then grants a short grace (shown by a blink) and carries the
+    /// player off the hazard, so that a knock-back into the same hazard, or a second block of it, does not
+    /// hurt again at once.
+    /// </summary>
+    void HazardHit(float damage, Collider hazard)
+    {
+        if (hurtGrace) return;
+        MinusHealthWithJump(damage, HazardPush, hazard);
+        if (!GameObject.ActiveSelf) return;
+        float dx = GameObject.Position.X - hazard.GameObject.Position.X;
+        // Straight above a hazard there is no side to be pushed to: back, against the facing.
+        knockBackSide = MathF.Abs(dx) > StraightBelow ? MathF.Sign(dx) : (GameObject.LocalScale.X > 0 ? -1 : 1);
+        knockBackLeft = KnockBackTime;
+        hurtGrace = true;
+        StartCoroutine(WaitAndEndHurtGrace());
+    }
+
+    IEnumerator WaitAndEndHurtGrace()
+    {
+        var sprite = GetComponent<SpriteRenderer>();
+        int switches = (int)MathF.Round(HurtGrace / BlinkInterval);
+        for (int i = 0; i < switches; i++)
+        {
+            if (sprite != null) sprite.Shown = i % 2 == 1;
+            yield return Wait.Seconds(BlinkInterval);
+        }
+        if (sprite != null) sprite.Shown = true;
+        hurtGrace = false;
     }
 
     void PickUp(GameObject item, ItemInfo info)
     {
         var inventory = Ctrl.player.GetComponent<Inventory.Inventory>()!;
-        if (!inventory.InputItemInInventory(info.itemName, 1, info.itemIndex))
+        // One object may carry a stack (a spilled chest slot): all of it goes in at once.
+        if (!inventory.InputItemInInventory(info.itemName, Math.Max(1, info.count), info.itemIndex))
         {
             // The item stays and is not marked, so a later contact retries once a slot is free.
             Ctrl.PushNotification(FullInventoryMessage, FullInventoryFontSize);

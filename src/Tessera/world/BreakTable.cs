@@ -23,7 +23,7 @@ public static class BreakTable
     /// <summary>A crop that has grown gives this many drops at least, and fewer than the bound.</summary>
     const int GrownCropMin = 2, GrownCropBound = 4;
 
-    const int BranchItem = 36, GroundItem = 1, MushroomItem = 28, ChickenItem = 51;
+    const int ChestItem = 9, BranchItem = 36, GroundItem = 1, MushroomItem = 28, ChickenItem = 51;
 
     /// <summary>Chances of the extra items a ground block gives, "1 in N", in the order they are drawn.</summary>
     static readonly (int OneIn, int Item)[] groundBonus = { (20, 32), (20, 45), (10, 24), (18, 21), (26, 14) };
@@ -150,8 +150,9 @@ public static class BreakTable
 
     static void ChestBlock(Controller c, GameObject chest)
     {
-        WorldGrid.DropWithPush(c, 9, chest.Position);
-        chest.GetComponent<Chest>()?.DropItems();
+        // The chest's own drop takes the first spot of its spill, so nothing lands on top of anything else.
+        if (chest.GetComponent<Chest>() is { } content) content.DropItems(ownItem: ChestItem);
+        else WorldGrid.DropWithPush(c, ChestItem, chest.Position);
         c.Destroy(chest);
     }
 

@@ -6,7 +6,8 @@ namespace Tessera.World;
 /// <summary>
 /// One level's prepared layout. The scene holds all twenty inactive; the first time one is activated
 /// it fills itself from its map with copies of the templates (named as copies, so every rule treats
-/// layout blocks and placed blocks alike), places the player and makes the clean-up area.
+/// layout blocks and placed blocks alike), lays the dark walls behind them, places the player, makes the
+/// clean-up area and closes the map's sides, so nobody walks or jumps off the level.
 /// </summary>
 public sealed class LevelLayout : Component
 {
@@ -14,6 +15,8 @@ public sealed class LevelLayout : Component
     public GameObject blocksOri = null!;
     public GameObject animalsFolder = null!;
     public GameObject player = null!;
+    /// <summary>The camera that is kept over the map; none in a bare test scene.</summary>
+    public Flow.FollowCamera? follow;
     /// <summary>A saved game is being built into the level: it brings the blocks, chests, chickens and
     /// the player, so the layout makes only the rest.</summary>
     public bool fromSave;
@@ -21,10 +24,20 @@ public sealed class LevelLayout : Component
     const int ChestTemplate = 9;
     /// <summary>The player's position is its centre: 0.8 above the centre of the cell it stands in.</summary>
     const float PlayerStandHeight = 0.8f;
+    /// <summary>Walls are drawn after the sky, sun, moon and clouds and before every block.</summary>
+    public const int WallOrder = -10;
+    /// <summary>A wall is its material's picture in this colour: dark enough to read as the back of a cave.</summary>
+    public static readonly Color WallTint = new(92, 88, 100);
+    /// <summary>How high the invisible sides reach above the map's bottom, world units: past any pillar a player could build.</summary>
+    const float SideHeight = 400f;
+    /// <summary>Thickness of each invisible side, world units.</summary>
+    const float SideThickness = 3.2f;
 
     protected override void Awake()
     {
         if (map == null) return;
+        // The walls behind the terrain belong to the map, not to what a saved game records.
+        foreach (var w in map.Walls) Wall(w);
         if (!fromSave) FillFromMap();
         MakeCleanupArea();
     }
@@ -57,6 +70,40 @@ public sealed class LevelLayout : Component
         box.Size = new Vector2(MathF.Max(r.MaxX - r.MinX, 0.1f), MathF.Max(r.MaxY - r.MinY, 0.1f));
         area.AddComponent<DeleteArea>();
         area.SetParent(GameObject);
+
+        var bounds = Bounds(map);
+        Side("LeftSide", bounds.MinX - SideThickness / 2, bounds.MinY);
+        Side("RightSide", bounds.MaxX + SideThickness / 2, bounds.MinY);
+        if (follow != null) follow.bounds = bounds;
+    }
+
+    /// <summary>What the camera may show of a map: its full width, from its bottom row up.</summary>
+    public static WorldRect Bounds(LevelMap map)
+    {
+        float step = WorldGrid.Step, half = step / 2;
+        return new WorldRect(map.OriginCellX * step - half, map.OriginCellY * step - half, (map.OriginCellX + map.Width) * step - half, float.PositiveInfinity);
+    }
+
+    /// <summary>An invisible, unbreakable side just outside the map (no tag, so no tap breaks it and no jump starts off it).</summary>
+    void Side(string name, float x, float bottom)
+    {
+        var side = new GameObject(name, "Untagged");
+        side.LocalPosition = new Vector3(x, bottom + SideHeight / 2, 0);
+        side.AddComponent<BoxCollider>().Size = new Vector2(SideThickness, SideHeight);
+        side.SetParent(GameObject);
+    }
+
+    void Wall(BlockCell w)
+    {
+        var sprite = blocksOri.GetChild(w.Index).GetComponent<SpriteRenderer>()?.Sprite;
+        if (sprite == null) return;
+        var o = new GameObject("Wall", "Untagged");
+        o.LocalPosition = new Vector3(w.X * WorldGrid.Step, w.Y * WorldGrid.Step, 0);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Color = WallTint;
+        sr.Order = WallOrder;
+        o.SetParent(GameObject);
     }
 
     GameObject Copy(GameObject template, int x, int y)

@@ -8,7 +8,8 @@ namespace Tessera.World;
 
 /// <summary>A level as a designer draws it in the Tiled editor: a .tmj map over the catalogue.tsj tileset,
 /// whose "blocks" tile layer holds the blocks and whose "objects" layer holds the lucky blocks, chests,
-/// chickens, the player's start and the clean-up area. Any fault of the file is a ContentException whose
+/// chickens, the player's start and the clean-up area. An optional "walls" tile layer holds the dark
+/// walls behind the terrain, which have no collision and show where a cave or a dug hole is. Any fault of the file is a ContentException whose
 /// message starts with the file name, so a designer can fix the map without reading code.</summary>
 public sealed class LevelMap
 {
@@ -23,6 +24,7 @@ public sealed class LevelMap
     const string TilesetName = "catalogue";
     const string BlocksLayer = "blocks";
     const string ObjectsLayer = "objects";
+    const string WallsLayer = "walls";
     /// <summary>Tiled keeps the flip and rotation flags of a tile in the top four bits of its gid.</summary>
     const uint TileFlagBits = 0xF0000000u;
 
@@ -33,6 +35,8 @@ public sealed class LevelMap
     public int OriginCellX { get; }
     public int OriginCellY { get; }
     public IReadOnlyList<BlockCell> Blocks { get; }
+    /// <summary>The background walls: the catalogue index of the material each one is drawn from, by cell.</summary>
+    public IReadOnlyList<BlockCell> Walls { get; }
     public IReadOnlyList<LuckyPlacement> LuckyBlocks { get; }
     public IReadOnlyList<CellPoint> Chests { get; }
     public IReadOnlyList<CellPoint> Chickens { get; }
@@ -40,11 +44,11 @@ public sealed class LevelMap
     public WorldRect CleanupArea { get; }
 
     LevelMap(string file, string title, int width, int height, int originCellX, int originCellY,
-        List<BlockCell> blocks, List<LuckyPlacement> luckyBlocks, List<CellPoint> chests, List<CellPoint> chickens,
+        List<BlockCell> blocks, List<BlockCell> walls, List<LuckyPlacement> luckyBlocks, List<CellPoint> chests, List<CellPoint> chickens,
         CellPoint playerStart, WorldRect cleanupArea)
     {
         File = file; Title = title; Width = width; Height = height; OriginCellX = originCellX; OriginCellY = originCellY;
-        Blocks = blocks; LuckyBlocks = luckyBlocks; Chests = chests; Chickens = chickens;
+        Blocks = blocks; Walls = walls; LuckyBlocks = luckyBlocks; Chests = chests; Chickens = chickens;
         PlayerStart = playerStart; CleanupArea = cleanupArea;
     }
 
@@ -107,26 +111,12 @@ public sealed class LevelMap
         var blockLayer = FindLayer(layers, BlocksLayer, "tilelayer", file);
         var objectLayer = FindLayer(layers, ObjectsLayer, "objectgroup", file);
 
-        uint[] gids = ReadTileData(blockLayer, width, height, file);
-        var blocks = new List<BlockCell>();
-        var filled = new bool[gids.Length];
-        for (int i = 0; i < gids.Length; i++)
-        {
-            uint gid = gids[i];
-            if (gid == 0) continue;
-            int col = i % width, row = i / width;
-            if ((gid & TileFlagBits) != 0)
-                throw Fail(file, $"the tile at column {col}, row {row} is flipped or rotated (gid {gid}); blocks must be drawn upright");
-            long index = (long)gid - firstGid;
-            if (index < 0 || index >= catalogueSize)
-                throw Fail(file, $"gid {gid} at column {col}, row {row} is not in the catalogue (gids {firstGid}..{firstGid + catalogueSize - 1} for indices 0..{catalogueSize - 1})");
-            // Index 0 is air: painting it is the same as leaving the tile empty.
-            if (index == 0) continue;
-            if (tileRefusal?.Invoke((int)index) is { } why)
-                throw Fail(file, $"the tile at column {col}, row {row} is {why}");
-            blocks.Add(new BlockCell((int)index, originX + col, originY + height - 1 - row));
-            filled[i] = true;
-        }
+        var filled = new bool[width * height];
+        var blocks = ReadTiles(blockLayer, BlocksLayer, width, height, originX, originY, firstGid, catalogueSize, file, filled, tileRefusal);
+        // Walls are drawn from a block's picture; any catalogue entry may lend its look, so none is refused.
+        var walls = layers.TryGetValue(WallsLayer, out _)
+            ? ReadTiles(FindLayer(layers, WallsLayer, "tilelayer", file), WallsLayer, width, height, originX, originY, firstGid, catalogueSize, file, null, null)
+            : new List<BlockCell>();
 
         var lucky = new List<LuckyPlacement>();
         var chests = new List<CellPoint>();
@@ -196,7 +186,35 @@ public sealed class LevelMap
         if (lucky.Count == 0) throw Fail(file, "no object of type \"luckyBlock\"; the level cannot be won");
         if (lucky.TrueForAll(l => l.FakeLucky)) throw Fail(file, "every luckyBlock has fakeLucky true; the level cannot be won");
 
-        return new LevelMap(file, title, width, height, originX, originY, blocks, lucky, chests, chickens, starts[0], cleanups[0]);
+        return new LevelMap(file, title, width, height, originX, originY, blocks, walls, lucky, chests, chickens, starts[0], cleanups[0]);
+    }
+
+    /// <summary>The cells of a tile layer that hold a block, each with its catalogue index; marks them in
+    /// <paramref name="filled"/> when given.</summary>
+    static List<BlockCell> ReadTiles(JsonElement layer, string name, int width, int height, int originX, int originY, int firstGid,
+        int catalogueSize, string file, bool[]? filled, Func<int, string?>? tileRefusal)
+    {
+        uint[] gids = ReadTileData(layer, name, width, height, file);
+        var cells = new List<BlockCell>();
+        string of = name == BlocksLayer ? "" : $" of layer \"{name}\"";
+        for (int i = 0; i < gids.Length; i++)
+        {
+            uint gid = gids[i];
+            if (gid == 0) continue;
+            int col = i % width, row = i / width;
+            if ((gid & TileFlagBits) != 0)
+                throw Fail(file, $"the tile at column {col}, row {row}{of} is flipped or rotated (gid {gid}); blocks must be drawn upright");
+            long index = (long)gid - firstGid;
+            if (index < 0 || index >= catalogueSize)
+                throw Fail(file, $"gid {gid} at column {col}, row {row}{of} is not in the catalogue (gids {firstGid}..{firstGid + catalogueSize - 1} for indices 0..{catalogueSize - 1})");
+            // Index 0 is air: painting it is the same as leaving the tile empty.
+            if (index == 0) continue;
+            if (tileRefusal?.Invoke((int)index) is { } why)
+                throw Fail(file, $"the tile at column {col}, row {row} is {why}");
+            cells.Add(new BlockCell((int)index, originX + col, originY + height - 1 - row));
+            if (filled != null) filled[i] = true;
+        }
+        return cells;
     }
 
     /// <summary>A rectangle in map pixels (y down from the top edge) as world units (y up, cell centres at Step multiples).</summary>
@@ -247,7 +265,7 @@ public sealed class LevelMap
                 CollectLayers(layer, file, into);
                 continue;
             }
-            if (!into.TryAdd(name, layer) && name is BlocksLayer or ObjectsLayer)
+            if (!into.TryAdd(name, layer) && name is BlocksLayer or ObjectsLayer or WallsLayer)
                 throw Fail(file, $"two layers are named \"{name}\"");
         }
     }
@@ -263,9 +281,9 @@ public sealed class LevelMap
         return layer;
     }
 
-    static uint[] ReadTileData(JsonElement layer, int width, int height, string file)
+    static uint[] ReadTileData(JsonElement layer, string name, int width, int height, string file)
     {
-        const string where = $"layer \"{BlocksLayer}\"";
+        string where = $"layer \"{name}\"";
         int lw = ReqInt(layer, "width", where, file), lh = ReqInt(layer, "height", where, file);
         if (lw != width || lh != height) throw Fail(file, $"{where} is {lw} x {lh} cells but the map is {width} x {height}");
         if (!layer.TryGetProperty("data", out var data)) throw Fail(file, $"{where} has no \"data\"");

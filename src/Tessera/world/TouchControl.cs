@@ -28,8 +28,69 @@ public sealed class TouchControl : Component
 
         var cursor = Cursor;
         if (cursor.follow) cursor.SetPosition(Input.PointerPosition);
-        if (Input.LeftPressed) Press(Input.PointerPosition, null);
+        if (Input.LeftPressed && !QuickMoveAt(Input.PointerPosition)) Press(Input.PointerPosition, null);
         if (Input.LeftReleased) Release(Input.PointerPosition);
+        if (Input.RightPressed) PressRight(Input.PointerPosition);
+        if (Input.RightReleased) ReleaseRight(Input.PointerPosition);
+    }
+
+    /// <summary>The slot a right press began on, for a split at its release.</summary>
+    GameObject? splitFrom;
+
+    static bool IsSlot(GameObject o) => o.Tag is "cheButton" || (o.Tag == "invButton" && o.Name != "MoreItemButton");
+
+    GameObject? SlotAt(Vector2 screen) => Game.Ui.TopAt(screen) is { } top && IsSlot(top) ? top : null;
+
+    /// <summary>A left press with the quick-move key (Shift) held, on a slot: the stack moves to the other container.</summary>
+    bool QuickMoveAt(Vector2 screen)
+    {
+        if (!Actions.Down(GameAction.QuickMove) || SlotAt(screen) is not { } slot) return false;
+        Inventory.SlotDrag.QuickMove(Controller.Of(this), slot);
+        return true;
+    }
+
+    /// <summary>The right button only places, never breaks; on a stack it begins a split.</summary>
+    void PressRight(Vector2 screen)
+    {
+        var c = Controller.Of(this);
+        if (SlotAt(screen) is { } slot)
+        {
+            splitFrom = slot;
+            return;
+        }
+        if (Game.Ui.TopAt(screen) != null || PanelOpen(c)) return;
+        var world = Scene.MainCamera!.ScreenToWorld(screen);
+        if (Physics.OverlapPointAll(world).Count == 0 && PlayerInventory.invSize[Controller.globalInvSelect] >= 1) CreateBlock(world);
+    }
+
+    /// <summary>Released on the same stack: half goes to a free slot; on another slot: half goes there.</summary>
+    void ReleaseRight(Vector2 screen)
+    {
+        var from = splitFrom;
+        splitFrom = null;
+        // Let go over the world or the panel's back: nothing splits.
+        if (from == null || !from.ActiveInHierarchy || SlotAt(screen) is not { } onto) return;
+        Inventory.SlotDrag.Split(Controller.Of(this), from, onto);
+    }
+
+    /// <summary>Place or break at a cell for the block cursor of a gamepad: placing needs empty space,
+    /// breaking takes the first block there, both within reach and never through an open panel.</summary>
+    public void ActAt(Vector2 world, bool place)
+    {
+        var c = Controller.Of(this);
+        if (PanelOpen(c) || !WorldGrid.WithinReach(c, world)) return;
+        var hits = Physics.OverlapPointAll(world);
+        if (place)
+        {
+            if (hits.Count == 0 && PlayerInventory.invSize[Controller.globalInvSelect] >= 1) CreateBlock(world);
+            return;
+        }
+        foreach (var h in hits)
+            if (h.GameObject.Tag == "block")
+            {
+                DestroyBlock(world, h.GameObject);
+                return;
+            }
     }
 
     BlockCursor Cursor => Controller.Of(this).blockCursor.GetComponent<BlockCursor>()!;

@@ -45,4 +45,51 @@ public static class WorldGrid
         copy.GetComponent<Rigidbody>()?.AddForce(push);
         return copy;
     }
+
+    /// <summary>
+    /// Centres of boxes of <paramref name="size"/> on the grid through <paramref name="gridOrigin"/> with
+    /// spacing <paramref name="spacing"/>, at most <paramref name="radius"/> steps from it on each axis, that no
+    /// solid collider overlaps (those <paramref name="ignore"/> accepts do not count), nearest to
+    /// <paramref name="anchor"/> first, lower first at equal distance. With <paramref name="connected"/>, only
+    /// spots reachable from the grid origin through free spots count, so nothing lands beyond a wall or a floor.
+    /// </summary>
+    public static List<Vector2> FreeSpots(PhysicsWorld physics, Vector2 gridOrigin, Vector2 anchor, Vector2 size,
+        float spacing, int radius, Func<Collider, bool> ignore, bool connected)
+    {
+        // A hair smaller than the box, so that neighbours which only touch it do not count as overlapping.
+        var probe = size - new Vector2(FreeSpotSlack);
+        var at = (int i, int j) => gridOrigin + new Vector2(i * spacing, j * spacing);
+        bool Free(int i, int j) => physics.OverlapBoxAll(at(i, j), probe).All(c => c.IsTrigger || !c.GameObject.IsAlive || ignore(c));
+
+        var found = new List<(int I, int J)>();
+        if (connected)
+        {
+            var seen = new HashSet<(int, int)> { (0, 0) };
+            var open = new Queue<(int I, int J)>();
+            open.Enqueue((0, 0));
+            if (Free(0, 0)) found.Add((0, 0));
+            while (open.Count > 0)
+            {
+                var (i, j) = open.Dequeue();
+                foreach (var (di, dj) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+                {
+                    var n = (i + di, j + dj);
+                    if (Math.Abs(n.Item1) > radius || Math.Abs(n.Item2) > radius || !seen.Add(n) || !Free(n.Item1, n.Item2)) continue;
+                    found.Add(n);
+                    open.Enqueue(n);
+                }
+            }
+        }
+        else
+        {
+            for (int i = -radius; i <= radius; i++)
+                for (int j = -radius; j <= radius; j++)
+                    if (Free(i, j)) found.Add((i, j));
+        }
+        return found.Select(f => at(f.I, f.J))
+            .OrderBy(c => MathF.Round(Vector2.Distance(c, anchor), 3)).ThenBy(c => c.Y).ThenBy(c => c.X).ToList();
+    }
+
+    /// <summary>How much smaller than the box the free-spot probe is, world units.</summary>
+    const float FreeSpotSlack = 0.04f;
 }

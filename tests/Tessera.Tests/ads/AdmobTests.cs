@@ -244,4 +244,33 @@ public class AdmobTests
         Assert.Equal(2, ads.interstital.LoadRequests);
         Assert.True(ads.interstital.IsLoaded());
     }
+
+    /// <summary>Presses after the first, while the scene change is under way, are ignored: no banner, no second ad, no level skipped.</summary>
+    [Theory]
+    [InlineData(true, "CompletedNextButton")]
+    [InlineData(false, "FailedRetryButton")]
+    public void ASecondPressOfAnEndPanelButtonIsIgnored(bool completed, string button)
+    {
+        var t = Phone();
+        var ads = Ads(t);
+        t.Click("PlayButton");
+        t.Until(() => t.Scene.Name == Controller.LevelScene, 1f);
+        t.Seconds(PastLoadingCover);
+        if (completed) t.Controller.LevelCompleted(); else t.Controller.LevelFailed();
+        var panel = completed ? t.Controller.completedUI : t.Controller.failedUI;
+        t.Until(() => panel.ActiveSelf);
+        var level = t.Scene;
+        int shows = ads.interstitialsShown, banners = ads.bannersShown;
+
+        t.Click(button);
+        t.Seconds(0.1f);
+        t.Click(button);
+        Assert.Equal(shows + 1, ads.interstitialsShown);
+        Assert.Equal(banners, ads.bannersShown);
+
+        t.Until(() => t.Scene != level, 1f);
+        Assert.Equal(Controller.LevelScene, t.Scene.Name);
+        Assert.Equal(completed ? 2 : 1, Controller.globalLevel);
+        Assert.False(ads.banner!.Visible);
+    }
 }

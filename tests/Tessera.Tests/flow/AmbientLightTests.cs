@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessera.Engine;
 using Tessera.Flow;
 
@@ -23,5 +24,24 @@ public class AmbientLightTests
         Assert.True(cam.Ambient.B < 200, $"ambient {cam.Ambient} at hour 19");
         var backdrop = cam.GameObject.GetChild(0).GetComponent<SpriteRenderer>()!;
         Assert.True(backdrop.Unlit);
+    }
+
+    [Fact]
+    public void LavaGlowsAtNightAndItsLightFadesWithDistance()
+    {
+        var t = TestGame.Level(2);
+        t.Seconds(1.1f);
+        var lava = t.Place(39, 0, 20);
+        t.Frames(1);
+        var glow = lava.GetComponent<PointLight>();
+        Assert.NotNull(glow);
+        var night = FollowCamera.AmbientFor(0.15f);
+        var lights = new[] { glow };
+        var at = PointLight.LightAt(lava.Position2, night, lights);
+        var near = PointLight.LightAt(lava.Position2 + new Vector2(1.6f, 0), night, lights);
+        var far = PointLight.LightAt(lava.Position2 + new Vector2(12f, 0), night, lights);
+        Assert.True(at.R > near.R && near.R > night.R, $"light {at} at the lava, {near} a cell away, {night} ambient");
+        Assert.Equal(night, far);
+        Assert.Equal(Color.White, PointLight.LightAt(lava.Position2, Color.White, lights));
     }
 }

@@ -68,7 +68,7 @@ public class ClockTests
 
         t.Until(() => Controller.time == 7f);
         AssertAbout(2f, t.Game.Time.Time - lay);
-        Assert.Equal("7:00 PM", c.timeCountText.Text);
+        Assert.Equal("7:00 AM", c.timeCountText.Text);
         Assert.True(c.sleepUI.ActiveSelf);
         // Daylight follows the new hour: the sky brightens, almost fully within a few seconds.
         float v0 = SkyValue(t);
@@ -87,16 +87,24 @@ public class ClockTests
         Assert.Equal(7f, Controller.time);
     }
 
-    [Fact]
-    public void SleepingAfterMidnightLeavesTheLevelLabel()
+    /// <summary>Waking shows the new hour for a while, then the level label comes back for the rest of the level.</summary>
+    [Theory]
+    [InlineData(7)]  // to bed in the evening
+    [InlineData(2)]  // to bed after midnight
+    public void WakingShowsTheMorningHourThenTheLevelAgain(int level)
     {
-        var t = TestGame.Level(2);
+        var t = TestGame.Level(level);
         Bedroom(t);
         Button(t).ButtonSleep();
         Assert.True(t.Player.sleep);
         t.Seconds(2f + Frame);
         Assert.Equal(7f, Controller.time);
-        Assert.Equal("LEVEL 2", t.Controller.timeCountText.Text);
+        Assert.Equal("7:00 AM", t.Controller.timeCountText.Text);
+        t.Seconds(1.5f);
+        Assert.False(t.Player.sleep);
+        Assert.Equal("7:00 AM", t.Controller.timeCountText.Text);
+        t.Seconds(3f);
+        Assert.Equal("LEVEL " + level, t.Controller.timeCountText.Text);
     }
 
     [Theory]

@@ -167,6 +167,7 @@ public class MenuTests
         t.Click("SettingsButton");
 
         t.Click("DeleteSavedButton");
+        t.Click("ResetConfirmButton");
 
         Assert.Equal(new[] { SettingKeys.Coins, SettingKeys.Sound }, store.Keys.OrderBy(k => k, StringComparer.Ordinal));
         Assert.Equal(0, store.GetInt(SettingKeys.Sound, -1));

@@ -141,31 +141,71 @@ public class ChestTests
         AssertEmpty(template);
     }
 
-    [Fact]
-    public void DropItemsSpillsOneItemPerUnitEachPushedOnce()
+    /// <summary>Every item object lying in the world, as (slot name, count carried), with where it lies.</summary>
+    static List<(string Name, int Count, Vector2 At)> Lying(TestGame t) =>
+        t.Scene.All().Where(o => o.ActiveInHierarchy && o.Tag == "item")
+            .Select(o => o.GetComponent<ItemInfo>()!).Where(i => !i.collected)
+            .Select(i => (i.itemName, i.count, i.GameObject.Position2)).ToList();
+
+    static Dictionary<string, int> Totals(IEnumerable<(string Name, int Count, Vector2 At)> items) =>
+        items.GroupBy(i => i.Name).ToDictionary(g => g.Key, g => g.Sum(i => i.Count));
+
+    /// <summary>Cells from the chest's cell within which every spilled item must come to rest.</summary>
+    const float NearChest = 2.5f * WorldGrid.Step;
+
+    public static TheoryData<(int Slot, string Name, int Size, int Index)[]> SpillCases => new()
+    {
+        new[] { (0, "grass", 30, Grass), (9, "egg", 10, Egg), (21, "coal", 0, Coal) },
+        new[] { (0, "grass", 1000, Grass) },
+        // Every slot taken, 990 units in all.
+        Enumerable.Range(0, Chest.SlotCount).Select(i => (i, i % 2 == 0 ? "grass" : "coal", 45, i % 2 == 0 ? Grass : Coal)).ToArray(),
+    };
+
+    /// <summary>A spill makes one item object per slot carrying the slot's count; they land beside the chest and nothing is lost.</summary>
+    [Theory]
+    [MemberData(nameof(SpillCases))]
+    public void DropItemsSpillsOneObjectPerSlotThatLandsBesideTheChest((int Slot, string Name, int Size, int Index)[] held)
     {
         var t = EmptyWorldLater();
+        t.Floor(6, -8, 8, 9);
         var chest = PlaceChest(t, 0, 10);
-        Put(chest, 0, "grass", 30, Grass);
-        Put(chest, 9, "egg", 10, Egg);
-        Put(chest, 21, "coal", 0, Coal);
+        foreach (var (slot, name, size, index) in held) Put(chest, slot, name, size, index);
 
         chest.DropItems();
         // The breaking rule removes the chest right after the spill.
         t.Scene.Destroy(chest.GameObject);
 
-        var items = t.Scene.All().Where(o => o.ActiveInHierarchy && o.Tag == "item").ToList();
-        Assert.Equal(40, items.Count);
-        Assert.Equal(30, items.Count(o => o.Name == "grassItem(Clone)"));
-        Assert.Equal(10, items.Count(o => o.Name == "eggItem(Clone)"));
-        Assert.All(items, o => Assert.Equal(chest.GameObject.Position2, o.Position2));
-        Assert.Equal(("grass", 30, Grass), Slot(chest, 0));
-        Assert.Equal(("egg", 10, Egg), Slot(chest, 9));
+        var spilled = Lying(t);
+        Assert.Equal(held.Count(h => h.Size > 0), spilled.Count);
+        var expected = held.Where(h => h.Size > 0).GroupBy(h => h.Name).ToDictionary(g => g.Key, g => g.Sum(h => h.Size));
+        Assert.Equal(expected, Totals(spilled));
+        foreach (var (slot, name, size, index) in held) Assert.Equal((name, size, index), Slot(chest, slot));
 
-        // Unpushed items would only fall; every one rises first, and not all straight up.
-        t.Seconds(0.05f);
-        Assert.All(items, o => Assert.True(o.GetComponent<Rigidbody>()!.Velocity.Y > 0, $"{o.Name} was not pushed up"));
-        Assert.True(items.Select(o => o.GetComponent<Rigidbody>()!.Velocity.X).Distinct().Count() > 5);
+        t.Seconds(3f);
+        var landed = Lying(t);
+        Assert.Equal(expected, Totals(landed));
+        Assert.All(landed, i => Assert.True(Vector2.Distance(i.At, chest.GameObject.Position2) < NearChest, $"{i.Name} lies at {i.At}"));
+    }
+
+    /// <summary>Level 1's chest, broken where the layout put it: everything it held lies beside it after the spill.</summary>
+    [Fact]
+    public void TheStarterChestOfLevelOneSpillsBesideItself()
+    {
+        var t = TestGame.Level(1);
+        t.Seconds(1.1f);
+        var chest = LayoutChest(t).GameObject;
+        var at = chest.Position2;
+        Assert.True(BreakTable.TryGetRow(chest.Name, out var row));
+        row!(t.Controller, chest);
+
+        t.Seconds(4f);
+        var expected = starter.Values.ToDictionary(s => s.Item1, s => s.Item2);
+        expected["chest"] = 1;
+        var landed = Lying(t).Where(i => Vector2.Distance(i.At, at) < NearChest).ToList();
+        Assert.Equal(expected, Totals(landed));
+        // The state dump tells what each object carries.
+        var dumped = StateDump.Capture(t.Game)["items"]!.AsArray();
+        Assert.Contains(dumped, d => (string)d!["name"]! == "grassItem(Clone)" && (int)d["count"]! == 30);
     }
 
     [Fact]

@@ -145,6 +145,25 @@ public class InventoryTests
         Assert.Equal(3_000_000, inv.invSize[0]);
     }
 
+    /// <summary>Counts stop at the largest one a slot can hold instead of wrapping round to a negative number.</summary>
+    [Theory]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 5, 5, int.MaxValue)]
+    public void AddingToAStackNearTheLimitSaturates(int held, int added, int expected)
+    {
+        var (_, inv) = Start();
+        Put(inv, 0, "grass", held, Grass);
+        Put(inv, 4, "grass", held, Grass);
+
+        Assert.True(inv.InputItemInInventory("grass", added, Grass));
+
+        Assert.Equal(expected, inv.invSize[0]);
+        Assert.Equal(int.MaxValue, inv.CountSingleItem("grass"));
+        Assert.Equal(int.MaxValue, inv.CheckCraftItemsInInventory(new[] { "grass" }, new[] { 1 }));
+    }
+
     [Fact]
     public void NamesAreComparedWithLetterCase()
     {

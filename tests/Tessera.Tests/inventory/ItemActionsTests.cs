@@ -366,4 +366,37 @@ public class ItemActionsTests
         Assert.True(t.Controller.longInventory.ActiveSelf);
         Assert.False(t.Controller.craftingInventory.ActiveSelf);
     }
+
+    /// <summary>
+    /// Walking from one piece of furniture to another of its kind with the panel open closes the side
+    /// panel: it showed the first, and drags would act on the second.
+    /// </summary>
+    [Theory]
+    [InlineData(ChestBlock)]
+    [InlineData(CraftingTable)]
+    [InlineData(Furnace)]
+    public void LeavingTheFurnitureClosesItsSidePanel(int furniture)
+    {
+        var t = Ready();
+        var first = t.Beside(furniture, 1);
+        var second = t.Place(furniture, 7, 0);
+        var c = t.Controller;
+        var panel = furniture == ChestBlock ? c.chestInventory : furniture == CraftingTable ? c.craftingInventory : c.furnaceInventory;
+        t.Click("MoreItemButton");
+        Assert.True(panel.ActiveSelf);
+        t.Frames(5);
+        Assert.True(panel.ActiveSelf);
+
+        t.PutPlayer(6, 0);
+        t.Frames(20);
+
+        Assert.False(panel.ActiveSelf);
+        Assert.True(c.longInventory.ActiveSelf);
+        Assert.False(c.moverInventory.ActiveSelf);
+        // Opening again shows the furniture the player now stands at.
+        t.Click("MoreItemButton");
+        t.Click("MoreItemButton");
+        Assert.True(panel.ActiveSelf);
+        Assert.NotSame(first, second);
+    }
 }

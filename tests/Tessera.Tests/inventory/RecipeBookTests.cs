@@ -75,6 +75,9 @@ public class RecipeBookTests
         { OneRecipe("""{ "name": "wood2", "count": 4, "index": 640 }""", $"[{Wood}]"), "index 640 is not in the catalogue" },
         { OneRecipe(Planks, """[ { "name": "wod", "count": 1, "index": 2 } ]"""), "ingredient 0 \"wod\": catalogue index 2 holds \"wood\"" },
         { OneRecipe(Planks, """[ { "name": "wood", "count": -2, "index": 2 } ]"""), "ingredient 0 \"wood\": \"count\" must be a whole number of at least 1" },
+        // Counts past what a stack of the game could ever hold are damage, not a recipe.
+        { OneRecipe("""{ "name": "wood2", "count": 2147483647, "index": 3 }""", $"[{Wood}]"), "\"wood2\": \"count\" 2147483647 is more than 9999" },
+        { OneRecipe(Planks, """[ { "name": "wood", "count": 10000, "index": 2 } ]"""), "ingredient 0 \"wood\": \"count\" 10000 is more than 9999" },
         { OneRecipe(Planks, "{}"), "(wood2): missing the array \"ingredients\"" },
         { OneRecipe(Planks, "[]"), "(wood2): 0 ingredients, a recipe needs 1 to 4" },
         { OneRecipe(Planks, $"[{Wood}, {Stone}, {Sand}, {Coal}, {Dirt}]"), "(wood2): 5 ingredients, a recipe needs 1 to 4" },

@@ -186,6 +186,26 @@ public class SlotDragTests
         Assert.Null(inv.globalMover.invObj);
     }
 
+    /// <summary>A merge that would pass the largest count fills the target and leaves the rest where it was.</summary>
+    [Theory]
+    [InlineData(5, int.MaxValue - 2, 3, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(2, int.MaxValue - 2, 0, int.MaxValue)]
+    public void AMergeNeverWrapsTheCount(int size, int toSize, int leftBehind, int merged)
+    {
+        var (t, _) = Bench();
+        t.Controller.longInventory.SetActive(true);
+        var inv = t.Inventory;
+        Put(inv, 1, "coal", size, Coal);
+        Put(inv, 20, "coal", toSize, Coal);
+        t.Frames(1);
+
+        Drag(t, InvButton(t, 1), Centre(InvButton(t, 20)));
+
+        Assert.Equal(leftBehind == 0 ? ("", 0, 0) : ("coal", leftBehind, Coal), Slot(inv, 1));
+        Assert.Equal(("coal", merged, Coal), Slot(inv, 20));
+    }
+
     /// <summary>Moves that touch the chest: inventory to chest, chest to inventory and chest to chest.</summary>
     [Theory]
     [InlineData(false, 1, "wheat", 5, Wheat, true, 0, "", 0, 0, false)]

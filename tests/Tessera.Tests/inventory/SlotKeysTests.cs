@@ -38,6 +38,25 @@ public class SlotKeysTests
 
     static bool Vector2Near(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => System.Numerics.Vector2.Distance(a, b) < 0.5f;
 
+    /// <summary>The selection outlives a level change, and so does the frame that shows it.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFrameStaysOnTheSelectedSlotInTheNextScene(bool completed)
+    {
+        var t = Ready();
+        Tap(t, Key.Digit4);
+        if (completed) t.Controller.LevelCompleted(); else t.Controller.LevelFailed();
+        var panel = completed ? t.Controller.completedUI : t.Controller.failedUI;
+        t.Until(() => panel.ActiveSelf);
+        var level = t.Scene;
+        t.Click(completed ? "CompletedNextButton" : "FailedRetryButton");
+        t.Until(() => t.Scene != level, 1f);
+        t.Frames(2);
+        Assert.Equal(3, Controller.globalInvSelect);
+        Assert.Equal(3, FrameSlot(t));
+    }
+
     [Theory]
     [InlineData(Key.Digit1, 0)]
     [InlineData(Key.Digit3, 2)]

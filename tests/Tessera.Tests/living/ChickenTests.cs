@@ -73,7 +73,7 @@ public class ChickenTests
             Assert.True(c.go);
             Assert.Equal(dir, c.dir);
             Assert.Equal("walk", anim.LastTrigger);
-            Assert.Equal(new Vector3(-dir, 1, 0), o.LocalScale);
+            Assert.Equal(new Vector3(dir, 1, 0), o.LocalScale);
             t.Frames(2);
             Assert.Equal(dir * WalkSpeed, rb.Velocity.X, 3);
 
@@ -83,7 +83,7 @@ public class ChickenTests
             Assert.Equal(dir * WalkSpeed, rb.Velocity.X, 3);
             t.RunFor(1.5);
             Assert.InRange(MathF.Abs(rb.Velocity.X), 0f, 0.3f);
-            Assert.Equal(new Vector3(-dir, 1, 0), o.LocalScale);
+            Assert.Equal(new Vector3(dir, 1, 0), o.LocalScale);
             due = stopped + rest;
             walks++;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Engine;
 using Tessera.Inventory;
 using Tessera.Living;
+using Tessera.World;
 
 namespace Tessera.Tests.Living;
 
@@ -127,8 +128,9 @@ public class EggTests
         t.Scene.Destroy(chestObject);
         t.RunFor(3);
 
+        // The ten eggs lie as one object carrying them all.
         var eggs = t.Active("eggItem(Clone)");
-        Assert.Equal(10, eggs.Count);
+        Assert.Equal(10, eggs.Sum(e => e.GetComponent<ItemInfo>()!.count));
         Assert.All(eggs, e => Assert.False(e.GetComponent<Egg>()!.triedCrack));
         Assert.Equal(0, t.Count("chicken(Clone)"));
     }

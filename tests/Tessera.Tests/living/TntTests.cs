@@ -171,6 +171,27 @@ public class TntTests
         Assert.Equal(65f, t.Player.health);
     }
 
+    /// <summary>A chest in the blast goes, but what it held spills as a tap-break spills it: nothing is lost.</summary>
+    [Fact]
+    public void AChestInTheBlastSpillsItsContents()
+    {
+        var t = World();
+        // Out of the blast's reach, so the spill has a floor to land on.
+        t.Floor(Stone, AirX - 6, AirX + 8, AirY - 5);
+        var chest = t.Place(9, AirX + 2, AirY).GetComponent<Tessera.Inventory.Chest>()!;
+        t.Frames(1);
+        for (int i = 0; i < Tessera.Inventory.Chest.SlotCount; i++) (chest.invName[i], chest.invSize[i], chest.invIndex[i]) = ("", 0, 0);
+        (chest.invName[0], chest.invSize[0], chest.invIndex[0]) = ("grass", 30, Grass);
+        (chest.invName[7], chest.invSize[7], chest.invIndex[7]) = ("apple", 4, Apple);
+        t.Place(TntBlock, AirX, AirY);
+
+        t.Seconds(Fuse + 2f);
+        Assert.False(chest.GameObject.IsAlive);
+        var lying = t.Scene.All().Where(o => o.ActiveInHierarchy && o.Tag == "item").Select(o => o.GetComponent<ItemInfo>()!)
+            .GroupBy(i => i.itemName).ToDictionary(g => g.Key, g => g.Sum(i => i.count));
+        Assert.Equal(new Dictionary<string, int> { ["grass"] = 30, ["apple"] = 4 }, lying);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

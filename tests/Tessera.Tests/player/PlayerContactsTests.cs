@@ -113,6 +113,23 @@ public class PlayerContactsTests
         if (sound) Assert.Equal("pickup", pickup.Clip!.Name);
     }
 
+    /// <summary>One item object may carry a stack: touching it stores the whole stack, saturating at the largest count.</summary>
+    [Theory]
+    [InlineData(0, 7, 7)]
+    [InlineData(5, 1000, 1005)]
+    [InlineData(int.MaxValue - 3, 1000, int.MaxValue)]
+    public void AnItemCarryingAStackStoresAllOfIt(int held, int carried, int stored)
+    {
+        var t = PlayerStage.Flat();
+        if (held > 0) (t.Inventory.invName[0], t.Inventory.invSize[0], t.Inventory.invIndex[0]) = ("stone", held, 6);
+        var item = t.SpawnItem(6, t.PlayerObject.Position2 + new Vector2(0, 3f));
+        item.GetComponent<ItemInfo>()!.count = carried;
+
+        Assert.True(t.RunUntil(() => !item.IsAlive, 2f));
+        Assert.Equal(("stone", stored, 6), (t.Inventory.invName[0], t.Inventory.invSize[0], t.Inventory.invIndex[0]));
+        Assert.Equal("", t.Inventory.invName[1]);
+    }
+
     [Fact]
     public void PickingUpFoodShowsTheEatButton()
     {
@@ -210,7 +227,8 @@ public class PlayerContactsTests
         t.Stick(0f);
         var p0 = t.PlayerObject.Position;
         float highest = p0.Y;
-        for (int i = 0; i < 20; i++)
+        // The knock-back lasts 0.3 s.
+        for (int i = 0; i < 72; i++)
         {
             t.Frames(1);
             highest = MathF.Max(highest, t.PlayerObject.Position.Y);
@@ -219,8 +237,9 @@ public class PlayerContactsTests
         switch (where)
         {
             case "below":
+                // Up, and off to the side, so the player does not land on the same hazard.
                 Assert.True(highest > p0.Y + 0.5f, $"pushed up: {p0.Y} -> {highest}");
-                Assert.Equal(p0.X, p1.X, 0.05f);
+                Assert.True(MathF.Abs(p1.X - p0.X) > 1.3f, $"carried sideways: {p0.X} -> {p1.X}");
                 break;
             case "right":
                 Assert.True(p1.X < p0.X - 0.15f, $"pushed left: {p0.X} -> {p1.X}");
@@ -229,6 +248,49 @@ public class PlayerContactsTests
                 Assert.True(p1.X > p0.X + 0.15f, $"pushed right: {p0.X} -> {p1.X}");
                 break;
         }
+    }
+
+    /// <summary>
+    /// Walking into a hazard and holding the arrow: one hit, a second of grace shown by a blink, and a
+    /// knock-back that carries the player off it, so the player lives however long the arrow is held.
+    /// </summary>
+    [Theory]
+    [InlineData(61, 2, 1)]  // a two-high cactus
+    [InlineData(61, 1, 1)]
+    [InlineData(26, 2, -1)] // iron bars on the left
+    [InlineData(39, 1, 1)]  // a lava cell standing on the floor
+    public void HoldingAnArrowIntoAHazardHurtsOnceThenLetsGo(int k, int high, int side)
+    {
+        var t = PlayerStage.Flat();
+        for (int y = 0; y < high; y++) t.Place(k, 2 * side, y);
+        var key = side > 0 ? Key.Right : Key.Left;
+        var sprite = t.PlayerObject.GetComponent<SpriteRenderer>()!;
+
+        t.HoldKey(key);
+        Assert.True(t.RunUntil(() => t.Player.health < 100f, 1f));
+        float hit = t.Player.health;
+        Assert.InRange(100f - hit, 18, 25);
+        Assert.True(t.Player.hurtGrace);
+        bool blinked = false;
+        var xs = new List<float>();
+        for (int i = 0; i < 240 / 4; i++)
+        {
+            t.StepKeepingInput();
+            blinked |= !sprite.Shown;
+            xs.Add(t.PlayerObject.Position.X);
+        }
+        Assert.True(blinked, "the grace is shown by a blink");
+        // Carried back, away from the hazard, for all the arrow pushing towards it.
+        // The body touches the hazard at |x| = 1.9; the knock-back takes it well clear of that.
+        float farthest = xs.Min(x => side * x);
+        Assert.True(farthest < 1.1f, $"carried off the hazard only to {farthest} from the start");
+
+        for (int i = 0; i < 2 * 240; i++) t.StepKeepingInput();
+        Assert.True(t.PlayerObject.ActiveSelf);
+        Assert.False(Controller.globalFailed);
+        Assert.True(t.Player.health > 40f, $"health {t.Player.health}");
+        Assert.False(t.Player.hurtGrace);
+        Assert.True(sprite.Shown);
     }
 
     [Fact]

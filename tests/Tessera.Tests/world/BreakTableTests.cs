@@ -285,7 +285,8 @@ public class BreakTableTests
         t.ClickWorld(WorkPoint(t));
 
         Assert.False(chestObj.IsAlive);
-        Assert.Equal(new[] { 9, 2, 2, 12 }, Drops(t).Select(Index));
+        Assert.Equal(new[] { 9, 2, 12 }, Drops(t).Select(Index));
+        Assert.Equal(new[] { 1, 2, 1 }, Drops(t).Select(d => d.GetComponent<ItemInfo>()!.count));
     }
 
     /// <summary>A row of three fence posts on row 0, columns 1 to 3, built through placement so the connectors are where placement puts them.</summary>

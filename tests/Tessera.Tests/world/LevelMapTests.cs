@@ -107,6 +107,8 @@ public class LevelMapTests
         { "zstd", With(m => { var l = LayerNamed(m, "blocks"); l["encoding"] = "base64"; l["compression"] = "zstd"; l["data"] = "AAAA"; }), "zstd compression" },
         { "broken zlib", With(m => { var l = LayerNamed(m, "blocks"); l["encoding"] = "base64"; l["compression"] = "zlib"; l["data"] = "AAECAwQF"; }), "not valid zlib data" },
         { "no objects array", With(m => LayerNamed(m, "objects").Remove("objects")), "layer \"objects\" has no \"objects\" array" },
+        { "walls is an object layer", With(m => m["layers"]!.AsArray().Add(new JsonObject { ["id"] = 4, ["name"] = "walls", ["type"] = "objectgroup", ["objects"] = new JsonArray() })), "layer \"walls\" has type \"objectgroup\", expected \"tilelayer\"" },
+        { "a wall past the catalogue", With(m => m["layers"]!.AsArray().Add(WallLayer(0, 0, 0, 54, 99, 54))), "gid 99 at column 1, row 1 of layer \"walls\" is not in the catalogue" },
         { "no playerStart", With(m => Objects(m).RemoveAt(0)), "no object of type \"playerStart\"" },
         { "two playerStarts", With(m => Objects(m).Add(Point(9, "playerStart", 8, 24))), "2 objects of type \"playerStart\", expected exactly one" },
         { "no cleanupArea", With(m => Objects(m).RemoveAt(2)), "no object of type \"cleanupArea\"" },
@@ -189,6 +191,28 @@ public class LevelMapTests
         Assert.Equal(
             new[] { new BlockCell(1, 10, -4), new BlockCell(53, 10, -5), new BlockCell(6, 11, -5), new BlockCell(12, 12, -5) },
             map.Blocks.OrderByDescending(b => b.Y).ThenBy(b => b.X));
+    }
+
+    static JsonObject WallLayer(params int[] gids) => new()
+    {
+        ["id"] = 4,
+        ["name"] = "walls",
+        ["type"] = "tilelayer",
+        ["width"] = 3,
+        ["height"] = 2,
+        ["data"] = new JsonArray(gids.Select(g => (JsonNode)g).ToArray()),
+    };
+
+    [Fact]
+    public void Walls_come_from_their_own_layer_and_stand_behind_blocks_or_in_the_open()
+    {
+        // Bottom row walled behind its dirt; the top row's middle wall stands in an empty cell.
+        var map = Parse(With(m => m["layers"]!.AsArray().Insert(0, WallLayer(0, 7, 0, 54, 54, 54))));
+        Assert.Equal(
+            new[] { new BlockCell(6, 11, -4), new BlockCell(53, 10, -5), new BlockCell(53, 11, -5), new BlockCell(53, 12, -5) },
+            map.Walls.OrderByDescending(w => w.Y).ThenBy(w => w.X));
+        Assert.Equal(4, map.Blocks.Count);
+        Assert.Empty(Parse(With(_ => { })).Walls);
     }
 
     [Fact]

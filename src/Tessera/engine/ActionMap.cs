@@ -1,0 +1,116 @@
+using System.Numerics;
+using static Tessera.Engine.GameAction;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// Turns this frame's keys and gamepad into actions through the <see cref="ControlBindings"/>. The game
+/// says when play stands still (<see cref="Suspended"/>: a pause, a cover, an end panel), which silences
+/// every action but <see cref="GameAction.Pause"/>, and when a panel or menu has the gamepad
+/// (<see cref="InPanel"/>): then the pad's buttons move through the panel instead of playing.
+/// </summary>
+public sealed class ActionMap
+{
+    /// <summary>Stick deflection below which a stick counts as resting.</summary>
+    public const float StickDeadZone = 0.2f;
+    /// <summary>Stick deflection that counts as a push on the D-pad in menus, and as climbing.</summary>
+    public const float StickPush = 0.6f;
+
+    readonly InputState input;
+    readonly HashSet<GameAction> consumed = new();
+    Vector2 lastStick;
+    GameAction? stickPush;
+
+    internal ActionMap(InputState input) => this.input = input;
+
+    public ControlBindings Bindings { get; set; } = ControlBindings.Default;
+    /// <summary>True while play stands still; null counts as false.</summary>
+    public Func<bool>? Suspended { get; set; }
+    /// <summary>True while a panel or menu takes the gamepad; null counts as false.</summary>
+    public Func<bool>? InPanel { get; set; }
+
+    bool IsSuspended => Suspended?.Invoke() ?? false;
+    bool IsInPanel => InPanel?.Invoke() ?? false;
+
+    static bool IsMenu(GameAction a) => a >= MenuUp;
+    static bool IsPanelOnly(GameAction a) => a is QuickMove or Split;
+
+    bool KeysCount(GameAction a) => !consumed.Contains(a) && !IsMenu(a) && (a == Pause || !IsSuspended);
+
+    bool PadCounts(GameAction a)
+    {
+        if (consumed.Contains(a) || !input.PadConnected) return false;
+        if (a == Pause) return true;
+        if (IsMenu(a)) return IsInPanel;
+        if (IsSuspended) return false;
+        if (IsPanelOnly(a)) return IsInPanel;
+        // The inventory button closes the panel it opened.
+        return a == GameAction.Inventory || !IsInPanel;
+    }
+
+    /// <summary>A panel or menu has the gamepad now.</summary>
+    public bool PanelHasPad => IsInPanel;
+
+    public bool Pressed(GameAction a)
+    {
+        var b = Bindings[a];
+        if (KeysCount(a) && b.Keys.Any(input.KeyPressed)) return true;
+        return PadCounts(a) && (b.Pad.Any(input.PadPressed) || stickPush == a);
+    }
+
+    public bool Down(GameAction a)
+    {
+        var b = Bindings[a];
+        if (KeysCount(a) && b.Keys.Any(input.KeyDown)) return true;
+        if (!PadCounts(a)) return false;
+        if (b.Pad.Any(input.PadDown)) return true;
+        // The stick pushed up climbs, as the D-pad does.
+        return a == Climb && input.PadAxis(PadAxis.LeftY) > StickPush;
+    }
+
+    /// <summary>Let go this frame, with nothing else bound to the action still held.</summary>
+    public bool Released(GameAction a)
+    {
+        var b = Bindings[a];
+        bool let = (KeysCount(a) && b.Keys.Any(input.KeyReleased)) || (PadCounts(a) && b.Pad.Any(input.PadReleased));
+        return let && !Down(a);
+    }
+
+    /// <summary>The action was handled: no one else sees it this frame (Escape closes one panel, not two).</summary>
+    public void Consume(GameAction a) => consumed.Add(a);
+
+    /// <summary>The left stick, zero inside the dead zone, while play has the pad.</summary>
+    public Vector2 Move => PadCounts(WalkRight) ? Stick(PadAxis.LeftX, PadAxis.LeftY) : Vector2.Zero;
+
+    /// <summary>The right stick (the block cursor), zero inside the dead zone, while play has the pad.</summary>
+    public Vector2 Aim => PadCounts(Break) ? Stick(PadAxis.RightX, PadAxis.RightY) : Vector2.Zero;
+
+    Vector2 Stick(PadAxis x, PadAxis y)
+    {
+        var v = new Vector2(input.PadAxis(x), input.PadAxis(y));
+        return v.Length() < StickDeadZone ? Vector2.Zero : v;
+    }
+
+    /// <summary>Called once a frame before the game's components read actions.</summary>
+    internal void BeginFrame()
+    {
+        consumed.Clear();
+        // A flick of the left stick moves through menus like the D-pad: once as it leaves the middle.
+        var stick = new Vector2(input.PadAxis(PadAxis.LeftX), input.PadAxis(PadAxis.LeftY));
+        stickPush = null;
+        if (lastStick.Length() < StickPush && stick.Length() >= StickPush)
+        {
+            if (MathF.Abs(stick.X) > MathF.Abs(stick.Y)) stickPush = stick.X > 0 ? MenuRight : MenuLeft;
+            else stickPush = stick.Y > 0 ? MenuUp : MenuDown;
+        }
+        lastStick = stick;
+    }
+
+    /// <summary>A scene load ends the old scene's say over play.</summary>
+    internal void Reset()
+    {
+        Suspended = null;
+        InPanel = null;
+        consumed.Clear();
+    }
+}

@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+
+namespace Tessera.Engine;
+
+/// <summary>Tells a regular file from a device, a pipe or a socket, which .NET does not: reading a
+/// device never ends, and opening a pipe waits for a writer that may never come.</summary>
+public static class FileKind
+{
+    const uint TypeMask = 0xF000;   // S_IFMT
+    const uint RegularFile = 0x8000; // S_IFREG
+    const uint Directory = 0x4000;   // S_IFDIR
+    const int StatBufferBytes = 256; // larger than struct stat on every platform the game runs on
+
+    static readonly string[] windowsDevices = ["CON", "PRN", "AUX", "NUL", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9",
+        "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9"];
+
+    /// <summary>True when the path names something that exists and is neither a regular file nor a folder.</summary>
+    public static bool IsSpecial(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            return windowsDevices.Contains(Path.GetFileNameWithoutExtension(path).TrimEnd(' ').ToUpperInvariant());
+        uint? mode = ModeOf(path);
+        return mode is uint m && (m & TypeMask) != RegularFile && (m & TypeMask) != Directory;
+    }
+
+    static unsafe uint? ModeOf(string path)
+    {
+        // Where the file type sits in struct stat: glibc on x86-64 and on 64-bit Arm, and macOS.
+        int offset;
+        if (OperatingSystem.IsLinux()) offset = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 16 : 24;
+        else if (OperatingSystem.IsMacOS()) offset = 4;
+        else return null;
+        byte* buffer = stackalloc byte[StatBufferBytes];
+        try
+        {
+            int result = OperatingSystem.IsMacOS() ? StatMac(path, buffer) : StatLinux(path, buffer);
+            if (result != 0) return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        return OperatingSystem.IsMacOS() ? *(ushort*)(buffer + offset) : *(uint*)(buffer + offset);
+    }
+
+    [DllImport("libc.so.6", EntryPoint = "stat", CharSet = CharSet.Ansi, BestFitMapping = false)]
+    static extern unsafe int StatLinux(string path, byte* buffer);
+
+    [DllImport("libSystem.dylib", EntryPoint = "stat", CharSet = CharSet.Ansi, BestFitMapping = false)]
+    static extern unsafe int StatMac(string path, byte* buffer);
+}

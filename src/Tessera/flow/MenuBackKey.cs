@@ -1,0 +1,15 @@
+using Tessera.Engine;
+
+namespace Tessera.Flow;
+
+/// <summary>In the menu, Escape (or B on a gamepad) closes the settings panel; the controls page closes itself.</summary>
+public sealed class MenuBackKey : Component
+{
+    protected override void Update()
+    {
+        if (!Actions.Pressed(GameAction.Pause) && !Actions.Pressed(GameAction.MenuBack)) return;
+        var c = Controller.Of(this);
+        if (c.controlsUI is { ActiveSelf: true }) return;
+        if (c.settingsUI.ActiveSelf) c.settingsUI.SetActive(false);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Flow;
+
+namespace Tessera.World;
+
+/// <summary>
+/// The gamepad's block cursor: the right stick moves it around the player, always within reach, and the
+/// break and place actions (the triggers) act on its cell. It rides along as the player walks. Without a
+/// gamepad those actions, if bound to keys, act at the mouse pointer instead.
+/// </summary>
+public sealed class PadCursor : Component
+{
+    /// <summary>Cursor speed at full deflection of the stick, world units per second.</summary>
+    const float Speed = 9f;
+    /// <summary>How far the cursor may go from the point reach is measured from, world units: just inside reach.</summary>
+    const float MaxOffset = WorldGrid.Reach - 0.05f;
+    /// <summary>The cursor's tint, told apart from the mouse's white square.</summary>
+    public static readonly Color Tint = new(255, 226, 90, 200);
+
+    /// <summary>The cursor's point relative to the player's eye, world units; starts on the cell ahead of the feet.</summary>
+    public Vector2 offset = new(WorldGrid.Step, -(WorldGrid.ReachEyeHeight + 0.8f));
+    /// <summary>The stick has moved the cursor since the pad came: from then on the actions use it.</summary>
+    public bool active;
+
+    protected override void Update()
+    {
+        var c = Controller.Of(this);
+        var sprite = GetComponent<SpriteRenderer>()!;
+        if (!Input.PadConnected) active = false;
+        var eye = c.player.Position2 + new Vector2(0, WorldGrid.ReachEyeHeight);
+
+        var aim = Actions.Aim;
+        if (aim != Vector2.Zero)
+        {
+            active = true;
+            offset += aim * Speed * Time.DeltaTime;
+            if (offset.Length() > MaxOffset) offset = Vector2.Normalize(offset) * MaxOffset;
+        }
+        var point = eye + offset;
+        var cell = WorldGrid.SnapToGrid(point);
+        GameObject.Position = new Vector3(cell.X, cell.Y, 0);
+        bool playing = c.player.ActiveInHierarchy && !TouchControl.PanelOpen(c) && !TouchControl.LevelOver(c)
+            && !c.loadingUI.ActiveInHierarchy && !c.sleepUI.ActiveInHierarchy;
+        sprite.Shown = active && playing;
+
+        bool breaks = Actions.Pressed(GameAction.Break), places = Actions.Pressed(GameAction.Place);
+        if (!breaks && !places) return;
+        if (!active && Scene.MainCamera is { } cam) point = cam.ScreenToWorld(Input.PointerPosition);
+        var touch = c.GameObject.GetComponent<TouchControl>()!;
+        if (breaks) touch.ActAt(point, place: false);
+        if (places) touch.ActAt(point, place: true);
+    }
+}

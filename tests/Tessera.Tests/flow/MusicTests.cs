@@ -1,0 +1,96 @@
+using Tessera.Engine;
+using Tessera.Flow;
+
+namespace Tessera.Tests.Flow;
+
+public class MusicTests
+{
+    /// <summary>A sound device that only remembers what it was asked to play.</summary>
+    sealed class RecordingAudio : IAudioBackend
+    {
+        public readonly List<(string Clip, float Volume)> Played = new();
+        public bool Ready => true;
+        public object? Play(AudioClip clip, float volume, object? previous)
+        {
+            Played.Add((clip.Name, volume));
+            return previous ?? new object();
+        }
+        public void Stop(object handle) { }
+        public bool IsPlaying(object handle) => false;
+        public void Update(float unscaledDelta) { }
+    }
+
+    [Theory]
+    [InlineData("menu", 15f, true, "menu")]
+    [InlineData("level", 15f, true, "day")]
+    [InlineData("level", 7f, true, "day")]
+    [InlineData("level", 19f, true, "night")]
+    [InlineData("level", 3f, true, "night")]
+    [InlineData("menu", 15f, false, null)]
+    [InlineData("level", 19f, false, null)]
+    public void The_track_follows_the_scene_the_hour_and_the_sound_switch(string scene, float hour, bool sound, string? track)
+    {
+        var store = new SettingsStore();
+        store.SetInt(SettingKeys.Sound, sound ? 1 : 0);
+        var t = scene == "menu" ? TestGame.Menu(store) : TestGame.Level(1, store: store);
+        Controller.time = hour;
+        t.Frames(1);
+        Assert.Equal(track, t.Game.Mixer.Music?.Name);
+    }
+
+    [Fact]
+    public void Sleeping_through_the_night_brings_the_day_track()
+    {
+        var t = TestGame.Level(1);
+        Controller.globalSound = true;
+        Controller.time = 22f;
+        t.Frames(1);
+        Assert.Equal("night", t.Game.Mixer.Music?.Name);
+        Controller.time = 7f;
+        t.Frames(1);
+        Assert.Equal("day", t.Game.Mixer.Music?.Name);
+    }
+
+    [Theory]
+    [InlineData(null, null, 0.6f, 1f)]
+    [InlineData(30, 50, 0.3f, 0.5f)]
+    [InlineData(250, -5, 1f, 0f)]
+    [InlineData(0, 100, 0f, 1f)]
+    public void Stored_volumes_are_applied_and_kept_in_range(int? music, int? effects, float musicLevel, float effectsLevel)
+    {
+        var store = new SettingsStore();
+        if (music is int m) store.SetInt(SettingKeys.MusicVolume, m);
+        if (effects is int e) store.SetInt(SettingKeys.EffectsVolume, e);
+        var t = TestGame.Level(1, store: store);
+        t.Frames(1);
+        Assert.Equal(musicLevel, t.Game.Mixer.MusicVolume, 3);
+        Assert.Equal(effectsLevel, t.Game.Mixer.EffectsVolume, 3);
+    }
+
+    [Fact]
+    public void The_effects_volume_scales_what_every_channel_plays()
+    {
+        var store = new SettingsStore();
+        store.SetInt(SettingKeys.EffectsVolume, 40);
+        var t = TestGame.Level(1, store: store);
+        var audio = new RecordingAudio();
+        t.Game.Audio = audio;
+        Controller.globalSound = true;
+        t.Frames(1);
+        var channel = t.Controller.CameraChannel(0);
+        channel.Volume = 0.5f;
+        channel.Play();
+        Assert.Equal(("place", 0.2f), (audio.Played.Single().Clip, MathF.Round(audio.Played.Single().Volume, 3)));
+    }
+
+    [Fact]
+    public void Every_track_ships_with_the_game()
+    {
+        foreach (var name in new[] { "menu", "day", "night" })
+        {
+            var track = TestGame.Content.Root is { } root ? AudioLibrary.Load(Path.Combine(root, "music")).Find(name) : null;
+            Assert.NotNull(track);
+            Assert.InRange(track!.Duration, 15f, 45f);
+        }
+    }
+}

@@ -1,0 +1,35 @@
+#!/usr/bin/env bash
+# Makes a self-contained build of the game for one platform, with its content beside the program.
+#   tools/publish.sh RID OUTDIR      RID: linux-x64, win-x64 or osx-arm64
+# The program is one trimmed file (Tessera or Tessera.exe); Raylib's native library, the content
+# folder and the licence sit next to it. Linux builds also get a desktop entry and its icon.
+set -euo pipefail
+
+usage() { echo "usage: tools/publish.sh linux-x64|win-x64|osx-arm64 OUTDIR" >&2; exit 2; }
+[ $# -eq 2 ] || usage
+rid=$1
+out=$2
+case "$rid" in
+  linux-x64|win-x64|osx-arm64) ;;
+  *) echo "publish: unknown platform \"$rid\"" >&2; usage ;;
+esac
+[ -n "$out" ] || usage
+
+root=$(cd "$(dirname "$0")/.." && pwd)
+mkdir -p "$out"
+out=$(cd "$out" && pwd)
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+# The trimmer keeps the game's own assemblies whole (see src/Tessera/Tessera.csproj); everything
+# else is cut to what the game calls. Symbols stay out of a player's folder.
+dotnet publish "$root/src/Tessera/Tessera.csproj" -c Release -r "$rid" --self-contained \
+  -p:PublishSingleFile=true -p:PublishTrimmed=true -p:DebugType=none -o "$out"
+
+cp "$root/LICENSE" "$out/LICENSE"
+if [ "$rid" = linux-x64 ]; then
+  # A desktop entry needs the program's full path; the helper script rewrites it wherever the folder ends up.
+  sed "s|@DIR@|$out|g" "$root/tools/linux/tessera.desktop" > "$out/tessera.desktop"
+  cp "$root/src/Tessera/content/icon/tessera.png" "$out/tessera.png"
+  install -m 755 "$root/tools/linux/install-desktop-entry.sh" "$out/install-desktop-entry.sh"
+fi
+echo "published $rid to $out"
