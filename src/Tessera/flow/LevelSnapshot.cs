@@ -34,11 +34,11 @@ public static class LevelSnapshot
             {
                 if (CaptureBlock(o, k) is { } b) blocks.Add(b);
             }
-            else if (o.Tag == "item" && itemIndex.TryGetValue(BaseName(o), out var i) && o.GetComponent<ItemInfo>() != null)
+            else if (o.Tag == "item" && itemIndex.TryGetValue(BaseName(o), out var i) && o.GetComponent<ItemInfo>() is { } info)
             {
                 var v = o.GetComponent<Rigidbody>()?.Velocity ?? Vector2.Zero;
                 bool thrown = o.GetComponent<Egg>() is { dropped: true, triedCrack: false };
-                items.Add(new SavedItem(i, p.X, p.Y, v.X, v.Y, 1, thrown));
+                items.Add(new SavedItem(i, p.X, p.Y, v.X, v.Y, Math.Max(1, info.count), thrown));
             }
         }
 
@@ -99,6 +99,7 @@ public static class LevelSnapshot
         {
             var copy = c.Scene.Instantiate(c.itemsOri.GetChild(it.Template), new Vector3(it.X, it.Y, 0));
             if (it.Thrown && copy.GetComponent<Egg>() is { } egg) egg.dropped = true;
+            if (copy.GetComponent<ItemInfo>() is { } info) info.count = it.Count;
             copy.SetActive(true);
             if (copy.GetComponent<Rigidbody>() is { } rb) rb.Velocity = new Vector2(it.VelocityX, it.VelocityY);
         }

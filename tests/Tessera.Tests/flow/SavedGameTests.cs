@@ -123,6 +123,7 @@ public class SavedGameTests
         var made = states.ToDictionary(r => r.Name, r => r.Make(t));
         t.Seconds(0.3f);
         var lying = WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild(Grass), new Vector3(t.CellCentre(18, 0), 0));
+        lying.GetComponent<ItemInfo>()!.count = 30; // a spilled chest slot
         var thrown = WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild(EggItem), new Vector3(t.CellCentre(-10, 30), 0));
         thrown.GetComponent<Egg>()!.dropped = true;
         var chicken = Mirror(WorldGrid.CopyOfTemplate(t.Controller.animalsFolder.GetChild(0), new Vector3(t.CellCentre(20, 0), 0)));
@@ -159,7 +160,9 @@ public class SavedGameTests
             try { row.Check(made[row.Name], loaded); }
             catch (Exception e) { throw new Xunit.Sdk.XunitException($"{row.Name}: {e.Message}"); }
         }
-        Assert.InRange(l.Active("grassItem(Clone)").Single().Position.X, lying.Position.X - 0.1f, lying.Position.X + 0.1f);
+        var grass = l.Active("grassItem(Clone)").Single();
+        Assert.InRange(grass.Position.X, lying.Position.X - 0.1f, lying.Position.X + 0.1f);
+        Assert.Equal(30, grass.GetComponent<ItemInfo>()!.count);
         var egg = l.Active("eggItem(Clone)").Single();
         Assert.True(egg.GetComponent<Egg>()!.dropped);
         Assert.InRange(egg.Position.Y, eggHeight - 0.5f, eggHeight + 0.01f);
