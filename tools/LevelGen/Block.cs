@@ -5,9 +5,9 @@ static class Block
 {
     public const int Air = 0, Grass = 1, Wood = 2, Planks = 3, Leaves = 4, Bedrock = 5, Stone = 6, StoneBricks = 7,
         Bookshelf = 8, Chest = 9, CraftingTable = 10, Brick = 11, Coal = 12, Diamond = 14, Flower1 = 16, Flower2 = 17,
-        Flower3 = 18, Furnace = 19, GlassBlue = 20, Gold = 21, GoldBlock = 22, Ice = 23, Iron = 24, Ladder = 27,
+        Flower3 = 18, Furnace = 19, GlassBlue = 20, Gold = 21, GoldBlock = 22, Ice = 23, Iron = 24, IronBars = 26, Ladder = 27,
         Mushroom = 28, MushroomCap = 29, MushroomStem = 30, Pumpkin = 31, Sand = 32, Sandstone = 33, TallGrass = 34,
-        Obsidian = 35, Sapling = 36, Wheat = 37, Lava = 39, Water = 40, GlassWhite = 46, Carrot = 50, Dirt = 53,
+        Obsidian = 35, Sapling = 36, Wheat = 37, Lava = 39, Water = 40, WoodFence = 41, GlassWhite = 46, Carrot = 50, Dirt = 53,
         Melon = 56, LuckyBlock = 60, Cactus = 61;
 
     /// <summary>The catalogue name each index above must have; checked against catalogue.json before writing.</summary>
@@ -36,6 +36,7 @@ static class Block
         [GoldBlock] = "goldBlock",
         [Ice] = "ice",
         [Iron] = "iron",
+        [IronBars] = "ironBar",
         [Ladder] = "ladder",
         [Mushroom] = "mushroom",
         [MushroomCap] = "mushroom1Block",
@@ -49,6 +50,7 @@ static class Block
         [Wheat] = "wheat",
         [Lava] = "lava",
         [Water] = "water",
+        [WoodFence] = "woodFence",
         [GlassWhite] = "glassWhite",
         [Carrot] = "carrot",
         [Dirt] = "dirt",

@@ -33,6 +33,8 @@ static class Checker
     const float CellSize = 1.6f;
     /// <summary>How high a jump lifts the player's feet, cells.</summary>
     const int JumpCells = 2;
+    /// <summary>How far around the start no hazard may be, cells.</summary>
+    const int SafeStart = 6;
     /// <summary>How far the side walls must stand over the ground beside them, cells.</summary>
     const int SideWallRise = 3;
     /// <summary>What is surely on screen around a standing player at 1024 x 768 and 1280 x 720, with room
@@ -75,6 +77,11 @@ static class Checker
         if (l[s.X, s.Y] != Block.Air || l[s.X, s.Y + 1] != Block.Air) Fail("the player starts inside a block");
         if (!Block.IsSolid(l[s.X, s.Y - 1])) Fail("the player starts over a gap");
 
+        // The first steps are safe: no hazard in the few cells around the start.
+        for (int x = s.X - SafeStart; x <= s.X + SafeStart; x++)
+            for (int y = s.Y - SafeStart; y <= s.Y + SafeStart; y++)
+                if (l[x, y] is Block.Lava or Block.Cactus or Block.IronBars) Fail($"a hazard at ({x}, {y}), beside the start");
+
         int real = l.Markers.Count(m => m.Type == "luckyBlock" && !m.Fake);
         if (real != LuckyCount[l.Number]) Fail($"{real} real lucky blocks, the level needs {LuckyCount[l.Number]}");
         var cells = new HashSet<(int, int)>();
@@ -104,8 +111,8 @@ static class Checker
         foreach (var m in l.Markers.Where(m => m.Type == "luckyBlock" && !m.Fake))
             if (!reach.Any(r => Math.Abs(r.X - m.X) <= SeenSideways && m.Y - r.Y >= -SeenBelow && m.Y - r.Y <= SeenAbove))
                 Fail($"the lucky block at ({m.X}, {m.Y}) is never on screen from a place the player can reach");
-        // A lucky block in the opening view stays clear of its right end and its bottom right corner, where the
-        // action buttons are.
+        // A lucky block in the opening view stays clear of its right end and its bottom corners, where the
+        // action buttons and the stick are.
         foreach (double half in openingHalfWidths)
         {
             double centre = Math.Clamp(s.X, half - 0.5, l.Width - 0.5 - half), middle = s.Y + OpeningCentreAboveFeet;
@@ -113,8 +120,8 @@ static class Checker
             {
                 double dx = m.X - centre, dy = m.Y - middle;
                 if (Math.Abs(dx) > half || Math.Abs(dy) > OpeningHalfHeight) continue;
-                if (dx > half - 3 || (dx > half / 3 && dy < -1))
-                    Fail($"the lucky block at ({m.X}, {m.Y}) sits in the right or bottom right of the opening view, {half * 2} cells wide, under the buttons");
+                if (dx > half - 3 || (Math.Abs(dx) > half / 3 && dy < -1))
+                    Fail($"the lucky block at ({m.X}, {m.Y}) sits in the right or a bottom corner of the opening view, {half * 2} cells wide, under the controls");
             }
         }
 
@@ -135,11 +142,11 @@ static class Checker
     /// <summary>Room for the player (two cells high) with its feet in a cell.</summary>
     static bool Room(Level l, int x, int y) => Open(l, x, y) && Open(l, x, y + 1);
 
-    /// <summary>Held up there: ground under the feet, or a ladder or water to climb.</summary>
-    static bool Held(Level l, int x, int y) => Block.IsSolid(l[x, y - 1]) || l[x, y] is Block.Ladder or Block.Water || l[x, y + 1] == Block.Ladder;
+    /// <summary>Held up there: ground under the feet or a ladder to climb; water holds nobody up.</summary>
+    static bool Held(Level l, int x, int y) => Block.IsSolid(l[x, y - 1]) || l[x, y] == Block.Ladder || l[x, y + 1] == Block.Ladder;
 
     /// <summary>The cells the player's feet can reach from the start without digging or building:
-    /// walking, jumping two cells up, climbing ladders and water, and falling, steering a cell sideways a row.</summary>
+    /// walking, jumping two cells up, climbing ladders, and falling (through water too), steering a cell sideways a row.</summary>
     public static HashSet<(int X, int Y)> Reachable(Level l, int sx, int sy)
     {
         var seen = new HashSet<(int, int)> { (sx, sy) };
@@ -162,7 +169,7 @@ static class Checker
             Go(x - 1, y);
             Go(x + 1, y);
             Go(x, y - 1);
-            if (l[x, y] is Block.Ladder or Block.Water || l[x, y + 1] == Block.Ladder) Go(x, y + 1);
+            if (l[x, y] == Block.Ladder || l[x, y + 1] == Block.Ladder) Go(x, y + 1);
             if (!Block.IsSolid(l[x, y - 1])) continue;
             for (int up = 1; up <= JumpCells && Open(l, x, y + up + 1); up++)
             {

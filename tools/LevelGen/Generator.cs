@@ -11,6 +11,8 @@ sealed class Generator
     const int WallRise = 4;
     /// <summary>No pond, rift or cactus this close to the start, cells: a player's first steps are safe.</summary>
     const int HazardFreeRadius = 12;
+    /// <summary>No rift this close to the start, cells: near enough to be seen from it, far enough to stop in time.</summary>
+    const int RiftFreeRadius = 7;
     /// <summary>Start column past the first dry ground column, cells.</summary>
     const int StartInset = 11;
     /// <summary>Least distance between the start and the lucky blocks' columns, cells.</summary>
@@ -31,8 +33,9 @@ sealed class Generator
     const int PitDepth = 9;
     /// <summary>Half width of a quarry pit's flat bottom, cells.</summary>
     const int PitFloor = 3;
-    /// <summary>Depth of a lava rift under its bridge, cells.</summary>
-    const int RiftDepth = 6;
+    /// <summary>Depth of a lava rift under its bridge, cells: its glow is in sight from the bridge, and a player
+    /// who falls in can jump out.</summary>
+    const int RiftDepth = 4;
     // Chances per free column of growing the biome's tree, 0..1.
     const double PalmChance = 0.18, CactusChance = 0.22, SpruceChance = 0.14, GiantMushroomChance = 0.16;
     const double ForestTreeChance = 0.5, MeadowTreeChance = 0.07, ScorchedTreeChance = 0.03;
@@ -274,9 +277,11 @@ sealed class Generator
     {
         int x0 = first;
         while (x0 < last && !Dry(x0)) x0++;
-        startX = x0 + StartInset;
+        startX = plan.StartFromFirst == 0 ? x0 + StartInset : Math.Clamp(Col(plan.Lucky[0].At) + plan.StartFromFirst, first + 6, last - 6);
         Flatten(startX, 3);
         for (int dx = -4; dx <= 4; dx++) keepClear[Math.Clamp(startX + dx, first, last)] = true;
+        // A planned farm gets its flat field.
+        if (plan.FarmAt > 0) Flatten(Col(plan.FarmAt) + 2, 2);
     }
 
     void ChooseSpots()
@@ -287,7 +292,7 @@ sealed class Generator
             int target = Math.Clamp(Col(lucky.At), first + 6, last - 6);
             int radius = FlattenRadius(lucky);
             var candidates = Enumerable.Range(target - SpotSearch, 2 * SpotSearch + 1)
-                .Where(x => x - radius >= first + 1 && x + radius <= last - 1 && FarFromOthers(x) && Fits(lucky, x, radius))
+                .Where(x => x - radius >= first + 1 && x + radius <= last - 1 && FarFromOthers(x, lucky) && Fits(lucky, x, radius))
                 .OrderBy(x => Math.Abs(x - target)).ThenBy(x => x).ToList();
             if (candidates.Count == 0)
                 throw new InvalidOperationException($"level {plan.Number}: no place fits lucky block {lucky}");
@@ -302,7 +307,13 @@ sealed class Generator
         }
     }
 
-    bool FarFromOthers(int x) => Math.Abs(x - startX) >= SpotSpacing && spots.TrueForAll(s => Math.Abs(s.X - x) >= SpotSpacing);
+    /// <summary>Far enough from the start and the other spots; the first lucky block of an opening may be as
+    /// near the start as the plan puts it.</summary>
+    bool FarFromOthers(int x, LuckyPlan lucky)
+    {
+        int fromStart = lucky == plan.Lucky[0] && plan.StartFromFirst != 0 ? Math.Min(SpotSpacing, Math.Abs(plan.StartFromFirst)) : SpotSpacing;
+        return Math.Abs(x - startX) >= fromStart && spots.TrueForAll(s => Math.Abs(s.X - x) >= SpotSpacing);
+    }
 
     bool Fits(LuckyPlan lucky, int x, int radius)
     {
@@ -449,7 +460,11 @@ sealed class Generator
             {
                 int depth = x == x0 || x == x0 + w - 1 ? 1 : 2;
                 int floor = top - depth;
-                for (int y = ground[x]; y > top; y--) level[x, y] = Block.Air;
+                for (int y = ground[x]; y > top; y--)
+                {
+                    level[x, y] = Block.Air;
+                    level.SetWall(x, y, Block.Air);
+                }
                 for (int y = floor + 1; y <= top; y++) level[x, y] = fill;
                 if (b == Biome.Snow) level[x, top] = Block.Ice;
                 level[x, floor] = lava ? Block.Stone : b is Biome.Desert ? Block.Sand : Block.Dirt;
@@ -473,12 +488,14 @@ sealed class Generator
         for (int made = 0, attempt = 0; made < plan.Rifts && attempt < 200; attempt++)
         {
             int w = rng.Range(5, 8);
-            int x0 = rng.Range(first + 6, last - w - 5);
+            int x0 = made == 0 && plan.RiftAt > 0 && attempt < 20 ? Col(plan.RiftAt) + attempt / 2 * (attempt % 2 == 0 ? 1 : -1) : rng.Range(first + 6, last - w - 5);
+            x0 = Math.Clamp(x0, first + 6, last - w - 5);
             int lo = int.MaxValue, hi = int.MinValue;
             bool ok = true;
             for (int x = x0 - 1; x <= x0 + w; x++)
             {
-                if (keepClear[x] || !Dry(x) || sea[x] || NearStart(x)) { ok = false; break; }
+                // A rift may be in sight of the start, not at the player's feet.
+                if (keepClear[x] || !Dry(x) || sea[x] || Math.Abs(x - startX) < RiftFreeRadius) { ok = false; break; }
                 lo = Math.Min(lo, ground[x]);
                 hi = Math.Max(hi, ground[x]);
             }
@@ -486,7 +503,11 @@ sealed class Generator
             int bottom = lo - RiftDepth + 1;
             for (int x = x0; x < x0 + w; x++)
             {
-                for (int y = ground[x]; y > lo; y--) level[x, y] = Block.Air;
+                for (int y = ground[x]; y > lo; y--)
+                {
+                    level[x, y] = Block.Air;
+                    level.SetWall(x, y, Block.Air);
+                }
                 for (int y = bottom; y < lo; y++) level[x, y] = y < bottom + 2 ? Block.Lava : Block.Air;
                 level[x, lo] = Block.StoneBricks;
                 for (int y = bottom; y <= lo; y++) level.Claim(x, y);
@@ -634,6 +655,7 @@ sealed class Generator
     /// way down is signposted from the surface.</summary>
     void Shaft(int x, int floor, int g)
     {
+        g = Math.Min(g, ground[x]);
         for (int y = floor; y <= g + 1; y++)
         {
             level[x, y] = Block.Ladder;
@@ -683,7 +705,9 @@ sealed class Generator
     void Chests()
     {
         if (plan.Chests <= 0) return;
-        int near = Enumerable.Range(startX + 3, 4).First(x => !level.IsClaimed(x, ground[x] + 1));
+        // The chest stands on the side of the start away from the opening's lucky block, so it hides nothing.
+        int side = plan.StartFromFirst < 0 ? -1 : 1;
+        int near = Enumerable.Range(3, 4).Select(d => startX + side * d).First(x => !level.IsClaimed(x, ground[x] + 1));
         level.Mark(new Marker("chest", near, ground[near] + 1));
         if (plan.Chests < 2) return;
         if (chestSlots.Count > 0)
@@ -721,7 +745,8 @@ sealed class Generator
                 nextTree = x + spacing;
                 continue;
             }
-            if (!farmed && b == Biome.Meadow && top == Block.Grass && Farm(x))
+            bool farmHere = plan.FarmAt > 0 ? x >= Col(plan.FarmAt) : b == Biome.Meadow && rng.Chance(FarmChance);
+            if (!farmed && farmHere && top is Block.Grass or Block.Dirt && Farm(x))
             {
                 farmed = true;
                 x += 6;
@@ -778,9 +803,9 @@ sealed class Generator
     bool Farm(int x)
     {
         const int size = 5;
-        if (x + size > last || !rng.Chance(FarmChance)) return false;
+        if (x + size > last) return false;
         for (int c = x; c < x + size; c++)
-            if (ground[c] != ground[x] || keepClear[c] || !Dry(c) || level[c, ground[c]] != Block.Grass
+            if (ground[c] != ground[x] || keepClear[c] || !Dry(c) || level[c, ground[c]] is not (Block.Grass or Block.Dirt)
                 || level[c, ground[c] + 1] != Block.Air || level.IsClaimed(c, ground[c] + 1)) return false;
         int[] crops = [Block.Wheat, Block.Wheat, Block.Carrot, Block.Wheat, Block.Melon];
         for (int c = 0; c < size; c++)
@@ -788,6 +813,10 @@ sealed class Generator
             level[x + c, ground[x] + 1] = crops[c];
             level[x + c, ground[x]] = Block.Dirt;
         }
+        // A fence post at each end tells a field from the meadow while its crops are still seeds.
+        foreach (int c in new[] { x - 1, x + size })
+            if (ground[c] == ground[x] && level[c, ground[c] + 1] == Block.Air && !level.IsClaimed(c, ground[c] + 1) && !keepClear[c])
+                level[c, ground[c] + 1] = Block.WoodFence;
         return true;
     }
 

@@ -20,4 +20,12 @@ sealed record LevelPlan(int Number, string Title, Biome Biome, int Width, int He
     public int Pools { get; init; } = 1;
     /// <summary>Lava chasms under stone bridges.</summary>
     public int Rifts { get; init; }
+    /// <summary>Where the player starts, in cells from the first lucky block's planned column (negative: left of
+    /// it), so the opening shows the level's idea; 0 starts at the usual place near the left end.</summary>
+    public int StartFromFirst { get; init; }
+    /// <summary>A small farm of crops on flat ground, its left end as a fraction of the width; 0 for none
+    /// beyond the chance of the meadows.</summary>
+    public double FarmAt { get; init; }
+    /// <summary>Where the first rift is dug, as a fraction of the width; 0 anywhere the ground allows.</summary>
+    public double RiftAt { get; init; }
 }

@@ -40,6 +40,7 @@ static class Preview
         [Block.Wheat] = 'w',
         [Block.Carrot] = 'w',
         [Block.Melon] = 'w',
+        [Block.WoodFence] = 'f',
     };
 
     public static string Render(Level l)

@@ -81,6 +81,12 @@ public sealed class AudioChannel : Component
     [NotCopied] object? handle;
     [NotCopied] float silentUntil = -1f;
 
+    internal override void AfterClone(Component source)
+    {
+        handle = null;
+        silentUntil = -1f;
+    }
+
     /// <summary>Times this channel was started, for tests.</summary>
     public int PlayCount;
 

@@ -37,6 +37,14 @@ public abstract class Collider : Component
 
     public Rigidbody? AttachedBody => GameObject.GetComponent<Rigidbody>();
 
+    internal override void AfterClone(Component source)
+    {
+        fixture = null;
+        world = null;
+        live = false;
+        physicsId = 0;
+    }
+
     /// <summary>World-space centre of the shape.</summary>
     public Vector2 Centre
     {
@@ -49,8 +57,8 @@ public abstract class Collider : Component
     }
 
     internal override void EngineActivated() { if (Enabled) Physics.Attach(this); }
-    internal override void EngineDeactivated() => world?.Detach(this);
-    internal override void EngineDestroyed() => world?.Detach(this);
+    internal override void EngineDeactivated() { if (!Unloaded) world?.Detach(this); }
+    internal override void EngineDestroyed() { if (!Unloaded) world?.Detach(this); }
 
     internal override void OnEnabledChanged()
     {

@@ -124,12 +124,33 @@ public abstract class Component
         }
     }
 
+    /// <summary>The object goes with its whole scene (a scene load): engine state dies with the scene.</summary>
+    internal bool Unloaded => gameObject?.scene is { Unloading: true } && !gameObject.KeptAcrossLoads;
+
     /// <summary>Engine-side hooks run before the game's own callbacks.</summary>
     internal virtual void EngineActivated() { }
     internal virtual void EngineDeactivated() { }
     internal virtual void EngineDestroyed() { }
-    /// <summary>Called on a fresh copy after its fields were copied from <paramref name="source"/>.</summary>
+    /// <summary>Called on a fresh copy after its fields were copied from <paramref name="source"/>: engine
+    /// components clear their engine state (fields marked [NotCopied]) here.</summary>
     internal virtual void AfterClone(Component source) { }
+
+    /// <summary>Called on a fresh copy of a template, whose fields are still the template's own (copied one
+    /// by one). A component holding arrays or lists gives the copy its own here (so two chests never share
+    /// slots), and points references into the copied tree at the copy with <paramref name="copy"/>.</summary>
+    protected internal virtual void OnCopied(ObjectCopy copy) { }
+
+    /// <summary>A field-by-field copy, detached: not on an object, not woken, no timed sequences.</summary>
+    internal Component CopyShallow()
+    {
+        var c = (Component)MemberwiseClone();
+        c.gameObject = null;
+        c.awoken = false;
+        c.started = false;
+        c.startQueued = false;
+        c.coroutines = null;
+        return c;
+    }
     /// <summary>An object kept across a scene load has moved to the new scene.</summary>
     internal virtual void EngineActivatedInNewScene() { }
 }

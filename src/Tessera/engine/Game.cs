@@ -98,16 +98,26 @@ public sealed class Game
     {
         var name = pendingScene!;
         pendingScene = null;
-        var kept = ActiveScene?.Unload() ?? new List<GameObject>();
-        Coroutines.StopAllOf(c => c.gameObject == null || !c.gameObject.KeptAcrossLoads);
-        Ui.Clear();
-        Actions.Reset();
+        var kept = UnloadActive();
         physicsAccumulator = 0;
         var scene = new Scene(name, this);
         ActiveScene = scene;
         foreach (var k in kept) scene.TakeOver(k);
         builders[name](scene);
         SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>Tears the active scene down and lets go of it, so that nothing of it stays reachable while
+    /// the next one is built: a retry of a large level holds one level's memory, not two.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    List<GameObject> UnloadActive()
+    {
+        var kept = ActiveScene?.Unload() ?? new List<GameObject>();
+        ActiveScene = null;
+        Coroutines.StopAllOf(c => c.gameObject == null || !c.gameObject.KeptAcrossLoads);
+        Ui.Clear();
+        Actions.Reset();
+        return kept;
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds: scene change, user-interface

@@ -1,107 +1,99 @@
-using System.Collections;
-using System.Reflection;
-
 namespace Tessera.Engine;
 
 /// <summary>
-/// Deep copy of an object tree for <see cref="Scene.Instantiate"/>. Component fields are copied
-/// value by value; arrays and lists get their own copies (so two chests never share slots), and
-/// references to objects or components inside the copied tree point into the copy. Fields marked
-/// [NotCopied] hold engine state (bodies, fixtures) and start empty in the copy.
+/// Copy of an object tree for <see cref="Scene.Instantiate"/>. Each component is copied field by
+/// field (<see cref="object.MemberwiseClone"/>: no reflection, so nothing a trimmed build could
+/// lose); engine state such as bodies, fixtures and index entries starts empty in the copy, and each
+/// component that holds arrays, lists or references gives the copy its own in
+/// <see cref="Component.OnCopied"/>.
 /// </summary>
 static class ObjectCloner
 {
-    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    // One per thread (tests run scenes side by side); a copy never makes another while it runs.
+    [ThreadStatic] static ObjectCopy? scratch;
 
     public static GameObject Clone(GameObject source)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = scratch ??= new ObjectCopy();
+        map.Clear();
         var copy = CloneTree(source, null, map);
-        foreach (var pair in map)
-            if (pair.Key is Component src) CopyFields(src, (Component)pair.Value, map);
+        for (int i = 0; i < map.components.Count; i++)
+        {
+            var (src, dst) = map.components[i];
+            dst.AfterClone(src);
+            dst.OnCopied(map);
+        }
+        map.Clear();
         return copy;
     }
 
-    static GameObject CloneTree(GameObject src, GameObject? parent, Dictionary<object, object> map)
+    static GameObject CloneTree(GameObject src, GameObject? parent, ObjectCopy map)
     {
         var o = new GameObject(src.Name, src.Tag);
-        map[src] = o;
+        map.objects.Add((src, o));
         if (parent != null) o.SetParent(parent);
         o.LocalPosition = src.LocalPosition;
         o.LocalScale = src.LocalScale;
         o.Rotation = src.Rotation;
         if (!src.ActiveSelf) o.SetActive(false);
-        foreach (var c in src.Components)
+        var components = src.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
-            map[c] = cc;
+            var c = components[i];
+            var cc = c.CopyShallow();
+            map.components.Add((c, cc));
             o.AddComponent(cc);
-            cc.Enabled = c.Enabled;
         }
-        foreach (var ch in src.Children) CloneTree(ch, o, map);
+        for (int i = 0; i < src.ChildCount; i++) CloneTree(src.GetChild(i), o, map);
         return o;
     }
+}
 
-    static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
+/// <summary>The originals and copies of one copied tree, for <see cref="Component.OnCopied"/>.</summary>
+public sealed class ObjectCopy
+{
+    internal readonly List<(GameObject Original, GameObject Copy)> objects = new();
+    internal readonly List<(Component Original, Component Copy)> components = new();
+
+    internal void Clear()
     {
-        foreach (var f in Fields(src.GetType()))
-        {
-            var v = f.GetValue(src);
-            f.SetValue(dst, CopyValue(v, map));
-        }
-        dst.AfterClone(src);
+        objects.Clear();
+        components.Clear();
     }
 
-    static object? CopyValue(object? v, Dictionary<object, object> map)
+    /// <summary>The copy of an object or component of the copied tree; anything else is itself.</summary>
+    public T? Of<T>(T? original) where T : class
     {
-        switch (v)
+        switch (original)
         {
-            case null: return null;
-            case GameObject or Component: return map.TryGetValue(v, out var m) ? m : v;
-            case Array a:
-                {
-                    var copy = (Array)a.Clone();
-                    var element = a.GetType().GetElementType()!;
-                    if (element.IsValueType || element == typeof(string)) return copy;
-                    if (a.Rank == 1)
-                    {
-                        for (int i = 0; i < copy.Length; i++) copy.SetValue(CopyValue(a.GetValue(i), map), i);
-                        return copy;
-                    }
-                    var index = new int[a.Rank];
-                    for (int n = 0; n < a.Length; n++)
-                    {
-                        for (int d = a.Rank - 1, rest = n; d >= 0; d--)
-                        {
-                            index[d] = a.GetLowerBound(d) + rest % a.GetLength(d);
-                            rest /= a.GetLength(d);
-                        }
-                        copy.SetValue(CopyValue(a.GetValue(index), map), index);
-                    }
-                    return copy;
-                }
-            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                {
-                    var copy = (IList)Activator.CreateInstance(v.GetType())!;
-                    foreach (var e in list) copy.Add(CopyValue(e, map));
-                    return copy;
-                }
-            default: return v;
+            case GameObject o:
+                foreach (var (a, b) in objects) if (ReferenceEquals(a, o)) return (T)(object)b;
+                return original;
+            case Component c:
+                foreach (var (a, b) in components) if (ReferenceEquals(a, c)) return (T)(object)b;
+                return original;
+            default:
+                return original;
         }
     }
 
-    static FieldInfo[] Fields(Type t)
+    /// <summary>An array of the copy's own, its objects and components pointing into the copy.</summary>
+    public T[]? Array<T>(T[]? original)
     {
-        lock (fieldCache)
-        {
-            if (fieldCache.TryGetValue(t, out var fs)) return fs;
-            var list = new List<FieldInfo>();
-            for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
-                foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.IsDefined(typeof(NotCopiedAttribute), inherit: false)) list.Add(f);
-            fs = list.ToArray();
-            fieldCache[t] = fs;
-            return fs;
-        }
+        if (original == null) return null;
+        var copy = (T[])original.Clone();
+        if (typeof(T).IsValueType || typeof(T) == typeof(string)) return copy;
+        for (int i = 0; i < copy.Length; i++)
+            if (copy[i] is GameObject or Component) copy[i] = (T)Of((object?)copy[i])!;
+        return copy;
+    }
+
+    /// <summary>A list of the copy's own, its objects and components pointing into the copy.</summary>
+    public List<T>? List<T>(List<T>? original)
+    {
+        if (original == null) return null;
+        var copy = new List<T>(original.Count);
+        foreach (var e in original) copy.Add(e is GameObject or Component ? (T)Of((object?)e)! : e);
+        return copy;
     }
 }

@@ -37,8 +37,8 @@ public sealed class PhysicsWorld
     readonly AWorld world;
     readonly Dictionary<(int, int), Body> chunks = new();
     readonly List<Rigidbody> bodies = new();
-    readonly HashSet<long> touching = new();
-    readonly HashSet<long> touchingNext = new();
+    HashSet<long> touching = new();
+    HashSet<long> touchingNext = new();
     readonly Dictionary<int, Collider> byId = new();
     readonly List<(Collider A, Collider B, int Kind)> events = new();
     // Bodies whose objects take contact callbacks: only their contacts are looked at after a step.
@@ -444,8 +444,8 @@ public sealed class PhysicsWorld
             var b = FindAny((int)(key & 0xffffffff));
             if (a != null && b != null) events.Add((a, b, 2));
         }
-        touching.Clear();
-        touching.UnionWith(touchingNext);
+        // The sets trade places: copying one into the other would cost an enumerator each step.
+        (touching, touchingNext) = (touchingNext, touching);
         // Every pair of a collider that left physics has ended above; none of them is still touching.
         endedColliders.Clear();
     }

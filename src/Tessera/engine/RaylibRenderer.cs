@@ -199,8 +199,10 @@ internal sealed class RaylibRenderer : IDisposable
     {
         var screen = game.ScreenSize;
         float k = UIRect.ScaleFor(screen);
-        foreach (var rect in game.Ui.DrawOrder())
+        var order = game.Ui.DrawOrder();
+        for (int i = 0; i < order.Count; i++)
         {
+            var rect = order[i];
             float alpha = rect.EffectiveAlpha;
             if (alpha <= 0.001f) continue;
             var (min, size) = rect.ScreenRect();
@@ -245,10 +247,11 @@ internal sealed class RaylibRenderer : IDisposable
         var src = region.Source;
         float b = Math.Min(border, Math.Min(src.Width, src.Height) / 2f - 0.5f);
         float d = MathF.Round(Math.Min(b * pixel, Math.Min((right - left) / 2f, (bottom - top) / 2f)));
-        float[] sx = { src.X, src.X + b, src.X + src.Width - b, src.X + src.Width };
-        float[] sy = { src.Y, src.Y + b, src.Y + src.Height - b, src.Y + src.Height };
-        float[] dx = { left, left + d, right - d, right };
-        float[] dy = { top, top + d, bottom - d, bottom };
+        // On the stack: a panel of sliced images draws many each frame.
+        Span<float> sx = stackalloc float[] { src.X, src.X + b, src.X + src.Width - b, src.X + src.Width };
+        Span<float> sy = stackalloc float[] { src.Y, src.Y + b, src.Y + src.Height - b, src.Y + src.Height };
+        Span<float> dx = stackalloc float[] { left, left + d, right - d, right };
+        Span<float> dy = stackalloc float[] { top, top + d, bottom - d, bottom };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {

@@ -30,6 +30,18 @@ public sealed class Rigidbody : Component
     /// <summary>Whether the body is held still by the physics world: at rest asleep, or frozen far from the view.</summary>
     public bool IsSleeping => world?.IsSleeping(this) ?? false;
 
+    internal override void AfterClone(Component source)
+    {
+        body = null;
+        world = null;
+        pendingVelocity = Vector2.Zero;
+        velocitySet = false;
+        pendingForce = Vector2.Zero;
+        syncingFromPhysics = false;
+        frozen = false;
+        bodySlot = -1;
+    }
+
     /// <summary>World units per second.</summary>
     public Vector2 Velocity
     {
@@ -49,8 +61,8 @@ public sealed class Rigidbody : Component
     }
 
     internal override void EngineActivated() => Physics.AttachBody(this);
-    internal override void EngineDeactivated() => world?.DetachBody(this);
-    internal override void EngineDestroyed() => world?.DetachBody(this);
+    internal override void EngineDeactivated() { if (!Unloaded) world?.DetachBody(this); }
+    internal override void EngineDestroyed() { if (!Unloaded) world?.DetachBody(this); }
 
     internal override void OnTransformChanged()
     {

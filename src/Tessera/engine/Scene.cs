@@ -27,6 +27,8 @@ public sealed class Scene
     // Removals asked for later, soonest first; an entry whose time was moved is stale and skipped.
     readonly PriorityQueue<GameObject, double> delayed = new();
     int objectCount;
+    /// <summary>Set while a scene load tears this scene down.</summary>
+    internal bool Unloading { get; private set; }
     Camera? mainCamera;
 
     internal Scene(string name, Game game)
@@ -332,6 +334,8 @@ public sealed class Scene
     /// <summary>Tears the scene down for a scene load; objects kept across loads are handed back.</summary>
     internal List<GameObject> Unload()
     {
+        // Physics, drawing and the interface go with the scene: its objects need not leave them one by one.
+        Unloading = true;
         var kept = new List<GameObject>();
         foreach (var r in CompactedRoots().ToArray())
         {

@@ -18,6 +18,8 @@ public sealed class SpriteRenderer : Component
 
     [NotCopied] internal SpriteIndex.Entry? indexEntry;
 
+    internal override void AfterClone(Component source) => indexEntry = null;
+
     internal override void EngineActivated() => Scene.SpriteIndex.Add(indexEntry ??= new SpriteIndex.Entry(this));
     internal override void EngineDeactivated() => indexEntry?.Leave();
     internal override void EngineDestroyed() => indexEntry?.Leave();
@@ -38,6 +40,8 @@ public sealed class WorldText : Component
     public int Order = 100;
 
     [NotCopied] internal SpriteIndex.Entry? indexEntry;
+
+    internal override void AfterClone(Component source) => indexEntry = null;
 
     internal override void EngineActivated() => Scene.SpriteIndex.Add(indexEntry ??= new SpriteIndex.Entry(this));
     internal override void EngineDeactivated() => indexEntry?.Leave();

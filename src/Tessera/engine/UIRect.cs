@@ -24,6 +24,8 @@ public sealed class UIRect : Component
 
     [NotCopied] internal UiSystem? system;
 
+    internal override void AfterClone(Component source) => system = null;
+
     public static float ScaleFor(Vector2 screen) => MathF.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
 
     public UIRect? ParentRect => GameObject.Parent?.GetComponent<UIRect>();

@@ -15,7 +15,15 @@ public sealed class UiSystem
     long order;
     readonly Dictionary<UIRect, long> registration = new();
 
-    internal UiSystem(Game game) => this.game = game;
+    readonly List<UIRect> drawOrder = new();
+    readonly List<UIRect> rootsInOrder = new();
+    readonly Comparison<UIRect> byRootOrder;
+
+    internal UiSystem(Game game)
+    {
+        this.game = game;
+        byRootOrder = (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : registration[a].CompareTo(registration[b]);
+    }
 
     /// <summary>With a pointer, the topmost control under it as of this frame's dispatch; null over the world.</summary>
     public GameObject? Hovered => hovered;
@@ -48,14 +56,17 @@ public sealed class UiSystem
         hovered = null;
     }
 
-    /// <summary>Active controls in drawing order: roots by sort order, each root's tree depth first.</summary>
-    public List<UIRect> DrawOrder()
+    /// <summary>Active controls in drawing order: roots by sort order, each root's tree depth first. The
+    /// list is the system's own, filled anew by each call (drawing asks every frame and allocates nothing).</summary>
+    public IReadOnlyList<UIRect> DrawOrder()
     {
-        var list = new List<UIRect>();
-        var roots = rects.Where(r => r.ParentRect == null && r.GameObject.ActiveInHierarchy)
-                         .OrderBy(r => r.SortOrder).ThenBy(r => registration[r]);
-        foreach (var root in roots) Walk(root.GameObject, list);
-        return list;
+        rootsInOrder.Clear();
+        foreach (var r in rects)
+            if (r.ParentRect == null && r.GameObject.ActiveInHierarchy) rootsInOrder.Add(r);
+        rootsInOrder.Sort(byRootOrder);
+        drawOrder.Clear();
+        foreach (var root in rootsInOrder) Walk(root.GameObject, drawOrder);
+        return drawOrder;
     }
 
     static void Walk(GameObject o, List<UIRect> list)
@@ -80,8 +91,13 @@ public sealed class UiSystem
 
     public GameObject? TopAt(Vector2 screen)
     {
-        var hits = HitsAt(screen);
-        return hits.Count > 0 ? hits[0] : null;
+        var order = DrawOrder();
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var r = order[i];
+            if (r.RaycastTarget && r.EffectiveAlpha > 0.001f && r.Contains(screen)) return r.GameObject;
+        }
+        return null;
     }
 
     /// <summary>Dispatches this frame's presses and releases; runs before the components' updates.</summary>

@@ -104,6 +104,8 @@ public sealed class Controller : Component
     public int luckyCreated;
     public int luckyDestroyed;
     public GameObject? explosion;
+    /// <summary>Template of the burst a decoy lucky block leaves when broken.</summary>
+    public GameObject? decoyEffect;
 
     /// <summary>The controller of the scene a component lives in: the one on the main camera object.</summary>
     public static Controller Of(Component c) => Of(c.Scene);
@@ -285,6 +287,32 @@ public sealed class Controller : Component
         if (globalCompleted || globalFailed) yield break;
         if (globalLevel == 20) PushNotification("ALL LEVELS ARE COMPLETED!\nSOON NEW UPDATES", 22);
         controller.LevelCompleted();
+    }
+
+    /// <summary>What the player is told when the lucky blocks left can no longer win the level.</summary>
+    public const string BlockedMessage = "NOT ENOUGH LUCKY BLOCKS ARE LEFT TO WIN. TRY AGAIN!";
+    const int BlockedFontSize = 24;
+
+    /// <summary>Started when a lucky block goes (released, blown away); the test waits a frame, until the removals of this one are done.</summary>
+    public IEnumerator WaitAndCheckLuckyLeft()
+    {
+        yield return null;
+        CheckLuckyLeft();
+    }
+
+    /// <summary>
+    /// Fails the level, saying why, once the lucky blocks left (those waiting for their release included,
+    /// with the blocks their outcomes make) can no longer bring the count to the target.
+    /// </summary>
+    public void CheckLuckyLeft()
+    {
+        if (globalCompleted || globalFailed || Scene.Name != LevelScene || luckyDestroyed >= luckyCreated) return;
+        int reach = 0;
+        foreach (var o in Scene.All())
+            if (o.IsAlive && o.ActiveInHierarchy && o.GetComponent<Living.LuckyBlock>() is { } lucky) reach += lucky.Reach;
+        if (luckyDestroyed + reach >= luckyCreated) return;
+        PushNotification(BlockedMessage, BlockedFontSize);
+        LevelFailed();
     }
 
     public void LevelCompleted()

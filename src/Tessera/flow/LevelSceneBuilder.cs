@@ -42,6 +42,8 @@ public static class LevelSceneBuilder
         MakeChickenTemplate(sprites).SetParent(animalsFolder);
         var explosion = MakeExplosionTemplate(sprites);
         explosion.SetParent(templates);
+        var decoyEffect = MakeDecoyEffectTemplate(sprites);
+        decoyEffect.SetParent(templates);
 
         var ui = UiLayout.Build(scene, content.LevelUiFile, sprites);
         var player = MakePlayer(scene, sprites, game.Sounds, ui["Joystick"].AddComponent<Joystick>());
@@ -177,6 +179,7 @@ public static class LevelSceneBuilder
         controller.shortInvFrame = ui["ShortInvFrame"];
         controller.explosion = explosion;
         ControlsPage.Build(scene, content, controller, ui.Objects);
+        controller.decoyEffect = decoyEffect;
 
         var follow = camObj.GetComponent<FollowCamera>()!;
         follow.player = player;
@@ -335,6 +338,26 @@ public static class LevelSceneBuilder
             Loop = false,
             Fps = 10f,
             Frames = Enumerable.Range(0, 6).Select(i => sprites.Get($"effects/explosion_{i}")).ToArray(),
+        });
+        return e;
+    }
+
+    /// <summary>The little burst of sparks where a decoy lucky block was broken: a cell wide, played once.</summary>
+    static GameObject MakeDecoyEffectTemplate(SpriteLibrary sprites)
+    {
+        var e = new GameObject(LuckyBlock.DecoyEffectName.Replace("(Clone)", ""));
+        e.SetActive(false);
+        var sr = e.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprites.Get("effects/spark_0");
+        sr.Size = new Vector2(WorldGrid.Step, WorldGrid.Step);
+        sr.Order = 30;
+        var anim = e.AddComponent<Animator>();
+        anim.Set = new AnimationSet().Add(new AnimationClip
+        {
+            Name = "burst",
+            Loop = false,
+            Fps = 8f,
+            Frames = Enumerable.Range(0, 3).Select(i => sprites.Get($"effects/spark_{i}")).ToArray(),
         });
         return e;
     }

@@ -32,6 +32,14 @@ public sealed class Chest : Component
     public int[] invSize = new int[SlotCount];
     public int[] invIndex = new int[SlotCount];
 
+    // Two chests never share slots.
+    protected override void OnCopied(ObjectCopy copy)
+    {
+        invName = copy.Array(invName)!;
+        invSize = copy.Array(invSize)!;
+        invIndex = copy.Array(invIndex)!;
+    }
+
     protected override void Start()
     {
         // A continued game keeps the stored chests; a chest placed once the level is under way keeps what it has.

@@ -24,6 +24,13 @@ public sealed class CraftInventoryInfo : Component
     public string[] requirementsName = Array.Empty<string>();
     public int[] requirementsValue = Array.Empty<int>();
     public int[] requirementsIndex = Array.Empty<int>();
+
+    protected override void OnCopied(ObjectCopy copy)
+    {
+        requirementsName = copy.Array(requirementsName)!;
+        requirementsValue = copy.Array(requirementsValue)!;
+        requirementsIndex = copy.Array(requirementsIndex)!;
+    }
     public string createName = "";
     public int createSize;
     public int createIndex;

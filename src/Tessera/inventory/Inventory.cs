@@ -36,6 +36,13 @@ public sealed class Inventory : Component
     public int[] invIndex = new int[SlotCount];
     public InventoryMover globalMover = new();
 
+    protected override void OnCopied(ObjectCopy copy)
+    {
+        invName = copy.Array(invName)!;
+        invSize = copy.Array(invSize)!;
+        invIndex = copy.Array(invIndex)!;
+    }
+
     Inventory PlayerInventory => Controller.Of(this).player.GetComponent<Inventory>() ?? this;
 
     /// <summary>Stores a stack: merged into the lowest slot of the same name, else into the lowest free slot.</summary>

@@ -27,6 +27,13 @@ public sealed class Chicken : Component
     public Animator? anim;
     public AudioChannel? aSource;
 
+    protected override void OnCopied(ObjectCopy copy)
+    {
+        rb = copy.Of(rb);
+        anim = copy.Of(anim);
+        aSource = copy.Of(aSource);
+    }
+
     protected override void Awake()
     {
         aSource = GetComponent<AudioChannel>();

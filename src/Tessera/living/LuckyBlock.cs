@@ -3,6 +3,7 @@ using System.Numerics;
 using Tessera.Engine;
 using Tessera.Flow;
 using Tessera.Inventory;
+using Tessera.World;
 
 namespace Tessera.Living;
 
@@ -11,6 +12,15 @@ public sealed class LuckyBlock : Component
 {
     /// <summary>Seconds from breaking to the release.</summary>
     const float ReleaseDelay = 0.65f;
+    /// <summary>How many cells away a player caught inside an outcome's blocks may be moved, on each axis.</summary>
+    const int FreeSpotRadius = 4;
+    /// <summary>Height of a standing player's position above the centre of the cell it stands in, world units.</summary>
+    const float StandingHeight = 0.8f;
+    /// <summary>What a broken decoy says, and how long its burst stays, seconds.</summary>
+    public const string DecoyMessage = "THAT WAS A FAKE LUCKY BLOCK!";
+    const int DecoyMessageFontSize = 28;
+    const float DecoyEffectLife = 0.5f;
+    public const string DecoyEffectName = "decoyBurst(Clone)";
 
     public int luckyIndex;
     public bool activated;
@@ -25,6 +35,9 @@ public sealed class LuckyBlock : Component
         yield return Wait.Seconds(ReleaseDelay);
         CreateThings(luckyIndex);
         Destroy(GameObject);
+        // The outcome may have cleared other lucky blocks, or left only decoys.
+        var controller = Controller.Of(this);
+        controller.StartCoroutine(controller.WaitAndCheckLuckyLeft());
     }
 
     void CreateThings(int num)
@@ -38,9 +51,14 @@ public sealed class LuckyBlock : Component
         }
         var origin = GameObject.Position;
         foreach (var step in steps) Carry(controller, step, origin);
-        if (!(num == LuckyOutcomes.DecoyOutcome && fakeLucky)) controller.luckyDestroyed++;
+        FreePlayer(controller);
+        if (num == LuckyOutcomes.DecoyOutcome && fakeLucky) ShowDecoy(controller, origin);
+        else controller.luckyDestroyed++;
         CheckEndGame();
     }
+
+    /// <summary>How many lucky blocks this one can still add to the level's count, with what its outcome makes.</summary>
+    public int Reach => LuckyOutcomes.Reach(luckyIndex, fakeLucky);
 
     /// <summary>Starts the level's completion once the count has reached the target; every call that finds it reached starts one.</summary>
     public void CheckEndGame()
@@ -95,6 +113,36 @@ public sealed class LuckyBlock : Component
             copy.LocalScale = new Vector3(-MathF.Abs(s.X), s.Y, 0);
         }
         copy.SetActive(true);
+    }
+
+    /// <summary>A decoy looks like a real block, so breaking one says what it was: a small burst and a short message.</summary>
+    static void ShowDecoy(Controller controller, Vector3 at)
+    {
+        if (controller.decoyEffect is { } template)
+        {
+            var burst = WorldGrid.CopyOfTemplate(template, at);
+            controller.Destroy(burst, DecoyEffectLife);
+        }
+        controller.PushNotification(DecoyMessage, DecoyMessageFontSize);
+    }
+
+    /// <summary>An outcome may build its blocks where the player stands; the player then goes to the nearest free spot instead of being pinned.</summary>
+    void FreePlayer(Controller controller)
+    {
+        var player = controller.player;
+        if (!player.ActiveInHierarchy || player.GetComponents<BoxCollider>().FirstOrDefault(c => !c.IsTrigger && c.Enabled) is not { } body) return;
+        bool Blocking(Collider c) => !c.IsTrigger && c.GameObject.IsAlive && c.GameObject != player && c.GameObject.Tag != "item";
+        if (!Physics.OverlapBoxAll(body.Centre, body.WorldSize - new Vector2(0.1f)).Any(Blocking)) return;
+
+        // Candidates are the spots where the player would stand in a cell: its body over that cell and the one above.
+        var offset = body.Centre - player.Position2;
+        var cell = WorldGrid.SnapToGrid(player.Position2 - new Vector2(0, StandingHeight));
+        var origin = cell + new Vector2(0, StandingHeight) + offset;
+        var spot = WorldGrid.FreeSpots(Physics, origin, body.Centre, body.WorldSize, WorldGrid.Step, FreeSpotRadius,
+            c => c.GameObject == player || c.GameObject.Tag == "item", connected: false).Cast<Vector2?>().FirstOrDefault();
+        if (spot is not { } free) return;
+        player.Position = new Vector3(free - offset, player.Position.Z);
+        if (player.GetComponent<Rigidbody>() is { } rb) rb.Velocity = Vector2.Zero;
     }
 
     void RemoveIfBlock(Collider? hit)

@@ -87,6 +87,20 @@ public static class LuckyOutcomes
 
     public static int Count => table.Length;
 
+    /// <summary>
+    /// How many lucky blocks a block carrying outcome <paramref name="num"/> can still add to the count:
+    /// itself unless it is a decoy (or carries no outcome), plus what the lucky blocks its outcome makes can add.
+    /// </summary>
+    public static int Reach(int num, bool fake)
+    {
+        if (Steps(num) is not { } steps) return 0;
+        int n = num == DecoyOutcome && fake ? 0 : 1;
+        foreach (var step in steps)
+            // An outcome that made its own kind again would never end; none does, and such a step adds nothing.
+            if (step.Lucky is (var index, var isFake) && index != num) n += Reach(index, isFake);
+        return n;
+    }
+
     /// <summary>The steps of outcome <paramref name="num"/>, or null for a number no outcome has.</summary>
     public static IReadOnlyList<LuckyStep>? Steps(int num) => num >= 0 && num < table.Length ? table[num] : null;
 }

@@ -55,6 +55,7 @@ public sealed class Tnt : Component
         var p = GameObject.Position;
         var own = GetComponent<Collider>();
         var chests = new List<Inventory.Chest>();
+        bool blewLucky = false;
 
         foreach (var c in Physics.OverlapCircleAll(new Vector2(p.X, p.Y), BlastRadius))
         {
@@ -69,11 +70,13 @@ public sealed class Tnt : Component
             {
                 // A chest blown away spills what it held, as a broken one does; blasts never delete items stored in it.
                 if (o.IsAlive && o.GetComponent<Inventory.Chest>() is { } chest) chests.Add(chest);
+                blewLucky |= o.GetComponent<LuckyBlock>() != null;
                 Destroy(o);
             }
         }
         // After the blast, so that the spill is not caught in it.
         foreach (var chest in chests) chest.DropItems();
+        if (blewLucky) controller.StartCoroutine(controller.WaitAndCheckLuckyLeft());
 
         var effect = WorldGrid.CopyOfTemplate(effectTemplate, p);
         Destroy(effect, EffectLife);

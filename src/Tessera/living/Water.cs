@@ -21,6 +21,8 @@ public sealed class Water : Component
     /// <summary>The object's sound channel, if it has one; nothing plays through it.</summary>
     public AudioChannel? aSource;
 
+    protected override void OnCopied(ObjectCopy copy) => aSource = copy.Of(aSource);
+
     protected override void Awake()
     {
         aSource = GetComponent<AudioChannel>();

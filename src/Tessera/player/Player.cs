@@ -25,6 +25,10 @@ public sealed class Player : Component
     /// <summary>Probe box under the feet for the jump test: size and depth of its centre below the position, world units.</summary>
     static readonly Vector2 FeetProbeSize = new(0.5f, 0.1f);
     const float FeetProbeDepth = 1.65f;
+    /// <summary>How far above the body's bottom a block's top may be and still count as under the feet, world units.</summary>
+    const float FeetTolerance = 0.2f;
+    /// <summary>How much a block must reach across the body's width to count as under it or behind it, world units.</summary>
+    const float SideTolerance = 0.05f;
 
     /// <summary>Health of a fresh player and the cap of healing, points.</summary>
     const float MaxHealth = 100f;
@@ -92,7 +96,14 @@ public sealed class Player : Component
 
     Controller Ctrl => controller ??= Controller.Of(this);
     Rigidbody Body => GetComponent<Rigidbody>()!;
-    AudioChannel Channel(int k) => GameObject.GetComponents<AudioChannel>().ElementAt(k);
+    /// <summary>The k-th sound channel of the player's object; looked up by index, so a frame's footsteps allocate nothing.</summary>
+    AudioChannel Channel(int k)
+    {
+        var components = GameObject.Components;
+        for (int i = 0, seen = 0; i < components.Count; i++)
+            if (components[i] is AudioChannel a && seen++ == k) return a;
+        throw new InvalidOperationException($"the player has no sound channel {k}");
+    }
     static bool KeysActive => !Controller.globalCompleted && !Controller.globalFailed;
 
     protected override void Awake()
@@ -293,10 +304,47 @@ public sealed class Player : Component
 
     static bool IsSolidBlock(Collider c) => c.GameObject.Tag == "block" && !c.IsTrigger;
 
+    /// <summary>The solid blocks counted as ground: those under the feet. The sensor is wider than the body so that
+    /// it finds the furniture beside the player, which would otherwise make a side wall count as ground too.</summary>
+    readonly HashSet<Collider> groundContacts = new();
+
+    BoxCollider? BodyCollider => GameObject.GetComponents<BoxCollider>().FirstOrDefault(c => !c.IsTrigger);
+
+    /// <summary>The other collider lies under the body's feet: below its bottom (give or take <see cref="FeetTolerance"/>)
+    /// and across from its width, not only from the sensor's.</summary>
+    bool Underfoot(Collider other)
+    {
+        if (BodyCollider is not { } body || other is not BoxCollider box) return true;
+        var (b, bh) = (body.Centre, body.WorldSize / 2);
+        var (o, oh) = (box.Centre, box.WorldSize / 2);
+        return o.Y + oh.Y <= b.Y - bh.Y + FeetTolerance && MathF.Abs(o.X - b.X) < oh.X + bh.X - SideTolerance;
+    }
+
+    /// <summary>The other collider reaches the body across its width (a ladder behind it, not in the next column).</summary>
+    bool Behind(Collider other)
+    {
+        if (BodyCollider is not { } body || other is not BoxCollider box) return true;
+        return MathF.Abs(box.Centre.X - body.Centre.X) < box.WorldSize.X / 2 + body.WorldSize.X / 2 - SideTolerance;
+    }
+
+    /// <summary>The other collider is beside the body, overlapping its height, not only under the feet or over the head.</summary>
+    bool Beside(Collider other)
+    {
+        if (BodyCollider is not { } body || other is not BoxCollider box) return true;
+        var (b, bh) = (body.Centre.Y, body.WorldSize.Y / 2);
+        var (o, oh) = (box.Centre.Y, box.WorldSize.Y / 2);
+        return o + oh > b - bh + FeetTolerance && o - oh < b + bh - FeetTolerance;
+    }
+
+    void CountGround(Collider other)
+    {
+        if (groundContacts.Add(other)) groundedCounter++;
+    }
+
     protected override void OnTriggerEnter(Collider own, Collider other)
     {
         if (!own.IsTrigger) return;
-        if (IsSolidBlock(other)) groundedCounter++;
+        if (IsSolidBlock(other) && Underfoot(other)) CountGround(other);
     }
 
     protected override void OnTriggerStay(Collider own, Collider other)
@@ -304,9 +352,14 @@ public sealed class Player : Component
         if (!own.IsTrigger) return;
         if (IsSolidBlock(other))
         {
-            grounded = true;
-            canJump1Anim = true;
-            canJump2Anim = true;
+            if (Underfoot(other))
+            {
+                CountGround(other);
+                grounded = true;
+                canJump1Anim = true;
+                canJump2Anim = true;
+            }
+            else if (groundContacts.Remove(other)) groundedCounter--;
         }
         var o = other.GameObject;
         if (o.Tag != "block") return;
@@ -316,10 +369,14 @@ public sealed class Player : Component
             case "craftingTable(Clone)": craftingCol = o; break;
             case "furnace(Clone)": furnaceCol = o; break;
             case "door(Clone)":
-                if (o.GetComponent<Door>() is { openned: false } door) door.OpenDoor();
+                // A door the player stands on is a floor: opening it would drop the player through.
+                if (o.GetComponent<Door>() is { openned: false } door && Beside(other)) door.OpenDoor();
                 break;
             case "bed(Clone)": bedCol = o; break;
-            case "ladder(Clone)": ladderCol = o; break;
+            case "ladder(Clone)":
+                if (Behind(other)) ladderCol = o;
+                else if (ladderCol == o) ladderCol = null;
+                break;
         }
     }
 
@@ -327,7 +384,7 @@ public sealed class Player : Component
     {
         if (!own.IsTrigger) return;
         var o = other.GameObject;
-        if ((o.Tag == "block" || o.Tag == "block2") && !other.IsTrigger)
+        if ((o.Tag == "block" || o.Tag == "block2") && !other.IsTrigger && groundContacts.Remove(other))
         {
             grounded = false;
             groundedCounter--;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Flow;
+using Tessera.Living;
 
 namespace Tessera.World;
 
@@ -21,6 +22,14 @@ public static class PlacementRules
     const float ConnectorOffset = 0.8f;
     /// <summary>A fence closer than this on x is neither left nor right of the new post, world units.</summary>
     const float NeighbourMargin = 0.3f;
+
+    /// <summary>Side of the box that tests the target cell, world units: a little inside the cell, so that
+    /// neighbours touching its edges do not count.</summary>
+    const float CellProbeSide = 1.5f;
+    /// <summary>Side of a dropped item's box, world units, and how many such steps away a displaced item may go.</summary>
+    const float ItemSide = 0.8f;
+    const int ItemSearchRadius = 6;
+    const string LuckyName = "luckyBlock(Clone)";
 
     const int WoodFencePost = 41, WoodFenceConnector = 42, StoneFencePost = 43, StoneFenceConnector = 44;
 
@@ -48,6 +57,8 @@ public static class PlacementRules
     {
         var name = template.Name;
         if (neverPlaced.Contains(name)) return false;
+        // The cell itself first: a press may land on the empty part of a cell whose block is smaller than it.
+        if (!MakeRoom(controller, cell)) return false;
         if (plants.Contains(name)) return Plant(controller, template, cell);
         return name switch
         {
@@ -57,6 +68,42 @@ public static class PlacementRules
             "stoneFence" => Fence(controller, cell, StoneFencePost, StoneFenceConnector, "stoneFence(Clone)"),
             _ => Put(template, cell) != null,
         };
+    }
+
+    /// <summary>
+    /// True when nothing keeps a block out of the cell: no block (even one whose collider covers only part
+    /// of the cell, or a lucky block being released), no player or animal body. Items lying there are
+    /// moved to the nearest free spot, so nothing is pinned inside the new block; false when one cannot be.
+    /// </summary>
+    static bool MakeRoom(Controller c, Vector2 cell)
+    {
+        var items = new List<GameObject>();
+        foreach (var col in c.Physics.OverlapBoxAll(cell, new Vector2(CellProbeSide)))
+        {
+            var o = col.GameObject;
+            if (!o.IsAlive) continue;
+            if (o.Tag == "item")
+            {
+                if (!col.IsTrigger && !items.Contains(o)) items.Add(o);
+            }
+            else if (o.Tag is "block" or "block2" || !col.IsTrigger) return false;
+        }
+        // A broken lucky block has switched its colliders off, but its outcome is about to fill its cell.
+        foreach (var o in c.Scene.All())
+            if (o.Name == LuckyName && o.IsAlive && o.GetComponent<LuckyBlock>() is { activated: true } && WorldGrid.SnapToGrid(o.Position2) == cell)
+                return false;
+
+        foreach (var item in items)
+        {
+            var spot = WorldGrid.FreeSpots(c.Physics, cell + new Vector2(ItemSide / 2), item.Position2, new Vector2(ItemSide), ItemSide,
+                    ItemSearchRadius, col => col.GameObject == item, connected: false)
+                .Where(p => MathF.Abs(p.X - cell.X) >= WorldGrid.Step / 2 || MathF.Abs(p.Y - cell.Y) >= WorldGrid.Step / 2)
+                .Cast<Vector2?>().FirstOrDefault();
+            if (spot is not { } free) return false;
+            item.Position = new Vector3(free, item.Position.Z);
+            if (item.GetComponent<Rigidbody>() is { } body) body.Velocity = Vector2.Zero;
+        }
+        return true;
     }
 
     static Collider? Probe(Controller c, float x, float y) => c.Physics.OverlapPoint(new Vector2(x, y));

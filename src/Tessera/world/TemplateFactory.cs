@@ -1,6 +1,6 @@
 using System.Numerics;
-using System.Reflection;
 using Tessera.Engine;
+using Tessera.Living;
 
 namespace Tessera.World;
 
@@ -10,9 +10,27 @@ public static class TemplateFactory
     /// <summary>Mass of a dropped item: light enough that the drop push makes a visible hop.</summary>
     const float ItemMass = 0.5f;
 
-    static readonly Dictionary<string, Type> componentTypes = typeof(TemplateFactory).Assembly.GetTypes()
-        .Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract)
-        .GroupBy(t => t.Name).ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
+    /// <summary>The behaviours a template may name in the catalogue, by class name. Written out rather than
+    /// looked up by reflection, so a trimmed build keeps every one of them.</summary>
+    static readonly Dictionary<string, Func<Component>> componentTypes = new(StringComparer.Ordinal)
+    {
+        [nameof(ItemInfo)] = () => new ItemInfo(),
+        [nameof(Inventory.Chest)] = () => new Inventory.Chest(),
+        [nameof(Chicken)] = () => new Chicken(),
+        [nameof(Door)] = () => new Door(),
+        [nameof(Egg)] = () => new Egg(),
+        [nameof(GrowItem)] = () => new GrowItem(),
+        [nameof(Lava)] = () => new Lava(),
+        [nameof(Leaves)] = () => new Leaves(),
+        [nameof(LuckyBlock)] = () => new LuckyBlock(),
+        [nameof(Mushroom)] = () => new Mushroom(),
+        [nameof(Tnt)] = () => new Tnt(),
+        [nameof(Tree)] = () => new Tree(),
+        [nameof(Water)] = () => new Water(),
+    };
+
+    /// <summary>Names the catalogue may give in a template's component list.</summary>
+    public static IReadOnlyCollection<string> ComponentNames => componentTypes.Keys;
 
     /// <summary>Name of the one clip of a template's animation.</summary>
     public const string AnimationClipName = "idle";
@@ -74,9 +92,9 @@ public static class TemplateFactory
         }
         foreach (var name in data.Components)
         {
-            if (!componentTypes.TryGetValue(name, out var type))
+            if (!componentTypes.TryGetValue(name, out var make))
                 throw new ContentException($"{file}: template {index} \"{data.Name}\" names an unknown component \"{name}\"");
-            var comp = (Component)Activator.CreateInstance(type)!;
+            var comp = make();
             o.AddComponent(comp);
             if (comp is ItemInfo info)
             {

@@ -22,6 +22,7 @@ public sealed class TouchControl : Component
             {
                 if (touch.Phase == TouchPhase.Began) Press(touch.Position, touch);
                 else if (touch.Phase == TouchPhase.Ended) Release(touch.Position);
+                else if (touch.Phase == TouchPhase.Canceled) Cancel();
             }
             return;
         }
@@ -175,6 +176,18 @@ public sealed class TouchControl : Component
         var mover = PlayerInventory.globalMover;
         mover.invSize = 0;
         mover.invObj = null;
+    }
+
+    /// <summary>The system took a touch away: it ends as a release over nothing, so no cursor or drag icon stays on screen and no stack moves.</summary>
+    void Cancel()
+    {
+        var c = Controller.Of(this);
+        var cursor = Cursor;
+        cursor.follow = false;
+        c.blockCursor.GetComponent<SpriteRenderer>()!.Shown = false;
+        if (c.moverInventory.ActiveSelf) c.moverInventory.SetActive(false);
+        var mover = PlayerInventory.globalMover;
+        (mover.invSize, mover.invObj) = (0, null);
     }
 
     void SlotPress(GameObject button, Touch? touch, Vector2 screen) => Inventory.SlotDrag.Press(Controller.Of(this), button, touch, screen);

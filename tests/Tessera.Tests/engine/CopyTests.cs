@@ -23,6 +23,18 @@ public class CopyTests
             AwokenWithCoins = Coins > 0;
             Log?.Add($"{GameObject.Name}.Awake");
         }
+
+        // What a component holding arrays, lists and references does to be copied soundly.
+        protected internal override void OnCopied(ObjectCopy copy)
+        {
+            Slots = copy.Array(Slots)!;
+            Labels = copy.Array(Labels)!;
+            Pages = Pages.Select(p => copy.Array(p)!).ToArray();
+            History = copy.List(History)!;
+            Lid = copy.Of(Lid);
+            LidProbe = copy.Of(LidProbe);
+            Outside = copy.Of(Outside);
+        }
     }
 
     static (HeadlessHost Host, GameObject Template, GameObject Outside) Build(bool activeTemplate = true, EventLog? log = null)
@@ -137,6 +149,15 @@ public class CopyTests
     {
         public GameObject?[,] Cells = new GameObject?[2, 3];
         public int[,] Counts = new int[2, 3];
+
+        protected internal override void OnCopied(ObjectCopy copy)
+        {
+            var cells = (GameObject?[,])Cells.Clone();
+            for (int i = 0; i < cells.GetLength(0); i++)
+                for (int j = 0; j < cells.GetLength(1); j++) cells[i, j] = copy.Of(cells[i, j]);
+            Cells = cells;
+            Counts = (int[,])Counts.Clone();
+        }
     }
 
     [Fact]

@@ -89,8 +89,9 @@ public class DoorTests
         Assert.Equal(2, Channel(t).PlayCount - before);
     }
 
+    /// <summary>A door landed on from above is a floor: it stays shut and the player stands on it.</summary>
     [Fact]
-    public void APlayerFallingOntoADoorGoesThroughItAndItStaysOpenWhileThePlayerIsInside()
+    public void APlayerFallingOntoADoorLandsOnItAndItStaysShut()
     {
         var t = PlayerStage.Flat();
         Controller.globalSound = true;
@@ -101,8 +102,8 @@ public class DoorTests
         t.PutPlayer(4, 3);
         t.Seconds(1.5f);
 
-        AssertOpen(t, door);
-        Assert.Equal(1, Channel(t).PlayCount - before);
-        Assert.Equal(new Vector2(4 * WorldGrid.Step, 0.8f), t.PlayerObject.Position2, new Vector2Comparer(0.05f));
+        AssertClosed(t, door);
+        Assert.Equal(0, Channel(t).PlayCount - before);
+        Assert.Equal(new Vector2(4 * WorldGrid.Step, WorldGrid.Step + 0.8f), t.PlayerObject.Position2, new Vector2Comparer(0.05f));
     }
 }

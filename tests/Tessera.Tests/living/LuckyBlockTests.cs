@@ -119,6 +119,32 @@ public class LuckyBlockTests
         Assert.Equal(1, w.Controller.luckyDestroyed);
     }
 
+    /// <summary>A decoy tells the player what it was: a small burst where it stood and a short message; real blocks do neither.</summary>
+    [Theory]
+    [InlineData(11, true, true)]
+    [InlineData(11, false, false)]
+    [InlineData(0, false, false)]
+    public void ADecoyShowsABurstAndSaysItWasOne(int num, bool fake, bool decoy)
+    {
+        var w = LuckyWorld.Start();
+        var label = w.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        label.Text = "";
+        var lucky = w.AddLucky(2, 5, num, fake);
+        var at = lucky.Position2;
+
+        LuckyWorld.Break(lucky);
+        w.RunUntilReleased(lucky);
+
+        var bursts = w.T.Active(LuckyBlock.DecoyEffectName);
+        Assert.Equal(decoy ? 1 : 0, bursts.Count);
+        Assert.Equal(decoy ? LuckyBlock.DecoyMessage : "", label.Text);
+        if (!decoy) return;
+        Assert.Equal(at, bursts[0].Position2);
+        Assert.Matches("^[A-Z !'.]+$", label.Text);
+        w.T.Seconds(1.5f);
+        Assert.Empty(w.T.Active(LuckyBlock.DecoyEffectName));
+    }
+
     [Theory]
     [InlineData(11, true, false)]
     [InlineData(11, false, true)]
@@ -335,5 +361,84 @@ public class LuckyBlockTests
         var wanted = expected.Split('|');
         Assert.Equal(wanted.Length, copies.Count);
         for (int i = 0; i < copies.Count; i++) Assert.Contains(wanted[i], WakeProbe.Describe(copies[i]));
+    }
+
+    /// <summary>
+    /// Outcomes that put blocks where the player stands: the player is moved to the nearest free spot
+    /// instead of being pinned inside them. (dx, dy) is the player's cell from the lucky block's.
+    /// </summary>
+    [Theory]
+    [InlineData(7, 2, 0)]   // a brick column
+    [InlineData(22, 0, 1)]  // a bookshelf tower under a player standing on the block
+    [InlineData(32, 0, 1)]  // two lucky blocks, one above the other
+    [InlineData(34, -2, 0)] // a coal wall
+    public void AnOutcomeBuiltIntoThePlayerMovesThePlayerOut(int num, int dx, int dy)
+    {
+        var w = LuckyWorld.Start();
+        var t = w.T;
+        t.Floor(Dirt, -8, 8, -1);
+        var lucky = w.AddLucky(0, 0, num);
+        t.PutPlayer(dx, dy);
+        t.Frames(2);
+        LuckyWorld.Break(lucky);
+        w.RunUntilReleased(lucky);
+        t.Frames(2);
+
+        var body = t.PlayerObject.GetComponents<BoxCollider>().First(c => !c.IsTrigger);
+        var inside = t.Scene.Physics.OverlapBoxAll(body.Centre, body.WorldSize - new Vector2(0.1f))
+            .Where(c => !c.IsTrigger && c.GameObject.Tag == "block").Select(c => c.GameObject.Name).ToList();
+        Assert.Empty(inside);
+        var moved = t.PlayerObject.Position2 - new Vector2(dx * 1.6f, dy * 1.6f + 0.8f);
+        Assert.True(moved.Length() < 4 * 1.6f, $"moved {moved} away");
+    }
+
+    /// <summary>
+    /// Once the lucky blocks left, with what their outcomes would still make, can no longer reach the
+    /// target, the level says so and fails (its panel offers the retry) instead of going on in silence.
+    /// </summary>
+    [Theory]
+    [InlineData(1, "blast", false)]           // the only real block blown away
+    [InlineData(1, "blast, spare", true)]     // a second one is left
+    [InlineData(2, "clear above", false)]     // a clearing outcome removes the other block
+    [InlineData(2, "spawn real", true)]       // the outcome makes a real block and a decoy
+    [InlineData(2, "spawn decoy", false)]     // the outcome makes only a decoy
+    [InlineData(2, "fake left", false)]       // what is left is a decoy
+    public void ALevelThatCanNoLongerBeWonSaysSoAndFails(int level, string situation, bool stillWinnable)
+    {
+        var w = LuckyWorld.Start(level);
+        var t = w.T;
+        var label = w.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        label.Text = "";
+        switch (situation)
+        {
+            case "blast":
+            case "blast, spare":
+                w.AddLucky(2, 5, 0);
+                if (situation == "blast, spare") w.AddLucky(12, 5, 0);
+                t.Place(57, 3, 5); // TNT beside it
+                break;
+            case "clear above":
+                var below = w.AddLucky(2, 5, 8);
+                w.AddLucky(2, 8, 0);
+                LuckyWorld.Break(below);
+                break;
+            case "spawn real":
+                LuckyWorld.Break(w.AddLucky(2, 5, 32));
+                break;
+            case "spawn decoy":
+                LuckyWorld.Break(w.AddLucky(2, 5, 10));
+                break;
+            case "fake left":
+                w.AddLucky(8, 5, LuckyOutcomes.DecoyOutcome, fake: true);
+                LuckyWorld.Break(w.AddLucky(2, 5, 0));
+                break;
+        }
+
+        t.Seconds(1.2f);
+        Assert.Equal(!stillWinnable, Controller.globalFailed);
+        Assert.Equal(stillWinnable ? "" : Controller.BlockedMessage, label.Text);
+        t.Seconds(0.8f);
+        Assert.Equal(!stillWinnable, w.Controller.failedUI.ActiveSelf);
+        Assert.False(Controller.globalCompleted);
     }
 }

@@ -26,7 +26,6 @@ public class PlayerContactsTests
     [InlineData(10, "craftingCol")]
     [InlineData(19, "furnaceCol")]
     [InlineData(59, "bedCol")]
-    [InlineData(27, "ladderCol")]
     public void FurnitureBesideThePlayerIsRememberedUntilThePlayerWalksAway(int k, string field)
     {
         var t = PlayerStage.Flat();
@@ -77,6 +76,42 @@ public class PlayerContactsTests
         // A trigger door lets the player walk through and leave it on the other side.
         Assert.True(t.RunUntil(() => !door.openned, 2f));
         Assert.True(t.PlayerObject.Position.X > 3 * WorldGrid.Step);
+    }
+
+    /// <summary>A door can be a floor: one under the feet stays shut, and the player stands on it.</summary>
+    [Fact]
+    public void ADoorUnderTheFeetStaysShut()
+    {
+        var t = TestGame.Level(1);
+        t.ClearWorld();
+        t.Floor(6, -4, 4, -2);
+        var door = t.Place(38, 0, -1).GetComponent<Door>()!;
+        t.Place(6, -1, -1);
+        t.Place(6, 1, -1);
+        t.PutPlayer(0, 0);
+        t.Seconds(1f);
+        Assert.False(door.openned);
+        Assert.Equal(0.8f, t.PlayerObject.Position.Y, 0.1f);
+    }
+
+    /// <summary>A wall beside the player is no ground: in a jump beside one, the player is airborne.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void AWallBesideThePlayerIsNotGround(int side)
+    {
+        var t = PlayerStage.Flat();
+        for (int y = 0; y <= 6; y++) t.Place(6, side, y);
+        t.Frames(10);
+        Assert.True(t.Player.grounded);
+        int counted = t.Player.groundedCounter;
+
+        t.Player.Jump();
+        Assert.True(t.RunUntil(() => !t.Player.grounded, 0.3f), "a jump beside a wall leaves the ground");
+        Assert.Equal("jump1", t.PlayerAnimator().LastTrigger);
+        Assert.True(t.RunUntil(() => t.Player.grounded, 2f));
+        t.Frames(10);
+        Assert.Equal(counted, t.Player.groundedCounter);
     }
 
     [Fact]

@@ -190,17 +190,21 @@ public class PlayerMovementTests
         Assert.InRange(second, first / 1.1f - 0.01f, first / 1.1f + 0.01f);
     }
 
+    /// <summary>Column 1 is the next column: its ladder lies within the player's wide sensor but not behind the body.</summary>
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 0)]
-    [InlineData(true, 27)]
-    public void LadderButtonLiftsOnlyOnALadder(bool held, int ladderBlock)
+    [InlineData(false, 0, 0)]
+    [InlineData(true, 0, 0)]
+    [InlineData(true, 27, 0)]
+    [InlineData(true, 27, 1)]
+    [InlineData(true, 27, -1)]
+    public void LadderButtonLiftsOnlyOnALadder(bool held, int ladderBlock, int column)
     {
         var t = PlayerStage.Flat();
         if (ladderBlock != 0)
-            for (int y = 0; y <= 4; y++) t.Place(ladderBlock, 0, y);
+            for (int y = 0; y <= 4; y++) t.Place(ladderBlock, column, y);
         t.Frames(10);
-        if (ladderBlock != 0) Assert.NotNull(t.Player.ladderCol);
+        bool onLadder = ladderBlock != 0 && column == 0;
+        if (onLadder) Assert.NotNull(t.Player.ladderCol);
         else Assert.Null(t.Player.ladderCol);
 
         float y0 = t.PlayerObject.Position.Y;
@@ -210,7 +214,7 @@ public class PlayerMovementTests
         t.Seconds(0.5f);
         float rise = t.PlayerObject.Position.Y - y0;
 
-        if (held && ladderBlock != 0)
+        if (held && onLadder)
         {
             Assert.Equal(6f, t.PlayerBody().Velocity.Y, 0.001f);
             // Gravity acts within each physics step, between the frames that set 6 u/s again.

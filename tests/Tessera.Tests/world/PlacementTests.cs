@@ -259,6 +259,99 @@ public class PlacementTests
         Assert.Equal(new[] { 3.2f - 0.8f }, ConnectorXs(t, "stoneFence2(Clone)"));
     }
 
+    /// <summary>
+    /// Blocks whose collider leaves part of their cell empty: a press on that empty part must not put a
+    /// second block into the cell. (dx, dy) is the press from the cell's centre, world units.
+    /// </summary>
+    [Theory]
+    [InlineData("woodFence", 0.6f, 0.6f)]
+    [InlineData("stoneFence", 0.6f, -0.6f)]
+    [InlineData("cactus", 0.72f, 0f)]
+    [InlineData("bed", 0f, 0.5f)]
+    [InlineData("cake", 0.3f, 0.5f)]
+    public void APressOnTheEmptyPartOfATakenCellPlacesNothing(string taken, float dx, float dy)
+    {
+        var t = Bench();
+        t.Floor(Stone, 1, 3, -1);
+        var there = t.Place(Template(t, taken), 1, 0);
+        t.Hold(Stone, 5);
+        t.Frames(2);
+        int blocksBefore = Blocks(t);
+
+        t.ClickWorld(t.CellCentre(1, 0) + new Vector2(dx, dy));
+
+        Assert.Equal(blocksBefore, Blocks(t));
+        Assert.DoesNotContain(t.Active("stone(Clone)"), o => o.Position2 == t.CellCentre(1, 0));
+        Assert.Equal(5, t.Inventory.invSize[0]);
+        Assert.Equal(Refused, Label(t).Text);
+    }
+
+    [Fact]
+    public void ACellThePlayersBodyReachesIntoIsRefused()
+    {
+        var t = Bench();
+        t.Floor(Stone, 1, 3, -1);
+        // Standing on the line between cells 0 and 1: the body reaches 0.5 into cell 1.
+        t.PlayerObject.Position += new Vector3(WorldGrid.Step / 2, 0, 0);
+        t.Hold(Stone, 5);
+        t.Frames(2);
+
+        t.ClickWorld(t.CellCentre(1, 0) + new Vector2(0.4f, 0));
+
+        Assert.DoesNotContain(t.Active("stone(Clone)"), o => o.Position2 == t.CellCentre(1, 0));
+        Assert.Equal(5, t.Inventory.invSize[0]);
+        Assert.Equal(Refused, Label(t).Text);
+    }
+
+    /// <summary>An item lying in the cell is moved out of the new block, even where walls around would keep physics from pushing it out.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnItemLyingInTheCellIsMovedOutOfTheNewBlock(bool walled)
+    {
+        var t = Bench();
+        t.Floor(Stone, 1, 3, -1);
+        if (walled)
+        {
+            t.Place(Stone, 1, 0);
+            t.Place(Stone, 3, 0);
+            t.Place(Stone, 2, 1);
+        }
+        var item = WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild(Template(t, "brick")), new Vector3(t.CellCentre(2, 0) + new Vector2(-0.4f, -0.4f), 0));
+        t.Seconds(0.5f);
+        t.Hold(Stone, 5);
+
+        t.ClickWorld(t.CellCentre(2, 0) + new Vector2(0.5f, 0.5f));
+
+        var block = Assert.Single(t.Active("stone(Clone)"), o => o.Position2 == t.CellCentre(2, 0));
+        Assert.Equal(4, t.Inventory.invSize[0]);
+        Assert.True(item.IsAlive);
+        t.Seconds(1f);
+        var d = item.Position2 - block.Position2;
+        Assert.True(MathF.Abs(d.X) >= 1.15f || MathF.Abs(d.Y) >= 1.15f, $"the item still lies in the block, at {d} from its centre");
+    }
+
+    [Fact]
+    public void TheCellOfALuckyBlockBeingReleasedIsRefused()
+    {
+        var t = Bench();
+        t.Floor(Stone, 1, 3, -1);
+        var lucky = t.Place(Template(t, "luckyBlock"), 2, 0);
+        lucky.GetComponent<Tessera.Living.LuckyBlock>()!.luckyIndex = 12; // lava where the block was
+        t.Frames(1);
+        Assert.True(BreakTable.TryGetRow(lucky.Name, out var row));
+        row!(t.Controller, lucky);
+        t.Hold(Stone, 5);
+
+        t.ClickWorld(t.CellCentre(2, 0));
+
+        Assert.Equal(5, t.Inventory.invSize[0]);
+        Assert.Equal(Refused, Label(t).Text);
+        t.Seconds(1f);
+        Assert.Single(t.Active("lava(Clone)"));
+        Assert.DoesNotContain(t.Active("stone(Clone)"), o => o.Position2 == t.CellCentre(2, 0));
+    }
+
     [Fact]
     public void AFenceOnATakenCellIsRefused()
     {

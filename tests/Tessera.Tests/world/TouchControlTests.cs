@@ -95,7 +95,6 @@ public class TouchControlTests
 
         Fingers(t, new Touch(0, TouchPhase.Moved, Screen(t, 1, 1)));
         Fingers(t, new Touch(0, TouchPhase.Stationary, Screen(t, 1, 1)));
-        Fingers(t, new Touch(0, TouchPhase.Canceled, Screen(t, 1, 1)));
         Assert.Equal(new Vector3(t.CellCentre(1, 0), 0), t.Controller.blockCursor.Position);
         Assert.True(CursorShown(t));
 
@@ -266,6 +265,33 @@ public class TouchControlTests
         Assert.False(mover.ActiveSelf);
         Assert.Equal(0, inv.globalMover.invSize);
         Assert.Null(inv.globalMover.invObj);
+    }
+
+    /// <summary>A touch the system takes away ends like a release over nothing: cursor and drag icon go, the stack stays where it was.</summary>
+    [Fact]
+    public void ACancelledTouchHidesTheCursorAndTheDragIconAndMovesNothing()
+    {
+        var t = Bench(Platform.Android);
+        var inv = t.Inventory;
+        (inv.invName[2], inv.invSize[2], inv.invIndex[2]) = ("stone", 4, Stone);
+        var mover = t.Controller.moverInventory;
+        var slot = t.Controller.invButtons[2].GetComponent<UIRect>()!.ScreenCentre();
+
+        Fingers(t, new Touch(0, TouchPhase.Began, Screen(t, 1, 0)));
+        Fingers(t, new Touch(1, TouchPhase.Began, slot));
+        Assert.True(CursorShown(t));
+        Assert.True(mover.ActiveSelf);
+
+        Fingers(t, new Touch(1, TouchPhase.Canceled, t.Controller.invButtons[5].GetComponent<UIRect>()!.ScreenCentre()));
+        Fingers(t, new Touch(0, TouchPhase.Canceled, Screen(t, 1, 0)));
+
+        Assert.False(Cursor(t).follow);
+        Assert.False(CursorShown(t));
+        Assert.False(mover.ActiveSelf);
+        Assert.Equal(0, inv.globalMover.invSize);
+        Assert.Null(inv.globalMover.invObj);
+        Assert.Equal(("stone", 4, Stone), (inv.invName[2], inv.invSize[2], inv.invIndex[2]));
+        Assert.Equal("", inv.invName[5]);
     }
 
     [Fact]
