@@ -53,6 +53,9 @@ public sealed class UiSystem
         rects.Clear();
         registration.Clear();
         pressedBy.Clear();
+        // The kept lists would otherwise hold the old scene's controls until the next drawing.
+        drawOrder.Clear();
+        rootsInOrder.Clear();
         hovered = null;
     }
 

@@ -63,7 +63,8 @@ public sealed class PadNavigator : Component
     List<GameObject> Candidates()
     {
         var list = new List<GameObject>();
-        foreach (var r in Game.Ui.DrawOrder())
+        // A copy: the interface hands out its own list, which TopAt below fills anew.
+        foreach (var r in Game.Ui.DrawOrder().ToArray())
         {
             var o = r.GameObject;
             bool pressable = IsSlot(o) || o.GetComponent<UIButton>() is { Interactable: true };
