@@ -137,10 +137,12 @@ public sealed class SavedGameFileTests : IDisposable
     [Fact]
     public void WithNothingReadableLoadTellsThePlayerAndTheMenuStays()
     {
-        var (store, _) = Stored("{]"u8.ToArray(), null);
+        var (store, _) = Stored(goodSave.Value, null);
         var t = TestGame.Menu(store);
         t.Seconds(1.1f);
-        Assert.Equal(Color.White.WithAlpha(0.5f), t.Scene.Find(MenuButton.LoadButtonName)!.GetComponent<UIImage>()!.Color);
+        Assert.Equal(Color.White, t.Scene.Find(MenuButton.LoadButtonName)!.GetComponent<UIImage>()!.Color);
+        // Damaged while the menu is open: the press finds out.
+        File.WriteAllBytes(folder.File(Main), "{]"u8.ToArray());
         var menu = t.Scene;
 
         t.Click(MenuButton.LoadButtonName);
@@ -149,6 +151,7 @@ public sealed class SavedGameFileTests : IDisposable
         Assert.Same(menu, t.Scene);
         Assert.Equal(SavedGames.UnreadableMessage, t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
         Assert.Contains(t.Game.Messages, m => m.Contains(folder.File(Main)));
+        Assert.Equal(Color.White.WithAlpha(0.5f), t.Scene.Find(MenuButton.LoadButtonName)!.GetComponent<UIImage>()!.Color);
     }
 
     [Theory]
