@@ -22,6 +22,7 @@ public class SaveBenchmarks
         game = World == "level 1" ? BenchWorlds.Level1() : BenchWorlds.Large();
         controller = Controller.Of(game.ActiveScene!);
         json = LevelSnapshot.Capture(controller).ToJson();
+        if (Controller.saves!.Check(SaveGame.FromJson(json)) is { } problem) throw new InvalidOperationException("the bench world's save does not check: " + problem);
         Console.WriteLine($"// {World}: saved game of {json.Length} bytes");
     }
 
@@ -29,7 +30,7 @@ public class SaveBenchmarks
     public int CaptureAndWrite() => LevelSnapshot.Capture(controller).ToJson().Length;
 
     [Benchmark]
-    public bool ReadAndCheck() => SaveGame.FromJson(json).Problem(BenchWorlds.Content.Catalogue) == null;
+    public bool ReadAndCheck() => Controller.saves!.Check(SaveGame.FromJson(json)) == null;
 
     /// <summary>The level scene built from the saved game, to its first frame, as LOAD GAME does.</summary>
     [Benchmark]

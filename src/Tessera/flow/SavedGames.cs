@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Tessera.Engine;
-using Tessera.World;
 
 namespace Tessera.Flow;
 
@@ -24,14 +23,14 @@ public sealed class SavedGames
     public const string BackupMessage = "THE SAVED GAME WAS DAMAGED:\nTHE ONE SAVED BEFORE IT WAS LOADED";
     public const int MessageFontSize = 28;
 
-    readonly Catalogue catalogue;
+    readonly GameContent content;
     readonly Game game;
     SaveGame? pending;
     string? pendingNotice;
 
-    public SavedGames(Catalogue catalogue, Game game)
+    public SavedGames(GameContent content, Game game)
     {
-        this.catalogue = catalogue;
+        this.content = content;
         this.game = game;
     }
 
@@ -88,8 +87,11 @@ public sealed class SavedGames
         catch (JsonException e) { return (null, "not a saved game: " + e.Message); }
         // A hostile file may give null where the format has none; the check below reports it.
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException) { return (null, "not a saved game: " + e.Message); }
-        return save.Problem(catalogue) is { } p ? (null, p) : (save, null);
+        return Check(save) is { } p ? (null, p) : (save, null);
     }
+
+    /// <summary>What is wrong with a saved game for this game's content, or null.</summary>
+    public string? Check(SaveGame save) => save.Problem(content);
 
     void SetAside(string name, string fault)
     {

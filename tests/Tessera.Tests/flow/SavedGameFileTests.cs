@@ -60,6 +60,8 @@ public sealed class SavedGameFileTests : IDisposable
         ["state of another kind"] = () => Edit(o => o["blocks"]![0]!["doorOpen"] = true),
         ["no such lucky outcome"] = () => Edit(o => FirstBlockWith(o, "lucky")["lucky"]!["outcome"] = 36),
         ["far outside the world"] = () => Edit(o => o["player"]!["x"] = 1e30),
+        ["past the level's side"] = () => Edit(o => o["items"] = new JsonArray(new JsonObject { ["template"] = 1, ["x"] = 60, ["y"] = 0 })),
+        ["deep below the level"] = () => Edit(o => o["chickens"] = new JsonArray(new JsonObject { ["x"] = 0, ["y"] = -100 })),
         ["beyond a float"] = () => Edit(o => o["player"]!["y"] = 1e300),
         ["dead player"] = () => Edit(o => o["player"]!["health"] = 0),
     };
@@ -73,7 +75,7 @@ public sealed class SavedGameFileTests : IDisposable
         if (backup != null) File.WriteAllBytes(folder.File(Backup), backup);
         var store = new SettingsStore(folder.File("settings.json"));
         Assert.Null(store.LoadProblem);
-        return (store, new SavedGames(TestGame.Content.Catalogue, new Game(1, store)));
+        return (store, new SavedGames(TestGame.Content, new Game(1, store)));
     }
 
     [Theory]
@@ -102,8 +104,8 @@ public sealed class SavedGameFileTests : IDisposable
     {
         var save = SaveGame.FromJson(goodSave.Value);
         var crowded = save with { Items = new SavedItem[SaveGame.MaxObjects + 1 - save.Blocks.Length - save.Chickens.Length] };
-        Assert.Contains("more than", crowded.Problem(TestGame.Content.Catalogue));
-        Assert.Null(save.Problem(TestGame.Content.Catalogue));
+        Assert.Contains("more than", crowded.Problem(TestGame.Content));
+        Assert.Null(save.Problem(TestGame.Content));
     }
 
     [Fact]
