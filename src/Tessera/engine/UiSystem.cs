@@ -51,11 +51,11 @@ public sealed class UiSystem
     internal void Clear()
     {
         rects.Clear();
-        registration.Clear();
-        pressedBy.Clear();
-        // The kept lists would otherwise hold the old scene's controls until the next drawing.
+        // The reused draw-order lists still hold the old scene's controls until the next draw.
         drawOrder.Clear();
         rootsInOrder.Clear();
+        registration.Clear();
+        pressedBy.Clear();
         hovered = null;
     }
 

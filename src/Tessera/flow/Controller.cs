@@ -18,8 +18,8 @@ public sealed class Controller : Component
     const float StartPhaseTime = 0.2f;
     /// <summary>Frames per second aimed for unless the player chose another rate.</summary>
     public const int TargetFrameRate = 240;
-    /// <summary>Gap between the pointer and the ingredient tooltip's backing, reference pixels (the layout's offset of it).</summary>
-    const float TooltipMargin = 14f;
+    /// <summary>Gap between a recipe card's row and the ingredient tooltip, and between the tooltip and the screen's edge, reference pixels.</summary>
+    const float TooltipMargin = 10f;
     /// <summary>Font size of a start-up notice (two lines on the notification panel), points.</summary>
     const int NoticeFontSize = 26;
     /// <summary>Seconds one start-up notice has to itself before the next replaces it.</summary>
@@ -205,13 +205,32 @@ public sealed class Controller : Component
             nextNoticeAt = Time.UnscaledTime + NoticeSeconds;
         }
         if (tutorialOver == null || tutorialCraft.GetComponent<UIRect>() is not { } tip) return;
-        float k = UIRect.ScaleFor(Game.ScreenSize);
-        var at = Input.PointerPosition / k;
-        // Cards near the right edge open the tooltip to the left of the pointer, so that all of it stays on screen.
-        float width = tutorialCraft.ChildCount > 0 ? tutorialCraft.GetChild(0).GetComponent<UIRect>()?.Size.X ?? 0 : 0;
-        if (at.X + width + TooltipMargin > Game.ScreenSize.X / k) at.X -= width + 2 * TooltipMargin;
         tip.Anchor = Vector2.Zero;
-        tip.Offset = at;
+        tip.Offset = TooltipPlace(tutorialOver, tutorialCraft, Game.ScreenSize);
+    }
+
+    /// <summary>
+    /// Where the ingredient tooltip's top-left goes, reference pixels: above the row of the card it tells
+    /// about, so that row stays in sight (below the row when there is no room above it within the cards),
+    /// centred on the card and kept on screen.
+    /// </summary>
+    public static Vector2 TooltipPlace(GameObject cardFace, GameObject tooltip, Vector2 screen)
+    {
+        float k = UIRect.ScaleFor(screen);
+        var card = cardFace.Parent?.GetComponent<UIRect>() ?? cardFace.GetComponent<UIRect>();
+        var size = tooltip.ChildCount > 0 ? tooltip.GetChild(0).GetComponent<UIRect>()?.Size ?? Vector2.Zero : Vector2.Zero;
+        if (card == null) return Vector2.Zero;
+        var (min, cardSize) = card.ScreenRect();
+        min /= k;
+        cardSize /= k;
+        var view = screen / k;
+        float x = Math.Clamp(min.X + cardSize.X / 2f - size.X / 2f, TooltipMargin, MathF.Max(TooltipMargin, view.X - size.X - TooltipMargin));
+        // Above the row, unless that would cover the panel's title over the cards (or leave the screen).
+        float top = TooltipMargin;
+        if (card.ParentRect is { } holder) top = MathF.Max(top, holder.ScreenRect().Min.Y / k);
+        float y = min.Y - TooltipMargin - size.Y;
+        if (y < top) y = min.Y + cardSize.Y + TooltipMargin;
+        return new Vector2(x, y);
     }
 
     IEnumerator LoadingTimer()

@@ -72,6 +72,17 @@ public static class LevelSceneBuilder
         cursorSprite.Shown = false;
         cursor.AddComponent<BlockCursor>();
 
+        var pointer = scene.Create("LuckyPointer");
+        var pointerSprite = pointer.AddComponent<SpriteRenderer>();
+        pointerSprite.Sprite = sprites.Get("ui/icon_next");
+        pointerSprite.Size = new Vector2(1.4f, 1.4f);
+        pointerSprite.Color = new Color(255, 214, 64);
+        pointerSprite.Order = 40;
+        pointerSprite.Unlit = true;
+        pointerSprite.Shown = false;
+        pointer.AddComponent<LuckyPointer>();
+        ui["LuckyCounter"].AddComponent<LuckyCounter>().label = ui["LuckyCounterText"].GetComponent<UIText>()!;
+
         var hover = scene.Create("HoverMarker");
         var hoverSprite = hover.AddComponent<SpriteRenderer>();
         hoverSprite.Sprite = sprites.Get("ui/cursor");
@@ -126,6 +137,7 @@ public static class LevelSceneBuilder
 
         ui["JumpButton"].AddComponent<JumpButton>();
         ui["LadderButton"].AddComponent<LadderButton>();
+        camObj.AddComponent<OnScreenControls>().controls = new List<GameObject> { ui["Joystick"], ui["JumpButton"], ui["LadderButton"] };
         Bind<NextButton>("CompletedNextButton", b => b.ButtonNextCompleted);
         Bind<NextButton>("FailedRetryButton", b => b.ButtonNextFailed);
         AddFade(ui["ErrorNotification"]);
@@ -265,6 +277,7 @@ public static class LevelSceneBuilder
         var player = p.AddComponent<Player.Player>();
         player.joy = joystick;
         p.AddComponent<Inventory.Inventory>();
+        p.AddComponent<SlotWatch>();
         scene.Add(p);
 
         // Children 0 to 8 are attachment points; child 9 is the health bar above the head.

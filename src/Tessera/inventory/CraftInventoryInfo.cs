@@ -7,7 +7,7 @@ namespace Tessera.Inventory;
 
 /// <summary>
 /// One recipe card of the crafting or furnace panel, on the card's image (child 0 of the card): a
-/// press makes the product once, the pointer over it shows the ingredients in the tooltip.
+/// press makes the product once; the pointer over it, or a finger holding it, shows the ingredients in the tooltip.
 /// </summary>
 public sealed class CraftInventoryInfo : Component
 {
@@ -16,8 +16,10 @@ public sealed class CraftInventoryInfo : Component
     /// <summary>Tooltip background scale for one ingredient, and what each further ingredient adds to its width.</summary>
     const float BackgroundBaseScale = 0.75f;
     const float BackgroundScalePerIngredient = 0.625f;
-    /// <summary>Background size at scale 1, reference pixels: the interface draws sizes, not scales.</summary>
-    public static readonly Vector2 BackgroundUnitSize = new(128, 120);
+    /// <summary>The tooltip's backing: its width, the room above and below the rows and the height of a row, reference pixels.</summary>
+    public const float BackgroundWidth = 360f, BackgroundPadding = 14f, RowHeight = 48f;
+    /// <summary>An ingredient the inventory holds enough of, and one it lacks.</summary>
+    public static readonly Color HaveColour = new(255, 243, 196), LackColour = new(255, 122, 107);
     /// <summary>Block 12 is coal ore in the rock; as an ingredient it means the mined coal, so the tooltip shows the item.</summary>
     const int CoalIndex = 12;
 
@@ -56,6 +58,17 @@ public sealed class CraftInventoryInfo : Component
 
     protected override void OnPointerExit(PointerEvent e) => HideTooltip();
 
+    // A finger brings no hover: the tooltip shows while the card is held, and the release makes it as before.
+    protected override void OnPointerDown(PointerEvent e)
+    {
+        if (Game.TouchMode) ShowTooltip();
+    }
+
+    protected override void OnPointerUp(PointerEvent e)
+    {
+        if (Game.TouchMode && over) HideTooltip();
+    }
+
     // A panel that closes under the pointer sends no exit; without this the tooltip would stay up.
     // While the scene is torn down the controller may already be gone, and nothing is left to hide.
     protected override void OnDisable()
@@ -68,6 +81,7 @@ public sealed class CraftInventoryInfo : Component
         over = true;
         var controller = Controller.Of(this);
         var tooltip = controller.tutorialCraft;
+        var inv = controller.player.GetComponent<Inventory>();
         for (int k = 0; k < tooltip.ChildCount - 1; k++)
         {
             var place = tooltip.GetChild(k + 1);
@@ -78,16 +92,19 @@ public sealed class CraftInventoryInfo : Component
             }
             place.SetActive(true);
             place.GetComponent<UIImage>()!.Sprite = IngredientIcon(controller, requirementsIndex[k]);
-            place.GetChild(0).GetComponent<UIText>()!.Text = requirementsValue[k].ToString(CultureInfo.InvariantCulture);
+            int have = inv?.CountSingleItem(requirementsName[k]) ?? 0;
+            var label = place.GetChild(0).GetComponent<UIText>()!;
+            label.Text = IngredientLine(requirementsName[k], have, requirementsValue[k]);
+            label.Color = have >= requirementsValue[k] ? HaveColour : LackColour;
         }
 
         var background = tooltip.GetChild(0);
-        var scale = new Vector3(BackgroundBaseScale + BackgroundScalePerIngredient * (requirementsName.Length - 1), BackgroundBaseScale, 0);
-        background.LocalScale = scale;
-        if (background.GetComponent<UIRect>() is { } rect) rect.Size = BackgroundUnitSize * new Vector2(scale.X, scale.Y);
+        background.LocalScale = new Vector3(BackgroundBaseScale + BackgroundScalePerIngredient * (requirementsName.Length - 1), BackgroundBaseScale, 0);
+        if (background.GetComponent<UIRect>() is { } rect) rect.Size = BackgroundSize(Math.Min(requirementsName.Length, tooltip.ChildCount - 1));
 
         tooltip.SetActive(true);
         controller.tutorialOver = GameObject;
+        if (tooltip.GetComponent<UIRect>() is { } tip) tip.Offset = Controller.TooltipPlace(GameObject, tooltip, Game.ScreenSize);
     }
 
     public void HideTooltip()
@@ -97,6 +114,12 @@ public sealed class CraftInventoryInfo : Component
         controller.tutorialCraft.SetActive(false);
         controller.tutorialOver = null;
     }
+
+    /// <summary>One row of the tooltip: the ingredient's name, how many the inventory holds and how many one making takes.</summary>
+    public static string IngredientLine(string name, int have, int need) =>
+        string.Create(CultureInfo.InvariantCulture, $"{ItemNames.Display(name)}  {have} / {need}");
+
+    public static Vector2 BackgroundSize(int rows) => new(BackgroundWidth, 2 * BackgroundPadding + RowHeight * Math.Max(rows, 1) - (RowHeight - 40f));
 
     /// <summary>The placed block's look where it has one, else the item's; coal always as the item.</summary>
     public static Sprite? IngredientIcon(Controller controller, int t)

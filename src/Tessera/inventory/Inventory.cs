@@ -19,8 +19,6 @@ public sealed class Inventory : Component
     /// <summary>The throw of a dropped item, force units for one physics step.</summary>
     const float DropPushSide = 170f;
     const float DropPushUp = 300f;
-    /// <summary>Opacity of a recipe card that cannot be made.</summary>
-    const float UnmakeableAlpha = 0.3f;
     /// <summary>Panel child holding the recipe cards, and its children: the card holder and (furnace) the coal display.</summary>
     const int CardBodyChild = 1, CardHolderChild = 1, CoalDisplayChild = 2;
     const string ThrownEggName = "eggItem(Clone)";
@@ -168,15 +166,8 @@ public sealed class Inventory : Component
     {
         var inv = PlayerInventory;
         var holder = panel.GetChild(CardBodyChild).GetChild(CardHolderChild);
-        for (int k = 0; k < holder.ChildCount; k++)
-        {
-            var card = holder.GetChild(k);
-            var face = card.GetChild(0);
-            var info = face.GetComponent<CraftInventoryInfo>()!;
-            int times = inv.CheckCraftItemsInInventory(info.requirementsName, info.requirementsValue);
-            face.GetComponent<UIImage>()!.Color = times > 0 ? Color.White : Color.White.WithAlpha(UnmakeableAlpha);
-            card.GetChild(1).GetComponent<UIText>()!.Text = times > 0 ? times.ToString(CultureInfo.InvariantCulture) : "";
-        }
+        var controller = Controller.Of(this);
+        for (int k = 0; k < holder.ChildCount; k++) RecipeCards.Draw(controller, holder.GetChild(k), inv);
     }
 
     /// <summary>Throws one item of the selected slot ahead of the player; an egg thrown this way may hatch where it lands.</summary>

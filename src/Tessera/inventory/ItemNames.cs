@@ -1,19 +1,37 @@
+using System.Text;
+
 namespace Tessera.Inventory;
 
-/// <summary>Item names as a player reads them: the slot name split at its capitals and digits, in capitals
-/// ("chickenCooked" reads "CHICKEN COOKED", "wood2" reads "WOOD 2").</summary>
+/// <summary>What a player reads for a slot name: "stoneBlock" is "STONE BLOCK"; a few names that say
+/// little on their own ("wood2", "flower2") have their own words.</summary>
 public static class ItemNames
 {
-    public static string Display(string itemName)
+    static readonly Dictionary<string, string> Own = new(StringComparer.Ordinal)
     {
-        var sb = new System.Text.StringBuilder(itemName.Length + 4);
-        for (int i = 0; i < itemName.Length; i++)
+        ["wood2"] = "PLANKS",
+        ["flower1"] = "RED FLOWER",
+        ["flower2"] = "YELLOW FLOWER",
+        ["flower3"] = "PURPLE FLOWER",
+        ["chickenRaw"] = "RAW CHICKEN",
+        ["chickenCooked"] = "COOKED CHICKEN",
+        ["glassWhite"] = "GLASS",
+        ["glassYellow"] = "YELLOW GLASS",
+        ["glassBlue"] = "BLUE GLASS",
+        ["ironBar"] = "IRON BARS",
+        ["tnt"] = "TNT",
+    };
+
+    public static string Display(string slotName)
+    {
+        if (Own.TryGetValue(slotName, out var own)) return own;
+        var b = new StringBuilder(slotName.Length + 4);
+        for (int i = 0; i < slotName.Length; i++)
         {
-            char ch = itemName[i];
-            bool wordStarts = i > 0 && (char.IsUpper(ch) || (char.IsDigit(ch) && !char.IsDigit(itemName[i - 1])));
-            if (wordStarts) sb.Append(' ');
-            sb.Append(char.ToUpperInvariant(ch));
+            char ch = slotName[i];
+            bool wordStart = i > 0 && (char.IsUpper(ch) || char.IsDigit(ch) && !char.IsDigit(slotName[i - 1]));
+            if (wordStart) b.Append(' ');
+            b.Append(char.ToUpperInvariant(ch));
         }
-        return sb.ToString();
+        return b.ToString();
     }
 }

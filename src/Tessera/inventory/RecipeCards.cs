@@ -1,11 +1,14 @@
+using System.Globalization;
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Flow;
 
 namespace Tessera.Inventory;
 
 /// <summary>
 /// Builds the recipe cards of a panel into its card holder, row by row from the top left: each card
-/// a slot frame with the product's icon (child 0, which takes the presses) and the count that can be made (child 1).
+/// a slot frame with the product's icon (child 0, which takes the presses), the count that can be made
+/// (child 1) and, while it cannot be made, the icon of an ingredient that is missing (child 2).
 /// </summary>
 public static class RecipeCards
 {
@@ -15,6 +18,11 @@ public static class RecipeCards
     /// <summary>Side of the product icon inside a card, reference pixels.</summary>
     const float IconSide = 48f;
     const int CountFontSize = 20;
+    /// <summary>Side of the missing-ingredient mark in a card's top-left corner, and of the icon on it, reference pixels.</summary>
+    const float MarkSide = 28f, MarkIconSide = 22f;
+    /// <summary>Opacity of the frame and the product of a card that cannot be made now.</summary>
+    public const float UnmakeableAlpha = 0.3f;
+    static readonly Color MarkColour = new(192, 57, 43, 230);
 
     /// <summary>How many cards fit in a holder of the given size.</summary>
     public static (int Columns, int Rows) Grid(Vector2 holderSize)
@@ -66,6 +74,46 @@ public static class RecipeCards
             var label = count.AddComponent<UIText>();
             label.FontSize = CountFontSize;
             label.Align = TextAlign.Right;
+
+            var mark = scene.Create(prefix + "Missing" + i, parent: card);
+            var markRect = mark.AddComponent<UIRect>();
+            markRect.Anchor = markRect.Pivot = Vector2.Zero;
+            markRect.Offset = new Vector2(-4, -4);
+            markRect.Size = new Vector2(MarkSide);
+            mark.AddComponent<UIImage>().Color = MarkColour;
+            var markIcon = scene.Create(prefix + "MissingIcon" + i, parent: mark);
+            markIcon.AddComponent<UIRect>().Size = new Vector2(MarkIconSide);
+            markIcon.AddComponent<UIImage>();
+            mark.SetActive(false);
         }
+    }
+
+    /// <summary>
+    /// Draws a card for what the inventory holds: one that can be made is opaque with its count; one
+    /// that cannot is faded, blank, and marked with the first ingredient there is not enough of.
+    /// </summary>
+    public static void Draw(Controller controller, GameObject card, Inventory inv)
+    {
+        var face = card.GetChild(0);
+        var info = face.GetComponent<CraftInventoryInfo>()!;
+        int times = inv.CheckCraftItemsInInventory(info.requirementsName, info.requirementsValue);
+        var faded = Color.White.WithAlpha(UnmakeableAlpha);
+        face.GetComponent<UIImage>()!.Color = times > 0 ? Color.White : faded;
+        if (card.GetComponent<UIImage>() is { } frame) frame.Color = times > 0 ? Color.White : faded;
+        card.GetChild(1).GetComponent<UIText>()!.Text = times > 0 ? times.ToString(CultureInfo.InvariantCulture) : "";
+        if (card.ChildCount < 3) return;
+        var mark = card.GetChild(2);
+        int missing = times > 0 ? -1 : MissingIngredient(info, inv);
+        mark.SetActive(missing >= 0);
+        if (missing >= 0 && mark.ChildCount > 0 && mark.GetChild(0).GetComponent<UIImage>() is { } icon)
+            icon.Sprite = CraftInventoryInfo.IngredientIcon(controller, info.requirementsIndex[missing]);
+    }
+
+    /// <summary>The first ingredient the inventory holds too few of for one making; −1 when none is short.</summary>
+    public static int MissingIngredient(CraftInventoryInfo info, Inventory inv)
+    {
+        for (int k = 0; k < info.requirementsName.Length; k++)
+            if (inv.CountSingleItem(info.requirementsName[k]) < info.requirementsValue[k]) return k;
+        return -1;
     }
 }

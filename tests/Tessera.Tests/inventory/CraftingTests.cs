@@ -222,21 +222,28 @@ public class CraftingTests
     }
 
     [Fact]
-    public void AnOpenPanelIsNotRedrawnByPickupsButAPressStillMakesWhatTheInventoryAllows()
+    public void AnOpenPanelIsRedrawnByPickupsAndDropsAndAPressMakesWhatTheInventoryAllows()
     {
         var (t, card) = AtTable(stoneAndCoal);
         t.Click("MoreItemButton");
         Assert.Equal("", CountText(card));
 
-        t.Inventory.InputItemInInventory("stone", 4, Stone);
+        t.Inventory.InputItemInInventory("stone", 8, Stone);
         t.Inventory.InputItemInInventory("coal", 2, Coal);
-        t.Frames(5);
-        Assert.Equal("", CountText(card));
+        t.Frames(1);
+        Assert.Equal("2", CountText(card));
+        Assert.Equal(255, Alpha(card));
 
         t.Click(Face(card));
-
         Assert.Equal(4, t.Inventory.CountSingleItem("stoneBlock"));
         Assert.Equal("1", CountText(card));
+
+        // Throwing the stone away leaves nothing to make.
+        Controller.globalInvSelect = Array.IndexOf(t.Inventory.invName, "stone");
+        for (int i = 0; i < 6; i++) t.Inventory.DropItem();
+        t.Frames(1);
+        Assert.Equal("", CountText(card));
+        Assert.Equal(Faded, Alpha(card));
     }
 
     [Fact]
@@ -287,15 +294,18 @@ public class CraftingTests
         {
             Assert.Equal(k < needs.Length, Place(t, k).ActiveSelf);
             if (k >= needs.Length) continue;
-            Assert.Equal(needs[k].Item2.ToString(), Place(t, k).GetChild(0).GetComponent<UIText>()!.Text);
+            Assert.Equal(CraftInventoryInfo.IngredientLine(needs[k].Item1, 0, needs[k].Item2), Place(t, k).GetChild(0).GetComponent<UIText>()!.Text);
             var icon = needs[k].Item3 == Coal
                 ? ItemSprite(t.Controller, Coal)
                 : t.Controller.blocksOri.GetChild(needs[k].Item3).GetComponent<SpriteRenderer>()!.Sprite;
             Assert.Equal(icon, Place(t, k).GetComponent<UIImage>()!.Sprite);
         }
         Assert.Equal(new Vector3(width, 0.75f, 0), tooltip.GetChild(0).LocalScale);
-        // The interface draws sizes, so the scale must show in the backing's size as well.
-        Assert.Equal(CraftInventoryInfo.BackgroundUnitSize * new Vector2(width, 0.75f), Back(t).Size);
+        // The interface draws sizes: the backing holds one row per ingredient.
+        Assert.Equal(CraftInventoryInfo.BackgroundSize(needs.Length), Back(t).Size);
+        var (min, size) = Back(t).ScreenRect();
+        var (last, lastSize) = Place(t, needs.Length - 1).GetComponent<UIRect>()!.ScreenRect();
+        Assert.True(last.Y + lastSize.Y <= min.Y + size.Y, "the last row stays on the backing");
     }
 
     [Fact]
@@ -326,7 +336,7 @@ public class CraftingTests
         Assert.True(t.Controller.tutorialCraft.ActiveSelf);
         Assert.Same(Face(second), t.Controller.tutorialOver);
         Assert.False(Info(card).over);
-        Assert.Equal("6", Place(t, 0).GetChild(0).GetComponent<UIText>()!.Text);
+        Assert.Equal(CraftInventoryInfo.IngredientLine("sand", 0, 6), Place(t, 0).GetChild(0).GetComponent<UIText>()!.Text);
         Assert.False(Place(t, 1).ActiveSelf);
     }
 
@@ -374,27 +384,103 @@ public class CraftingTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(-1)]
-    public void TheTooltipFollowsThePointerAndStaysOnScreen(int column)
+    [InlineData(0, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(0, -1)]
+    public void TheTooltipLeavesTheRowOfItsCardInSightAndStaysOnScreen(int column, int row)
     {
         var (t, _) = AtTable(stoneAndCoal);
         var panel = t.Controller.craftingInventory;
-        int columns = Holder(panel).Children.Count(c => c.GetComponent<UIRect>()!.Offset.Y == 0);
-        var card = Card(panel, column < 0 ? columns - 1 : column);
+        var cards = Holder(panel).Children.ToList();
+        int columns = cards.Count(c => c.GetComponent<UIRect>()!.Offset.Y == 0);
+        float lastRow = cards.Max(c => c.GetComponent<UIRect>()!.Offset.Y);
+        var inRow = cards.Where(c => c.GetComponent<UIRect>()!.Offset.Y == (row < 0 ? lastRow : 0f)).ToList();
+        var card = inRow[column < 0 ? inRow.Count - 1 : column];
         Rig(card, new[] { ("stone", 2, Stone), ("coal", 1, Coal), ("wood", 7, 2), ("sand", 12, 32) }, "stoneBlock", 1, StoneBlock);
         t.Click("MoreItemButton");
-        var at = Centre(Face(card)) + new Vector2(3, 2);
 
-        t.PointAt(at);
+        t.PointAt(Centre(Face(card)) + new Vector2(3, 2));
 
         var (min, size) = Back(t).ScreenRect();
         Assert.True(min.X >= 0 && min.Y >= 0 && min.X + size.X <= t.Game.ScreenSize.X && min.Y + size.Y <= t.Game.ScreenSize.Y,
             $"tooltip at {min} size {size} leaves the screen");
-        // Just above the pointer and beside it, without covering it.
-        Assert.InRange(at.Y - (min.Y + size.Y), 0f, 20f);
-        Assert.True(at.X < min.X || at.X > min.X + size.X);
-        Assert.InRange(MathF.Min(MathF.Abs(min.X - at.X), MathF.Abs(at.X - min.X - size.X)), 0f, 20f);
-        if (column == 0) Assert.Equal(at, t.Controller.tutorialCraft.GetComponent<UIRect>()!.ScreenRect().Min);
+        // Wholly above or below the card's row, close to it.
+        var (cardMin, cardSize) = card.GetComponent<UIRect>()!.ScreenRect();
+        bool above = min.Y + size.Y <= cardMin.Y, below = min.Y >= cardMin.Y + cardSize.Y;
+        Assert.True(above || below, $"tooltip {min.Y}..{min.Y + size.Y} covers the row {cardMin.Y}..{cardMin.Y + cardSize.Y}");
+        Assert.InRange(above ? cardMin.Y - (min.Y + size.Y) : min.Y - (cardMin.Y + cardSize.Y), 0f, 20f);
+        Assert.True(min.X <= cardMin.X + cardSize.X && min.X + size.X >= cardMin.X, "the tooltip sits over or under its card");
+    }
+
+    [Fact]
+    public void TheTooltipNamesEachIngredientWithHaveAndNeedAndMarksWhatIsShort()
+    {
+        var (t, card) = AtTable(stoneAndCoal);
+        Put(t.Inventory, 3, "stone", 5, Stone);
+        t.Click("MoreItemButton");
+        t.PointAt(Centre(Face(card)));
+
+        var stone = Place(t, 0).GetChild(0).GetComponent<UIText>()!;
+        var coal = Place(t, 1).GetChild(0).GetComponent<UIText>()!;
+        Assert.Equal("STONE  5 / 2", stone.Text);
+        Assert.Equal("COAL  0 / 1", coal.Text);
+        Assert.Equal(CraftInventoryInfo.HaveColour, stone.Color);
+        Assert.Equal(CraftInventoryInfo.LackColour, coal.Color);
+
+        // The counts follow the slots while the tooltip is up.
+        t.Inventory.InputItemInInventory("coal", 3, Coal);
+        t.Frames(1);
+        Assert.Equal("COAL  3 / 1", coal.Text);
+        Assert.Equal(CraftInventoryInfo.HaveColour, coal.Color);
+    }
+
+    [Fact]
+    public void ACardThatCannotBeMadeIsDimmedAndMarkedWithTheMissingIngredient()
+    {
+        var (t, card) = AtTable(stoneAndCoal);
+        Put(t.Inventory, 3, "stone", 5, Stone);
+        t.Click("MoreItemButton");
+        var mark = card.GetChild(2);
+
+        Assert.Equal(Faded, Alpha(card));
+        Assert.Equal(Faded, card.GetComponent<UIImage>()!.Color.A);
+        Assert.True(mark.ActiveSelf);
+        Assert.Equal(ItemSprite(t.Controller, Coal), mark.GetChild(0).GetComponent<UIImage>()!.Sprite);
+
+        t.Inventory.InputItemInInventory("coal", 1, Coal);
+        t.Frames(1);
+        Assert.Equal(255, Alpha(card));
+        Assert.False(mark.ActiveSelf);
+        Assert.Equal("1", CountText(card));
+    }
+
+    [Fact]
+    public void OnATouchScreenTheTooltipShowsWhileACardIsHeld()
+    {
+        var t = TestGame.Level(1, platform: Platform.Android);
+        t.Seconds(1.1f);
+        t.ClearWorld();
+        t.Floor(Stone, -8, 8, -1);
+        t.PutPlayer(0, 0);
+        t.Frames(30);
+        t.Beside(CraftingTable, 1);
+        var card = Card(t.Controller.craftingInventory, 0);
+        Rig(card, stoneAndCoal, "stoneBlock", 4, StoneBlock);
+        Put(t.Inventory, 3, "stone", 2, Stone);
+        Put(t.Inventory, 4, "coal", 1, Coal);
+        t.Click("MoreItemButton");
+        var at = Centre(Face(card));
+
+        t.Input.BeginFrame();
+        t.Input.AddTouch(new Touch(0, TouchPhase.Began, at));
+        t.StepKeepingInput();
+        Assert.True(t.Controller.tutorialCraft.ActiveSelf);
+        Assert.Equal("STONE  2 / 2", Place(t, 0).GetChild(0).GetComponent<UIText>()!.Text);
+
+        t.Input.BeginFrame();
+        t.Input.AddTouch(new Touch(0, TouchPhase.Ended, at));
+        t.StepKeepingInput();
+        Assert.False(t.Controller.tutorialCraft.ActiveSelf);
+        Assert.Equal(4, t.Inventory.CountSingleItem("stoneBlock"));
     }
 }

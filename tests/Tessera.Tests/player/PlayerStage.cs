@@ -53,6 +53,8 @@ static class PlayerStage
     public static void HoldControl(this TestGame t, string name)
     {
         WaitForLoadingCover(t);
+        t.ShowOnScreenControls();
+        t.Input.BeginFrame();
         t.Input.PressLeft(ControlCentre(t, name));
         t.StepKeepingInput();
     }

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Tessera.Engine;
+
+namespace Tessera.Flow;
+
+/// <summary>
+/// Shows or hides the on-screen joystick, jump and ladder buttons by the "touchControls" setting.
+/// On phones they always show. On a desktop, "always" and "hidden" mean what they say; "auto" starts
+/// with them hidden, hides them again whenever a key is pressed, and brings them back when the mouse
+/// presses where they live (that press only brings them back; the next one uses them).
+/// </summary>
+public sealed class OnScreenControls : Component
+{
+    /// <summary>Extra room around each control's home that still brings it back, reference pixels.</summary>
+    const float HomeMargin = 24f;
+    static readonly Key[] Keys = Enum.GetValues<Key>();
+
+    public List<GameObject> controls = new();
+    int mode;
+    bool shown;
+
+    protected override void Start()
+    {
+        mode = SettingsPanel.TouchControls(Store);
+        shown = Game.TouchMode || mode == SettingsPanel.TouchControlsAlways;
+        Apply();
+    }
+
+    /// <summary>Whether the controls are on screen now.</summary>
+    public bool Shown => shown;
+
+    protected override void Update()
+    {
+        if (Game.TouchMode || mode != SettingsPanel.TouchControlsAuto) return;
+        if (shown && AnyKeyPressed()) shown = false;
+        else if (!shown && Input.LeftPressed && AtHome(Input.PointerPosition)) shown = true;
+        else return;
+        Apply();
+    }
+
+    bool AnyKeyPressed()
+    {
+        foreach (var k in Keys)
+            if (Input.KeyPressed(k)) return true;
+        return false;
+    }
+
+    bool AtHome(Vector2 screen)
+    {
+        float margin = HomeMargin * UIRect.ScaleFor(Game.ScreenSize);
+        foreach (var c in controls)
+        {
+            if (c.GetComponent<UIRect>() is not { } rect) continue;
+            var (min, size) = rect.ScreenRect();
+            if (screen.X >= min.X - margin && screen.Y >= min.Y - margin && screen.X <= min.X + size.X + margin && screen.Y <= min.Y + size.Y + margin)
+                return true;
+        }
+        return false;
+    }
+
+    void Apply()
+    {
+        foreach (var c in controls)
+            if (c.ActiveSelf != shown) c.SetActive(shown);
+    }
+}

@@ -1,0 +1,315 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Flow;
+using Tessera.Inventory;
+using Tessera.Living;
+using static Tessera.Tests.Inventory.CraftStage;
+
+namespace Tessera.Tests.Flow;
+
+public class HudTests
+{
+    const int Apple = 58, LuckyBlockTemplate = 60;
+
+    /// <summary>Level 1 cleared to a floor, the player at rest in cell (0, 0), the on-screen controls shown.</summary>
+    static TestGame Stage(float width = 1280, float height = 720, int touchControls = SettingsPanel.TouchControlsAlways)
+    {
+        var store = new SettingsStore();
+        store.SetInt(SettingKeys.TouchControls, touchControls);
+        var t = TestGame.Level(1, store: store);
+        t.Game.ScreenSize = new Vector2(width, height);
+        t.Seconds(1.1f);
+        t.ClearWorld();
+        t.Floor(Stone, -8, 8, -1);
+        t.PutPlayer(0, 0);
+        t.Frames(30);
+        return t;
+    }
+
+    static bool Within(GameObject o, GameObject root)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    static readonly string[] hud = { "PauseButton", "Joystick", "JumpButton", "LadderButton", "DropButton", "EatButton", "SleepButton" };
+
+    /// <summary>Opens a panel the way the game does and returns its root.</summary>
+    static GameObject Open(TestGame t, string panel)
+    {
+        var c = t.Controller;
+        switch (panel)
+        {
+            case "chest": t.Beside(ChestBlock, 1); t.Click("MoreItemButton"); return c.longInventory;
+            case "crafting": t.Beside(CraftingTable, 1); t.Click("MoreItemButton"); return c.longInventory;
+            case "furnace": t.Beside(Furnace, 1); t.Click("MoreItemButton"); return c.longInventory;
+            case "inventory": t.Click("MoreItemButton"); return c.longInventory;
+            case "pause": t.Click("PauseButton"); return c.pauseUI;
+            case "sleep": c.sleepUI.SetActive(true); return c.sleepUI;
+            case "completed": c.completedUI.SetActive(true); return c.completedUI;
+            default: c.failedUI.SetActive(true); return c.failedUI;
+        }
+    }
+
+    public static TheoryData<string, float, float> Panels()
+    {
+        var d = new TheoryData<string, float, float>();
+        foreach (var p in new[] { "chest", "crafting", "furnace", "inventory", "pause", "sleep", "completed", "failed" })
+        {
+            d.Add(p, 1280, 720);
+            d.Add(p, 1024, 768);
+        }
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void NoPressOnAnOpenPanelReachesAControlOfTheHudBehindIt(string panel, float width, float height)
+    {
+        var t = Stage(width, height);
+        var root = Open(t, panel);
+        // Food selected after the panel opened: the eat button shows again over an open panel.
+        Put(t.Inventory, 0, "apple", 3, Apple);
+        Controller.globalInvSelect = 0;
+        t.Frames(1);
+        Assert.True(t.Scene.Find("EatButton")!.ActiveSelf);
+
+        var shortBar = t.Scene.Find("ShortBar")!;
+        bool inventory = root == t.Controller.longInventory;
+        for (float y = height / 36; y < height; y += height / 18)
+            for (float x = width / 64; x < width; x += width / 32)
+            {
+                var top = t.Game.Ui.TopAt(new Vector2(x, y));
+                Assert.True(top != null && (Within(top, root) || inventory && Within(top, shortBar)),
+                    $"({x}, {y}) reaches {top?.Name ?? "the world"} past the {panel} panel");
+            }
+
+        // And pressing each control where it sits does nothing.
+        var ladder = t.Scene.Find("LadderButton")!.GetComponent<Tessera.Player.LadderButton>()!;
+        var stick = t.Scene.Find("Joystick")!.GetComponent<Joystick>()!;
+        int Clicks(string n) => t.Scene.Find(n)!.GetComponent<UIButton>()?.Clicks ?? 0;
+        var before = hud.Select(Clicks).ToList();
+        foreach (var name in hud)
+        {
+            var at = t.Scene.Find(name)!.GetComponent<UIRect>()!.ScreenCentre();
+            t.PressLeft(at);
+            Assert.False(stick.Held || ladder.canGo, name);
+            t.ReleaseLeft(at);
+            // A release on the pause panel's background resumes; pause again as the button would.
+            if (!root.ActiveSelf) t.Scene.Find("PauseButton")!.GetComponent<PauseButton>()!.ButtonPause();
+        }
+        Assert.Equal(3, t.Inventory.invSize[0]);
+        Assert.Equal(before, hud.Select(Clicks).ToList());
+    }
+
+    [Theory]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(20)]
+    [InlineData(21)]
+    public void APressOnAChestSlotNeverEatsTheSelectedFood(int slot)
+    {
+        var t = Stage();
+        Open(t, "chest");
+        Put(t.Inventory, 0, "apple", 3, Apple);
+        Controller.globalInvSelect = 0;
+        t.Frames(1);
+        var button = t.Scene.Find($"ChestSlot{slot}")!;
+        Assert.True(Within(t.Game.Ui.TopAt(Centre(button))!, button));
+
+        t.Click(button);
+        t.Frames(2);
+
+        Assert.Equal(3, t.Inventory.CountSingleItem("apple"));
+    }
+
+    [Theory]
+    [InlineData("craft")]
+    [InlineData("drop")]
+    [InlineData("pickup")]
+    public void TheEatButtonFollowsTheSelectedSlotAfterEveryChange(string change)
+    {
+        var t = Stage();
+        var eat = t.Scene.Find("EatButton")!;
+        Controller.globalInvSelect = 0;
+        switch (change)
+        {
+            case "craft":
+                t.Beside(CraftingTable, 1);
+                var card = Card(t.Controller.craftingInventory, 0);
+                Rig(card, new[] { ("stone", 1, Stone) }, "apple", 1, Apple);
+                Put(t.Inventory, 1, "stone", 2, Stone);
+                t.Click("MoreItemButton");
+                t.Click(Face(card));
+                t.Frames(1);
+                Assert.Equal("apple", t.Inventory.invName[0]);
+                Assert.True(eat.ActiveSelf);
+                break;
+            case "drop":
+                Put(t.Inventory, 0, "apple", 1, Apple);
+                t.Frames(1);
+                Assert.True(eat.ActiveSelf);
+                t.Click("DropButton");
+                t.Frames(1);
+                Assert.Equal(0, t.Inventory.invSize[0]);
+                Assert.False(eat.ActiveSelf);
+                break;
+            default:
+                Tessera.Tests.Player.PlayerStage.SpawnItem(t, Apple, t.PlayerObject.Position2 + new Vector2(0.4f, 0));
+                t.Frames(20);
+                Assert.Equal("apple", t.Inventory.invName[0]);
+                Assert.True(eat.ActiveSelf);
+                break;
+        }
+    }
+
+    [Fact]
+    public void TheLevelBannerGivesWayToAPanel()
+    {
+        var t = TestGame.Level(1);
+        t.Seconds(1.3f);
+        var intro = t.Scene.Find("LevelIntro")!;
+        Assert.True(intro.ActiveSelf);
+        t.Click("MoreItemButton");
+        t.Frames(1);
+        Assert.False(intro.ActiveInHierarchy);
+        // Closed again, the panel's title is not under a banner that came back either.
+        t.Click("MoreItemButton");
+        t.Frames(1);
+        Assert.False(intro.ActiveInHierarchy);
+    }
+
+    /// <summary>Panels share one type scale: every title, every button and every hint has its one size.</summary>
+    [Theory]
+    [InlineData(Controller.LevelScene)]
+    [InlineData(Controller.MenuScene)]
+    public void TitlesButtonsAndHintsEachHaveOneSizeEverywhere(string scene)
+    {
+        var t = scene == Controller.MenuScene ? TestGame.Menu() : TestGame.Level(1);
+        var texts = t.Scene.All().Where(o => o.GetComponent<UIText>() != null && o.Name != "PlayButton").ToList();
+        int Size(GameObject o) => o.GetComponent<UIText>()!.FontSize;
+        var titles = texts.Where(o => o.Name.EndsWith("Title", StringComparison.Ordinal) && o.Name != "LevelIntroTitle").ToList();
+        // The controls page's binding cells are a table with a size of its own.
+        bool Cell(GameObject o) => o.Name.StartsWith("ControlsKeys", StringComparison.Ordinal) || o.Name.StartsWith("ControlsPad", StringComparison.Ordinal);
+        var cells = texts.Where(Cell).ToList();
+        var buttons = texts.Where(o => o.GetComponent<UIRect>()!.RaycastTarget && o.GetComponent<UIImage>() != null && !Cell(o)).ToList();
+        var hints = texts.Where(o => o.Name.EndsWith("Hint", StringComparison.Ordinal) || o.Name.EndsWith("Label", StringComparison.Ordinal) && o.Name != "LevelLabel").ToList();
+        Assert.NotEmpty(titles);
+        Assert.NotEmpty(buttons);
+        Assert.All(titles, o => Assert.True(Size(o) == 40, $"{o.Name} is {Size(o)}"));
+        Assert.All(buttons, o => Assert.True(Size(o) == 30, $"{o.Name} is {Size(o)}"));
+        Assert.All(hints, o => Assert.True(Size(o) == 20, $"{o.Name} is {Size(o)}"));
+        Assert.Single(cells.Select(Size).Distinct());
+    }
+
+    [Fact]
+    public void NotificationsStayClearOfEveryPanelTitle()
+    {
+        var t = Stage();
+        t.Controller.PushNotification("GAME SAVED", 46);
+        var (nMin, nSize) = t.Controller.errorNotificationUI.GetComponent<UIRect>()!.ScreenRect();
+        foreach (var title in new[] { "InventoryTitle", "ChestTitle", "CraftingTitle", "FurnaceTitle", "PauseTitle", "CompletedTitle", "FailedTitle" })
+        {
+            var (min, _) = t.Scene.Find(title)!.GetComponent<UIRect>()!.ScreenRect();
+            Assert.True(min.Y >= nMin.Y + nSize.Y, $"{title} starts at {min.Y}, under the notification's {nMin.Y + nSize.Y}");
+        }
+    }
+
+    static LuckyBlock Lucky(TestGame t, int x, int y, int outcome = 0, bool fake = false)
+    {
+        var o = t.Place(LuckyBlockTemplate, x, y);
+        var b = o.GetComponent<LuckyBlock>()!;
+        b.luckyIndex = outcome;
+        b.fakeLucky = fake;
+        return b;
+    }
+
+    [Fact]
+    public void TheCounterShowsLuckyBlocksBrokenAndNeeded()
+    {
+        var t = TestGame.Level(3);
+        t.Frames(1);
+        var label = t.Scene.Find("LuckyCounterText")!.GetComponent<UIText>()!;
+        Assert.Equal($"0 / {t.Controller.luckyCreated}", label.Text);
+        t.Controller.luckyDestroyed = 1;
+        t.Frames(1);
+        Assert.Equal($"1 / {t.Controller.luckyCreated}", label.Text);
+    }
+
+    [Fact]
+    public void TheArrowPointsToTheNearestLuckyBlockThatCountsOnlyWhileNoneIsOnScreen()
+    {
+        var t = TestGame.StillWorld();
+        var pointer = t.Scene.Find("LuckyPointer")!;
+        var arrow = pointer.GetComponent<LuckyPointer>()!;
+        var sprite = pointer.GetComponent<SpriteRenderer>()!;
+        var decoy = Lucky(t, 14, 0, LuckyOutcomes.DecoyOutcome, fake: true);
+        var far = Lucky(t, -40, 0);
+        var near = Lucky(t, 25, 2);
+        t.Seconds(0.3f);
+        Assert.True(sprite.Shown);
+        Assert.Same(near.GameObject, arrow.Target);
+        var (min, max) = t.Scene.MainCamera!.VisibleWorld();
+        Assert.InRange(pointer.Position.X, max.X - 2f, max.X);
+        Assert.InRange(pointer.Rotation, 0f, 15f);
+
+        // Broken, it counts no more: the arrow turns to the other one, on the left.
+        near.activated = true;
+        t.Seconds(0.3f);
+        Assert.Same(far.GameObject, arrow.Target);
+        Assert.InRange(pointer.Position.X, min.X, min.X + 2f);
+
+        // One on screen is enough: no arrow.
+        Lucky(t, 3, 0);
+        t.Seconds(0.3f);
+        Assert.False(sprite.Shown);
+        Assert.Null(arrow.Target);
+        Assert.True(decoy.GameObject.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(Platform.Desktop, SettingsPanel.TouchControlsAuto, false)]
+    [InlineData(Platform.Desktop, SettingsPanel.TouchControlsAlways, true)]
+    [InlineData(Platform.Desktop, SettingsPanel.TouchControlsHidden, false)]
+    [InlineData(Platform.Android, SettingsPanel.TouchControlsAuto, true)]
+    [InlineData(Platform.Android, SettingsPanel.TouchControlsHidden, true)] // a phone has nothing else
+    public void OnScreenControlsFollowTheSettingAndThePlatform(Platform platform, int setting, bool shown)
+    {
+        var store = new SettingsStore();
+        store.SetInt(SettingKeys.TouchControls, setting);
+        var t = TestGame.Level(1, platform: platform, store: store);
+        t.Seconds(1.1f);
+        foreach (var name in new[] { "Joystick", "JumpButton", "LadderButton" })
+            Assert.Equal(shown, t.Scene.Find(name)!.ActiveSelf);
+        // Action buttons a desktop keeps are always there.
+        Assert.True(t.Scene.Find("DropButton")!.ActiveSelf);
+        Assert.True(t.Scene.Find("SleepButton")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(SettingsPanel.TouchControlsAuto, true)]
+    [InlineData(SettingsPanel.TouchControlsHidden, false)]
+    public void OnADesktopAMousePressWhereTheControlsLiveBringsThemBackAndAKeyHidesThem(int setting, bool comesBack)
+    {
+        var store = new SettingsStore();
+        store.SetInt(SettingKeys.TouchControls, setting);
+        var t = TestGame.Level(1, store: store);
+        t.Seconds(1.1f);
+        var jump = t.Scene.Find("JumpButton")!;
+        var stick = t.Scene.Find("Joystick")!;
+
+        t.ClickScreen(t.Scene.Find("ShortBar")!.GetComponent<UIRect>()!.ScreenCentre() - new Vector2(0, 200));
+        Assert.False(jump.ActiveSelf); // a press elsewhere leaves them hidden
+
+        t.ClickScreen(jump.GetComponent<UIRect>()!.ScreenCentre());
+        Assert.Equal(comesBack, jump.ActiveSelf);
+        Assert.Equal(comesBack, stick.ActiveSelf);
+
+        t.Input.PressKey(Key.Right);
+        t.StepKeepingInput();
+        t.Input.ReleaseKey(Key.Right);
+        t.Frames(1);
+        Assert.False(jump.ActiveSelf);
+    }
+}
