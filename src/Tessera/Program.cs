@@ -7,9 +7,9 @@ namespace Tessera;
 static class Program
 {
     /// <summary>Exit code of a headless run in which the settings or a saved game could not be written.</summary>
-    const int FailedWritesExitCode = 5;
+    const int FailedWritesExitCode = 6;
 
-    static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         CrashHandler.Install();
         return Run(args, Console.Out, Console.Error);
