@@ -6,11 +6,10 @@ namespace Tessera;
 
 static class Program
 {
-    /// <summary>Exit code of a headless run in which the settings or a saved game could not be written
-    /// (5 is the crash handler's).</summary>
+    /// <summary>Exit code of a headless run in which the settings or a saved game could not be written.</summary>
     const int FailedWritesExitCode = 6;
 
-    static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         CrashHandler.Install();
         return Run(args, Console.Out, Console.Error);

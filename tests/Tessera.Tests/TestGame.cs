@@ -68,9 +68,9 @@ public sealed class TestGame
     /// (0, 0) and the camera held still over it, so screen points stay where a test computed them.
     /// The caller lays the cells it is about, then steps a frame.
     /// </summary>
-    public static TestGame StillWorld(Platform platform = Platform.Desktop)
+    public static TestGame StillWorld(Platform platform = Platform.Desktop, SettingsStore? store = null)
     {
-        var t = Level(1, platform: platform);
+        var t = Level(1, platform: platform, store: store);
         t.Seconds(1.1f);
         t.ClearWorld();
         // A physics step or two, so the contacts with what was cleared (the chest beside the start) end now,

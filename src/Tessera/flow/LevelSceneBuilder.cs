@@ -96,6 +96,8 @@ public static class LevelSceneBuilder
         padSprite.Sprite = sprites.Get("ui/cursor");
         padSprite.Color = PadCursor.Tint;
         padSprite.Order = 21;
+        // A little larger than a cell, so it frames the block it is on.
+        padSprite.Size = new Vector2(1.9f, 1.9f);
         padSprite.Shown = false;
         padCursor.AddComponent<PadCursor>();
 

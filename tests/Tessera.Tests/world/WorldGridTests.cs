@@ -59,6 +59,21 @@ public class WorldGridTests
     }
 
     [Fact]
+    public void DroppedItemsPassThroughEachOtherAndBothRestOnTheBlock()
+    {
+        var t = TestGame.Level(1);
+        t.ClearWorld();
+        t.Place(6, 0, 0);
+        var first = WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild(6), new Vector3(0, 2.4f, 0));
+        t.Seconds(1f);
+        var second = WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild(7), new Vector3(0, 4f, 0));
+        t.Seconds(1.5f);
+        Assert.Equal(first.Position.Y, second.Position.Y, 2);
+        Assert.True(first.Position.Y > 0.8f && first.Position.Y < 2.4f, $"the first item is at {first.Position.Y}, not on the block");
+        Assert.True(first.GetComponent<Rigidbody>()!.IsSleeping && second.GetComponent<Rigidbody>()!.IsSleeping, "items at rest sleep");
+    }
+
+    [Fact]
     public void DropPushSidewaysCoversMinus59To60()
     {
         var r = new GameRandom(11);
