@@ -57,6 +57,9 @@ public sealed class UiSystem
         registration.Clear();
         pressedBy.Clear();
         hovered = null;
+        // The last drawing order still names the old scene's controls; a scene load lets go of them.
+        drawOrder.Clear();
+        rootsInOrder.Clear();
     }
 
     /// <summary>Active controls in drawing order: roots by sort order, each root's tree depth first. The

@@ -6,14 +6,18 @@ namespace Tessera.Flow;
 /// <summary>
 /// Shows or hides the on-screen joystick, jump and ladder buttons by the "touchControls" setting.
 /// On phones they always show. On a desktop, "always" and "hidden" mean what they say; "auto" starts
-/// with them hidden, hides them again whenever a key is pressed, and brings them back when the mouse
+/// with them hidden, hides them again whenever a key is pressed or a pad is used, and brings them back when the mouse
 /// presses where they live (that press only brings them back; the next one uses them).
 /// </summary>
 public sealed class OnScreenControls : Component
 {
     /// <summary>Extra room around each control's home that still brings it back, reference pixels.</summary>
     const float HomeMargin = 24f;
+    /// <summary>A stick pushed this far counts as the pad in use.</summary>
+    const float StickInUse = 0.5f;
     static readonly Key[] Keys = Enum.GetValues<Key>();
+    static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>();
+    static readonly PadAxis[] PadAxes = Enum.GetValues<PadAxis>();
 
     public List<GameObject> controls = new();
     int mode;
@@ -32,7 +36,7 @@ public sealed class OnScreenControls : Component
     protected override void Update()
     {
         if (Game.TouchMode || mode != SettingsPanel.TouchControlsAuto) return;
-        if (shown && AnyKeyPressed()) shown = false;
+        if (shown && (AnyKeyPressed() || PadInUse())) shown = false;
         else if (!shown && Input.LeftPressed && AtHome(Input.PointerPosition)) shown = true;
         else return;
         Apply();
@@ -42,6 +46,16 @@ public sealed class OnScreenControls : Component
     {
         foreach (var k in Keys)
             if (Input.KeyPressed(k)) return true;
+        return false;
+    }
+
+    bool PadInUse()
+    {
+        if (!Input.PadConnected) return false;
+        foreach (var b in PadButtons)
+            if (Input.PadPressed(b)) return true;
+        foreach (var a in PadAxes)
+            if (MathF.Abs(Input.PadAxis(a)) >= StickInUse) return true;
         return false;
     }
 

@@ -84,12 +84,28 @@ public static class StateDump
             foreach (var (name, panel) in new[] { ("loading", c.loadingUI), ("completed", c.completedUI), ("failed", c.failedUI), ("pause", c.pauseUI), ("longInventory", c.longInventory), ("sleep", c.sleepUI) })
                 if (panel != null) panels[name] = panel.ActiveInHierarchy;
         o["panels"] = panels;
+        o["hud"] = Hud(scene);
 
         var store = new JsonObject();
         foreach (var (k, v) in game.Store.Snapshot()) store[k] = v;
         o["store"] = store;
         o["messages"] = new JsonArray(game.Messages.Select(m => (JsonNode?)m).ToArray());
         return o;
+    }
+
+    /// <summary>What the HUD shows: the lucky-block counter, the block the edge arrow points to, whether the
+    /// on-screen joystick, jump and ladder buttons and the eat button are on screen.</summary>
+    static JsonObject? Hud(Scene? scene)
+    {
+        if (scene?.Find("LuckyCounterText")?.GetComponent<UIText>() is not { } counter) return null;
+        var target = scene.Find("LuckyPointer")?.GetComponent<LuckyPointer>()?.Target;
+        return new JsonObject
+        {
+            ["luckyCounter"] = counter.Text,
+            ["luckyPointer"] = target == null ? null : new JsonObject { ["x"] = Round(target.Position.X), ["y"] = Round(target.Position.Y) },
+            ["onScreenControls"] = scene.Find("Joystick")?.ActiveSelf ?? false,
+            ["eatButton"] = scene.Find("EatButton")?.ActiveSelf ?? false,
+        };
     }
 
     static double Round(float v) => Math.Round(v, 3);

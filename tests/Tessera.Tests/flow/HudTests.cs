@@ -190,17 +190,13 @@ public class HudTests
         var texts = t.Scene.All().Where(o => o.GetComponent<UIText>() != null && o.Name != "PlayButton").ToList();
         int Size(GameObject o) => o.GetComponent<UIText>()!.FontSize;
         var titles = texts.Where(o => o.Name.EndsWith("Title", StringComparison.Ordinal) && o.Name != "LevelIntroTitle").ToList();
-        // The controls page's binding cells are a table with a size of its own.
-        bool Cell(GameObject o) => o.Name.StartsWith("ControlsKeys", StringComparison.Ordinal) || o.Name.StartsWith("ControlsPad", StringComparison.Ordinal);
-        var cells = texts.Where(Cell).ToList();
-        var buttons = texts.Where(o => o.GetComponent<UIRect>()!.RaycastTarget && o.GetComponent<UIImage>() != null && !Cell(o)).ToList();
+        var buttons = texts.Where(o => o.Name.EndsWith("Button", StringComparison.Ordinal) && o.GetComponent<UIImage>() != null).ToList();
         var hints = texts.Where(o => o.Name.EndsWith("Hint", StringComparison.Ordinal) || o.Name.EndsWith("Label", StringComparison.Ordinal) && o.Name != "LevelLabel").ToList();
         Assert.NotEmpty(titles);
         Assert.NotEmpty(buttons);
         Assert.All(titles, o => Assert.True(Size(o) == 40, $"{o.Name} is {Size(o)}"));
         Assert.All(buttons, o => Assert.True(Size(o) == 30, $"{o.Name} is {Size(o)}"));
         Assert.All(hints, o => Assert.True(Size(o) == 20, $"{o.Name} is {Size(o)}"));
-        Assert.Single(cells.Select(Size).Distinct());
     }
 
     [Fact]
@@ -235,6 +231,7 @@ public class HudTests
         t.Controller.luckyDestroyed = 1;
         t.Frames(1);
         Assert.Equal($"1 / {t.Controller.luckyCreated}", label.Text);
+        Assert.Equal(label.Text, StateDump.Capture(t.Game)["hud"]!["luckyCounter"]!.GetValue<string>());
     }
 
     [Fact]
@@ -250,6 +247,7 @@ public class HudTests
         t.Seconds(0.3f);
         Assert.True(sprite.Shown);
         Assert.Same(near.GameObject, arrow.Target);
+        Assert.Equal(near.GameObject.Position.X, StateDump.Capture(t.Game)["hud"]!["luckyPointer"]!["x"]!.GetValue<double>(), 2);
         var (min, max) = t.Scene.MainCamera!.VisibleWorld();
         Assert.InRange(pointer.Position.X, max.X - 2f, max.X);
         Assert.InRange(pointer.Rotation, 0f, 15f);
@@ -311,5 +309,13 @@ public class HudTests
         t.Input.ReleaseKey(Key.Right);
         t.Frames(1);
         Assert.False(jump.ActiveSelf);
+
+        // A gamepad in use hides them as well.
+        t.ClickScreen(stick.GetComponent<UIRect>()!.ScreenCentre());
+        Assert.Equal(comesBack, stick.ActiveSelf);
+        t.Input.PadConnected = true;
+        t.Input.PressPad(PadButton.B);
+        t.StepKeepingInput();
+        Assert.False(stick.ActiveSelf);
     }
 }

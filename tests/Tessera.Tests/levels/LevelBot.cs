@@ -35,10 +35,13 @@ public sealed class LevelBot
     const float HungryBelow = 60f;
     /// <summary>The player's contact sensor, whose box a click must miss to place a block: half width, bottom below the position.</summary>
     const float SensorBottom = 1.7f;
+    /// <summary>Extra route cost of breaking from a spot the outcome's hazards come near, and from one they may touch.</summary>
+    const float LessSafeSpot = 12f, UnsafeSpot = 30f;
     const float PhysicsStep = GameTime.FixedStep;
     const float Gravity = PhysicsWorld.DefaultGravity;
 
     static readonly string[] slotKeys = { "Digit1", "Digit2", "Digit3", "Digit4", "Digit5", "Digit6", "Digit7", "Digit8" };
+    /// <summary>Block templates that hurt on contact: iron bars, lava, cactus (catalogue indices).</summary>
     static readonly HashSet<int> hazardTemplates = new() { 26, 39, 61 };
 
     readonly TestGame t;
@@ -62,7 +65,11 @@ public sealed class LevelBot
         pendingFrames = 1;
     }
 
+    /// <summary>Called after every frame the bot runs, to watch it (draw it in a window, say).</summary>
+    public Action? AfterFrame { get; init; }
+
     Controller C => t.Controller;
+    global::Tessera.Player.Player Hero => t.Player;
     Vector2 Pos => t.PlayerObject.Position2;
     Vector2 Vel => t.PlayerObject.GetComponent<Rigidbody>()!.Velocity;
     (int X, int Y) Cell => (BotWorld.CellOf(Pos.X), BotWorld.CellOf(Pos.Y - StandHeight));
@@ -79,7 +86,7 @@ public sealed class LevelBot
         var script = InputScript.Parse(string.Join('\n', lines), "bot");
         t.Host.Script = script;
         int n = 0;
-        do { t.Host.Step(); n++; Watch(); } while (!script.Finished && n < 100);
+        do { t.Host.Step(); n++; Watch(); AfterFrame?.Invoke(); } while (!script.Finished && n < 100);
         t.Host.Script = null;
         pendingFrames += n;
         foreach (var p in script.Problems) log.Add(p);
@@ -87,14 +94,14 @@ public sealed class LevelBot
 
     void Frames(int n)
     {
-        for (int i = 0; i < n; i++) { t.Host.Step(); Watch(); }
+        for (int i = 0; i < n; i++) { t.Host.Step(); Watch(); AfterFrame?.Invoke(); }
         pendingFrames += n;
     }
 
     /// <summary>Notes every hurt in the log, with what touched the player, so a route that costs health can be found.</summary>
     void Watch()
     {
-        float h = C.player.GetComponent<global::Tessera.Player.Player>()!.health;
+        float h = Hero.health;
         if (h < lastHealth - 3)
         {
             var near = t.Scene.Physics.OverlapBoxAll(Pos, new Vector2(2.2f, 3.6f)).Select(c => c.GameObject.Name).Where(n => n != "MAN1").Distinct();
@@ -125,7 +132,7 @@ public sealed class LevelBot
         while (true)
         {
             if (Controller.globalCompleted) return Result(true, "won");
-            if (Controller.globalFailed) return Result(false, C.player.GetComponent<global::Tessera.Player.Player>()!.health <= 0 ? "the player died" : "the player fell out of the world");
+            if (Controller.globalFailed) return Result(false, Hero.health <= 0 ? "the player died" : "the player fell out of the world");
             if (Now > TimeLimit) return Result(false, $"not won within {TimeLimit} s of game time");
             if (failedMoves > 40) return Result(false, "too many moves went wrong");
 
@@ -145,12 +152,13 @@ public sealed class LevelBot
                 continue;
             }
             var targets = w.Lucky.Where(l => l.Counts).ToList();
+            // Only decoys left: break them all the same. None at all: an outcome may still be on its way.
+            if (targets.Count == 0) targets = w.Lucky;
             if (targets.Count == 0)
             {
-                // An outcome may still be on its way; a level whose lucky blocks are all decoys cannot be won.
-                if (w.Lucky.Count == 0 && !AnyLuckyPending()) return Result(false, "no lucky block left to break and the target is not reached");
-                if (targets.Count == 0) targets = w.Lucky.ToList();
-                if (targets.Count == 0) { Frames(10); continue; }
+                if (!AnyLuckyPending()) return Result(false, "no lucky block is left to break and the target is not reached");
+                Frames(10);
+                continue;
             }
 
             var here = Cell;
@@ -194,7 +202,7 @@ public sealed class LevelBot
         if (!won)
         {
             var (x, y) = Cell;
-            var p = C.player.GetComponent<global::Tessera.Player.Player>()!;
+            var p = Hero;
             sb.Append($"player at ({F(Pos.X)}, {F(Pos.Y)}) = cell ({x}, {y}), health {p.health}, lucky {C.luckyDestroyed} / {C.luckyCreated}\n");
             sb.Append($"goal: {lastGoal}\n");
             sb.Append("last plan: ").Append(lastPlan == null ? "none" : string.Join("; ", lastPlan.Take(8))).Append('\n');
@@ -202,8 +210,8 @@ public sealed class LevelBot
             var w = BotWorld.Read(t.Scene);
             sb.Append(w).Append('\n');
             sb.Append(w.Picture(x, y));
-            foreach (var c in t.Scene.Physics.OverlapBoxAll(Pos, new Vector2(4f, 4f)))
-                sb.Append($"  collider {c.GameObject.Name} {c.GameObject.Tag} at {c.GameObject.Position} trigger {c.IsTrigger} {c.GetType().Name}\n");
+            sb.Append("touching or near: ").Append(string.Join(", ", t.Scene.Physics.OverlapBoxAll(Pos, new Vector2(4f, 4f))
+                .Where(c => c.GameObject != t.PlayerObject).Select(c => $"{c.GameObject.Name} ({F(c.GameObject.Position.X)}, {F(c.GameObject.Position.Y)})"))).Append('\n');
             sb.Append("recent: ").Append(string.Join("\n  ", log.TakeLast(14))).Append('\n');
         }
         return new BotResult(won, sb.ToString(), Now, transcript.ToString(), log);
@@ -229,9 +237,6 @@ public sealed class LevelBot
     int Materials() => Enumerable.Range(0, SlotKeys.ShortSlots).Where(Buildable).Sum(i => Inv.invSize[i]);
 
     bool HasMaterialsAnywhere() => Enumerable.Range(0, Inv.invSize.Length).Any(Buildable);
-
-    /// <summary>Extra cost of breaking from a spot the outcome's hazards come near, and from one they may touch.</summary>
-    const float LessSafeSpot = 12f, UnsafeSpot = 30f;
 
     /// <summary>The cells from which a lucky block can be broken, each with a cost by how safe it is, and the block it is for.</summary>
     static (Dictionary<(int, int), float>, Dictionary<(int, int), BotLucky>) BreakSpots(BotWorld w, List<BotLucky> targets)
@@ -326,7 +331,8 @@ public sealed class LevelBot
         return list.Where(p => Vector2.Distance(p, eye) < ClickReach).OrderBy(p => Vector2.Distance(p, eye));
     }
 
-    bool CellSolid(int x, int y)
+    /// <summary>Something of the world (not a chicken) is in the cell's centre.</summary>
+    bool CellTaken(int x, int y)
     {
         foreach (var c in t.Scene.Physics.OverlapPointAll(new Vector2(x * BotWorld.Cell, y * BotWorld.Cell)))
             if (c.GameObject.Tag == "block" && c.GameObject.Name != "chicken(Clone)") return true;
@@ -343,7 +349,7 @@ public sealed class LevelBot
         return false;
     }
 
-    /// <summary>Runs frames until the player stands still on something (or a second has passed).</summary>
+    /// <summary>Runs frames until the player stands still on something, or <paramref name="limit"/> seconds have passed.</summary>
     void Settle(float limit = 3f)
     {
         float end = Now + limit;
@@ -389,8 +395,8 @@ public sealed class LevelBot
     {
         for (int attempt = 0; attempt < 3; attempt++)
         {
-            if (!CellSolid(x, y) && !TriggerIn(x, y)) return true;
-            var point = PointsOf(x, y).FirstOrDefault(p => !UiAt(p) && Physics2Blocks(p).Any());
+            if (!CellTaken(x, y) && !TriggerIn(x, y)) return true;
+            var point = PointsOf(x, y).FirstOrDefault(p => !UiAt(p) && BlocksAt(p).Any());
             if (point == default)
             {
                 log.Add($"  cannot click ({x}, {y}) from ({F(Pos.X)}, {F(Pos.Y)})");
@@ -399,7 +405,7 @@ public sealed class LevelBot
             Click(point);
             Frames(2);
         }
-        if (!CellSolid(x, y) && !TriggerIn(x, y)) return true;
+        if (!CellTaken(x, y) && !TriggerIn(x, y)) return true;
         stubborn.Add((x, y));
         log.Add($"  ({x}, {y}) did not break");
         return false;
@@ -422,7 +428,7 @@ public sealed class LevelBot
         if (chickens.Count > 0) Settle();
     }
 
-    IEnumerable<GameObject> Physics2Blocks(Vector2 p) =>
+    IEnumerable<GameObject> BlocksAt(Vector2 p) =>
         t.Scene.Physics.OverlapPointAll(p).Select(c => c.GameObject).Where(o => o.Tag == "block");
 
     bool TriggerIn(int x, int y) =>
@@ -441,7 +447,7 @@ public sealed class LevelBot
 
     bool Place(int x, int y)
     {
-        if (CellSolid(x, y)) return true;
+        if (CellTaken(x, y)) return true;
         if (!SelectMaterial())
         {
             log.Add("  nothing to build with");
@@ -458,7 +464,7 @@ public sealed class LevelBot
             }
             Click(point);
             Frames(1);
-            if (CellSolid(x, y)) return true;
+            if (CellTaken(x, y)) return true;
         }
         log.Add($"  could not place at ({x}, {y})");
         stubborn.Add((x, y));
@@ -558,7 +564,7 @@ public sealed class LevelBot
                 {
                     Click(point);
                     Settle();
-                    return CellSolid(x, y);
+                    return CellTaken(x, y);
                 }
             }
             if (Vel.Y < 0 && feet < cellTop) return false;
@@ -577,7 +583,7 @@ public sealed class LevelBot
     void BreakLucky(BotLucky l)
     {
         log.Add($"{Now:0.00}s at ({Cell.X}, {Cell.Y}): break lucky ({l.X}, {l.Y}) outcome {l.Outcome}");
-        var point = PointsOf(l.X, l.Y).FirstOrDefault(p => !UiAt(p) && Physics2Blocks(p).Contains(l.Object));
+        var point = PointsOf(l.X, l.Y).FirstOrDefault(p => !UiAt(p) && BlocksAt(p).Contains(l.Object));
         if (point == default)
         {
             log.Add("  cannot click it");
@@ -603,14 +609,15 @@ public sealed class LevelBot
 
     void EatIfHungry()
     {
-        var player = C.player.GetComponent<global::Tessera.Player.Player>()!;
+        var player = Hero;
         for (int n = 0; n < 6 && player.health < HungryBelow && !Over; n++)
         {
             int food = Enumerable.Range(0, SlotKeys.ShortSlots).FirstOrDefault(i => Inv.invSize[i] > 0 && EatButton.FoodValues.ContainsKey(Inv.invName[i]), -1);
             if (food < 0) return;
+            string name = Inv.invName[food];
             if (Controller.globalInvSelect != food) Do($"key press {slotKeys[food]}");
             Do("ui EatButton");
-            log.Add($"{Now:0.00}s ate {Inv.invName[food]}, health {player.health}");
+            log.Add($"{Now:0.00}s ate {name}, health {player.health}");
         }
     }
 
@@ -672,7 +679,7 @@ public sealed class LevelBot
         foreach (var m in plan)
             if (!Execute(m, w)) return;
         var chest = w.Chests.OrderBy(c => Math.Abs(c.X - Cell.X) + Math.Abs(c.Y - Cell.Y)).First();
-        var player = C.player.GetComponent<global::Tessera.Player.Player>()!;
+        var player = Hero;
         if (player.chestCol != chest.Object)
         {
             // Lean on it until the player is at it.
