@@ -1,9 +1,11 @@
+using Tessera.Flow;
+
 namespace Tessera.Tests.Levels;
 
 /// <summary>Every level can be won: a bot that plans over the map and plays through scripted input wins each one.</summary>
 public class LevelBotTests
 {
-    public static TheoryData<int> Levels => new(Enumerable.Range(1, 20));
+    public static TheoryData<int> Levels => new(Enumerable.Range(1, LevelTable.LevelCount));
 
     [Theory]
     [MemberData(nameof(Levels))]
