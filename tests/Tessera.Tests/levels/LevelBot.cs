@@ -15,8 +15,8 @@ public sealed record BotResult(bool Won, string Report, float GameSeconds, strin
 /// <summary>
 /// Plays a level as a player would: it looks at the world (the scene's blocks, the player's place,
 /// health and inventory), plans a route to a cell from which a lucky block can be broken, and acts only
-/// through the game's scripted input — arrow keys, number keys, clicks on the world and on controls —
-/// one move at a time, planning again after each. Everything it sends is kept as a script, so a run can
+/// through the game's scripted input — arrow keys, number keys and clicks on a desktop, the on-screen
+/// joystick and taps on a phone — one move at a time, planning again after each. Everything it sends is kept as a script, so a run can
 /// be replayed with <c>--headless --script</c>.
 /// </summary>
 public sealed class LevelBot
@@ -441,7 +441,7 @@ public sealed class LevelBot
         if (!Enumerable.Range(0, SlotKeys.ShortSlots).Any(Buildable)) Restock();
         int slot = Enumerable.Range(0, SlotKeys.ShortSlots).Where(Buildable).DefaultIfEmpty(-1).MaxBy(i => i < 0 ? 0 : Inv.invSize[i]);
         if (slot < 0) return false;
-        Do($"key press {slotKeys[slot]}");
+        SelectSlot(slot);
         return Controller.globalInvSelect == slot;
     }
 
@@ -471,9 +471,15 @@ public sealed class LevelBot
         return false;
     }
 
-    void Hold(string key) => Do($"key down {key}");
+    // A phone has no keys: there the bot steers with the on-screen joystick and taps the buttons and slots.
+    bool Phone => t.Game.TouchMode;
 
-    void Release(string key) => Do($"key up {key}");
+    /// <summary>Starts walking "Left" or "Right".</summary>
+    void Hold(string way) => Do(Phone ? $"joystick {(way == "Right" ? 1 : -1)} 0" : $"key down {way}");
+
+    void Release(string way) => Do(Phone ? "joystick 0 0" : $"key up {way}");
+
+    void SelectSlot(int slot) => Do(Phone ? $"ui InvSlot{slot}" : $"key press {slotKeys[slot]}");
 
     /// <summary>Walks (or steers in the air) until the player is over the centre of column tx.</summary>
     bool SteerTo(int tx, float limit)
@@ -506,7 +512,7 @@ public sealed class LevelBot
 
     bool Jump()
     {
-        Do("key press Up");
+        Do(Phone ? "ui JumpButton" : "key press Up");
         return Vel.Y > 5f || !OnFloor();
     }
 
@@ -615,7 +621,7 @@ public sealed class LevelBot
             int food = Enumerable.Range(0, SlotKeys.ShortSlots).FirstOrDefault(i => Inv.invSize[i] > 0 && EatButton.FoodValues.ContainsKey(Inv.invName[i]), -1);
             if (food < 0) return;
             string name = Inv.invName[food];
-            if (Controller.globalInvSelect != food) Do($"key press {slotKeys[food]}");
+            if (Controller.globalInvSelect != food) SelectSlot(food);
             Do("ui EatButton");
             log.Add($"{Now:0.00}s ate {name}, health {player.health}");
         }
