@@ -183,7 +183,7 @@ public sealed class LevelBot
                 BreakLucky(chosen);
                 continue;
             }
-            if (!Execute(plan[0], w))
+            if (!Execute(plan[0]))
             {
                 failedMoves++;
                 var key = RoutePlanner.Key(plan[0]);
@@ -331,7 +331,7 @@ public sealed class LevelBot
         return list.Where(p => Vector2.Distance(p, eye) < ClickReach).OrderBy(p => Vector2.Distance(p, eye));
     }
 
-    /// <summary>Something of the world (not a chicken) is in the cell's centre.</summary>
+    /// <summary>Something of the world (a block, a plant, water; not a chicken) is in the cell's centre.</summary>
     bool CellTaken(int x, int y)
     {
         foreach (var c in t.Scene.Physics.OverlapPointAll(new Vector2(x * BotWorld.Cell, y * BotWorld.Cell)))
@@ -365,7 +365,7 @@ public sealed class LevelBot
 
     // ---- doing ----
 
-    bool Execute(BotMove m, BotWorld w)
+    bool Execute(BotMove m)
     {
         log.Add($"{Now:0.00}s at ({Cell.X}, {Cell.Y}): {m}");
         ClearChickens();
@@ -378,7 +378,8 @@ public sealed class LevelBot
             MoveKind.StepUp => StepUp(m),
             MoveKind.JumpAcross => JumpAcross(m),
             MoveKind.Pillar => Pillar(m),
-            MoveKind.Dig => DigDown(m),
+            // The floor went with the move's breaks; the fall does the rest.
+            MoveKind.Dig => true,
             _ => false,
         };
         Settle();
@@ -395,7 +396,7 @@ public sealed class LevelBot
     {
         for (int attempt = 0; attempt < 3; attempt++)
         {
-            if (!CellTaken(x, y) && !TriggerIn(x, y)) return true;
+            if (!CellTaken(x, y)) return true;
             var point = PointsOf(x, y).FirstOrDefault(p => !UiAt(p) && BlocksAt(p).Any());
             if (point == default)
             {
@@ -405,7 +406,7 @@ public sealed class LevelBot
             Click(point);
             Frames(2);
         }
-        if (!CellTaken(x, y) && !TriggerIn(x, y)) return true;
+        if (!CellTaken(x, y)) return true;
         stubborn.Add((x, y));
         log.Add($"  ({x}, {y}) did not break");
         return false;
@@ -430,9 +431,6 @@ public sealed class LevelBot
 
     IEnumerable<GameObject> BlocksAt(Vector2 p) =>
         t.Scene.Physics.OverlapPointAll(p).Select(c => c.GameObject).Where(o => o.Tag == "block");
-
-    bool TriggerIn(int x, int y) =>
-        t.Scene.Physics.OverlapPointAll(new Vector2(x * BotWorld.Cell, y * BotWorld.Cell)).Any(c => c.IsTrigger && c.GameObject.Tag == "block" && c.GameObject.Name != "door(Clone)");
 
     /// <summary>Selects a slot of the short bar holding blocks to build with; false when there is none.</summary>
     bool SelectMaterial()
@@ -579,13 +577,6 @@ public sealed class LevelBot
         return false;
     }
 
-    bool DigDown(BotMove m)
-    {
-        // The floor was broken by the move's breaks; the fall does the rest.
-        Settle();
-        return true;
-    }
-
     void BreakLucky(BotLucky l)
     {
         log.Add($"{Now:0.00}s at ({Cell.X}, {Cell.Y}): break lucky ({l.X}, {l.Y}) outcome {l.Outcome}");
@@ -683,7 +674,7 @@ public sealed class LevelBot
         if (plan == null || plan.Count > 12) return;
         lastGoal = "the chest beside the start";
         foreach (var m in plan)
-            if (!Execute(m, w)) return;
+            if (!Execute(m)) return;
         var chest = w.Chests.OrderBy(c => Math.Abs(c.X - Cell.X) + Math.Abs(c.Y - Cell.Y)).First();
         var player = Hero;
         if (player.chestCol != chest.Object)
