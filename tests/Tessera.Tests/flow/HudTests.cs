@@ -258,6 +258,32 @@ public class HudTests
         Assert.Same(far.GameObject, arrow.Target);
         Assert.InRange(pointer.Position.X, min.X, min.X + 2f);
 
+        // Toward a corner it stays clear of the HUD: the label and counter up there, the buttons and the bar below.
+        foreach (var (x, y) in new[] { (-40, 30), (40, 30), (-40, -30), (40, -30), (0, -40) })
+        {
+            far.activated = true;
+            var corner = Lucky(t, x, y);
+            t.Seconds(0.3f);
+            Assert.Same(corner.GameObject, arrow.Target);
+            var at = t.ToScreen(pointer.Position2);
+            float r = 0.7f * t.Scene.MainCamera!.PixelsPerUnit;
+            foreach (var o in t.Scene.All().Where(o => o.ActiveInHierarchy && o.GetComponent<UIRect>() is { } rect && rect.ParentRect == null && o.Name != "LevelIntro" && o.Name != "ErrorNotification"))
+            {
+                var (m, size) = o.GetComponent<UIRect>()!.ScreenRect();
+                if (size.X >= t.Game.ScreenSize.X) continue;
+                bool overlaps = at.X + r > m.X && at.X - r < m.X + size.X && at.Y + r > m.Y && at.Y - r < m.Y + size.Y;
+                Assert.False(overlaps, $"the arrow at {at} covers {o.Name}");
+            }
+            corner.activated = true;
+        }
+        far.activated = false;
+
+        // On screen but under the label and counter up in the corner is not in sight: the arrow shows the way.
+        var underLabel = Lucky(t, -12, 6);
+        t.Seconds(0.3f);
+        Assert.Same(underLabel.GameObject, arrow.Target);
+        underLabel.activated = true;
+
         // One on screen is enough: no arrow.
         Lucky(t, 3, 0);
         t.Seconds(0.3f);
