@@ -7,9 +7,9 @@ namespace Tessera;
 static class Program
 {
     /// <summary>Exit code of a headless run in which the settings or a saved game could not be written.</summary>
-    const int FailedWritesExitCode = 5;
+    const int FailedWritesExitCode = 6;
 
-    static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         CrashHandler.Install();
         return Run(args, Console.Out, Console.Error);
@@ -69,36 +69,22 @@ static class Program
         }
 
         Game game;
-        GameContent content;
+        int code;
+        // A scene's layout is read when the scene first loads, so broken data can show up in play too.
         try
         {
-            content = GameContent.Load(options.ContentDir ?? GameContent.DefaultRoot);
+            var content = GameContent.Load(options.ContentDir ?? GameContent.DefaultRoot);
             var store = TesseraGame.OpenStore(options.ConfigDir);
             game = TesseraGame.Create(content, store, options.Seed ?? Environment.TickCount, options.Platform, options.Level);
+            prepare?.Invoke(game);
+            code = options.Headless ? RunHeadless(game, options, script, Say) : RunWindow(game, content, options, script);
         }
         catch (ContentException e)
         {
             Say("broken game data: " + e.Message);
             return 3;
         }
-        prepare?.Invoke(game);
 
-        int code;
-        if (options.Headless) code = RunHeadless(game, options, script, Say);
-        else
-        {
-            var host = new RaylibHost(game, new HostWindowOptions
-            {
-                StopAfterSeconds = options.Seconds,
-                StopAfterFrames = options.Frames,
-                ScreenshotPath = options.ScreenshotFile,
-                Script = script,
-                IconPath = Path.Combine(content.Root, "icon", "tessera.png"),
-                // A screenshot is taken at the end, so a scripted run without a time limit ends with its script.
-                StopWhenScriptEnds = options.ScreenshotFile != null && options.Seconds == null && options.Frames == null,
-            });
-            code = host.Run();
-        }
         if (script != null) foreach (var p in script.Problems) Say(p);
         TesseraGame.SaveOnExit(game);
         if (options.DumpFile != null)
@@ -117,6 +103,21 @@ static class Program
             return FailedWritesExitCode;
         }
         return code;
+    }
+
+    static int RunWindow(Game game, GameContent content, GameOptions options, InputScript? script)
+    {
+        var host = new RaylibHost(game, new HostWindowOptions
+        {
+            StopAfterSeconds = options.Seconds,
+            StopAfterFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotFile,
+            Script = script,
+            IconPath = Path.Combine(content.Root, "icon", "tessera.png"),
+            // A screenshot is taken at the end, so a scripted run without a time limit ends with its script.
+            StopWhenScriptEnds = options.ScreenshotFile != null && options.Seconds == null && options.Frames == null,
+        });
+        return host.Run();
     }
 
     static int RunHeadless(Game game, GameOptions options, InputScript? script, Action<string> say)

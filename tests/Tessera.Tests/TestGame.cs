@@ -68,9 +68,9 @@ public sealed class TestGame
     /// (0, 0) and the camera held still over it, so screen points stay where a test computed them.
     /// The caller lays the cells it is about, then steps a frame.
     /// </summary>
-    public static TestGame StillWorld(Platform platform = Platform.Desktop)
+    public static TestGame StillWorld(Platform platform = Platform.Desktop, SettingsStore? store = null)
     {
-        var t = Level(1, platform: platform);
+        var t = Level(1, platform: platform, store: store);
         t.Seconds(1.1f);
         t.ClearWorld();
         // A physics step or two, so the contacts with what was cleared (the chest beside the start) end now,
@@ -165,14 +165,6 @@ public sealed class TestGame
         ClickScreen(control.GetComponent<UIRect>()!.ScreenCentre());
     }
 
-    /// <summary>On a desktop the joystick, jump and ladder buttons start hidden; a mouse press where the
-    /// joystick lives brings them back, as a player would do it.</summary>
-    public void ShowOnScreenControls()
-    {
-        var stick = Scene.Find("Joystick")!;
-        if (!stick.ActiveSelf) ClickScreen(stick.GetComponent<UIRect>()!.ScreenCentre());
-    }
-
     /// <summary>Saves the level in play as the pause panel's SAVE does; true when it was written.</summary>
     public bool Save() => Controller.saves!.SaveLevel(Controller);
 
@@ -185,6 +177,14 @@ public sealed class TestGame
         t.Click(MenuButton.LoadButtonName);
         t.Until(() => t.Scene.Name == Controller.LevelScene, 1f);
         return t;
+    }
+
+    /// <summary>On a desktop the joystick, jump and ladder buttons start hidden; a mouse press where the
+    /// joystick lives brings them back, as a player would do it.</summary>
+    public void ShowOnScreenControls()
+    {
+        var stick = Scene.Find("Joystick")!;
+        if (!stick.ActiveSelf) ClickScreen(stick.GetComponent<UIRect>()!.ScreenCentre());
     }
 
     /// <summary>Starts the menu scene on a platform (ads run only on phones).</summary>

@@ -281,7 +281,7 @@ sealed class Generator
         Flatten(startX, 3);
         for (int dx = -4; dx <= 4; dx++) keepClear[Math.Clamp(startX + dx, first, last)] = true;
         // A planned farm gets its flat field.
-        if (plan.FarmAt > 0) Flatten(Col(plan.FarmAt) + 2, 2);
+        if (plan.FarmAt > 0) Flatten(Col(plan.FarmAt) + 2, 3);
     }
 
     void ChooseSpots()
@@ -814,8 +814,9 @@ sealed class Generator
             level[x + c, ground[x]] = Block.Dirt;
         }
         // A fence post at each end tells a field from the meadow while its crops are still seeds.
-        foreach (int c in new[] { x - 1, x + size })
-            if (ground[c] == ground[x] && level[c, ground[c] + 1] == Block.Air && !level.IsClaimed(c, ground[c] + 1) && !keepClear[c])
+        // A post stands only where the ground outside is no more than a step lower, so it stays a jump high.
+        foreach (var (c, outside) in new[] { (x - 1, x - 2), (x + size, x + size + 1) })
+            if (ground[c] == ground[x] && ground[outside] >= ground[c] - 1 && level[c, ground[c] + 1] == Block.Air && !level.IsClaimed(c, ground[c] + 1))
                 level[c, ground[c] + 1] = Block.WoodFence;
         return true;
     }

@@ -20,7 +20,7 @@ static class Plans
             [new(35, Spot.Ruin, 0.3), new(4, Spot.Ground, 0.72)]) { Chickens = 0, StartFromFirst = 8 },
         // Ladders down into the dark hollows, one right beside the start.
         new(5, "Midnight Hollows", Biome.Caves, 90, 38, 0x5EED_0005,
-            [new(8, Spot.Cave, 0.22), new(16, Spot.Cave, 0.55), new(30, Spot.Ground, 0.85)]) { Caves = 9, Chests = 2, StartFromFirst = -6 },
+            [new(8, Spot.Cave, 0.22), new(16, Spot.Cave, 0.55), new(30, Spot.Ground, 0.85)]) { Caves = 6, Chests = 2, StartFromFirst = -6 },
         // A lake to cross: the shore at the start, a house on the island, a bookshelf on the far side.
         new(6, "Blue Bay", Biome.Sea, 100, 36, 0x5EED_0006,
             [new(27, Spot.Island, 0.42), new(22, Spot.Ground, 0.92)])
@@ -50,10 +50,10 @@ static class Plans
         new(13, "Coral Coast", Biome.Sea, 110, 36, 0x5EED_0013,
             [new(0, Spot.Island, 0.4), new(19, Spot.Underwater, 0.6), new(31, Spot.Island, 0.8)])
             { Seas = [(0.16, 0.92)], Islands = [(0.4, 4), (0.8, 5)], Chests = 2, Pools = 0 },
-        // A pass between icy peaks at dusk, a ladder down to a cave, a decoy on the way.
+        // A pass between icy peaks at dusk, the first peak in sight behind the start, a ladder down to a cave, a decoy on the way.
         new(14, "Glacier Pass", Biome.Snow, 104, 38, 0x5EED_0014,
             [new(16, Spot.Peak, 0.35), new(8, Spot.Cave, 0.6), new(17, Spot.Ground, 0.88), new(11, Spot.Ground, 0.5, Fake: true)])
-            { Hills = 1.5, Sky = 16, Caves = 4, Chests = 2, Chickens = 0 },
+            { Hills = 1.5, Sky = 16, Caves = 4, Chests = 2, Chickens = 0, StartFromFirst = 5 },
         // An open quarry: its terraces lead down to the lucky block at the bottom.
         new(15, "Deep Quarry", Biome.Caves, 100, 38, 0x5EED_0015,
             [new(30, Spot.Pit, 0.3), new(12, Spot.Cave, 0.7), new(22, Spot.Ground, 0.9)]) { Caves = 8, Chests = 2, StartFromFirst = -15 },

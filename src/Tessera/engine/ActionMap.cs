@@ -48,22 +48,27 @@ public sealed class ActionMap
         return a == GameAction.Inventory || !IsInPanel;
     }
 
+    /// <summary>The gamepad was used this frame: a button went down or a stick is out of its dead zone.</summary>
+    public bool PadUsed => input.PadConnected
+        && (AnyPressed(AllButtons)
+            || Stick(PadAxis.LeftX, PadAxis.LeftY) != Vector2.Zero || Stick(PadAxis.RightX, PadAxis.RightY) != Vector2.Zero);
+
     /// <summary>A panel or menu has the gamepad now.</summary>
     public bool PanelHasPad => IsInPanel;
 
     public bool Pressed(GameAction a)
     {
         var b = Bindings[a];
-        if (KeysCount(a) && b.Keys.Any(input.KeyPressed)) return true;
-        return PadCounts(a) && (b.Pad.Any(input.PadPressed) || stickPush == a);
+        if (KeysCount(a) && AnyPressed(b.Keys)) return true;
+        return PadCounts(a) && (AnyPressed(b.Pad) || stickPush == a);
     }
 
     public bool Down(GameAction a)
     {
         var b = Bindings[a];
-        if (KeysCount(a) && b.Keys.Any(input.KeyDown)) return true;
+        if (KeysCount(a) && AnyDown(b.Keys)) return true;
         if (!PadCounts(a)) return false;
-        if (b.Pad.Any(input.PadDown)) return true;
+        if (AnyDown(b.Pad)) return true;
         // The stick pushed up climbs, as the D-pad does.
         return a == Climb && input.PadAxis(PadAxis.LeftY) > StickPush;
     }
@@ -72,9 +77,19 @@ public sealed class ActionMap
     public bool Released(GameAction a)
     {
         var b = Bindings[a];
-        bool let = (KeysCount(a) && b.Keys.Any(input.KeyReleased)) || (PadCounts(a) && b.Pad.Any(input.PadReleased));
+        bool let = (KeysCount(a) && AnyReleased(b.Keys)) || (PadCounts(a) && AnyReleased(b.Pad));
         return let && !Down(a);
     }
+
+    static readonly PadButton[] AllButtons = Enum.GetValues<PadButton>();
+
+    // Plain loops: these run for every action every frame, and a lambda or method group would allocate each time.
+    bool AnyPressed(IReadOnlyList<Key> keys) { for (int i = 0; i < keys.Count; i++) if (input.KeyPressed(keys[i])) return true; return false; }
+    bool AnyDown(IReadOnlyList<Key> keys) { for (int i = 0; i < keys.Count; i++) if (input.KeyDown(keys[i])) return true; return false; }
+    bool AnyReleased(IReadOnlyList<Key> keys) { for (int i = 0; i < keys.Count; i++) if (input.KeyReleased(keys[i])) return true; return false; }
+    bool AnyPressed(IReadOnlyList<PadButton> pad) { for (int i = 0; i < pad.Count; i++) if (input.PadPressed(pad[i])) return true; return false; }
+    bool AnyDown(IReadOnlyList<PadButton> pad) { for (int i = 0; i < pad.Count; i++) if (input.PadDown(pad[i])) return true; return false; }
+    bool AnyReleased(IReadOnlyList<PadButton> pad) { for (int i = 0; i < pad.Count; i++) if (input.PadReleased(pad[i])) return true; return false; }
 
     /// <summary>The action was handled: no one else sees it this frame (Escape closes one panel, not two).</summary>
     public void Consume(GameAction a) => consumed.Add(a);

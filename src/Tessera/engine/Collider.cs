@@ -34,6 +34,9 @@ public abstract class Collider : Component
     [NotCopied] internal bool live;
     /// <summary>Kept for the collider's life, so a contact outlasts the collider being re-placed in physics.</summary>
     [NotCopied] internal int physicsId;
+    /// <summary>Bucket and place of a static collider still waiting for its physics shape; −1 when it is not waiting.</summary>
+    [NotCopied] internal long waitKey;
+    [NotCopied] internal int waitSlot = -1;
 
     public Rigidbody? AttachedBody => GameObject.GetComponent<Rigidbody>();
 
@@ -43,6 +46,8 @@ public abstract class Collider : Component
         world = null;
         live = false;
         physicsId = 0;
+        waitKey = 0;
+        waitSlot = -1;
     }
 
     /// <summary>World-space centre of the shape.</summary>

@@ -16,6 +16,11 @@ namespace Tessera.Engine;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>Longest <c>wait</c>: a day of game time, seconds. More is a typing slip, not a plan.</summary>
+    public const float MaxWaitSeconds = 86_400f;
+    /// <summary>Most <c>frames</c> one command may wait: a day at 240 frames a second.</summary>
+    public const int MaxWaitFrames = 86_400 * 240;
+
     public abstract record Command(int Line);
     public sealed record WaitSeconds(int Line, float Seconds) : Command(Line);
     public sealed record WaitFrames(int Line, int Frames) : Command(Line);
@@ -69,8 +74,18 @@ public sealed class InputScript
             void Count(int expected) { if (w.Length != expected) throw new FormatException($"{Where()}: \"{w[0]}\" takes {expected - 1} argument(s)"); }
             switch (w[0])
             {
-                case "wait": Count(2); list.Add(new WaitSeconds(n, Math.Max(0, F(1)))); break;
-                case "frames": Count(2); list.Add(new WaitFrames(n, Math.Max(0, I(1)))); break;
+                case "wait":
+                    Count(2);
+                    float seconds = F(1);
+                    if (seconds < 0 || seconds > MaxWaitSeconds) throw new FormatException($"{Where()}: \"wait\" takes 0 to {MaxWaitSeconds:0} seconds, not {w[1]}");
+                    list.Add(new WaitSeconds(n, seconds));
+                    break;
+                case "frames":
+                    Count(2);
+                    int frames = I(1);
+                    if (frames < 0 || frames > MaxWaitFrames) throw new FormatException($"{Where()}: \"frames\" takes 0 to {MaxWaitFrames} frames, not {w[1]}");
+                    list.Add(new WaitFrames(n, frames));
+                    break;
                 case "key":
                     Count(3);
                     var action = Act(1, "down", "up", "press");

@@ -82,6 +82,12 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
+        findDynamic = f =>
+        {
+            if (f.Body.BodyType == BodyType.Static) return true;
+            nearDynamic = true;
+            return false;
+        };
         world = new AWorld(new AVec(0, -DefaultGravity));
     }
 
@@ -117,20 +123,150 @@ public sealed class PhysicsWorld
             listening.Add(own);
             CreateFixture(c, own, local: false);
         }
+        else if (CanWait(c))
+        {
+            // A block gets its shape only once something could touch it or a query asks where it is.
+            c.world = this;
+            c.live = true;
+            if (c.physicsId == 0) c.physicsId = Interlocked.Increment(ref lastId);
+            var (min, max) = Bounds(c);
+            c.waitKey = WaitKey(WaitCell((min.X + max.X) / 2), WaitCell((min.Y + max.Y) / 2));
+            if (!waiting.TryGetValue(c.waitKey, out var bucket)) waiting[c.waitKey] = bucket = new List<Collider>(4);
+            c.waitSlot = bucket.Count;
+            bucket.Add(c);
+            WaitingCount++;
+            // Placed beside a body (a block put where items lie): it takes its shape now.
+            var box = new AABB(new AVec(min.X, min.Y), new AVec(max.X, max.Y));
+            nearDynamic = false;
+            world.QueryAABB(findDynamic, ref box);
+            if (nearDynamic) Shape(c, wakeNeighbours: true);
+        }
+        else AttachToChunk(c);
+    }
+
+    void AttachToChunk(Collider c, bool wakeNeighbours = true)
+    {
+        var centre = c.Centre;
+        var key = ((int)MathF.Floor(centre.X / ChunkSize), (int)MathF.Floor(centre.Y / ChunkSize));
+        if (!chunks.TryGetValue(key, out var chunk))
+        {
+            chunk = world.CreateBody(AVec.Zero, 0, BodyType.Static);
+            chunks[key] = chunk;
+        }
+        CreateFixture(c, chunk, local: false, wakeNeighbours);
+    }
+
+    // ---- static colliders waiting for a shape ----
+    // Most blocks of a world are never touched by anything that moves: deep ground, walls far away.
+    // They wait in a grid of buckets without a physics shape (which costs most of a block's memory and
+    // load time) and get one when a moving body comes near or a query reaches them, so everything
+    // sees them exactly as before.
+
+    /// <summary>Side of a bucket of waiting colliders, world units; a waiting collider is at most this large.</summary>
+    const float WaitCellSize = 3.2f;
+    /// <summary>How far beyond a moving body's shapes, world units, blocks take their shapes before a step.</summary>
+    const float ShapeMargin = 0.6f;
+
+    readonly Dictionary<long, List<Collider>> waiting = new();
+    readonly List<Collider> toShape = new();
+    bool nearDynamic;
+    readonly QueryReportFixtureDelegate findDynamic;
+
+    /// <summary>Static colliders still waiting for their physics shape.</summary>
+    public int WaitingCount { get; private set; }
+
+    static int WaitCell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e9f, 1e9f) / WaitCellSize);
+    static long WaitKey(int cx, int cy) => ((long)cx << 32) | (uint)cy;
+
+    static bool CanWait(Collider c)
+    {
+        var (min, max) = Bounds(c);
+        return max.X - min.X <= WaitCellSize && max.Y - min.Y <= WaitCellSize;
+    }
+
+    static (Vector2 Min, Vector2 Max) Bounds(Collider c)
+    {
+        var centre = c.Centre;
+        var half = c switch
+        {
+            BoxCollider box => Vector2.Abs(box.WorldSize) / 2,
+            CircleCollider circle => new Vector2(MathF.Abs(circle.WorldRadius)),
+            _ => Vector2.Zero,
+        };
+        return (centre - half, centre + half);
+    }
+
+    /// <summary>Gives a waiting collider its shape. One that was there all along wakes nothing; a new one does.</summary>
+    void Shape(Collider c, bool wakeNeighbours = false)
+    {
+        Unwait(c);
+        AttachToChunk(c, wakeNeighbours);
+    }
+
+    void Unwait(Collider c)
+    {
+        if (c.waitSlot < 0 || !waiting.TryGetValue(c.waitKey, out var bucket)) return;
+        int slot = c.waitSlot, last = bucket.Count - 1;
+        if (slot > last || bucket[slot] != c) return;
+        bucket[slot] = bucket[last];
+        bucket[slot].waitSlot = slot;
+        bucket.RemoveAt(last);
+        c.waitSlot = -1;
+        WaitingCount--;
+        if (bucket.Count == 0) waiting.Remove(c.waitKey);
+    }
+
+    /// <summary>Every waiting collider overlapping the box takes its shape.</summary>
+    void ShapeWithin(Vector2 min, Vector2 max)
+    {
+        if (WaitingCount == 0) return;
+        // A waiting collider sits in the bucket of its centre and reaches at most half a bucket beyond it.
+        int x0 = WaitCell(min.X - WaitCellSize / 2), x1 = WaitCell(max.X + WaitCellSize / 2);
+        int y0 = WaitCell(min.Y - WaitCellSize / 2), y1 = WaitCell(max.Y + WaitCellSize / 2);
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > 4L * waiting.Count)
+        {
+            // A query wider than the world: walking the buckets there are beats asking for every one.
+            foreach (var bucket in waiting.Values) Collect(bucket, min, max);
+        }
         else
         {
-            var centre = c.Centre;
-            var key = ((int)MathF.Floor(centre.X / ChunkSize), (int)MathF.Floor(centre.Y / ChunkSize));
-            if (!chunks.TryGetValue(key, out var chunk))
-            {
-                chunk = world.CreateBody(AVec.Zero, 0, BodyType.Static);
-                chunks[key] = chunk;
-            }
-            CreateFixture(c, chunk, local: false);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                    if (waiting.TryGetValue(WaitKey(x, y), out var bucket)) Collect(bucket, min, max);
+        }
+        foreach (var c in toShape) Shape(c);
+        toShape.Clear();
+    }
+
+    void Collect(List<Collider> bucket, Vector2 min, Vector2 max)
+    {
+        foreach (var c in bucket)
+        {
+            var (cmin, cmax) = Bounds(c);
+            if (cmax.X >= min.X && cmin.X <= max.X && cmax.Y >= min.Y && cmin.Y <= max.Y) toShape.Add(c);
         }
     }
 
-    void CreateFixture(Collider c, Body body, bool local)
+    /// <summary>Before a step: blocks near every awake body take their shapes, so it can land on them.</summary>
+    void ShapeNearMovingBodies(float dt)
+    {
+        if (WaitingCount == 0) return;
+        foreach (var rb in bodies)
+        {
+            if (rb.body is not Body b || !b.Awake) continue;
+            var v = b.LinearVelocity;
+            float reach = ShapeMargin + MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y)) * dt;
+            var components = rb.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Collider { live: true } col) continue;
+                var (min, max) = Bounds(col);
+                ShapeWithin(min - new Vector2(reach), max + new Vector2(reach));
+            }
+        }
+    }
+
+    void CreateFixture(Collider c, Body body, bool local, bool wakeNeighbours = true)
     {
         var centre = local ? OffsetLocal(c) : c.Centre;
         var at = new AVec(centre.X, centre.Y);
@@ -179,7 +315,7 @@ public sealed class PhysicsWorld
         c.world = this;
         c.live = true;
         body.Awake = true;
-        if (body.BodyType == BodyType.Static) WakeBodiesNear(f);
+        if (body.BodyType == BodyType.Static && wakeNeighbours) WakeBodiesNear(f);
     }
 
     /// <summary>A sleeping body is not tested against new static shapes; wake those the shape reaches.</summary>
@@ -203,6 +339,11 @@ public sealed class PhysicsWorld
     {
         if (!c.live) return;
         c.live = false;
+        if (c.fixture == null)
+        {
+            Unwait(c);
+            return;
+        }
         var f = (Fixture)c.fixture!;
         byId.Remove((int)f.Tag);
         endedColliders[(int)f.Tag] = c;
@@ -393,6 +534,7 @@ public sealed class PhysicsWorld
     {
         ApplyReattach();
         FreezeFarBodies();
+        ShapeNearMovingBodies(dt);
         foreach (var rb in bodies)
         {
             if (rb.body is not Body b || rb.Kind != BodyKind.Dynamic || !b.Awake) continue;
@@ -498,6 +640,7 @@ public sealed class PhysicsWorld
     public List<Collider> OverlapPointAll(Vector2 p)
     {
         ApplyReattach();
+        ShapeWithin(p - new Vector2(PointSlack), p + new Vector2(PointSlack));
         var result = new List<Collider>();
         var ap = new AVec(p.X, p.Y);
         var box = new AABB(new AVec(p.X - 0.001f, p.Y - 0.001f), new AVec(p.X + 0.001f, p.Y + 0.001f));
@@ -555,6 +698,7 @@ public sealed class PhysicsWorld
     {
         var result = OverlapPointAll(from); // also brings moved static colliders up to date
         if (Vector2.DistanceSquared(from, to) < 1e-12f) return result;
+        ShapeWithin(Vector2.Min(from, to), Vector2.Max(from, to));
         var crossed = new List<(Collider C, float T)>();
         world.RayCast((f, point, normal, fraction) =>
         {
@@ -600,6 +744,7 @@ public sealed class PhysicsWorld
         var result = new List<Collider>();
         var xf = new Transform(new AVec(centre.X, centre.Y), angle);
         shape.ComputeAABB(out var aabb, ref xf, 0);
+        ShapeWithin(new Vector2(aabb.LowerBound.X, aabb.LowerBound.Y), new Vector2(aabb.UpperBound.X, aabb.UpperBound.Y));
         world.QueryAABB(f =>
         {
             if (Live(f) is not { } c || result.Contains(c)) return true;

@@ -60,16 +60,17 @@ public sealed class RaylibHost
                     appliedRate = rate;
                 }
 
-                // F11 belongs to the window, like its close button: the game never sees it.
-                if (IsKeyPressed(KeyboardKey.F11))
-                {
-                    ToggleBorderlessWindowed();
-                    kept = Remember(kept);
-                }
                 kept = Track(kept);
                 game.Input.BeginFrame();
                 input.Read(game);
                 options.Script?.Apply(game);
+                // F11 (full screen) and F2 (screenshot) belong to the window, like its close button. Read
+                // from the game's input, so a tap quicker than a frame counts, and so scripts can press them.
+                if (game.Input.KeyPressed(Key.F11))
+                {
+                    ToggleBorderlessWindowed();
+                    kept = Remember(kept);
+                }
                 bool shoot = game.Input.KeyPressed(Key.F2);
                 float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameDelta);
                 game.Frame(dt);

@@ -49,6 +49,14 @@ internal sealed class RaylibInput
     };
 
     readonly HashSet<Key> keysDown = new();
+    readonly List<Key> letGo = new();
+
+    static bool AnyDeviceKeyDown(Key key)
+    {
+        foreach (var (device, game) in KeyMap)
+            if (game == key && IsKeyDown(device)) return true;
+        return false;
+    }
     readonly HashSet<PadButton> padDown = new();
     bool? padWas;
     bool? focusWas;
@@ -68,12 +76,14 @@ internal sealed class RaylibInput
         foreach (var key in tapped) input.ReleaseKey(key);
         tapped.Clear();
         // Each game key is down while any of its keys is (either shift key is Shift).
-        foreach (var key in keysDown.ToArray())
-            if (!KeyMap.Any(m => m.Game == key && IsKeyDown(m.Device)))
-            {
-                keysDown.Remove(key);
-                input.ReleaseKey(key);
-            }
+        letGo.Clear();
+        foreach (var key in keysDown)
+            if (!AnyDeviceKeyDown(key)) letGo.Add(key);
+        foreach (var key in letGo)
+        {
+            keysDown.Remove(key);
+            input.ReleaseKey(key);
+        }
         foreach (var (device, key) in KeyMap)
             if (IsKeyPressed(device) && keysDown.Add(key)) input.PressKey(key);
         // A tap that went down and up between two frames shows as neither pressed nor down; the

@@ -51,6 +51,9 @@ public sealed class UiSystem
     internal void Clear()
     {
         rects.Clear();
+        // The reused draw-order lists still hold the old scene's controls until the next draw.
+        drawOrder.Clear();
+        rootsInOrder.Clear();
         registration.Clear();
         pressedBy.Clear();
         hovered = null;

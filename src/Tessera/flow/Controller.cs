@@ -270,9 +270,10 @@ public sealed class Controller : Component
     /// store pages) stay. The settings are written once, so a kill half-way leaves them as they were.</summary>
     public void DeleteSaved()
     {
-        saves?.Clear();
         using (Store.Batch())
         {
+            // The files go first; the settings then change in one write with the rest.
+            saves?.Clear();
             foreach (var key in SettingKeys.Progress) Store.Delete(key);
             Store.SetInt(SettingKeys.Sound, globalSound ? 1 : 0);
             Store.SetInt(SettingKeys.Coins, globalCoins);

@@ -206,7 +206,7 @@ public sealed class ControlsPage : Component
     /// <summary>What a keyboard cell says: the mouse's fixed part, then the keys.</summary>
     public static string KeysText(GameAction a, ActionBinding b)
     {
-        var keys = string.Join(" ", b.Keys.Select(KeyName));
+        var keys = string.Join(", ", b.Keys.Select(KeyName));
         if (a == QuickMove) return keys == "" ? "" : keys + " + CLICK";
         if (mouse.TryGetValue(a, out var m)) return keys == "" ? m : m + ", " + keys;
         return keys == "" ? "-" : keys;

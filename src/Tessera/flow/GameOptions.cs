@@ -38,9 +38,14 @@ public sealed class GameOptions
           --frames N            stop after N frames (up to 20736000)
           --seconds S           stop after S seconds (up to 86400)
           --script FILE         scripted input, one command a line ('#' comments):
-                                  wait S | frames N | key down|up|press Left|Right|Up|D|Escape|Digit1..Digit8
-                                  pointer down|up|click X Y | touch down|up FINGER X Y   (world points)
-                                  joystick H V | ui NAME
+                                  wait S | frames N | key down|up|press KEY   (A..Z, Digit0..Digit9, Space, Enter,
+                                    Escape, Tab, Backspace, Shift, F1..F12, Left, Right, Up, Down)
+                                  pointer down|up|click X Y [right] | touch down|up FINGER X Y   (world points)
+                                  joystick H V | ui NAME | ui down|up NAME   (a drag between two controls)
+                                  focus out|in
+                                  pad down|up|press BUTTON   (A B X Y LB RB LT RT Back Start LS RS
+                                    DpadUp DpadDown DpadLeft DpadRight)
+                                  pad axis LeftX|LeftY|RightX|RightY V   (-1..1, up positive) | pad in|out
           --dump FILE           at the end, write the game's state as JSON
           --screenshot FILE     (with a window) save a PNG of the last frame and quit;
                                 with --script and no time limit, at the end of the script
@@ -50,7 +55,8 @@ public sealed class GameOptions
           --help                this text
 
         Exit codes: 0 done, 1 no window could be opened, 2 a bad option or file, 3 broken game data,
-        4 a script that can never end, 5 the game stopped on an unexpected error (see the log file).
+        4 a script that can never end, 5 the game stopped on an unexpected error (see the log file),
+        6 a headless run in which the settings or the saved game could not be written.
         """;
 
     /// <summary>Parses the arguments; a bad one gives a message for the user instead of options.</summary>

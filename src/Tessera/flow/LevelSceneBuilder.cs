@@ -96,6 +96,8 @@ public static class LevelSceneBuilder
         padSprite.Sprite = sprites.Get("ui/cursor");
         padSprite.Color = PadCursor.Tint;
         padSprite.Order = 21;
+        // A little larger than a cell, so it frames the block it is on.
+        padSprite.Size = new Vector2(1.9f, 1.9f);
         padSprite.Shown = false;
         padCursor.AddComponent<PadCursor>();
 
@@ -108,6 +110,7 @@ public static class LevelSceneBuilder
         for (int i = 0; i < Inventory.Inventory.SlotCount; i++)
         {
             var b = ui[$"InvSlot{i}"];
+            RequireSlotChildren(ui, b);
             var ib = b.AddComponent<InventoryButton>();
             ib.index = i;
             ib.shortInv = b.Parent == ui["ShortBar"];
@@ -116,6 +119,7 @@ public static class LevelSceneBuilder
         for (int i = 0; i < Chest.SlotCount; i++)
         {
             var b = ui[$"ChestSlot{i}"];
+            RequireSlotChildren(ui, b);
             b.AddComponent<ChestInventoryButton>().index = i;
             controller.cheButtons.Add(b);
         }
@@ -239,6 +243,14 @@ public static class LevelSceneBuilder
 
     /// <summary>A "fade" trigger shows the panel at once, holds it until <paramref name="hold"/> seconds
     /// and fades it out over 0.6 s more, on real time so a paused game still sees it go.</summary>
+    /// <summary>A slot shows its item's icon on child 0 and the count on child 1; without them the first
+    /// pick-up would fail, so the layout is refused at load.</summary>
+    static void RequireSlotChildren(UiLayout ui, GameObject slot)
+    {
+        if (slot.ChildCount < 2 || slot.GetChild(0).GetComponent<UIImage>() == null || slot.GetChild(1).GetComponent<UIText>() == null)
+            throw ui.Fault($"slot node \"{slot.Name}\" needs two children: an image for the item's icon, then a text for its count");
+    }
+
     internal static void AddFade(GameObject panel, float hold = 2.4f)
     {
         var rect = panel.GetComponent<UIRect>()!;

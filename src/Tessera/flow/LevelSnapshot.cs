@@ -32,13 +32,13 @@ public static class LevelSnapshot
                 chickens.Add(new SavedChicken(p.X, p.Y, mirrored));
             else if (o.Tag == "block" && blockIndex.TryGetValue(BaseName(o), out var k))
             {
-                if (CaptureBlock(c, o, k) is { } b) blocks.Add(b);
+                if (CaptureBlock(o, k) is { } b) blocks.Add(b);
             }
-            else if (o.Tag == "item" && itemIndex.TryGetValue(BaseName(o), out var i) && o.GetComponent<ItemInfo>() != null)
+            else if (o.Tag == "item" && itemIndex.TryGetValue(BaseName(o), out var i) && o.GetComponent<ItemInfo>() is { } info)
             {
                 var v = o.GetComponent<Rigidbody>()?.Velocity ?? Vector2.Zero;
                 bool thrown = o.GetComponent<Egg>() is { dropped: true, triedCrack: false };
-                items.Add(new SavedItem(i, p.X, p.Y, v.X, v.Y, 1, thrown));
+                items.Add(new SavedItem(i, p.X, p.Y, v.X, v.Y, Math.Max(1, info.count), thrown));
             }
         }
 
@@ -54,13 +54,12 @@ public static class LevelSnapshot
             blocks.ToArray(), items.ToArray(), chickens.ToArray());
     }
 
-    static SavedBlock? CaptureBlock(Controller c, GameObject o, int k)
+    static SavedBlock? CaptureBlock(GameObject o, int k)
     {
         var p = o.Position;
         // A spent TNT is only its sound playing out.
         if (o.GetComponent<Tnt>() is { } tnt && tnt.exploded) return null;
-        var template = c.blocksOri.GetChild(k);
-        bool stem = o.GetComponent<Collider>() is { IsTrigger: true } && template.GetComponent<Collider>() is { IsTrigger: false };
+        bool stem = BigPlant.IsStem(o);
         var crop = o.GetComponent<GrowItem>() is { } g ? new SavedCrop(g.grow, g.grow ? 0 : Math.Clamp(g.GrowingSeconds, 0, g.growTime), g.growTime) : null;
         // A crop that has not started yet has no growth time drawn: it starts afresh.
         if (crop is { Grown: false, Total: <= 0 }) crop = null;
@@ -100,6 +99,7 @@ public static class LevelSnapshot
         {
             var copy = c.Scene.Instantiate(c.itemsOri.GetChild(it.Template), new Vector3(it.X, it.Y, 0));
             if (it.Thrown && copy.GetComponent<Egg>() is { } egg) egg.dropped = true;
+            if (copy.GetComponent<ItemInfo>() is { } info) info.count = it.Count;
             copy.SetActive(true);
             if (copy.GetComponent<Rigidbody>() is { } rb) rb.Velocity = new Vector2(it.VelocityX, it.VelocityY);
         }

@@ -32,6 +32,7 @@ public sealed class MenuButton : Component
         if (saves.ReadForLoad(out var notice, out var problem) is not { } save)
         {
             if (problem != null) Controller.Of(this).PushNotification(SavedGames.UnreadableMessage, SavedGames.MessageFontSize);
+            ShowWhetherLoadable();
             return;
         }
         saves.Continue(save, notice);

@@ -59,12 +59,18 @@ public sealed class PadNavigator : Component
 
     static bool IsSlot(GameObject o) => o.Tag == SlotDrag.ChestTag || (o.Tag == SlotDrag.InventoryTag && o.GetComponent<InventoryButton>() != null);
 
+    readonly List<GameObject> reachable = new();
+    readonly List<UIRect> drawn = new();
+
     /// <summary>Controls a click could reach now: buttons and slots whose centre is not covered by another control.</summary>
     List<GameObject> Candidates()
     {
-        var list = new List<GameObject>();
-        // A copy: each TopAt below fills the system's drawing-order list anew.
-        foreach (var r in Game.Ui.DrawOrder().ToArray())
+        var list = reachable;
+        list.Clear();
+        // The system's draw-order list is refilled by every TopAt below: walk a copy of it.
+        drawn.Clear();
+        drawn.AddRange(Game.Ui.DrawOrder());
+        foreach (var r in drawn)
         {
             var o = r.GameObject;
             bool pressable = IsSlot(o) || o.GetComponent<UIButton>() is { Interactable: true };

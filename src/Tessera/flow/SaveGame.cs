@@ -26,6 +26,11 @@ public sealed record SaveGame(
     /// <summary>How far from the origin anything may lie, world units: the player is held within ±150, and
     /// nothing the game makes reaches much past that.</summary>
     public const float MaxDistance = 1000f;
+    /// <summary>How far past its level's sides anything may lie, world units: the sides stop what moves,
+    /// but a block may stand half a cell beyond the last column.</summary>
+    const float SideMargin = 4 * WorldGrid.Step;
+    /// <summary>How far below its level's bottom anything may lie, world units: the clean-up area takes what falls.</summary>
+    const float BottomMargin = 10 * WorldGrid.Step;
     /// <summary>Largest speed a body may have, world units per second.</summary>
     const float MaxSpeed = 1000f;
     /// <summary>A crop grows within 75 s; a saved growth time far beyond that is damage.</summary>
@@ -35,18 +40,22 @@ public sealed record SaveGame(
     const int MaxDay = 1_000_000;
     const int MaxLuckyCount = 1000;
 
-    /// <summary>What is wrong with the saved game for this catalogue, or null when every index, count,
-    /// position and state is one the game could have made.</summary>
-    public string? Problem(Catalogue catalogue)
+    /// <summary>What is wrong with the saved game for this content, or null when every index, count,
+    /// position and state is one the game could have made: indices and states against the catalogue,
+    /// places against the saved level's map.</summary>
+    public string? Problem(GameContent content)
     {
+        var catalogue = content.Catalogue;
         if (Version != CurrentVersion)
             return Version > CurrentVersion ? $"format version {Version} is newer than this game's {CurrentVersion}" : $"format version {Version} is unknown";
-        if (!LevelTable.IsLevel(Level)) return $"level {Level} is not a level";
+        if (!LevelTable.IsLevel(Level) || Level > content.Levels.Count) return $"level {Level} is not a level";
+        var map = LevelLayout.Bounds(content.Levels[Level - 1]);
+        var world = new WorldRect(map.MinX - SideMargin, map.MinY - BottomMargin, map.MaxX + SideMargin, MaxDistance);
         if (!InRange(Hour, 0, 24)) return $"hour {Hour} is not an hour of the day";
         if (Day is < 1 or > MaxDay) return $"day {Day} is out of range";
         if (LuckyCreated is < 0 or > MaxLuckyCount || LuckyDestroyed is < 0 or > MaxLuckyCount) return "the lucky block counts are out of range";
         if (Player == null || Inventory == null || Blocks == null || Items == null || Chickens == null) return "a part is missing";
-        if ((Where(Player.X, Player.Y, 0) ?? Speed(Player.VelocityX, Player.VelocityY)) is { } p) return "the player " + p;
+        if ((Where(world, Player.X, Player.Y, 0) ?? Speed(Player.VelocityX, Player.VelocityY)) is { } p) return "the player " + p;
         if (!(Player.Health > 0 && Player.Health <= MaxHealth)) return $"the player's health {Player.Health} is out of range";
         if (Inventory.Length != Tessera.Inventory.Inventory.SlotCount) return $"the inventory has {Inventory.Length} slots, not {Tessera.Inventory.Inventory.SlotCount}";
         if (Selected < 0 || Selected >= Inventory.Length) return $"selected slot {Selected} does not exist";
@@ -55,20 +64,20 @@ public sealed record SaveGame(
         long objects = (long)Blocks.Length + Items.Length + Chickens.Length;
         if (objects > MaxObjects) return $"{objects} objects, more than the {MaxObjects} a level may hold";
         for (int i = 0; i < Blocks.Length; i++)
-            if (BlockProblem(Blocks[i], catalogue) is { } b) return $"block {i} {b}";
+            if (BlockProblem(Blocks[i], catalogue, world) is { } b) return $"block {i} {b}";
         for (int i = 0; i < Items.Length; i++)
-            if (ItemProblem(Items[i], catalogue) is { } it) return $"item {i} {it}";
+            if (ItemProblem(Items[i], catalogue, world) is { } it) return $"item {i} {it}";
         for (int i = 0; i < Chickens.Length; i++)
             if (Chickens[i] is not { } c) return $"chicken {i} is missing";
-            else if (Where(c.X, c.Y, 0) is { } w) return $"chicken {i} {w}";
+            else if (Where(world, c.X, c.Y, 0) is { } w) return $"chicken {i} {w}";
         return null;
     }
 
     static bool InRange(float v, float min, float max) => float.IsFinite(v) && v >= min && v <= max;
 
-    static string? Where(float x, float y, float z) =>
-        InRange(x, -MaxDistance, MaxDistance) && InRange(y, -MaxDistance, MaxDistance) && InRange(z, -MaxDistance, MaxDistance)
-            ? null : $"lies outside the world at ({x}, {y})";
+    static string? Where(WorldRect world, float x, float y, float z) =>
+        InRange(x, world.MinX, world.MaxX) && InRange(y, world.MinY, world.MaxY) && InRange(z, -MaxDistance, MaxDistance)
+            ? null : $"lies outside the level at ({x}, {y})";
 
     static string? Speed(float vx, float vy) =>
         InRange(vx, -MaxSpeed, MaxSpeed) && InRange(vy, -MaxSpeed, MaxSpeed) ? null : $"moves impossibly fast ({vx}, {vy})";
@@ -83,11 +92,11 @@ public sealed record SaveGame(
         return s.Name == name ? null : $"holds \"{s.Name}\" under catalogue index {s.Index}, which is \"{name}\"";
     }
 
-    static string? BlockProblem(SavedBlock? b, Catalogue catalogue)
+    static string? BlockProblem(SavedBlock? b, Catalogue catalogue, WorldRect world)
     {
         if (b == null) return "is missing";
         if (b.Template < 0 || b.Template >= catalogue.Count) return $"has template {b.Template}, which the catalogue does not have";
-        if (Where(b.X, b.Y, b.Z) is { } w) return w;
+        if (Where(world, b.X, b.Y, b.Z) is { } w) return w;
         var has = catalogue[b.Template].Block.Components;
         string? Needs(object? state, string component) =>
             state == null || has.Contains(component) ? null : $"\"{catalogue[b.Template].Block.Name}\" cannot hold the state of a {component}";
@@ -106,13 +115,13 @@ public sealed record SaveGame(
         return null;
     }
 
-    static string? ItemProblem(SavedItem? it, Catalogue catalogue)
+    static string? ItemProblem(SavedItem? it, Catalogue catalogue, WorldRect world)
     {
         if (it == null) return "is missing";
         if (it.Template < 0 || it.Template >= catalogue.Count || !catalogue[it.Template].Item.Components.Contains(nameof(ItemInfo)))
             return $"has template {it.Template}, which is not an item of the catalogue";
         if (it.Count < 1) return $"is a stack of {it.Count}";
-        return Where(it.X, it.Y, 0) ?? Speed(it.VelocityX, it.VelocityY);
+        return Where(world, it.X, it.Y, 0) ?? Speed(it.VelocityX, it.VelocityY);
     }
 
     public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, SaveGameJson.Default.SaveGame);

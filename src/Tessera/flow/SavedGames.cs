@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Tessera.Engine;
-using Tessera.World;
 
 namespace Tessera.Flow;
 
@@ -24,14 +23,14 @@ public sealed class SavedGames
     public const string BackupMessage = "THE SAVED GAME WAS DAMAGED:\nTHE ONE SAVED BEFORE IT WAS LOADED";
     public const int MessageFontSize = 28;
 
-    readonly Catalogue catalogue;
+    readonly GameContent content;
     readonly Game game;
     SaveGame? pending;
     string? pendingNotice;
 
-    public SavedGames(Catalogue catalogue, Game game)
+    public SavedGames(GameContent content, Game game)
     {
-        this.catalogue = catalogue;
+        this.content = content;
         this.game = game;
     }
 
@@ -39,13 +38,15 @@ public sealed class SavedGames
     StoredFiles Files => Store.Files;
 
     /// <summary>The file the "saveData" setting names, or null for no saved game. A name that is not a
-    /// plain file name (a hand-edited setting) names nothing: the game never reads or writes outside its folder.</summary>
+    /// plain file name, or names the settings file or its copies (a hand-edited setting), names nothing:
+    /// a save never lands outside the folder or on the settings.</summary>
     string? FileName
     {
         get
         {
             var name = Store.GetString(SettingKeys.SaveData, "");
-            return name != "" && StoredFiles.IsPlainName(name) ? name : null;
+            var settings = Path.GetFileName(Store.FilePath) ?? TesseraGame.SettingsFileName;
+            return name != "" && StoredFiles.IsPlainName(name) && !name.StartsWith(settings, StringComparison.OrdinalIgnoreCase) ? name : null;
         }
     }
 
@@ -86,8 +87,11 @@ public sealed class SavedGames
         catch (JsonException e) { return (null, "not a saved game: " + e.Message); }
         // A hostile file may give null where the format has none; the check below reports it.
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException) { return (null, "not a saved game: " + e.Message); }
-        return save.Problem(catalogue) is { } p ? (null, p) : (save, null);
+        return Check(save) is { } p ? (null, p) : (save, null);
     }
+
+    /// <summary>What is wrong with a saved game for this game's content, or null.</summary>
+    public string? Check(SaveGame save) => save.Problem(content);
 
     void SetAside(string name, string fault)
     {

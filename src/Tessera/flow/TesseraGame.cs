@@ -11,7 +11,7 @@ public static class TesseraGame
     {
         Controller.ResetGlobals();
         var game = new Game(seed, store, platform);
-        Controller.saves = new SavedGames(content.Catalogue, game);
+        Controller.saves = new SavedGames(content, game);
         game.Actions.Bindings = ControlBindings.Load(store, game.Report);
         content.LoadMedia(game);
         game.RegisterScene(Controller.MenuScene, s => MenuSceneBuilder.Build(s, content));

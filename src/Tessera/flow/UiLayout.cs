@@ -11,6 +11,9 @@ namespace Tessera.Flow;
 /// </summary>
 public sealed class UiLayout
 {
+    /// <summary>Most copies one "repeat" may make; a slip of the keyboard must not fill the screen with thousands.</summary>
+    const int MaxRepeat = 1000;
+
     readonly Dictionary<string, GameObject> byName = new(StringComparer.Ordinal);
     readonly SpriteLibrary sprites;
     readonly string file;
@@ -38,7 +41,7 @@ public sealed class UiLayout
         catch (JsonException e) { throw new ContentException($"{path}: not JSON ({e.Message})"); }
         using (doc)
         {
-            if (!doc.RootElement.TryGetProperty("nodes", out var nodes) || nodes.ValueKind != JsonValueKind.Array)
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("nodes", out var nodes) || nodes.ValueKind != JsonValueKind.Array)
                 throw new ContentException($"{path}: expected an object with an array \"nodes\"");
             foreach (var n in nodes.EnumerateArray()) layout.Node(scene, n, null, 0);
         }
@@ -52,7 +55,11 @@ public sealed class UiLayout
         var name = Str(n, "name") ?? throw new ContentException($"{file}: a node has no \"name\"");
         if (n.TryGetProperty("repeat", out var rep))
         {
+            if (rep.ValueKind != JsonValueKind.Object) throw new ContentException($"{file}: node \"{name}\": \"repeat\" must be an object");
             int count = Int(rep, "count", name, 1), start = Int(rep, "start", name, 0), columns = Int(rep, "columns", name, int.MaxValue);
+            if (count < 0 || count > MaxRepeat) throw new ContentException($"{file}: node \"{name}\": repeat \"count\" must be 0 to {MaxRepeat}, not {count}");
+            if (columns < 1) throw new ContentException($"{file}: node \"{name}\": repeat \"columns\" must be 1 or more, not {columns}");
+            if (start < 0 || start > int.MaxValue - count) throw new ContentException($"{file}: node \"{name}\": repeat \"start\" must be 0 or more, not {start}");
             var step = Vec(rep, "step", name) ?? Vector2.Zero;
             var rowStep = Vec(rep, "rowStep", name) ?? Vector2.Zero;
             for (int i = 0; i < count; i++)
@@ -119,14 +126,23 @@ public sealed class UiLayout
     int Int(JsonElement n, string key, string node, int fallback)
     {
         if (!n.TryGetProperty(key, out var v)) return fallback;
-        return v.TryGetInt32(out var i) ? i : throw new ContentException($"{file}: node \"{node}\": \"{key}\" must be a whole number");
+        return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw new ContentException($"{file}: node \"{node}\": \"{key}\" must be a whole number");
     }
 
     Vector2? Vec(JsonElement n, string key, string node)
     {
         if (!n.TryGetProperty(key, out var v)) return null;
-        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2 || !v[0].TryGetSingle(out var x) || !v[1].TryGetSingle(out var y))
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2 || !Finite(v[0], out var x) || !Finite(v[1], out var y))
             throw new ContentException($"{file}: node \"{node}\": \"{key}\" must be two numbers");
         return new Vector2(x, y);
     }
+
+    static bool Finite(JsonElement v, out float f)
+    {
+        f = 0;
+        return v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out f) && float.IsFinite(f);
+    }
+
+    /// <summary>A fault of this layout file that the code using a node found (a node without the children it needs).</summary>
+    public ContentException Fault(string what) => new($"{file}: {what}");
 }

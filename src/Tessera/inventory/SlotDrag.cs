@@ -147,7 +147,9 @@ public static class SlotDrag
         else return false;
         if (Size(target) > 0 && Name(target) != Name(source)) return false;
 
-        int half = Size(source) / 2;
+        // Onto a stack near the largest count only what fits moves.
+        int half = Math.Min(Size(source) / 2, int.MaxValue - Math.Max(0, Size(target)));
+        if (half < 1) return false;
         if (Size(target) == 0) Set(target, Name(source), half, Index(source));
         else target.Sizes[target.At] += half;
         source.Sizes[source.At] -= half;

@@ -59,6 +59,9 @@ public static class BigPlant
         copy.SetActive(true);
     }
 
+    /// <summary>Whether a block is a stem: its tint is the mark, as some stem blocks are walk-through anyway.</summary>
+    public static bool IsStem(GameObject block) => block.GetComponent<SpriteRenderer>() is { } sr && sr.Color == stemTint;
+
     /// <summary>Darkens a block copy and lets the player walk through it, before it is activated.</summary>
     public static void MakeStem(GameObject copy)
     {

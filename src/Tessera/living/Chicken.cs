@@ -20,6 +20,9 @@ public sealed class Chicken : Component
     /// <summary>Whole seconds between eggs: from the first up to but not including the second.</summary>
     const int EggWaitMin = 7, EggWaitMaxExclusive = 22;
     const int EggItem = 54;
+    /// <summary>Seconds a laid egg lies before it goes bad and is gone, unless picked up first. Without
+    /// this a level left alone fills with eggs without end; eggs from a chest or the inventory stay.</summary>
+    public const float LaidEggLife = 300f;
 
     public bool go;
     public int dir = -1;
@@ -79,7 +82,10 @@ public sealed class Chicken : Component
         StartCoroutine(EnumDropEgg());
     }
 
-    /// <summary>Lays an egg where the chicken stands; a laid egg never hatches.</summary>
-    public void DropEgg() =>
-        WorldGrid.CopyOfTemplate(Controller.Of(this).itemsOri.GetChild(EggItem), GameObject.Position);
+    /// <summary>Lays an egg where the chicken stands; a laid egg never hatches, and goes bad after <see cref="LaidEggLife"/>.</summary>
+    public void DropEgg()
+    {
+        var egg = WorldGrid.CopyOfTemplate(Controller.Of(this).itemsOri.GetChild(EggItem), GameObject.Position);
+        Destroy(egg, LaidEggLife);
+    }
 }

@@ -11,6 +11,15 @@ public sealed class Catalogue
     public const int RequiredSize = 62;
     /// <summary>The lucky block: a level places it as an object, with the outcome it carries.</summary>
     public const int LuckyBlockIndex = 60;
+    public const int ChestIndex = 9;
+
+    /// <summary>Block templates whose copies the rules recognise by name and that carry their own
+    /// component: renamed, a lucky block could never be broken and a chest never opened.</summary>
+    static readonly (int Index, string Name, string Component)[] namedBlocks =
+    [
+        (ChestIndex, "chest", "Chest"),
+        (LuckyBlockIndex, "luckyBlock", "LuckyBlock"),
+    ];
 
     public IReadOnlyList<CatalogueEntry> Entries { get; }
     public int Count => Entries.Count;
@@ -54,7 +63,7 @@ public sealed class Catalogue
                 int k = entries.Count;
                 string where = $"{file}: template {k}";
                 if (t.ValueKind != JsonValueKind.Object) throw new ContentException($"{where} is not an object");
-                if (!t.TryGetProperty("index", out var ix) || !ix.TryGetInt32(out var index) || index != k)
+                if (!t.TryGetProperty("index", out var ix) || ix.ValueKind != JsonValueKind.Number || !ix.TryGetInt32(out var index) || index != k)
                     throw new ContentException($"{where} must have \"index\": {k} (templates are listed in index order)");
                 var block = ReadTemplate(t, "block", where, isItem: false);
                 var item = ReadTemplate(t, "item", where, isItem: true);
@@ -62,6 +71,14 @@ public sealed class Catalogue
             }
             if (entries.Count < RequiredSize)
                 throw new ContentException($"{file}: {entries.Count} templates, the game needs at least {RequiredSize}");
+            foreach (var (index, name, component) in namedBlocks)
+            {
+                var block = entries[index].Block;
+                if (block.Name != name)
+                    throw new ContentException($"{file}: template {index} block is named \"{block.Name}\"; the game recognises it as \"{name}\"");
+                if (!block.Components.Contains(component))
+                    throw new ContentException($"{file}: template {index} block \"{name}\" needs the component \"{component}\"");
+            }
             return new Catalogue(entries);
         }
     }
@@ -87,7 +104,7 @@ public sealed class Catalogue
             foreach (var e in cs.EnumerateArray())
                 comps.Add(e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new ContentException($"{where}: component names are strings"));
         }
-        float depth = s.TryGetProperty("depth", out var d) && d.TryGetSingle(out var dv) ? dv : 0f;
+        float depth = Num(s, "depth", where) ?? 0f;
         string? itemName = isItem ? Str(s, "itemName", where) ?? throw new ContentException($"{where}: missing \"itemName\"") : null;
         return new TemplateData(name, tag, sprite, size, collider, body == "dynamic", comps, depth, itemName)
         {
@@ -115,7 +132,7 @@ public sealed class Catalogue
         var frames = new List<string>();
         foreach (var f in fs.EnumerateArray())
             frames.Add(f.ValueKind == JsonValueKind.String ? f.GetString()! : throw new ContentException($"{where}: animation frames are sprite names"));
-        if (!a.TryGetProperty("fps", out var r) || !r.TryGetSingle(out var fps) || !float.IsFinite(fps) || fps <= 0)
+        if (Num(a, "fps", where) is not { } fps || fps <= 0)
             throw new ContentException($"{where}: animation needs a positive \"fps\"");
         return new AnimationData(frames, fps);
     }
@@ -129,8 +146,18 @@ public sealed class Catalogue
     static Vector2? Vec(JsonElement o, string key, string where)
     {
         if (!o.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return null;
-        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2 || !v[0].TryGetSingle(out var x) || !v[1].TryGetSingle(out var y) || !float.IsFinite(x) || !float.IsFinite(y))
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2 || Finite(v[0]) is not { } x || Finite(v[1]) is not { } y)
             throw new ContentException($"{where}: \"{key}\" must be two numbers");
         return new Vector2(x, y);
     }
+
+    /// <summary>A number where one belongs; text, true or an object there is a fault of the file, not a default.</summary>
+    static float? Num(JsonElement o, string key, string where)
+    {
+        if (!o.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        return Finite(v) ?? throw new ContentException($"{where}: \"{key}\" must be a number");
+    }
+
+    static float? Finite(JsonElement v) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f) ? f : null;
 }

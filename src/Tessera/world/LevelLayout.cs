@@ -40,6 +40,7 @@ public sealed class LevelLayout : Component
         foreach (var w in map.Walls) Wall(w);
         if (!fromSave) FillFromMap();
         MakeCleanupArea();
+        CloseSides();
     }
 
     void FillFromMap()
@@ -70,8 +71,12 @@ public sealed class LevelLayout : Component
         box.Size = new Vector2(MathF.Max(r.MaxX - r.MinX, 0.1f), MathF.Max(r.MaxY - r.MinY, 0.1f));
         area.AddComponent<DeleteArea>();
         area.SetParent(GameObject);
+    }
 
-        var bounds = Bounds(map);
+    /// <summary>Walls nobody passes at both sides of the map, and the camera kept inside it.</summary>
+    void CloseSides()
+    {
+        var bounds = Bounds(map!);
         Side("LeftSide", bounds.MinX - SideThickness / 2, bounds.MinY);
         Side("RightSide", bounds.MaxX + SideThickness / 2, bounds.MinY);
         if (follow != null) follow.bounds = bounds;

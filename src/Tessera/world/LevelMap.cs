@@ -19,6 +19,12 @@ public sealed class LevelMap
     public const int LuckyOutcomes = 36;
     /// <summary>Longest map side accepted, cells; a corrupt size must not allocate the machine away.</summary>
     const int MaxSide = 4096;
+    /// <summary>Most cells a map may hold (width × height): sixteen times the largest level, and still
+    /// quick to load; a damaged size must not ask for more memory than the machine has.</summary>
+    public const int MaxCells = 1 << 20;
+    /// <summary>Farthest a cell may lie from the world's centre, cells: further out, single-precision
+    /// positions grow too coarse for the physics (and sums of coordinates could overflow).</summary>
+    public const int MaxCellCoordinate = 10_000;
     /// <summary>The one tileset a level may draw with: tile id k is catalogue index k.</summary>
     const string TilesetFile = "catalogue.tsj";
     const string TilesetName = "catalogue";
@@ -97,6 +103,8 @@ public sealed class LevelMap
         int width = ReqInt(root, "width", map, file), height = ReqInt(root, "height", map, file);
         if (width < 1 || height < 1 || width > MaxSide || height > MaxSide)
             throw Fail(file, $"the map is {width} x {height} cells; each side must be 1..{MaxSide}");
+        if ((long)width * height > MaxCells)
+            throw Fail(file, $"the map is {width} x {height} = {(long)width * height} cells; a map may hold at most {MaxCells} cells");
         int firstGid = ReadFirstGid(root, file);
 
         var props = ReadProperties(root, map, file);
@@ -104,6 +112,9 @@ public sealed class LevelMap
         int originY = IntProperty(props, "originCellY", map, file) ?? throw Fail(file, "the map has no integer property \"originCellY\"");
         string title = StringProperty(props, "title", map, file) ?? throw Fail(file, "the map has no string property \"title\"");
         if (string.IsNullOrWhiteSpace(title)) throw Fail(file, "the map's \"title\" is empty");
+        foreach (var (name, origin, size) in new[] { ("originCellX", originX, width), ("originCellY", originY, height) })
+            if (origin < -MaxCellCoordinate || (long)origin + size - 1 > MaxCellCoordinate)
+                throw Fail(file, $"{name} is {origin}; the map's cells must lie within -{MaxCellCoordinate}..{MaxCellCoordinate}");
 
         var layers = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         if (!root.TryGetProperty("layers", out _)) throw Fail(file, "the map has no \"layers\"");

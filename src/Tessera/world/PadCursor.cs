@@ -16,24 +16,28 @@ public sealed class PadCursor : Component
     /// <summary>How far the cursor may go from the point reach is measured from, world units: just inside reach.</summary>
     const float MaxOffset = WorldGrid.Reach - 0.05f;
     /// <summary>The cursor's tint, told apart from the mouse's white square.</summary>
-    public static readonly Color Tint = new(255, 226, 90, 200);
+    public static readonly Color Tint = new(255, 226, 90, 255);
 
     /// <summary>The cursor's point relative to the player's eye, world units; starts on the cell ahead of the feet.</summary>
     public Vector2 offset = new(WorldGrid.Step, -(WorldGrid.ReachEyeHeight + 0.8f));
-    /// <summary>The stick has moved the cursor since the pad came: from then on the actions use it.</summary>
+    /// <summary>The gamepad was used last (not the mouse): the cursor shows and the actions use it.</summary>
     public bool active;
+    Vector2 lastPointer;
 
     protected override void Update()
     {
         var c = Controller.Of(this);
         var sprite = GetComponent<SpriteRenderer>()!;
+        // Whichever was used last, the pad or the mouse, says where breaking and placing happen.
+        if (Input.PointerPosition != lastPointer) active = false;
+        lastPointer = Input.PointerPosition;
+        if (Actions.PadUsed) active = true;
         if (!Input.PadConnected) active = false;
         var eye = c.player.Position2 + new Vector2(0, WorldGrid.ReachEyeHeight);
 
         var aim = Actions.Aim;
         if (aim != Vector2.Zero)
         {
-            active = true;
             offset += aim * Speed * Time.DeltaTime;
             if (offset.Length() > MaxOffset) offset = Vector2.Normalize(offset) * MaxOffset;
         }

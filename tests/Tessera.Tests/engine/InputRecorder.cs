@@ -23,6 +23,17 @@ sealed class InputRecorder : Component
             if (Scene.MainCamera is { } cam) PressedAtWorld.Add(cam.ScreenToWorld(Input.PointerPosition));
         }
         if (Input.LeftReleased) Note("left released");
+        if (Input.RightPressed) Note("right pressed");
+        if (Input.RightReleased) Note("right released");
+        foreach (var b in Enum.GetValues<PadButton>())
+        {
+            if (Input.PadPressed(b)) Note($"pad pressed {b}");
+            if (Input.PadReleased(b)) Note($"pad released {b}");
+        }
+        foreach (var a in Enum.GetValues<PadAxis>())
+            if (Input.PadAxis(a) != 0) Note(FormattableString.Invariant($"axis {a} {Input.PadAxis(a)}"));
+        if (Input.PadChanged) Note(Input.PadConnected ? "pad in" : "pad out");
+        if (Input.FocusLost) Note("focus lost");
         foreach (var t in Input.Touches) Note($"touch {t.FingerId} {t.Phase}");
     }
 

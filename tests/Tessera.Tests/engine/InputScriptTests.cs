@@ -30,6 +30,13 @@ public class InputScriptTests
     [InlineData("joystick 0.5 nan", 1)]
     [InlineData("ui", 1)]
     [InlineData("touch down x 1 2", 1)]
+    [InlineData("pad press Z", 1)]
+    [InlineData("pad axis LeftZ 0.5", 1)]
+    [InlineData("pad axis LeftX", 1)]
+    [InlineData("pad", 1)]
+    [InlineData("focus away", 1)]
+    [InlineData("pointer click 1 2 left", 1)]
+    [InlineData("key press F13", 1)]
     public void AParseErrorNamesTheFileAndLine(string script, int line)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(script, "moves.txt"));
@@ -56,6 +63,17 @@ public class InputScriptTests
         Assert.Equal(new[] { "released Right" }, rec.At(2));
         Assert.Empty(rec.At(3));
         Assert.True(host.Script!.Finished);
+    }
+
+    [Fact]
+    public void PadFocusAndRightButtonCommandsReachTheInput()
+    {
+        var (host, rec) = Run("pad press A\npad axis LeftY 2\nframes 2\npad out\nfocus out\npointer click 0 0 right\nkey press Shift\nkey press F2");
+        host.StepFrames(5);
+        Assert.Equal(new[] { "pad pressed A", "axis LeftY 1", "pad in" }, rec.At(1));
+        Assert.Equal(new[] { "pad released A", "axis LeftY 1" }, rec.At(2));
+        Assert.Equal(new[] { "pressed Shift", "down Shift", "pressed F2", "down F2", "right pressed", "pad out", "focus lost" }, rec.At(3));
+        Assert.Equal(new[] { "released Shift", "released F2", "right released" }, rec.At(4));
     }
 
     [Fact]

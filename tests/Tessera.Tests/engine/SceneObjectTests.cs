@@ -250,4 +250,29 @@ public class SceneObjectTests
         Assert.Null(scene.FindWithTag("Friend"));
         Assert.Equal("Sleeping", scene.Find("Sleeping")!.Name); // Find sees inactive objects
     }
+
+    [Fact]
+    public void RemovedChildrenAndRootsLeaveTheOthersInTheirOrder()
+    {
+        GameObject parent = null!;
+        var kids = new List<GameObject>();
+        var host = SceneHarness.Start(scene =>
+        {
+            parent = scene.Create("Parent");
+            for (int i = 0; i < 5; i++) kids.Add(scene.Create("Kid" + i, parent: parent));
+        });
+        var scene = host.Scene();
+        scene.Destroy(kids[1]);
+        scene.Destroy(kids[3]);
+        kids[4].SetParent(null);
+        host.Step();
+        var late = scene.Create("Late", parent: parent);
+        kids[4].SetParent(parent);
+
+        Assert.Equal(new[] { "Kid0", "Kid2", "Late", "Kid4" }, parent.Children.Select(c => c.Name));
+        Assert.Equal(4, parent.ChildCount);
+        Assert.Same(late, parent.GetChild(2));
+        Assert.Equal(new[] { "Parent" }, scene.Roots.Select(r => r.Name));
+        Assert.Equal(5, scene.ObjectCount); // the parent, three kids and the late one
+    }
 }

@@ -95,10 +95,43 @@ public class ControlsTests
         var t = Ready();
         Run(t, what + "\nframes 2");
         Assert.True(t.Controller.pauseUI.ActiveSelf);
+        if (what.Contains("pad")) Assert.Equal("GAMEPAD DISCONNECTED", t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
         Assert.Equal(0f, t.Game.Time.TimeScale);
         // Coming back does not resume on its own: the player does.
         Run(t, "focus in\nframes 2\nkey press Escape\nframes 2");
         Assert.False(t.Controller.pauseUI.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("key down Up", true)]
+    [InlineData("key down W", true)]
+    [InlineData("pad down DpadUp", true)]
+    [InlineData("pad axis LeftY 0.9", true)]
+    [InlineData("key down Space", false)]
+    public void HoldingTheClimbKeyAtALadderClimbs(string hold, bool climbs)
+    {
+        var t = Ready();
+        for (int y = 0; y <= 6; y++) t.Place(27, 0, y);
+        t.Frames(10);
+        float y0 = t.PlayerObject.Position.Y;
+        Run(t, hold + "\nwait 0.5");
+        float rise = t.PlayerObject.Position.Y - y0;
+        if (climbs) Assert.InRange(rise / 0.5f, 4.5f, 6.1f);
+        else
+        {
+            // Space only jumps: the player comes back down to the floor.
+            t.Seconds(2.5f);
+            Assert.Equal(y0, t.PlayerObject.Position.Y, 1);
+        }
+    }
+
+    [Theory]
+    [InlineData(Platform.Desktop, "CLICK A CARD TO MAKE IT")]
+    [InlineData(Platform.Android, "TAP A CARD TO MAKE IT")]
+    public void HintsSayClickOnADesktop(Platform platform, string hint)
+    {
+        var t = TestGame.Level(1, platform: platform);
+        Assert.Equal(hint, t.Scene.Find("CraftingHint")!.GetComponent<UIText>()!.Text);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Tessera.Engine;
 using Tessera.Flow;
+using Tessera.Tests.Engine;
 
 namespace Tessera.Tests.Flow;
 
@@ -59,5 +61,55 @@ public class ScriptedRunTests
         Assert.False((bool)dump["globalFailed"]!);
         Assert.True((bool)dump["playerActive"]!);
         Assert.Equal(100f, (float)dump["health"]!);
+    }
+
+    static string ScriptPath(string name) => Path.Combine(AppContext.BaseDirectory, "scripts", name);
+
+    /// <summary>One run of the app from its command line, as a person starts it; returns the exit code and the dump.</summary>
+    static (int Code, JsonObject Dump) Run(TempFolder folder, string dump, params string[] args)
+    {
+        int code = Program.Main([.. args, "--headless", "--seed", "3", "--config-dir", folder.File("config"), "--dump", folder.File(dump)]);
+        return (code, JsonNode.Parse(File.ReadAllText(folder.File(dump)))!.AsObject());
+    }
+
+    static List<string> BlockSet(JsonObject dump) => dump["blocks"]!.AsArray()
+        .Where(b => (string)b!["name"]! != "chicken(Clone)")
+        .Select(b => $"{b!["name"]} {b["x"]} {b["y"]}").Order(StringComparer.Ordinal).ToList();
+
+    [Theory]
+    [InlineData(true)]  // the first run presses SAVE on the pause panel
+    [InlineData(false)] // the first run simply ends, and the game saves as it closes
+    public void ASecondRunContinuesTheLevelTheFirstOneLeft(bool pressSave)
+    {
+        using var folder = new TempFolder();
+        var script = File.ReadAllLines(ScriptPath("level1-save.txt"));
+        if (!pressSave) script = script.TakeWhile(l => l != "ui PauseButton").ToArray();
+        File.WriteAllLines(folder.File("first.txt"), script);
+
+        var (code1, first) = Run(folder, "first.json", "--level", "1", "--script", folder.File("first.txt"));
+        var (code2, second) = Run(folder, "second.json", "--script", ScriptPath("menu-load.txt"));
+
+        Assert.Equal((0, 0), (code1, code2));
+        Assert.Equal(pressSave ? "GAME SAVED" : "", (string)first["notification"]!["text"]!);
+        // The first run changed the world: two blocks dug, one put back, stacks moved both ways.
+        Assert.Equal(1, first["inventory"]!.AsArray().Count(s => (string)s!["name"]! == "grass" && (int)s["size"]! == 30));
+        Assert.Contains(first["chests"]![0]!["slots"]!.AsArray(), s => (string)s!["name"]! == "flint");
+        Assert.Equal("Level", (string)second["scene"]!);
+        foreach (var key in new[] { "globalLevel", "time", "health", "day", "luckyCreated", "luckyDestroyed", "selected", "inventory", "chests" })
+            Assert.True(JsonNode.DeepEquals(first[key], second[key]), $"{key}: {first[key]?.ToJsonString()} then {second[key]?.ToJsonString()}");
+        var (p1, p2) = (first["player"]!, second["player"]!);
+        Assert.InRange(Vector2.Distance(new((float)p1["x"]!, (float)p1["y"]!), new((float)p2["x"]!, (float)p2["y"]!)), 0, 1.6f);
+        Assert.Equal(BlockSet(first), BlockSet(second));
+        Assert.Equal((true, 1), ((bool)second["save"]!["exists"]!, (int)second["save"]!["level"]!));
+    }
+
+    [Fact]
+    public void AHeadlessRunWhoseSaveCouldNotBeWrittenExitsWithAFailure()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(folder.File("config"), SavedGames.DefaultFileName + ".tmp"));
+        var (code, dump) = Run(folder, "dump.json", "--level", "1", "--frames", "10");
+        Assert.Equal(6, code);
+        Assert.False((bool)dump["save"]!["exists"]!);
     }
 }

@@ -128,6 +128,9 @@ public class QuickMoveSplitTests
     [InlineData("none", "i0:wheatx6 i4:wheatx1", "i0", "i4", "i0:wheatx3 i4:wheatx4")]
     [InlineData("none", "i0:wheatx6 i4:coalx1", "i0", "i4", "i0:wheatx6 i4:coalx1")]
     [InlineData("chest", "i2:coalx7", "i2", "c5", "i2:coalx4 c5:coalx3")]
+    // onto a stack near the largest count: only what fits moves, the count never wraps
+    [InlineData("none", "i0:wheatx10 i4:wheatx2147483645", "i0", "i4", "i0:wheatx8 i4:wheatx2147483647")]
+    [InlineData("none", "i0:wheatx10 i4:wheatx2147483647", "i0", "i4", "i0:wheatx10 i4:wheatx2147483647")]
     public void RightClickOrRightDragSplitsAStackInHalf(string open, string before, string from, string to, string after)
     {
         var (t, chest) = Bench(open);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Living;
+using Tessera.World;
 
 namespace Tessera.Tests.Living;
 
@@ -177,6 +178,23 @@ public class ChickenTests
         t.Frames(30);
         Assert.False(egg.IsAlive);
         Assert.Equal(1, t.Inventory.CountSingleItem("egg"));
+    }
+
+    [Fact]
+    public void ALaidEggNobodyTakesGoesBadAfterItsTimeWhileAnEggFromAChestStays()
+    {
+        var t = Garden.Start();
+        var hen = t.AddChicken(Spawn(t));
+        hen.GetComponent<Chicken>()!.DropEgg();
+        var laid = t.Active("eggItem(Clone)").Single();
+        t.Scene.Destroy(hen); // no further eggs
+        var spilled = WorldGrid.DropWithPush(t.Controller, Garden.EggItem, new Vector3(t.CellCentre(4, 1), 0));
+
+        t.RunFor(Chicken.LaidEggLife - 1);
+        Assert.True(laid.IsAlive, "went bad early");
+        t.RunFor(2);
+        Assert.False(laid.IsAlive);
+        Assert.True(spilled.IsAlive);
     }
 
     [Fact]

@@ -210,7 +210,7 @@ public class PlantTests
             var data = new TheoryData<int, int, int, int, bool>();
             foreach (var p in BigPlants)
                 foreach (bool item in new[] { false, true })
-                    data.Add((int)p[0], (int)p[1], (int)p[2], (int)p[3], item);
+                    data.Add(p.Data.Item1, p.Data.Item2, p.Data.Item3, p.Data.Item4, item);
             return data;
         }
     }

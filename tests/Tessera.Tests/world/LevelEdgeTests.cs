@@ -21,10 +21,10 @@ public class LevelEdgeTests
     {
         var map = TestGame.Content.Levels[level - 1];
         var bounds = LevelLayout.Bounds(map);
+        var t = TestGame.Level(level);
+        t.Seconds(1.1f);
         foreach (var (key, column) in new[] { (Key.Left, map.OriginCellX + 4), (Key.Right, map.OriginCellX + map.Width - 5) })
         {
-            var t = TestGame.Level(level);
-            t.Seconds(1.1f);
             t.PutPlayer(column, map.Blocks.Where(b => b.X == column).Max(b => b.Y) + 1);
             t.HoldKey(key);
             for (int jump = 0; jump < 8; jump++)
@@ -39,6 +39,7 @@ public class LevelEdgeTests
             float edge = key == Key.Left ? bounds.MinX : bounds.MaxX;
             Assert.InRange(MathF.Abs(p.X - edge), 0f, 3 * WorldGrid.Step);
             Assert.InRange(p.X, bounds.MinX, bounds.MaxX);
+            t.LetGoKey(key);
         }
     }
 

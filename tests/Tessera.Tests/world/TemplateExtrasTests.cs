@@ -14,6 +14,9 @@ public class TemplateExtrasTests
         for (int k = 0; k < Catalogue.RequiredSize; k++)
         {
             var block = new JsonObject { ["name"] = "b" + k, ["sprite"] = "blocks/tnt", ["collider"] = new JsonObject { ["size"] = new JsonArray(1.6, 1.6) } };
+            // The two templates the rules recognise by name keep theirs.
+            if (k == Catalogue.ChestIndex) { block["name"] = "chest"; block["components"] = new JsonArray("Chest"); }
+            if (k == Catalogue.LuckyBlockIndex) { block["name"] = "luckyBlock"; block["components"] = new JsonArray("LuckyBlock"); }
             if (k == 0)
                 foreach (var (key, value) in JsonNode.Parse("{" + extras + "}")!.AsObject().ToList())
                     block[key] = value?.DeepClone();

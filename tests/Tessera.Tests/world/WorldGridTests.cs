@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Tessera.Engine;
 using Tessera.World;
 
@@ -55,6 +56,21 @@ public class WorldGridTests
         Assert.Equal(("stone", 6, false), (info.itemName, info.itemIndex, info.collected));
         t.Frames(12); // two physics steps: the upward push beats gravity, so the item hops
         Assert.True(item.Position.Y > 20f, $"item at {item.Position.Y} did not rise");
+    }
+
+    [Fact]
+    public void DroppedItemsPassThroughEachOtherAndBothRestOnTheBlock()
+    {
+        var t = TestGame.Level(1);
+        t.ClearWorld();
+        t.Place(6, 0, 0);
+        var first = WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild(6), new Vector3(0, 2.4f, 0));
+        t.Seconds(1f);
+        var second = WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild(7), new Vector3(0, 4f, 0));
+        t.Seconds(1.5f);
+        Assert.Equal(first.Position.Y, second.Position.Y, 2);
+        Assert.True(first.Position.Y > 0.8f && first.Position.Y < 2.4f, $"the first item is at {first.Position.Y}, not on the block");
+        Assert.True(first.GetComponent<Rigidbody>()!.IsSleeping && second.GetComponent<Rigidbody>()!.IsSleeping, "items at rest sleep");
     }
 
     [Fact]
@@ -154,5 +170,40 @@ public class WorldGridTests
         var e = Assert.Throws<ContentException>(() => Catalogue.Parse(json, "catalogue.json"));
         Assert.StartsWith("catalogue.json", e.Message);
         Assert.Contains(fault, e.Message);
+    }
+
+    /// <summary>The shipped catalogue with one value of one template changed.</summary>
+    static string ShippedCatalogueWith(int index, string side, Action<JsonObject> edit)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "data", "catalogue.json")))!;
+        edit(root["templates"]![index]![side]!.AsObject());
+        return root.ToJsonString();
+    }
+
+    public static TheoryData<string, string, string> DamagedValues => new()
+    {
+        { "a string for a depth", ShippedCatalogueWith(41, "block", b => b["depth"] = "-5"), "template 41 block: \"depth\" must be a number" },
+        { "a string in a sprite size", ShippedCatalogueWith(12, "item", b => b["spriteSize"] = new JsonArray("0.8", 0.8)), "template 12 item: \"spriteSize\" must be two numbers" },
+        { "a string in a collider size", ShippedCatalogueWith(6, "block", b => b["collider"] = new JsonObject { ["size"] = new JsonArray(1.6, "1.6") }), "\"size\" must be two numbers" },
+        { "a string for a frame rate", ShippedCatalogueWith(39, "block", b => b["animation"] = new JsonObject { ["frames"] = new JsonArray("blocks/lava"), ["fps"] = "4" }), "\"fps\" must be a number" },
+        { "a renamed lucky block", ShippedCatalogueWith(60, "block", b => b["name"] = "luckyBox"), "template 60 block is named \"luckyBox\"; the game recognises it as \"luckyBlock\"" },
+        { "a renamed chest", ShippedCatalogueWith(9, "block", b => b["name"] = "Chest"), "template 9 block is named \"Chest\"; the game recognises it as \"chest\"" },
+        { "a chest without its component", ShippedCatalogueWith(9, "block", b => b["components"] = new JsonArray()), "template 9 block \"chest\" needs the component \"Chest\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedValues))]
+    public void ValuesOfTheWrongTypeOrNameAreContentErrors(string fault, string json, string expected)
+    {
+        var e = Assert.Throws<ContentException>(() => Catalogue.Parse(json, "catalogue.json"));
+        Assert.True(e.Message.StartsWith("catalogue.json: ", StringComparison.Ordinal) && e.Message.Contains(expected, StringComparison.Ordinal),
+            $"{fault}: \"{e.Message}\" does not say \"{expected}\"");
+    }
+
+    [Fact]
+    public void AStringIndexIsAContentError()
+    {
+        var e = Assert.Throws<ContentException>(() => Catalogue.Parse("""{"templates":[{"index":"0"}]}""", "catalogue.json"));
+        Assert.Contains("\"index\": 0", e.Message);
     }
 }

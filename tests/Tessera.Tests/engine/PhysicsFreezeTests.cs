@@ -1,0 +1,114 @@
+using System.Numerics;
+using Tessera.Engine;
+
+namespace Tessera.Tests.Engine;
+
+/// <summary>Bodies far beyond the main camera's view stand still until the view comes near them.</summary>
+public class PhysicsFreezeTests
+{
+    const float Far = 200f;
+
+    static GameObject Box(Scene s, string name, Vector2 at, bool dynamic)
+    {
+        var o = new GameObject(name);
+        o.LocalPosition = new Vector3(at, 0);
+        o.AddComponent<BoxCollider>().Size = new Vector2(1.6f, 1.6f);
+        if (dynamic) o.AddComponent<Rigidbody>();
+        s.Add(o);
+        return o;
+    }
+
+    static (HeadlessHost Host, GameObject Camera, GameObject Faller) Build(bool camera = true)
+    {
+        GameObject cam = null!, faller = null!;
+        var host = SceneHarness.Start(s =>
+        {
+            cam = new GameObject("Main Camera", "MainCamera");
+            cam.AddComponent<Camera>().OrthoSize = 9f;
+            if (camera) s.Add(cam);
+            Box(s, "floor", new Vector2(Far, 0), dynamic: false);
+            faller = Box(s, "faller", new Vector2(Far, 6f), dynamic: true);
+        });
+        return (host, cam, faller);
+    }
+
+    [Fact]
+    public void AFarBodyHoldsStillYetQueriesSeeItAndItFallsOnceTheViewComesNear()
+    {
+        var (host, cam, faller) = Build();
+        host.StepSeconds(1f);
+        var physics = host.Scene().Physics;
+        Assert.Equal(6f, faller.Position.Y, 3);
+        Assert.Equal(1, physics.FrozenCount);
+        Assert.True(faller.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.Contains(physics.OverlapPointAll(faller.Position2), c => c.GameObject == faller);
+
+        // Just beyond the margin still holds it; inside the margin it moves.
+        var (min, max) = cam.GetComponent<Camera>()!.VisibleWorld();
+        float halfWidth = (max.X - min.X) / 2;
+        cam.Position = new Vector3(Far - halfWidth - PhysicsWorld.FreezeMargin - 2f, 0, -10);
+        host.StepSeconds(1f);
+        Assert.Equal(6f, faller.Position.Y, 3);
+        cam.Position = new Vector3(Far - halfWidth - PhysicsWorld.FreezeMargin + 2f, 0, -10);
+        host.StepSeconds(1f);
+        Assert.InRange(faller.Position.Y, 1.5f, 1.7f);
+        Assert.Equal(0, physics.FrozenCount);
+    }
+
+    [Fact]
+    public void WhatAFrozenBodyIsToldIsKeptForWhenItThaws()
+    {
+        var (host, cam, faller) = Build();
+        host.StepSeconds(0.5f);
+        var rb = faller.GetComponent<Rigidbody>()!;
+        rb.Velocity = new Vector2(3f, 0);
+        host.StepSeconds(0.5f);
+        Assert.Equal(Far, faller.Position.X, 3);
+        Assert.Equal(new Vector2(3f, 0), rb.Velocity);
+
+        cam.Position = new Vector3(Far, 0, -10);
+        host.StepSeconds(0.1f);
+        Assert.True(faller.Position.X > Far, "the kept velocity did not carry it on");
+    }
+
+    [Theory]
+    [InlineData(false, true)]  // no main camera: nothing is far
+    [InlineData(true, false)]  // switched off
+    public void NothingFreezesWithoutAViewOrWhenSwitchedOff(bool camera, bool freezes)
+    {
+        var (host, _, faller) = Build(camera);
+        host.Scene().Physics.FreezesFarBodies = freezes;
+        host.StepSeconds(1f);
+        Assert.InRange(faller.Position.Y, 1.5f, 1.7f);
+        Assert.Equal(0, host.Scene().Physics.FrozenCount);
+    }
+}
+
+/// <summary>Static blocks take their physics shape only when something could meet them; nothing else notices.</summary>
+public class PhysicsWaitingShapeTests
+{
+    [Fact]
+    public void UntouchedBlocksWaitYetQueriesFindThemAndAFallingBodyLandsOnThem()
+    {
+        GameObject faller = null!;
+        var host = SceneHarness.Start(s =>
+        {
+            for (int x = -20; x <= 20; x++)
+            {
+                var b = s.Create("ground" + x, localPosition: new Vector3(x * 1.6f, 0, 0));
+                b.AddComponent<BoxCollider>().Size = new Vector2(1.6f, 1.6f);
+            }
+            faller = s.Create("faller", localPosition: new Vector3(0, 8f, 0));
+            faller.AddComponent<BoxCollider>().Size = new Vector2(1f, 1f);
+            faller.AddComponent<Rigidbody>();
+        });
+        var physics = host.Scene().Physics;
+        host.StepSeconds(1.5f);
+        Assert.InRange(faller.Position.Y, 1.25f, 1.35f); // on the block below it
+        Assert.True(physics.WaitingCount > 30, $"{physics.WaitingCount} blocks wait");
+
+        var far = physics.OverlapPointAll(new Vector2(20 * 1.6f, 0));
+        Assert.Equal("ground20", Assert.Single(far).GameObject.Name);
+        Assert.Equal(11, physics.OverlapCircleAll(new Vector2(-10 * 1.6f, 0), 8f).Count);
+    }
+}

@@ -1,0 +1,106 @@
+using Tessera.Flow;
+using Tessera.Tests.Engine;
+
+namespace Tessera.Tests.Flow;
+
+/// <summary>The program as a person starts it: bad options and unusable paths stop it before the run
+/// with a message naming what is wrong and exit code 2; never with a stack trace or a silent default.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    (int Code, string Out, string Err) Run(params string[] args)
+    {
+        // Every run keeps its settings and log in the test's own folder (a later option wins).
+        string[] all = ["--config-dir", folder.File("config"), "--log-dir", folder.File("logs"), .. args];
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = global::Tessera.Program.Run(all, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    /// <summary>An existing file for "{file}" and an existing folder for "{dir}".</summary>
+    string Resolve(string arg)
+    {
+        File.WriteAllText(folder.File("plain.txt"), "x");
+        Directory.CreateDirectory(folder.File("dir"));
+        return arg.Replace("{file}", folder.File("plain.txt")).Replace("{dir}", folder.File("dir"));
+    }
+
+    public static TheoryData<string, string[], string> BadRuns => new()
+    {
+        { "dump to a folder", ["--headless", "--frames", "1", "--dump", "{dir}"], "--dump {dir}: is a folder" },
+        { "dump to an empty name", ["--headless", "--frames", "1", "--dump", ""], "--dump needs a name" },
+        { "dump under a file", ["--headless", "--frames", "1", "--dump", "{file}/state.json"], "{file} is a file, so no file can be made under it" },
+        { "dump to a device", ["--headless", "--frames", "1", "--dump", "/dev/null"], "--dump /dev/null: is a device or a pipe" },
+        { "screenshot to a folder", ["--seconds", "1", "--screenshot", "{dir}/"], "--screenshot {dir}/: is a folder" },
+        { "screenshot under a file", ["--seconds", "1", "--screenshot", "{file}/shot.png"], "{file} is a file" },
+        { "screenshot that is no PNG", ["--seconds", "1", "--screenshot", "{dir}/shot.jpg"], "end the name with .png" },
+        { "script that is a folder", ["--headless", "--script", "{dir}"], "--script {dir}: is a folder" },
+        { "script with an empty name", ["--headless", "--script", ""], "--script needs a name" },
+        { "script that is missing", ["--headless", "--script", "{dir}/none.txt"], "--script {dir}/none.txt: no such file" },
+        { "script under a file", ["--headless", "--script", "{file}/run.txt"], "--script {file}/run.txt: no such file" },
+        { "script that is a device", ["--headless", "--script", "/dev/zero"], "--script /dev/zero: is a device or a pipe" },
+        { "config folder with an empty name", ["--headless", "--frames", "1", "--config-dir", ""], "--config-dir needs a name" },
+        { "config folder that is a file", ["--headless", "--frames", "1", "--config-dir", "{file}"], "--config-dir {file}: is a file, not a folder" },
+        { "headless with no limit", ["--headless"], "--headless needs --frames N, --seconds S or --script FILE" },
+        { "seconds beyond a day", ["--headless", "--seconds", "1e9"], "--seconds takes a number of seconds from 0 to 86400" },
+        { "negative seconds", ["--headless", "--seconds", "-3"], "--seconds takes a number of seconds from 0 to 86400" },
+        { "frames beyond a day", ["--headless", "--frames", "999999999"], "--frames takes a whole number from 0 to 20736000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRuns))]
+    public void AnUnusableOptionStopsTheRunWithAMessageNamingIt(string fault, string[] args, string expected)
+    {
+        if (OperatingSystem.IsWindows() && args.Any(a => a.StartsWith("/dev/", StringComparison.Ordinal))) return;
+        var (code, _, err) = Run(args.Select(Resolve).ToArray());
+        expected = Resolve(expected);
+        Assert.True(code == 2 && err.Contains(expected, StringComparison.Ordinal), $"{fault}: exit {code}, \"{err.Trim()}\" does not say \"{expected}\"");
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    public static TheoryData<string, string> BadScripts => new()
+    {
+        { "wait 1e9", "\"wait\" takes 0 to 86400 seconds, not 1e9" },
+        { "wait -1", "\"wait\" takes 0 to 86400 seconds, not -1" },
+        { "frames -5", "\"frames\" takes 0 to 20736000 frames, not -5" },
+        { "frames 2000000000", "\"frames\" takes 0 to 20736000 frames, not 2000000000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScripts))]
+    public void AnAbsurdWaitInAScriptIsRefusedWithItsLine(string line, string expected)
+    {
+        var script = folder.File("run.txt");
+        File.WriteAllText(script, "key down Right\n" + line + "\n");
+        var (code, _, err) = Run("--headless", "--script", script);
+        Assert.Equal(2, code);
+        Assert.Contains("run.txt:2: " + expected, err);
+    }
+
+    [Fact]
+    public void AUsableDumpPathIsWrittenWithTheFoldersItNeeds()
+    {
+        var dump = folder.File("new/deeper/state.json");
+        var (code, _, err) = Run("--headless", "--frames", "2", "--level", "1", "--dump", dump);
+        Assert.Equal(0, code);
+        Assert.Contains("\"scene\": \"Level\"", File.ReadAllText(dump));
+        Assert.DoesNotContain("tessera: --", err);
+    }
+
+    [Fact]
+    public void VersionIsPrintedAndShownInTheMenu()
+    {
+        var (code, stdout, _) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Tessera \d+\.\d+\.\d+\s*$", stdout);
+        Assert.Equal("Tessera " + GameVersion.Text, stdout.Trim());
+
+        var menu = TestGame.Menu();
+        var label = menu.Scene.All().Single(o => o.Name == "VersionText").GetComponent<global::Tessera.Engine.UIText>()!;
+        Assert.Equal("v" + GameVersion.Text, label.Text);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.World;
+
+namespace Tessera.Tests.World;
+
+public class PadCursorTests
+{
+    const int Stone = 6;
+
+    static (TestGame, PadCursor) Bench()
+    {
+        var t = TestGame.StillWorld();
+        t.Floor(Stone, -6, 6, -1);
+        t.Frames(2);
+        return (t, t.Scene.All().First(o => o.Name == "PadCursor").GetComponent<PadCursor>()!);
+    }
+
+    static void Run(TestGame t, string script)
+    {
+        var s = InputScript.Parse(script);
+        t.Host.Script = s;
+        while (!s.Finished) t.Frames(1);
+        t.Frames(1);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(0f, 1f)]
+    public void TheRightStickMovesTheCursorButNeverOutOfReach(float x, float y)
+    {
+        var (t, cursor) = Bench();
+        Run(t, $"pad axis RightX {x}\npad axis RightY {y}\nwait 2\npad axis RightX 0\npad axis RightY 0");
+        var p = cursor.GameObject.Position;
+        Assert.True(cursor.GameObject.GetComponent<SpriteRenderer>()!.Shown);
+        Assert.True(WorldGrid.WithinReach(t.Controller, t.PlayerObject.Position2 + new Vector2(0, WorldGrid.ReachEyeHeight) + cursor.offset));
+        // It went the way the stick was pushed.
+        Assert.Equal(MathF.Sign(x), MathF.Sign(MathF.Round(p.X - t.PlayerObject.Position.X, 1)));
+    }
+
+    [Fact]
+    public void TheTriggersBreakAndPlaceAtTheCursor()
+    {
+        var (t, cursor) = Bench();
+        t.Hold(Stone, 2);
+        // The cursor starts on the cell ahead of the feet: the floor's cell (1, -1) is a step down from it.
+        Run(t, "pad axis RightY -1\nwait 0.1\npad axis RightY 0\npad press LT\nframes 3");
+        Assert.DoesNotContain(t.Active("stone(Clone)"), o => o.Position2 == cursor.GameObject.Position2);
+        Assert.Equal(12, t.Count("stone(Clone)"));
+        Run(t, "pad press RT\nframes 3");
+        Assert.Equal(13, t.Count("stone(Clone)"));
+        Assert.Equal(1, t.Inventory.invSize[0]);
+    }
+}
