@@ -216,19 +216,25 @@ public sealed class RaylibHost
         var renderer = new RaylibRenderer(game);
         try
         {
-            for (int i = 0; i < WarmUpFrames; i++) MeasuredFrame(game, renderer, out _, out _, out _);
+            for (int i = 0; i < WarmUpFrames; i++) MeasuredFrame(game, renderer, out _, out _, out _, out _);
             double update = 0, draw = 0, present = 0, items = 0;
+            var work = new double[frames];
+            long allocated = 0;
             var total = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++)
             {
-                MeasuredFrame(game, renderer, out var u, out var d, out var p);
+                MeasuredFrame(game, renderer, out var u, out var d, out var p, out var bytes);
                 update += u;
                 draw += d;
                 present += p;
+                work[i] = u + d;
+                allocated += bytes;
                 items += renderer.LastWorldItems;
             }
             double ms = total.Elapsed.TotalMilliseconds;
-            return new DrawRateResult(frames, frames / (ms / 1000.0), ms / frames, update / frames, draw / frames, present / frames, items / frames);
+            Array.Sort(work);
+            return new DrawRateResult(frames, frames / (ms / 1000.0), ms / frames, update / frames, draw / frames, present / frames, items / frames,
+                work[frames / 2], work[Math.Min(frames - 1, (int)(frames * 0.99))], allocated / (double)frames);
         }
         finally
         {
@@ -237,8 +243,9 @@ public sealed class RaylibHost
         }
     }
 
-    static void MeasuredFrame(Game game, RaylibRenderer renderer, out double updateMs, out double drawMs, out double presentMs)
+    static void MeasuredFrame(Game game, RaylibRenderer renderer, out double updateMs, out double drawMs, out double presentMs, out long allocatedBytes)
     {
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         UpdateScreenSize(game);
         game.Input.BeginFrame();
@@ -247,6 +254,7 @@ public sealed class RaylibHost
         BeginDrawing();
         renderer.Draw(false);
         long t2 = Stopwatch.GetTimestamp();
+        allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         EndDrawing();
         long t3 = Stopwatch.GetTimestamp();
         updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
