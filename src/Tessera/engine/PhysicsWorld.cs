@@ -166,6 +166,8 @@ public sealed class PhysicsWorld
     const float WaitCellSize = 3.2f;
     /// <summary>How far beyond a moving body's shapes, world units, blocks take their shapes before a step.</summary>
     const float ShapeMargin = 0.6f;
+    /// <summary>More than the two skins of shapes that count as touching, world units.</summary>
+    const float ShapeSkin = 0.05f;
 
     readonly Dictionary<long, List<Collider>> waiting = new();
     readonly List<Collider> toShape = new();
@@ -217,14 +219,13 @@ public sealed class PhysicsWorld
     /// <summary>A query's shape against the box of a waiting collider.</summary>
     readonly struct WaitingTest
     {
-        readonly int kind; // 0 point, 1 box, 2 circle
+        readonly int kind; // 0 point, 2 circle
         readonly Vector2 a, b;
         readonly float r;
 
         WaitingTest(int kind, Vector2 a, Vector2 b, float r) { this.kind = kind; this.a = a; this.b = b; this.r = r; }
 
         public static WaitingTest Point(Vector2 p) => new(0, p, p, PointSlack);
-        public static WaitingTest Box(Vector2 min, Vector2 max) => new(1, min, max, 2 * nkast.Aether.Physics2D.Settings.PolygonRadius + 10 * nkast.Aether.Physics2D.Settings.Epsilon);
         public static WaitingTest Circle(Vector2 centre, float radius) => new(2, centre, centre, radius + nkast.Aether.Physics2D.Settings.PolygonRadius + 10 * nkast.Aether.Physics2D.Settings.Epsilon);
 
         public bool Hits(Vector2 min, Vector2 max)
@@ -233,8 +234,6 @@ public sealed class PhysicsWorld
             {
                 case 0:
                     return a.X >= min.X - r && a.X <= max.X + r && a.Y >= min.Y - r && a.Y <= max.Y + r;
-                case 1:
-                    return min.X - b.X < r && a.X - max.X < r && min.Y - b.Y < r && a.Y - max.Y < r;
                 default:
                     float dx = MathF.Max(0, MathF.Max(min.X - a.X, a.X - max.X));
                     float dy = MathF.Max(0, MathF.Max(min.Y - a.Y, a.Y - max.Y));
@@ -282,6 +281,9 @@ public sealed class PhysicsWorld
     void ShapeWithin(Vector2 min, Vector2 max)
     {
         if (WaitingCount == 0) return;
+        // Shapes meet a little before their edges do (each has a thin skin): take those too.
+        min -= new Vector2(ShapeSkin);
+        max += new Vector2(ShapeSkin);
         // A waiting collider sits in the bucket of its centre and reaches at most half a bucket beyond it.
         int x0 = WaitCell(min.X - WaitCellSize / 2), x1 = WaitCell(max.X + WaitCellSize / 2);
         int y0 = WaitCell(min.Y - WaitCellSize / 2), y1 = WaitCell(max.Y + WaitCellSize / 2);
@@ -778,8 +780,9 @@ public sealed class PhysicsWorld
     {
         var half = new Vector2(MathF.Max(size.X, 0.0001f) / 2, MathF.Max(size.Y, 0.0001f) / 2);
         var shape = new PolygonShape(PolygonTools.CreateRectangle(half.X, half.Y), 1f);
-        return Overlap(shape, centre, angleDegrees * MathF.PI / 180f,
-            angleDegrees % 360f == 0f ? WaitingTest.Box(centre - half, centre + half) : null);
+        // Boxes are often laid edge to edge with blocks (free spots beside a chest), where only the
+        // shapes' own arithmetic decides: the blocks a box reaches take their shapes and are tested as shapes.
+        return Overlap(shape, centre, angleDegrees * MathF.PI / 180f, null);
     }
 
     /// <summary>Every collider overlapping the axis-aligned area between two corners.</summary>
@@ -810,7 +813,6 @@ public sealed class PhysicsWorld
         shape.ComputeAABB(out var aabb, ref xf, 0);
         var min = new Vector2(aabb.LowerBound.X, aabb.LowerBound.Y);
         var max = new Vector2(aabb.UpperBound.X, aabb.UpperBound.Y);
-        // A turned box is rare: the blocks it reaches take their shapes and are tested as shapes.
         if (waitingTest == null) ShapeWithin(min, max);
         world.QueryAABB(f =>
         {

@@ -27,7 +27,23 @@ public sealed class LuckyBlock : Component
     public bool fakeLucky;
 
     /// <summary>Called once when the block is broken; the outcome follows after the delay.</summary>
-    public void CallCreateThings() => StartCoroutine(WaitAndCreateThings());
+    public void CallCreateThings()
+    {
+        Releasing(Scene).Add(this);
+        StartCoroutine(WaitAndCreateThings());
+    }
+
+    // The lucky blocks of each scene whose outcome is on its way, so placement can ask for them without
+    // walking every object of the world.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, HashSet<LuckyBlock>> releasing = new();
+
+    /// <summary>Lucky blocks of the scene that were broken and have not yet gone.</summary>
+    public static HashSet<LuckyBlock> Releasing(Scene scene) => releasing.GetOrCreateValue(scene);
+
+    protected override void OnDestroy()
+    {
+        if (releasing.TryGetValue(Scene, out var set)) set.Remove(this);
+    }
 
     // Runs on this block, so removing it before the delay (leaving the scene, a clearing) releases nothing.
     IEnumerator WaitAndCreateThings()

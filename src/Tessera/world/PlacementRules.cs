@@ -89,9 +89,11 @@ public static class PlacementRules
             else if (o.Tag is "block" or "block2" || !col.IsTrigger) return false;
         }
         // A broken lucky block has switched its colliders off, but its outcome is about to fill its cell.
-        foreach (var o in c.Scene.All())
-            if (o.Name == LuckyName && o.IsAlive && o.GetComponent<LuckyBlock>() is { activated: true } && WorldGrid.SnapToGrid(o.Position2) == cell)
-                return false;
+        foreach (var lucky in LuckyBlock.Releasing(c.Scene))
+        {
+            var o = lucky.GameObject;
+            if (o.Name == LuckyName && o.IsAlive && lucky.activated && WorldGrid.SnapToGrid(o.Position2) == cell) return false;
+        }
 
         foreach (var item in items)
         {

@@ -133,18 +133,22 @@ public class PhysicsWaitingShapeTests
 
         static string[] Names(List<Collider> hits) => hits.Select(c => c.GameObject.Name).OrderBy(n => n).ToArray();
         var rng = new Random(2);
-        for (int i = 0; i < 400; i++)
-        {
+        var queries = Enumerable.Range(0, 400).Select(i => (
             // Points on cell edges and centres as well as anywhere: edges are where the rules differ most easily.
-            var p = i % 2 == 0
-                ? new Vector2((rng.Next(-16, 16)) * 0.8f, rng.Next(-16, 2) * 0.8f)
-                : new Vector2((float)(rng.NextDouble() * 24 - 12), (float)(rng.NextDouble() * 12 - 11));
-            var size = new Vector2(rng.Next(1, 12) * 0.2f, rng.Next(1, 12) * 0.2f);
-            float r = rng.Next(1, 30) * 0.2f;
+            At: i % 2 == 0
+                ? new Vector2(rng.Next(-16, 16) * 0.8f, rng.Next(-16, 2) * 0.8f)
+                : new Vector2((float)(rng.NextDouble() * 24 - 12), (float)(rng.NextDouble() * 12 - 11)),
+            Size: new Vector2(rng.Next(1, 12) * 0.2f, rng.Next(1, 12) * 0.2f),
+            Radius: rng.Next(1, 30) * 0.2f)).ToList();
+        int before = waiting.WaitingCount;
+        foreach (var (p, _, r) in queries)
+        {
             Assert.Equal(Names(shaped.OverlapPointAll(p)), Names(waiting.OverlapPointAll(p)));
-            Assert.Equal(Names(shaped.OverlapBoxAll(p, size)), Names(waiting.OverlapBoxAll(p, size)));
             Assert.Equal(Names(shaped.OverlapCircleAll(p, r)), Names(waiting.OverlapCircleAll(p, r)));
         }
-        Assert.True(waiting.WaitingCount > 50, "the queries gave the blocks shapes");
+        Assert.Equal(before, waiting.WaitingCount); // points and circles are answered without shapes
+        // Boxes give what they reach its shape first, then ask the shapes.
+        foreach (var (p, size, _) in queries)
+            Assert.Equal(Names(shaped.OverlapBoxAll(p, size)), Names(waiting.OverlapBoxAll(p, size)));
     }
 }
