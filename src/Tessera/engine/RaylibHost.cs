@@ -97,6 +97,12 @@ public sealed class RaylibHost
             if (options.ScreenshotPath is { } path) SaveScreenshot(renderer, path);
             Remember(kept);
         }
+        catch (Exception e)
+        {
+            // Someone playing from a desktop sees no console: the window itself says that the game stopped.
+            if (options.StopAfterFrames == null && options.StopAfterSeconds == null && options.Script == null) ShowStop(e);
+            throw;
+        }
         finally
         {
             if (ReferenceEquals(game.Audio, audio)) game.Audio = null;
@@ -202,6 +208,37 @@ public sealed class RaylibHost
         {
             UnloadImage(image);
         }
+    }
+
+    /// <summary>Seconds the stop screen ignores keys for, so a key held at the moment of the fault does not close it unread.</summary>
+    const float StopScreenGrace = 0.75f;
+
+    /// <summary>Tells, in the window, that the game stopped and where the log with the details is, until a key,
+    /// a click or the close button. The caller still reports the exception; this only makes sure it is seen.</summary>
+    static void ShowStop(Exception e)
+    {
+        string what = e is ContentException ? "THE GAME'S DATA IS BROKEN" : "THE GAME STOPPED ON AN UNEXPECTED ERROR";
+        string where = Log.FilePath is { } log ? "THE DETAILS ARE IN " + log : "NO LOG FILE COULD BE WRITTEN";
+        const string close = "PRESS ANY KEY TO CLOSE";
+        try
+        {
+            var shown = Stopwatch.StartNew();
+            SetTargetFPS(30);
+            while (!WindowShouldClose())
+            {
+                int w = GetScreenWidth(), h = GetScreenHeight();
+                BeginDrawing();
+                ClearBackground(new Raylib_cs.Color(21, 19, 28, 255));
+                DrawText(what, (w - MeasureText(what, 30)) / 2, h / 2 - 60, 30, new Raylib_cs.Color(255, 243, 196, 255));
+                DrawText(where, (w - MeasureText(where, 20)) / 2, h / 2, 20, new Raylib_cs.Color(189, 182, 201, 255));
+                DrawText(close, (w - MeasureText(close, 20)) / 2, h / 2 + 50, 20, new Raylib_cs.Color(189, 182, 201, 255));
+                EndDrawing();
+                bool pressed = GetKeyPressed() != 0 || IsMouseButtonPressed(MouseButton.Left);
+                if (pressed && shown.Elapsed.TotalSeconds > StopScreenGrace) break;
+            }
+        }
+        // A window that cannot draw any more just closes.
+        catch (Exception) { }
     }
 
     /// <summary>Opens a window without vsync or a frame cap and times <paramref name="frames"/> game
