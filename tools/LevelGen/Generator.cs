@@ -13,6 +13,12 @@ sealed class Generator
     const int HazardFreeRadius = 12;
     /// <summary>No rift this close to the start, cells: near enough to be seen from it, far enough to stop in time.</summary>
     const int RiftFreeRadius = 7;
+    /// <summary>Width of a rift's lava, cells.</summary>
+    const int RiftMinWidth = 5, RiftMaxWidth = 7;
+    /// <summary>Half width of the flat the player starts on, cells.</summary>
+    const int StartFlat = 3;
+    /// <summary>Half width of a ridge's flat summit, cells: room for what its lucky block builds.</summary>
+    const int RidgeSummit = 2;
     /// <summary>Start column past the first dry ground column, cells.</summary>
     const int StartInset = 11;
     /// <summary>Least distance between the start and the lucky blocks' columns, cells.</summary>
@@ -93,6 +99,7 @@ sealed class Generator
     Level Run()
     {
         ShapeTerrain();
+        ShapeRidge();
         ShapeSeas();
         ShapeCanyon();
         ShapePits();
@@ -136,6 +143,29 @@ sealed class Generator
         double wavelength = plan.Biome == Biome.Desert ? 11 : Wavelength;
         for (int x = first; x <= last; x++)
             ground[x] = surfaceBase + (int)Math.Round(amp[x] * 1.5 * noise.Fractal(x / wavelength, 3));
+    }
+
+    /// <summary>A ridge of single steps from the start's flat up to a flat summit under the first lucky block,
+    /// so the opening shows the climb; beyond the summit it falls away to the hills.</summary>
+    void ShapeRidge()
+    {
+        if (plan.Ridge <= 0) return;
+        int peak = Math.Clamp(Col(plan.Lucky[0].At), first + 6, last - 6);
+        int start = Math.Clamp(peak + plan.StartFromFirst, first + 6, last - 6);
+        // The summit keeps the headroom the trees and the cabin need.
+        int foot = Math.Min(ground[start], height - Headroom - plan.Ridge), summit = foot + plan.Ridge;
+        int side = Math.Sign(peak - start);
+        for (int x = first; x <= last; x++)
+        {
+            int h = summit - Math.Max(0, Math.Abs(x - peak) - RidgeSummit);
+            int along = (x - start) * side;
+            // The start's flat and the climb are the ridge alone, so nothing hides its line; beyond the
+            // summit the hills may stand higher.
+            if (along >= -StartFlat && (peak - x) * side >= -RidgeSummit) ground[x] = Math.Max(foot, h);
+            else if (along > StartFlat) ground[x] = Math.Max(ground[x], h);
+            // Behind the start the land stays low, so the ridge is the one height in view.
+            else ground[x] = Math.Min(ground[x], foot);
+        }
     }
 
     static Biome MixedBiome(double t) => t < 0.28 ? Biome.Meadow : t < 0.5 ? Biome.Forest : t < 0.74 ? Biome.Desert : Biome.Snow;
@@ -277,9 +307,20 @@ sealed class Generator
     {
         int x0 = first;
         while (x0 < last && !Dry(x0)) x0++;
-        startX = plan.StartFromFirst == 0 ? x0 + StartInset : Math.Clamp(Col(plan.Lucky[0].At) + plan.StartFromFirst, first + 6, last - 6);
-        Flatten(startX, 3);
-        for (int dx = -4; dx <= 4; dx++) keepClear[Math.Clamp(startX + dx, first, last)] = true;
+        startX = plan.StartFromRift != 0 ? Math.Clamp(Col(plan.RiftsAt[0]) + plan.StartFromRift, first + 6, last - 6)
+            : plan.StartFromFirst == 0 ? x0 + StartInset : Math.Clamp(Col(plan.Lucky[0].At) + plan.StartFromFirst, first + 6, last - 6);
+        Flatten(startX, StartFlat);
+        // Past the start's flat the ground runs level, a step up, over the rift to its far rim: the rift's lava
+        // then lies high enough in the opening view to glow over the controls.
+        if (plan.StartFromRift != 0)
+            for (int dx = StartFlat + 1; dx <= Math.Abs(plan.StartFromRift) + RiftMaxWidth + 1; dx++)
+            {
+                int c = startX + Math.Sign(-plan.StartFromRift) * dx;
+                if (c < first || c > last) break;
+                ground[c] = ground[startX] + 1;
+                pinned[c] = true;
+            }
+        for (int dx = -StartFlat - 1; dx <= StartFlat + 1; dx++) keepClear[Math.Clamp(startX + dx, first, last)] = true;
         // A planned farm gets its flat field.
         if (plan.FarmAt > 0) Flatten(Col(plan.FarmAt) + 2, 3);
     }
@@ -485,17 +526,20 @@ sealed class Generator
     /// <summary>Chasms with lava in the bottom, crossed by a bridge of stone bricks at the height of the ground.</summary>
     void Rifts()
     {
-        for (int made = 0, attempt = 0; made < plan.Rifts && attempt < 200; attempt++)
+        for (int made = 0, attempt = 0, since = 0; made < plan.Rifts && attempt < 200; attempt++, since++)
         {
-            int w = rng.Range(5, 8);
-            int x0 = made == 0 && plan.RiftAt > 0 && attempt < 20 ? Col(plan.RiftAt) + attempt / 2 * (attempt % 2 == 0 ? 1 : -1) : rng.Range(first + 6, last - w - 5);
+            int w = rng.Range(RiftMinWidth, RiftMaxWidth + 1);
+            // A planned rift is looked for a few columns either side of its place before anywhere else.
+            int x0 = made < plan.RiftsAt.Length && since < 20
+                ? Col(plan.RiftsAt[made]) + since / 2 * (since % 2 == 0 ? 1 : -1) : rng.Range(first + 6, last - w - 5);
             x0 = Math.Clamp(x0, first + 6, last - w - 5);
             int lo = int.MaxValue, hi = int.MinValue;
             bool ok = true;
             for (int x = x0 - 1; x <= x0 + w; x++)
             {
-                // A rift may be in sight of the start, not at the player's feet.
-                if (keepClear[x] || !Dry(x) || sea[x] || Math.Abs(x - startX) < RiftFreeRadius) { ok = false; break; }
+                // A rift may be in sight of the start, not at the player's feet; its rims are ground to stand on.
+                bool dug = x >= x0 && x < x0 + w;
+                if (keepClear[x] || !Dry(x) || sea[x] || (dug && Math.Abs(x - startX) < RiftFreeRadius)) { ok = false; break; }
                 lo = Math.Min(lo, ground[x]);
                 hi = Math.Max(hi, ground[x]);
             }
@@ -516,6 +560,7 @@ sealed class Generator
             }
             for (int x = x0 - 1; x <= x0 + w; x++) keepClear[x] = true;
             made++;
+            since = -1;
         }
     }
 
@@ -706,7 +751,7 @@ sealed class Generator
     {
         if (plan.Chests <= 0) return;
         // The chest stands on the side of the start away from the opening's lucky block, so it hides nothing.
-        int side = plan.StartFromFirst < 0 ? -1 : 1;
+        int side = plan.StartFromFirst < 0 || plan.StartFromRift < 0 ? -1 : 1;
         int near = Enumerable.Range(3, 4).Select(d => startX + side * d).First(x => !level.IsClaimed(x, ground[x] + 1));
         level.Mark(new Marker("chest", near, ground[near] + 1));
         if (plan.Chests < 2) return;
