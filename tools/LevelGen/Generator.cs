@@ -31,12 +31,16 @@ sealed class Generator
     const int CaveRoof = 3;
     /// <summary>Solid columns kept at each end of the ground, so no tunnel opens onto the cliff, cells.</summary>
     const int CaveWall = 3;
+    /// <summary>How far under the near mesa's height a canyon's back wall ends, cells, so the rim stands out against the sky.</summary>
+    const int CanyonWallGap = 0;
     /// <summary>Width of a typical hill, cells.</summary>
     const double Wavelength = 15;
     /// <summary>Rows kept free over the highest ground for crowns and towers, cells.</summary>
     const int Headroom = 11;
     /// <summary>Depth of a quarry pit under the ground around it, cells.</summary>
     const int PitDepth = 9;
+    /// <summary>Lowest a canyon's pillar stands; it otherwise rises level with the rim the player starts on, cells.</summary>
+    const int PillarLeast = 5;
     /// <summary>Half width of a quarry pit's flat bottom, cells.</summary>
     const int PitFloor = 3;
     /// <summary>Depth of a lava rift under its bridge, cells: its glow is in sight from the bridge, and a player
@@ -217,12 +221,17 @@ sealed class Generator
         }
     }
 
-    /// <summary>High mesas on both sides of a wide canyon floor, joined by stairs of single steps.</summary>
+    /// <summary>High mesas on both sides of a wide canyon floor, the far one reached by stairs of single steps.
+    /// A pillar's canyon drops sheer from the near rim, two cells before the pillar, so the opening looks
+    /// down past the pillar's top; the rock the canyon was cut from stays as its back wall.</summary>
     void ShapeCanyon()
     {
         if (plan.Biome != Biome.Canyon) return;
         int mesa = surfaceBase + 3, floor = surfaceBase - 6;
-        (double T, int H)[] profile = [(0, mesa), (0.22, mesa), (0.36, floor), (0.64, floor), (0.78, mesa - 1), (1, mesa - 1)];
+        var pillar = plan.Lucky.FirstOrDefault(s => s.Spot == Spot.Pillar);
+        int rim = pillar is null ? -1 : Col(pillar.At) - 2;
+        double drop = rim < 0 ? 0.36 : (rim + 0.5) / (double)(width - 1);
+        (double T, int H)[] profile = [(0, mesa), (rim < 0 ? 0.22 : drop, mesa), (drop, floor), (0.64, floor), (0.78, mesa - 1), (1, mesa - 1)];
         for (int x = first; x <= last; x++)
         {
             double t = x / (double)(width - 1);
@@ -230,9 +239,14 @@ sealed class Generator
             while (k < profile.Length - 2 && t > profile[k + 1].T) k++;
             var (t0, h0) = profile[k];
             var (t1, h1) = profile[k + 1];
-            double u = (t - t0) / (t1 - t0);
+            double u = t1 > t0 ? (t - t0) / (t1 - t0) : 1;
             ground[x] += (int)Math.Round(h0 + (h1 - h0) * u) - surfaceBase;
+            if (rim >= 0 && x > rim && ground[x] < mesa - CanyonWallGap) dugFrom[x] = mesa - CanyonWallGap;
         }
+        if (rim < 0) return;
+        // Smoothing would turn the sheer drop into stairs.
+        ground[rim] = Math.Max(ground[rim], mesa);
+        pinned[rim] = pinned[rim + 1] = true;
     }
 
     /// <summary>An open quarry: stone terraces of single steps down to a flat bottom where its lucky block waits.</summary>
@@ -380,7 +394,7 @@ sealed class Generator
         Spot.Cap => 4,
         Spot.Tower => 3,
         Spot.Ruin or Spot.Tomb => 5,
-        Spot.Pillar => 2,
+        Spot.Pillar => 1,
         _ => 0,
     };
 
@@ -412,7 +426,7 @@ sealed class Generator
                 level.SetWall(x, y, WallOf(level[x, y]));
             }
             // A quarry shows the rock it was cut from.
-            for (int y = g + 1; y <= dugFrom[x]; y++) level.SetWall(x, y, Block.Stone);
+            for (int y = g + 1; y <= dugFrom[x]; y++) level.SetWall(x, y, biome[x] == Biome.Canyon ? Block.Sandstone : Block.Stone);
         }
     }
 
@@ -671,7 +685,7 @@ sealed class Generator
                 Spot.Tower => (x - 1, TowerWithWalls(x, g)),
                 Spot.Ruin => RuinRoom(x, g),
                 Spot.Tomb => TombRoom(x, g),
-                Spot.Pillar => (x, Features.Pillar(level, x, g, 5)),
+                Spot.Pillar => (x, Features.Pillar(level, x, g, Math.Max(PillarLeast, ground[startX] - g))),
                 _ => (x, g + 1),
             };
             level.Mark(new Marker("luckyBlock", lx, ly, lucky.Outcome, lucky.Fake));

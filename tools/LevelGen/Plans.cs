@@ -64,9 +64,9 @@ static class Plans
         new(17, "Magma Rift", Biome.Lava, 110, 38, 0x5EED_0017,
             [new(13, Spot.Ground, 0.35), new(12, Spot.Cave, 0.6), new(29, Spot.Ground, 0.88), new(11, Spot.Ground, 0.5, Fake: true)])
             { Pools = 2, Rifts = 2, RiftsAt = [0.2, 0.72], StartFromRift = -7, Caves = 5, Chests = 2, Chickens = 0 },
-        // Down the canyon wall at sunset, a pillar to climb on its floor, a house on the far mesa.
+        // At the canyon's rim at sunset, a pillar standing out of it with a ladder down, a house on the far mesa.
         new(18, "Sunset Canyon", Biome.Canyon, 110, 38, 0x5EED_0018,
-            [new(4, Spot.Pillar, 0.45), new(23, Spot.Ground, 0.58), new(33, Spot.Ground, 0.88)]) { Sky = 15, Chickens = 0, Pools = 0, StartFromFirst = -24 },
+            [new(4, Spot.Pillar, 0.3), new(23, Spot.Ground, 0.58), new(33, Spot.Ground, 0.88)]) { Sky = 15, Chickens = 0, Pools = 0, StartFromFirst = -4 },
         // A frozen night: a bed in sight of the start to sleep it away, caves under the snow, a decoy on the peak.
         new(19, "Frozen Night", Biome.Snow, 110, 38, 0x5EED_0019,
             [new(17, Spot.Ground, 0.3), new(8, Spot.Cave, 0.55), new(32, Spot.Ground, 0.8), new(11, Spot.Peak, 0.68, Fake: true)])
