@@ -9,7 +9,7 @@ static class Program
     /// <summary>Exit code of a headless run in which the settings or a saved game could not be written.</summary>
     const int FailedWritesExitCode = 6;
 
-    internal static int Main(string[] args)
+    static int Main(string[] args)
     {
         CrashHandler.Install();
         return Run(args, Console.Out, Console.Error);

@@ -179,14 +179,6 @@ public sealed class TestGame
         return t;
     }
 
-    /// <summary>On a desktop the joystick, jump and ladder buttons start hidden; a mouse press where the
-    /// joystick lives brings them back, as a player would do it.</summary>
-    public void ShowOnScreenControls()
-    {
-        var stick = Scene.Find("Joystick")!;
-        if (!stick.ActiveSelf) ClickScreen(stick.GetComponent<UIRect>()!.ScreenCentre());
-    }
-
     /// <summary>Starts the menu scene on a platform (ads run only on phones).</summary>
     public static TestGame MenuOn(Platform platform, SettingsStore? store = null, int seed = 1)
     {

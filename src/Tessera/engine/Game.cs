@@ -54,12 +54,13 @@ public sealed class Game
         if (store.LoadProblem != null)
         {
             Report(store.LoadProblem);
-            PlayerNotices.Enqueue(DamagedSettingsNotice);
+            PlayerNotices.Enqueue(store.LoadedDefaults ? DamagedSettingsNotice : DamagedSettingNotice);
         }
         store.WriteFailed += ReportFailedWrite;
     }
 
     public const string DamagedSettingsNotice = "THE SETTINGS FILE WAS DAMAGED AND SET ASIDE\nTHE GAME STARTS FROM DEFAULTS";
+    public const string DamagedSettingNotice = "A DAMAGED SETTING WENT BACK TO ITS DEFAULT\nA COPY OF THE FILE IS KEPT";
 
     public void Report(string message)
     {

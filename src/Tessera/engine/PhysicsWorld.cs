@@ -180,8 +180,67 @@ public sealed class PhysicsWorld
 
     static bool CanWait(Collider c)
     {
+        if (c is not BoxCollider { Bevel: <= 0f }) return false;
         var (min, max) = Bounds(c);
         return max.X - min.X <= WaitCellSize && max.Y - min.Y <= WaitCellSize;
+    }
+
+    /// <summary>Waiting colliders that a query reaches, tested by the same rule the shapes would be
+    /// (shapes count as touching within the physics skin of each),
+    /// so a blast deep in the ground gives nothing a shape it would take away at once.</summary>
+    void AddWaiting(Vector2 min, Vector2 max, WaitingTest test, List<Collider> result)
+    {
+        if (WaitingCount == 0) return;
+        int x0 = WaitCell(min.X - WaitCellSize / 2), x1 = WaitCell(max.X + WaitCellSize / 2);
+        int y0 = WaitCell(min.Y - WaitCellSize / 2), y1 = WaitCell(max.Y + WaitCellSize / 2);
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > 4L * waiting.Count)
+        {
+            foreach (var bucket in waiting.Values) Test(bucket);
+        }
+        else
+        {
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                    if (waiting.TryGetValue(WaitKey(x, y), out var bucket)) Test(bucket);
+        }
+
+        void Test(List<Collider> bucket)
+        {
+            foreach (var c in bucket)
+            {
+                var (cmin, cmax) = Bounds(c);
+                if (test.Hits(cmin, cmax)) result.Add(c);
+            }
+        }
+    }
+
+    /// <summary>A query's shape against the box of a waiting collider.</summary>
+    readonly struct WaitingTest
+    {
+        readonly int kind; // 0 point, 1 box, 2 circle
+        readonly Vector2 a, b;
+        readonly float r;
+
+        WaitingTest(int kind, Vector2 a, Vector2 b, float r) { this.kind = kind; this.a = a; this.b = b; this.r = r; }
+
+        public static WaitingTest Point(Vector2 p) => new(0, p, p, PointSlack);
+        public static WaitingTest Box(Vector2 min, Vector2 max) => new(1, min, max, 2 * nkast.Aether.Physics2D.Settings.PolygonRadius + 10 * nkast.Aether.Physics2D.Settings.Epsilon);
+        public static WaitingTest Circle(Vector2 centre, float radius) => new(2, centre, centre, radius + nkast.Aether.Physics2D.Settings.PolygonRadius + 10 * nkast.Aether.Physics2D.Settings.Epsilon);
+
+        public bool Hits(Vector2 min, Vector2 max)
+        {
+            switch (kind)
+            {
+                case 0:
+                    return a.X >= min.X - r && a.X <= max.X + r && a.Y >= min.Y - r && a.Y <= max.Y + r;
+                case 1:
+                    return min.X - b.X < r && a.X - max.X < r && min.Y - b.Y < r && a.Y - max.Y < r;
+                default:
+                    float dx = MathF.Max(0, MathF.Max(min.X - a.X, a.X - max.X));
+                    float dy = MathF.Max(0, MathF.Max(min.Y - a.Y, a.Y - max.Y));
+                    return dx * dx + dy * dy < r * r;
+            }
+        }
     }
 
     static (Vector2 Min, Vector2 Max) Bounds(Collider c)
@@ -215,6 +274,9 @@ public sealed class PhysicsWorld
         WaitingCount--;
         if (bucket.Count == 0) waiting.Remove(c.waitKey);
     }
+
+    /// <summary>Gives every waiting collider its shape (tests compare the two ways of answering queries).</summary>
+    internal void ShapeAll() => ShapeWithin(new Vector2(-1e8f), new Vector2(1e8f));
 
     /// <summary>Every waiting collider overlapping the box takes its shape.</summary>
     void ShapeWithin(Vector2 min, Vector2 max)
@@ -640,7 +702,6 @@ public sealed class PhysicsWorld
     public List<Collider> OverlapPointAll(Vector2 p)
     {
         ApplyReattach();
-        ShapeWithin(p - new Vector2(PointSlack), p + new Vector2(PointSlack));
         var result = new List<Collider>();
         var ap = new AVec(p.X, p.Y);
         var box = new AABB(new AVec(p.X - 0.001f, p.Y - 0.001f), new AVec(p.X + 0.001f, p.Y + 0.001f));
@@ -649,6 +710,7 @@ public sealed class PhysicsWorld
             if (Live(f) is { } c && ContainsPoint(f, ap) && !result.Contains(c)) result.Add(c);
             return true;
         }, ref box);
+        AddWaiting(p, p, WaitingTest.Point(p), result);
         return result;
     }
 
@@ -714,8 +776,10 @@ public sealed class PhysicsWorld
     /// <summary>Every collider overlapping a box (world centre, full size, rotation in degrees).</summary>
     public List<Collider> OverlapBoxAll(Vector2 centre, Vector2 size, float angleDegrees = 0f)
     {
-        var shape = new PolygonShape(PolygonTools.CreateRectangle(MathF.Max(size.X, 0.0001f) / 2, MathF.Max(size.Y, 0.0001f) / 2), 1f);
-        return Overlap(shape, centre, angleDegrees * MathF.PI / 180f);
+        var half = new Vector2(MathF.Max(size.X, 0.0001f) / 2, MathF.Max(size.Y, 0.0001f) / 2);
+        var shape = new PolygonShape(PolygonTools.CreateRectangle(half.X, half.Y), 1f);
+        return Overlap(shape, centre, angleDegrees * MathF.PI / 180f,
+            angleDegrees % 360f == 0f ? WaitingTest.Box(centre - half, centre + half) : null);
     }
 
     /// <summary>Every collider overlapping the axis-aligned area between two corners.</summary>
@@ -729,7 +793,7 @@ public sealed class PhysicsWorld
     public List<Collider> OverlapCircleAll(Vector2 centre, float radius)
     {
         var shape = new CircleShape(MathF.Max(radius, 0.0001f), 1f);
-        return Overlap(shape, centre, 0f);
+        return Overlap(shape, centre, 0f, WaitingTest.Circle(centre, MathF.Max(radius, 0.0001f)));
     }
 
     public Collider? OverlapCircle(Vector2 centre, float radius)
@@ -738,13 +802,16 @@ public sealed class PhysicsWorld
         return all.Count > 0 ? all[0] : null;
     }
 
-    List<Collider> Overlap(Shape shape, Vector2 centre, float angle)
+    List<Collider> Overlap(Shape shape, Vector2 centre, float angle, WaitingTest? waitingTest)
     {
         ApplyReattach();
         var result = new List<Collider>();
         var xf = new Transform(new AVec(centre.X, centre.Y), angle);
         shape.ComputeAABB(out var aabb, ref xf, 0);
-        ShapeWithin(new Vector2(aabb.LowerBound.X, aabb.LowerBound.Y), new Vector2(aabb.UpperBound.X, aabb.UpperBound.Y));
+        var min = new Vector2(aabb.LowerBound.X, aabb.LowerBound.Y);
+        var max = new Vector2(aabb.UpperBound.X, aabb.UpperBound.Y);
+        // A turned box is rare: the blocks it reaches take their shapes and are tested as shapes.
+        if (waitingTest == null) ShapeWithin(min, max);
         world.QueryAABB(f =>
         {
             if (Live(f) is not { } c || result.Contains(c)) return true;
@@ -752,6 +819,7 @@ public sealed class PhysicsWorld
             if (Collision.TestOverlap(shape, 0, f.Shape, 0, ref xf, ref bx)) result.Add(c);
             return true;
         }, ref aabb);
+        if (waitingTest is { } test) AddWaiting(min, max, test, result);
         return result;
     }
 }

@@ -97,6 +97,12 @@ public sealed class RaylibHost
             if (options.ScreenshotPath is { } path) SaveScreenshot(renderer, path);
             Remember(kept);
         }
+        catch (Exception e)
+        {
+            // Someone playing from a desktop sees no console: the window itself says that the game stopped.
+            if (options.StopAfterFrames == null && options.StopAfterSeconds == null && options.Script == null) ShowStop(e);
+            throw;
+        }
         finally
         {
             if (ReferenceEquals(game.Audio, audio)) game.Audio = null;
@@ -204,6 +210,37 @@ public sealed class RaylibHost
         }
     }
 
+    /// <summary>Seconds the stop screen ignores keys for, so a key held at the moment of the fault does not close it unread.</summary>
+    const float StopScreenGrace = 0.75f;
+
+    /// <summary>Tells, in the window, that the game stopped and where the log with the details is, until a key,
+    /// a click or the close button. The caller still reports the exception; this only makes sure it is seen.</summary>
+    static void ShowStop(Exception e)
+    {
+        string what = e is ContentException ? "THE GAME'S DATA IS BROKEN" : "THE GAME STOPPED ON AN UNEXPECTED ERROR";
+        string where = Log.FilePath is { } log ? "THE DETAILS ARE IN " + log : "NO LOG FILE COULD BE WRITTEN";
+        const string close = "PRESS ANY KEY TO CLOSE";
+        try
+        {
+            var shown = Stopwatch.StartNew();
+            SetTargetFPS(30);
+            while (!WindowShouldClose())
+            {
+                int w = GetScreenWidth(), h = GetScreenHeight();
+                BeginDrawing();
+                ClearBackground(new Raylib_cs.Color(21, 19, 28, 255));
+                DrawText(what, (w - MeasureText(what, 30)) / 2, h / 2 - 60, 30, new Raylib_cs.Color(255, 243, 196, 255));
+                DrawText(where, (w - MeasureText(where, 20)) / 2, h / 2, 20, new Raylib_cs.Color(189, 182, 201, 255));
+                DrawText(close, (w - MeasureText(close, 20)) / 2, h / 2 + 50, 20, new Raylib_cs.Color(189, 182, 201, 255));
+                EndDrawing();
+                bool pressed = GetKeyPressed() != 0 || IsMouseButtonPressed(MouseButton.Left);
+                if (pressed && shown.Elapsed.TotalSeconds > StopScreenGrace) break;
+            }
+        }
+        // A window that cannot draw any more just closes.
+        catch (Exception) { }
+    }
+
     /// <summary>Opens a window without vsync or a frame cap and times <paramref name="frames"/> game
     /// frames with their drawing, after a short warm-up. Game frames use the headless host's fixed
     /// step, so two runs simulate the same thing however fast they draw.</summary>
@@ -216,19 +253,25 @@ public sealed class RaylibHost
         var renderer = new RaylibRenderer(game);
         try
         {
-            for (int i = 0; i < WarmUpFrames; i++) MeasuredFrame(game, renderer, out _, out _, out _);
+            for (int i = 0; i < WarmUpFrames; i++) MeasuredFrame(game, renderer, out _, out _, out _, out _);
             double update = 0, draw = 0, present = 0, items = 0;
+            var work = new double[frames];
+            long allocated = 0;
             var total = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++)
             {
-                MeasuredFrame(game, renderer, out var u, out var d, out var p);
+                MeasuredFrame(game, renderer, out var u, out var d, out var p, out var bytes);
                 update += u;
                 draw += d;
                 present += p;
+                work[i] = u + d;
+                allocated += bytes;
                 items += renderer.LastWorldItems;
             }
             double ms = total.Elapsed.TotalMilliseconds;
-            return new DrawRateResult(frames, frames / (ms / 1000.0), ms / frames, update / frames, draw / frames, present / frames, items / frames);
+            Array.Sort(work);
+            return new DrawRateResult(frames, frames / (ms / 1000.0), ms / frames, update / frames, draw / frames, present / frames, items / frames,
+                work[frames / 2], work[Math.Min(frames - 1, (int)(frames * 0.99))], allocated / (double)frames);
         }
         finally
         {
@@ -237,8 +280,9 @@ public sealed class RaylibHost
         }
     }
 
-    static void MeasuredFrame(Game game, RaylibRenderer renderer, out double updateMs, out double drawMs, out double presentMs)
+    static void MeasuredFrame(Game game, RaylibRenderer renderer, out double updateMs, out double drawMs, out double presentMs, out long allocatedBytes)
     {
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         UpdateScreenSize(game);
         game.Input.BeginFrame();
@@ -247,6 +291,7 @@ public sealed class RaylibHost
         BeginDrawing();
         renderer.Draw(false);
         long t2 = Stopwatch.GetTimestamp();
+        allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         EndDrawing();
         long t3 = Stopwatch.GetTimestamp();
         updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;

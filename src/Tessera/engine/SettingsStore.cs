@@ -23,6 +23,8 @@ public sealed class SettingsStore
 
     /// <summary>What went wrong on loading (a damaged file or key set aside), or null.</summary>
     public string? LoadProblem { get; private set; }
+    /// <summary>The whole file was set aside on loading, so every setting is at its default.</summary>
+    public bool LoadedDefaults { get; private set; }
 
     public string? FilePath => path;
 
@@ -92,6 +94,7 @@ public sealed class SettingsStore
         {
             var (aside, problem) = Files.SetAside(FileName);
             LoadProblem = $"settings file {path} was damaged ({reason}); {Kept(aside, problem)}, using defaults";
+            LoadedDefaults = true;
         }
         else if (badKeys.Count > 0)
         {

@@ -17,6 +17,8 @@ public sealed class UIRect : Component
     public Vector2 Size = new(100, 100);
     /// <summary>Takes part in pointer hits (and so hides the world behind it from presses).</summary>
     public bool RaycastTarget;
+    /// <summary>Keeps taking pointer hits while faded out: a control that hides until a press where it lives.</summary>
+    public bool HitWhenClear;
     /// <summary>Opacity of this object and everything under it.</summary>
     public float Alpha = 1f;
     /// <summary>For root controls only: drawn above roots with a lower order.</summary>

@@ -90,7 +90,7 @@ public sealed class UiSystem
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var r = order[i];
-            if (r.RaycastTarget && r.EffectiveAlpha > 0.001f && r.Contains(screen)) hits.Add(r.GameObject);
+            if (r.RaycastTarget && (r.HitWhenClear || r.EffectiveAlpha > 0.001f) && r.Contains(screen)) hits.Add(r.GameObject);
         }
         return hits;
     }
@@ -101,7 +101,7 @@ public sealed class UiSystem
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var r = order[i];
-            if (r.RaycastTarget && r.EffectiveAlpha > 0.001f && r.Contains(screen)) return r.GameObject;
+            if (r.RaycastTarget && (r.HitWhenClear || r.EffectiveAlpha > 0.001f) && r.Contains(screen)) return r.GameObject;
         }
         return null;
     }

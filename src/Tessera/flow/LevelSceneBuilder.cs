@@ -29,6 +29,7 @@ public static class LevelSceneBuilder
         scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.Items);
         scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.ThrownEggs);
         scene.Physics.IgnoreLayerCollision(Layers.Items, Layers.Items);
+        scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.Animals);
 
         var (camObj, controller) = CameraWithController(scene, content);
         camObj.AddComponent<TouchControl>();

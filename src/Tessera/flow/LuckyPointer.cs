@@ -6,12 +6,16 @@ namespace Tessera.Flow;
 
 /// <summary>
 /// An arrow at the edge of the screen toward the nearest lucky block that still counts, shown only
-/// while none of them is on screen. It lives in the world layer, so open panels cover it.
+/// while none of them is on screen clear of the HUD's top and bottom bands. It lives in the world
+/// layer, so open panels cover it.
 /// </summary>
 public sealed class LuckyPointer : Component
 {
-    /// <summary>Gap between the arrow's centre and the screen's edge, world units.</summary>
-    const float EdgeInset = 1.3f;
+    /// <summary>Gap between the arrow's centre and the screen's sides, top and bottom, reference pixels:
+    /// wide enough at the top and bottom to keep the arrow off the HUD's label, buttons and bar of slots.</summary>
+    const float SideInset = 48f, TopInset = 134f, BottomInset = 144f;
+    /// <summary>How far into the top and bottom bands a block still counts as in sight, reference pixels.</summary>
+    const float SeenMargin = 40f;
     /// <summary>Seconds between searches for lucky blocks: they appear and go only by breaking and outcomes.</summary>
     const float SearchInterval = 0.25f;
 
@@ -50,6 +54,12 @@ public sealed class LuckyPointer : Component
             return;
         }
         var (min, max) = cam.VisibleWorld();
+        // Reference pixels to world units. A block under the HUD's top or bottom band does not count as in
+        // sight: the arrow points to it from the edge of the clear middle.
+        float unit = UIRect.ScaleFor(Game.ScreenSize) / cam.PixelsPerUnit;
+        var inner = (Min: min + new Vector2(SideInset, BottomInset) * unit, Max: max - new Vector2(SideInset, TopInset) * unit);
+        var seenMin = new Vector2(min.X, inner.Min.Y - SeenMargin * unit);
+        var seenMax = new Vector2(max.X, inner.Max.Y + SeenMargin * unit);
         var from = c.player.Position2;
         GameObject? nearest = null;
         float best = float.MaxValue;
@@ -57,7 +67,7 @@ public sealed class LuckyPointer : Component
         {
             if (!o.IsAlive || !o.ActiveInHierarchy || o.GetComponent<LuckyBlock>() is not { } b || !Counts(b)) continue;
             var p = o.Position2;
-            if (p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y)
+            if (p.X >= seenMin.X && p.X <= seenMax.X && p.Y >= seenMin.Y && p.Y <= seenMax.Y)
             {
                 Show(false);
                 return;
@@ -71,10 +81,10 @@ public sealed class LuckyPointer : Component
             return;
         }
         Target = nearest;
-        var centre = (min + max) / 2f;
-        var half = (max - min) / 2f - new Vector2(EdgeInset);
+        var centre = (inner.Min + inner.Max) / 2f;
+        var half = Vector2.Max((inner.Max - inner.Min) / 2f, Vector2.Zero);
         var dir = nearest.Position2 - centre;
-        // Where the line from the screen's centre to the block meets the inset edge.
+        // Where the line from the middle of that frame to the block meets its edge.
         float t = MathF.Min(half.X / MathF.Max(MathF.Abs(dir.X), 1e-4f), half.Y / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
         var at = centre + dir * t;
         GameObject.Position = new Vector3(at.X, at.Y, 0);

@@ -6,8 +6,9 @@ namespace Tessera.Flow;
 /// <summary>
 /// Shows or hides the on-screen joystick, jump and ladder buttons by the "touchControls" setting.
 /// On phones they always show. On a desktop, "always" and "hidden" mean what they say; "auto" starts
-/// with them hidden, hides them again whenever a key is pressed or a pad is used, and brings them back when the mouse
-/// presses where they live (that press only brings them back; the next one uses them).
+/// with them faded out, fades them out again whenever a key is pressed or a gamepad is used, and brings
+/// them back when the mouse presses where they live. Faded out they still take that press, so it
+/// works the control at once (and a script's press of one by name still does).
 /// </summary>
 public sealed class OnScreenControls : Component
 {
@@ -27,6 +28,8 @@ public sealed class OnScreenControls : Component
     {
         mode = SettingsPanel.TouchControls(Store);
         shown = Game.TouchMode || mode == SettingsPanel.TouchControlsAlways;
+        foreach (var c in controls)
+            if (c.GetComponent<UIRect>() is { } rect) rect.HitWhenClear = !Game.TouchMode && mode == SettingsPanel.TouchControlsAuto;
         Apply();
     }
 
@@ -72,9 +75,14 @@ public sealed class OnScreenControls : Component
         return false;
     }
 
+    // "Hidden" takes the controls away altogether; "auto" only fades them, so they still hear a press.
     void Apply()
     {
+        bool present = shown || Game.TouchMode || mode == SettingsPanel.TouchControlsAuto;
         foreach (var c in controls)
-            if (c.ActiveSelf != shown) c.SetActive(shown);
+        {
+            if (c.ActiveSelf != present) c.SetActive(present);
+            if (c.GetComponent<UIRect>() is { } rect) rect.Alpha = shown ? 1f : 0f;
+        }
     }
 }

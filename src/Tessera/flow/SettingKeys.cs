@@ -20,7 +20,6 @@ public static class SettingKeys
     /// <summary>On-screen joystick, jump and ladder buttons: 0 automatic, 1 always shown, 2 hidden on a desktop.</summary>
     public const string TouchControls = "touchControls";
 
-
     /// <summary>Keys that record play: a reset of progress removes these and keeps every other key.</summary>
     public static readonly string[] Progress = { Level, Loaded, Score, SaveData };
 

@@ -103,7 +103,7 @@ public static class StateDump
         {
             ["luckyCounter"] = counter.Text,
             ["luckyPointer"] = target == null ? null : new JsonObject { ["x"] = Round(target.Position.X), ["y"] = Round(target.Position.Y) },
-            ["onScreenControls"] = scene.Find("Joystick")?.ActiveSelf ?? false,
+            ["onScreenControls"] = scene.MainCamera?.GameObject.GetComponent<OnScreenControls>()?.Shown ?? false,
             ["eatButton"] = scene.Find("EatButton")?.ActiveSelf ?? false,
         };
     }

@@ -7,7 +7,8 @@ public static class Layers
     /// <summary>Dropped items. They pass through each other and lie side by side: a heap of them would
     /// never come to rest, and a chest's spill would touch every item with every other.</summary>
     public const int Items = 1;
-    /// <summary>Chickens: items pass through them, so a laid egg falls to the ground instead of riding on the hen.</summary>
+    /// <summary>Chickens: items pass through them, so a laid egg falls to the ground instead of riding on the hen;
+    /// hens pass one another too, so a flock walks instead of piling up.</summary>
     public const int Animals = 2;
     /// <summary>Thrown eggs: unlike other items they land on items too, and only a block lets them hatch.</summary>
     public const int ThrownEggs = 3;

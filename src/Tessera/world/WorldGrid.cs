@@ -56,7 +56,7 @@ public static class WorldGrid
     public static List<Vector2> FreeSpots(PhysicsWorld physics, Vector2 gridOrigin, Vector2 anchor, Vector2 size,
         float spacing, int radius, Func<Collider, bool> ignore, bool connected)
     {
-        // A hair smaller than the box, so that neighbours which only touch it do not count as overlapping.
+        // A little smaller than the box, more than the physics skin, so that neighbours which only touch it do not count as overlapping.
         var probe = size - new Vector2(FreeSpotSlack);
         var at = (int i, int j) => gridOrigin + new Vector2(i * spacing, j * spacing);
         bool Free(int i, int j) => physics.OverlapBoxAll(at(i, j), probe).All(c => c.IsTrigger || !c.GameObject.IsAlive || ignore(c));
@@ -91,5 +91,5 @@ public static class WorldGrid
     }
 
     /// <summary>How much smaller than the box the free-spot probe is, world units.</summary>
-    const float FreeSpotSlack = 0.04f;
+    const float FreeSpotSlack = 0.1f;
 }

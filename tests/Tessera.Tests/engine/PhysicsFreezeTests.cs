@@ -111,4 +111,40 @@ public class PhysicsWaitingShapeTests
         Assert.Equal("ground20", Assert.Single(far).GameObject.Name);
         Assert.Equal(11, physics.OverlapCircleAll(new Vector2(-10 * 1.6f, 0), 8f).Count);
     }
+
+    [Fact]
+    public void QueriesAnswerTheSameWhetherBlocksWaitOrHaveTheirShapes()
+    {
+        static HeadlessHost Grid() => SceneHarness.Start(s =>
+        {
+            for (int x = -6; x <= 6; x++)
+                for (int y = -6; y <= 0; y++)
+                {
+                    if ((x * 7 + y * 3) % 5 == 0) continue; // holes
+                    var b = s.Create($"b{x},{y}", localPosition: new Vector3(x * 1.6f, y * 1.6f, 0));
+                    b.AddComponent<BoxCollider>().Size = (x + y) % 3 == 0 ? new Vector2(0.8f, 0.3f) : new Vector2(1.6f, 1.6f);
+                }
+        });
+        var waiting = Grid().Scene().Physics;
+        var shaped = Grid().Scene().Physics;
+        shaped.ShapeAll();
+        Assert.Equal(0, shaped.WaitingCount);
+        Assert.True(waiting.WaitingCount > 50);
+
+        static string[] Names(List<Collider> hits) => hits.Select(c => c.GameObject.Name).OrderBy(n => n).ToArray();
+        var rng = new Random(2);
+        for (int i = 0; i < 400; i++)
+        {
+            // Points on cell edges and centres as well as anywhere: edges are where the rules differ most easily.
+            var p = i % 2 == 0
+                ? new Vector2((rng.Next(-16, 16)) * 0.8f, rng.Next(-16, 2) * 0.8f)
+                : new Vector2((float)(rng.NextDouble() * 24 - 12), (float)(rng.NextDouble() * 12 - 11));
+            var size = new Vector2(rng.Next(1, 12) * 0.2f, rng.Next(1, 12) * 0.2f);
+            float r = rng.Next(1, 30) * 0.2f;
+            Assert.Equal(Names(shaped.OverlapPointAll(p)), Names(waiting.OverlapPointAll(p)));
+            Assert.Equal(Names(shaped.OverlapBoxAll(p, size)), Names(waiting.OverlapBoxAll(p, size)));
+            Assert.Equal(Names(shaped.OverlapCircleAll(p, r)), Names(waiting.OverlapCircleAll(p, r)));
+        }
+        Assert.True(waiting.WaitingCount > 50, "the queries gave the blocks shapes");
+    }
 }

@@ -75,23 +75,24 @@ public sealed class DiagnosticsTests : IDisposable
         Assert.Null(Log.FilePath);
     }
 
-    [Fact]
-    public void ADamagedSettingsFileIsToldInTheGameOnceAndWrittenToTheLog()
+    [Theory]
+    [InlineData("{ \"globalLevel\": 3, ", Game.DamagedSettingsNotice, "was damaged")]
+    [InlineData("{ \"globalLevel\": 3, \"globalSound\": true }", Game.DamagedSettingNotice, "\"globalSound\" held neither text nor a whole number")]
+    public void ADamagedSettingsFileIsToldInTheGameOnceAndWrittenToTheLog(string file, string notice, string logged)
     {
         Assert.Null(Log.Open(folder.File("logs")));
         var config = folder.File("config");
         Directory.CreateDirectory(config);
-        File.WriteAllText(Path.Combine(config, TesseraGame.SettingsFileName), "{ \"globalLevel\": 3, ");
+        File.WriteAllText(Path.Combine(config, TesseraGame.SettingsFileName), file);
         var t = TestGame.Menu(TesseraGame.OpenStore(config));
 
         t.Seconds(Controller.LoadingCoverTime + 0.2f);
         var label = t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
-        Assert.Equal(Game.DamagedSettingsNotice, label.Text);
-        Assert.Contains("was damaged", File.ReadAllText(Path.Combine(folder.File("logs"), Log.FileName)));
+        Assert.Equal(notice, label.Text);
+        Assert.Contains(logged, File.ReadAllText(Path.Combine(folder.File("logs"), Log.FileName)));
 
-        label.Text = "";
         t.Game.LoadScene(Controller.LevelScene);
         t.Seconds(Controller.LoadingCoverTime + 0.2f);
-        Assert.NotEqual(Game.DamagedSettingsNotice, t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
+        Assert.NotEqual(notice, t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
     }
 }

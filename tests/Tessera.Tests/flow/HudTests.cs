@@ -258,6 +258,32 @@ public class HudTests
         Assert.Same(far.GameObject, arrow.Target);
         Assert.InRange(pointer.Position.X, min.X, min.X + 2f);
 
+        // Toward a corner it stays clear of the HUD: the label and counter up there, the buttons and the bar below.
+        foreach (var (x, y) in new[] { (-40, 30), (40, 30), (-40, -30), (40, -30), (0, -40) })
+        {
+            far.activated = true;
+            var corner = Lucky(t, x, y);
+            t.Seconds(0.3f);
+            Assert.Same(corner.GameObject, arrow.Target);
+            var at = t.ToScreen(pointer.Position2);
+            float r = 0.7f * t.Scene.MainCamera!.PixelsPerUnit;
+            foreach (var o in t.Scene.All().Where(o => o.ActiveInHierarchy && o.GetComponent<UIRect>() is { } rect && rect.ParentRect == null && o.Name != "LevelIntro" && o.Name != "ErrorNotification"))
+            {
+                var (m, size) = o.GetComponent<UIRect>()!.ScreenRect();
+                if (size.X >= t.Game.ScreenSize.X) continue;
+                bool overlaps = at.X + r > m.X && at.X - r < m.X + size.X && at.Y + r > m.Y && at.Y - r < m.Y + size.Y;
+                Assert.False(overlaps, $"the arrow at {at} covers {o.Name}");
+            }
+            corner.activated = true;
+        }
+        far.activated = false;
+
+        // On screen but under the label and counter up in the corner is not in sight: the arrow shows the way.
+        var underLabel = Lucky(t, -12, 6);
+        t.Seconds(0.3f);
+        Assert.Same(underLabel.GameObject, arrow.Target);
+        underLabel.activated = true;
+
         // One on screen is enough: no arrow.
         Lucky(t, 3, 0);
         t.Seconds(0.3f);
@@ -265,6 +291,9 @@ public class HudTests
         Assert.Null(arrow.Target);
         Assert.True(decoy.GameObject.IsAlive);
     }
+
+    static bool Seen(TestGame t, string name) =>
+        t.Scene.Find(name) is { ActiveInHierarchy: true } o && o.GetComponent<UIRect>()!.EffectiveAlpha > 0.5f;
 
     [Theory]
     [InlineData(Platform.Desktop, SettingsPanel.TouchControlsAuto, false)]
@@ -279,43 +308,66 @@ public class HudTests
         var t = TestGame.Level(1, platform: platform, store: store);
         t.Seconds(1.1f);
         foreach (var name in new[] { "Joystick", "JumpButton", "LadderButton" })
-            Assert.Equal(shown, t.Scene.Find(name)!.ActiveSelf);
+            Assert.Equal(shown, Seen(t, name));
+        Assert.Equal(shown, StateDump.Capture(t.Game)["hud"]!["onScreenControls"]!.GetValue<bool>());
         // Action buttons a desktop keeps are always there.
-        Assert.True(t.Scene.Find("DropButton")!.ActiveSelf);
-        Assert.True(t.Scene.Find("SleepButton")!.ActiveSelf);
+        Assert.True(Seen(t, "DropButton"));
+        Assert.True(Seen(t, "SleepButton"));
     }
 
     [Theory]
     [InlineData(SettingsPanel.TouchControlsAuto, true)]
     [InlineData(SettingsPanel.TouchControlsHidden, false)]
-    public void OnADesktopAMousePressWhereTheControlsLiveBringsThemBackAndAKeyHidesThem(int setting, bool comesBack)
+    public void OnADesktopAMousePressWhereTheControlsLiveBringsThemBackAndWorksThemAndAKeyHidesThem(int setting, bool comesBack)
     {
         var store = new SettingsStore();
         store.SetInt(SettingKeys.TouchControls, setting);
         var t = TestGame.Level(1, store: store);
         t.Seconds(1.1f);
-        var jump = t.Scene.Find("JumpButton")!;
-        var stick = t.Scene.Find("Joystick")!;
+        t.ClearWorld();
+        t.Floor(Stone, -8, 8, -1);
+        t.PutPlayer(0, 0);
+        t.Frames(30);
+        var jump = t.Scene.Find("JumpButton")!.GetComponent<UIRect>()!;
 
         t.ClickScreen(t.Scene.Find("ShortBar")!.GetComponent<UIRect>()!.ScreenCentre() - new Vector2(0, 200));
-        Assert.False(jump.ActiveSelf); // a press elsewhere leaves them hidden
+        Assert.False(Seen(t, "JumpButton")); // a press elsewhere leaves them hidden
 
-        t.ClickScreen(jump.GetComponent<UIRect>()!.ScreenCentre());
-        Assert.Equal(comesBack, jump.ActiveSelf);
-        Assert.Equal(comesBack, stick.ActiveSelf);
+        // The press that brings them back is a press of the button it lands on.
+        t.PressLeft(jump.ScreenCentre());
+        Assert.Equal(comesBack, t.PlayerObject.GetComponent<Rigidbody>()!.Velocity.Y > 5f);
+        t.ReleaseLeft(jump.ScreenCentre());
+        Assert.Equal(comesBack, Seen(t, "JumpButton"));
+        Assert.Equal(comesBack, Seen(t, "Joystick"));
 
         t.Input.PressKey(Key.Right);
         t.StepKeepingInput();
         t.Input.ReleaseKey(Key.Right);
         t.Frames(1);
-        Assert.False(jump.ActiveSelf);
+        Assert.False(Seen(t, "JumpButton"));
 
         // A gamepad in use hides them as well.
-        t.ClickScreen(stick.GetComponent<UIRect>()!.ScreenCentre());
-        Assert.Equal(comesBack, stick.ActiveSelf);
+        t.ClickScreen(t.Scene.Find("Joystick")!.GetComponent<UIRect>()!.ScreenCentre());
+        Assert.Equal(comesBack, Seen(t, "Joystick"));
         t.Input.PadConnected = true;
         t.Input.PressPad(PadButton.B);
         t.StepKeepingInput();
-        Assert.False(stick.ActiveSelf);
+        Assert.False(Seen(t, "Joystick"));
+    }
+
+    [Fact]
+    public void AScriptPressesAFadedOutControlByNameAsBefore()
+    {
+        var t = TestGame.Level(1);
+        t.Seconds(1.1f);
+        t.ClearWorld();
+        t.Floor(Stone, -8, 8, -1);
+        t.PutPlayer(0, 0);
+        t.Frames(30);
+        Assert.False(Seen(t, "JumpButton"));
+        t.Host.Script = InputScript.Parse("ui JumpButton\nframes 1");
+        t.Frames(2);
+        Assert.Empty(t.Host.Script.Problems);
+        Assert.True(t.PlayerObject.GetComponent<Rigidbody>()!.Velocity.Y > 5f);
     }
 }

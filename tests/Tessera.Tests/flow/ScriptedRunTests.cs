@@ -68,7 +68,9 @@ public class ScriptedRunTests
     /// <summary>One run of the app from its command line, as a person starts it; returns the exit code and the dump.</summary>
     static (int Code, JsonObject Dump) Run(TempFolder folder, string dump, params string[] args)
     {
-        int code = Program.Main([.. args, "--headless", "--seed", "3", "--config-dir", folder.File("config"), "--dump", folder.File(dump)]);
+        // Run, not Main: a test process keeps its own crash handling.
+        int code = Program.Run([.. args, "--headless", "--seed", "3", "--config-dir", folder.File("config"), "--log-dir", folder.File("log"),
+            "--dump", folder.File(dump)], TextWriter.Null, TextWriter.Null);
         return (code, JsonNode.Parse(File.ReadAllText(folder.File(dump)))!.AsObject());
     }
 

@@ -123,6 +123,20 @@ public class SettingsPanelTests
         Assert.Equal(SettingsPanel.ResetDoneMessage, t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void TheSettingsPanelStaysClearOfTheMessageStripAndTheBanner(float width, float height)
+    {
+        var t = OpenSettings(new SettingsStore());
+        t.Game.ScreenSize = new System.Numerics.Vector2(width, height);
+        var (panel, panelSize) = t.Scene.Find("SettingsPanel")!.GetComponent<UIRect>()!.ScreenRect();
+        var (strip, stripSize) = t.Scene.Find("ErrorNotification")!.GetComponent<UIRect>()!.ScreenRect();
+        var (banner, _) = t.Scene.Find("BannerArea")!.GetComponent<UIRect>()!.ScreenRect();
+        Assert.True(panel.Y >= strip.Y + stripSize.Y, "the panel's top is under the message strip");
+        Assert.True(panel.Y + panelSize.Y <= banner.Y, "the panel's foot is under the banner");
+    }
+
     [Fact]
     public void ThePausePanelAndTheSettingsPanelEachHaveAControlsButton()
     {

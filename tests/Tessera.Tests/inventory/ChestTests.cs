@@ -195,6 +195,9 @@ public class ChestTests
         t.Seconds(1.1f);
         var chest = LayoutChest(t).GameObject;
         var at = chest.Position2;
+        // The player stands beside the chest at the start and would pick up what lands on them.
+        t.PlayerObject.Position += new System.Numerics.Vector3(12 * WorldGrid.Step, 0, 0);
+        t.PlayerObject.GetComponent<Rigidbody>()!.Velocity = Vector2.Zero;
         Assert.True(BreakTable.TryGetRow(chest.Name, out var row));
         row!(t.Controller, chest);
 
@@ -202,6 +205,10 @@ public class ChestTests
         var expected = starter.Values.ToDictionary(s => s.Item1, s => s.Item2);
         expected["chest"] = 1;
         var landed = Lying(t).Where(i => Vector2.Distance(i.At, at) < NearChest).ToList();
+        // The player stands beside the chest: what lands against the player is picked up, which loses nothing either.
+        var inv = t.Inventory;
+        for (int i = 0; i < inv.invName.Length; i++)
+            if (inv.invSize[i] > 0) landed.Add((inv.invName[i], inv.invSize[i], at));
         Assert.Equal(expected, Totals(landed));
         // The state dump tells what each object carries.
         var dumped = StateDump.Capture(t.Game)["items"]!.AsArray();

@@ -15,8 +15,8 @@ public sealed record BotResult(bool Won, string Report, float GameSeconds, strin
 /// <summary>
 /// Plays a level as a player would: it looks at the world (the scene's blocks, the player's place,
 /// health and inventory), plans a route to a cell from which a lucky block can be broken, and acts only
-/// through the game's scripted input — arrow keys, number keys, clicks on the world and on controls —
-/// one move at a time, planning again after each. Everything it sends is kept as a script, so a run can
+/// through the game's scripted input — arrow keys, number keys and clicks on a desktop, the on-screen
+/// joystick and taps on a phone — one move at a time, planning again after each. Everything it sends is kept as a script, so a run can
 /// be replayed with <c>--headless --script</c>.
 /// </summary>
 public sealed class LevelBot
@@ -183,7 +183,7 @@ public sealed class LevelBot
                 BreakLucky(chosen);
                 continue;
             }
-            if (!Execute(plan[0], w))
+            if (!Execute(plan[0]))
             {
                 failedMoves++;
                 var key = RoutePlanner.Key(plan[0]);
@@ -331,7 +331,7 @@ public sealed class LevelBot
         return list.Where(p => Vector2.Distance(p, eye) < ClickReach).OrderBy(p => Vector2.Distance(p, eye));
     }
 
-    /// <summary>Something of the world (not a chicken) is in the cell's centre.</summary>
+    /// <summary>Something of the world (a block, a plant, water; not a chicken) is in the cell's centre.</summary>
     bool CellTaken(int x, int y)
     {
         foreach (var c in t.Scene.Physics.OverlapPointAll(new Vector2(x * BotWorld.Cell, y * BotWorld.Cell)))
@@ -365,7 +365,7 @@ public sealed class LevelBot
 
     // ---- doing ----
 
-    bool Execute(BotMove m, BotWorld w)
+    bool Execute(BotMove m)
     {
         log.Add($"{Now:0.00}s at ({Cell.X}, {Cell.Y}): {m}");
         ClearChickens();
@@ -378,7 +378,8 @@ public sealed class LevelBot
             MoveKind.StepUp => StepUp(m),
             MoveKind.JumpAcross => JumpAcross(m),
             MoveKind.Pillar => Pillar(m),
-            MoveKind.Dig => DigDown(m),
+            // The floor went with the move's breaks; the fall does the rest.
+            MoveKind.Dig => true,
             _ => false,
         };
         Settle();
@@ -395,7 +396,7 @@ public sealed class LevelBot
     {
         for (int attempt = 0; attempt < 3; attempt++)
         {
-            if (!CellTaken(x, y) && !TriggerIn(x, y)) return true;
+            if (!CellTaken(x, y)) return true;
             var point = PointsOf(x, y).FirstOrDefault(p => !UiAt(p) && BlocksAt(p).Any());
             if (point == default)
             {
@@ -405,7 +406,7 @@ public sealed class LevelBot
             Click(point);
             Frames(2);
         }
-        if (!CellTaken(x, y) && !TriggerIn(x, y)) return true;
+        if (!CellTaken(x, y)) return true;
         stubborn.Add((x, y));
         log.Add($"  ({x}, {y}) did not break");
         return false;
@@ -431,9 +432,6 @@ public sealed class LevelBot
     IEnumerable<GameObject> BlocksAt(Vector2 p) =>
         t.Scene.Physics.OverlapPointAll(p).Select(c => c.GameObject).Where(o => o.Tag == "block");
 
-    bool TriggerIn(int x, int y) =>
-        t.Scene.Physics.OverlapPointAll(new Vector2(x * BotWorld.Cell, y * BotWorld.Cell)).Any(c => c.IsTrigger && c.GameObject.Tag == "block" && c.GameObject.Name != "door(Clone)");
-
     /// <summary>Selects a slot of the short bar holding blocks to build with; false when there is none.</summary>
     bool SelectMaterial()
     {
@@ -441,7 +439,7 @@ public sealed class LevelBot
         if (!Enumerable.Range(0, SlotKeys.ShortSlots).Any(Buildable)) Restock();
         int slot = Enumerable.Range(0, SlotKeys.ShortSlots).Where(Buildable).DefaultIfEmpty(-1).MaxBy(i => i < 0 ? 0 : Inv.invSize[i]);
         if (slot < 0) return false;
-        Do($"key press {slotKeys[slot]}");
+        SelectSlot(slot);
         return Controller.globalInvSelect == slot;
     }
 
@@ -471,9 +469,15 @@ public sealed class LevelBot
         return false;
     }
 
-    void Hold(string key) => Do($"key down {key}");
+    // A phone has no keys: there the bot steers with the on-screen joystick and taps the buttons and slots.
+    bool Phone => t.Game.TouchMode;
 
-    void Release(string key) => Do($"key up {key}");
+    /// <summary>Starts walking "Left" or "Right".</summary>
+    void Hold(string way) => Do(Phone ? $"joystick {(way == "Right" ? 1 : -1)} 0" : $"key down {way}");
+
+    void Release(string way) => Do(Phone ? "joystick 0 0" : $"key up {way}");
+
+    void SelectSlot(int slot) => Do(Phone ? $"ui InvSlot{slot}" : $"key press {slotKeys[slot]}");
 
     /// <summary>Walks (or steers in the air) until the player is over the centre of column tx.</summary>
     bool SteerTo(int tx, float limit)
@@ -506,7 +510,7 @@ public sealed class LevelBot
 
     bool Jump()
     {
-        Do("key press Up");
+        Do(Phone ? "ui JumpButton" : "key press Up");
         return Vel.Y > 5f || !OnFloor();
     }
 
@@ -573,13 +577,6 @@ public sealed class LevelBot
         return false;
     }
 
-    bool DigDown(BotMove m)
-    {
-        // The floor was broken by the move's breaks; the fall does the rest.
-        Settle();
-        return true;
-    }
-
     void BreakLucky(BotLucky l)
     {
         log.Add($"{Now:0.00}s at ({Cell.X}, {Cell.Y}): break lucky ({l.X}, {l.Y}) outcome {l.Outcome}");
@@ -615,7 +612,7 @@ public sealed class LevelBot
             int food = Enumerable.Range(0, SlotKeys.ShortSlots).FirstOrDefault(i => Inv.invSize[i] > 0 && EatButton.FoodValues.ContainsKey(Inv.invName[i]), -1);
             if (food < 0) return;
             string name = Inv.invName[food];
-            if (Controller.globalInvSelect != food) Do($"key press {slotKeys[food]}");
+            if (Controller.globalInvSelect != food) SelectSlot(food);
             Do("ui EatButton");
             log.Add($"{Now:0.00}s ate {name}, health {player.health}");
         }
@@ -677,7 +674,7 @@ public sealed class LevelBot
         if (plan == null || plan.Count > 12) return;
         lastGoal = "the chest beside the start";
         foreach (var m in plan)
-            if (!Execute(m, w)) return;
+            if (!Execute(m)) return;
         var chest = w.Chests.OrderBy(c => Math.Abs(c.X - Cell.X) + Math.Abs(c.Y - Cell.Y)).First();
         var player = Hero;
         if (player.chestCol != chest.Object)

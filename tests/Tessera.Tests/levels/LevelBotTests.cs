@@ -1,25 +1,40 @@
+using Tessera.Engine;
+using Tessera.Flow;
+
 namespace Tessera.Tests.Levels;
 
 /// <summary>Every level can be won: a bot that plans over the map and plays through scripted input wins each one.</summary>
 public class LevelBotTests
 {
-    public static TheoryData<int> Levels => new(Enumerable.Range(1, 20));
+    /// <summary>Levels also played on a phone, with the joystick and taps instead of keys: a spread of them is enough to show that way works.</summary>
+    static readonly int[] phoneLevels = { 4, 8, 12, 16, 20 };
+
+    /// <summary>Every level on a desktop, and some on a phone.</summary>
+    public static TheoryData<int, Platform> Levels()
+    {
+        var d = new TheoryData<int, Platform>();
+        for (int n = 1; n <= LevelTable.LevelCount; n++) d.Add(n, Platform.Desktop);
+        foreach (int n in phoneLevels) d.Add(n, Platform.Android);
+        return d;
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheBotWinsTheLevel(int level)
+    public void TheBotWinsTheLevel(int level, Platform platform)
     {
-        var t = TestGame.Level(level);
+        var t = TestGame.Level(level, platform: platform);
         var result = new LevelBot(t, level).Play();
+        // On a phone there are no keys: it must have done it all with the stick and the buttons.
+        if (platform == Platform.Android) Assert.DoesNotContain("key ", result.Transcript);
         if (!result.Won)
         {
             // The run as a script, so the same game can be played again up to where it went wrong.
             var dir = Path.Combine(Path.GetTempPath(), "tessera-bot");
             Directory.CreateDirectory(dir);
-            var file = Path.Combine(dir, $"level{level:00}.txt");
+            var file = Path.Combine(dir, $"level{level:00}-{platform.ToString().ToLowerInvariant()}.txt");
             File.WriteAllText(file, result.Transcript);
             Assert.Fail(result.Report + $"the bot's input so far: {file}\n" +
-                $"replay: dotnet run --project src/Tessera -- --headless --level {level} --seed 1 --script {file} --dump out.json");
+                $"replay: dotnet run --project src/Tessera -- --headless --level {level} --seed 1 --platform {platform.ToString().ToLowerInvariant()} --script {file} --dump out.json");
         }
     }
 

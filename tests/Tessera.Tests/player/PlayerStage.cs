@@ -53,8 +53,6 @@ static class PlayerStage
     public static void HoldControl(this TestGame t, string name)
     {
         WaitForLoadingCover(t);
-        t.ShowOnScreenControls();
-        t.Input.BeginFrame();
         t.Input.PressLeft(ControlCentre(t, name));
         t.StepKeepingInput();
     }

@@ -205,7 +205,6 @@ public class TouchControlTests
     public void APressOnAControlNeverReachesTheWorldBehindIt(string control, bool blockBehind)
     {
         var t = Bench();
-        t.ShowOnScreenControls();
         t.Hold(Stone, 5);
         var behind = blockBehind ? t.Place(Wood, 1, 0) : null;
         var at = t.Scene.Find(control)!.GetComponent<UIRect>()!.ScreenCentre();
