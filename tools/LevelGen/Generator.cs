@@ -13,6 +13,12 @@ sealed class Generator
     const int HazardFreeRadius = 12;
     /// <summary>No rift this close to the start, cells: near enough to be seen from it, far enough to stop in time.</summary>
     const int RiftFreeRadius = 7;
+    /// <summary>Width of a rift's lava, cells.</summary>
+    const int RiftMinWidth = 5, RiftMaxWidth = 7;
+    /// <summary>Half width of the flat the player starts on, cells.</summary>
+    const int StartFlat = 3;
+    /// <summary>Half width of a ridge's flat summit, cells: room for what its lucky block builds.</summary>
+    const int RidgeSummit = 2;
     /// <summary>Start column past the first dry ground column, cells.</summary>
     const int StartInset = 11;
     /// <summary>Least distance between the start and the lucky blocks' columns, cells.</summary>
@@ -25,12 +31,16 @@ sealed class Generator
     const int CaveRoof = 3;
     /// <summary>Solid columns kept at each end of the ground, so no tunnel opens onto the cliff, cells.</summary>
     const int CaveWall = 3;
+    /// <summary>How far under the near mesa's height a canyon's back wall ends, cells, so the rim stands out against the sky.</summary>
+    const int CanyonWallGap = 0;
     /// <summary>Width of a typical hill, cells.</summary>
     const double Wavelength = 15;
     /// <summary>Rows kept free over the highest ground for crowns and towers, cells.</summary>
     const int Headroom = 11;
     /// <summary>Depth of a quarry pit under the ground around it, cells.</summary>
     const int PitDepth = 9;
+    /// <summary>Lowest a canyon's pillar stands; it otherwise rises level with the rim the player starts on, cells.</summary>
+    const int PillarLeast = 5;
     /// <summary>Half width of a quarry pit's flat bottom, cells.</summary>
     const int PitFloor = 3;
     /// <summary>Depth of a lava rift under its bridge, cells: its glow is in sight from the bridge, and a player
@@ -93,6 +103,7 @@ sealed class Generator
     Level Run()
     {
         ShapeTerrain();
+        ShapeRidge();
         ShapeSeas();
         ShapeCanyon();
         ShapePits();
@@ -136,6 +147,29 @@ sealed class Generator
         double wavelength = plan.Biome == Biome.Desert ? 11 : Wavelength;
         for (int x = first; x <= last; x++)
             ground[x] = surfaceBase + (int)Math.Round(amp[x] * 1.5 * noise.Fractal(x / wavelength, 3));
+    }
+
+    /// <summary>A ridge of single steps from the start's flat up to a flat summit under the first lucky block,
+    /// so the opening shows the climb; beyond the summit it falls away to the hills.</summary>
+    void ShapeRidge()
+    {
+        if (plan.Ridge <= 0) return;
+        int peak = Math.Clamp(Col(plan.Lucky[0].At), first + 6, last - 6);
+        int start = Math.Clamp(peak + plan.StartFromFirst, first + 6, last - 6);
+        // The summit keeps the headroom the trees and the cabin need.
+        int foot = Math.Min(ground[start], height - Headroom - plan.Ridge), summit = foot + plan.Ridge;
+        int side = Math.Sign(peak - start);
+        for (int x = first; x <= last; x++)
+        {
+            int h = summit - Math.Max(0, Math.Abs(x - peak) - RidgeSummit);
+            int along = (x - start) * side;
+            // The start's flat and the climb are the ridge alone, so nothing hides its line; beyond the
+            // summit the hills may stand higher.
+            if (along >= -StartFlat && (peak - x) * side >= -RidgeSummit) ground[x] = Math.Max(foot, h);
+            else if (along > StartFlat) ground[x] = Math.Max(ground[x], h);
+            // Behind the start the land stays low, so the ridge is the one height in view.
+            else ground[x] = Math.Min(ground[x], foot);
+        }
     }
 
     static Biome MixedBiome(double t) => t < 0.28 ? Biome.Meadow : t < 0.5 ? Biome.Forest : t < 0.74 ? Biome.Desert : Biome.Snow;
@@ -187,12 +221,17 @@ sealed class Generator
         }
     }
 
-    /// <summary>High mesas on both sides of a wide canyon floor, joined by stairs of single steps.</summary>
+    /// <summary>High mesas on both sides of a wide canyon floor, the far one reached by stairs of single steps.
+    /// A pillar's canyon drops sheer from the near rim, two cells before the pillar, so the opening looks
+    /// down past the pillar's top; the rock the canyon was cut from stays as its back wall.</summary>
     void ShapeCanyon()
     {
         if (plan.Biome != Biome.Canyon) return;
         int mesa = surfaceBase + 3, floor = surfaceBase - 6;
-        (double T, int H)[] profile = [(0, mesa), (0.22, mesa), (0.36, floor), (0.64, floor), (0.78, mesa - 1), (1, mesa - 1)];
+        var pillar = plan.Lucky.FirstOrDefault(s => s.Spot == Spot.Pillar);
+        int rim = pillar is null ? -1 : Col(pillar.At) - 2;
+        double drop = rim < 0 ? 0.36 : (rim + 0.5) / (double)(width - 1);
+        (double T, int H)[] profile = [(0, mesa), (rim < 0 ? 0.22 : drop, mesa), (drop, floor), (0.64, floor), (0.78, mesa - 1), (1, mesa - 1)];
         for (int x = first; x <= last; x++)
         {
             double t = x / (double)(width - 1);
@@ -200,9 +239,14 @@ sealed class Generator
             while (k < profile.Length - 2 && t > profile[k + 1].T) k++;
             var (t0, h0) = profile[k];
             var (t1, h1) = profile[k + 1];
-            double u = (t - t0) / (t1 - t0);
+            double u = t1 > t0 ? (t - t0) / (t1 - t0) : 1;
             ground[x] += (int)Math.Round(h0 + (h1 - h0) * u) - surfaceBase;
+            if (rim >= 0 && x > rim && ground[x] < mesa - CanyonWallGap) dugFrom[x] = mesa - CanyonWallGap;
         }
+        if (rim < 0) return;
+        // Smoothing would turn the sheer drop into stairs.
+        ground[rim] = Math.Max(ground[rim], mesa);
+        pinned[rim] = pinned[rim + 1] = true;
     }
 
     /// <summary>An open quarry: stone terraces of single steps down to a flat bottom where its lucky block waits.</summary>
@@ -277,9 +321,20 @@ sealed class Generator
     {
         int x0 = first;
         while (x0 < last && !Dry(x0)) x0++;
-        startX = plan.StartFromFirst == 0 ? x0 + StartInset : Math.Clamp(Col(plan.Lucky[0].At) + plan.StartFromFirst, first + 6, last - 6);
-        Flatten(startX, 3);
-        for (int dx = -4; dx <= 4; dx++) keepClear[Math.Clamp(startX + dx, first, last)] = true;
+        startX = plan.StartFromRift != 0 ? Math.Clamp(Col(plan.RiftsAt[0]) + plan.StartFromRift, first + 6, last - 6)
+            : plan.StartFromFirst == 0 ? x0 + StartInset : Math.Clamp(Col(plan.Lucky[0].At) + plan.StartFromFirst, first + 6, last - 6);
+        Flatten(startX, StartFlat);
+        // Past the start's flat the ground runs level, a step up, over the rift to its far rim: the rift's lava
+        // then lies high enough in the opening view to glow over the controls.
+        if (plan.StartFromRift != 0)
+            for (int dx = StartFlat + 1; dx <= Math.Abs(plan.StartFromRift) + RiftMaxWidth + 1; dx++)
+            {
+                int c = startX + Math.Sign(-plan.StartFromRift) * dx;
+                if (c < first || c > last) break;
+                ground[c] = ground[startX] + 1;
+                pinned[c] = true;
+            }
+        for (int dx = -StartFlat - 1; dx <= StartFlat + 1; dx++) keepClear[Math.Clamp(startX + dx, first, last)] = true;
         // A planned farm gets its flat field.
         if (plan.FarmAt > 0) Flatten(Col(plan.FarmAt) + 2, 3);
     }
@@ -339,7 +394,7 @@ sealed class Generator
         Spot.Cap => 4,
         Spot.Tower => 3,
         Spot.Ruin or Spot.Tomb => 5,
-        Spot.Pillar => 2,
+        Spot.Pillar => 1,
         _ => 0,
     };
 
@@ -371,7 +426,7 @@ sealed class Generator
                 level.SetWall(x, y, WallOf(level[x, y]));
             }
             // A quarry shows the rock it was cut from.
-            for (int y = g + 1; y <= dugFrom[x]; y++) level.SetWall(x, y, Block.Stone);
+            for (int y = g + 1; y <= dugFrom[x]; y++) level.SetWall(x, y, biome[x] == Biome.Canyon ? Block.Sandstone : Block.Stone);
         }
     }
 
@@ -485,17 +540,20 @@ sealed class Generator
     /// <summary>Chasms with lava in the bottom, crossed by a bridge of stone bricks at the height of the ground.</summary>
     void Rifts()
     {
-        for (int made = 0, attempt = 0; made < plan.Rifts && attempt < 200; attempt++)
+        for (int made = 0, attempt = 0, since = 0; made < plan.Rifts && attempt < 200; attempt++, since++)
         {
-            int w = rng.Range(5, 8);
-            int x0 = made == 0 && plan.RiftAt > 0 && attempt < 20 ? Col(plan.RiftAt) + attempt / 2 * (attempt % 2 == 0 ? 1 : -1) : rng.Range(first + 6, last - w - 5);
+            int w = rng.Range(RiftMinWidth, RiftMaxWidth + 1);
+            // A planned rift is looked for a few columns either side of its place before anywhere else.
+            int x0 = made < plan.RiftsAt.Length && since < 20
+                ? Col(plan.RiftsAt[made]) + since / 2 * (since % 2 == 0 ? 1 : -1) : rng.Range(first + 6, last - w - 5);
             x0 = Math.Clamp(x0, first + 6, last - w - 5);
             int lo = int.MaxValue, hi = int.MinValue;
             bool ok = true;
             for (int x = x0 - 1; x <= x0 + w; x++)
             {
-                // A rift may be in sight of the start, not at the player's feet.
-                if (keepClear[x] || !Dry(x) || sea[x] || Math.Abs(x - startX) < RiftFreeRadius) { ok = false; break; }
+                // A rift may be in sight of the start, not at the player's feet; its rims are ground to stand on.
+                bool dug = x >= x0 && x < x0 + w;
+                if (keepClear[x] || !Dry(x) || sea[x] || (dug && Math.Abs(x - startX) < RiftFreeRadius)) { ok = false; break; }
                 lo = Math.Min(lo, ground[x]);
                 hi = Math.Max(hi, ground[x]);
             }
@@ -516,6 +574,7 @@ sealed class Generator
             }
             for (int x = x0 - 1; x <= x0 + w; x++) keepClear[x] = true;
             made++;
+            since = -1;
         }
     }
 
@@ -626,7 +685,7 @@ sealed class Generator
                 Spot.Tower => (x - 1, TowerWithWalls(x, g)),
                 Spot.Ruin => RuinRoom(x, g),
                 Spot.Tomb => TombRoom(x, g),
-                Spot.Pillar => (x, Features.Pillar(level, x, g, 5)),
+                Spot.Pillar => (x, Features.Pillar(level, x, g, Math.Max(PillarLeast, ground[startX] - g))),
                 _ => (x, g + 1),
             };
             level.Mark(new Marker("luckyBlock", lx, ly, lucky.Outcome, lucky.Fake));
@@ -706,7 +765,7 @@ sealed class Generator
     {
         if (plan.Chests <= 0) return;
         // The chest stands on the side of the start away from the opening's lucky block, so it hides nothing.
-        int side = plan.StartFromFirst < 0 ? -1 : 1;
+        int side = plan.StartFromFirst < 0 || plan.StartFromRift < 0 ? -1 : 1;
         int near = Enumerable.Range(3, 4).Select(d => startX + side * d).First(x => !level.IsClaimed(x, ground[x] + 1));
         level.Mark(new Marker("chest", near, ground[near] + 1));
         if (plan.Chests < 2) return;

@@ -26,6 +26,13 @@ sealed record LevelPlan(int Number, string Title, Biome Biome, int Width, int He
     /// <summary>A small farm of crops on flat ground, its left end as a fraction of the width; 0 for none
     /// beyond the chance of the meadows.</summary>
     public double FarmAt { get; init; }
-    /// <summary>Where the first rift is dug, as a fraction of the width; 0 anywhere the ground allows.</summary>
-    public double RiftAt { get; init; }
+    /// <summary>Where the first rifts are dug, each as a fraction of the width; rifts past these go anywhere the
+    /// ground allows.</summary>
+    public double[] RiftsAt { get; init; } = [];
+    /// <summary>Where the player starts, in cells from the first planned rift (negative: left of it), on ground
+    /// level with the rift's rim, so the opening looks down into its glow; 0 leaves the start to the other rules.</summary>
+    public int StartFromRift { get; init; }
+    /// <summary>A ridge that climbs from the start's flat to a summit five cells wide under the first lucky
+    /// block and falls away beyond it: the summit's height over the start, cells; 0 for none.</summary>
+    public int Ridge { get; init; }
 }

@@ -27,10 +27,10 @@ static class Plans
             { Seas = [(0.17, 0.8)], Islands = [(0.42, 5)], Pools = 0 },
         // A ridge to climb at dusk to the coal cabin on its top.
         new(7, "Frostbite Ridge", Biome.Snow, 90, 36, 0x5EED_0007,
-            [new(34, Spot.Peak, 0.3), new(13, Spot.Ground, 0.85)]) { Sky = 15, Hills = 1.4, Chickens = 0, StartFromFirst = -12 },
+            [new(34, Spot.Peak, 0.3), new(13, Spot.Ground, 0.85)]) { Sky = 18, Hills = 1.4, Chickens = 0, StartFromFirst = -11, Ridge = 6 },
         // A lava rift glowing in the night, bridged by stone; a ladder down to a pocket past it.
         new(8, "Ember Fields", Biome.Lava, 90, 36, 0x5EED_0008,
-            [new(31, Spot.Ground, 0.45), new(1, Spot.Cave, 0.8)]) { Pools = 2, Rifts = 1, RiftAt = 0.22, Caves = 3, Chickens = 0 },
+            [new(31, Spot.Ground, 0.45), new(1, Spot.Cave, 0.8)]) { Pools = 2, Rifts = 1, RiftsAt = [0.22], Caves = 3, Chickens = 0 },
         // Giant mushrooms to climb, the first with its ladder beside the start.
         new(9, "Mushroom Isle", Biome.Mushroom, 96, 36, 0x5EED_0009,
             [new(2, Spot.Cap, 0.3), new(32, Spot.Ground, 0.55), new(25, Spot.Cap, 0.76)])
@@ -60,13 +60,13 @@ static class Plans
         // Mushroom caps in the night, reached by their ladders.
         new(16, "Glowcap Night", Biome.Mushroom, 104, 36, 0x5EED_0016,
             [new(2, Spot.Cap, 0.3), new(34, Spot.Ground, 0.55), new(21, Spot.Cap, 0.85)]) { Caves = 3, StartFromFirst = 8 },
-        // Two lava rifts to bridge at night, a cave between them, a decoy.
+        // Two lava rifts to bridge at night, the first glowing below the start's ledge, a cave between them, a decoy.
         new(17, "Magma Rift", Biome.Lava, 110, 38, 0x5EED_0017,
             [new(13, Spot.Ground, 0.35), new(12, Spot.Cave, 0.6), new(29, Spot.Ground, 0.88), new(11, Spot.Ground, 0.5, Fake: true)])
-            { Pools = 2, Rifts = 2, RiftAt = 0.19, Caves = 5, Chests = 2, Chickens = 0 },
-        // Down the canyon wall at sunset, a pillar to climb on its floor, a house on the far mesa.
+            { Pools = 2, Rifts = 2, RiftsAt = [0.2, 0.72], StartFromRift = -7, Caves = 5, Chests = 2, Chickens = 0 },
+        // At the canyon's rim at sunset, a pillar standing out of it with a ladder down, a house on the far mesa.
         new(18, "Sunset Canyon", Biome.Canyon, 110, 38, 0x5EED_0018,
-            [new(4, Spot.Pillar, 0.45), new(23, Spot.Ground, 0.58), new(33, Spot.Ground, 0.88)]) { Sky = 15, Chickens = 0, Pools = 0, StartFromFirst = -24 },
+            [new(4, Spot.Pillar, 0.3), new(23, Spot.Ground, 0.58), new(33, Spot.Ground, 0.88)]) { Sky = 15, Chickens = 0, Pools = 0, StartFromFirst = -4 },
         // A frozen night: a bed in sight of the start to sleep it away, caves under the snow, a decoy on the peak.
         new(19, "Frozen Night", Biome.Snow, 110, 38, 0x5EED_0019,
             [new(17, Spot.Ground, 0.3), new(8, Spot.Cave, 0.55), new(32, Spot.Ground, 0.8), new(11, Spot.Peak, 0.68, Fake: true)])

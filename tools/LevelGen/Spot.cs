@@ -27,6 +27,6 @@ enum Spot
     Tomb,
     /// <summary>At the bottom of an open quarry pit.</summary>
     Pit,
-    /// <summary>On a sandstone pillar with a ladder up one side.</summary>
+    /// <summary>On a sandstone pillar standing off a canyon's rim and level with it, a ladder down its rim side.</summary>
     Pillar,
 }
