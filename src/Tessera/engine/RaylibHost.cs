@@ -135,26 +135,30 @@ public sealed class RaylibHost
         SetTargetFPS(rate);
     }
 
-    /// <summary>Opens the window where it was: on its monitor, at its place if that is still on a screen,
-    /// and full screen if it was.</summary>
+    /// <summary>Opens the window where it was (on its monitor, at its place) and full screen if it was,
+    /// but always wholly inside the monitor's work area: a screen smaller than the window shrinks it.</summary>
     static void Place(WindowPlacement p)
     {
         int monitors = GetMonitorCount();
-        if (p.Placed && monitors > 0)
+        if (monitors > 0)
         {
-            // A monitor unplugged since, or a place now off every screen, leaves the placing to the system.
-            bool onScreen = false;
-            for (int m = 0; m < monitors; m++)
-            {
-                var at = GetMonitorPosition(m);
-                if (p.X + p.Width / 2 >= at.X && p.X + p.Width / 2 < at.X + GetMonitorWidth(m)
-                    && p.Y + p.Height / 2 >= at.Y && p.Y + p.Height / 2 < at.Y + GetMonitorHeight(m))
-                    onScreen = true;
-            }
-            if (onScreen) SetWindowPosition(p.X, p.Y);
+            var areas = new ScreenArea[monitors];
+            for (int m = 0; m < monitors; m++) areas[m] = WorkArea(m);
+            var fit = p.FitInto(areas, GetCurrentMonitor());
+            if (fit.Width != GetScreenWidth() || fit.Height != GetScreenHeight()) SetWindowSize(fit.Width, fit.Height);
+            if (fit.Placed) SetWindowPosition(fit.X, fit.Y);
         }
-        else if (p.Monitor > 0 && p.Monitor < monitors) SetWindowMonitor(p.Monitor);
         if (p.Fullscreen) ToggleBorderlessWindowed();
+    }
+
+    /// <summary>The part of a monitor windows may use: the desktop's work area where the window system
+    /// tells it, else the whole monitor.</summary>
+    static ScreenArea WorkArea(int monitor)
+    {
+        var at = GetMonitorPosition(monitor);
+        var whole = new ScreenArea((int)at.X, (int)at.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if (DesktopWorkArea.Read() is { } desk && whole.Intersect(desk) is { Width: > 0 } part) return part;
+        return whole;
     }
 
     /// <summary>The placement as the window stands: place and size only while it is a window, so the

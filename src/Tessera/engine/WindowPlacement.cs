@@ -27,6 +27,36 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, int Mo
         return new WindowPlacement(x, y, w, h, Math.Max(0, store.GetInt(MonitorKey, 0)), store.GetInt(FullscreenKey, 0) == 1);
     }
 
+    /// <summary>
+    /// Where the window opens, given each monitor's work area (the part not taken by panels and docks):
+    /// on the monitor its stored place is on, else its stored monitor, else the current one. A window
+    /// larger than that area shrinks to fit, keeping its shape; an unplaced window is centred, and a
+    /// placed one that sticks out is moved just enough to lie wholly inside.
+    /// </summary>
+    public WindowPlacement FitInto(IReadOnlyList<ScreenArea> workAreas, int currentMonitor)
+    {
+        if (workAreas.Count == 0) return this;
+        int m = -1;
+        if (Placed)
+            for (int i = 0; i < workAreas.Count && m < 0; i++)
+                if (workAreas[i].Contains(X + Width / 2, Y + Height / 2)) m = i;
+        bool keepPlace = m >= 0;
+        if (m < 0) m = Monitor < workAreas.Count && Monitor > 0 ? Monitor : Math.Clamp(currentMonitor, 0, workAreas.Count - 1);
+        var area = workAreas[m];
+        if (area.Width < MinWidth || area.Height < MinHeight) return this with { Monitor = m };
+
+        int w = Width, h = Height;
+        double shrink = Math.Min(1.0, Math.Min(area.Width / (double)w, area.Height / (double)h));
+        if (shrink < 1.0)
+        {
+            w = Math.Min(area.Width, Math.Max(MinWidth, (int)Math.Floor(w * shrink)));
+            h = Math.Min(area.Height, Math.Max(MinHeight, (int)Math.Floor(h * shrink)));
+        }
+        int x = keepPlace ? Math.Clamp(X, area.X, area.X + area.Width - w) : area.X + (area.Width - w) / 2;
+        int y = keepPlace ? Math.Clamp(Y, area.Y, area.Y + area.Height - h) : area.Y + (area.Height - h) / 2;
+        return new WindowPlacement(x, y, w, h, m, Fullscreen);
+    }
+
     public void Save(SettingsStore store)
     {
         if (Placed)
