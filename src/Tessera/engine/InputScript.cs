@@ -12,7 +12,10 @@ namespace Tessera.Engine;
 /// <c>pad down|up|press BUTTON</c>, <c>pad axis AXIS VALUE</c> (−1..1, up and right positive; it holds
 /// until changed), <c>pad in|out</c> (plug a gamepad in or pull it out; any pad command plugs one in)
 /// and <c>focus out|in</c> (the window loses or regains the focus).
-/// A press lasts one frame: its release comes on the next frame.
+/// A press lasts one frame: its release comes on the next frame. Commands between waits act in one
+/// frame, in their order, except that a release (an <c>up</c>) of something pressed in that frame comes
+/// on the next one, so <c>ui down A</c> then <c>ui up B</c> drags, and a key held down before a press
+/// counts for it.
 /// </summary>
 public sealed class InputScript
 {
@@ -165,19 +168,21 @@ public sealed class InputScript
                     break;
                 case KeyCommand k:
                     if (k.Action == "down") game.Input.PressKey(k.Key);
-                    else if (k.Action == "up") game.Input.ReleaseKey(k.Key);
+                    else if (k.Action == "up") Later(game, game.Input.KeyPressed(k.Key), g => g.Input.ReleaseKey(k.Key));
                     else { game.Input.PressKey(k.Key); nextFrame.Add(g => g.Input.ReleaseKey(k.Key)); }
                     break;
                 case PointerCommand p:
                     Pointer(game, p);
                     break;
                 case TouchCommand t:
-                    TouchAt(game, t.Action == "down" ? TouchPhase.Began : TouchPhase.Ended, t.Finger, ToScreen(game, t.World));
+                    var touchAt = ToScreen(game, t.World);
+                    if (t.Action == "down") TouchAt(game, TouchPhase.Began, t.Finger, touchAt);
+                    else Later(game, BeganNow(game, t.Finger), g => TouchAt(g, TouchPhase.Ended, t.Finger, touchAt));
                     break;
                 case PadButtonCommand pb:
                     game.Input.PadConnected = true;
                     if (pb.Action == "down") game.Input.PressPad(pb.Button);
-                    else if (pb.Action == "up") game.Input.ReleasePad(pb.Button);
+                    else if (pb.Action == "up") Later(game, game.Input.PadPressed(pb.Button), g => g.Input.ReleasePad(pb.Button));
                     else { game.Input.PressPad(pb.Button); nextFrame.Add(g => g.Input.ReleasePad(pb.Button)); }
                     break;
                 case PadAxisCommand pa:
@@ -208,9 +213,13 @@ public sealed class InputScript
         if (p.Right)
         {
             // The right button is the mouse's alone; a phone has none to stand in for it.
+            if (p.Action == "up")
+            {
+                Later(game, game.Input.RightPressed, g => { g.Input.PointerPosition = screen; g.Input.ReleaseRight(screen); });
+                return;
+            }
             game.Input.PointerPosition = screen;
-            if (p.Action is "down" or "click") game.Input.PressRight(screen);
-            if (p.Action == "up") game.Input.ReleaseRight(screen);
+            game.Input.PressRight(screen);
             if (p.Action == "click") nextFrame.Add(g => g.Input.ReleaseRight(screen));
             return;
         }
@@ -218,13 +227,17 @@ public sealed class InputScript
         {
             // Touch mode: the pointer acts as finger 0.
             if (p.Action is "down" or "click") TouchAt(game, TouchPhase.Began, 0, screen);
-            if (p.Action == "up") TouchAt(game, TouchPhase.Ended, 0, screen);
+            if (p.Action == "up") Later(game, BeganNow(game, 0), g => TouchAt(g, TouchPhase.Ended, 0, screen));
             if (p.Action == "click") nextFrame.Add(g => TouchAt(g, TouchPhase.Ended, 0, screen));
             return;
         }
+        if (p.Action == "up")
+        {
+            Later(game, game.Input.LeftPressed, g => g.Input.ReleaseLeft(screen));
+            return;
+        }
         game.Input.PointerPosition = screen;
-        if (p.Action is "down" or "click") game.Input.PressLeft(screen);
-        if (p.Action == "up") game.Input.ReleaseLeft(screen);
+        game.Input.PressLeft(screen);
         if (p.Action == "click") nextFrame.Add(g => g.Input.ReleaseLeft(screen));
     }
 
@@ -250,20 +263,25 @@ public sealed class InputScript
         if (game.TouchMode)
         {
             const int scriptFinger = 9;
-            // A finger that moved there while held, as in a drag.
-            if (!press && fingers.ContainsKey(scriptFinger)) fingers[scriptFinger] = at;
             if (press) TouchAt(game, TouchPhase.Began, scriptFinger, at);
-            if (release) Later(game, press, g => TouchAt(g, TouchPhase.Ended, scriptFinger, at));
+            if (release) Later(game, press || BeganNow(game, scriptFinger), g => TouchAt(g, TouchPhase.Ended, scriptFinger, at));
         }
         else
         {
-            game.Input.PointerPosition = at;
+            // A release in the frame of a press waits for the next one, and the pointer with it, so the
+            // press lands where it was given.
+            bool later = press || game.Input.LeftPressed;
             if (press) game.Input.PressLeft(at);
-            if (release) Later(game, press, g => { g.Input.PointerPosition = at; g.Input.ReleaseLeft(at); });
+            else if (!later) game.Input.PointerPosition = at;
+            if (release) Later(game, later, g => { g.Input.PointerPosition = at; g.Input.ReleaseLeft(at); });
         }
     }
 
-    /// <summary>Runs an input change on the next frame when this one already pressed, else now.</summary>
+    static bool BeganNow(Game game, int finger) =>
+        game.Input.Touches.Any(t => t.FingerId == finger && t.Phase == TouchPhase.Began);
+
+    /// <summary>Runs an input change on the next frame when this one already pressed, else now: a press
+    /// and its release given in one frame act as a press, then a release a frame later.</summary>
     void Later(Game game, bool nextFrameToo, Action<Game> change)
     {
         if (nextFrameToo) nextFrame.Add(change);

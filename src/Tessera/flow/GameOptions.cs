@@ -46,6 +46,8 @@ public sealed class GameOptions
                                   pad down|up|press BUTTON   (A B X Y LB RB LT RT Back Start LS RS
                                     DpadUp DpadDown DpadLeft DpadRight)
                                   pad axis LeftX|LeftY|RightX|RightY V   (-1..1, up positive) | pad in|out
+                                commands between waits act in one frame, in order; an "up" of something
+                                pressed in that frame comes on the next (so "ui down A", "ui up B" drags)
           --dump FILE           at the end, write the game's state as JSON
           --screenshot FILE     (with a window) save a PNG of the last frame and quit;
                                 with --script and no time limit, at the end of the script

@@ -65,6 +65,23 @@ public class InputScriptTests
         Assert.True(host.Script!.Finished);
     }
 
+    /// <summary>A release given in the frame of its press comes a frame later, as a hand would let go.</summary>
+    [Theory]
+    [InlineData("key down Shift\nkey up Shift", "pressed Shift|down Shift", "released Shift")]
+    [InlineData("pad down B\npad up B", "pad pressed B|pad in", "pad released B")]
+    [InlineData("pointer down 0 0\npointer up 0 0", "left pressed", "left released")]
+    [InlineData("pointer down 0 0 right\npointer up 0 0 right", "right pressed", "right released")]
+    [InlineData("key down Shift\nframes 1\nkey up Shift", "pressed Shift|down Shift", "released Shift")]
+    public void AReleaseInTheFrameOfItsPressComesOnTheNextFrame(string script, string first, string second)
+    {
+        var (host, rec) = Run(script, scene => CameraAt(scene, Vector3.Zero, 9f));
+        host.StepFrames(3);
+        Assert.Equal(first.Split('|'), rec.At(1));
+        Assert.Equal(second.Split('|'), rec.At(2));
+        Assert.Empty(rec.At(3));
+        Assert.True(host.Script!.Finished);
+    }
+
     [Fact]
     public void PadFocusAndRightButtonCommandsReachTheInput()
     {

@@ -106,6 +106,27 @@ public class QuickMoveSplitTests
         Assert.False(t.Controller.moverInventory.ActiveSelf);
     }
 
+    /// <summary>Script commands given in one frame act as a person's hands would: a release after a press
+    /// comes a frame later, and a key held down before a press counts for it.</summary>
+    [Theory]
+    [InlineData("ui down {c0}\nui up {i0}", "i0:wheatx5")]
+    [InlineData("ui down {c0}\nframes 1\nui up {i0}", "i0:wheatx5")]
+    [InlineData("key down Shift\nui {c0}\nframes 2\nkey up Shift", "i0:wheatx5")]
+    [InlineData("key down Shift\nframes 1\nui {c0}\nframes 2\nkey up Shift", "i0:wheatx5")]
+    [InlineData("key down Shift\nui down {c0}\nkey up Shift\nui up {c0}", "i0:wheatx5")]
+    public void ScriptCommandsInOneFrameDragAndShiftClickAsWhenFramesApart(string script, string after)
+    {
+        var (t, chest) = Bench("chest");
+        Lay(t, "c0:wheatx5");
+        t.Host.Script = InputScript.Parse(script.Replace("{c0}", Button(t, "c0").Name).Replace("{i0}", Button(t, "i0").Name));
+        for (int i = 0; i < 10 && !t.Host.Script.Finished; i++) t.Frames(1);
+        t.Frames(2);
+        Assert.True(t.Host.Script.Finished);
+        Assert.Empty(t.Host.Script.Problems);
+        Assert.Equal(after, Slots(t, chest));
+        Assert.False(t.Controller.moverInventory.ActiveSelf);
+    }
+
     [Fact]
     public void ShiftClickWithNoRoomMovesNothingAndSaysSo()
     {
