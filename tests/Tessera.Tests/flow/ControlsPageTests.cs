@@ -44,6 +44,21 @@ public class ControlsPageTests
         Assert.False(t.Controller.controlsUI.ActiveSelf);
     }
 
+    /// <summary>The page covers the message strip's place, title included: a clash is told in the page's own hint line.</summary>
+    [Fact]
+    public void AKeyThatAlsoMeansAnotherActionIsToldInThePagesHintNotTheMessageStrip()
+    {
+        var t = TestGame.Menu();
+        t.Seconds(1.1f);
+        Page(t).Open();
+        t.Frames(1);
+        t.Click($"ControlsKeys{Row(GameAction.Jump)}");
+        Press(t, Key.Q);
+        Assert.Equal("Q ALSO MEANS DROP", Page(t).hint.Text);
+        var strip = t.Controller.errorNotificationUI;
+        Assert.DoesNotContain("ALSO MEANS", strip.GetChild(1).GetComponent<UIText>()!.Text);
+    }
+
     [Fact]
     public void APadCellTakesTheNextButtonAndTheWasdPresetReplacesEveryChange()
     {
