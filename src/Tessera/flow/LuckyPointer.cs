@@ -37,8 +37,8 @@ public sealed class LuckyPointer : Component
         {
             nextSearch = Time.UnscaledTime + SearchInterval;
             targets.Clear();
-            foreach (var o in Scene.All())
-                if (o.ActiveInHierarchy && o.GetComponent<LuckyBlock>() is { } b && Counts(b)) targets.Add(o);
+            foreach (var b in LuckyBlock.InScene(Scene))
+                if (b.GameObject.ActiveInHierarchy && Counts(b)) targets.Add(b.GameObject);
         }
         Aim();
     }

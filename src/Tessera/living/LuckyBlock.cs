@@ -33,15 +33,22 @@ public sealed class LuckyBlock : Component
         StartCoroutine(WaitAndCreateThings());
     }
 
-    // The lucky blocks of each scene whose outcome is on its way, so placement can ask for them without
-    // walking every object of the world.
+    // The lucky blocks of each scene, and those whose outcome is on its way, so placement and the HUD's
+    // arrow can ask for them without walking every object of the world.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, HashSet<LuckyBlock>> woken = new();
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, HashSet<LuckyBlock>> releasing = new();
+
+    /// <summary>Lucky blocks of the scene that have been active (templates never are) and have not gone.</summary>
+    public static HashSet<LuckyBlock> InScene(Scene scene) => woken.GetOrCreateValue(scene);
 
     /// <summary>Lucky blocks of the scene that were broken and have not yet gone.</summary>
     public static HashSet<LuckyBlock> Releasing(Scene scene) => releasing.GetOrCreateValue(scene);
 
+    protected override void Awake() => InScene(Scene).Add(this);
+
     protected override void OnDestroy()
     {
+        if (woken.TryGetValue(Scene, out var all)) all.Remove(this);
         if (releasing.TryGetValue(Scene, out var set)) set.Remove(this);
     }
 

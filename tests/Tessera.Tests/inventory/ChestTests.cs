@@ -195,9 +195,6 @@ public class ChestTests
         t.Seconds(1.1f);
         var chest = LayoutChest(t).GameObject;
         var at = chest.Position2;
-        // The player stands beside the chest at the start and would pick up what lands on them.
-        t.PlayerObject.Position += new System.Numerics.Vector3(12 * WorldGrid.Step, 0, 0);
-        t.PlayerObject.GetComponent<Rigidbody>()!.Velocity = Vector2.Zero;
         Assert.True(BreakTable.TryGetRow(chest.Name, out var row));
         row!(t.Controller, chest);
 
