@@ -81,7 +81,8 @@ public sealed class GameObject
         if (children == null || child.slotInParent < 0 || child.slotInParent >= children.Count || children[child.slotInParent] != child) return;
         children[child.slotInParent] = null;
         child.slotInParent = -1;
-        childHoles++;
+        // Closed by the next read, or once half the list is holes: memory stays bounded, cost stays amortised O(1).
+        if (++childHoles > 64 && childHoles > children.Count / 2) Compacted();
     }
     public IReadOnlyList<Component> Components => components;
 

@@ -43,8 +43,6 @@ public sealed class PhysicsWorld
     readonly List<(Collider A, Collider B, int Kind)> events = new();
     // Bodies whose objects take contact callbacks: only their contacts are looked at after a step.
     readonly HashSet<Body> listening = new();
-    // Static colliders of listening objects, each on a body of its own so its contacts are its alone.
-    readonly Dictionary<Collider, Body> ownStatic = new();
     int freezeAt;
     readonly List<Collider> pendingReattach = new();
     // Shared by every world: a collider keeps its id when its object is kept across a scene load.
@@ -119,7 +117,8 @@ public sealed class PhysicsWorld
         else if (c.gameObject.contactListeners > 0)
         {
             var own = world.CreateBody(AVec.Zero, 0, BodyType.Static);
-            ownStatic[c] = own;
+            // Static colliders of listening objects each get a body of their own, so its contacts are theirs alone.
+            c.ownBody = own;
             listening.Add(own);
             CreateFixture(c, own, local: false);
         }
@@ -419,8 +418,9 @@ public sealed class PhysicsWorld
             // Bodies resting on what was removed must notice that it is gone.
             for (var ce = body.ContactList; ce != null; ce = ce.Next) ce.Other.Awake = true;
         }
-        if (ownStatic.Remove(c, out var own))
+        if (c.ownBody is Body own)
         {
+            c.ownBody = null;
             listening.Remove(own);
             world.Remove(own);
         }
@@ -431,7 +431,7 @@ public sealed class PhysicsWorld
     {
         if (obj.GetComponent<Rigidbody>() is { body: Body b }) { listening.Add(b); return; }
         foreach (var c in obj.GetComponents<Collider>())
-            if (c.live && !ownStatic.ContainsKey(c)) Reattach(c);
+            if (c.live && c.ownBody == null) Reattach(c);
     }
 
     internal void Reattach(Collider c)

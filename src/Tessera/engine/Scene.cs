@@ -112,7 +112,8 @@ public sealed class Scene
         if (!IsRoot(obj)) return;
         roots[obj.slotInParent] = null;
         obj.slotInParent = -1;
-        rootHoles++;
+        // Every copy starts as a root: a load leaves as many holes as cells, closed here once they are half.
+        if (++rootHoles > 64 && rootHoles > roots.Count / 2) CompactedRoots();
     }
 
     bool IsRoot(GameObject obj) => obj.slotInParent >= 0 && obj.slotInParent < roots.Count && roots[obj.slotInParent] == obj;

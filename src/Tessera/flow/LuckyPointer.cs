@@ -11,11 +11,13 @@ namespace Tessera.Flow;
 /// </summary>
 public sealed class LuckyPointer : Component
 {
-    /// <summary>Gap between the arrow's centre and the screen's sides, top and bottom, reference pixels:
-    /// wide enough at the top and bottom to keep the arrow off the HUD's label, buttons and bar of slots.</summary>
-    const float SideInset = 48f, TopInset = 134f, BottomInset = 144f;
-    /// <summary>How far into the top and bottom bands a block still counts as in sight, reference pixels.</summary>
-    const float SeenMargin = 40f;
+    /// <summary>The HUD's bands the arrow keeps out of, reference pixels: the label plate and the pause
+    /// button along the top, the bar of slots and the action buttons along the bottom, and a margin at the sides.</summary>
+    const float SideBand = 8f, TopBand = 110f, BottomBand = 104f;
+    /// <summary>The bottom band while the on-screen joystick, jump and ladder buttons show: up to the top of them, reference pixels.</summary>
+    const float BottomBandWithControls = 300f;
+    /// <summary>How far a block's centre may lie inside the top or bottom band and still be in sight (half a cell), world units.</summary>
+    const float SeenInBand = 0.8f;
     /// <summary>Seconds between searches for lucky blocks: they appear and go only by breaking and outcomes.</summary>
     const float SearchInterval = 0.25f;
 
@@ -57,9 +59,13 @@ public sealed class LuckyPointer : Component
         // Reference pixels to world units. A block under the HUD's top or bottom band does not count as in
         // sight: the arrow points to it from the edge of the clear middle.
         float unit = UIRect.ScaleFor(Game.ScreenSize) / cam.PixelsPerUnit;
-        var inner = (Min: min + new Vector2(SideInset, BottomInset) * unit, Max: max - new Vector2(SideInset, TopInset) * unit);
-        var seenMin = new Vector2(min.X, inner.Min.Y - SeenMargin * unit);
-        var seenMax = new Vector2(max.X, inner.Max.Y + SeenMargin * unit);
+        float bottom = cam.GameObject.GetComponent<OnScreenControls>() is { Shown: true } ? BottomBandWithControls : BottomBand;
+        var clear = (Min: min + new Vector2(SideBand, bottom) * unit, Max: max - new Vector2(SideBand, TopBand) * unit);
+        var seenMin = new Vector2(min.X, clear.Min.Y - SeenInBand);
+        var seenMax = new Vector2(max.X, clear.Max.Y + SeenInBand);
+        // The arrow's centre stays half its size inside the clear part, whatever the screen's shape.
+        var arrowHalf = (sprite?.Size ?? Vector2.One) / 2f;
+        var inner = (Min: clear.Min + arrowHalf, Max: clear.Max - arrowHalf);
         var from = c.player.Position2;
         GameObject? nearest = null;
         float best = float.MaxValue;

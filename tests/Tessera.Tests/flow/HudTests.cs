@@ -234,10 +234,13 @@ public class HudTests
         Assert.Equal(label.Text, StateDump.Capture(t.Game)["hud"]!["luckyCounter"]!.GetValue<string>());
     }
 
-    [Fact]
-    public void TheArrowPointsToTheNearestLuckyBlockThatCountsOnlyWhileNoneIsOnScreen()
+    [Theory]
+    [InlineData(Platform.Desktop)]
+    [InlineData(Platform.Android)] // the joystick, jump and ladder buttons show
+    public void TheArrowPointsToTheNearestLuckyBlockThatCountsOnlyWhileNoneIsOnScreen(Platform platform)
     {
-        var t = TestGame.StillWorld();
+        var t = TestGame.StillWorld(platform);
+        t.Floor(Stone, -3, 3, -1); // the player stands while the test runs its seconds
         var pointer = t.Scene.Find("LuckyPointer")!;
         var arrow = pointer.GetComponent<LuckyPointer>()!;
         var sprite = pointer.GetComponent<SpriteRenderer>()!;
@@ -250,7 +253,7 @@ public class HudTests
         Assert.Equal(near.GameObject.Position.X, StateDump.Capture(t.Game)["hud"]!["luckyPointer"]!["x"]!.GetValue<double>(), 2);
         var (min, max) = t.Scene.MainCamera!.VisibleWorld();
         Assert.InRange(pointer.Position.X, max.X - 2f, max.X);
-        Assert.InRange(pointer.Rotation, 0f, 15f);
+        Assert.InRange(pointer.Rotation, -15f, 15f); // to the right
 
         // Broken, it counts no more: the arrow turns to the other one, on the left.
         near.activated = true;
@@ -258,16 +261,19 @@ public class HudTests
         Assert.Same(far.GameObject, arrow.Target);
         Assert.InRange(pointer.Position.X, min.X, min.X + 2f);
 
-        // Toward a corner it stays clear of the HUD: the label and counter up there, the buttons and the bar below.
-        foreach (var (x, y) in new[] { (-40, 30), (40, 30), (-40, -30), (40, -30), (0, -40) })
+        // Toward a corner it stays clear of the HUD: the label and counter up there, the buttons and the bar
+        // below, on a wide screen and a squarer one.
+        foreach (var (x, y, w, h) in new[] { (-40, 30, 1280, 720), (40, 30, 1280, 720), (-40, -30, 1280, 720), (40, -30, 1280, 720), (0, -40, 1280, 720),
+                                              (-40, 30, 1024, 768), (40, 30, 1024, 768), (-40, -30, 1024, 768), (40, -30, 1024, 768) })
         {
+            t.Game.ScreenSize = new Vector2(w, h);
             far.activated = true;
             var corner = Lucky(t, x, y);
             t.Seconds(0.3f);
-            Assert.Same(corner.GameObject, arrow.Target);
+            Assert.True(ReferenceEquals(corner.GameObject, arrow.Target), $"case ({x}, {y}) at {w}x{h}: target {arrow.Target?.Position2}");
             var at = t.ToScreen(pointer.Position2);
             float r = 0.7f * t.Scene.MainCamera!.PixelsPerUnit;
-            foreach (var o in t.Scene.All().Where(o => o.ActiveInHierarchy && o.GetComponent<UIRect>() is { } rect && rect.ParentRect == null && o.Name != "LevelIntro" && o.Name != "ErrorNotification"))
+            foreach (var o in t.Scene.All().Where(o => o.ActiveInHierarchy && o.GetComponent<UIRect>() is { EffectiveAlpha: > 0.5f } rect && rect.ParentRect == null && o.Name != "LevelIntro" && o.Name != "ErrorNotification"))
             {
                 var (m, size) = o.GetComponent<UIRect>()!.ScreenRect();
                 if (size.X >= t.Game.ScreenSize.X) continue;
@@ -276,6 +282,7 @@ public class HudTests
             }
             corner.activated = true;
         }
+        t.Game.ScreenSize = new Vector2(1280, 720);
         far.activated = false;
 
         // On screen but under the label and counter up in the corner is not in sight: the arrow shows the way.
