@@ -31,6 +31,7 @@ public sealed class ControlsPage : Component
         [WalkRight] = "WALK RIGHT",
         [Jump] = "JUMP",
         [Climb] = "CLIMB A LADDER",
+        [ClimbDown] = "CLIMB DOWN",
         [Drop] = "DROP",
         [Eat] = "EAT",
         [GameAction.Inventory] = "INVENTORY",
@@ -51,7 +52,7 @@ public sealed class ControlsPage : Component
         [Split] = "SPLIT A STACK",
     };
 
-    const string IdleHint = "CLICK A CELL, THEN PRESS THE NEW KEY OR BUTTON.  HOLD UP OR W AT A LADDER TO CLIMB.";
+    const string IdleHint = "CLICK A CELL, THEN PRESS THE NEW KEY OR BUTTON.  HOLD UP OR DOWN AT A LADDER TO CLIMB.";
     const string KeyHint = "PRESS THE NEW KEY FOR {0} (ESCAPE: KEEP THE OLD ONE)";
     const string PadHint = "PRESS THE NEW GAMEPAD BUTTON FOR {0} (BACK: KEEP THE OLD ONE)";
 
