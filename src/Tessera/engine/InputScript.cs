@@ -62,6 +62,9 @@ public sealed class InputScript
     /// nothing but the script to resume the game, such a wait never ends.</summary>
     public bool StuckIn(Game game) =>
         (waitUntil >= 0 && framesLeft == 0 && game.Time.TimeScale == 0f) || (waitFor != null && stillFrames >= StuckWaitForFrames);
+    /// <summary>What a host says, and the exit code it stops with, when <see cref="StuckIn"/> holds.</summary>
+    public const string StuckMessage = "script: a \"wait\" while the game is paused never ends (game time stands still); use \"frames\" there";
+    public const int StuckExitCode = 4;
     /// <summary>Messages about commands that could not be carried out (a control not on screen, say).</summary>
     public List<string> Problems { get; } = new();
 

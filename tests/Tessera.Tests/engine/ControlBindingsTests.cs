@@ -87,6 +87,56 @@ public class ControlBindingsTests
         Assert.Single(reports);
     }
 
+    /// <summary>A rebinding takes its key or button from every other action that had it, stores each
+    /// action it changed, and leaves alone only the pairs that never act at once.</summary>
+    [Theory]
+    [InlineData("default", Jump, "D / A", "Drop=Q / B")]                   // the reported case
+    [InlineData("default", Eat, "Q / X", "Drop=D / B")]
+    [InlineData("default", Drop, "D / A", "Jump=Up Space / ")]             // a pad button moves too
+    [InlineData("default", WalkLeft, "E Left / DpadLeft", "Inventory= / Y")]
+    [InlineData("default", Climb, "Space / DpadUp", "")]                   // jump and climb share by design
+    [InlineData("default", Drop, "D Q / X", "Eat=F / ")]                   // eat loses X; moving a stack keeps it
+    [InlineData("default", QuickMove, "F / X", "Eat= / X")]                // a key is a key in a panel too
+    [InlineData("default", Jump, "D / B", "Drop=Q / ")]
+    [InlineData("wasd", Jump, "D / A", "WalkRight=Right / DpadRight")]
+    [InlineData("default", Jump, "Up Space / A", "")]
+    public void ARebindingTakesTheKeyFromEveryOtherActionAndStoresThem(string preset, GameAction action, string binding, string changes)
+    {
+        var store = new SettingsStore();
+        var b = ControlBindings.ChoosePreset(preset, store);
+
+        var taken = b.Rebind(action, ActionBinding.Parse(binding).Binding!, store);
+
+        var expected = changes == "" ? new Dictionary<GameAction, string>()
+            : changes.Split(';').Select(c => c.Split('=')).ToDictionary(p => Enum.Parse<GameAction>(p[0]), p => p[1]);
+        Assert.Equal(expected.Keys.Order(), taken.Order());
+        foreach (var (a, text) in expected) Assert.Equal(text, store.GetString(ControlBindings.SettingKey(a)));
+        // What is stored reads back as the same table, and no two actions then share a key by accident.
+        var loaded = ControlBindings.Load(store);
+        foreach (var a in ControlBindings.Rebindable)
+        {
+            Assert.Equal(b[a], loaded[a]);
+            foreach (var o in ControlBindings.Rebindable.Where(o => o != a && !(a is Jump or Climb && o is Jump or Climb)))
+                Assert.Empty(loaded[a].Keys.Intersect(loaded[o].Keys));
+        }
+    }
+
+    [Fact]
+    public void AFileThatGaveOneKeyToTwoActionsLoadsWithThePlayersOwnChangeWinning()
+    {
+        // Written before rebindings took keys away: Jump was set to D while Drop kept its preset "D Q".
+        var store = new SettingsStore();
+        store.SetString(ControlBindings.SettingKey(Jump), "D / A");
+        var b = ControlBindings.Load(store);
+        Assert.Equal("D / A", b[Jump].ToString());
+        Assert.Equal("Q / B", b[Drop].ToString());
+
+        var game = HeadlessHost.Create().Game;
+        game.Actions.Bindings = b;
+        game.Input.PressKey(Key.D);
+        Assert.Equal("Jump", string.Join(' ', Enum.GetValues<GameAction>().Where(game.Actions.Pressed)));
+    }
+
     /// <summary>Which actions one frame's input gives, with play standing still or a panel up or neither.</summary>
     [Theory]
     // play: keys and pad both act; the menu actions are silent

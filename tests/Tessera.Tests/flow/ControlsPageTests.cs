@@ -45,6 +45,25 @@ public class ControlsPageTests
     }
 
     [Fact]
+    public void AKeyGivenToOneActionLeavesTheActionThatHadItAndThePageSaysSo()
+    {
+        var store = new SettingsStore();
+        var t = TestGame.Menu(store);
+        t.Seconds(1.1f);
+        Page(t).Open();
+        t.Frames(1);
+        Assert.Contains("ANY OTHER ACTION LOSES IT", Page(t).hint.Text);
+        t.Click($"ControlsKeys{Row(GameAction.Jump)}");
+        Assert.Contains("ANY OTHER ACTION LOSES IT", Page(t).hint.Text);
+        Press(t, Key.D);
+
+        Assert.Equal("D", Page(t).keyCells[Row(GameAction.Jump)].Text);
+        Assert.Equal("Q", Page(t).keyCells[Row(GameAction.Drop)].Text);
+        Assert.Equal("Q / B", store.GetString("bindDrop"));
+        Assert.Equal("D NOW MEANS JUMP, NO LONGER DROP", t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
+    }
+
+    [Fact]
     public void APadCellTakesTheNextButtonAndTheWasdPresetReplacesEveryChange()
     {
         var store = new SettingsStore();
