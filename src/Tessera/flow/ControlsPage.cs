@@ -13,7 +13,6 @@ public sealed class ControlsPage : Component
 {
     public const string PageName = "ControlsUI";
     public const string OpenButtonName = "ControlsButton";
-    const int WarnFontSize = 26;
 
     /// <summary>The mouse's share of an action, which no rebinding changes.</summary>
     static readonly Dictionary<GameAction, string> mouse = new()
@@ -178,8 +177,9 @@ public sealed class ControlsPage : Component
         Actions.Consume(MenuConfirm);
         waiting = null;
         Refresh();
+        // The page covers the screen, title included: its warnings go in its own hint line, not the message strip.
         if (taken.Count > 0)
-            c.PushNotification($"{Name(key, button)} NOW MEANS {Labels[action]}, NO LONGER {string.Join(", ", taken.Select(a => Labels[a]))}", WarnFontSize);
+            hint.Text = $"{Name(key, button)} NOW MEANS {Labels[action]}, NO LONGER {string.Join(", ", taken.Select(a => Labels[a]))}";
     }
 
     static string Name(Key? key, PadButton? button) => key is { } k ? KeyName(k) : button is { } b ? PadName(b) : "";
