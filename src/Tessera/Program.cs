@@ -132,8 +132,8 @@ static class Program
                 host.Step();
                 if (script.StuckIn(game))
                 {
-                    say("script: a \"wait\" while the game is paused never ends (game time stands still); use \"frames\" there");
-                    return 4;
+                    say(InputScript.StuckMessage);
+                    return InputScript.StuckExitCode;
                 }
             }
             host.Step();

@@ -6,7 +6,7 @@ namespace Tessera.Engine;
 /// Which keys and gamepad buttons mean which action: a preset ("default" or "wasd") with the player's
 /// own changes on top. The settings file keeps the preset under <see cref="PresetKey"/> and each changed
 /// action under <c>bind</c> + its name (<see cref="SettingKey"/>); an entry that cannot be read costs only
-/// that action, which falls back to the preset's binding.
+/// that action, which falls back to the preset's binding. No key or button means two actions at once.
 /// </summary>
 public sealed class ControlBindings
 {
@@ -25,6 +25,8 @@ public sealed class ControlBindings
         [Jump] = ActionBinding.Of(new[] { Key.Up, Key.Space }, PadButton.A),
         // At a ladder the jump key climbs too: held, it lifts the player as the ladder button does.
         [Climb] = ActionBinding.Of(new[] { Key.Up, Key.W }, PadButton.DpadUp),
+        // Held at a ladder, the way down: the player goes down it at climbing speed instead of falling.
+        [ClimbDown] = ActionBinding.Of(new[] { Key.Down, Key.S }, PadButton.DpadDown),
         [Drop] = ActionBinding.Of(new[] { Key.D, Key.Q }, PadButton.B),
         [Eat] = ActionBinding.Of(new[] { Key.F }, PadButton.X),
         [Inventory] = ActionBinding.Of(new[] { Key.E }, PadButton.Y),
@@ -80,6 +82,7 @@ public sealed class ControlBindings
             t[WalkRight] = t[WalkRight].WithKeys(Key.D, Key.Right);
             t[Jump] = t[Jump].WithKeys(Key.W, Key.Space, Key.Up);
             t[Climb] = t[Climb].WithKeys(Key.W, Key.Up);
+            t[ClimbDown] = t[ClimbDown].WithKeys(Key.S, Key.Down);
             t[Drop] = t[Drop].WithKeys(Key.Q);
         }
         return new ControlBindings(name, t);
@@ -97,14 +100,22 @@ public sealed class ControlBindings
             preset = DefaultPreset;
         }
         var b = OfPreset(preset);
+        var changed = new List<GameAction>();
         foreach (var a in Rebindable)
         {
             var text = store.GetString(SettingKey(a), "");
             if (text.Trim() == "") continue;
             var (binding, fault) = ActionBinding.Parse(text);
-            if (binding != null) b.table[a] = binding;
+            if (binding != null)
+            {
+                b.table[a] = binding;
+                changed.Add(a);
+            }
             else report?.Invoke($"settings: \"{SettingKey(a)}\" holds \"{text}\": {fault}; using the {preset} binding");
         }
+        // A file written before a rebinding took its key away (or edited by hand) may give one key to
+        // two actions: the player's own change wins over the preset, a later entry over an earlier one.
+        foreach (var a in changed) b.TakeFromOthers(a);
         return b;
     }
 
@@ -125,7 +136,48 @@ public sealed class ControlBindings
         return b;
     }
 
-    /// <summary>Other rebindable actions a key or button already means (the controls page warns of them).</summary>
-    public IEnumerable<GameAction> Using(Key? key, PadButton? button, GameAction except) =>
-        Rebindable.Where(a => a != except && ((key is { } k && table[a].Keys.Contains(k)) || (button is { } p && table[a].Pad.Contains(p))));
+    /// <summary>
+    /// Binds an action, as the controls page does: its keys and buttons are taken away from every other
+    /// action that had them, so one key never means two things at once. Every action changed is stored;
+    /// returns the actions that lost a key or button.
+    /// </summary>
+    public IReadOnlyList<GameAction> Rebind(GameAction a, ActionBinding binding, SettingsStore store)
+    {
+        table[a] = binding;
+        var taken = TakeFromOthers(a);
+        store.SetString(SettingKey(a), binding.ToString());
+        foreach (var o in taken) store.SetString(SettingKey(o), table[o].ToString());
+        return taken;
+    }
+
+    /// <summary>
+    /// Whether two actions may keep one key or button. Jump and climb share the up key by design (held at
+    /// a ladder it climbs). On the gamepad a panel's own actions (move, split a stack) and play's actions
+    /// never act at once: the pad plays or moves through a panel, never both.
+    /// </summary>
+    static bool MayShare(GameAction a, GameAction b, bool pad)
+    {
+        if (a is Jump or Climb && b is Jump or Climb) return true;
+        static bool PanelOnly(GameAction x) => x is QuickMove or Split;
+        static bool PlayOnly(GameAction x) => !PanelOnly(x) && x is not GameAction.Inventory and not Pause;
+        return pad && ((PanelOnly(a) && PlayOnly(b)) || (PlayOnly(a) && PanelOnly(b)));
+    }
+
+    /// <summary>Removes the keys and buttons of one action from every other action that may not share them.</summary>
+    List<GameAction> TakeFromOthers(GameAction a)
+    {
+        var mine = table[a];
+        var taken = new List<GameAction>();
+        foreach (var o in Rebindable)
+        {
+            if (o == a) continue;
+            var b = table[o];
+            var keys = b.Keys.Where(k => !mine.Keys.Contains(k) || MayShare(a, o, pad: false)).ToArray();
+            var pad = b.Pad.Where(p => !mine.Pad.Contains(p) || MayShare(a, o, pad: true)).ToArray();
+            if (keys.Length == b.Keys.Count && pad.Length == b.Pad.Count) continue;
+            table[o] = new ActionBinding(keys, pad);
+            taken.Add(o);
+        }
+        return taken;
+    }
 }

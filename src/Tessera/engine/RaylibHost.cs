@@ -28,7 +28,8 @@ public sealed class RaylibHost
     }
 
     /// <summary>Opens the window and runs until it closes; returns the process exit code
-    /// (0, or 1 when no window could be opened).</summary>
+    /// (0, 1 when no window could be opened, or <see cref="InputScript.StuckExitCode"/> when the
+    /// script waits on a paused game).</summary>
     public int Run()
     {
         var placement = WindowPlacement.Load(game.Store, options.Width, options.Height);
@@ -44,6 +45,7 @@ public sealed class RaylibHost
         var renderer = new RaylibRenderer(game);
         var input = new RaylibInput();
         game.Audio = audio;
+        int code = 0;
         try
         {
             long frames = 0;
@@ -86,6 +88,13 @@ public sealed class RaylibHost
                 EndDrawing();
 
                 if (game.QuitRequested) break;
+                // Nothing but the script could resume the game, so a run left alone would spin for ever.
+                if (options.Script is { } script && script.StuckIn(game))
+                {
+                    game.Report(InputScript.StuckMessage);
+                    code = InputScript.StuckExitCode;
+                    break;
+                }
                 if (options.StopAfterFrames is { } f && frames >= f) break;
                 if (options.StopAfterSeconds is { } s && seconds >= s) break;
                 if (options.StopWhenScriptEnds && options.Script is { Finished: true })
@@ -110,7 +119,7 @@ public sealed class RaylibHost
             renderer.Dispose();
             CloseWindow();
         }
-        return 0;
+        return code;
     }
 
     /// <summary>A frame cap in frames per second; 0 waits for the screen's refresh (vsync) instead.</summary>

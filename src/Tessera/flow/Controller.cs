@@ -327,8 +327,8 @@ public sealed class Controller : Component
     {
         if (globalCompleted || globalFailed || Scene.Name != LevelScene || luckyDestroyed >= luckyCreated) return;
         int reach = 0;
-        foreach (var o in Scene.All())
-            if (o.IsAlive && o.ActiveInHierarchy && o.GetComponent<Living.LuckyBlock>() is { } lucky) reach += lucky.Reach;
+        foreach (var lucky in Living.LuckyBlock.InScene(Scene))
+            if (lucky.GameObject.IsAlive && lucky.GameObject.ActiveInHierarchy) reach += lucky.Reach;
         if (luckyDestroyed + reach >= luckyCreated) return;
         PushNotification(BlockedMessage, BlockedFontSize);
         LevelFailed();

@@ -30,6 +30,7 @@ public sealed class ControlsPage : Component
         [WalkRight] = "WALK RIGHT",
         [Jump] = "JUMP",
         [Climb] = "CLIMB A LADDER",
+        [ClimbDown] = "CLIMB DOWN",
         [Drop] = "DROP",
         [Eat] = "EAT",
         [GameAction.Inventory] = "INVENTORY",
@@ -50,9 +51,9 @@ public sealed class ControlsPage : Component
         [Split] = "SPLIT A STACK",
     };
 
-    const string IdleHint = "CLICK A CELL, THEN PRESS THE NEW KEY OR BUTTON.  HOLD UP OR W AT A LADDER TO CLIMB.";
-    const string KeyHint = "PRESS THE NEW KEY FOR {0} (ESCAPE: KEEP THE OLD ONE)";
-    const string PadHint = "PRESS THE NEW GAMEPAD BUTTON FOR {0} (BACK: KEEP THE OLD ONE)";
+    const string IdleHint = "CLICK A CELL, THEN PRESS THE NEW KEY OR BUTTON; ANY OTHER ACTION LOSES IT.  HOLD UP OR DOWN AT A LADDER TO CLIMB.";
+    const string KeyHint = "PRESS THE NEW KEY FOR {0}; ANY OTHER ACTION LOSES IT (ESCAPE: KEEP THE OLD ONE)";
+    const string PadHint = "PRESS THE NEW PAD BUTTON FOR {0}; ANY OTHER ACTION LOSES IT (BACK: KEEP THE OLD ONE)";
 
     public readonly List<UIText> keyCells = new();
     public readonly List<UIText> padCells = new();
@@ -170,16 +171,15 @@ public sealed class ControlsPage : Component
 
     void Bind(Controller c, GameAction action, ActionBinding binding, Key? key, PadButton? button)
     {
-        Actions.Bindings.Set(action, binding, Store);
+        var taken = Actions.Bindings.Rebind(action, binding, Store);
         Actions.Consume(Pause);
         Actions.Consume(MenuBack);
         Actions.Consume(MenuConfirm);
         waiting = null;
         Refresh();
-        var others = Actions.Bindings.Using(key, button, action).Where(a => !(a is Jump or Climb && action is Jump or Climb)).ToList();
         // The page covers the screen, title included: its warnings go in its own hint line, not the message strip.
-        if (others.Count > 0)
-            hint.Text = $"{Name(key, button)} ALSO MEANS {string.Join(", ", others.Select(a => Labels[a]))}";
+        if (taken.Count > 0)
+            hint.Text = $"{Name(key, button)} NOW MEANS {Labels[action]}, NO LONGER {string.Join(", ", taken.Select(a => Labels[a]))}";
     }
 
     static string Name(Key? key, PadButton? button) => key is { } k ? KeyName(k) : button is { } b ? PadName(b) : "";

@@ -5,15 +5,17 @@ using Tessera.Flow;
 namespace Tessera.Inventory;
 
 /// <summary>
-/// With a mouse, the name of the item in the slot under the pointer, shown beside the pointer. Nothing
+/// With a mouse, the name of the item in the slot under the pointer, shown just above that slot (below
+/// it when there is no room above), so it never hides a neighbouring slot. Nothing
 /// shows over an empty slot, while a stack is being dragged, or on a phone (fingers do not hover).
 /// </summary>
 public sealed class SlotTooltip : Component
 {
     /// <summary>Width per letter and the padding around the name, reference pixels.</summary>
     const float LetterWidth = 12f, Padding = 28f;
-    /// <summary>Gap between the pointer and the tooltip, reference pixels.</summary>
-    static readonly Vector2 Gap = new(14, -8);
+    /// <summary>Gap between the slot and the tooltip, and the least margin kept to the screen's edges,
+    /// reference pixels.</summary>
+    const float Gap = 6f, EdgeMargin = 4f;
 
     public GameObject tooltip = null!;
     public UIText label = null!;
@@ -34,11 +36,21 @@ public sealed class SlotTooltip : Component
         rect.Size = new Vector2(width, rect.Size.Y);
         label.GetComponent<UIRect>()!.Size = new Vector2(width, label.GetComponent<UIRect>()!.Size.Y);
         float k = UIRect.ScaleFor(Game.ScreenSize);
-        var at = Input.PointerPosition / k + Gap;
-        // Near the right edge it opens to the left of the pointer, so all of it stays on screen.
-        if (at.X + width > Game.ScreenSize.X / k) at.X -= width + 2 * Gap.X;
-        rect.Offset = at;
+        var (slotMin, slotSize) = Game.Ui.Hovered!.GetComponent<UIRect>()!.ScreenRect();
+        rect.Offset = Place(slotMin / k, slotSize / k, new Vector2(width, rect.Size.Y), Game.ScreenSize / k);
         if (!tooltip.ActiveSelf) tooltip.SetActive(true);
+    }
+
+    /// <summary>The tooltip's bottom-left corner (its pivot) for a slot at slotMin of slotSize, all in
+    /// reference pixels from the screen's top-left: centred over the slot, and wholly on screen.</summary>
+    static Vector2 Place(Vector2 slotMin, Vector2 slotSize, Vector2 size, Vector2 screen)
+    {
+        float x = slotMin.X + (slotSize.X - size.X) / 2f;
+        x = Math.Clamp(x, EdgeMargin, Math.Max(EdgeMargin, screen.X - EdgeMargin - size.X));
+        float bottom = slotMin.Y - Gap;
+        // A slot at the top of the screen: the name goes under it instead.
+        if (bottom - size.Y < EdgeMargin) bottom = slotMin.Y + slotSize.Y + Gap + size.Y;
+        return new Vector2(x, bottom);
     }
 
     static string? NameUnder(Controller c, GameObject? hovered)

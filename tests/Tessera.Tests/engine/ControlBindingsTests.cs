@@ -10,6 +10,7 @@ public class ControlBindingsTests
     [InlineData("default", WalkRight, "Right / DpadRight")]
     [InlineData("default", Jump, "Up Space / A")]
     [InlineData("default", Climb, "Up W / DpadUp")]
+    [InlineData("default", ClimbDown, "Down S / DpadDown")]
     [InlineData("default", Drop, "D Q / B")]
     [InlineData("default", Eat, "F / X")]
     [InlineData("default", GameAction.Inventory, "E / Y")]
@@ -23,6 +24,7 @@ public class ControlBindingsTests
     [InlineData("wasd", WalkRight, "D Right / DpadRight")]
     [InlineData("wasd", Jump, "W Space Up / A")]
     [InlineData("wasd", Drop, "Q / B")]
+    [InlineData("wasd", ClimbDown, "S Down / DpadDown")]
     [InlineData("wasd", Eat, "F / X")]
     [InlineData("no such preset", Drop, "D Q / B")]
     public void PresetsBindEachActionToItsKeysAndButtons(string preset, GameAction action, string expected)
@@ -85,11 +87,64 @@ public class ControlBindingsTests
         Assert.Single(reports);
     }
 
+    /// <summary>A rebinding takes its key or button from every other action that had it, stores each
+    /// action it changed, and leaves alone only the pairs that never act at once.</summary>
+    [Theory]
+    [InlineData("default", Jump, "D / A", "Drop=Q / B")]                   // the reported case
+    [InlineData("default", Eat, "Q / X", "Drop=D / B")]
+    [InlineData("default", Drop, "D / A", "Jump=Up Space / ")]             // a pad button moves too
+    [InlineData("default", WalkLeft, "E Left / DpadLeft", "Inventory= / Y")]
+    [InlineData("default", Climb, "Space / DpadUp", "")]                   // jump and climb share by design
+    [InlineData("default", Drop, "D Q / X", "Eat=F / ")]                   // eat loses X; moving a stack keeps it
+    [InlineData("default", QuickMove, "F / X", "Eat= / X")]                // a key is a key in a panel too
+    [InlineData("default", Jump, "D / B", "Drop=Q / ")]
+    [InlineData("wasd", Jump, "D / A", "WalkRight=Right / DpadRight")]
+    [InlineData("default", Jump, "Up Space / A", "")]
+    public void ARebindingTakesTheKeyFromEveryOtherActionAndStoresThem(string preset, GameAction action, string binding, string changes)
+    {
+        var store = new SettingsStore();
+        var b = ControlBindings.ChoosePreset(preset, store);
+
+        var taken = b.Rebind(action, ActionBinding.Parse(binding).Binding!, store);
+
+        var expected = changes == "" ? new Dictionary<GameAction, string>()
+            : changes.Split(';').Select(c => c.Split('=')).ToDictionary(p => Enum.Parse<GameAction>(p[0]), p => p[1]);
+        Assert.Equal(expected.Keys.Order(), taken.Order());
+        foreach (var (a, text) in expected) Assert.Equal(text, store.GetString(ControlBindings.SettingKey(a)));
+        // What is stored reads back as the same table, and no two actions then share a key by accident.
+        var loaded = ControlBindings.Load(store);
+        foreach (var a in ControlBindings.Rebindable)
+        {
+            Assert.Equal(b[a], loaded[a]);
+            foreach (var o in ControlBindings.Rebindable.Where(o => o != a && !(a is Jump or Climb && o is Jump or Climb)))
+                Assert.Empty(loaded[a].Keys.Intersect(loaded[o].Keys));
+        }
+    }
+
+    [Fact]
+    public void AFileThatGaveOneKeyToTwoActionsLoadsWithThePlayersOwnChangeWinning()
+    {
+        // Written before rebindings took keys away: Jump was set to D while Drop kept its preset "D Q".
+        var store = new SettingsStore();
+        store.SetString(ControlBindings.SettingKey(Jump), "D / A");
+        var b = ControlBindings.Load(store);
+        Assert.Equal("D / A", b[Jump].ToString());
+        Assert.Equal("Q / B", b[Drop].ToString());
+
+        var game = HeadlessHost.Create().Game;
+        game.Actions.Bindings = b;
+        game.Input.PressKey(Key.D);
+        Assert.Equal("Jump", string.Join(' ', Enum.GetValues<GameAction>().Where(game.Actions.Pressed)));
+    }
+
     /// <summary>Which actions one frame's input gives, with play standing still or a panel up or neither.</summary>
     [Theory]
     // play: keys and pad both act; the menu actions are silent
     [InlineData(false, false, "key Up", "Jump Climb")]
     [InlineData(false, false, "pad A", "Jump")]
+    [InlineData(false, false, "key Down", "ClimbDown")]
+    [InlineData(false, false, "pad DpadDown", "ClimbDown")]
+    [InlineData(false, true, "pad DpadDown", "MenuDown")]
     [InlineData(false, false, "pad X", "Eat")]
     [InlineData(false, false, "key Escape", "Pause")]
     // a panel: the pad moves through it instead of playing; the keyboard still plays

@@ -46,7 +46,7 @@ public class ControlsPageTests
 
     /// <summary>The page covers the message strip's place, title included: a clash is told in the page's own hint line.</summary>
     [Fact]
-    public void AKeyThatAlsoMeansAnotherActionIsToldInThePagesHintNotTheMessageStrip()
+    public void AKeyTakenFromAnotherActionIsToldInThePagesHintNotTheMessageStrip()
     {
         var t = TestGame.Menu();
         t.Seconds(1.1f);
@@ -54,9 +54,28 @@ public class ControlsPageTests
         t.Frames(1);
         t.Click($"ControlsKeys{Row(GameAction.Jump)}");
         Press(t, Key.Q);
-        Assert.Equal("Q ALSO MEANS DROP", Page(t).hint.Text);
+        Assert.Equal("Q NOW MEANS JUMP, NO LONGER DROP", Page(t).hint.Text);
         var strip = t.Controller.errorNotificationUI;
-        Assert.DoesNotContain("ALSO MEANS", strip.GetChild(1).GetComponent<UIText>()!.Text);
+        Assert.DoesNotContain("NOW MEANS", strip.GetChild(1).GetComponent<UIText>()!.Text);
+    }
+
+    [Fact]
+    public void AKeyGivenToOneActionLeavesTheActionThatHadItAndThePageSaysSo()
+    {
+        var store = new SettingsStore();
+        var t = TestGame.Menu(store);
+        t.Seconds(1.1f);
+        Page(t).Open();
+        t.Frames(1);
+        Assert.Contains("ANY OTHER ACTION LOSES IT", Page(t).hint.Text);
+        t.Click($"ControlsKeys{Row(GameAction.Jump)}");
+        Assert.Contains("ANY OTHER ACTION LOSES IT", Page(t).hint.Text);
+        Press(t, Key.D);
+
+        Assert.Equal("D", Page(t).keyCells[Row(GameAction.Jump)].Text);
+        Assert.Equal("Q", Page(t).keyCells[Row(GameAction.Drop)].Text);
+        Assert.Equal("Q / B", store.GetString("bindDrop"));
+        Assert.Equal("D NOW MEANS JUMP, NO LONGER DROP", Page(t).hint.Text);
     }
 
     [Fact]
