@@ -44,6 +44,9 @@ static class Checker
     static readonly double[] openingHalfWidths = [10, 7.5];
     /// <summary>Half the opening view's height, cells, and how far above the feet cell its centre is.</summary>
     const double OpeningHalfHeight = 5.6, OpeningCentreAboveFeet = 1;
+    /// <summary>The level's name and the lucky counter in the view's top-left corner: how far in from the left
+    /// edge and down from the top a lucky block's centre must be to stay clear of them, cells.</summary>
+    const double LabelCellsAcross = 4.5, LabelCellsDown = 2.5;
 
     public static void Verify(Level l)
     {
@@ -112,7 +115,7 @@ static class Checker
             if (!reach.Any(r => Math.Abs(r.X - m.X) <= SeenSideways && m.Y - r.Y >= -SeenBelow && m.Y - r.Y <= SeenAbove))
                 Fail($"the lucky block at ({m.X}, {m.Y}) is never on screen from a place the player can reach");
         // A lucky block in the opening view stays clear of its right end and its bottom corners, where the
-        // action buttons and the stick are.
+        // action buttons and the stick are, and of the top-left corner, where the level's name and counter are.
         foreach (double half in openingHalfWidths)
         {
             double centre = Math.Clamp(s.X, half - 0.5, l.Width - 0.5 - half), middle = s.Y + OpeningCentreAboveFeet;
@@ -122,6 +125,8 @@ static class Checker
                 if (Math.Abs(dx) > half || Math.Abs(dy) > OpeningHalfHeight) continue;
                 if (dx > half - 3 || (Math.Abs(dx) > half / 3 && dy < -1))
                     Fail($"the lucky block at ({m.X}, {m.Y}) sits in the right or a bottom corner of the opening view, {half * 2} cells wide, under the controls");
+                if (dx < -half + LabelCellsAcross && dy > OpeningHalfHeight - LabelCellsDown)
+                    Fail($"the lucky block at ({m.X}, {m.Y}) sits in the top-left corner of the opening view, {half * 2} cells wide, under the level's name and counter");
             }
         }
 

@@ -59,7 +59,7 @@ static class Plans
             [new(30, Spot.Pit, 0.3), new(12, Spot.Cave, 0.7), new(22, Spot.Ground, 0.9)]) { Caves = 8, Chests = 2, StartFromFirst = -15 },
         // Mushroom caps in the night, reached by their ladders.
         new(16, "Glowcap Night", Biome.Mushroom, 104, 36, 0x5EED_0016,
-            [new(2, Spot.Cap, 0.3), new(34, Spot.Ground, 0.55), new(21, Spot.Cap, 0.85)]) { Caves = 3, StartFromFirst = 8 },
+            [new(2, Spot.Cap, 0.3), new(34, Spot.Ground, 0.55), new(21, Spot.Cap, 0.85)]) { Caves = 3, StartFromFirst = -5 },
         // Two lava rifts to bridge at night, the first glowing below the start's ledge, a cave between them, a decoy.
         new(17, "Magma Rift", Biome.Lava, 110, 38, 0x5EED_0017,
             [new(13, Spot.Ground, 0.35), new(12, Spot.Cave, 0.6), new(29, Spot.Ground, 0.88), new(11, Spot.Ground, 0.5, Fake: true)])

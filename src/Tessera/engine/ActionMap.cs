@@ -13,7 +13,7 @@ public sealed class ActionMap
 {
     /// <summary>Stick deflection below which a stick counts as resting.</summary>
     public const float StickDeadZone = 0.2f;
-    /// <summary>Stick deflection that counts as a push on the D-pad in menus, and as climbing.</summary>
+    /// <summary>Stick deflection that counts as a push on the D-pad in menus, and as climbing up or down.</summary>
     public const float StickPush = 0.6f;
 
     readonly InputState input;
@@ -69,8 +69,9 @@ public sealed class ActionMap
         if (KeysCount(a) && AnyDown(b.Keys)) return true;
         if (!PadCounts(a)) return false;
         if (AnyDown(b.Pad)) return true;
-        // The stick pushed up climbs, as the D-pad does.
-        return a == Climb && input.PadAxis(PadAxis.LeftY) > StickPush;
+        // The stick pushed up or down climbs that way, as the D-pad does.
+        float y = input.PadAxis(PadAxis.LeftY);
+        return (a == Climb && y > StickPush) || (a == ClimbDown && y < -StickPush);
     }
 
     /// <summary>Let go this frame, with nothing else bound to the action still held.</summary>

@@ -37,8 +37,6 @@ public abstract class Collider : Component
     /// <summary>Bucket and place of a static collider still waiting for its physics shape; −1 when it is not waiting.</summary>
     [NotCopied] internal long waitKey;
     [NotCopied] internal int waitSlot = -1;
-    /// <summary>The static body of its own that a collider of a listening object sits on.</summary>
-    [NotCopied] internal object? ownBody;
 
     public Rigidbody? AttachedBody => GameObject.GetComponent<Rigidbody>();
 
@@ -50,7 +48,6 @@ public abstract class Collider : Component
         physicsId = 0;
         waitKey = 0;
         waitSlot = -1;
-        ownBody = null;
     }
 
     /// <summary>World-space centre of the shape.</summary>

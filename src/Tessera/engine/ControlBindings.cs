@@ -25,6 +25,8 @@ public sealed class ControlBindings
         [Jump] = ActionBinding.Of(new[] { Key.Up, Key.Space }, PadButton.A),
         // At a ladder the jump key climbs too: held, it lifts the player as the ladder button does.
         [Climb] = ActionBinding.Of(new[] { Key.Up, Key.W }, PadButton.DpadUp),
+        // Held at a ladder, the way down: the player goes down it at climbing speed instead of falling.
+        [ClimbDown] = ActionBinding.Of(new[] { Key.Down, Key.S }, PadButton.DpadDown),
         [Drop] = ActionBinding.Of(new[] { Key.D, Key.Q }, PadButton.B),
         [Eat] = ActionBinding.Of(new[] { Key.F }, PadButton.X),
         [Inventory] = ActionBinding.Of(new[] { Key.E }, PadButton.Y),
@@ -80,6 +82,7 @@ public sealed class ControlBindings
             t[WalkRight] = t[WalkRight].WithKeys(Key.D, Key.Right);
             t[Jump] = t[Jump].WithKeys(Key.W, Key.Space, Key.Up);
             t[Climb] = t[Climb].WithKeys(Key.W, Key.Up);
+            t[ClimbDown] = t[ClimbDown].WithKeys(Key.S, Key.Down);
             t[Drop] = t[Drop].WithKeys(Key.Q);
         }
         return new ControlBindings(name, t);

@@ -6,7 +6,7 @@ namespace Tessera.Engine;
 /// </summary>
 public enum GameAction
 {
-    WalkLeft, WalkRight, Jump, Climb, Drop, Eat, Inventory, Pause,
+    WalkLeft, WalkRight, Jump, Climb, ClimbDown, Drop, Eat, Inventory, Pause,
     Slot1, Slot2, Slot3, Slot4, Slot5, Slot6, Slot7, Slot8, NextSlot, PreviousSlot,
     /// <summary>Break or place at the cursor: the gamepad's block cursor, or else the mouse pointer.</summary>
     Break, Place,

@@ -27,7 +27,6 @@ public sealed class GameObject
     internal bool destroyed;
     internal bool keepAcrossLoads;
     internal double destroyAt = -1;
-    internal int hierarchyVersion;
     /// <summary>Components of this object that take contact callbacks; physics reports only to objects with some.</summary>
     internal int contactListeners;
 

@@ -5,7 +5,8 @@ namespace Tessera.Engine;
 
 /// <summary>
 /// Scripted input, one command a line ('#' starts a comment):
-/// <c>wait S</c> (seconds of game time), <c>frames N</c>, <c>key down|up|press NAME</c>,
+/// <c>wait S</c> (seconds of game time), <c>wait for NAME [S]</c> (until the control of that object name is on
+/// screen, at most S seconds of game time, <see cref="DefaultWaitForSeconds"/> if not given), <c>frames N</c>, <c>key down|up|press NAME</c>,
 /// <c>pointer down|up|click X Y [right]</c> and <c>touch down|up FINGER X Y</c> at a world point,
 /// <c>joystick H V</c>, <c>ui NAME</c> (press and release the control of that object name),
 /// <c>ui down|up NAME</c> (only press, or only release, over it: a drag from one control to another),
@@ -23,10 +24,16 @@ public sealed class InputScript
     public const float MaxWaitSeconds = 86_400f;
     /// <summary>Most <c>frames</c> one command may wait: a day at 240 frames a second.</summary>
     public const int MaxWaitFrames = 86_400 * 240;
+    /// <summary>How long <c>wait for NAME</c> waits for its control when the script names no limit, seconds of game time.</summary>
+    public const float DefaultWaitForSeconds = 30f;
+    /// <summary>Frames in a row of standing time after which a <c>wait for</c> whose control has not come counts as stuck:
+    /// a second at the headless step, enough for a panel that shows a frame after the pause began.</summary>
+    const int StuckWaitForFrames = 240;
 
     public abstract record Command(int Line);
     public sealed record WaitSeconds(int Line, float Seconds) : Command(Line);
     public sealed record WaitFrames(int Line, int Frames) : Command(Line);
+    public sealed record WaitFor(int Line, string Name, float Seconds) : Command(Line);
     public sealed record KeyCommand(int Line, string Action, Key Key) : Command(Line);
     public sealed record PointerCommand(int Line, string Action, Vector2 World, bool Right = false) : Command(Line);
     public sealed record PadButtonCommand(int Line, string Action, PadButton Button) : Command(Line);
@@ -41,17 +48,23 @@ public sealed class InputScript
     readonly List<Command> commands;
     int next;
     double waitUntil = -1;
+    /// <summary>Game time at which the <c>wait for</c> in progress gives up.</summary>
+    double waitForUntil;
     int framesLeft;
+    /// <summary>The <c>wait for</c> in progress, and the frames in a row it has waited while game time stood still.</summary>
+    WaitFor? waitFor;
+    int stillFrames;
     readonly List<Action<Game>> nextFrame = new();
     readonly Dictionary<int, Vector2> fingers = new();
     readonly Dictionary<PadAxis, float> axes = new();
 
     public InputScript(List<Command> commands) => this.commands = commands;
 
-    public bool Finished => next >= commands.Count && waitUntil < 0 && framesLeft == 0 && nextFrame.Count == 0;
+    public bool Finished => next >= commands.Count && waitUntil < 0 && framesLeft == 0 && waitFor == null && nextFrame.Count == 0;
     /// <summary>True while a <c>wait</c> holds the script and game time stands still (paused): with
     /// nothing but the script to resume the game, such a wait never ends.</summary>
-    public bool StuckIn(Game game) => waitUntil >= 0 && framesLeft == 0 && game.Time.TimeScale == 0f;
+    public bool StuckIn(Game game) =>
+        (waitUntil >= 0 && framesLeft == 0 && game.Time.TimeScale == 0f) || (waitFor != null && stillFrames >= StuckWaitForFrames);
     /// <summary>What a host says, and the exit code it stops with, when <see cref="StuckIn"/> holds.</summary>
     public const string StuckMessage = "script: a \"wait\" while the game is paused never ends (game time stands still); use \"frames\" there";
     public const int StuckExitCode = 4;
@@ -80,6 +93,12 @@ public sealed class InputScript
             void Count(int expected) { if (w.Length != expected) throw new FormatException($"{Where()}: \"{w[0]}\" takes {expected - 1} argument(s)"); }
             switch (w[0])
             {
+                case "wait" when w.Length > 1 && w[1] == "for":
+                    if (w.Length is not (3 or 4)) throw new FormatException($"{Where()}: \"wait for\" takes a control's name and, if wanted, at most how many seconds");
+                    float limit = w.Length == 4 ? F(3) : DefaultWaitForSeconds;
+                    if (limit <= 0 || limit > MaxWaitSeconds) throw new FormatException($"{Where()}: \"wait for\" waits more than 0 and at most {MaxWaitSeconds:0} seconds, not {w[3]}");
+                    list.Add(new WaitFor(n, w[2], limit));
+                    break;
                 case "wait":
                     Count(2);
                     float seconds = F(1);
@@ -153,6 +172,15 @@ public sealed class InputScript
             if (game.Time.PreciseTime + 1e-6 < waitUntil) return;
             waitUntil = -1;
         }
+        if (waitFor is { } wf0)
+        {
+            if (OnScreen(game, wf0.Name) == null)
+            {
+                if (game.Time.PreciseTime + 1e-6 < waitForUntil) { stillFrames = game.Time.TimeScale == 0f ? stillFrames + 1 : 0; return; }
+                Problems.Add($"script line {wf0.Line}: no control named \"{wf0.Name}\" came on screen within {wf0.Seconds:0.###} s");
+            }
+            waitFor = null;
+        }
         while (next < commands.Count)
         {
             var cmd = commands[next++];
@@ -160,6 +188,12 @@ public sealed class InputScript
             {
                 case WaitSeconds ws:
                     waitUntil = game.Time.PreciseTime + ws.Seconds;
+                    return;
+                case WaitFor wfor:
+                    if (OnScreen(game, wfor.Name) != null) break;
+                    waitFor = wfor;
+                    waitForUntil = game.Time.PreciseTime + wfor.Seconds;
+                    stillFrames = 0;
                     return;
                 case WaitFrames wf:
                     framesLeft = wf.Frames - 1;
@@ -248,10 +282,13 @@ public sealed class InputScript
         game.Input.AddTouch(new Touch(finger, phase, screen));
     }
 
+    // Panels often share control names ("Close"); the one on screen is meant.
+    static GameObject? OnScreen(Game game, string name) =>
+        game.ActiveScene?.All().FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<UIRect>() != null);
+
     void PressControl(Game game, UiCommand u)
     {
-        // Panels often share control names ("Close"); the one on screen is meant.
-        var obj = game.ActiveScene?.All().FirstOrDefault(o => o.Name == u.Name && o.ActiveInHierarchy && o.GetComponent<UIRect>() != null);
+        var obj = OnScreen(game, u.Name);
         var rect = obj?.GetComponent<UIRect>();
         if (obj == null || rect == null)
         {

@@ -43,6 +43,9 @@ public sealed class PhysicsWorld
     readonly List<(Collider A, Collider B, int Kind)> events = new();
     // Bodies whose objects take contact callbacks: only their contacts are looked at after a step.
     readonly HashSet<Body> listening = new();
+    // Static colliders of listening objects, each on a body of its own so its contacts are its alone.
+    // Only listening objects are ever looked up here: most blocks never ask.
+    readonly Dictionary<Collider, Body> ownStatic = new();
     int freezeAt;
     readonly List<Collider> pendingReattach = new();
     // Shared by every world: a collider keeps its id when its object is kept across a scene load.
@@ -117,8 +120,7 @@ public sealed class PhysicsWorld
         else if (c.gameObject.contactListeners > 0)
         {
             var own = world.CreateBody(AVec.Zero, 0, BodyType.Static);
-            // Static colliders of listening objects each get a body of their own, so its contacts are theirs alone.
-            c.ownBody = own;
+            ownStatic[c] = own;
             listening.Add(own);
             CreateFixture(c, own, local: false);
         }
@@ -130,7 +132,7 @@ public sealed class PhysicsWorld
             if (c.physicsId == 0) c.physicsId = Interlocked.Increment(ref lastId);
             var (min, max) = Bounds(c);
             c.waitKey = WaitKey(WaitCell((min.X + max.X) / 2), WaitCell((min.Y + max.Y) / 2));
-            if (!waiting.TryGetValue(c.waitKey, out var bucket)) waiting[c.waitKey] = bucket = new List<Collider>(4);
+            if (!waiting.TryGetValue(c.waitKey, out var bucket)) waiting[c.waitKey] = bucket = new List<Collider>(16);
             c.waitSlot = bucket.Count;
             bucket.Add(c);
             WaitingCount++;
@@ -162,7 +164,7 @@ public sealed class PhysicsWorld
     // sees them exactly as before.
 
     /// <summary>Side of a bucket of waiting colliders, world units; a waiting collider is at most this large.</summary>
-    const float WaitCellSize = 3.2f;
+    const float WaitCellSize = 6.4f;
     /// <summary>How far beyond a moving body's shapes, world units, blocks take their shapes before a step.</summary>
     const float ShapeMargin = 0.6f;
     /// <summary>More than the two skins of shapes that count as touching, world units.</summary>
@@ -418,9 +420,8 @@ public sealed class PhysicsWorld
             // Bodies resting on what was removed must notice that it is gone.
             for (var ce = body.ContactList; ce != null; ce = ce.Next) ce.Other.Awake = true;
         }
-        if (c.ownBody is Body own)
+        if (c.gameObject is { contactListeners: > 0 } && ownStatic.Remove(c, out var own))
         {
-            c.ownBody = null;
             listening.Remove(own);
             world.Remove(own);
         }
@@ -431,7 +432,7 @@ public sealed class PhysicsWorld
     {
         if (obj.GetComponent<Rigidbody>() is { body: Body b }) { listening.Add(b); return; }
         foreach (var c in obj.GetComponents<Collider>())
-            if (c.live && c.ownBody == null) Reattach(c);
+            if (c.live && !ownStatic.ContainsKey(c)) Reattach(c);
     }
 
     internal void Reattach(Collider c)

@@ -19,8 +19,9 @@ internal sealed class SpriteIndex
         static long serials;
 
         public readonly Component Owner;
-        public readonly SpriteRenderer? Renderer;
-        public readonly WorldText? Text;
+        // Read from the owner rather than kept: a world has an entry per block, and every field is paid per block.
+        public SpriteRenderer? Renderer => Owner as SpriteRenderer;
+        public WorldText? Text => Owner as WorldText;
         /// <summary>Tie-break of the drawing order: earlier registered first.</summary>
         public readonly long Serial = Interlocked.Increment(ref serials);
 
@@ -35,8 +36,8 @@ internal sealed class SpriteIndex
         /// <summary>A negative world scale mirrors the drawing on that axis.</summary>
         public bool FlipX, FlipY;
 
-        public Entry(SpriteRenderer renderer) { Owner = renderer; Renderer = renderer; }
-        public Entry(WorldText text) { Owner = text; Text = text; }
+        public Entry(SpriteRenderer renderer) => Owner = renderer;
+        public Entry(WorldText text) => Owner = text;
 
         public void Leave() => Index?.Remove(this);
 

@@ -327,8 +327,8 @@ public sealed class Controller : Component
     {
         if (globalCompleted || globalFailed || Scene.Name != LevelScene || luckyDestroyed >= luckyCreated) return;
         int reach = 0;
-        foreach (var o in Scene.All())
-            if (o.IsAlive && o.ActiveInHierarchy && o.GetComponent<Living.LuckyBlock>() is { } lucky) reach += lucky.Reach;
+        foreach (var lucky in Living.LuckyBlock.InScene(Scene))
+            if (lucky.GameObject.IsAlive && lucky.GameObject.ActiveInHierarchy) reach += lucky.Reach;
         if (luckyDestroyed + reach >= luckyCreated) return;
         PushNotification(BlockedMessage, BlockedFontSize);
         LevelFailed();
@@ -365,8 +365,12 @@ public sealed class Controller : Component
     IEnumerator CallShowGameEnd(bool levelCompleted)
     {
         yield return Wait.Seconds(EndPanelDelay);
+        if (levelCompleted && completedUI.FindChild("CompletedText")?.GetComponent<UIText>() is { } text) text.Text = CompletedMessage(luckyCreated);
         (levelCompleted ? completedUI : failedUI).SetActive(true);
     }
+
+    /// <summary>The completed panel's line for a level that took <paramref name="lucky"/> lucky blocks.</summary>
+    public static string CompletedMessage(int lucky) => lucky == 1 ? "YOU FOUND THE LUCKY BLOCK" : "YOU FOUND THE LUCKY BLOCKS";
 
     /// <summary>Plays a clip of the sound table on a camera channel, when sound is on.</summary>
     public void PlayOnCamera(int channel, int clip)

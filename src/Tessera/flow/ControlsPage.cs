@@ -13,7 +13,6 @@ public sealed class ControlsPage : Component
 {
     public const string PageName = "ControlsUI";
     public const string OpenButtonName = "ControlsButton";
-    const int WarnFontSize = 26;
 
     /// <summary>The mouse's share of an action, which no rebinding changes.</summary>
     static readonly Dictionary<GameAction, string> mouse = new()
@@ -31,6 +30,7 @@ public sealed class ControlsPage : Component
         [WalkRight] = "WALK RIGHT",
         [Jump] = "JUMP",
         [Climb] = "CLIMB A LADDER",
+        [ClimbDown] = "CLIMB DOWN",
         [Drop] = "DROP",
         [Eat] = "EAT",
         [GameAction.Inventory] = "INVENTORY",
@@ -51,7 +51,7 @@ public sealed class ControlsPage : Component
         [Split] = "SPLIT A STACK",
     };
 
-    const string IdleHint = "CLICK A CELL, THEN PRESS THE NEW KEY OR BUTTON; ANY OTHER ACTION LOSES IT.  UP OR W CLIMBS LADDERS.";
+    const string IdleHint = "CLICK A CELL, THEN PRESS THE NEW KEY OR BUTTON; ANY OTHER ACTION LOSES IT.  HOLD UP OR DOWN AT A LADDER TO CLIMB.";
     const string KeyHint = "PRESS THE NEW KEY FOR {0}; ANY OTHER ACTION LOSES IT (ESCAPE: KEEP THE OLD ONE)";
     const string PadHint = "PRESS THE NEW PAD BUTTON FOR {0}; ANY OTHER ACTION LOSES IT (BACK: KEEP THE OLD ONE)";
 
@@ -177,8 +177,9 @@ public sealed class ControlsPage : Component
         Actions.Consume(MenuConfirm);
         waiting = null;
         Refresh();
+        // The page covers the screen, title included: its warnings go in its own hint line, not the message strip.
         if (taken.Count > 0)
-            c.PushNotification($"{Name(key, button)} NOW MEANS {Labels[action]}, NO LONGER {string.Join(", ", taken.Select(a => Labels[a]))}", WarnFontSize);
+            hint.Text = $"{Name(key, button)} NOW MEANS {Labels[action]}, NO LONGER {string.Join(", ", taken.Select(a => Labels[a]))}";
     }
 
     static string Name(Key? key, PadButton? button) => key is { } k ? KeyName(k) : button is { } b ? PadName(b) : "";

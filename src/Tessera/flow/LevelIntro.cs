@@ -13,6 +13,10 @@ public sealed class LevelIntro : Component
 {
     public UIText title = null!;
     public UIText goal = null!;
+    public UIText hint = null!;
+
+    /// <summary>Height the plate grows by when the banner carries a first-step hint, reference pixels.</summary>
+    const float HintHeight = 34f;
 
     protected override void Start()
     {
@@ -20,6 +24,10 @@ public sealed class LevelIntro : Component
         var layout = c.levels.ElementAtOrDefault(Controller.globalLevel - 1)?.GetComponent<LevelLayout>();
         title.Text = layout?.map?.Title.ToUpperInvariant() ?? "";
         goal.Text = Goal(c.luckyCreated);
+        hint.Text = Controller.globalLevel == 1 ? FirstStep(Game.TouchMode, Actions.Bindings[GameAction.Inventory].Keys) : "";
+        if (hint.Text != "")
+            foreach (var rect in new[] { GetComponent<UIRect>(), GameObject.FindChild("LevelIntroBack")?.GetComponent<UIRect>() })
+                if (rect != null) rect.Size = rect.Size with { Y = rect.Size.Y + HintHeight };
         StartCoroutine(ShowAfterCover());
     }
 
@@ -36,6 +44,11 @@ public sealed class LevelIntro : Component
 
     /// <summary>The goal line for a level that takes <paramref name="lucky"/> lucky blocks.</summary>
     public static string Goal(int lucky) => lucky == 1 ? "BREAK THE LUCKY BLOCK" : $"BREAK {lucky} LUCKY BLOCKS";
+
+    /// <summary>The first level's hint: how to open the starter chest, with the key the inventory is bound to on a desktop.</summary>
+    public static string FirstStep(bool touch, IReadOnlyList<Key> inventoryKeys) =>
+        touch || inventoryKeys.Count == 0 ? "STAND AT THE CHEST AND TAP THE INVENTORY BUTTON"
+        : $"STAND AT THE CHEST AND PRESS {ControlsPage.KeyName(inventoryKeys[0])}";
 
     IEnumerator ShowAfterCover()
     {

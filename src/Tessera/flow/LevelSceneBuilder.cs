@@ -150,6 +150,7 @@ public static class LevelSceneBuilder
         var intro = ui["LevelIntro"].AddComponent<LevelIntro>();
         intro.title = ui["LevelIntroTitle"].GetComponent<UIText>()!;
         intro.goal = ui["LevelIntroGoal"].GetComponent<UIText>()!;
+        intro.hint = ui["LevelIntroHint"].GetComponent<UIText>()!;
         Bind<SleepButton>("SleepButton", b => b.ButtonSleep);
         Bind<PauseButton>("PauseButton", b => b.ButtonPause);
         ui["PauseButton"].AddComponent<PauseKey>().more = more;

@@ -20,8 +20,8 @@ public static class RecipeCards
     const int CountFontSize = 20;
     /// <summary>Side of the missing-ingredient mark in a card's top-left corner, and of the icon on it, reference pixels.</summary>
     const float MarkSide = 28f, MarkIconSide = 22f;
-    /// <summary>Opacity of the frame and the product of a card that cannot be made now.</summary>
-    public const float UnmakeableAlpha = 0.3f;
+    /// <summary>Opacity of the frame and the product of a card that cannot be made now: dimmed, yet the product still reads.</summary>
+    public const float UnmakeableAlpha = 0.6f;
     static readonly Color MarkColour = new(192, 57, 43, 230);
 
     /// <summary>How many cards fit in a holder of the given size.</summary>

@@ -20,7 +20,7 @@ public sealed class Player : Component
     const float AirborneAnimSpeed = 1.5f;
     /// <summary>Half the extent of the playable square around the origin, world units.</summary>
     const float WorldBound = 150f;
-    /// <summary>Climbing speed on a ladder, world units per second; there is no climbing down.</summary>
+    /// <summary>Climbing speed on a ladder, up or down, world units per second.</summary>
     public const float ClimbSpeed = 6f;
     /// <summary>Probe box under the feet for the jump test: size and depth of its centre below the position, world units.</summary>
     static readonly Vector2 FeetProbeSize = new(0.5f, 0.1f);
@@ -165,6 +165,14 @@ public sealed class Player : Component
         rb.Velocity = new Vector2(rb.Velocity.X, ClimbSpeed);
     }
 
+    /// <summary>Lowers the player down a ladder it touches at climbing speed, instead of letting it fall freely.</summary>
+    public void ClimbDown()
+    {
+        if (ladderCol == null) return;
+        var rb = Body;
+        rb.Velocity = new Vector2(rb.Velocity.X, -ClimbSpeed);
+    }
+
     public void Jump()
     {
         if (sleep || !StandsOnBlock()) return;
@@ -220,7 +228,9 @@ public sealed class Player : Component
         if (Actions.Pressed(GameAction.WalkRight)) GoRight();
         if (Actions.Released(GameAction.WalkRight)) StopGo("right");
         if (Actions.Pressed(GameAction.Jump)) Jump();
+        // Both held: up wins, as the ladder button (which only climbs up) would anyway.
         if (Actions.Down(GameAction.Climb)) Climb();
+        else if (Actions.Down(GameAction.ClimbDown)) ClimbDown();
         if (Actions.Pressed(GameAction.Drop)) GetComponent<Inventory.Inventory>()!.DropItem();
     }
 

@@ -59,7 +59,25 @@ public sealed class LevelLayout : Component
             foreach (var c in map.Chickens) Place(animalsFolder.GetChild(0), c.X, c.Y);
 
         var start = map.PlayerStart;
-        player.Position = new Vector3(start.X * WorldGrid.Step, start.Y * WorldGrid.Step + PlayerStandHeight, 0);
+        player.Position = new Vector3(StartX(map), start.Y * WorldGrid.Step + PlayerStandHeight, 0);
+    }
+
+    /// <summary>Half the player's body width and of a block, world units: the gap a start beside a chest closes.</summary>
+    const float PlayerHalfWidth = 0.5f, BlockHalfWidth = WorldGrid.Step / 2;
+
+    /// <summary>
+    /// Where the player starts across: the start cell's centre, or, when a chest stands in the cell right
+    /// beside it, against that chest, so that the first press of the inventory opens the chest, not just
+    /// the inventory.
+    /// </summary>
+    public static float StartX(LevelMap map)
+    {
+        var start = map.PlayerStart;
+        float x = start.X * WorldGrid.Step;
+        foreach (var c in map.Chests)
+            if (c.Y == start.Y && Math.Abs(c.X - start.X) == 1)
+                return c.X * WorldGrid.Step + Math.Sign(start.X - c.X) * (BlockHalfWidth + PlayerHalfWidth);
+        return x;
     }
 
     void MakeCleanupArea()

@@ -10,6 +10,7 @@ public class ControlBindingsTests
     [InlineData("default", WalkRight, "Right / DpadRight")]
     [InlineData("default", Jump, "Up Space / A")]
     [InlineData("default", Climb, "Up W / DpadUp")]
+    [InlineData("default", ClimbDown, "Down S / DpadDown")]
     [InlineData("default", Drop, "D Q / B")]
     [InlineData("default", Eat, "F / X")]
     [InlineData("default", GameAction.Inventory, "E / Y")]
@@ -23,6 +24,7 @@ public class ControlBindingsTests
     [InlineData("wasd", WalkRight, "D Right / DpadRight")]
     [InlineData("wasd", Jump, "W Space Up / A")]
     [InlineData("wasd", Drop, "Q / B")]
+    [InlineData("wasd", ClimbDown, "S Down / DpadDown")]
     [InlineData("wasd", Eat, "F / X")]
     [InlineData("no such preset", Drop, "D Q / B")]
     public void PresetsBindEachActionToItsKeysAndButtons(string preset, GameAction action, string expected)
@@ -140,6 +142,9 @@ public class ControlBindingsTests
     // play: keys and pad both act; the menu actions are silent
     [InlineData(false, false, "key Up", "Jump Climb")]
     [InlineData(false, false, "pad A", "Jump")]
+    [InlineData(false, false, "key Down", "ClimbDown")]
+    [InlineData(false, false, "pad DpadDown", "ClimbDown")]
+    [InlineData(false, true, "pad DpadDown", "MenuDown")]
     [InlineData(false, false, "pad X", "Eat")]
     [InlineData(false, false, "key Escape", "Pause")]
     // a panel: the pad moves through it instead of playing; the keyboard still plays

@@ -37,6 +37,10 @@ public class InputScriptTests
     [InlineData("focus away", 1)]
     [InlineData("pointer click 1 2 left", 1)]
     [InlineData("key press F13", 1)]
+    [InlineData("wait for", 1)]
+    [InlineData("wait 1\nwait for Play 0", 2)]
+    [InlineData("wait for Play soon", 1)]
+    [InlineData("wait for Play 1 2", 1)]
     public void AParseErrorNamesTheFileAndLine(string script, int line)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(script, "moves.txt"));
@@ -200,6 +204,42 @@ public class InputScriptTests
         Assert.Equal(2, host.Script!.Problems.Count);
         Assert.Contains("line 1", host.Script.Problems[0]);
         Assert.Contains("\"Hidden\"", host.Script.Problems[1]);
+    }
+
+    /// <summary>A button that comes on screen after a while, and the frame at which the script's next command ran.</summary>
+    [Theory]
+    [InlineData("wait for Play\nkey press Enter", 12, 13, false)]
+    [InlineData("wait for Play 0.1\nkey press Enter", 30, 1 + 24, true)] // gives up after 0.1 s and goes on
+    [InlineData("wait for Play\nkey press Enter", 0, 1, false)]           // already there: no wait at all
+    public void WaitForWaitsUntilTheControlIsOnScreen(string script, int showAt, int pressedAt, bool problem)
+    {
+        var (host, rec) = Run(script, scene => Button(scene, "Play", Vector2.Zero).SetActive(showAt == 0));
+        for (int f = 1; f <= 40; f++)
+        {
+            host.Step();
+            if (f == showAt) host.Scene().Find("Play")!.SetActive(true);
+        }
+        Assert.Equal(pressedAt, rec.Seen.Single(s => s.What == "pressed Enter").Frame);
+        Assert.Equal(problem, host.Script!.Problems.Count == 1);
+        if (problem) Assert.Contains("line 1: no control named \"Play\" came on screen within 0.1 s", host.Script.Problems[0]);
+        Assert.True(host.Script.Finished);
+    }
+
+    [Fact]
+    public void WaitForAControlWhileTimeStandsStillIsReportedAsStuck()
+    {
+        var (host, _) = Run("wait for Play\nkey press Enter", scene => Button(scene, "Play", Vector2.Zero).SetActive(false));
+        host.StepFrames(2);
+        host.Game.Time.TimeScale = 0;
+        // A panel may show a frame or two after the pause began: that is not yet stuck.
+        host.StepFrames(5);
+        Assert.False(host.Script!.StuckIn(host.Game));
+        host.StepFrames(240);
+        Assert.True(host.Script.StuckIn(host.Game));
+        host.Scene().Find("Play")!.SetActive(true);
+        host.StepFrames(2);
+        Assert.False(host.Script.StuckIn(host.Game));
+        Assert.True(host.Script.Finished);
     }
 
     [Fact]

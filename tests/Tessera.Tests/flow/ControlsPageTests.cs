@@ -44,6 +44,21 @@ public class ControlsPageTests
         Assert.False(t.Controller.controlsUI.ActiveSelf);
     }
 
+    /// <summary>The page covers the message strip's place, title included: a clash is told in the page's own hint line.</summary>
+    [Fact]
+    public void AKeyTakenFromAnotherActionIsToldInThePagesHintNotTheMessageStrip()
+    {
+        var t = TestGame.Menu();
+        t.Seconds(1.1f);
+        Page(t).Open();
+        t.Frames(1);
+        t.Click($"ControlsKeys{Row(GameAction.Jump)}");
+        Press(t, Key.Q);
+        Assert.Equal("Q NOW MEANS JUMP, NO LONGER DROP", Page(t).hint.Text);
+        var strip = t.Controller.errorNotificationUI;
+        Assert.DoesNotContain("NOW MEANS", strip.GetChild(1).GetComponent<UIText>()!.Text);
+    }
+
     [Fact]
     public void AKeyGivenToOneActionLeavesTheActionThatHadItAndThePageSaysSo()
     {
@@ -60,7 +75,7 @@ public class ControlsPageTests
         Assert.Equal("D", Page(t).keyCells[Row(GameAction.Jump)].Text);
         Assert.Equal("Q", Page(t).keyCells[Row(GameAction.Drop)].Text);
         Assert.Equal("Q / B", store.GetString("bindDrop"));
-        Assert.Equal("D NOW MEANS JUMP, NO LONGER DROP", t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
+        Assert.Equal("D NOW MEANS JUMP, NO LONGER DROP", Page(t).hint.Text);
     }
 
     [Fact]

@@ -125,6 +125,80 @@ public class ControlsTests
         }
     }
 
+    /// <summary>A shaft of ladders ten cells deep with the player half-way down it, nothing under it for a second's
+    /// fall: held up it climbs, held down it goes down at the same speed, and left alone it falls freely.</summary>
+    [Theory]
+    [InlineData("", "key down Up", 6f)]
+    [InlineData("", "key down Down", -6f)]
+    [InlineData("", "pad down DpadDown", -6f)]
+    [InlineData("", "pad axis LeftY -0.9", -6f)]
+    [InlineData("", "frames 1", float.NaN)]
+    [InlineData("wasd", "key down S", -6f)]
+    [InlineData("wasd", "key down W", 6f)]
+    // Both held, up wins.
+    [InlineData("", "key down Up\nkey down Down", 6f)]
+    public void AtALadderUpClimbsDownClimbsDownAndNeitherFalls(string preset, string hold, float speed)
+    {
+        var store = new SettingsStore();
+        if (preset != "") ControlBindings.ChoosePreset(preset, store);
+        var t = TestGame.Level(1, store: store);
+        t.ClearWorld();
+        // The floor lies far below; the shaft runs from row 9 down to row 0, the player in row 5.
+        t.Floor(6, -14, 14, -12);
+        for (int y = 0; y <= 9; y++) t.Place(27, 0, y);
+        t.PutPlayer(0, 5);
+        // Hold the player still in the shaft until the level has settled and the sensor has found the ladder.
+        var body = t.PlayerBody();
+        for (int i = 0; i < 240 && (t.Controller.loadingUI.ActiveInHierarchy || t.Player.ladderCol == null || i < 30); i++)
+        {
+            t.PutPlayer(0, 5);
+            body.Velocity = System.Numerics.Vector2.Zero;
+            t.Frames(1);
+        }
+        Assert.NotNull(t.Player.ladderCol);
+        body.Velocity = System.Numerics.Vector2.Zero;
+        float y0 = t.PlayerObject.Position.Y;
+        Run(t, hold + "\nwait 1");
+        float moved = t.PlayerObject.Position.Y - y0;
+        if (float.IsNaN(speed))
+        {
+            // Left alone the player falls freely: far further than climbing down would take it.
+            Assert.True(moved < -2 * global::Tessera.Player.Player.ClimbSpeed, $"fell {moved}");
+            return;
+        }
+        Assert.Equal(speed, body.Velocity.Y, 0.001f);
+        // Gravity acts within each physics step, between the frames that set the climbing speed again:
+        // it takes about one unit off the way up and adds as much to the way down.
+        if (speed > 0) Assert.InRange(moved, 4.5f, 6.1f);
+        else Assert.InRange(moved, -7.5f, -5.9f);
+    }
+
+    [Theory]
+    [InlineData("key down Down")]
+    [InlineData("pad down DpadDown")]
+    public void DownAwayFromALadderDoesNothing(string hold)
+    {
+        // On the floor beside a ladder one column over, and in the air with no ladder near: down changes nothing.
+        var t = Ready();
+        for (int y = 0; y <= 6; y++) t.Place(27, 2, y);
+        t.Frames(10);
+        Assert.Null(t.Player.ladderCol);
+        var at = t.PlayerObject.Position;
+        Run(t, hold + "\nwait 0.5");
+        Assert.Equal(at.X, t.PlayerObject.Position.X, 2);
+        Assert.Equal(at.Y, t.PlayerObject.Position.Y, 2);
+        Assert.False(t.Player.move);
+
+        // Jumping and holding down in the air: the jump goes as high and lands as it would without.
+        float peak = float.MinValue, peakWithout = float.MinValue;
+        Run(t, "key press Space");
+        for (int i = 0; i < 240; i++) { t.Frames(1); peak = MathF.Max(peak, t.PlayerObject.Position.Y); }
+        Run(t, hold.Replace("down", "up") + "\nkey press Space");
+        for (int i = 0; i < 240; i++) { t.Frames(1); peakWithout = MathF.Max(peakWithout, t.PlayerObject.Position.Y); }
+        Assert.Equal(peakWithout, peak, 1);
+        Assert.Equal(at.Y, t.PlayerObject.Position.Y, 2);
+    }
+
     [Theory]
     [InlineData(Platform.Desktop, "CLICK A CARD TO MAKE IT")]
     [InlineData(Platform.Android, "TAP A CARD TO MAKE IT")]

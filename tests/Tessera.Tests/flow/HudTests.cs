@@ -180,6 +180,37 @@ public class HudTests
         Assert.False(intro.ActiveInHierarchy);
     }
 
+    public static TheoryData<int, float, float> Openings()
+    {
+        var rows = new TheoryData<int, float, float>();
+        for (int level = 1; level <= LevelTable.LevelCount; level++)
+        {
+            rows.Add(level, 1280, 720);
+            rows.Add(level, 1024, 768);
+        }
+        return rows;
+    }
+
+    /// <summary>At the start of every level, no lucky block in view hides under the level's name, the counter or the pause button.</summary>
+    [Theory]
+    [MemberData(nameof(Openings))]
+    public void NoLuckyBlockStartsUnderTheTopCornersOfTheHud(int level, float width, float height)
+    {
+        var t = TestGame.Level(level);
+        t.Game.ScreenSize = new Vector2(width, height);
+        t.Seconds(1.5f);
+        var covers = new[] { "HudPlate", "LevelLabel", "LuckyCounter", "PauseButton" }.Select(n => (n, t.Scene.Find(n)!.GetComponent<UIRect>()!.ScreenRect())).ToList();
+        foreach (var lucky in t.Scene.All().Where(o => o.ActiveInHierarchy && o.GetComponent<LuckyBlock>() is { fakeLucky: false }))
+        {
+            var p = new Vector2(lucky.Position.X, lucky.Position.Y);
+            Vector2 a = t.ToScreen(p - new Vector2(0.8f)), b = t.ToScreen(p + new Vector2(0.8f));
+            Vector2 min = Vector2.Min(a, b), max = Vector2.Max(a, b);
+            foreach (var (name, (cMin, cSize)) in covers)
+                Assert.False(min.X < cMin.X + cSize.X && max.X > cMin.X && min.Y < cMin.Y + cSize.Y && max.Y > cMin.Y,
+                    $"level {level}: the lucky block at {p} is under {name} at {width} x {height}");
+        }
+    }
+
     /// <summary>Panels share one type scale: every title, every button and every hint has its one size.</summary>
     [Theory]
     [InlineData(Controller.LevelScene)]

@@ -23,6 +23,41 @@ public class LevelIntroTests
         Assert.Equal(goal, Text(t, "LevelIntroGoal"));
     }
 
+    /// <summary>A newcomer starts against the starter chest, told how to open it, and the first press of the inventory opens it.</summary>
+    [Theory]
+    [InlineData(Platform.Desktop, "STAND AT THE CHEST AND PRESS E")]
+    [InlineData(Platform.Android, "STAND AT THE CHEST AND TAP THE INVENTORY BUTTON")]
+    public void TheFirstLevelStartsAgainstTheChestAndSaysHowToOpenIt(Platform platform, string hint)
+    {
+        var t = TestGame.Level(1, platform: platform);
+        t.Seconds(1.1f);
+        Assert.Equal(hint, Text(t, "LevelIntroHint"));
+        var chest = t.Scene.All().Single(o => o.Name == "chest(Clone)" && o.ActiveInHierarchy);
+        var body = t.PlayerObject.GetComponents<BoxCollider>().First(c => !c.IsTrigger);
+        float gap = MathF.Abs(body.Centre.X - chest.Position.X) - body.WorldSize.X / 2 - 0.8f;
+        Assert.InRange(gap, -0.05f, 0.05f);
+        if (platform == Platform.Desktop)
+        {
+            t.Input.BeginFrame();
+            t.Input.PressKey(Key.E);
+            t.StepKeepingInput();
+            t.Input.BeginFrame();
+            t.Input.ReleaseKey(Key.E);
+            t.StepKeepingInput();
+        }
+        else t.Click("MoreItemButton");
+        t.Frames(1);
+        Assert.True(t.Controller.chestInventory.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void OtherLevelsCarryNoHint()
+    {
+        var t = TestGame.Level(2);
+        t.Frames(1);
+        Assert.Equal("", Text(t, "LevelIntroHint"));
+    }
+
     [Fact]
     public void ShowsOnceTheLoadingCoverIsGoneThenFades()
     {

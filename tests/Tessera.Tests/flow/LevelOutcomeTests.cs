@@ -53,9 +53,10 @@ public class LevelOutcomeTests
     static UIText Notification(TestGame t) => t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
 
     [Theory]
-    [InlineData(5)]
-    [InlineData(20)]
-    public void CompletionWaitsAfterTheTargetAndThePanelFollows(int level)
+    [InlineData(1, "YOU FOUND THE LUCKY BLOCK")]
+    [InlineData(5, "YOU FOUND THE LUCKY BLOCKS")]
+    [InlineData(20, "YOU FOUND THE LUCKY BLOCKS")]
+    public void CompletionWaitsAfterTheTargetAndThePanelFollows(int level, string line)
     {
         var t = TestGame.Level(level, store: StoreAt(level));
         TargetReached(t);
@@ -70,6 +71,7 @@ public class LevelOutcomeTests
         AssertAbout(PanelDelay, Until(t, () => t.Controller.completedUI.ActiveSelf));
         Assert.False(t.Controller.failedUI.ActiveSelf);
         Assert.True(t.PlayerObject.ActiveSelf);
+        Assert.Equal(line, t.Scene.Find("CompletedText")!.GetComponent<UIText>()!.Text);
     }
 
     [Theory]

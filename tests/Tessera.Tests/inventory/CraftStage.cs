@@ -69,8 +69,8 @@ static class CraftStage
 
     public static byte Alpha(GameObject card) => Face(card).GetComponent<UIImage>()!.Color.A;
 
-    /// <summary>Alpha byte of a faded card: white at 0.3.</summary>
-    public static readonly byte Faded = Color.White.WithAlpha(0.3f).A;
+    /// <summary>Alpha byte of a faded card: white at 0.6.</summary>
+    public static readonly byte Faded = Color.White.WithAlpha(0.6f).A;
 
     /// <summary>Gives a card a recipe of the test's own, so the test does not depend on the shipped list.</summary>
     public static void Rig(GameObject card, (string Name, int Count, int Index)[] needs, string product, int size, int index)
