@@ -217,6 +217,17 @@ public sealed class TestGame
         StepKeepingInput();
     }
 
+    /// <summary>Presses a key for one frame and releases it on the next.</summary>
+    public void TapKey(Key k)
+    {
+        Input.BeginFrame();
+        Input.PressKey(k);
+        StepKeepingInput();
+        Input.BeginFrame();
+        Input.ReleaseKey(k);
+        StepKeepingInput();
+    }
+
     /// <summary>Runs a frame without clearing what the test put into the input.</summary>
     public void StepKeepingInput() => Game.Frame(Host.FrameStep);
 

@@ -8,15 +8,6 @@ public class ControlsPageTests
 {
     static ControlsPage Page(TestGame t) => t.Controller.controlsUI!.GetComponent<ControlsPage>()!;
 
-    static void Press(TestGame t, Key k)
-    {
-        t.Input.BeginFrame();
-        t.Input.PressKey(k);
-        t.StepKeepingInput();
-        t.Input.BeginFrame();
-        t.Input.ReleaseKey(k);
-        t.StepKeepingInput();
-    }
 
     static int Row(GameAction a) => Array.IndexOf(ControlBindings.Rebindable, a);
 
@@ -30,17 +21,17 @@ public class ControlsPageTests
         t.Frames(1);
         t.Click($"ControlsKeys{Row(GameAction.Jump)}");
         Assert.Equal("PRESS A KEY", Page(t).keyCells[Row(GameAction.Jump)].Text);
-        Press(t, Key.J);
+        t.TapKey(Key.J);
         Assert.Equal("J / A", store.GetString("bindJump"));
         Assert.Equal("J", Page(t).keyCells[Row(GameAction.Jump)].Text);
         Assert.True(t.Game.Actions.Bindings[GameAction.Jump].Keys.SequenceEqual(new[] { Key.J }));
 
         // Escape while waiting keeps the old binding and the page; a second Escape closes the page.
         t.Click($"ControlsKeys{Row(GameAction.Drop)}");
-        Press(t, Key.Escape);
+        t.TapKey(Key.Escape);
         Assert.Equal("D, Q", Page(t).keyCells[Row(GameAction.Drop)].Text);
         Assert.True(t.Controller.controlsUI!.ActiveSelf);
-        Press(t, Key.Escape);
+        t.TapKey(Key.Escape);
         Assert.False(t.Controller.controlsUI.ActiveSelf);
     }
 
@@ -53,7 +44,7 @@ public class ControlsPageTests
         Page(t).Open();
         t.Frames(1);
         t.Click($"ControlsKeys{Row(GameAction.Jump)}");
-        Press(t, Key.Q);
+        t.TapKey(Key.Q);
         Assert.Equal("Q NOW MEANS JUMP, NO LONGER DROP", Page(t).hint.Text);
         var strip = t.Controller.errorNotificationUI;
         Assert.DoesNotContain("NOW MEANS", strip.GetChild(1).GetComponent<UIText>()!.Text);
@@ -70,7 +61,7 @@ public class ControlsPageTests
         Assert.Contains("ANY OTHER ACTION LOSES IT", Page(t).hint.Text);
         t.Click($"ControlsKeys{Row(GameAction.Jump)}");
         Assert.Contains("ANY OTHER ACTION LOSES IT", Page(t).hint.Text);
-        Press(t, Key.D);
+        t.TapKey(Key.D);
 
         Assert.Equal("D", Page(t).keyCells[Row(GameAction.Jump)].Text);
         Assert.Equal("Q", Page(t).keyCells[Row(GameAction.Drop)].Text);
@@ -142,7 +133,7 @@ public class ControlsPageTests
         t.Seconds(1.1f);
         t.Click("SettingsButton");
         Assert.True(t.Controller.settingsUI.ActiveSelf);
-        Press(t, Key.Escape);
+        t.TapKey(Key.Escape);
         Assert.False(t.Controller.settingsUI.ActiveSelf);
     }
 }

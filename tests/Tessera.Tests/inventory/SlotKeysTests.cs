@@ -12,15 +12,6 @@ public class SlotKeysTests
         return t;
     }
 
-    static void Tap(TestGame t, Key k)
-    {
-        t.Input.BeginFrame();
-        t.Input.PressKey(k);
-        t.StepKeepingInput();
-        t.Input.BeginFrame();
-        t.Input.ReleaseKey(k);
-        t.StepKeepingInput();
-    }
 
     static void Turn(TestGame t, float notches)
     {
@@ -45,7 +36,7 @@ public class SlotKeysTests
     public void TheFrameStaysOnTheSelectedSlotInTheNextScene(bool completed)
     {
         var t = Ready();
-        Tap(t, Key.Digit4);
+        t.TapKey(Key.Digit4);
         if (completed) t.Controller.LevelCompleted(); else t.Controller.LevelFailed();
         var panel = completed ? t.Controller.completedUI : t.Controller.failedUI;
         t.Until(() => panel.ActiveSelf);
@@ -64,8 +55,8 @@ public class SlotKeysTests
     public void ANumberKeySelectsItsSlotAndMovesTheFrame(Key key, int slot)
     {
         var t = Ready();
-        Tap(t, Key.Digit5);
-        Tap(t, key);
+        t.TapKey(Key.Digit5);
+        t.TapKey(key);
         Assert.Equal(slot, Controller.globalInvSelect);
         Assert.Equal(slot, FrameSlot(t));
     }
@@ -78,7 +69,7 @@ public class SlotKeysTests
     public void TheWheelStepsAlongTheBar(int from, float notches, int to)
     {
         var t = Ready();
-        Tap(t, Key.Digit1 + from);
+        t.TapKey(Key.Digit1 + from);
         Turn(t, notches);
         Assert.Equal(to, Controller.globalInvSelect);
         Assert.Equal(to, FrameSlot(t));
@@ -100,12 +91,12 @@ public class SlotKeysTests
     {
         var t = Ready();
         t.Click("PauseButton");
-        Tap(t, Key.Digit4);
+        t.TapKey(Key.Digit4);
         Turn(t, -1f);
         Assert.Equal(0, Controller.globalInvSelect);
 
         var phone = Ready(Platform.Android);
-        Tap(phone, Key.Digit4);
+        phone.TapKey(Key.Digit4);
         Turn(phone, -1f);
         Assert.Equal(0, Controller.globalInvSelect);
     }
