@@ -17,6 +17,7 @@ public static class UiArt
         set.Add("ui/joystick_base", JoystickBase());
         set.Add("ui/joystick_knob", JoystickKnob());
         set.Add("ui/cursor", Cursor());
+        set.Add("ui/cursor_far", CursorFar());
         set.Add("ui/transparent", new Canvas(16, 16));
         set.Add("ui/white", PlainWhite());
         set.Add("ui/health_back", HealthBack());
@@ -131,6 +132,16 @@ public static class UiArt
         c.DrawRect(0, 0, 16, 16, Ink.WithAlpha(210));
         c.DrawRect(1, 1, 14, 14, White);
         c.DrawRect(2, 2, 12, 12, Ink.WithAlpha(110));
+        return c;
+    }
+
+    /// <summary>The cursor's frame alone, white for the game to tint: a cell out of reach is outlined,
+    /// never filled, so the block under it stays plain.</summary>
+    static Canvas CursorFar()
+    {
+        var c = new Canvas(16, 16);
+        c.DrawRect(0, 0, 16, 16, White);
+        c.DrawRect(1, 1, 14, 14, White.WithAlpha(200));
         return c;
     }
 

@@ -90,7 +90,9 @@ public static class LevelSceneBuilder
         hoverSprite.Color = HoverMarker.Tint;
         hoverSprite.Order = 19;
         hoverSprite.Shown = false;
-        hover.AddComponent<HoverMarker>();
+        var hoverMarker = hover.AddComponent<HoverMarker>();
+        hoverMarker.nearSprite = hoverSprite.Sprite;
+        hoverMarker.farSprite = sprites.Get("ui/cursor_far");
 
         var padCursor = scene.Create("PadCursor");
         var padSprite = padCursor.AddComponent<SpriteRenderer>();

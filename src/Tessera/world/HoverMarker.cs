@@ -6,13 +6,22 @@ namespace Tessera.World;
 
 /// <summary>
 /// With a mouse, a faint square on the cell under the pointer while a click there would break or place
-/// within reach, so a player sees before clicking what a click would touch. Fingers have no hover, so
-/// touch mode shows nothing.
+/// within reach, so a player sees before clicking what a click would touch; beyond reach, a dim red
+/// outline on a block or on an empty cell beside one says the click would do nothing because it is too
+/// far. Open sky away from every block gets no square. Fingers have no hover, so touch mode shows nothing.
 /// </summary>
 public sealed class HoverMarker : Component
 {
     /// <summary>The marker's tint: the block cursor's square, faded so it never hides the block under it.</summary>
     public static readonly Color Tint = new(255, 255, 255, 110);
+    /// <summary>The out-of-reach outline's tint: a dim red that reads as "not from here" on sky and ground.</summary>
+    public static readonly Color FarTint = new(220, 60, 50, 170);
+
+    /// <summary>The square within reach and the outline beyond it.</summary>
+    public Sprite? nearSprite, farSprite;
+
+    /// <summary>True while the square shows the out-of-reach look.</summary>
+    public bool TooFar { get; private set; }
 
     protected override void Update()
     {
@@ -28,10 +37,14 @@ public sealed class HoverMarker : Component
             && !c.loadingUI.ActiveInHierarchy && !c.sleepUI.ActiveInHierarchy
             && !c.blockCursor.GetComponent<BlockCursor>()!.follow
             && Game.Ui.Hovered == null
-            && WorldGrid.WithinReach(c, world)
-            && ClickWouldAct(c, world);
+            && OnScreen(pointer);
+        bool near = show && WorldGrid.WithinReach(c, world);
+        show = show && (near ? ClickWouldAct(c, world) : ClickWouldActIfNear(c, world));
         sprite.Shown = show;
         if (!show) return;
+        TooFar = !near;
+        sprite.Sprite = (TooFar ? farSprite : nearSprite) ?? sprite.Sprite;
+        sprite.Color = TooFar ? FarTint : Tint;
         var cell = WorldGrid.SnapToGrid(world);
         GameObject.Position = new Vector3(cell.X, cell.Y, 0);
     }
@@ -44,4 +57,23 @@ public sealed class HoverMarker : Component
         if (hits.Count == 0) return c.player.GetComponent<Inventory.Inventory>()!.invSize[Controller.globalInvSelect] >= 1;
         return hits.Exists(h => h.GameObject.Tag == "block");
     }
+
+    /// <summary>Beyond reach, what a click would do if the player stood closer: a block would break, and an
+    /// empty cell beside a block would take the selected one. Empty sky away from blocks is no target.</summary>
+    bool ClickWouldActIfNear(Controller c, Vector2 world)
+    {
+        if (!ClickWouldAct(c, world)) return false;
+        if (Physics.OverlapPointAll(world).Count > 0) return true;
+        var cell = WorldGrid.SnapToGrid(world);
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+                if ((dx != 0 || dy != 0)
+                    && Physics.OverlapPointAll(cell + new Vector2(dx, dy) * WorldGrid.Step).Exists(h => h.GameObject.Tag == "block"))
+                    return true;
+        return false;
+    }
+
+    /// <summary>A pointer that left the window points at nothing.</summary>
+    bool OnScreen(Vector2 pointer) =>
+        pointer.X >= 0 && pointer.Y >= 0 && pointer.X < Game.ScreenSize.X && pointer.Y < Game.ScreenSize.Y;
 }

@@ -53,13 +53,45 @@ public class HoverMarkerTests
         Assert.Equal(shown, Shown(t));
     }
 
+    static bool TooFar(TestGame t) => Marker(t).GetComponent<HoverMarker>()!.TooFar;
+
+    /// <summary>The player stands at x 0 with the eye near y 1.8, reach 4 from it; the floor is row -1 from
+    /// x -6 to 6 (world -9.6 to 9.6). Far cases lie left, clear of the on-screen buttons.</summary>
+    [Theory]
+    [InlineData(5, 3.6f, 0.3f, null, true, false)]      // air above the floor, just within reach
+    [InlineData(5, 3.8f, 0.3f, null, true, true)]       // the same cell, just beyond reach: too far
+    [InlineData(0, 2.85f, -0.9f, null, true, false)]    // a floor block just within reach
+    [InlineData(0, 3.05f, -0.9f, null, true, true)]     // the same block, just beyond reach: too far
+    [InlineData(0, -8f, -1.6f, null, true, true)]       // a floor block well beyond reach, empty hand
+    [InlineData(5, -8f, 0f, null, true, true)]          // air on the floor, well beyond reach
+    [InlineData(0, -8f, 0f, null, false, false)]        // the same air with nothing to place
+    [InlineData(5, -12.8f, 0f, null, false, false)]     // air two cells past the floor's end
+    [InlineData(5, -8f, 8f, null, false, false)]        // open sky far from any block
+    [InlineData(0, -8f, -1.6f, "pause", false, false)]  // under the open pause panel
+    [InlineData(0, -8f, -1.6f, "jump", false, false)]   // over the HUD's jump button
+    public void ShowsReachOrTooFarWhereAClickWouldActFromCloser(int holding, float x, float y, string? over, bool shown, bool tooFar)
+    {
+        var t = Bench(holding: holding);
+        if (over == "pause") t.Controller.pauseUI.SetActive(true);
+        PointAt(t, new Vector2(x, y));
+        if (over == "jump")
+        {
+            t.Input.PointerPosition = t.Scene.All().Single(o => o.Name == "JumpButton").GetComponent<UIRect>()!.ScreenCentre();
+            t.Frames(1);
+        }
+        Assert.Equal(shown, Shown(t));
+        if (!shown) return;
+        Assert.Equal(tooFar, TooFar(t));
+        var sprite = Marker(t).GetComponent<SpriteRenderer>()!;
+        Assert.Equal(tooFar ? HoverMarker.FarTint : HoverMarker.Tint, sprite.Color);
+        var at = Marker(t).Position;
+        Assert.Equal(WorldGrid.SnapToGrid(new Vector2(x, y)), new Vector2(at.X, at.Y));
+    }
+
     [Fact]
-    public void HidesOutOfReachOverControlsAndUnderOpenPanels()
+    public void HidesOverControlsAndUnderOpenPanels()
     {
         var t = Bench();
-        PointAt(t, new Vector2(9.6f, 0));
-        Assert.False(Shown(t));
-
         PointAt(t, new Vector2(1.6f, 1.6f));
         Assert.True(Shown(t));
         var jump = t.Scene.All().Single(o => o.Name == "JumpButton").GetComponent<UIRect>()!;
