@@ -6,7 +6,8 @@ namespace Tessera.Flow;
 
 /// <summary>
 /// An arrow at the edge of the screen toward the nearest lucky block that still counts, shown only
-/// while none of them is on screen clear of the HUD's top and bottom bands. It lives in the world
+/// while none of them is in sight: on screen, not under the HUD's bottom band, the label plate or the
+/// pause button. It lives in the world
 /// layer, so open panels cover it.
 /// </summary>
 public sealed class LuckyPointer : Component
@@ -16,6 +17,10 @@ public sealed class LuckyPointer : Component
     const float SideBand = 8f, TopBand = 110f, BottomBand = 104f;
     /// <summary>The bottom band while the on-screen joystick, jump and ladder buttons show: up to the top of them, reference pixels.</summary>
     const float BottomBandWithControls = 300f;
+    /// <summary>What of the top band hides a block: the label plate in the top-left corner (right and bottom
+    /// edges) and the pause button in the top-right one (left edge from the right, bottom edge), reference
+    /// pixels. Between them the band is open sky or ground, and a block there is in plain sight.</summary>
+    const float PlateRight = 244f, PlateBottom = 104f, PauseLeft = 92f, PauseBottom = 86f;
     /// <summary>How far a block's centre may lie inside the top or bottom band and still be in sight (half a cell), world units.</summary>
     const float SeenInBand = 0.8f;
     /// <summary>Seconds between searches for lucky blocks: they appear and go only by breaking and outcomes.</summary>
@@ -62,7 +67,13 @@ public sealed class LuckyPointer : Component
         float bottom = cam.GameObject.GetComponent<OnScreenControls>() is { Shown: true } ? BottomBandWithControls : BottomBand;
         var clear = (Min: min + new Vector2(SideBand, bottom) * unit, Max: max - new Vector2(SideBand, TopBand) * unit);
         var seenMin = new Vector2(min.X, clear.Min.Y - SeenInBand);
-        var seenMax = new Vector2(max.X, clear.Max.Y + SeenInBand);
+        // The top band only keeps the arrow clear of the HUD: in sight reaches the top edge, but a block whose
+        // middle the plate or the pause button covers is hidden.
+        var plate = (MaxX: min.X + PlateRight * unit, MinY: max.Y - PlateBottom * unit);
+        var pause = (MinX: max.X - PauseLeft * unit, MinY: max.Y - PauseBottom * unit);
+        bool InSight(Vector2 p) =>
+            p.X >= min.X && p.X <= max.X && p.Y >= seenMin.Y && p.Y <= max.Y
+            && !(p.X <= plate.MaxX && p.Y >= plate.MinY) && !(p.X >= pause.MinX && p.Y >= pause.MinY);
         // The arrow's centre stays half its size inside the clear part, whatever the screen's shape.
         var arrowHalf = (sprite?.Size ?? Vector2.One) / 2f;
         var inner = (Min: clear.Min + arrowHalf, Max: clear.Max - arrowHalf);
@@ -73,7 +84,7 @@ public sealed class LuckyPointer : Component
         {
             if (!o.IsAlive || !o.ActiveInHierarchy || o.GetComponent<LuckyBlock>() is not { } b || !Counts(b)) continue;
             var p = o.Position2;
-            if (p.X >= seenMin.X && p.X <= seenMax.X && p.Y >= seenMin.Y && p.Y <= seenMax.Y)
+            if (InSight(p))
             {
                 Show(false);
                 return;

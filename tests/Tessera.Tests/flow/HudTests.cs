@@ -3,6 +3,7 @@ using Tessera.Engine;
 using Tessera.Flow;
 using Tessera.Inventory;
 using Tessera.Living;
+using Tessera.World;
 using static Tessera.Tests.Inventory.CraftStage;
 
 namespace Tessera.Tests.Flow;
@@ -328,6 +329,32 @@ public class HudTests
         Assert.False(sprite.Shown);
         Assert.Null(arrow.Target);
         Assert.True(decoy.GameObject.IsAlive);
+    }
+
+    /// <summary>A block along the top edge is in plain sight between the label plate and the pause button;
+    /// only under those two is it hidden, and the arrow shows the way. Screen points in pixels.</summary>
+    [Theory]
+    [InlineData(1280, 720, 895, 38, false)]  // near the top edge, mid-screen (as on level 16)
+    [InlineData(1280, 720, 640, 20, false)]  // right at the top edge
+    [InlineData(1280, 720, 300, 60, false)]  // just right of the label plate
+    [InlineData(1280, 720, 100, 50, true)]   // under the label plate
+    [InlineData(1280, 720, 1240, 40, true)]  // under the pause button
+    [InlineData(1024, 768, 512, 30, false)]  // a squarer screen, top edge
+    [InlineData(1024, 768, 90, 40, true)]    // a squarer screen, under the plate
+    public void ABlockNearTheTopEdgeIsInSightUnlessUnderThePlateOrPause(int w, int h, float sx, float sy, bool arrow)
+    {
+        var t = TestGame.StillWorld();
+        t.Floor(Stone, -3, 3, -1);
+        t.Game.ScreenSize = new Vector2(w, h);
+        t.Frames(1);
+        var world = t.Scene.MainCamera!.ScreenToWorld(new Vector2(sx, sy));
+        var block = Lucky(t, (int)MathF.Round(world.X / WorldGrid.Step), (int)MathF.Round(world.Y / WorldGrid.Step));
+        t.Seconds(0.3f);
+        var at = t.ToScreen(block.GameObject.Position2);
+        Assert.InRange(at.Y, 0, h); // the cell is on screen
+        var pointer = t.Scene.Find("LuckyPointer")!;
+        Assert.Equal(arrow, pointer.GetComponent<SpriteRenderer>()!.Shown);
+        Assert.Equal(arrow ? block.GameObject : null, pointer.GetComponent<LuckyPointer>()!.Target);
     }
 
     static bool Seen(TestGame t, string name) =>
