@@ -61,34 +61,8 @@ static class TiledWriter
             w.WriteStartArray("layers");
 
             // The walls come first: Tiled draws its layers bottom up, as the game does.
-            w.WriteStartObject();
-            w.WritePropertyName("data");
-            w.WriteRawValue(TileData(l, l.Wall));
-            w.WriteNumber("height", l.Height);
-            w.WriteNumber("id", 3);
-            w.WriteString("name", "walls");
-            w.WriteNumber("opacity", 1);
-            w.WriteString("tintcolor", "#5c5864");
-            w.WriteString("type", "tilelayer");
-            w.WriteBoolean("visible", true);
-            w.WriteNumber("width", l.Width);
-            w.WriteNumber("x", 0);
-            w.WriteNumber("y", 0);
-            w.WriteEndObject();
-
-            w.WriteStartObject();
-            w.WritePropertyName("data");
-            w.WriteRawValue(TileData(l, (x, y) => l[x, y]));
-            w.WriteNumber("height", l.Height);
-            w.WriteNumber("id", 1);
-            w.WriteString("name", "blocks");
-            w.WriteNumber("opacity", 1);
-            w.WriteString("type", "tilelayer");
-            w.WriteBoolean("visible", true);
-            w.WriteNumber("width", l.Width);
-            w.WriteNumber("x", 0);
-            w.WriteNumber("y", 0);
-            w.WriteEndObject();
+            TileLayer(w, l, l.Wall, 3, "walls", "#5c5864");
+            TileLayer(w, l, (x, y) => l[x, y], 1, "blocks", null);
 
             w.WriteStartObject();
             w.WriteString("draworder", "topdown");
@@ -133,6 +107,25 @@ static class TiledWriter
     }
 
     /// <summary>The gids one map row to a line, top row first, so the file reads as a picture of the level.</summary>
+    /// <summary>A tile layer in Tiled's own key order; a tint shows the layer darker in the editor.</summary>
+    static void TileLayer(Utf8JsonWriter w, Level l, Func<int, int, int> cell, int id, string name, string? tint)
+    {
+        w.WriteStartObject();
+        w.WritePropertyName("data");
+        w.WriteRawValue(TileData(l, cell));
+        w.WriteNumber("height", l.Height);
+        w.WriteNumber("id", id);
+        w.WriteString("name", name);
+        w.WriteNumber("opacity", 1);
+        if (tint != null) w.WriteString("tintcolor", tint);
+        w.WriteString("type", "tilelayer");
+        w.WriteBoolean("visible", true);
+        w.WriteNumber("width", l.Width);
+        w.WriteNumber("x", 0);
+        w.WriteNumber("y", 0);
+        w.WriteEndObject();
+    }
+
     static string TileData(Level l, Func<int, int, int> cell)
     {
         var sb = new StringBuilder("[");

@@ -534,6 +534,10 @@ public sealed class PhysicsWorld
         return (min - margin, max + margin);
     }
 
+    /// <summary>Whether a body at <paramref name="point"/> moves rather than waits frozen: inside the view grown by
+    /// <see cref="FreezeMargin"/>, or anywhere without a main camera or with freezing switched off.</summary>
+    public bool MovesAt(Vector2 point) => FreezeArea() is not { } area || Inside(area, new AVec(point.X, point.Y));
+
     static bool Inside((Vector2 Min, Vector2 Max) area, AVec p) =>
         p.X >= area.Min.X && p.X <= area.Max.X && p.Y >= area.Min.Y && p.Y <= area.Max.Y;
 

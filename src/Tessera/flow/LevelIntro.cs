@@ -6,8 +6,8 @@ namespace Tessera.Flow;
 
 /// <summary>
 /// The level's name and what it asks of the player, faded in once the loading cover is gone and out a
-/// few seconds later. It tells a newcomer the goal before the first step; it takes no presses and
-/// goes for good when a panel opens.
+/// few seconds later. It tells a newcomer the goal before the first step; it takes no presses,
+/// goes for good when a panel opens, and stays away from a continued game.
 /// </summary>
 public sealed class LevelIntro : Component
 {
@@ -22,6 +22,12 @@ public sealed class LevelIntro : Component
     {
         var c = Controller.Of(this);
         var layout = c.levels.ElementAtOrDefault(Controller.globalLevel - 1)?.GetComponent<LevelLayout>();
+        // A continued game goes on where the player left it: they know this level already.
+        if (layout?.fromSave == true)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
         title.Text = layout?.map?.Title.ToUpperInvariant() ?? "";
         goal.Text = Goal(c.luckyCreated);
         hint.Text = Controller.globalLevel == 1 ? FirstStep(Game.TouchMode, Actions.Bindings[GameAction.Inventory].Keys) : "";

@@ -78,7 +78,8 @@ public sealed class Chicken : Component
     public IEnumerator EnumDropEgg()
     {
         yield return Wait.Seconds(Random.Range(EggWaitMin, EggWaitMaxExclusive));
-        DropEgg();
+        // A hen frozen far from the view stands still; laying there would heap eggs on one spot.
+        if (Physics.MovesAt(GameObject.Position2)) DropEgg();
         StartCoroutine(EnumDropEgg());
     }
 

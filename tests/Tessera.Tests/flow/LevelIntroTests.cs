@@ -70,6 +70,47 @@ public class LevelIntroTests
         Assert.Equal(0f, Alpha(t));
     }
 
+    /// <summary>
+    /// A level with a saved game of it on the disk: started anew (the command line, or the menu's play
+    /// button at the stored level) or retried after a continue, it shows its banner; continued, the
+    /// player knows it already and goes on without one.
+    /// </summary>
+    [Theory]
+    [InlineData("level asked for", true)]
+    [InlineData("stored level", true)]
+    [InlineData("continued", false)]
+    [InlineData("retry of a continued game", true)]
+    public void ShowsForANewOrRetriedLevelButNotForAContinuedGame(string how, bool shows)
+    {
+        var store = new SettingsStore();
+        var first = TestGame.Level(4, store: store);
+        first.Seconds(1.1f);
+        store.SetInt(SettingKeys.Level, 4);
+        Assert.True(first.Save());
+
+        var t = how switch
+        {
+            "level asked for" => TestGame.Level(4, store: store),
+            "stored level" => TestGame.StoredLevel(store),
+            _ => TestGame.Continue(store),
+        };
+        if (how == "retry of a continued game")
+        {
+            t.Seconds(1.1f);
+            t.Controller.LevelFailed();
+            t.Until(() => t.Controller.failedUI.ActiveSelf);
+            var failed = t.Scene;
+            t.Click("FailedRetryButton");
+            t.Until(() => t.Scene != failed, 1f);
+        }
+        Assert.Equal(4, Controller.globalLevel);
+        Assert.Equal(how == "continued", Controller.globalLoaded);
+
+        t.Seconds(1.4f);
+        Assert.Equal(shows, Intro(t).ActiveInHierarchy && Alpha(t) == 1f);
+        Assert.Equal(shows ? LevelIntro.Goal(LevelTable.LuckyTarget(4)) : "", Text(t, "LevelIntroGoal"));
+    }
+
     [Fact]
     public void TakesNoPresses()
     {

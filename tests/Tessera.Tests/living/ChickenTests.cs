@@ -197,6 +197,39 @@ public class ChickenTests
         Assert.True(spilled.IsAlive);
     }
 
+    /// <summary>
+    /// A hen lays only where bodies move: near the view, or anywhere once freezing is off. The camera
+    /// stops at the map's side (its view reaches from about cell 10 to cell 29); each hen gets a walled
+    /// pen of its own, one inside the view, one beyond the map's left side, far out of it.
+    /// </summary>
+    [Theory]
+    [InlineData(20, true, true)]    // in the view
+    [InlineData(-40, true, false)]  // far: frozen, it lays nothing
+    [InlineData(-40, false, true)]  // far, but nothing freezes
+    public void LaysOnlyWhereBodiesMove(int henCell, bool freezes, bool lays)
+    {
+        const int PenHalfWidth = 6;
+        var t = Garden.Start();
+        t.Floor(Garden.Dirt, henCell - PenHalfWidth, henCell + PenHalfWidth, -1);
+        for (int y = 0; y < 2; y++)
+        {
+            t.Place(Garden.Stone, henCell - PenHalfWidth, y);
+            t.Place(Garden.Stone, henCell + PenHalfWidth, y);
+        }
+        t.Scene.Physics.FreezesFarBodies = freezes;
+        t.RunFor(3); // the camera settles
+        var at = t.CellCentre(henCell, 0);
+        foreach (int edge in new[] { -PenHalfWidth, PenHalfWidth })
+            Assert.Equal(henCell > 0 || !freezes, t.Scene.Physics.MovesAt(t.CellCentre(henCell + edge, 0)));
+        var hen = t.AddChicken(at);
+
+        t.RunFor(45); // at least two egg waits
+        Assert.True(hen.IsAlive);
+        int eggs = t.Count("eggItem(Clone)");
+        if (lays) Assert.InRange(eggs, 2, 6);
+        else Assert.Equal(0, eggs);
+    }
+
     [Fact]
     public void StopsWhenRemoved()
     {

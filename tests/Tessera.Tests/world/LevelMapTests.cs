@@ -341,30 +341,6 @@ public class LevelMapTests
 
     // ---- the shipped levels ----
 
-    static readonly Dictionary<int, int> realLuckyBlocks = new()
-    {
-        [1] = 1,
-        [2] = 2,
-        [3] = 2,
-        [4] = 2,
-        [5] = 3,
-        [6] = 2,
-        [7] = 2,
-        [8] = 2,
-        [9] = 3,
-        [10] = 3,
-        [11] = 2,
-        [12] = 3,
-        [13] = 3,
-        [14] = 3,
-        [15] = 3,
-        [16] = 3,
-        [17] = 3,
-        [18] = 3,
-        [19] = 3,
-        [20] = 3,
-    };
-
     /// <summary>Solid ground below the start is looked for this far down, cells.</summary>
     const int StartDrop = 3;
     /// <summary>The player is clamped to ±150; the maps stay inside ±140, world units.</summary>
@@ -405,7 +381,8 @@ public class LevelMapTests
         Assert.False(string.IsNullOrWhiteSpace(map.Title));
 
         var real = map.LuckyBlocks.Where(l => !l.FakeLucky).ToList();
-        Assert.Equal(realLuckyBlocks[level], real.Count);
+        // Each map holds exactly its level's target of real lucky blocks: no spare, none missing.
+        Assert.Equal(Tessera.Flow.LevelTable.LuckyTarget(level), real.Count);
         // Outcome 11 releases nothing; only decoys may carry it.
         Assert.DoesNotContain(real, l => l.LuckyIndex == 11);
         Assert.InRange(map.Chests.Count, 1, 2);
