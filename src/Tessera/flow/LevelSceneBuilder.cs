@@ -81,7 +81,8 @@ public static class LevelSceneBuilder
         pointerSprite.Order = 40;
         pointerSprite.Unlit = true;
         pointerSprite.Shown = false;
-        pointer.AddComponent<LuckyPointer>();
+        var arrow = pointer.AddComponent<LuckyPointer>();
+        (arrow.labelPlate, arrow.pauseButton) = (ui["HudPlate"].GetComponent<UIRect>(), ui["PauseButton"].GetComponent<UIRect>());
         ui["LuckyCounter"].AddComponent<LuckyCounter>().label = ui["LuckyCounterText"].GetComponent<UIText>()!;
 
         var hover = scene.Create("HoverMarker");

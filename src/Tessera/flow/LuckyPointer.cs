@@ -17,14 +17,14 @@ public sealed class LuckyPointer : Component
     const float SideBand = 8f, TopBand = 110f, BottomBand = 104f;
     /// <summary>The bottom band while the on-screen joystick, jump and ladder buttons show: up to the top of them, reference pixels.</summary>
     const float BottomBandWithControls = 300f;
-    /// <summary>What of the top band hides a block: the label plate in the top-left corner (right and bottom
-    /// edges) and the pause button in the top-right one (left edge from the right, bottom edge), reference
-    /// pixels. Between them the band is open sky or ground, and a block there is in plain sight.</summary>
-    const float PlateRight = 244f, PlateBottom = 104f, PauseLeft = 92f, PauseBottom = 86f;
     /// <summary>How far a block's centre may lie inside the top or bottom band and still be in sight (half a cell), world units.</summary>
     const float SeenInBand = 0.8f;
     /// <summary>Seconds between searches for lucky blocks: they appear and go only by breaking and outcomes.</summary>
     const float SearchInterval = 0.25f;
+
+    /// <summary>What of the top band hides a block: the label plate and the pause button. Between them the
+    /// band is open sky or ground, and a block there is in plain sight.</summary>
+    public UIRect? labelPlate, pauseButton;
 
     readonly List<GameObject> targets = new();
     float nextSearch;
@@ -50,6 +50,13 @@ public sealed class LuckyPointer : Component
         Aim();
     }
 
+    static bool Covers(UIRect? r, Vector2 screen)
+    {
+        if (r == null || !r.GameObject.ActiveInHierarchy) return false;
+        var (at, size) = r.ScreenRect();
+        return screen.X >= at.X && screen.X <= at.X + size.X && screen.Y >= at.Y && screen.Y <= at.Y + size.Y;
+    }
+
     void Aim()
     {
         Target = null;
@@ -69,11 +76,9 @@ public sealed class LuckyPointer : Component
         var seenMin = new Vector2(min.X, clear.Min.Y - SeenInBand);
         // The top band only keeps the arrow clear of the HUD: in sight reaches the top edge, but a block whose
         // middle the plate or the pause button covers is hidden.
-        var plate = (MaxX: min.X + PlateRight * unit, MinY: max.Y - PlateBottom * unit);
-        var pause = (MinX: max.X - PauseLeft * unit, MinY: max.Y - PauseBottom * unit);
         bool InSight(Vector2 p) =>
             p.X >= min.X && p.X <= max.X && p.Y >= seenMin.Y && p.Y <= max.Y
-            && !(p.X <= plate.MaxX && p.Y >= plate.MinY) && !(p.X >= pause.MinX && p.Y >= pause.MinY);
+            && !Covers(labelPlate, cam.WorldToScreen(p)) && !Covers(pauseButton, cam.WorldToScreen(p));
         // The arrow's centre stays half its size inside the clear part, whatever the screen's shape.
         var arrowHalf = (sprite?.Size ?? Vector2.One) / 2f;
         var inner = (Min: clear.Min + arrowHalf, Max: clear.Max - arrowHalf);
