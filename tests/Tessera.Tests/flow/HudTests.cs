@@ -17,14 +17,7 @@ public class HudTests
     {
         var store = new SettingsStore();
         store.SetInt(SettingKeys.TouchControls, touchControls);
-        var t = TestGame.Level(1, store: store);
-        t.Game.ScreenSize = new Vector2(width, height);
-        t.Seconds(1.1f);
-        t.ClearWorld();
-        t.Floor(Stone, -8, 8, -1);
-        t.PutPlayer(0, 0);
-        t.Frames(30);
-        return t;
+        return Ready(store, new Vector2(width, height));
     }
 
     static bool Within(GameObject o, GameObject root)

@@ -14,9 +14,12 @@ static class CraftStage
 {
     public const int Stone = 6, CraftingTable = 10, ChestBlock = 9, Furnace = 19, Coal = 12, Grass = 1, StoneBlock = 7;
 
-    public static TestGame Ready()
+    /// <param name="store">Settings to start with (a fresh one when null).</param>
+    /// <param name="screen">Screen size in pixels, from the first frame on (1280 × 720 when null).</param>
+    public static TestGame Ready(SettingsStore? store = null, Vector2? screen = null)
     {
-        var t = TestGame.Level(1);
+        var t = TestGame.Level(1, store: store);
+        if (screen is { } size) t.Game.ScreenSize = size;
         t.Seconds(1.1f);
         t.ClearWorld();
         t.Floor(Stone, -8, 8, -1);
