@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tessera.Engine;
 
 /// <summary>
@@ -24,6 +26,21 @@ static class ObjectCloner
             dst.OnCopied(map);
         }
         map.Clear();
+        return copy;
+    }
+
+    // Copies of one template share one name string: a level makes thousands of copies of a few templates.
+    [ThreadStatic] static string?[]? copyNames;
+
+    /// <summary>The name a copy of an object named <paramref name="name"/> takes.</summary>
+    internal static string CopyName(string name)
+    {
+        var cache = copyNames ??= new string?[32];
+        int slot = (RuntimeHelpers.GetHashCode(name) & 15) * 2;
+        if (ReferenceEquals(cache[slot], name)) return cache[slot + 1]!;
+        var copy = name + "(Clone)";
+        cache[slot] = name;
+        cache[slot + 1] = copy;
         return copy;
     }
 

@@ -96,8 +96,10 @@ public sealed class Scene
     {
         obj.scene = this;
         objectCount++;
-        foreach (var c in obj.Components) Register(c);
-        foreach (var ch in obj.Children) Adopt(ch);
+        // By index: a foreach over the read-only views would box an enumerator per object.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) Register(components[i]);
+        for (int i = 0; i < obj.ChildCount; i++) Adopt(obj.GetChild(i));
     }
 
     internal void AddRoot(GameObject obj)
@@ -132,19 +134,48 @@ public sealed class Scene
     internal void QueueStart(Component c)
     {
         if (c.started || c.startQueued) return;
+        // Nothing to run at its start or in a frame: started at once, so a level's blocks stay out of the queue.
+        if ((c.Hooks & (ComponentHooks.Start | ComponentHooks.Frame)) == 0) { c.started = true; return; }
         c.startQueued = true;
         startQueue.Add(c);
     }
 
+    // The children of the objects being switched on or off, one run per object still being switched.
+    readonly List<GameObject> switching = new();
+
     internal void OnActiveChanged(GameObject obj, bool active)
     {
-        // Children that are inactive themselves do not change state with their parent.
-        foreach (var c in obj.Components.ToArray())
+        int n = obj.ChildCount;
+        if (n == 0) { SwitchComponents(obj, active); return; }
+        // The children are taken before the components run: one that an Awake or OnEnable makes has
+        // been switched along with its joining, and must not be switched a second time.
+        int from = switching.Count;
+        for (int i = 0; i < n; i++) switching.Add(obj.GetChild(i));
+        try
         {
-            if (active) Activate(c); else Deactivate(c);
+            SwitchComponents(obj, active);
+            // Children that are inactive themselves do not change state with their parent.
+            for (int i = from; i < from + n; i++)
+            {
+                var ch = switching[i];
+                if (ch.Parent == obj && ch.ActiveSelf) OnActiveChanged(ch, active);
+            }
         }
-        foreach (var ch in obj.Children.ToArray())
-            if (ch.ActiveSelf) OnActiveChanged(ch, active);
+        finally
+        {
+            switching.RemoveRange(from, switching.Count - from);
+        }
+    }
+
+    void SwitchComponents(GameObject obj, bool active)
+    {
+        // Only those already there: one added meanwhile was switched as it was added.
+        var components = obj.Components;
+        int n = components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            if (active) Activate(components[i]); else Deactivate(components[i]);
+        }
     }
 
     void Activate(Component c)
@@ -171,10 +202,24 @@ public sealed class Scene
     public GameObject Instantiate(GameObject template, Vector3 position, float rotation = 0f)
     {
         var copy = ObjectCloner.Clone(template);
-        copy.Name = template.Name + "(Clone)";
+        copy.Name = ObjectCloner.CopyName(template.Name);
         copy.LocalPosition = position;
         copy.Rotation = rotation;
         return Add(copy);
+    }
+
+    /// <summary>Copies a template as a new child of <paramref name="parent"/> (an object of this scene), at
+    /// <paramref name="localPosition"/>: the same as a copy at the root moved under the parent, without
+    /// passing through the root list (a level's layout makes its cells this way).</summary>
+    public GameObject Instantiate(GameObject template, GameObject parent, Vector3 localPosition, float rotation = 0f)
+    {
+        if (parent.scene != this) throw new InvalidOperationException($"\"{parent.Name}\" is not in scene \"{Name}\"");
+        var copy = ObjectCloner.Clone(template);
+        copy.Name = ObjectCloner.CopyName(template.Name);
+        copy.LocalPosition = localPosition;
+        copy.Rotation = rotation;
+        copy.SetParent(parent);
+        return copy;
     }
 
     /// <summary>Removes an object at the end of this frame, or after a delay in game seconds.

@@ -129,12 +129,8 @@ public sealed class LevelLayout : Component
         o.SetParent(GameObject);
     }
 
-    GameObject Copy(GameObject template, int x, int y)
-    {
-        var copy = Scene.Instantiate(template, new Vector3(x * WorldGrid.Step, y * WorldGrid.Step, template.LocalPosition.Z));
-        copy.SetParent(GameObject);
-        return copy;
-    }
+    GameObject Copy(GameObject template, int x, int y) =>
+        Scene.Instantiate(template, GameObject, new Vector3(x * WorldGrid.Step, y * WorldGrid.Step, template.LocalPosition.Z));
 
     void Place(GameObject template, int x, int y) => Copy(template, x, y).SetActive(true);
 }
