@@ -14,6 +14,7 @@ static class ObjectCloner
     // One per thread (tests run scenes side by side); a copy never makes another while it runs.
     [ThreadStatic] static ObjectCopy? scratch;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static GameObject Clone(GameObject source)
     {
         var map = scratch ??= new ObjectCopy();
@@ -44,6 +45,7 @@ static class ObjectCloner
         return copy;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static GameObject CloneTree(GameObject src, GameObject? parent, ObjectCopy map)
     {
         var o = new GameObject(src.Name, src.Tag);
@@ -54,6 +56,7 @@ static class ObjectCloner
         o.Rotation = src.Rotation;
         if (!src.ActiveSelf) o.SetActive(false);
         var components = src.Components;
+        o.ReserveComponents(components.Count);
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tessera.Engine;
 
@@ -92,6 +93,10 @@ public sealed class Scene
         return obj;
     }
 
+    // The methods a level's load runs for every cell (here, in GameObject, ObjectCloner, SpriteIndex and
+    // the colliders) are compiled fully optimised at once: a load calls them a hundred thousand times
+    // in its first second, long before tiered compilation would have optimised them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Adopt(GameObject obj)
     {
         obj.scene = this;
@@ -131,6 +136,7 @@ public sealed class Scene
         if ((c.Hooks & ComponentHooks.Frame) != 0) pendingUpdatables.Add(c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void QueueStart(Component c)
     {
         if (c.started || c.startQueued) return;
@@ -143,6 +149,7 @@ public sealed class Scene
     // The children of the objects being switched on or off, one run per object still being switched.
     readonly List<GameObject> switching = new();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void OnActiveChanged(GameObject obj, bool active)
     {
         int n = obj.ChildCount;
@@ -167,6 +174,7 @@ public sealed class Scene
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void SwitchComponents(GameObject obj, bool active)
     {
         // Only those already there: one added meanwhile was switched as it was added.
@@ -178,6 +186,7 @@ public sealed class Scene
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Activate(Component c)
     {
         if (c.gameObject == null || c.gameObject.destroyed) return;
@@ -211,6 +220,7 @@ public sealed class Scene
     /// <summary>Copies a template as a new child of <paramref name="parent"/> (an object of this scene), at
     /// <paramref name="localPosition"/>: the same as a copy at the root moved under the parent, without
     /// passing through the root list (a level's layout makes its cells this way).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public GameObject Instantiate(GameObject template, GameObject parent, Vector3 localPosition, float rotation = 0f)
     {
         if (parent.scene != this) throw new InvalidOperationException($"\"{parent.Name}\" is not in scene \"{Name}\"");
@@ -220,6 +230,16 @@ public sealed class Scene
         copy.Rotation = rotation;
         copy.SetParent(parent);
         return copy;
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> more copies under <paramref name="parent"/>, each drawn
+    /// and with a static shape at most, so that a level's layout fills its lists without growing them.</summary>
+    public void ReserveCopies(GameObject parent, int count)
+    {
+        if (count <= 0) return;
+        parent.ReserveChildren(parent.ChildCount + count);
+        SpriteIndex.Reserve(count);
+        Physics.ReserveWaiting(count);
     }
 
     /// <summary>Removes an object at the end of this frame, or after a delay in game seconds.

@@ -45,6 +45,7 @@ public sealed class LevelLayout : Component
 
     void FillFromMap()
     {
+        Scene.ReserveCopies(GameObject, map!.Blocks.Count + map.LuckyBlocks.Count + map.Chests.Count);
         foreach (var b in map!.Blocks) Place(blocksOri.GetChild(b.Index), b.X, b.Y);
         foreach (var l in map.LuckyBlocks)
         {
