@@ -14,6 +14,7 @@ internal sealed class SpriteIndex
     const float CellSize = 4f;        // world units, each side of a grid cell
     const float MaxGridExtent = 2f;   // world units; items with a larger half-size are tested every frame
     const int SweepPerFrame = 256;    // entries re-checked each frame for a size change made off screen
+    const int FreshKept = 1024;       // entries the list of new ones keeps room for once a load's burst is placed
 
     internal sealed class Entry
     {
@@ -119,6 +120,7 @@ internal sealed class SpriteIndex
     {
         foreach (var e in fresh) if (e.Index == this) Place(e);
         fresh.Clear();
+        if (fresh.Capacity > FreshKept) fresh.Capacity = FreshKept;
     }
 
     public void Remove(Entry e)
