@@ -84,6 +84,10 @@ public sealed class GameObject
         if (++childHoles > 64 && childHoles > children.Count / 2) Compacted();
     }
     public IReadOnlyList<Component> Components => components;
+    // Removal walks these as they are (holes included) rather than through the read-only views, whose
+    // enumerators would cost an allocation per removed object.
+    internal List<Component> ComponentList => components;
+    internal List<GameObject?>? ChildSlots => children;
 
     /// <summary>Rotation about the view axis in degrees; kept for copies, not applied to children.</summary>
     public float Rotation;

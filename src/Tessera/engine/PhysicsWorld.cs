@@ -194,26 +194,47 @@ public sealed class PhysicsWorld
     void AddWaiting(Vector2 min, Vector2 max, WaitingTest test, List<Collider> result)
     {
         if (WaitingCount == 0) return;
-        int x0 = WaitCell(min.X - WaitCellSize / 2), x1 = WaitCell(max.X + WaitCellSize / 2);
-        int y0 = WaitCell(min.Y - WaitCellSize / 2), y1 = WaitCell(max.Y + WaitCellSize / 2);
+        // A waiting collider sits in the bucket of its centre and reaches at most half a bucket beyond it
+        // (its size may have been set after it began to wait, so it is not taken from there).
+        const float reach = WaitCellSize / 2 + ShapeSkin;
+        int x0 = WaitCell(min.X - reach), x1 = WaitCell(max.X + reach);
+        int y0 = WaitCell(min.Y - reach), y1 = WaitCell(max.Y + reach);
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > 4L * waiting.Count)
         {
-            foreach (var bucket in waiting.Values) Test(bucket);
+            foreach (var bucket in waiting.Values) TestWaiting(bucket, test, result);
+            return;
         }
-        else
-        {
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
-                    if (waiting.TryGetValue(WaitKey(x, y), out var bucket)) Test(bucket);
-        }
-
-        void Test(List<Collider> bucket)
-        {
-            foreach (var c in bucket)
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
             {
-                var (cmin, cmax) = Bounds(c);
-                if (test.Hits(cmin, cmax)) result.Add(c);
+                // A bucket that the query's shape misses by more than the reach holds nothing it hits.
+                var cellMin = new Vector2(x * WaitCellSize - reach, y * WaitCellSize - reach);
+                var cellMax = new Vector2((x + 1) * WaitCellSize + reach, (y + 1) * WaitCellSize + reach);
+                if (test.Hits(cellMin, cellMax) && waiting.TryGetValue(WaitKey(x, y), out var bucket)) TestWaiting(bucket, test, result);
             }
+    }
+
+    static void TestWaiting(List<Collider> bucket, WaitingTest test, List<Collider> result)
+    {
+        // The blocks of a bucket are nearly always children of one layout: its place and scale are read once.
+        GameObject? parent = null;
+        Vector3 parentPosition = default, parentScale = default;
+        for (int i = 0; i < bucket.Count; i++)
+        {
+            // Only plain boxes wait (see CanWait).
+            var box = (BoxCollider)bucket[i];
+            var o = box.GameObject;
+            Vector3 s, p;
+            if (o.Parent is not { } up) { s = o.LocalScale; p = o.LocalPosition; }
+            else
+            {
+                if (up != parent) { parent = up; parentPosition = up.Position; parentScale = up.LossyScale; }
+                // As GameObject.LossyScale and Position work them out, to the last bit.
+                s = parentScale * o.LocalScale;
+                p = parentPosition + parentScale * o.LocalPosition;
+            }
+            var (min, max) = BoxBounds(box, s, p);
+            if (test.Hits(min, max)) result.Add(box);
         }
     }
 
@@ -241,6 +262,15 @@ public sealed class PhysicsWorld
                     return dx * dx + dy * dy < r * r;
             }
         }
+    }
+
+    /// <summary>The same as <see cref="Bounds"/> for a box whose object has world scale <paramref name="s"/> and
+    /// world position <paramref name="p"/>.</summary>
+    static (Vector2 Min, Vector2 Max) BoxBounds(BoxCollider box, Vector3 s, Vector3 p)
+    {
+        var centre = new Vector2(p.X + box.Offset.X * MathF.Sign(s.X == 0 ? 1 : s.X) * MathF.Abs(s.X), p.Y + box.Offset.Y * MathF.Abs(s.Y));
+        var half = Vector2.Abs(new Vector2(box.Size.X * MathF.Abs(s.X), box.Size.Y * MathF.Abs(s.Y))) / 2;
+        return (centre - half, centre + half);
     }
 
     static (Vector2 Min, Vector2 Max) Bounds(Collider c)
