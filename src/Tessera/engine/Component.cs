@@ -114,6 +114,7 @@ public abstract class Component
                 static bool Own(Delegate d) => d.Method.DeclaringType != typeof(Component);
                 h = ComponentHooks.Known;
                 if (Own((Action)Update) || Own((Action)LateUpdate)) h |= ComponentHooks.Frame;
+                if (Own((Action)Start)) h |= ComponentHooks.Start;
                 if (Own((Action<Collider, Collider>)OnTriggerEnter) || Own((Action<Collider, Collider>)OnTriggerStay)
                     || Own((Action<Collider, Collider>)OnTriggerExit) || Own((Action<Collider, Collider>)OnCollisionEnter))
                     h |= ComponentHooks.Contacts;
@@ -165,6 +166,7 @@ internal enum ComponentHooks
     Destroy = 1 << 5,
     Frame = 1,
     Contacts = 2,
+    Start = 4,
     Known = 1 << 30,
 }
 

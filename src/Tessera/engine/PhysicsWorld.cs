@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -108,6 +109,7 @@ public sealed class PhysicsWorld
 
     // ---- attaching ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Attach(Collider c)
     {
         if (c.live || c.gameObject == null || c.gameObject.destroyed) return;
@@ -124,13 +126,12 @@ public sealed class PhysicsWorld
             listening.Add(own);
             CreateFixture(c, own, local: false);
         }
-        else if (CanWait(c))
+        else if (CanWait(c, out var min, out var max))
         {
             // A block gets its shape only once something could touch it or a query asks where it is.
             c.world = this;
             c.live = true;
             if (c.physicsId == 0) c.physicsId = Interlocked.Increment(ref lastId);
-            var (min, max) = Bounds(c);
             c.waitKey = WaitKey(WaitCell((min.X + max.X) / 2), WaitCell((min.Y + max.Y) / 2));
             if (!waiting.TryGetValue(c.waitKey, out var bucket)) waiting[c.waitKey] = bucket = new List<Collider>(16);
             c.waitSlot = bucket.Count;
@@ -178,13 +179,17 @@ public sealed class PhysicsWorld
     /// <summary>Static colliders still waiting for their physics shape.</summary>
     public int WaitingCount { get; private set; }
 
+    /// <summary>Room for <paramref name="count"/> more waiting colliders, a full bucket's worth (16 blocks) per bucket.</summary>
+    internal void ReserveWaiting(int count) => waiting.EnsureCapacity(waiting.Count + count / 16);
+
     static int WaitCell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e9f, 1e9f) / WaitCellSize);
     static long WaitKey(int cx, int cy) => ((long)cx << 32) | (uint)cy;
 
-    static bool CanWait(Collider c)
+    static bool CanWait(Collider c, out Vector2 min, out Vector2 max)
     {
+        min = max = default;
         if (c is not BoxCollider { Bevel: <= 0f }) return false;
-        var (min, max) = Bounds(c);
+        (min, max) = Bounds(c);
         return max.X - min.X <= WaitCellSize && max.Y - min.Y <= WaitCellSize;
     }
 
@@ -273,6 +278,7 @@ public sealed class PhysicsWorld
         return (centre - half, centre + half);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (Vector2 Min, Vector2 Max) Bounds(Collider c)
     {
         var centre = c.Centre;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tessera.Engine;
 
@@ -48,6 +49,7 @@ internal sealed class SpriteIndex
             Index.Place(this);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         internal void Refresh()
         {
             var o = Owner.GameObject;
@@ -89,6 +91,15 @@ internal sealed class SpriteIndex
     UInt128[] keys = new UInt128[1024];
     int sweepAt;
 
+    /// <summary>Room for <paramref name="count"/> more entries; a bucket of a full grid of blocks holds about six.</summary>
+    public void Reserve(int count)
+    {
+        all.EnsureCapacity(all.Count + count);
+        fresh.EnsureCapacity(fresh.Count + count);
+        cells.EnsureCapacity(cells.Count + count / 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(Entry e)
     {
         if (e.Index == this) return;
@@ -122,6 +133,7 @@ internal sealed class SpriteIndex
     }
 
     /// <summary>Puts an entry in the bucket that fits its current position and size.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Place(Entry e)
     {
         List<Entry> target;
