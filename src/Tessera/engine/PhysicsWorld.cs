@@ -3,6 +3,7 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 using Vector2 = System.Numerics.Vector2;
@@ -76,8 +77,21 @@ public sealed class PhysicsWorld
     {
         if (c.fixture is not Fixture f) return;
         int layer = Math.Clamp(c.Layer, 0, LayerCount - 1);
-        f.CollisionCategories = (Category)(1 << layer);
+        f.CollisionCategories = Categories(c, layer);
         f.CollidesWith = (Category)layerMasks[layer];
+    }
+
+    // A trigger's shape is a solid one to the physics library, and its contacts are switched off before
+    // each solve: the library's own overlap test for triggers makes garbage for every pair every step.
+    // The extra category marks triggers; no layer mask holds it, so it changes what collides with what in nothing.
+    const int TriggerCategory = 1 << 30;
+
+    static Category Categories(Collider c, int layer) => (Category)((1 << layer) | (c.IsTrigger ? TriggerCategory : 0));
+
+    static void SwitchOffTriggerContacts(Contact contact, ref Manifold oldManifold)
+    {
+        if ((((int)contact.FixtureA.CollisionCategories | (int)contact.FixtureB.CollisionCategories) & TriggerCategory) != 0)
+            contact.Enabled = false;
     }
 
     internal PhysicsWorld(Scene scene)
@@ -90,6 +104,7 @@ public sealed class PhysicsWorld
             return false;
         };
         world = new AWorld(new AVec(0, -DefaultGravity));
+        world.ContactManager.PreSolve = SwitchOffTriggerContacts;
     }
 
     public Vector2 Gravity
@@ -367,9 +382,8 @@ public sealed class PhysicsWorld
                 }
             default: throw new NotSupportedException(c.GetType().Name);
         }
-        f.IsSensor = c.IsTrigger;
         int layer = Math.Clamp(c.Layer, 0, LayerCount - 1);
-        f.CollisionCategories = (Category)(1 << layer);
+        f.CollisionCategories = Categories(c, layer);
         f.CollidesWith = (Category)layerMasks[layer];
         f.Friction = c.Friction;
         if (c.physicsId == 0) c.physicsId = Interlocked.Increment(ref lastId);
