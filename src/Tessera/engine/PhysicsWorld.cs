@@ -722,17 +722,34 @@ public sealed class PhysicsWorld
     /// <summary>Every collider containing the point.</summary>
     public List<Collider> OverlapPointAll(Vector2 p)
     {
-        ApplyReattach();
         var result = new List<Collider>();
-        var ap = new AVec(p.X, p.Y);
-        var box = new AABB(new AVec(p.X - 0.001f, p.Y - 0.001f), new AVec(p.X + 0.001f, p.Y + 0.001f));
-        world.QueryAABB(f =>
-        {
-            if (Live(f) is { } c && ContainsPoint(f, ap) && !result.Contains(c)) result.Add(c);
-            return true;
-        }, ref box);
-        AddWaiting(p, p, WaitingTest.Point(p), result);
+        OverlapPointAll(p, result);
         return result;
+    }
+
+    /// <summary>Every collider containing the point, put in <paramref name="result"/> (emptied first): a caller
+    /// that asks every frame keeps one list, and the query makes nothing.</summary>
+    public void OverlapPointAll(Vector2 p, List<Collider> result)
+    {
+        ApplyReattach();
+        result.Clear();
+        var box = new AABB(new AVec(p.X - 0.001f, p.Y - 0.001f), new AVec(p.X + 0.001f, p.Y + 0.001f));
+        pointAt = new AVec(p.X, p.Y);
+        pointHits = result;
+        try { world.QueryAABB(collectPointHit ??= CollectPointHit, ref box); }
+        finally { pointHits = null; }
+        AddWaiting(p, p, WaitingTest.Point(p), result);
+    }
+
+    // The point query's callback is made once; what it reads and fills is set before each query.
+    AVec pointAt;
+    List<Collider>? pointHits;
+    QueryReportFixtureDelegate? collectPointHit;
+
+    bool CollectPointHit(Fixture f)
+    {
+        if (Live(f) is { } c && ContainsPoint(f, pointAt) && !pointHits!.Contains(c)) pointHits.Add(c);
+        return true;
     }
 
     static bool ContainsPoint(Fixture f, AVec p)
