@@ -11,8 +11,16 @@ public static class Wait
 
 public sealed class WaitSeconds
 {
-    public float Seconds { get; }
+    public float Seconds { get; private set; }
     public WaitSeconds(float seconds) => Seconds = seconds;
+
+    /// <summary>This wait again, <paramref name="seconds"/> long. The runner reads the length when the wait is
+    /// yielded, so a sequence that waits over and over keeps one wait instead of making one each time.</summary>
+    public WaitSeconds For(float seconds)
+    {
+        Seconds = seconds;
+        return this;
+    }
 }
 
 /// <summary>Handle of a running timed sequence.</summary>
