@@ -4,25 +4,30 @@ using Tessera.Flow;
 namespace Tessera.Bench;
 
 /// <summary>
-/// Bytes that steady play allocates a frame (headless: the game's frame and the interface's drawing
-/// order), each frame measured on its own, so that a frame that makes something (a hen lays an egg, a
-/// plant grows) shows apart from the frames that should make nothing.
+/// Bytes that steady play allocates a frame, each frame measured on its own, so that a frame that makes
+/// something (a hen lays an egg, a plant grows) shows apart from the frames that should make nothing.
+/// Headless: the game's frame and the interface's drawing order. With a display (run it under Xvfb),
+/// also the window's own loop: devices, the frame, sound, drawing and presenting.
 /// </summary>
 static class AllocFigures
 {
+    /// <summary>Frame cap of the window run: a fast screen's rate, so the run takes seconds, not minutes.</summary>
+    const int WindowFrameRate = 240;
+
+    static readonly (string Name, Func<Game> Make)[] Worlds =
+    {
+        ("level 1", BenchWorlds.Level1),
+        ("level 20 with panels open", () => { var g = BenchWorlds.Level(20); BenchWorlds.OpenPanels(g); return g; }),
+    };
+
     public static void Print(int frames, bool detail)
     {
-        foreach (var (name, make) in new (string, Func<Game>)[]
-        {
-            ("level 1", BenchWorlds.Level1),
-            ("level 20 with panels open", () => { var g = BenchWorlds.Level(20); BenchWorlds.OpenPanels(g); return g; }),
-        })
+        foreach (var (name, make) in Worlds)
         {
             var game = make();
             BenchWorlds.Run(game, 20f);
             var scene = game.ActiveScene!;
-            long total = 0, largest = 0;
-            int allocating = 0;
+            var figures = new FrameAllocations();
             for (int i = 0; i < frames; i++)
             {
                 int objects = scene.ObjectCount, bodies = scene.Physics.BodyCount;
@@ -30,15 +35,22 @@ static class AllocFigures
                 game.Frame(GameTime.FixedStep);
                 game.Ui.DrawOrder();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (bytes == 0) continue;
-                allocating++;
-                total += bytes;
-                largest = Math.Max(largest, bytes);
-                if (detail)
+                figures = figures.With(bytes);
+                if (detail && bytes > 0)
                     Console.WriteLine($"  frame {i}: {bytes} bytes; objects {objects} -> {scene.ObjectCount}, bodies {bodies} -> {scene.Physics.BodyCount}");
             }
-            Console.WriteLine($"{name}: {total / (double)frames:F0} bytes allocated per frame over {frames} frames of steady play; " +
-                $"{frames - allocating} frames allocated nothing, the other {allocating} {total} bytes (the largest {largest})");
+            Console.WriteLine($"{name}, headless: {figures} of steady play");
+        }
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        foreach (var (name, make, w, h) in new (string, Func<Game>, int, int)[] { (Worlds[0].Name, Worlds[0].Make, 1280, 720), (Worlds[1].Name, Worlds[1].Make, 1920, 1080) })
+        {
+            var game = make();
+            BenchWorlds.Run(game, 20f);
+            game.Time.TargetFrameRate = WindowFrameRate;
+            var host = new RaylibHost(game, new HostWindowOptions { Width = w, Height = h, StopAfterFrames = frames + 30, CountAllocations = true });
+            host.Run();
+            Console.WriteLine($"{name}, window {w} x {h}: {host.Allocations}");
         }
     }
 }
