@@ -4,6 +4,7 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 using Vector2 = System.Numerics.Vector2;
@@ -77,8 +78,21 @@ public sealed class PhysicsWorld
     {
         if (c.fixture is not Fixture f) return;
         int layer = Math.Clamp(c.Layer, 0, LayerCount - 1);
-        f.CollisionCategories = (Category)(1 << layer);
+        f.CollisionCategories = Categories(c, layer);
         f.CollidesWith = (Category)layerMasks[layer];
+    }
+
+    // A trigger's shape is a solid one to the physics library, and its contacts are switched off before
+    // each solve: the library's own overlap test for triggers makes garbage for every pair every step.
+    // The extra category marks triggers; no layer mask holds it, so it changes what collides with what in nothing.
+    const int TriggerCategory = 1 << 30;
+
+    static Category Categories(Collider c, int layer) => (Category)((1 << layer) | (c.IsTrigger ? TriggerCategory : 0));
+
+    static void SwitchOffTriggerContacts(Contact contact, ref Manifold oldManifold)
+    {
+        if ((((int)contact.FixtureA.CollisionCategories | (int)contact.FixtureB.CollisionCategories) & TriggerCategory) != 0)
+            contact.Enabled = false;
     }
 
     internal PhysicsWorld(Scene scene)
@@ -91,6 +105,7 @@ public sealed class PhysicsWorld
             return false;
         };
         world = new AWorld(new AVec(0, -DefaultGravity));
+        world.ContactManager.PreSolve = SwitchOffTriggerContacts;
     }
 
     public Vector2 Gravity
@@ -403,9 +418,8 @@ public sealed class PhysicsWorld
                 }
             default: throw new NotSupportedException(c.GetType().Name);
         }
-        f.IsSensor = c.IsTrigger;
         int layer = Math.Clamp(c.Layer, 0, LayerCount - 1);
-        f.CollisionCategories = (Category)(1 << layer);
+        f.CollisionCategories = Categories(c, layer);
         f.CollidesWith = (Category)layerMasks[layer];
         f.Friction = c.Friction;
         if (c.physicsId == 0) c.physicsId = Interlocked.Increment(ref lastId);
@@ -744,17 +758,34 @@ public sealed class PhysicsWorld
     /// <summary>Every collider containing the point.</summary>
     public List<Collider> OverlapPointAll(Vector2 p)
     {
-        ApplyReattach();
         var result = new List<Collider>();
-        var ap = new AVec(p.X, p.Y);
-        var box = new AABB(new AVec(p.X - 0.001f, p.Y - 0.001f), new AVec(p.X + 0.001f, p.Y + 0.001f));
-        world.QueryAABB(f =>
-        {
-            if (Live(f) is { } c && ContainsPoint(f, ap) && !result.Contains(c)) result.Add(c);
-            return true;
-        }, ref box);
-        AddWaiting(p, p, WaitingTest.Point(p), result);
+        OverlapPointAll(p, result);
         return result;
+    }
+
+    /// <summary>Every collider containing the point, put in <paramref name="result"/> (emptied first): a caller
+    /// that asks every frame keeps one list, and the query makes nothing.</summary>
+    public void OverlapPointAll(Vector2 p, List<Collider> result)
+    {
+        ApplyReattach();
+        result.Clear();
+        var box = new AABB(new AVec(p.X - 0.001f, p.Y - 0.001f), new AVec(p.X + 0.001f, p.Y + 0.001f));
+        pointAt = new AVec(p.X, p.Y);
+        pointHits = result;
+        try { world.QueryAABB(collectPointHit ??= CollectPointHit, ref box); }
+        finally { pointHits = null; }
+        AddWaiting(p, p, WaitingTest.Point(p), result);
+    }
+
+    // The point query's callback is made once; what it reads and fills is set before each query.
+    AVec pointAt;
+    List<Collider>? pointHits;
+    QueryReportFixtureDelegate? collectPointHit;
+
+    bool CollectPointHit(Fixture f)
+    {
+        if (Live(f) is { } c && ContainsPoint(f, pointAt) && !pointHits!.Contains(c)) pointHits.Add(c);
+        return true;
     }
 
     static bool ContainsPoint(Fixture f, AVec p)
