@@ -89,8 +89,14 @@ public sealed class PhysicsWorld
             nearDynamic = true;
             return false;
         };
-        world = new AWorld(new AVec(0, -DefaultGravity));
+        // Layers that never collide cost no pair: the library's own broad phase pairs them all first.
+        BroadPhase = new LayerBroadPhase();
+        world = new AWorld(BroadPhase) { Gravity = new AVec(0, -DefaultGravity) };
     }
+
+    internal LayerBroadPhase BroadPhase { get; }
+    /// <summary>Contacts the solver keeps, touching or not (a pair of shapes whose boxes overlap and that may collide).</summary>
+    internal int ContactCount => world.ContactManager.ContactCount;
 
     public Vector2 Gravity
     {
