@@ -104,9 +104,15 @@ public sealed class PhysicsWorld
             nearDynamic = true;
             return false;
         };
-        world = new AWorld(new AVec(0, -DefaultGravity));
+        // Layers that never collide cost no pair: the library's own broad phase pairs them all first.
+        BroadPhase = new LayerBroadPhase();
+        world = new AWorld(BroadPhase) { Gravity = new AVec(0, -DefaultGravity) };
         world.ContactManager.PreSolve = SwitchOffTriggerContacts;
     }
+
+    internal LayerBroadPhase BroadPhase { get; }
+    /// <summary>Contacts the solver keeps, touching or not (a pair of shapes whose boxes overlap and that may collide).</summary>
+    internal int ContactCount => world.ContactManager.ContactCount;
 
     public Vector2 Gravity
     {
@@ -152,6 +158,7 @@ public sealed class PhysicsWorld
             c.waitSlot = bucket.Count;
             bucket.Add(c);
             WaitingCount++;
+            waitEpoch++;
             // Placed beside a body (a block put where items lie): it takes its shape now.
             var box = new AABB(new AVec(min.X, min.Y), new AVec(max.X, max.Y));
             nearDynamic = false;
@@ -185,6 +192,11 @@ public sealed class PhysicsWorld
     const float ShapeMargin = 0.6f;
     /// <summary>More than the two skins of shapes that count as touching, world units.</summary>
     const float ShapeSkin = 0.05f;
+    /// <summary>How far beyond its reach a moving body's blocks are shaped at once, world units: a walking
+    /// hen asks again about every dozen steps instead of every step.</summary>
+    const float ShapeAhead = 0.8f;
+    /// <summary>Counts colliders that started waiting: an area shaped before a newer one waited may hold it unshaped.</summary>
+    int waitEpoch;
 
     readonly Dictionary<long, List<Collider>> waiting = new();
     readonly List<Collider> toShape = new();
@@ -363,7 +375,9 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Before a step: blocks near every awake body take their shapes, so it can land on them.</summary>
+    /// <summary>Before a step: blocks near every awake body take their shapes, so it can land on them. A body
+    /// remembers the area shaped for it, a little beyond its reach, and asks again only once it leaves that
+    /// area or a block starts waiting anywhere: a walking flock would otherwise test every nearby block each step.</summary>
     void ShapeNearMovingBodies(float dt)
     {
         if (WaitingCount == 0) return;
@@ -372,13 +386,25 @@ public sealed class PhysicsWorld
             if (rb.body is not Body b || !b.Awake) continue;
             var v = b.LinearVelocity;
             float reach = ShapeMargin + MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y)) * dt;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
             var components = rb.GameObject.Components;
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is not Collider { live: true } col) continue;
-                var (min, max) = Bounds(col);
-                ShapeWithin(min - new Vector2(reach), max + new Vector2(reach));
+                var (cmin, cmax) = Bounds(col);
+                min = Vector2.Min(min, cmin);
+                max = Vector2.Max(max, cmax);
             }
+            if (min.X > max.X) continue;
+            min -= new Vector2(reach);
+            max += new Vector2(reach);
+            if (rb.shapedIn == this && rb.shapedEpoch == waitEpoch &&
+                min.X >= rb.shapedMin.X && min.Y >= rb.shapedMin.Y && max.X <= rb.shapedMax.X && max.Y <= rb.shapedMax.Y) continue;
+            min -= new Vector2(ShapeAhead);
+            max += new Vector2(ShapeAhead);
+            ShapeWithin(min, max);
+            (rb.shapedIn, rb.shapedEpoch, rb.shapedMin, rb.shapedMax) = (this, waitEpoch, min, max);
         }
     }
 

@@ -113,6 +113,37 @@ public class PhysicsWaitingShapeTests
     }
 
     [Theory]
+    [InlineData(0.3f)] // inside the area already shaped for the body: too near to notice, too far for its own box to find
+    [InlineData(2.5f)]
+    public void ABlockPlacedAheadOfAMovingBodyStopsIt(float gap)
+    {
+        GameObject slider = null!;
+        var host = SceneHarness.Start(s =>
+        {
+            s.Create("far block", localPosition: new Vector3(-50, 0, 0)).AddComponent<BoxCollider>(); // something waits from the start
+            slider = s.Create("slider", localPosition: Vector3.Zero);
+            slider.AddComponent<BoxCollider>().Size = new Vector2(1f, 1f);
+            slider.AddComponent(new Rigidbody { GravityScale = 0f, NeverSleep = true });
+        });
+        var rb = slider.GetComponent<Rigidbody>()!;
+        rb.Velocity = new Vector2(2f, 0);
+        host.StepSeconds(0.2f);
+        float wallX = slider.Position.X + 0.5f + gap + 0.8f;
+        var wall = host.Scene().Create("wall", localPosition: new Vector3(wallX, 0, 0));
+        wall.AddComponent<BoxCollider>().Size = new Vector2(1.6f, 1.6f);
+        // It stops at the wall, never inside it for a moment: a block found late is a jolt back out.
+        float furthest = float.MinValue;
+        for (int i = 0; i < 2 * 240; i++)
+        {
+            host.Step();
+            furthest = MathF.Max(furthest, slider.Position.X);
+        }
+        Assert.InRange(slider.Position.X, wallX - 1.4f, wallX - 1.25f);
+        // A body meets a block a little inside the pair's skins; one found late is a step or more deeper.
+        Assert.True(furthest < wallX - 1.3f + 0.06f, $"went {furthest - (wallX - 1.3f)} into the wall");
+    }
+
+    [Theory]
     [InlineData("at the root")]
     [InlineData("under a moved and scaled layout")] // blocks' places come through their parents
     [InlineData("with one block four cells wide")]  // sized after it began to wait, reaching half a bucket beyond its own
