@@ -33,7 +33,7 @@ public sealed class Player : Component
     /// <summary>Health of a fresh player and the cap of healing, points.</summary>
     const float MaxHealth = 100f;
     /// <summary>Seconds of game time between two points of the slow drain.</summary>
-    const float DrainInterval = 15f;
+    public const float DrainInterval = 15f;
     /// <summary>Points lost per drain tick.</summary>
     const float DrainAmount = 1f;
     /// <summary>Knock-back force of a hazard, force units for one physics step.</summary>
@@ -93,6 +93,10 @@ public sealed class Player : Component
     public GameObject? ladderCol;
 
     Controller? controller;
+    Coroutine? drain;
+    float drainAt;
+    /// <summary>When the current night began, game seconds; read while <see cref="sleep"/> is set.</summary>
+    internal float asleepSince = float.NaN;
 
     Controller Ctrl => controller ??= Controller.Of(this);
     Rigidbody Body => GetComponent<Rigidbody>()!;
@@ -109,8 +113,23 @@ public sealed class Player : Component
     protected override void Awake()
     {
         health = MaxHealth;
-        StartCoroutine(HealthMinusTimer());
+        drain = StartCoroutine(HealthMinusTimer(DrainInterval));
     }
+
+    /// <summary>Seconds until health next drains. Setting it restarts the drain's wait with that time
+    /// left, so a continued game goes on with the wait it was saved in.</summary>
+    public float DrainLeft
+    {
+        get => MathF.Max(0f, drainAt - Time.Time);
+        set
+        {
+            drain?.Stop();
+            drain = StartCoroutine(HealthMinusTimer(Math.Clamp(value, 0f, DrainInterval)));
+        }
+    }
+
+    /// <summary>Seconds the player has slept this night; 0 while awake.</summary>
+    public float SleptSeconds => sleep && !float.IsNaN(asleepSince) ? MathF.Max(0f, Time.Time - asleepSince) : 0f;
 
     // ---- walking ----
 
@@ -510,11 +529,12 @@ public sealed class Player : Component
         Body.AddForce(new Vector2(-d.X * jumpVelocity, d.Y * jumpVelocity * -VerticalPushShare));
     }
 
-    IEnumerator HealthMinusTimer()
+    IEnumerator HealthMinusTimer(float wait)
     {
-        yield return Wait.Seconds(DrainInterval);
+        drainAt = Time.Time + wait;
+        yield return Wait.Seconds(wait);
         MinusHealth(DrainAmount);
         CalculateHealth();
-        StartCoroutine(HealthMinusTimer());
+        drain = StartCoroutine(HealthMinusTimer(DrainInterval));
     }
 }
