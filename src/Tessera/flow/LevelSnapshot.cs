@@ -51,9 +51,11 @@ public static class LevelSnapshot
         return new SaveGame(SaveGame.CurrentVersion, Controller.globalLevel, Controller.time, Controller.day, Controller.globalScore,
             c.luckyCreated, c.luckyDestroyed,
             new SavedPlayer(pp.X, pp.Y, pv.X, pv.Y, playerObj.LocalScale.X < 0, player.health, player.sleep,
-                Left(player.DrainLeft, Player.Player.DrainInterval), player.sleep ? Left(player.SleptSeconds, SleepButton.SleepLength) : null),
+                Left(player.DrainLeft, Player.Player.DrainInterval), player.sleep ? Left(player.SleptSeconds, SleepButton.SleepLength) : null,
+                player.hurtGrace ? Left(player.HurtGraceLeft, Player.Player.HurtGrace) : null),
             Slots(inv.invName, inv.invSize, inv.invIndex), Controller.globalInvSelect,
-            blocks.ToArray(), items.ToArray(), chickens.ToArray());
+            blocks.ToArray(), items.ToArray(), chickens.ToArray(),
+            c.luckyDestroyed >= c.luckyCreated ? Left(c.CompletionLeft, Controller.CompletionDelay) : null);
     }
 
     static SavedBlock? CaptureBlock(GameObject o, int k)
@@ -124,7 +126,7 @@ public static class LevelSnapshot
 
         RestorePlayer(c, save);
         // The level was won before it was saved, and its completion had not come yet.
-        if (c.luckyDestroyed >= c.luckyCreated) c.StartCoroutine(c.WaitAndCallLevelCompleted());
+        if (c.luckyDestroyed >= c.luckyCreated) c.StartCoroutine(c.WaitAndCallLevelCompleted(save.CompletesIn ?? Controller.CompletionDelay));
     }
 
     static void RestoreBlock(Controller c, SavedBlock b)
@@ -176,6 +178,7 @@ public static class LevelSnapshot
         player.health = s.Health;
         player.CalculateHealth();
         if (s.DrainIn is { } drain) player.DrainLeft = drain;
+        if (s.GraceEndsIn is { } grace) player.HurtGraceLeft = grace;
 
         var inv = obj.GetComponent<Inventory.Inventory>()!;
         for (int i = 0; i < save.Inventory.Length; i++)

@@ -14,10 +14,11 @@ namespace Tessera.Flow;
 /// <param name="Hour">The hour of the game day, 0 to 24.</param>
 /// <param name="Day">Days begun in the level: 1 at its start, one more after each night slept.</param>
 /// <param name="Selected">The selected inventory slot.</param>
+/// <param name="CompletesIn">The level won: seconds until it completes.</param>
 public sealed record SaveGame(
     int Version, int Level, float Hour, int Day, int Score, int LuckyCreated, int LuckyDestroyed,
     SavedPlayer Player, SavedSlot[] Inventory, int Selected,
-    SavedBlock[] Blocks, SavedItem[] Items, SavedChicken[] Chickens)
+    SavedBlock[] Blocks, SavedItem[] Items, SavedChicken[] Chickens, float? CompletesIn = null)
 {
     public const int CurrentVersion = 1;
 
@@ -54,12 +55,15 @@ public sealed record SaveGame(
         if (!InRange(Hour, 0, 24)) return $"hour {Hour} is not an hour of the day";
         if (Day is < 1 or > MaxDay) return $"day {Day} is out of range";
         if (LuckyCreated is < 0 or > MaxLuckyCount || LuckyDestroyed is < 0 or > MaxLuckyCount) return "the lucky block counts are out of range";
+        if (CompletesIn is { } completes && !(LuckyDestroyed >= LuckyCreated && InRange(completes, 0, Controller.CompletionDelay)))
+            return LuckyDestroyed >= LuckyCreated ? $"the level completes in {completes} s" : "the level completes but was not won";
         if (Player == null || Inventory == null || Blocks == null || Items == null || Chickens == null) return "a part is missing";
         if ((Where(world, Player.X, Player.Y, 0) ?? Speed(Player.VelocityX, Player.VelocityY)) is { } p) return "the player " + p;
         if (!(Player.Health > 0 && Player.Health <= MaxHealth)) return $"the player's health {Player.Health} is out of range";
         if (Player.DrainIn is { } drain && !InRange(drain, 0, Tessera.Player.Player.DrainInterval)) return $"the player's health drains in {drain} s";
         if (Player.SleptFor is { } slept && !(Player.Sleeping && InRange(slept, 0, SleepButton.SleepLength)))
             return Player.Sleeping ? $"the player has slept {slept} s of a night" : "the player has slept but is awake";
+        if (Player.GraceEndsIn is { } grace && !InRange(grace, 0, Tessera.Player.Player.HurtGrace)) return $"the player's grace after a hit ends in {grace} s";
         if (Inventory.Length != Tessera.Inventory.Inventory.SlotCount) return $"the inventory has {Inventory.Length} slots, not {Tessera.Inventory.Inventory.SlotCount}";
         if (Selected < 0 || Selected >= Inventory.Length) return $"selected slot {Selected} does not exist";
         for (int i = 0; i < Inventory.Length; i++)
@@ -148,8 +152,9 @@ public sealed record SaveGame(
 /// <param name="Mirrored">Faces left (its horizontal scale is negative).</param>
 /// <param name="DrainIn">Seconds until health next drains.</param>
 /// <param name="SleptFor">Asleep: seconds slept of the night.</param>
+/// <param name="GraceEndsIn">Hit by a hazard lately: seconds until hazards hurt again.</param>
 public sealed record SavedPlayer(float X, float Y, float VelocityX, float VelocityY, bool Mirrored, float Health, bool Sleeping,
-    float? DrainIn = null, float? SleptFor = null);
+    float? DrainIn = null, float? SleptFor = null, float? GraceEndsIn = null);
 
 /// <summary>A slot: name, count and catalogue index; a free slot is ("", 0, 0).</summary>
 public sealed record SavedSlot(string Name, int Count, int Index);

@@ -66,6 +66,8 @@ public sealed class SavedGameFileTests : IDisposable
         ["dead player"] = () => Edit(o => o["player"]!["health"] = 0),
         ["health drains after longer than its wait"] = () => Edit(o => o["player"]!["drainIn"] = 16),
         ["slept, yet awake"] = () => Edit(o => o["player"]!["sleptFor"] = 1),
+        ["grace after a hit longer than a grace"] = () => Edit(o => o["player"]!["graceEndsIn"] = 2),
+        ["completing a level not won"] = () => Edit(o => o["completesIn"] = 1),
         ["hen lays after longer than its wait"] = () => Edit(o => o["chickens"]![0]!["eggIn"] = 22.5),
         ["negative time left"] = () => Edit(o => o["chickens"]![0]!["eggIn"] = -1),
         ["apple after longer than its wait"] = () => Edit(o => FirstBlockWith(o, "leaves")["leaves"]!["appleIn"] = 81),

@@ -58,19 +58,28 @@ public class SavedTimerTests
             var tnt = t.Place(TntBlock, 22, 8).GetComponent<Tnt>()!;
             return () => tnt.FuseLeft;
         }, l => At(l, 22, 8, "tnt(Clone)") is not { } tnt || tnt.GetComponent<Tnt>()!.exploded),
+        new("hurt grace ends", t =>
+        {
+            t.Player.HurtGraceLeft = 1f;
+            return () => t.Player.HurtGraceLeft;
+        }, l => !l.Player.hurtGrace, l => !l.Player.hurtGrace),
+        // The level is won already, so no lucky block going can fail it.
+        new("won level completes", t =>
+        {
+            t.Controller.luckyDestroyed = t.Controller.luckyCreated;
+            t.Controller.StartCoroutine(t.Controller.WaitAndCallLevelCompleted());
+            return () => t.Controller.CompletionLeft;
+        }, l => Controller.globalCompleted, l => l.Controller.CompletionLeft > Controller.CompletionDelay - Slack),
         new("broken lucky block releases", t =>
         {
-            // A second lucky block to win with, so the first one's release neither wins nor loses the level.
-            t.Controller.luckyCreated = 2;
-            t.Place(Lucky, -6, 4).GetComponent<LuckyBlock>()!.luckyIndex = LuckyOutcomes.DecoyOutcome;
             var lucky = t.Place(Lucky, -8, 4);
             lucky.GetComponent<LuckyBlock>()!.luckyIndex = LuckyOutcomes.DecoyOutcome;
             Assert.True(BreakTable.TryGetRow(lucky.Name, out var row));
             row!(t.Controller, lucky);
-            // Well into the wait, and the fuse's, so that starting either over would show.
+            // Well into the waits of the rows above, so that starting one over would show.
             t.Seconds(0.35f);
             return () => lucky.GetComponent<LuckyBlock>()!.ReleaseLeft;
-        }, l => l.Controller.luckyDestroyed == 1, l => At(l, -8, 4, "luckyBlock(Clone)")!.GetComponent<LuckyBlock>()!.ReleaseLeft > LuckyBlock.ReleaseDelay - Slack),
+        }, l => At(l, -8, 4, "luckyBlock(Clone)") == null, l => At(l, -8, 4, "luckyBlock(Clone)")!.GetComponent<LuckyBlock>()!.ReleaseLeft > LuckyBlock.ReleaseDelay - Slack),
         new("sapling grows", t =>
         {
             t.Place(Sapling, 6, 0).GetComponent<Tree>()!.GrowLeft = 2f;
@@ -160,7 +169,7 @@ public class SavedTimerTests
     {
         var (store, _) = SaveWithTimersRunning();
         var json = JsonNode.Parse(store.Files.Read(SavedGames.DefaultFileName, SavedGames.MaxFileBytes).Data!)!;
-        Strip(json, "drainIn", "sleptFor", "growIn", "leaves", "releaseIn", "goesBadIn", "eggIn");
+        Strip(json, "drainIn", "sleptFor", "graceEndsIn", "completesIn", "growIn", "leaves", "releaseIn", "goesBadIn", "eggIn");
         Assert.Null(store.Files.Write(SavedGames.DefaultFileName, System.Text.Encoding.UTF8.GetBytes(json.ToJsonString())));
 
         var l = TestGame.Continue(store);
