@@ -72,9 +72,11 @@ public static class LevelSnapshot
             ? new SavedLucky(l.luckyIndex, l.fakeLucky, l.activated, l.activated ? Left(l.ReleaseLeft, LuckyBlock.ReleaseDelay) : null) : null;
         float? growIn = o.GetComponent<Tree>()?.GrowLeft ?? o.GetComponent<Mushroom>()?.GrowLeft;
         var leaves = o.GetComponent<Leaves>() is { Drawn: true } lv ? new SavedLeaves(Left(lv.AppleLeft, Leaves.AppleWaitMax)) : null;
+        var stone = o.GetComponent<Water>()?.StoneLooks.Take(SaveGame.MaxStoneLooks)
+            .Select(l => new SavedStoneLook(l.Lava.X, l.Lava.Y, Left(l.Left, Water.StoneInterval)!.Value)).ToArray();
         return new SavedBlock(k, p.X, p.Y, p.Z, o.LossyScale.X < 0, stem,
             o.GetComponent<Door>()?.openned, crop, chest, lucky, o.GetComponent<Tnt>()?.FuseLeft,
-            Left(growIn, BigPlant.GrowWaitMax), leaves);
+            Left(growIn, BigPlant.GrowWaitMax), leaves, stone is { Length: > 0 } ? stone : null);
     }
 
     /// <summary>Time left on a timer, within what its wait can be: the clock's rounding may put it a hair over.</summary>
@@ -152,6 +154,8 @@ public static class LevelSnapshot
             if (copy.GetComponent<Mushroom>() is { } mushroom) mushroom.GrowLeft = grow;
         }
         if (b.Leaves is { } leaves && copy.GetComponent<Leaves>() is { } leaf) leaf.AppleLeft = leaves.AppleIn;
+        if (b.Stone is { } looks && copy.GetComponent<Water>() is { } water)
+            foreach (var look in looks) water.SetStoneLook(new Vector2(look.LavaX, look.LavaY), look.LooksIn);
         copy.SetActive(true);
 
         if (b.DoorOpen is { } open && copy.GetComponent<Door>() is { } door) door.Restore(open);

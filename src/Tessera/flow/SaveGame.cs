@@ -40,6 +40,8 @@ public sealed record SaveGame(
     const float MaxFuse = 1f;
     const int MaxDay = 1_000_000;
     const int MaxLuckyCount = 1000;
+    /// <summary>A water watches the lava it finds a few cells around it: far fewer than this.</summary>
+    public const int MaxStoneLooks = 32;
 
     /// <summary>What is wrong with the saved game for this content, or null when every index, count,
     /// position and state is one the game could have made: indices and states against the catalogue,
@@ -110,7 +112,7 @@ public sealed record SaveGame(
             state == null || has.Contains(component) ? null : $"\"{catalogue[b.Template].Block.Name}\" cannot hold the state of a {component}";
         if ((Needs(b.DoorOpen, nameof(Door)) ?? Needs(b.Crop, nameof(GrowItem)) ?? Needs(b.Chest, nameof(Tessera.Inventory.Chest))
             ?? Needs(b.Lucky, nameof(LuckyBlock)) ?? Needs(b.Fuse, nameof(Tnt)) ?? Needs(b.Leaves, nameof(Leaves))
-            ?? Needs(b.GrowIn, has.Contains(nameof(Tree)) ? nameof(Tree) : nameof(Mushroom))) is { } n) return n;
+            ?? Needs(b.GrowIn, has.Contains(nameof(Tree)) ? nameof(Tree) : nameof(Mushroom)) ?? Needs(b.Stone, nameof(Water))) is { } n) return n;
         if (b.Crop is { } crop && !(InRange(crop.Total, 0, MaxGrowTime) && crop.Total > 0 && InRange(crop.Elapsed, 0, crop.Total)))
             return $"grows for {crop.Elapsed} s of {crop.Total} s";
         if (b.Lucky is { } lucky && (lucky.Outcome < 0 || lucky.Outcome >= LevelMap.LuckyOutcomes)) return $"carries lucky outcome {lucky.Outcome}, which does not exist";
@@ -119,6 +121,14 @@ public sealed record SaveGame(
         if (b.Leaves?.AppleIn is { } apple && !InRange(apple, 0, Leaves.AppleWaitMax)) return $"drops its apple in {apple} s";
         if (b.Lucky?.ReleaseIn is { } release && !(b.Lucky.Broken && InRange(release, 0, LuckyBlock.ReleaseDelay)))
             return b.Lucky.Broken ? $"releases its outcome in {release} s" : "releases an outcome but was not broken";
+        if (b.Stone is { } looks)
+        {
+            if (looks.Length > MaxStoneLooks) return $"watches {looks.Length} lava blocks, more than the {MaxStoneLooks} a water may";
+            foreach (var look in looks)
+                if (look == null) return "has a look at lava that is missing";
+                else if (Where(world, look.LavaX, look.LavaY, 0) is { } at) return "watches lava that " + at;
+                else if (!InRange(look.LooksIn, 0, Water.StoneInterval)) return $"looks for room for stone in {look.LooksIn} s";
+        }
         if (b.Chest is { } slots)
         {
             if (slots.Length != Tessera.Inventory.Chest.SlotCount) return $"is a chest of {slots.Length} slots, not {Tessera.Inventory.Chest.SlotCount}";
@@ -166,9 +176,13 @@ public sealed record SavedSlot(string Name, int Count, int Index);
 /// <param name="Fuse">Armed TNT: seconds left before it explodes.</param>
 /// <param name="GrowIn">A sapling or small mushroom: seconds until it next looks for room to grow.</param>
 /// <param name="Leaves">A leaf block that has drawn whether it bears an apple.</param>
+/// <param name="Stone">Water: for each lava it watches, when it next looks for room for stone between them.</param>
 public sealed record SavedBlock(int Template, float X, float Y, float Z = 0, bool Mirrored = false, bool Stem = false,
     bool? DoorOpen = null, SavedCrop? Crop = null, SavedSlot[]? Chest = null, SavedLucky? Lucky = null, float? Fuse = null,
-    float? GrowIn = null, SavedLeaves? Leaves = null);
+    float? GrowIn = null, SavedLeaves? Leaves = null, SavedStoneLook[]? Stone = null);
+
+/// <summary>A water's watch on a lava block: where the lava lies, and seconds until the next look.</summary>
+public sealed record SavedStoneLook(float LavaX, float LavaY, float LooksIn);
 
 /// <summary>A leaf block: seconds until its apple falls, or no apple at all.</summary>
 public sealed record SavedLeaves(float? AppleIn = null);

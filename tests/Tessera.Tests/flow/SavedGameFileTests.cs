@@ -73,6 +73,7 @@ public sealed class SavedGameFileTests : IDisposable
         ["apple after longer than its wait"] = () => Edit(o => FirstBlockWith(o, "leaves")["leaves"]!["appleIn"] = 81),
         ["leaf state on a chest"] = () => Edit(o => FirstBlockWith(o, "chest")["leaves"] = new JsonObject()),
         ["sapling state on a chest"] = () => Edit(o => FirstBlockWith(o, "chest")["growIn"] = 5),
+        ["water's state on a chest"] = () => Edit(o => FirstBlockWith(o, "chest")["stone"] = new JsonArray()),
         ["unbroken lucky block releasing"] = () => Edit(o => FirstBlockWith(o, "lucky")["lucky"]!["releaseIn"] = 0.3),
         ["item that goes bad but is no egg"] = () => Edit(o => o["items"] = new JsonArray(new JsonObject { ["template"] = 1, ["x"] = 0, ["y"] = 0, ["goesBadIn"] = 5 })),
     };

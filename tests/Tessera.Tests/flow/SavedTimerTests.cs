@@ -10,7 +10,7 @@ namespace Tessera.Tests.Flow;
 /// <summary>What was under way when the game was saved goes on after LOAD GAME with the time it had left, instead of starting over.</summary>
 public class SavedTimerTests
 {
-    const int Grass = 1, LeafBlock = 4, SmallMushroom = 28, Sapling = 36, Wheat = 37, EggItem = 54, TntBlock = 57, Bed = 59, Lucky = 60;
+    const int Grass = 1, LeafBlock = 4, SmallMushroom = 28, Sapling = 36, Wheat = 37, LavaBlock = 39, WaterBlock = 40, EggItem = 54, TntBlock = 57, Bed = 59, Lucky = 60;
     /// <summary>How far from its due time a timer may fire after the load: a frame or two of the load itself.</summary>
     const float Slack = 0.05f;
 
@@ -70,6 +70,13 @@ public class SavedTimerTests
             t.Controller.StartCoroutine(t.Controller.WaitAndCallLevelCompleted());
             return () => t.Controller.CompletionLeft;
         }, l => Controller.globalCompleted, l => l.Controller.CompletionLeft > Controller.CompletionDelay - Slack),
+        new("stone between water and lava", t =>
+        {
+            var water = t.Place(WaterBlock, 15, 0).GetComponent<Water>()!;
+            var lava = t.Place(LavaBlock, 17, 0);
+            water.SetStoneLook(lava.Position2, 1.2f);
+            return () => water.StoneLooks.Single().Left;
+        }, l => At(l, 16, 0, "stone(Clone)") != null, l => At(l, 15, 0, "water(Clone)")!.GetComponent<Water>()!.StoneLooks.Single().Left > Water.StoneInterval - Slack),
         new("broken lucky block releases", t =>
         {
             var lucky = t.Place(Lucky, -8, 4);
@@ -169,7 +176,7 @@ public class SavedTimerTests
     {
         var (store, _) = SaveWithTimersRunning();
         var json = JsonNode.Parse(store.Files.Read(SavedGames.DefaultFileName, SavedGames.MaxFileBytes).Data!)!;
-        Strip(json, "drainIn", "sleptFor", "graceEndsIn", "completesIn", "growIn", "leaves", "releaseIn", "goesBadIn", "eggIn");
+        Strip(json, "drainIn", "sleptFor", "graceEndsIn", "completesIn", "growIn", "stone", "leaves", "releaseIn", "goesBadIn", "eggIn");
         Assert.Null(store.Files.Write(SavedGames.DefaultFileName, System.Text.Encoding.UTF8.GetBytes(json.ToJsonString())));
 
         var l = TestGame.Continue(store);
