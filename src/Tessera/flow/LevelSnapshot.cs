@@ -55,7 +55,8 @@ public static class LevelSnapshot
                 player.hurtGrace ? Left(player.HurtGraceLeft, Player.Player.HurtGrace) : null),
             Slots(inv.invName, inv.invSize, inv.invIndex), Controller.globalInvSelect,
             blocks.ToArray(), items.ToArray(), chickens.ToArray(),
-            c.luckyDestroyed >= c.luckyCreated ? Left(c.CompletionLeft, Controller.CompletionDelay) : null);
+            c.luckyDestroyed >= c.luckyCreated ? Left(c.CompletionLeft, Controller.CompletionDelay) : null,
+            c.GetComponent<FollowCamera>() is { } sky ? Math.Clamp(sky.SkyValue, 0f, 1f) : null);
     }
 
     static SavedBlock? CaptureBlock(GameObject o, int k)
@@ -104,6 +105,7 @@ public static class LevelSnapshot
     {
         Controller.time = save.Hour;
         Controller.day = save.Day;
+        if (save.Sky is { } sky) c.GetComponent<FollowCamera>()?.ShowSky(sky);
         c.luckyCreated = save.LuckyCreated;
         c.luckyDestroyed = save.LuckyDestroyed;
 

@@ -15,10 +15,11 @@ namespace Tessera.Flow;
 /// <param name="Day">Days begun in the level: 1 at its start, one more after each night slept.</param>
 /// <param name="Selected">The selected inventory slot.</param>
 /// <param name="CompletesIn">The level won: seconds until it completes.</param>
+/// <param name="Sky">The sky's brightness, 0 to 1, which follows the hour by degrees.</param>
 public sealed record SaveGame(
     int Version, int Level, float Hour, int Day, int Score, int LuckyCreated, int LuckyDestroyed,
     SavedPlayer Player, SavedSlot[] Inventory, int Selected,
-    SavedBlock[] Blocks, SavedItem[] Items, SavedChicken[] Chickens, float? CompletesIn = null)
+    SavedBlock[] Blocks, SavedItem[] Items, SavedChicken[] Chickens, float? CompletesIn = null, float? Sky = null)
 {
     public const int CurrentVersion = 1;
 
@@ -55,6 +56,7 @@ public sealed record SaveGame(
         var map = LevelLayout.Bounds(content.Levels[Level - 1]);
         var world = new WorldRect(map.MinX - SideMargin, map.MinY - BottomMargin, map.MaxX + SideMargin, MaxDistance);
         if (!InRange(Hour, 0, 24)) return $"hour {Hour} is not an hour of the day";
+        if (Sky is { } sky && !InRange(sky, 0, 1)) return $"the sky's brightness {sky} is out of range";
         if (Day is < 1 or > MaxDay) return $"day {Day} is out of range";
         if (LuckyCreated is < 0 or > MaxLuckyCount || LuckyDestroyed is < 0 or > MaxLuckyCount) return "the lucky block counts are out of range";
         if (CompletesIn is { } completes && !(LuckyDestroyed >= LuckyCreated && InRange(completes, 0, Controller.CompletionDelay)))

@@ -48,6 +48,7 @@ public sealed class SavedGameFileTests : IDisposable
         ["newer format"] = () => Edit(o => o["version"] = SaveGame.CurrentVersion + 1),
         ["no such level"] = () => Edit(o => o["level"] = 21),
         ["hour out of range"] = () => Edit(o => o["hour"] = 25),
+        ["sky brighter than day"] = () => Edit(o => o["sky"] = 2),
         ["block template out of range"] = () => Edit(o => o["blocks"]![0]!["template"] = 999),
         ["negative template"] = () => Edit(o => o["blocks"]![0]!["template"] = -1),
         ["item that is no item"] = () => Edit(o => o["items"] = new JsonArray(new JsonObject { ["template"] = 0, ["x"] = 0, ["y"] = 0 })),

@@ -176,7 +176,7 @@ public class SavedTimerTests
     {
         var (store, _) = SaveWithTimersRunning();
         var json = JsonNode.Parse(store.Files.Read(SavedGames.DefaultFileName, SavedGames.MaxFileBytes).Data!)!;
-        Strip(json, "drainIn", "sleptFor", "graceEndsIn", "completesIn", "growIn", "stone", "leaves", "releaseIn", "goesBadIn", "eggIn");
+        Strip(json, "drainIn", "sleptFor", "graceEndsIn", "completesIn", "growIn", "stone", "sky", "leaves", "releaseIn", "goesBadIn", "eggIn");
         Assert.Null(store.Files.Write(SavedGames.DefaultFileName, System.Text.Encoding.UTF8.GetBytes(json.ToJsonString())));
 
         var l = TestGame.Continue(store);
@@ -184,6 +184,21 @@ public class SavedTimerTests
         Assert.Equal(63f, l.Player.health);
         Assert.True(l.Player.sleep);
         Assert.All(rows.Where(r => r.Fresh != null), row => Assert.True(row.Fresh!(l), $"{row.Name} did not start over"));
+    }
+
+    [Fact]
+    public void TheSkyComesBackAsDarkAsItWasInsteadOfFadingFromDay()
+    {
+        var store = new SettingsStore();
+        var t = TestGame.Level(2, store: store); // a level of the night
+        t.Seconds(3f);
+        float dark = t.Scene.MainCamera!.GameObject.GetComponent<FollowCamera>()!.SkyValue;
+        Assert.InRange(dark, 0f, 0.3f);
+        Assert.True(t.Save());
+
+        var l = TestGame.Continue(store);
+
+        Assert.InRange(l.Scene.MainCamera!.GameObject.GetComponent<FollowCamera>()!.SkyValue, dark - 0.02f, dark + 0.02f);
     }
 
     static void Strip(JsonNode? node, params string[] names)
