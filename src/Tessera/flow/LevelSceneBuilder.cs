@@ -281,8 +281,8 @@ public static class LevelSceneBuilder
         rb.Mass = PlayerMass;
         rb.NeverSleep = true;
         var body = p.AddComponent<BoxCollider>();
-        body.Size = new Vector2(1.0f, 3.1f);
-        body.Offset = new Vector2(0, -0.05f);
+        body.Size = WorldGrid.BodySize;
+        body.Offset = WorldGrid.BodyOffset;
         body.Bevel = 0.12f;
         body.Friction = 0f;
         var sensor = p.AddComponent<BoxCollider>();
