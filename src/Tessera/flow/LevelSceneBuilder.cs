@@ -82,7 +82,10 @@ public static class LevelSceneBuilder
         pointerSprite.Unlit = true;
         pointerSprite.Shown = false;
         var arrow = pointer.AddComponent<LuckyPointer>();
-        (arrow.labelPlate, arrow.pauseButton) = (ui["HudPlate"].GetComponent<UIRect>(), ui["PauseButton"].GetComponent<UIRect>());
+        foreach (var name in new[] { "HudPlate", "PauseButton", "ShortBar", "DropButton", "EatButton", "SleepButton", "Joystick", "JumpButton", "LadderButton" })
+            arrow.covers.Add(ui[name].GetComponent<UIRect>()!);
+        foreach (var name in new[] { "LevelLabel", "LuckyCounter", "DayCountText" })
+            arrow.labels.Add(ui[name].GetComponent<UIRect>()!);
         ui["LuckyCounter"].AddComponent<LuckyCounter>().label = ui["LuckyCounterText"].GetComponent<UIText>()!;
 
         var hover = scene.Create("HoverMarker");
