@@ -205,7 +205,7 @@ public class HudTests
         }
     }
 
-    /// <summary>Panels share one type scale: every title, every button and every hint has its one size.</summary>
+    /// <summary>Panels share one type scale: every title, every button and every hint has its one size, and no text is off the scale.</summary>
     [Theory]
     [InlineData(Controller.LevelScene)]
     [InlineData(Controller.MenuScene)]
@@ -222,6 +222,9 @@ public class HudTests
         Assert.All(titles, o => Assert.True(Size(o) == 40, $"{o.Name} is {Size(o)}"));
         Assert.All(buttons, o => Assert.True(Size(o) == 30, $"{o.Name} is {Size(o)}"));
         Assert.All(hints, o => Assert.True(Size(o) == 20, $"{o.Name} is {Size(o)}"));
+        // Everything else, the controls page's cells and the menu's small print among it, keeps to the same scale.
+        int[] scale = { 20, 24, 30, 40, 48 };
+        Assert.All(t.Scene.All().Where(o => o.GetComponent<UIText>() != null), o => Assert.True(scale.Contains(Size(o)), $"{o.Name} is {Size(o)}, off the type scale"));
     }
 
     [Fact]
