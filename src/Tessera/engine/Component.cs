@@ -118,6 +118,9 @@ public abstract class Component
                 if (Own((Action<Collider, Collider>)OnTriggerEnter) || Own((Action<Collider, Collider>)OnTriggerStay)
                     || Own((Action<Collider, Collider>)OnTriggerExit) || Own((Action<Collider, Collider>)OnCollisionEnter))
                     h |= ComponentHooks.Contacts;
+                // Removing a world of blocks calls neither on the engine's own drawing and physics components.
+                if (Own((Action)OnDisable)) h |= ComponentHooks.Disable;
+                if (Own((Action)OnDestroy)) h |= ComponentHooks.Destroy;
                 hooksByType[type] = h;
             }
             hooks = h;
@@ -159,6 +162,8 @@ public abstract class Component
 [Flags]
 internal enum ComponentHooks
 {
+    Disable = 1 << 4,
+    Destroy = 1 << 5,
     Frame = 1,
     Contacts = 2,
     Start = 4,

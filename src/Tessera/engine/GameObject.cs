@@ -105,6 +105,10 @@ public sealed class GameObject
         if (count > 2 && (more?.Length ?? 0) < count - 2) Array.Resize(ref more, count - 2);
     }
 
+    // Removal walks the child slots as they are (holes included) rather than through the read-only
+    // view, whose enumerator would cost an allocation per removed object.
+    internal List<GameObject?>? ChildSlots => children;
+
     /// <summary>Rotation about the view axis in degrees; kept for copies, not applied to children.</summary>
     public float Rotation;
 

@@ -269,13 +269,23 @@ public sealed class Scene
     {
         bool active = wasActive && obj.ActiveSelf;
         obj.destroyed = true;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (active && c.awoken) { c.EngineDeactivated(); c.OnDisable(); }
-            Coroutines.StopAll(c);
-            c.EngineDestroyed();
+            var c = components[i];
+            // Leaving drawing and physics once is enough: both hooks let go of the same things.
+            if (active && c.awoken)
+            {
+                c.EngineDeactivated();
+                if ((c.Hooks & ComponentHooks.Disable) != 0) c.OnDisable();
+            }
+            else c.EngineDestroyed();
+            if (c.coroutines != null) Coroutines.StopAll(c);
         }
-        foreach (var ch in obj.Children) MarkDestroyed(ch, active);
+        var children = obj.ChildSlots;
+        if (children == null) return;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is { } ch) MarkDestroyed(ch, active);
     }
 
     /// <summary>Every object of the scene, depth first, in hierarchy order.</summary>
@@ -389,8 +399,16 @@ public sealed class Scene
     void CallOnDestroy(GameObject o)
     {
         objectCount--;
-        foreach (var c in o.Components) if (c.awoken) c.OnDestroy();
-        foreach (var ch in o.Children) CallOnDestroy(ch);
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.awoken && (c.Hooks & ComponentHooks.Destroy) != 0) c.OnDestroy();
+        }
+        var children = o.ChildSlots;
+        if (children == null) return;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is { } ch) CallOnDestroy(ch);
     }
 
     void MergePending()

@@ -127,7 +127,9 @@ internal sealed class SpriteIndex
     {
         if (e.Index != this) return;
         Unbucket(e);
-        SwapRemove(all, e.AllSlot, (x, k) => x.AllSlot = k);
+        int last = all.Count - 1;
+        if (e.AllSlot != last) (all[e.AllSlot] = all[last]).AllSlot = e.AllSlot;
+        all.RemoveAt(last);
         e.AllSlot = -1;
         e.Index = null;
     }
@@ -155,22 +157,13 @@ internal sealed class SpriteIndex
 
     void Unbucket(Entry e)
     {
-        if (e.Bucket == null) return;
-        SwapRemove(e.Bucket, e.BucketSlot, (x, k) => x.BucketSlot = k);
+        var bucket = e.Bucket;
+        if (bucket == null) return;
+        int last = bucket.Count - 1;
+        if (e.BucketSlot != last) (bucket[e.BucketSlot] = bucket[last]).BucketSlot = e.BucketSlot;
+        bucket.RemoveAt(last);
         e.Bucket = null;
         e.BucketSlot = -1;
-    }
-
-    static void SwapRemove(List<Entry> list, int slot, Action<Entry, int> setSlot)
-    {
-        int last = list.Count - 1;
-        if (slot != last)
-        {
-            var moved = list[last];
-            list[slot] = moved;
-            setSlot(moved, slot);
-        }
-        list.RemoveAt(last);
     }
 
     static bool IsLarge(Entry e)
