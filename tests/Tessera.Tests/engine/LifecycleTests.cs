@@ -185,4 +185,43 @@ public class LifecycleTests
 
         Assert.Equal(new[] { "Child.Awake", "Child.OnEnable", "Child.Start", "Child.Update", "Child.OnDisable" }, log.Entries);
     }
+
+    sealed class StartsOnly : Component
+    {
+        public int Starts;
+        protected internal override void Start() => Starts++;
+    }
+
+    sealed class UpdatesOnly : Component
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void CopiesStartAndUpdateWhetherTheyHaveOneOfTheCallsOrBoth()
+    {
+        GameObject? template = null;
+        var host = SceneHarness.Start(scene =>
+        {
+            template = scene.Create("T");
+            template.SetActive(false);
+            template.AddComponent<StartsOnly>();
+            template.AddComponent<UpdatesOnly>();
+            template.AddComponent<EnableWatcher>();
+        });
+        host.Step();
+        var copy = host.Scene().Instantiate(template!, System.Numerics.Vector3.Zero);
+        copy.SetActive(true);
+        host.StepFrames(3);
+        copy.SetActive(false);
+        copy.SetActive(true);
+        host.Step();
+
+        Assert.Equal(1, copy.GetComponent<StartsOnly>()!.Starts);
+        Assert.Equal(4, copy.GetComponent<UpdatesOnly>()!.Updates);
+        var both = copy.GetComponent<EnableWatcher>()!;
+        Assert.Equal((1, 4), (both.Starts, both.Updates));
+        Assert.Equal(0, template!.GetComponent<StartsOnly>()!.Starts);
+    }
 }
