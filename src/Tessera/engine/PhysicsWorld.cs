@@ -198,7 +198,7 @@ public sealed class PhysicsWorld
     /// <summary>Counts colliders that started waiting: an area shaped before a newer one waited may hold it unshaped.</summary>
     int waitEpoch;
 
-    readonly Dictionary<long, List<Collider>> waiting = new();
+    readonly Dictionary<long, List<Collider>> waiting = new(CellKeyComparer.Instance);
     readonly List<Collider> toShape = new();
     bool nearDynamic;
     readonly QueryReportFixtureDelegate findDynamic;

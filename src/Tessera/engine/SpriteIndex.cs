@@ -18,7 +18,7 @@ internal sealed class SpriteIndex
     const int SweepPerFrame = 256;    // entries re-checked each frame for a size change made off screen
     const int FreshKept = 1024;       // entries the list of new ones keeps room for once a load's burst is placed
 
-    readonly Dictionary<long, List<Entry>> cells = new();
+    readonly Dictionary<long, List<Entry>> cells = new(CellKeyComparer.Instance);
     readonly List<Entry> large = new();
     readonly List<Entry> all = new();
     readonly List<Entry> reclassify = new();
