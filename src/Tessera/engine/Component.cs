@@ -160,14 +160,15 @@ public abstract class Component
 }
 
 [Flags]
-internal enum ComponentHooks
+// A byte: every component carries one, and the fields of its class fit into the room the byte leaves.
+internal enum ComponentHooks : byte
 {
     Disable = 1 << 4,
     Destroy = 1 << 5,
     Frame = 1,
     Contacts = 2,
     Start = 4,
-    Known = 1 << 30,
+    Known = 1 << 7,
 }
 
 /// <summary>Where a pointer event happened and which finger (−1 for the mouse) made it.</summary>
