@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tessera.Engine;
 
@@ -62,7 +63,10 @@ public abstract class Collider : Component
     }
 
     internal override void EngineActivated() { if (Enabled) Physics.Attach(this); }
+    // Optimised from the first call, like the removal loops that call them by the thousand (see Scene.Destroy).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void EngineDeactivated() { if (!Unloaded) world?.Detach(this); }
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void EngineDestroyed() { if (!Unloaded) world?.Detach(this); }
 
     internal override void OnEnabledChanged()

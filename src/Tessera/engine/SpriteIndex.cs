@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tessera.Engine;
 
@@ -110,6 +111,7 @@ internal sealed class SpriteIndex
         fresh.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Remove(Entry e)
     {
         if (e.Index != this) return;
