@@ -223,6 +223,7 @@ public sealed class PhysicsWorld
     /// <summary>Waiting colliders that a query reaches, tested by the same rule the shapes would be
     /// (shapes count as touching within the physics skin of each),
     /// so a blast deep in the ground gives nothing a shape it would take away at once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AddWaiting(Vector2 min, Vector2 max, WaitingTest test, List<Collider> result)
     {
         if (WaitingCount == 0) return;
@@ -246,6 +247,7 @@ public sealed class PhysicsWorld
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void TestWaiting(List<Collider> bucket, WaitingTest test, List<Collider> result)
     {
         // The blocks of a bucket are nearly always children of one layout: its place and scale are read once.
@@ -325,6 +327,7 @@ public sealed class PhysicsWorld
         AttachToChunk(c, wakeNeighbours);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Unwait(Collider c)
     {
         if (c.waitSlot < 0 || !waiting.TryGetValue(c.waitKey, out var bucket)) return;
@@ -476,6 +479,7 @@ public sealed class PhysicsWorld
         return new Vector2(c.Offset.X * (s.X < 0 ? -1 : 1) * MathF.Abs(s.X), c.Offset.Y * MathF.Abs(s.Y));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Detach(Collider c)
     {
         if (!c.live) return;
@@ -903,6 +907,7 @@ public sealed class PhysicsWorld
         return all.Count > 0 ? all[0] : null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     List<Collider> Overlap(Shape shape, Vector2 centre, float angle, WaitingTest? waitingTest)
     {
         ApplyReattach();

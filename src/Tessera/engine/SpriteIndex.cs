@@ -121,6 +121,7 @@ internal sealed class SpriteIndex
         fresh.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Remove(Entry e)
     {
         if (e.Index != this) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tessera.Engine;
 
@@ -21,8 +22,11 @@ public sealed class SpriteRenderer : Component
     internal override void AfterClone(Component source) => indexEntry = null;
 
     internal override void EngineActivated() => Scene.SpriteIndex.Add(indexEntry ??= new SpriteIndex.Entry(this));
-    internal override void EngineDeactivated() => indexEntry?.Leave();
-    internal override void EngineDestroyed() => indexEntry?.Leave();
+    // Optimised from the first call, like the removal loops that call them by the thousand (see Scene.Destroy).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal override void EngineDeactivated() => indexEntry?.Index?.Remove(indexEntry);
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal override void EngineDestroyed() => indexEntry?.Index?.Remove(indexEntry);
     internal override void OnTransformChanged() => indexEntry?.Moved();
     internal override void EngineActivatedInNewScene()
     {
