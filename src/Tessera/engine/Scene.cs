@@ -237,6 +237,9 @@ public sealed class Scene
     public void ReserveCopies(GameObject parent, int count)
     {
         if (count <= 0) return;
+        // With room to spare for what follows the copies (a layout's sides, the rest of the scene):
+        // one object past a list made to size would double it.
+        count += count / 16 + 64;
         parent.ReserveChildren(parent.ChildCount + count);
         SpriteIndex.Reserve(count);
         Physics.ReserveWaiting(count);
