@@ -814,11 +814,31 @@ public sealed class PhysicsWorld
     /// <summary>Every collider overlapping a box (world centre, full size, rotation in degrees).</summary>
     public List<Collider> OverlapBoxAll(Vector2 centre, Vector2 size, float angleDegrees = 0f)
     {
+        var result = new List<Collider>();
+        OverlapBoxAll(centre, size, result, angleDegrees);
+        return result;
+    }
+
+    /// <summary>Every collider overlapping a box, put in <paramref name="result"/> (emptied first); the query makes nothing.</summary>
+    public void OverlapBoxAll(Vector2 centre, Vector2 size, List<Collider> result, float angleDegrees = 0f)
+    {
         var half = new Vector2(MathF.Max(size.X, 0.0001f) / 2, MathF.Max(size.Y, 0.0001f) / 2);
-        var shape = new PolygonShape(PolygonTools.CreateRectangle(half.X, half.Y), 1f);
+        float angle = angleDegrees * MathF.PI / 180f;
+        float cos = angle == 0f ? 1f : MathF.Cos(angle), sin = angle == 0f ? 0f : MathF.Sin(angle);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        corners[0] = new Vector2(-half.X, -half.Y);
+        corners[1] = new Vector2(half.X, -half.Y);
+        corners[2] = new Vector2(half.X, half.Y);
+        corners[3] = new Vector2(-half.X, half.Y);
+        for (int i = 0; i < 4; i++)
+        {
+            var v = corners[i];
+            queryShape[i] = new Vector2(v.X * cos - v.Y * sin + centre.X, v.Y * cos + v.X * sin + centre.Y);
+        }
         // Boxes are often laid edge to edge with blocks (free spots beside a chest), where only the
-        // shapes' own arithmetic decides: the blocks a box reaches take their shapes and are tested as shapes.
-        return Overlap(shape, centre, angleDegrees * MathF.PI / 180f, null);
+        // shapes' own arithmetic decides: the blocks a box reaches take their shapes and are tested as
+        // shapes. The box has the skin of any polygon shape.
+        Overlap(4, nkast.Aether.Physics2D.Settings.PolygonRadius, null, result);
     }
 
     /// <summary>Every collider overlapping the axis-aligned area between two corners.</summary>
@@ -831,33 +851,89 @@ public sealed class PhysicsWorld
 
     public List<Collider> OverlapCircleAll(Vector2 centre, float radius)
     {
-        var shape = new CircleShape(MathF.Max(radius, 0.0001f), 1f);
-        return Overlap(shape, centre, 0f, WaitingTest.Circle(centre, MathF.Max(radius, 0.0001f)));
+        var result = new List<Collider>();
+        OverlapCircleAll(centre, radius, result);
+        return result;
+    }
+
+    /// <summary>Every collider overlapping a circle, put in <paramref name="result"/> (emptied first); the query makes nothing.</summary>
+    public void OverlapCircleAll(Vector2 centre, float radius, List<Collider> result)
+    {
+        radius = MathF.Max(radius, 0.0001f);
+        queryShape[0] = centre;
+        Overlap(1, radius, WaitingTest.Circle(centre, radius), result);
     }
 
     public Collider? OverlapCircle(Vector2 centre, float radius)
     {
-        var all = OverlapCircleAll(centre, radius);
-        return all.Count > 0 ? all[0] : null;
+        OverlapCircleAll(centre, radius, firstHits);
+        var first = firstHits.Count > 0 ? firstHits[0] : null;
+        firstHits.Clear();
+        return first;
     }
 
-    List<Collider> Overlap(Shape shape, Vector2 centre, float angle, WaitingTest? waitingTest)
+    // The box and circle queries' shape (a box's corners counter-clockwise, or a circle's centre) and
+    // callback, made once; what the callback reads and fills is set before each query.
+    readonly Vector2[] queryShape = new Vector2[4];
+    readonly Vector2[] fixtureShape = new Vector2[nkast.Aether.Physics2D.Settings.MaxPolygonVertices];
+    int queryCorners;
+    float querySkin;
+    List<Collider>? shapeHits;
+    QueryReportFixtureDelegate? collectShapeHit;
+    readonly List<Collider> firstHits = new();
+
+    void Overlap(int corners, float skin, WaitingTest? waitingTest, List<Collider> result)
     {
         ApplyReattach();
-        var result = new List<Collider>();
-        var xf = new Transform(new AVec(centre.X, centre.Y), angle);
-        shape.ComputeAABB(out var aabb, ref xf, 0);
-        var min = new Vector2(aabb.LowerBound.X, aabb.LowerBound.Y);
-        var max = new Vector2(aabb.UpperBound.X, aabb.UpperBound.Y);
-        if (waitingTest == null) ShapeWithin(min, max);
-        world.QueryAABB(f =>
+        result.Clear();
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (int i = 0; i < corners; i++)
         {
-            if (Live(f) is not { } c || result.Contains(c)) return true;
-            var bx = f.Body.GetTransform();
-            if (Collision.TestOverlap(shape, 0, f.Shape, 0, ref xf, ref bx)) result.Add(c);
-            return true;
-        }, ref aabb);
+            min = Vector2.Min(min, queryShape[i]);
+            max = Vector2.Max(max, queryShape[i]);
+        }
+        min -= new Vector2(skin);
+        max += new Vector2(skin);
+        if (waitingTest == null) ShapeWithin(min, max);
+        var aabb = new AABB(new AVec(min.X, min.Y), new AVec(max.X, max.Y));
+        queryCorners = corners;
+        querySkin = skin;
+        shapeHits = result;
+        try { world.QueryAABB(collectShapeHit ??= CollectShapeHit, ref aabb); }
+        finally { shapeHits = null; }
         if (waitingTest is { } test) AddWaiting(min, max, test, result);
-        return result;
+    }
+
+    bool CollectShapeHit(Fixture f)
+    {
+        if (Live(f) is not { } c || shapeHits!.Contains(c)) return true;
+        var xf = f.Body.GetTransform();
+        int n;
+        float skin;
+        switch (f.Shape)
+        {
+            case PolygonShape polygon:
+                var vertices = polygon.Vertices;
+                n = Math.Min(vertices.Count, fixtureShape.Length);
+                for (int i = 0; i < n; i++) fixtureShape[i] = World(vertices[i], ref xf);
+                skin = polygon.Radius;
+                break;
+            case CircleShape circle:
+                n = 1;
+                fixtureShape[0] = World(circle.Position, ref xf);
+                skin = circle.Radius;
+                break;
+            default:
+                return true;
+        }
+        if (ConvexOverlap.Within(queryShape.AsSpan(0, queryCorners), fixtureShape.AsSpan(0, n), querySkin + skin)) shapeHits.Add(c);
+        return true;
+    }
+
+    static Vector2 World(AVec local, ref Transform xf)
+    {
+        var w = Transform.Multiply(ref local, ref xf);
+        return new Vector2(w.X, w.Y);
     }
 }
