@@ -20,11 +20,15 @@ static class AllocFigures
         ("level 20 with panels open", () => { var g = BenchWorlds.Level(20); BenchWorlds.OpenPanels(g); return g; }),
     };
 
+    /// <summary>Frames between turns of the walk to and fro, and between jumps.</summary>
+    const int TurnFrames = 150, JumpFrames = 40;
+
     public static void Print(int frames, bool detail)
     {
-        foreach (var (name, make) in Worlds)
+        foreach (var (name, make, walks) in Worlds.Select(w => (w.Name, w.Make, false)).Append(("level 1, walking to and fro, jumping, the pointer moving", BenchWorlds.Level1, true)))
         {
             var game = make();
+            if (walks) Walk(game, 4 * TurnFrames); // once over the ground first, so its blocks have their shapes
             BenchWorlds.Run(game, 20f);
             var scene = game.ActiveScene!;
             var figures = new FrameAllocations();
@@ -32,6 +36,7 @@ static class AllocFigures
             {
                 int objects = scene.ObjectCount, bodies = scene.Physics.BodyCount;
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                if (walks) WalkStep(game, i);
                 game.Frame(GameTime.FixedStep);
                 game.Ui.DrawOrder();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -52,5 +57,33 @@ static class AllocFigures
             host.Run();
             Console.WriteLine($"{name}, window {w} x {h}: {host.Allocations}");
         }
+    }
+
+    static void Walk(Game game, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            WalkStep(game, i);
+            game.Frame(GameTime.FixedStep);
+        }
+    }
+
+    /// <summary>This frame's input of a player pacing: right, then left, then right again, jumping now and
+    /// then, the mouse circling over the world ahead.</summary>
+    static void WalkStep(Game game, int frame)
+    {
+        var input = game.Input;
+        input.BeginFrame();
+        if (frame % TurnFrames == 0)
+        {
+            bool right = frame / TurnFrames % 2 == 0;
+            input.ReleaseKey(right ? Key.Left : Key.Right);
+            input.PressKey(right ? Key.Right : Key.Left);
+        }
+        if (frame % JumpFrames == 0) input.PressKey(Key.Space);
+        else if (frame % JumpFrames == 2) input.ReleaseKey(Key.Space);
+        float a = frame * 0.05f;
+        input.PointerPosition = game.ScreenSize / 2 + new System.Numerics.Vector2(MathF.Cos(a) * 300, MathF.Sin(a) * 200);
+        BenchWorlds.KeepPlaying(game);
     }
 }
