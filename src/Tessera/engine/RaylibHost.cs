@@ -157,14 +157,15 @@ public sealed class RaylibHost
         if (p.Fullscreen) ToggleBorderlessWindowed();
     }
 
-    /// <summary>The part of a monitor windows may use: the desktop's work area where the window system
-    /// tells it, else the whole monitor.</summary>
+    /// <summary>The part of a monitor a window's drawing area may use: the desktop's work area where
+    /// the window system tells it, else the whole monitor, less the window's own frame.</summary>
     static ScreenArea WorkArea(int monitor)
     {
         var at = GetMonitorPosition(monitor);
-        var whole = new ScreenArea((int)at.X, (int)at.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
-        if (DesktopWorkArea.Read() is { } desk && whole.Intersect(desk) is { Width: > 0 } part) return part;
-        return whole;
+        var area = new ScreenArea((int)at.X, (int)at.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if (DesktopWorkArea.Read() is { } desk && area.Intersect(desk) is { Width: > 0 } part) area = part;
+        var (l, t, r, b) = DesktopWorkArea.FrameInsets();
+        return area.Inset(l, t, r, b);
     }
 
     /// <summary>The placement as the window stands: place and size only while it is a window, so the

@@ -18,7 +18,7 @@ public sealed class Chicken : Component
     /// <summary>Length of a rest between walks, seconds.</summary>
     const float RestMin = 2f, RestMax = 5f;
     /// <summary>Whole seconds between eggs: from the first up to but not including the second.</summary>
-    const int EggWaitMin = 7, EggWaitMaxExclusive = 22;
+    public const int EggWaitMin = 7, EggWaitMaxExclusive = 22;
     const int EggItem = 54;
     /// <summary>Seconds a laid egg lies before it goes bad and is gone, unless picked up first. Without
     /// this a level left alone fills with eggs without end; eggs from a chest or the inventory stay.</summary>
@@ -29,6 +29,10 @@ public sealed class Chicken : Component
     public Rigidbody? rb;
     public Animator? anim;
     public AudioChannel? aSource;
+
+    Coroutine? laying;
+    float eggAt;
+    float? nextEggWait;
 
     protected override void OnCopied(ObjectCopy copy)
     {
@@ -43,7 +47,21 @@ public sealed class Chicken : Component
         rb = GetComponent<Rigidbody>();
         anim = GetComponent<Animator>();
         StartCoroutine(RunAndChangeDirection(Random.Range(FirstWaitMin, FirstWaitMax)));
-        StartCoroutine(EnumDropEgg());
+        laying = StartCoroutine(EnumDropEgg());
+    }
+
+    /// <summary>Seconds until the hen next lays. Set before it wakes, the first wait is that long instead
+    /// of a drawn one; set later, the wait under way starts again with that time left.</summary>
+    public float EggLeft
+    {
+        get => nextEggWait ?? MathF.Max(0f, eggAt - Time.Time);
+        set
+        {
+            nextEggWait = MathF.Max(0f, value);
+            if (laying == null) return;
+            laying.Stop();
+            laying = StartCoroutine(EnumDropEgg());
+        }
     }
 
     protected override void Update()
@@ -80,16 +98,19 @@ public sealed class Chicken : Component
 
     public IEnumerator EnumDropEgg()
     {
-        yield return Wait.Seconds(Random.Range(EggWaitMin, EggWaitMaxExclusive));
+        float wait = nextEggWait ?? Random.Range(EggWaitMin, EggWaitMaxExclusive);
+        nextEggWait = null;
+        eggAt = Time.Time + wait;
+        yield return Wait.Seconds(wait);
         // A hen frozen far from the view stands still; laying there would heap eggs on one spot.
         if (Physics.MovesAt(GameObject.Position2)) DropEgg();
-        StartCoroutine(EnumDropEgg());
+        laying = StartCoroutine(EnumDropEgg());
     }
 
     /// <summary>Lays an egg where the chicken stands; a laid egg never hatches, and goes bad after <see cref="LaidEggLife"/>.</summary>
     public void DropEgg()
     {
         var egg = WorldGrid.CopyOfTemplate(Controller.Of(this).itemsOri.GetChild(EggItem), GameObject.Position);
-        Destroy(egg, LaidEggLife);
+        egg.GetComponent<Egg>()?.GoBadIn(LaidEggLife);
     }
 }
