@@ -34,7 +34,7 @@ static class AllocFigures
             var figures = new FrameAllocations();
             for (int i = 0; i < frames; i++)
             {
-                int objects = scene.ObjectCount, bodies = scene.Physics.BodyCount;
+                int objects = scene.ObjectCount, bodies = scene.Physics.BodyCount, waiting = scene.Physics.WaitingCount;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 if (walks) WalkStep(game, i);
                 game.Frame(GameTime.FixedStep);
@@ -42,7 +42,7 @@ static class AllocFigures
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 figures = figures.With(bytes);
                 if (detail && bytes > 0)
-                    Console.WriteLine($"  frame {i}: {bytes} bytes; objects {objects} -> {scene.ObjectCount}, bodies {bodies} -> {scene.Physics.BodyCount}");
+                    Console.WriteLine($"  frame {i}: {bytes} bytes; objects {objects} -> {scene.ObjectCount}, bodies {bodies} -> {scene.Physics.BodyCount}, blocks without a shape {waiting} -> {scene.Physics.WaitingCount}");
             }
             Console.WriteLine($"{name}, headless: {figures} of steady play");
         }
