@@ -25,10 +25,13 @@ static class AllocFigures
 
     public static void Print(int frames, bool detail)
     {
-        foreach (var (name, make, walks) in Worlds.Select(w => (w.Name, w.Make, false)).Append(("level 1, walking to and fro, jumping, the pointer moving", BenchWorlds.Level1, true)))
+        var cases = Worlds.Select(w => (w.Name, w.Make, Play.Still))
+            .Append(("level 1, walking to and fro, jumping, the pointer moving", BenchWorlds.Level1, Play.Walk))
+            .Append(("level 1 on a touch screen, a finger holding the stick", TouchLevel1, Play.Stick));
+        foreach (var (name, make, play) in cases)
         {
             var game = make();
-            if (walks) Walk(game, 4 * TurnFrames); // once over the ground first, so its blocks have their shapes
+            if (play == Play.Walk) Walk(game, 4 * TurnFrames); // once over the ground first, so its blocks have their shapes
             BenchWorlds.Run(game, 20f);
             var scene = game.ActiveScene!;
             var figures = new FrameAllocations();
@@ -36,7 +39,8 @@ static class AllocFigures
             {
                 int objects = scene.ObjectCount, bodies = scene.Physics.BodyCount, waiting = scene.Physics.WaitingCount;
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                if (walks) WalkStep(game, i);
+                if (play == Play.Walk) WalkStep(game, i);
+                else if (play == Play.Stick) HoldStick(game, i);
                 game.Frame(GameTime.FixedStep);
                 game.Ui.DrawOrder();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -57,6 +61,31 @@ static class AllocFigures
             host.Run();
             Console.WriteLine($"{name}, window {w} x {h}: {host.Allocations}");
         }
+    }
+
+    enum Play { Still, Walk, Stick }
+
+    static System.Numerics.Vector2 finger;
+
+    static Game TouchLevel1()
+    {
+        var game = TesseraGame.Create(BenchWorlds.Content, new SettingsStore(), 1, Platform.Android, 1);
+        BenchWorlds.Settle(game);
+        return game;
+    }
+
+    /// <summary>A finger down on the on-screen stick, right of its middle, and held there.</summary>
+    static void HoldStick(Game game, int frame)
+    {
+        if (frame == 0)
+        {
+            // Looked up once: a search of the scene each frame would be the bench's own garbage.
+            var stick = game.ActiveScene!.Find("Joystick")!.GetComponent<UIRect>()!.ScreenRect();
+            finger = stick.Min + stick.Size * new System.Numerics.Vector2(0.8f, 0.5f);
+        }
+        game.Input.BeginFrame();
+        game.Input.AddTouch(new Touch(0, frame == 0 ? TouchPhase.Began : TouchPhase.Stationary, finger));
+        BenchWorlds.KeepPlaying(game);
     }
 
     static void Walk(Game game, int frames)
