@@ -27,7 +27,8 @@ static class AllocFigures
     {
         var cases = Worlds.Select(w => (w.Name, w.Make, Play.Still))
             .Append(("level 1, walking to and fro, jumping, the pointer moving", BenchWorlds.Level1, Play.Walk))
-            .Append(("level 1 on a touch screen, a finger holding the stick", TouchLevel1, Play.Stick));
+            .Append(("level 1 on a touch screen, a finger holding the stick", TouchLevel1, Play.Stick))
+            .Append(("level 20 with panels open, the pointer sweeping over them", Worlds[1].Make, Play.Sweep));
         foreach (var (name, make, play) in cases)
         {
             var game = make();
@@ -41,6 +42,7 @@ static class AllocFigures
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 if (play == Play.Walk) WalkStep(game, i);
                 else if (play == Play.Stick) HoldStick(game, i);
+                else if (play == Play.Sweep) Sweep(game, i);
                 game.Frame(GameTime.FixedStep);
                 game.Ui.DrawOrder();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -63,7 +65,7 @@ static class AllocFigures
         }
     }
 
-    enum Play { Still, Walk, Stick }
+    enum Play { Still, Walk, Stick, Sweep }
 
     static System.Numerics.Vector2 finger;
 
@@ -85,6 +87,16 @@ static class AllocFigures
         }
         game.Input.BeginFrame();
         game.Input.AddTouch(new Touch(0, frame == 0 ? TouchPhase.Began : TouchPhase.Stationary, finger));
+        BenchWorlds.KeepPlaying(game);
+    }
+
+    /// <summary>The pointer going to and fro across the screen's middle band, over the open panels' slots.</summary>
+    static void Sweep(Game game, int frame)
+    {
+        game.Input.BeginFrame();
+        float t = frame % 400 / 400f;
+        float x = t < 0.5f ? t * 2 : 2 - t * 2;
+        game.Input.PointerPosition = game.ScreenSize * new System.Numerics.Vector2(0.1f + 0.8f * x, 0.3f + 0.4f * MathF.Sin(frame * 0.01f) * 0.5f + 0.2f);
         BenchWorlds.KeepPlaying(game);
     }
 
