@@ -887,15 +887,11 @@ public sealed class PhysicsWorld
         var half = new Vector2(MathF.Max(size.X, 0.0001f) / 2, MathF.Max(size.Y, 0.0001f) / 2);
         float angle = angleDegrees * MathF.PI / 180f;
         float cos = angle == 0f ? 1f : MathF.Cos(angle), sin = angle == 0f ? 0f : MathF.Sin(angle);
-        Span<Vector2> corners = stackalloc Vector2[4];
-        corners[0] = new Vector2(-half.X, -half.Y);
-        corners[1] = new Vector2(half.X, -half.Y);
-        corners[2] = new Vector2(half.X, half.Y);
-        corners[3] = new Vector2(-half.X, half.Y);
         for (int i = 0; i < 4; i++)
         {
-            var v = corners[i];
-            queryShape[i] = new Vector2(v.X * cos - v.Y * sin + centre.X, v.Y * cos + v.X * sin + centre.Y);
+            // Counter-clockwise from the lower left, turned about the centre.
+            float x = i is 1 or 2 ? half.X : -half.X, y = i >= 2 ? half.Y : -half.Y;
+            queryShape[i] = new Vector2(x * cos - y * sin + centre.X, y * cos + x * sin + centre.Y);
         }
         // Boxes are often laid edge to edge with blocks (free spots beside a chest), where only the
         // shapes' own arithmetic decides: the blocks a box reaches take their shapes and are tested as
