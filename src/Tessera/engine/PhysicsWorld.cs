@@ -842,8 +842,10 @@ public sealed class PhysicsWorld
     /// <summary>The first collider containing the point, or null.</summary>
     public Collider? OverlapPoint(Vector2 p)
     {
-        var all = OverlapPointAll(p);
-        return all.Count > 0 ? all[0] : null;
+        OverlapPointAll(p, firstHits);
+        var first = firstHits.Count > 0 ? firstHits[0] : null;
+        firstHits.Clear();
+        return first;
     }
 
     /// <summary>The nearest collider along a ray; with a zero direction, the collider containing the origin.</summary>
