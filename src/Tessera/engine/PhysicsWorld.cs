@@ -85,7 +85,7 @@ public sealed class PhysicsWorld
     // A trigger's shape is a solid one to the physics library, and its contacts are switched off before
     // each solve: the library's own overlap test for triggers makes garbage for every pair every step.
     // The extra category marks triggers; no layer mask holds it, so it changes what collides with what in nothing.
-    const int TriggerCategory = 1 << 30;
+    internal const int TriggerCategory = 1 << 30;
 
     static Category Categories(Collider c, int layer) => (Category)((1 << layer) | (c.IsTrigger ? TriggerCategory : 0));
 
