@@ -853,26 +853,51 @@ public sealed class PhysicsWorld
     {
         if (direction.LengthSquared() < 1e-12f || distance <= 0f) return OverlapPoint(origin);
         if (float.IsInfinity(distance)) distance = 1000f;
-        var hits = LineCastAll(origin, origin + Vector2.Normalize(direction) * distance);
-        return hits.Count > 0 ? hits[0] : null;
+        LineCastAll(origin, origin + Vector2.Normalize(direction) * distance, firstHits);
+        var first = firstHits.Count > 0 ? firstHits[0] : null;
+        firstHits.Clear();
+        return first;
     }
 
     /// <summary>Every collider the segment crosses, nearest first; colliders containing the start come first.</summary>
     public List<Collider> LineCastAll(Vector2 from, Vector2 to)
     {
-        var result = OverlapPointAll(from); // also brings moved static colliders up to date
-        if (Vector2.DistanceSquared(from, to) < 1e-12f) return result;
-        ShapeWithin(Vector2.Min(from, to), Vector2.Max(from, to));
-        var crossed = new List<(Collider C, float T)>();
-        world.RayCast((f, point, normal, fraction) =>
-        {
-            if (Live(f) is { } c) crossed.Add((c, fraction));
-            return 1f;
-        }, new AVec(from.X, from.Y), new AVec(to.X, to.Y));
-        // The ray reports entries only; a collider the end point lies in but never entered is inside-start, handled above.
-        foreach (var (c, _) in crossed.OrderBy(h => h.T))
-            if (!result.Contains(c)) result.Add(c);
+        var result = new List<Collider>();
+        LineCastAll(from, to, result);
         return result;
+    }
+
+    /// <summary>Every collider the segment crosses, as <see cref="LineCastAll(Vector2, Vector2)"/>, put in
+    /// <paramref name="result"/> (emptied first); the cast makes nothing.</summary>
+    public void LineCastAll(Vector2 from, Vector2 to, List<Collider> result)
+    {
+        OverlapPointAll(from, result); // also brings moved static colliders up to date
+        if (Vector2.DistanceSquared(from, to) < 1e-12f) return;
+        ShapeWithin(Vector2.Min(from, to), Vector2.Max(from, to));
+        crossed.Clear();
+        world.RayCast(collectCrossed ??= CollectCrossed, new AVec(from.X, from.Y), new AVec(to.X, to.Y));
+        // Nearest first, entries the same distance away in the order reported (as a stable sort keeps them).
+        for (int i = 1; i < crossed.Count; i++)
+        {
+            var hit = crossed[i];
+            int j = i - 1;
+            for (; j >= 0 && crossed[j].T > hit.T; j--) crossed[j + 1] = crossed[j];
+            crossed[j + 1] = hit;
+        }
+        // The ray reports entries only; a collider the end point lies in but never entered is inside-start, handled above.
+        foreach (var (c, _) in crossed)
+            if (!result.Contains(c)) result.Add(c);
+        crossed.Clear();
+    }
+
+    // What a cast crosses, by how far along; its callback is made once.
+    readonly List<(Collider C, float T)> crossed = new();
+    RayCastReportFixtureDelegate? collectCrossed;
+
+    float CollectCrossed(Fixture f, AVec point, AVec normal, float fraction)
+    {
+        if (Live(f) is { } c) crossed.Add((c, fraction));
+        return 1f;
     }
 
     /// <summary>Every collider overlapping a box (world centre, full size, rotation in degrees).</summary>
