@@ -85,7 +85,7 @@ public sealed class PhysicsWorld
     // A trigger's shape is a solid one to the physics library, and its contacts are switched off before
     // each solve: the library's own overlap test for triggers makes garbage for every pair every step.
     // The extra category marks triggers; no layer mask holds it, so it changes what collides with what in nothing.
-    const int TriggerCategory = 1 << 30;
+    internal const int TriggerCategory = 1 << 30;
 
     static Category Categories(Collider c, int layer) => (Category)((1 << layer) | (c.IsTrigger ? TriggerCategory : 0));
 
@@ -846,8 +846,10 @@ public sealed class PhysicsWorld
     /// <summary>The first collider containing the point, or null.</summary>
     public Collider? OverlapPoint(Vector2 p)
     {
-        var all = OverlapPointAll(p);
-        return all.Count > 0 ? all[0] : null;
+        OverlapPointAll(p, firstHits);
+        var first = firstHits.Count > 0 ? firstHits[0] : null;
+        firstHits.Clear();
+        return first;
     }
 
     /// <summary>The nearest collider along a ray; with a zero direction, the collider containing the origin.</summary>
@@ -855,36 +857,77 @@ public sealed class PhysicsWorld
     {
         if (direction.LengthSquared() < 1e-12f || distance <= 0f) return OverlapPoint(origin);
         if (float.IsInfinity(distance)) distance = 1000f;
-        var hits = LineCastAll(origin, origin + Vector2.Normalize(direction) * distance);
-        return hits.Count > 0 ? hits[0] : null;
+        LineCastAll(origin, origin + Vector2.Normalize(direction) * distance, firstHits);
+        var first = firstHits.Count > 0 ? firstHits[0] : null;
+        firstHits.Clear();
+        return first;
     }
 
     /// <summary>Every collider the segment crosses, nearest first; colliders containing the start come first.</summary>
     public List<Collider> LineCastAll(Vector2 from, Vector2 to)
     {
-        var result = OverlapPointAll(from); // also brings moved static colliders up to date
-        if (Vector2.DistanceSquared(from, to) < 1e-12f) return result;
-        ShapeWithin(Vector2.Min(from, to), Vector2.Max(from, to));
-        var crossed = new List<(Collider C, float T)>();
-        world.RayCast((f, point, normal, fraction) =>
-        {
-            if (Live(f) is { } c) crossed.Add((c, fraction));
-            return 1f;
-        }, new AVec(from.X, from.Y), new AVec(to.X, to.Y));
-        // The ray reports entries only; a collider the end point lies in but never entered is inside-start, handled above.
-        foreach (var (c, _) in crossed.OrderBy(h => h.T))
-            if (!result.Contains(c)) result.Add(c);
+        var result = new List<Collider>();
+        LineCastAll(from, to, result);
         return result;
+    }
+
+    /// <summary>Every collider the segment crosses, as <see cref="LineCastAll(Vector2, Vector2)"/>, put in
+    /// <paramref name="result"/> (emptied first); the cast makes nothing.</summary>
+    public void LineCastAll(Vector2 from, Vector2 to, List<Collider> result)
+    {
+        OverlapPointAll(from, result); // also brings moved static colliders up to date
+        if (Vector2.DistanceSquared(from, to) < 1e-12f) return;
+        ShapeWithin(Vector2.Min(from, to), Vector2.Max(from, to));
+        crossed.Clear();
+        world.RayCast(collectCrossed ??= CollectCrossed, new AVec(from.X, from.Y), new AVec(to.X, to.Y));
+        // Nearest first, entries the same distance away in the order reported (as a stable sort keeps them).
+        for (int i = 1; i < crossed.Count; i++)
+        {
+            var hit = crossed[i];
+            int j = i - 1;
+            for (; j >= 0 && crossed[j].T > hit.T; j--) crossed[j + 1] = crossed[j];
+            crossed[j + 1] = hit;
+        }
+        // The ray reports entries only; a collider the end point lies in but never entered is inside-start, handled above.
+        foreach (var (c, _) in crossed)
+            if (!result.Contains(c)) result.Add(c);
+        crossed.Clear();
+    }
+
+    // What a cast crosses, by how far along; its callback is made once.
+    readonly List<(Collider C, float T)> crossed = new();
+    RayCastReportFixtureDelegate? collectCrossed;
+
+    float CollectCrossed(Fixture f, AVec point, AVec normal, float fraction)
+    {
+        if (Live(f) is { } c) crossed.Add((c, fraction));
+        return 1f;
     }
 
     /// <summary>Every collider overlapping a box (world centre, full size, rotation in degrees).</summary>
     public List<Collider> OverlapBoxAll(Vector2 centre, Vector2 size, float angleDegrees = 0f)
     {
+        var result = new List<Collider>();
+        OverlapBoxAll(centre, size, result, angleDegrees);
+        return result;
+    }
+
+    /// <summary>Every collider overlapping a box, put in <paramref name="result"/> (emptied first); the query makes nothing.</summary>
+    public void OverlapBoxAll(Vector2 centre, Vector2 size, List<Collider> result, float angleDegrees = 0f)
+    {
         var half = new Vector2(MathF.Max(size.X, 0.0001f) / 2, MathF.Max(size.Y, 0.0001f) / 2);
-        var shape = new PolygonShape(PolygonTools.CreateRectangle(half.X, half.Y), 1f);
+        float angle = angleDegrees * MathF.PI / 180f;
+        float cos = angle == 0f ? 1f : MathF.Cos(angle), sin = angle == 0f ? 0f : MathF.Sin(angle);
+        for (int i = 0; i < 4; i++)
+        {
+            // Counter-clockwise from the lower left, turned about the centre.
+            float x = i is 1 or 2 ? half.X : -half.X, y = i >= 2 ? half.Y : -half.Y;
+            queryShape[i] = new Vector2(x * cos - y * sin + centre.X, y * cos + x * sin + centre.Y);
+        }
         // Boxes are often laid edge to edge with blocks (free spots beside a chest), where only the
-        // shapes' own arithmetic decides: the blocks a box reaches take their shapes and are tested as shapes.
-        return Overlap(shape, centre, angleDegrees * MathF.PI / 180f, null);
+        // shapes' own arithmetic decides: the blocks a box reaches take their shapes and are tested as
+        // shapes. The box has the skin of any polygon shape.
+        Overlap(4, nkast.Aether.Physics2D.Settings.PolygonRadius, null, result);
     }
 
     /// <summary>Every collider overlapping the axis-aligned area between two corners.</summary>
@@ -897,34 +940,90 @@ public sealed class PhysicsWorld
 
     public List<Collider> OverlapCircleAll(Vector2 centre, float radius)
     {
-        var shape = new CircleShape(MathF.Max(radius, 0.0001f), 1f);
-        return Overlap(shape, centre, 0f, WaitingTest.Circle(centre, MathF.Max(radius, 0.0001f)));
+        var result = new List<Collider>();
+        OverlapCircleAll(centre, radius, result);
+        return result;
+    }
+
+    /// <summary>Every collider overlapping a circle, put in <paramref name="result"/> (emptied first); the query makes nothing.</summary>
+    public void OverlapCircleAll(Vector2 centre, float radius, List<Collider> result)
+    {
+        radius = MathF.Max(radius, 0.0001f);
+        queryShape[0] = centre;
+        Overlap(1, radius, WaitingTest.Circle(centre, radius), result);
     }
 
     public Collider? OverlapCircle(Vector2 centre, float radius)
     {
-        var all = OverlapCircleAll(centre, radius);
-        return all.Count > 0 ? all[0] : null;
+        OverlapCircleAll(centre, radius, firstHits);
+        var first = firstHits.Count > 0 ? firstHits[0] : null;
+        firstHits.Clear();
+        return first;
     }
 
+    // The box and circle queries' shape (a box's corners counter-clockwise, or a circle's centre) and
+    // callback, made once; what the callback reads and fills is set before each query.
+    readonly Vector2[] queryShape = new Vector2[4];
+    readonly Vector2[] fixtureShape = new Vector2[nkast.Aether.Physics2D.Settings.MaxPolygonVertices];
+    int queryCorners;
+    float querySkin;
+    List<Collider>? shapeHits;
+    QueryReportFixtureDelegate? collectShapeHit;
+    readonly List<Collider> firstHits = new();
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    List<Collider> Overlap(Shape shape, Vector2 centre, float angle, WaitingTest? waitingTest)
+    void Overlap(int corners, float skin, WaitingTest? waitingTest, List<Collider> result)
     {
         ApplyReattach();
-        var result = new List<Collider>();
-        var xf = new Transform(new AVec(centre.X, centre.Y), angle);
-        shape.ComputeAABB(out var aabb, ref xf, 0);
-        var min = new Vector2(aabb.LowerBound.X, aabb.LowerBound.Y);
-        var max = new Vector2(aabb.UpperBound.X, aabb.UpperBound.Y);
-        if (waitingTest == null) ShapeWithin(min, max);
-        world.QueryAABB(f =>
+        result.Clear();
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (int i = 0; i < corners; i++)
         {
-            if (Live(f) is not { } c || result.Contains(c)) return true;
-            var bx = f.Body.GetTransform();
-            if (Collision.TestOverlap(shape, 0, f.Shape, 0, ref xf, ref bx)) result.Add(c);
-            return true;
-        }, ref aabb);
+            min = Vector2.Min(min, queryShape[i]);
+            max = Vector2.Max(max, queryShape[i]);
+        }
+        min -= new Vector2(skin);
+        max += new Vector2(skin);
+        if (waitingTest == null) ShapeWithin(min, max);
+        var aabb = new AABB(new AVec(min.X, min.Y), new AVec(max.X, max.Y));
+        queryCorners = corners;
+        querySkin = skin;
+        shapeHits = result;
+        try { world.QueryAABB(collectShapeHit ??= CollectShapeHit, ref aabb); }
+        finally { shapeHits = null; }
         if (waitingTest is { } test) AddWaiting(min, max, test, result);
-        return result;
+    }
+
+    bool CollectShapeHit(Fixture f)
+    {
+        if (Live(f) is not { } c || shapeHits!.Contains(c)) return true;
+        var xf = f.Body.GetTransform();
+        int n;
+        float skin;
+        switch (f.Shape)
+        {
+            case PolygonShape polygon:
+                var vertices = polygon.Vertices;
+                n = Math.Min(vertices.Count, fixtureShape.Length);
+                for (int i = 0; i < n; i++) fixtureShape[i] = World(vertices[i], ref xf);
+                skin = polygon.Radius;
+                break;
+            case CircleShape circle:
+                n = 1;
+                fixtureShape[0] = World(circle.Position, ref xf);
+                skin = circle.Radius;
+                break;
+            default:
+                return true;
+        }
+        if (ConvexOverlap.Within(queryShape.AsSpan(0, queryCorners), fixtureShape.AsSpan(0, n), querySkin + skin)) shapeHits.Add(c);
+        return true;
+    }
+
+    static Vector2 World(AVec local, ref Transform xf)
+    {
+        var w = Transform.Multiply(ref local, ref xf);
+        return new Vector2(w.X, w.Y);
     }
 }

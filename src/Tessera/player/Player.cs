@@ -204,10 +204,14 @@ public sealed class Player : Component
     bool StandsOnBlock()
     {
         var p = GameObject.Position;
-        foreach (var c in Physics.OverlapBoxAll(new Vector2(p.X, p.Y - FeetProbeDepth), FeetProbeSize))
+        Physics.OverlapBoxAll(new Vector2(p.X, p.Y - FeetProbeDepth), FeetProbeSize, underFeet);
+        foreach (var c in underFeet)
             if (c.GameObject.Tag == "block" && !c.IsTrigger) return true;
         return false;
     }
+
+    // Asked at every jump: one list for what is under the feet, not a new one each time.
+    List<Collider> underFeet = new();
 
     protected override void Update()
     {
