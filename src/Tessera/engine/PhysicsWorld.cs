@@ -335,17 +335,18 @@ public sealed class PhysicsWorld
             if (rb.body is not Body b || !b.Awake) continue;
             var v = b.LinearVelocity;
             float reach = ShapeMargin + MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y)) * dt;
+            // The broad phase's boxes of its shapes, which hold them as the last step left them:
+            // asking the objects where their colliders are costs ten times more.
+            var fixtures = b.FixtureList;
+            if (fixtures.Count == 0) continue;
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
-            var components = rb.GameObject.Components;
-            for (int i = 0; i < components.Count; i++)
+            for (int i = 0; i < fixtures.Count; i++)
             {
-                if (components[i] is not Collider { live: true } col) continue;
-                var (cmin, cmax) = Bounds(col);
-                min = Vector2.Min(min, cmin);
-                max = Vector2.Max(max, cmax);
+                BroadPhase.GetFatAABB(fixtures[i].Proxies[0].ProxyId, out var box);
+                min = Vector2.Min(min, new Vector2(box.LowerBound.X, box.LowerBound.Y));
+                max = Vector2.Max(max, new Vector2(box.UpperBound.X, box.UpperBound.Y));
             }
-            if (min.X > max.X) continue;
             min -= new Vector2(reach);
             max += new Vector2(reach);
             if (rb.shapedIn == this && rb.shapedEpoch == waitEpoch &&
