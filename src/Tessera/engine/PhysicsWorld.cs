@@ -670,6 +670,8 @@ public sealed class PhysicsWorld
                 if (!c.IsTouching || c.FixtureA?.Tag is not int ia || c.FixtureB?.Tag is not int ib) continue;
                 long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
                 if (!touchingNext.Add(key)) continue;
+                // Two solids that went on touching have nothing to report: a laid egg at rest costs no look-ups.
+                if (!c.FixtureA.IsSensor && !c.FixtureB.IsSensor && touching.Contains(key)) continue;
                 if (!byId.TryGetValue((int)(key >> 32), out var a) || !byId.TryGetValue((int)(key & 0xffffffff), out var b)) continue;
                 events.Add((a, b, touching.Contains(key) ? 1 : 0));
             }
