@@ -531,6 +531,12 @@ public sealed class PhysicsWorld
 
     internal bool IsSleeping(Rigidbody rb) => rb.frozen || rb.body is Body { Awake: false };
 
+    internal void Sleep(Rigidbody rb)
+    {
+        if (rb.frozen || rb.NeverSleep || rb.body is not Body { Awake: true } b) return;
+        b.Awake = false;
+    }
+
     internal Vector2? GetVelocity(Rigidbody rb) =>
         rb.frozen ? rb.pendingVelocity : rb.body is Body b ? new Vector2(b.LinearVelocity.X, b.LinearVelocity.Y) : null;
 
