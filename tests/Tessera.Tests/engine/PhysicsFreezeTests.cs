@@ -143,18 +143,29 @@ public class PhysicsWaitingShapeTests
         Assert.True(furthest < wallX - 1.3f + 0.06f, $"went {furthest - (wallX - 1.3f)} into the wall");
     }
 
-    [Fact]
-    public void QueriesAnswerTheSameWhetherBlocksWaitOrHaveTheirShapes()
+    [Theory]
+    [InlineData("at the root")]
+    [InlineData("under a moved and scaled layout")] // blocks' places come through their parents
+    [InlineData("with one block four cells wide")]  // sized after it began to wait, reaching half a bucket beyond its own
+    public void QueriesAnswerTheSameWhetherBlocksWaitOrHaveTheirShapes(string where)
     {
-        static HeadlessHost Grid() => SceneHarness.Start(s =>
+        HeadlessHost Grid() => SceneHarness.Start(s =>
         {
+            GameObject? layout = null;
+            if (where.StartsWith("under"))
+            {
+                var outer = s.Create("outer", localPosition: new Vector3(0.7f, -0.3f, 0));
+                layout = s.Create("layout", parent: outer, localPosition: new Vector3(-1.1f, 0.45f, 0));
+                layout.LocalScale = new Vector3(1.25f, 0.8f, 1f);
+            }
             for (int x = -6; x <= 6; x++)
                 for (int y = -6; y <= 0; y++)
                 {
                     if ((x * 7 + y * 3) % 5 == 0) continue; // holes
-                    var b = s.Create($"b{x},{y}", localPosition: new Vector3(x * 1.6f, y * 1.6f, 0));
+                    var b = s.Create($"b{x},{y}", parent: layout, localPosition: new Vector3(x * 1.6f, y * 1.6f, 0));
                     b.AddComponent<BoxCollider>().Size = (x + y) % 3 == 0 ? new Vector2(0.8f, 0.3f) : new Vector2(1.6f, 1.6f);
                 }
+            if (where.StartsWith("with")) s.Create("wide", localPosition: new Vector3(6.3f, -4f, 0)).AddComponent<BoxCollider>().Size = new Vector2(6.4f, 1.6f);
         });
         var waiting = Grid().Scene().Physics;
         var shaped = Grid().Scene().Physics;
