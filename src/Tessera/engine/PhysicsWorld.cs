@@ -381,34 +381,30 @@ public sealed class PhysicsWorld
     /// <summary>Before a step: blocks near every awake body take their shapes, so it can land on them. A body
     /// remembers the area shaped for it, a little beyond its reach, and asks again only once it leaves that
     /// area or a block starts waiting anywhere: a walking flock would otherwise test every nearby block each step.</summary>
-    void ShapeNearMovingBodies(float dt)
+    void ShapeNear(Rigidbody rb, Body b, float dt)
     {
-        if (WaitingCount == 0) return;
-        foreach (var rb in bodies)
+        var v = b.LinearVelocity;
+        float reach = ShapeMargin + MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y)) * dt;
+        // The broad phase's boxes of its shapes, which hold them as the last step left them:
+        // asking the objects where their colliders are costs ten times more.
+        var fixtures = b.FixtureList;
+        if (fixtures.Count == 0) return;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < fixtures.Count; i++)
         {
-            if (rb.body is not Body b || !b.Awake) continue;
-            var v = b.LinearVelocity;
-            float reach = ShapeMargin + MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y)) * dt;
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            var components = rb.GameObject.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not Collider { live: true } col) continue;
-                var (cmin, cmax) = Bounds(col);
-                min = Vector2.Min(min, cmin);
-                max = Vector2.Max(max, cmax);
-            }
-            if (min.X > max.X) continue;
-            min -= new Vector2(reach);
-            max += new Vector2(reach);
-            if (rb.shapedIn == this && rb.shapedEpoch == waitEpoch &&
-                min.X >= rb.shapedMin.X && min.Y >= rb.shapedMin.Y && max.X <= rb.shapedMax.X && max.Y <= rb.shapedMax.Y) continue;
-            min -= new Vector2(ShapeAhead);
-            max += new Vector2(ShapeAhead);
-            ShapeWithin(min, max);
-            (rb.shapedIn, rb.shapedEpoch, rb.shapedMin, rb.shapedMax) = (this, waitEpoch, min, max);
+            BroadPhase.GetFatAABB(fixtures[i].Proxies[0].ProxyId, out var box);
+            min = Vector2.Min(min, new Vector2(box.LowerBound.X, box.LowerBound.Y));
+            max = Vector2.Max(max, new Vector2(box.UpperBound.X, box.UpperBound.Y));
         }
+        min -= new Vector2(reach);
+        max += new Vector2(reach);
+        if (rb.shapedIn == this && rb.shapedEpoch == waitEpoch &&
+            min.X >= rb.shapedMin.X && min.Y >= rb.shapedMin.Y && max.X <= rb.shapedMax.X && max.Y <= rb.shapedMax.Y) return;
+        min -= new Vector2(ShapeAhead);
+        max += new Vector2(ShapeAhead);
+        ShapeWithin(min, max);
+        (rb.shapedIn, rb.shapedEpoch, rb.shapedMin, rb.shapedMax) = (this, waitEpoch, min, max);
     }
 
     void CreateFixture(Collider c, Body body, bool local, bool wakeNeighbours = true)
@@ -584,6 +580,12 @@ public sealed class PhysicsWorld
 
     internal bool IsSleeping(Rigidbody rb) => rb.frozen || rb.body is Body { Awake: false };
 
+    internal void Sleep(Rigidbody rb)
+    {
+        if (rb.frozen || rb.NeverSleep || rb.body is not Body { Awake: true } b) return;
+        b.Awake = false;
+    }
+
     internal Vector2? GetVelocity(Rigidbody rb) =>
         rb.frozen ? rb.pendingVelocity : rb.body is Body b ? new Vector2(b.LinearVelocity.X, b.LinearVelocity.Y) : null;
 
@@ -683,10 +685,12 @@ public sealed class PhysicsWorld
     {
         ApplyReattach();
         FreezeFarBodies();
-        ShapeNearMovingBodies(dt);
+        // One pass over the bodies before the step: a crowd's bodies are read once, not once for each task.
         foreach (var rb in bodies)
         {
-            if (rb.body is not Body b || rb.Kind != BodyKind.Dynamic || !b.Awake) continue;
+            if (rb.body is not Body b || !b.Awake) continue;
+            if (WaitingCount > 0) ShapeNear(rb, b, dt);
+            if (rb.Kind != BodyKind.Dynamic) continue;
             // Aether sums the mass of every fixture (triggers too) from its area; the body's mass is the one set here.
             float mass = MathF.Max(rb.Mass, MinMass);
             if (b.Mass != mass) b.Mass = mass;
@@ -723,6 +727,8 @@ public sealed class PhysicsWorld
                 if (!c.IsTouching || c.FixtureA?.Tag is not int ia || c.FixtureB?.Tag is not int ib) continue;
                 long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
                 if (!touchingNext.Add(key)) continue;
+                // Two solids that went on touching have nothing to report: a laid egg at rest costs no look-ups.
+                if (!c.FixtureA.IsSensor && !c.FixtureB.IsSensor && touching.Contains(key)) continue;
                 if (!byId.TryGetValue((int)(key >> 32), out var a) || !byId.TryGetValue((int)(key & 0xffffffff), out var b)) continue;
                 events.Add((a, b, touching.Contains(key) ? 1 : 0));
             }

@@ -11,6 +11,8 @@ public sealed class Chicken : Component
 {
     /// <summary>Walking speed, world units per second.</summary>
     const float WalkSpeed = 3f;
+    /// <summary>Below this speed, world units per second, a standing hen has stopped: it rests until it walks or is pushed.</summary>
+    const float StillSpeed = 0.05f;
     /// <summary>First stand after the chicken appears, seconds.</summary>
     const float FirstWaitMin = 0.8f, FirstWaitMax = 1.5f;
     /// <summary>Length of a walk, seconds.</summary>
@@ -66,7 +68,13 @@ public sealed class Chicken : Component
 
     protected override void Update()
     {
-        if (!go || rb == null) return;
+        if (rb == null) return;
+        if (!go)
+        {
+            // A hen that has come to a stop rests at once rather than half a second later: a flock costs what its walkers do.
+            if (!rb.IsSleeping && rb.Velocity.LengthSquared() < StillSpeed * StillSpeed) rb.Sleep();
+            return;
+        }
         rb.Velocity = new Vector2(dir * WalkSpeed, rb.Velocity.Y);
     }
 
