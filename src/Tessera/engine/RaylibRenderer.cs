@@ -274,6 +274,15 @@ internal sealed class RaylibRenderer : IDisposable
     /// size, the nearest to the size asked for.</summary>
     internal static int CrispScale(float pixels, int baseSize) => Math.Max(1, (int)MathF.Round(pixels / Math.Max(1, baseSize)));
 
+    /// <summary>The size a line of text is drawn at: the crisp size, unless its widest line would come
+    /// closer than a quarter of the size to the box's sides (a crisp size can be well above the one asked
+    /// for on a small window); then just small enough to keep that room. A box without width takes any line.</summary>
+    internal static float FitToWidth(float fontSize, float widestLine, float boxWidth)
+    {
+        float room = boxWidth - fontSize / 2;
+        return boxWidth > 0 && widestLine > room ? fontSize * MathF.Max(room, 0) / widestLine : fontSize;
+    }
+
     /// <summary>Lines of text in a box: aligned across it, centred down it. A zero-size box centres on its point.</summary>
     void DrawTextBlock(string text, Vector2 min, Vector2 size, float pixels, TextAlign align, RlColor colour, bool shadow)
     {
@@ -281,6 +290,17 @@ internal sealed class RaylibRenderer : IDisposable
         int multiple = CrispScale(pixels, font.BaseSize);
         float fontSize = multiple * font.BaseSize;
         float spacing = multiple;
+        float widest = 0;
+        for (int from = 0; from <= text.Length;)
+        {
+            int to = text.IndexOf('\n', from);
+            if (to < 0) to = text.Length;
+            if (Encode(text.AsSpan(from, to - from)) > 0) widest = MathF.Max(widest, Measure(fontSize, spacing));
+            from = to + 1;
+        }
+        float fitted = FitToWidth(fontSize, widest, size.X);
+        spacing *= fitted / fontSize;
+        fontSize = fitted;
         float advance = MathF.Round(fontSize * LineSpacing);
         int lines = 1;
         foreach (char ch in text) if (ch == '\n') lines++;

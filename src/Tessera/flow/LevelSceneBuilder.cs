@@ -82,7 +82,10 @@ public static class LevelSceneBuilder
         pointerSprite.Unlit = true;
         pointerSprite.Shown = false;
         var arrow = pointer.AddComponent<LuckyPointer>();
-        (arrow.labelPlate, arrow.pauseButton) = (ui["HudPlate"].GetComponent<UIRect>(), ui["PauseButton"].GetComponent<UIRect>());
+        foreach (var name in new[] { "HudPlate", "PauseButton", "ShortBar", "DropButton", "EatButton", "SleepButton", "Joystick", "JumpButton", "LadderButton" })
+            arrow.covers.Add(ui[name].GetComponent<UIRect>()!);
+        foreach (var name in new[] { "LevelLabel", "LuckyCounter", "DayCountText" })
+            arrow.labels.Add(ui[name].GetComponent<UIRect>()!);
         ui["LuckyCounter"].AddComponent<LuckyCounter>().label = ui["LuckyCounterText"].GetComponent<UIText>()!;
 
         var hover = scene.Create("HoverMarker");
@@ -281,8 +284,8 @@ public static class LevelSceneBuilder
         rb.Mass = PlayerMass;
         rb.NeverSleep = true;
         var body = p.AddComponent<BoxCollider>();
-        body.Size = new Vector2(1.0f, 3.1f);
-        body.Offset = new Vector2(0, -0.05f);
+        body.Size = WorldGrid.BodySize;
+        body.Offset = WorldGrid.BodyOffset;
         body.Bevel = 0.12f;
         body.Friction = 0f;
         var sensor = p.AddComponent<BoxCollider>();

@@ -6,27 +6,25 @@ namespace Tessera.Flow;
 
 /// <summary>
 /// An arrow at the edge of the screen toward the nearest lucky block that still counts, shown only
-/// while none of them is in sight: on screen, not under the HUD's bottom band, the label plate or the
-/// pause button. It lives in the world
-/// layer, so open panels cover it.
+/// while none of them is in sight: on screen and not under a control of the HUD (the label plate, the
+/// pause button, the bar of slots, the action buttons, the on-screen controls while they show). The arrow
+/// itself keeps clear of those controls and of the labels, and only of them: along an edge they leave
+/// open it goes right to the edge. It lives in the world layer, so open panels cover it.
 /// </summary>
 public sealed class LuckyPointer : Component
 {
-    /// <summary>The HUD's bands the arrow keeps out of, reference pixels: the label plate and the pause
-    /// button along the top, the bar of slots and the action buttons along the bottom, and a margin at the sides.</summary>
-    const float SideBand = 8f, TopBand = 110f, BottomBand = 104f;
-    /// <summary>The bottom band while the on-screen joystick, jump and ladder buttons show: up to the top of them, reference pixels.</summary>
-    const float BottomBandWithControls = 300f;
-    /// <summary>How far a block's centre may lie inside the top or bottom band and still be in sight (half a cell), world units.</summary>
-    const float SeenInBand = 0.8f;
+    /// <summary>Margin the arrow keeps from the screen's edges and from the HUD's controls, reference pixels.</summary>
+    const float EdgeMargin = 8f;
     /// <summary>Seconds between searches for lucky blocks: they appear and go only by breaking and outcomes.</summary>
     const float SearchInterval = 0.25f;
 
-    /// <summary>What of the top band hides a block: the label plate and the pause button. Between them the
-    /// band is open sky or ground, and a block there is in plain sight.</summary>
-    public UIRect? labelPlate, pauseButton;
+    /// <summary>The HUD's controls that hide a block under them; faded-out ones hide nothing.</summary>
+    public readonly List<UIRect> covers = new();
+    /// <summary>Labels the arrow keeps clear of though a block under them still shows.</summary>
+    public readonly List<UIRect> labels = new();
 
     readonly List<GameObject> targets = new();
+    readonly List<(Vector2 Min, Vector2 Max)> keepOut = new();
     float nextSearch;
     SpriteRenderer? sprite;
 
@@ -50,11 +48,13 @@ public sealed class LuckyPointer : Component
         Aim();
     }
 
-    static bool Covers(UIRect? r, Vector2 screen)
+    static bool Visible(UIRect r) => r.GameObject.ActiveInHierarchy && r.EffectiveAlpha > 0.5f;
+
+    bool Covered(Vector2 screen)
     {
-        if (r == null || !r.GameObject.ActiveInHierarchy) return false;
-        var (at, size) = r.ScreenRect();
-        return screen.X >= at.X && screen.X <= at.X + size.X && screen.Y >= at.Y && screen.Y <= at.Y + size.Y;
+        foreach (var r in covers)
+            if (Visible(r) && r.Contains(screen)) return true;
+        return false;
     }
 
     void Aim()
@@ -68,20 +68,6 @@ public sealed class LuckyPointer : Component
             return;
         }
         var (min, max) = cam.VisibleWorld();
-        // Reference pixels to world units. A block under the HUD's top or bottom band does not count as in
-        // sight: the arrow points to it from the edge of the clear middle.
-        float unit = UIRect.ScaleFor(Game.ScreenSize) / cam.PixelsPerUnit;
-        float bottom = cam.GameObject.GetComponent<OnScreenControls>() is { Shown: true } ? BottomBandWithControls : BottomBand;
-        var clear = (Min: min + new Vector2(SideBand, bottom) * unit, Max: max - new Vector2(SideBand, TopBand) * unit);
-        var seenMin = new Vector2(min.X, clear.Min.Y - SeenInBand);
-        // The top band only keeps the arrow clear of the HUD: in sight reaches the top edge, but a block whose
-        // middle the plate or the pause button covers is hidden.
-        bool InSight(Vector2 p) =>
-            p.X >= min.X && p.X <= max.X && p.Y >= seenMin.Y && p.Y <= max.Y
-            && !Covers(labelPlate, cam.WorldToScreen(p)) && !Covers(pauseButton, cam.WorldToScreen(p));
-        // The arrow's centre stays half its size inside the clear part, whatever the screen's shape.
-        var arrowHalf = (sprite?.Size ?? Vector2.One) / 2f;
-        var inner = (Min: clear.Min + arrowHalf, Max: clear.Max - arrowHalf);
         var from = c.player.Position2;
         GameObject? nearest = null;
         float best = float.MaxValue;
@@ -89,7 +75,7 @@ public sealed class LuckyPointer : Component
         {
             if (!o.IsAlive || !o.ActiveInHierarchy || o.GetComponent<LuckyBlock>() is not { } b || !Counts(b)) continue;
             var p = o.Position2;
-            if (InSight(p))
+            if (p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && !Covered(cam.WorldToScreen(p)))
             {
                 Show(false);
                 return;
@@ -103,15 +89,70 @@ public sealed class LuckyPointer : Component
             return;
         }
         Target = nearest;
+        float margin = EdgeMargin * UIRect.ScaleFor(Game.ScreenSize) / cam.PixelsPerUnit;
+        // The arrow's centre stays this far inside the screen and outside every control, whatever the screen's shape.
+        var room = (sprite?.Size ?? Vector2.One) / 2f + new Vector2(margin);
+        var inner = (Min: min + room, Max: max - room);
         var centre = (inner.Min + inner.Max) / 2f;
         var half = Vector2.Max((inner.Max - inner.Min) / 2f, Vector2.Zero);
         var dir = nearest.Position2 - centre;
-        // Where the line from the middle of that frame to the block meets its edge.
+        // Where the line from the middle of the screen to the block meets that frame...
         float t = MathF.Min(half.X / MathF.Max(MathF.Abs(dir.X), 1e-4f), half.Y / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
+        // ...drawn back along the same line, toward the middle, while a control is in the way there.
+        KeepOut(cam, room);
+        for (int pass = 0; pass <= keepOut.Count; pass++)
+        {
+            bool moved = false;
+            foreach (var (lo, hi) in keepOut)
+                if (Inside(centre + dir * t, lo, hi) && Entry(centre, dir, lo, hi) is float enter && enter < t)
+                {
+                    t = MathF.Max(enter - 1e-3f, 0f);
+                    moved = true;
+                }
+            if (!moved) break;
+        }
         var at = centre + dir * t;
         GameObject.Position = new Vector3(at.X, at.Y, 0);
         GameObject.Rotation = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
         Show(true);
+    }
+
+    /// <summary>The world boxes the arrow's centre must stay out of: each visible control and label, grown by the arrow's room.</summary>
+    void KeepOut(Camera cam, Vector2 room)
+    {
+        keepOut.Clear();
+        foreach (var r in covers) Add(r);
+        foreach (var r in labels) Add(r);
+
+        void Add(UIRect r)
+        {
+            if (!Visible(r)) return;
+            var (at, size) = r.ScreenRect();
+            Vector2 p = cam.ScreenToWorld(at), q = cam.ScreenToWorld(at + size);
+            keepOut.Add((Vector2.Min(p, q) - room, Vector2.Max(p, q) + room));
+        }
+    }
+
+    static bool Inside(Vector2 p, Vector2 lo, Vector2 hi) => p.X > lo.X && p.X < hi.X && p.Y > lo.Y && p.Y < hi.Y;
+
+    /// <summary>The line's parameter where it enters a box, going out from its start; null if it misses it.</summary>
+    static float? Entry(Vector2 from, Vector2 dir, Vector2 lo, Vector2 hi)
+    {
+        float enter = float.NegativeInfinity, leave = float.PositiveInfinity;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float o = axis == 0 ? from.X : from.Y, d = axis == 0 ? dir.X : dir.Y;
+            float l = axis == 0 ? lo.X : lo.Y, h = axis == 0 ? hi.X : hi.Y;
+            if (MathF.Abs(d) < 1e-6f)
+            {
+                if (o <= l || o >= h) return null;
+                continue;
+            }
+            float t0 = (l - o) / d, t1 = (h - o) / d;
+            enter = MathF.Max(enter, MathF.Min(t0, t1));
+            leave = MathF.Min(leave, MathF.Max(t0, t1));
+        }
+        return enter <= leave ? enter : null;
     }
 
     void Show(bool on)

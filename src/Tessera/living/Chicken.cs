@@ -70,27 +70,30 @@ public sealed class Chicken : Component
         rb.Velocity = new Vector2(dir * WalkSpeed, rb.Velocity.Y);
     }
 
-    /// <summary>One switch between standing and walking; each run starts the next.</summary>
+    /// <summary>Stands <paramref name="waitTime"/> seconds, then walks and rests by turns for as long as the chicken lives.</summary>
     public IEnumerator RunAndChangeDirection(float waitTime)
     {
-        yield return Wait.Seconds(waitTime);
-        if (go)
+        // One sequence and one wait for the chicken's life: a hen walking about makes no garbage at each switch.
+        var wait = new WaitSeconds(waitTime);
+        yield return wait;
+        while (true)
         {
-            // The body keeps its speed: it slows under its own friction and damping.
-            go = false;
-            anim?.SetTrigger("stay");
-            yield return Wait.Seconds(Random.Range(RestMin, RestMax));
-            StartCoroutine(RunAndChangeDirection(0f));
-            yield break;
+            if (go)
+            {
+                // The body keeps its speed: it slows under its own friction and damping.
+                go = false;
+                anim?.SetTrigger("stay");
+                yield return wait.For(Random.Range(RestMin, RestMax));
+                continue;
+            }
+            go = true;
+            anim?.SetTrigger("walk");
+            dir = Random.Range(0, 2) * 2 - 1;
+            // The art faces right at positive scale, so the scale's sign is the walking direction.
+            var s = GameObject.LocalScale;
+            GameObject.LocalScale = new Vector3(MathF.Abs(s.X) * dir, s.Y, 0f);
+            yield return wait.For(Random.Range(WalkMin, WalkMax));
         }
-        go = true;
-        anim?.SetTrigger("walk");
-        dir = Random.Range(0, 2) * 2 - 1;
-        // The art faces right at positive scale, so the scale's sign is the walking direction.
-        var s = GameObject.LocalScale;
-        GameObject.LocalScale = new Vector3(MathF.Abs(s.X) * dir, s.Y, 0f);
-        yield return Wait.Seconds(Random.Range(WalkMin, WalkMax));
-        StartCoroutine(RunAndChangeDirection(0f));
     }
 
     public IEnumerator EnumDropEgg()

@@ -339,7 +339,17 @@ public sealed class Player : Component
     /// it finds the furniture beside the player, which would otherwise make a side wall count as ground too.</summary>
     readonly HashSet<Collider> groundContacts = new();
 
-    BoxCollider? BodyCollider => GameObject.GetComponents<BoxCollider>().FirstOrDefault(c => !c.IsTrigger);
+    BoxCollider? BodyCollider
+    {
+        get
+        {
+            // Asked for every contact of every step: a loop, not a query that makes an enumerator each time.
+            var components = GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is BoxCollider { IsTrigger: false } body) return body;
+            return null;
+        }
+    }
 
     /// <summary>The other collider lies under the body's feet: below its bottom (give or take <see cref="FeetTolerance"/>)
     /// and across from its width, not only from the sensor's.</summary>

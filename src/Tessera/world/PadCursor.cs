@@ -5,7 +5,7 @@ using Tessera.Flow;
 namespace Tessera.World;
 
 /// <summary>
-/// The gamepad's block cursor: the right stick moves it around the player, always within reach, and the
+/// The gamepad's block cursor: the right stick moves it around the player, always over a cell within reach, and the
 /// break and place actions (the triggers) act on its cell. It rides along as the player walks. Without a
 /// gamepad those actions, if bound to keys, act at the mouse pointer instead.
 /// </summary>
@@ -13,8 +13,9 @@ public sealed class PadCursor : Component
 {
     /// <summary>Cursor speed at full deflection of the stick, world units per second.</summary>
     const float Speed = 9f;
-    /// <summary>How far the cursor may go from the point reach is measured from, world units: just inside reach.</summary>
-    const float MaxOffset = WorldGrid.Reach - 0.05f;
+    /// <summary>Each step of drawing the cursor back into reach keeps this share of its offset; a dozen steps always suffice.</summary>
+    const float PullIn = 0.9f;
+    const int PullInSteps = 12;
     /// <summary>The cursor's tint, told apart from the mouse's white square.</summary>
     public static readonly Color Tint = new(255, 226, 90, 255);
 
@@ -38,9 +39,14 @@ public sealed class PadCursor : Component
         var aim = Actions.Aim;
         if (aim != Vector2.Zero)
         {
-            offset += aim * Speed * Time.DeltaTime;
-            if (offset.Length() > MaxOffset) offset = Vector2.Normalize(offset) * MaxOffset;
+            // It goes wherever a trigger would act, and slides along the edge of reach rather than stick to it.
+            var step = aim * Speed * Time.DeltaTime;
+            if (WorldGrid.WithinReach(c, eye + offset + step)) offset += step;
+            else if (WorldGrid.WithinReach(c, eye + offset + step with { Y = 0 })) offset.X += step.X;
+            else if (WorldGrid.WithinReach(c, eye + offset + step with { X = 0 })) offset.Y += step.Y;
         }
+        // As the player walks the cursor's cell can fall out of reach: draw it in until a trigger acts there again.
+        for (int i = 0; i < PullInSteps && !WorldGrid.WithinReach(c, eye + offset); i++) offset *= PullIn;
         var point = eye + offset;
         var cell = WorldGrid.SnapToGrid(point);
         GameObject.Position = new Vector3(cell.X, cell.Y, 0);

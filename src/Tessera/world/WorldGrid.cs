@@ -9,9 +9,13 @@ public static class WorldGrid
 {
     /// <summary>Side of a cell, world units.</summary>
     public const float Step = 1.6f;
-    /// <summary>Reach of the player from a point 1 unit above its position, world units (strictly less).</summary>
-    public const float Reach = 4.0f;
-    /// <summary>Height above the player's position that reach is measured from.</summary>
+    /// <summary>Reach, world units (strictly less): from the nearest edge of the player's body to the centre of the
+    /// cell clicked. It takes in every cell two cells out from the body, the corners too, and stops short of a
+    /// third, with room either way so that where the player happens to rest never decides.</summary>
+    public const float Reach = 3.85f;
+    /// <summary>The player's solid body, a box around its position, world units: reach is measured from its edges.</summary>
+    public static readonly Vector2 BodySize = new(1.0f, 3.1f), BodyOffset = new(0, -0.05f);
+    /// <summary>Height above the player's position that the gamepad's cursor moves around, world units.</summary>
     public const float ReachEyeHeight = 1.0f;
     /// <summary>Vertical part of the push a dropped item gets, in force units for one physics step.</summary>
     public const float DropPushUp = 240f;
@@ -23,10 +27,15 @@ public static class WorldGrid
         return new Vector2(Step * MathF.Round(qx, MidpointRounding.ToEven), Step * MathF.Round(qy, MidpointRounding.ToEven));
     }
 
-    public static bool WithinReach(Controller controller, Vector2 point)
+    /// <summary>Whether a click at a point is in the player's reach. The whole cell answers alike, so a block
+    /// never breaks from one side of it and not from the other.</summary>
+    public static bool WithinReach(Controller controller, Vector2 point) => ReachDistance(controller.player.Position2, point) < Reach;
+
+    /// <summary>How far the centre of a point's cell lies from the nearest edge of a body standing at a position, world units.</summary>
+    public static float ReachDistance(Vector2 playerPosition, Vector2 point)
     {
-        var p = controller.player.Position;
-        return Vector2.Distance(new Vector2(p.X, p.Y + ReachEyeHeight), point) < Reach;
+        var outside = Vector2.Abs(SnapToGrid(point) - (playerPosition + BodyOffset)) - BodySize / 2;
+        return Vector2.Max(outside, Vector2.Zero).Length();
     }
 
     /// <summary>A copy of a template at a position, not rotated, activated at once.</summary>

@@ -341,6 +341,21 @@ public class RendererTests
         Assert.Empty(Frame(false, false, false, q));
     }
 
+    // ---- user interface text ----
+
+    [Theory]
+    [InlineData(20f, 140f, 160f, 20f)]   // fits with room to spare: the crisp size
+    [InlineData(20f, 150f, 160f, 20f)]   // just keeps a quarter of the size on each side
+    [InlineData(20f, 200f, 160f, 15f)]   // a 20 px line 200 wide in a 160 box: drawn at 15, 150 wide
+    [InlineData(30f, 900f, 300f, 9.5f)]
+    [InlineData(20f, 500f, 0f, 20f)]     // a box without width takes any line
+    public void TextSpillingOutOfItsBoxIsDrawnJustSmallEnoughToFit(float size, float widest, float box, float expected)
+    {
+        float fitted = RaylibRenderer.FitToWidth(size, widest, box);
+        Assert.Equal(expected, fitted, 0.01f);
+        if (box > 0) Assert.True(widest * fitted / size <= box - fitted / 2 + 0.01f, "the line comes too close to the box's sides");
+    }
+
     // ---- user interface images ----
 
     [Theory]

@@ -205,7 +205,7 @@ public class HudTests
         }
     }
 
-    /// <summary>Panels share one type scale: every title, every button and every hint has its one size.</summary>
+    /// <summary>Panels share one type scale: every title, every button and every hint has its one size, and no text is off the scale.</summary>
     [Theory]
     [InlineData(Controller.LevelScene)]
     [InlineData(Controller.MenuScene)]
@@ -222,6 +222,9 @@ public class HudTests
         Assert.All(titles, o => Assert.True(Size(o) == 40, $"{o.Name} is {Size(o)}"));
         Assert.All(buttons, o => Assert.True(Size(o) == 30, $"{o.Name} is {Size(o)}"));
         Assert.All(hints, o => Assert.True(Size(o) == 20, $"{o.Name} is {Size(o)}"));
+        // Everything else, the controls page's cells and the menu's small print among it, keeps to the same scale.
+        int[] scale = { 20, 24, 30, 40, 48 };
+        Assert.All(t.Scene.All().Where(o => o.GetComponent<UIText>() != null), o => Assert.True(scale.Contains(Size(o)), $"{o.Name} is {Size(o)}, off the type scale"));
     }
 
     [Fact]
@@ -324,17 +327,23 @@ public class HudTests
         Assert.True(decoy.GameObject.IsAlive);
     }
 
-    /// <summary>A block along the top edge is in plain sight between the label plate and the pause button;
-    /// only under those two is it hidden, and the arrow shows the way. Screen points in pixels.</summary>
+    /// <summary>A block along the top or bottom edge is in plain sight beside the HUD's controls; only under
+    /// one of them is it hidden, and the arrow shows the way. Screen points in pixels.</summary>
     [Theory]
     [InlineData(1280, 720, 895, 38, false)]  // near the top edge, mid-screen (as on level 16)
     [InlineData(1280, 720, 640, 20, false)]  // right at the top edge
     [InlineData(1280, 720, 300, 60, false)]  // just right of the label plate
     [InlineData(1280, 720, 100, 50, true)]   // under the label plate
     [InlineData(1280, 720, 1240, 40, true)]  // under the pause button
+    [InlineData(1280, 720, 120, 690, false)] // the bottom left corner, where nothing is
+    [InlineData(1280, 720, 1040, 690, false)] // between the bar and the drop button
+    [InlineData(1280, 720, 640, 690, true)]  // under the bar of slots
+    [InlineData(1280, 720, 1230, 690, true)] // under the sleep button
     [InlineData(1024, 768, 512, 30, false)]  // a squarer screen, top edge
     [InlineData(1024, 768, 90, 40, true)]    // a squarer screen, under the plate
-    public void ABlockNearTheTopEdgeIsInSightUnlessUnderThePlateOrPause(int w, int h, float sx, float sy, bool arrow)
+    [InlineData(1024, 768, 100, 740, false)] // a squarer screen, bottom left corner
+    [InlineData(1024, 768, 512, 740, true)]  // a squarer screen, under the bar
+    public void ABlockNearTheTopOrBottomEdgeIsInSightUnlessUnderAControl(int w, int h, float sx, float sy, bool arrow)
     {
         var t = TestGame.StillWorld();
         t.Floor(Stone, -3, 3, -1);
@@ -348,6 +357,26 @@ public class HudTests
         var pointer = t.Scene.Find("LuckyPointer")!;
         Assert.Equal(arrow, pointer.GetComponent<SpriteRenderer>()!.Shown);
         Assert.Equal(arrow ? block.GameObject : null, pointer.GetComponent<LuckyPointer>()!.Target);
+    }
+
+    /// <summary>Toward a block below and to the left, the arrow goes down into the corner that no control
+    /// covers, lower than the top of the bar of slots, and still clear of every control.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void TheArrowUsesTheBottomEdgeWhereNoControlIs(int w, int h)
+    {
+        var t = TestGame.StillWorld();
+        t.Floor(Stone, -3, 3, -1);
+        t.Game.ScreenSize = new Vector2(w, h);
+        Lucky(t, -17, -12);
+        t.Seconds(0.3f);
+        var pointer = t.Scene.Find("LuckyPointer")!;
+        Assert.True(pointer.GetComponent<SpriteRenderer>()!.Shown);
+        var at = t.ToScreen(pointer.Position2);
+        var (barMin, _) = t.Scene.Find("ShortBar")!.GetComponent<UIRect>()!.ScreenRect();
+        Assert.True(at.Y > barMin.Y && at.Y < h, $"the arrow at {at} is not below the bar's top {barMin.Y}");
+        Assert.True(pointer.Rotation is > -180f and < -90f, $"the arrow turns {pointer.Rotation}°, not down and left");
     }
 
     static bool Seen(TestGame t, string name) =>

@@ -23,9 +23,10 @@ public sealed class LevelBot
 {
     /// <summary>Game seconds a level may take before the bot gives up.</summary>
     const float TimeLimit = 240f;
-    /// <summary>Reach used for planning and for clicks, world units: a little inside the game's own 4.0.</summary>
-    const float PlanReach = 3.75f, ClickReach = 3.92f;
-    /// <summary>Height of the eye above the player's position, from which reach is measured.</summary>
+    /// <summary>How far inside the game's reach the bot plans (a walk stops a little off a column's centre)
+    /// and clicks, world units.</summary>
+    const float PlanMargin = 0.15f, ClickMargin = 0.03f;
+    /// <summary>Height of the eye above the player's position: of points in reach, it clicks those nearest it.</summary>
     const float EyeHeight = WorldGrid.ReachEyeHeight;
     /// <summary>The player's position is this far above the bottom of the cell it stands in.</summary>
     const float StandHeight = 0.8f;
@@ -260,8 +261,8 @@ public sealed class LevelBot
     static bool BreakSpot(BotWorld w, int x, int y, BotLucky l, int care)
     {
         if (!w.Standable(x, y) && !(w.Clear(x, y) && w.Clear(x, y + 1) && w[x, y - 1].Kind == CellKind.Solid)) return false;
-        var eye = new Vector2(x * BotWorld.Cell, y * BotWorld.Cell + StandHeight + EyeHeight);
-        if (Vector2.Distance(eye, NearestPoint(l.X, l.Y, eye, 0.15f)) >= PlanReach) return false;
+        var stand = new Vector2(x * BotWorld.Cell, y * BotWorld.Cell + StandHeight);
+        if (!InReach(stand, new Vector2(l.X * BotWorld.Cell, l.Y * BotWorld.Cell), PlanMargin)) return false;
         if (care == 0) return true;
         if (w[x, y + 2].Kind == CellKind.Hazard) return false;
         // Standing on the lucky block itself: it vanishes underfoot.
@@ -313,6 +314,9 @@ public sealed class LevelBot
 
     Vector2 Eye => Pos + new Vector2(0, EyeHeight);
 
+    /// <summary>The game's own reach rule, <paramref name="margin"/> inside it, for a player standing at <paramref name="pos"/>.</summary>
+    static bool InReach(Vector2 pos, Vector2 point, float margin) => WorldGrid.ReachDistance(pos, point) < WorldGrid.Reach - margin;
+
     bool UiAt(Vector2 world)
     {
         var screen = t.Scene.MainCamera!.WorldToScreen(world);
@@ -328,7 +332,8 @@ public sealed class LevelBot
             for (int j = -3; j <= 3; j++)
                 list.Add(new Vector2(x * BotWorld.Cell + i * 0.22f, y * BotWorld.Cell + j * 0.22f));
         list.Add(NearestPoint(x, y, eye, 0.08f));
-        return list.Where(p => Vector2.Distance(p, eye) < ClickReach).OrderBy(p => Vector2.Distance(p, eye));
+        var pos = Pos;
+        return list.Where(p => InReach(pos, p, ClickMargin)).OrderBy(p => Vector2.Distance(p, eye));
     }
 
     /// <summary>Something of the world (a block, a plant, water; not a chicken) is in the cell's centre.</summary>
@@ -422,7 +427,7 @@ public sealed class LevelBot
             if (chicken.GetComponent<Collider>() is not { } col) continue;
             var eye = Eye;
             var point = new Vector2(Math.Clamp(eye.X, col.Centre.X - 0.3f, col.Centre.X + 0.3f), Math.Clamp(eye.Y, col.Centre.Y - 0.3f, col.Centre.Y + 0.3f));
-            if (Vector2.Distance(point, eye) >= ClickReach || UiAt(point)) continue;
+            if (!InReach(Pos, point, ClickMargin) || UiAt(point)) continue;
             log.Add($"  tapping a chicken at ({F(chicken.Position.X)}, {F(chicken.Position.Y)})");
             Click(point);
         }
@@ -561,8 +566,8 @@ public sealed class LevelBot
             if (feet > cellTop + 0.05f && feetNext > cellTop + 0.05f)
             {
                 float below = MathF.Min(Pos.Y, Pos.Y + vNext * PhysicsStep) - SensorBottom - 0.08f;
-                var eye = Eye;
-                var point = PointsOf(x, y).FirstOrDefault(p => p.Y < below && Vector2.Distance(p, eye + new Vector2(0, vNext * PhysicsStep)) < ClickReach - 0.05f
+                var next = Pos + new Vector2(0, vNext * PhysicsStep);
+                var point = PointsOf(x, y).FirstOrDefault(p => p.Y < below && InReach(next, p, ClickMargin + 0.05f)
                     && !UiAt(p) && t.Scene.Physics.OverlapPointAll(p).Count == 0);
                 if (point != default)
                 {

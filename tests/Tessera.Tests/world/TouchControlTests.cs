@@ -151,9 +151,10 @@ public class TouchControlTests
     public void ABlockOutOfReachNeitherBreaksNorShowsTheCursor()
     {
         var t = Bench();
-        var far = t.Active("stone(Clone)").Single(o => o.Position2 == t.CellCentre(2, -1));
+        // Three cells ahead of the feet, one beyond reach.
+        var far = t.Active("stone(Clone)").Single(o => o.Position2 == t.CellCentre(3, -1));
 
-        t.PressLeft(Screen(t, 2, -1));
+        t.PressLeft(Screen(t, 3, -1));
 
         Assert.True(far.IsAlive);
         Assert.False(Cursor(t).follow);

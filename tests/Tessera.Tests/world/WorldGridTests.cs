@@ -23,17 +23,27 @@ public class WorldGridTests
         Assert.Equal(expected, snapped.Y, 5);
     }
 
-    [Fact]
-    public void ReachIsStrictlyLessThanFourFromAboveThePlayer()
+    /// <summary>The player stands in cell (0, 0), its body filling that cell and the one above: reach takes
+    /// every cell two out from the body, corners too, and none three out.</summary>
+    [Theory]
+    [InlineData(2, 0, true)]    // two ahead at the feet
+    [InlineData(-2, 1, true)]   // two behind at the head
+    [InlineData(0, -2, true)]   // two under the feet: a player digs down two without stepping into the hole
+    [InlineData(0, 3, true)]    // two over the head
+    [InlineData(2, -2, true)]   // the corners
+    [InlineData(-2, 3, true)]
+    [InlineData(3, 0, false)]   // three out, every way
+    [InlineData(0, -3, false)]
+    [InlineData(0, 4, false)]
+    [InlineData(1, -3, false)]
+    public void ReachTakesEveryCellTwoOutFromTheBody(int x, int y, bool inReach)
     {
         var t = TestGame.Level(1);
         t.ClearWorld();
         t.PutPlayer(0, 0);
-        var eye = t.PlayerObject.Position2 + new Vector2(0, 1f);
-        Assert.True(WorldGrid.WithinReach(t.Controller, eye + new Vector2(3.999f, 0)));
-        Assert.False(WorldGrid.WithinReach(t.Controller, eye + new Vector2(4f, 0)));
-        Assert.False(WorldGrid.WithinReach(t.Controller, eye + new Vector2(0, -4f)));
-        Assert.True(WorldGrid.WithinReach(t.Controller, eye + new Vector2(2.4f, -3.19f)));
+        // Every point of the cell answers alike: its middle, and just inside each corner.
+        foreach (var (dx, dy) in new[] { (0f, 0f), (-0.75f, -0.75f), (0.75f, 0.75f), (-0.75f, 0.75f), (0.75f, -0.75f) })
+            Assert.True(inReach == WorldGrid.WithinReach(t.Controller, t.CellCentre(x, y) + new Vector2(dx, dy)), $"cell ({x}, {y}) at ({dx}, {dy})");
     }
 
     [Fact]
