@@ -96,11 +96,12 @@ public sealed class Water : Component
     IEnumerator CreateStone(StoneLook look, float wait)
     {
         var coll = look.Lava;
+        var pause = new WaitSeconds(wait);
         while (true)
         {
-            look.At = Time.Time + wait;
-            yield return Wait.Seconds(wait);
-            wait = StoneInterval;
+            look.At = Time.Time + pause.Seconds;
+            yield return pause;
+            pause.For(StoneInterval);
             if (!coll.GameObject.IsAlive)
             {
                 looks?.Remove(look);
