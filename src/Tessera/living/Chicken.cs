@@ -104,15 +104,19 @@ public sealed class Chicken : Component
         }
     }
 
+    /// <summary>Lays an egg after each wait for as long as the chicken lives, in one sequence and one wait.</summary>
     public IEnumerator EnumDropEgg()
     {
-        float wait = nextEggWait ?? Random.Range(EggWaitMin, EggWaitMaxExclusive);
-        nextEggWait = null;
-        eggAt = Time.Time + wait;
-        yield return Wait.Seconds(wait);
-        // A hen frozen far from the view stands still; laying there would heap eggs on one spot.
-        if (Physics.MovesAt(GameObject.Position2)) DropEgg();
-        laying = StartCoroutine(EnumDropEgg());
+        var wait = new WaitSeconds(0f);
+        while (true)
+        {
+            float seconds = nextEggWait ?? Random.Range(EggWaitMin, EggWaitMaxExclusive);
+            nextEggWait = null;
+            eggAt = Time.Time + seconds;
+            yield return wait.For(seconds);
+            // A hen frozen far from the view stands still; laying there would heap eggs on one spot.
+            if (Physics.MovesAt(GameObject.Position2)) DropEgg();
+        }
     }
 
     /// <summary>Lays an egg where the chicken stands; a laid egg never hatches, and goes bad after <see cref="LaidEggLife"/>.</summary>

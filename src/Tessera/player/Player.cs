@@ -563,12 +563,17 @@ public sealed class Player : Component
         Body.AddForce(new Vector2(-d.X * jumpVelocity, d.Y * jumpVelocity * -VerticalPushShare));
     }
 
-    IEnumerator HealthMinusTimer(float wait)
+    /// <summary>Drains a point after <paramref name="first"/> seconds, then every interval, in one sequence and one wait.</summary>
+    IEnumerator HealthMinusTimer(float first)
     {
-        drainAt = Time.Time + wait;
-        yield return Wait.Seconds(wait);
-        MinusHealth(DrainAmount);
-        CalculateHealth();
-        drain = StartCoroutine(HealthMinusTimer(DrainInterval));
+        var wait = new WaitSeconds(first);
+        while (true)
+        {
+            drainAt = Time.Time + wait.Seconds;
+            yield return wait;
+            MinusHealth(DrainAmount);
+            CalculateHealth();
+            wait.For(DrainInterval);
+        }
     }
 }
