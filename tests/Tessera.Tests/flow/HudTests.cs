@@ -319,6 +319,14 @@ public class HudTests
         Assert.Same(underLabel.GameObject, arrow.Target);
         underLabel.activated = true;
 
+        // A decoy in sight looks like any other: the arrow does not point past it and give it away.
+        var nearDecoy = Lucky(t, -3, 0, LuckyOutcomes.DecoyOutcome, fake: true);
+        t.Seconds(0.3f);
+        Assert.False(sprite.Shown);
+        nearDecoy.activated = true;
+        t.Seconds(0.3f);
+        Assert.True(sprite.Shown);
+
         // One on screen is enough: no arrow.
         Lucky(t, 3, 0);
         t.Seconds(0.3f);
