@@ -238,6 +238,12 @@ public class HudTests
             var (min, _) = t.Scene.Find(title)!.GetComponent<UIRect>()!.ScreenRect();
             Assert.True(min.Y >= nMin.Y + nSize.Y, $"{title} starts at {min.Y}, under the notification's {nMin.Y + nSize.Y}");
         }
+        // Nor does it lie over the label plate or the pause button beside it.
+        foreach (var name in new[] { "HudPlate", "PauseButton" })
+        {
+            var (min, size) = t.Scene.Find(name)!.GetComponent<UIRect>()!.ScreenRect();
+            Assert.True(min.X + size.X <= nMin.X || min.X >= nMin.X + nSize.X, $"the notification covers {name}");
+        }
     }
 
     static LuckyBlock Lucky(TestGame t, int x, int y, int outcome = 0, bool fake = false)
