@@ -2,7 +2,8 @@
 # Makes a self-contained build of the game for one platform, with its content beside the program.
 #   tools/publish.sh RID OUTDIR      RID: linux-x64, win-x64 or osx-arm64
 # The program is one trimmed file (Tessera or Tessera.exe); Raylib's native library, the content
-# folder and the licence sit next to it. Linux builds also get a desktop entry and its icon.
+# folder and the licence sit next to it. Linux builds also get a desktop entry and its icon; the
+# macOS build is an application bundle, Tessera.app, with the licence beside it.
 set -euo pipefail
 
 usage() { echo "usage: tools/publish.sh linux-x64|win-x64|osx-arm64 OUTDIR" >&2; exit 2; }
@@ -22,10 +23,26 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 # The trimmer keeps the game's own assemblies whole (see src/Tessera/Tessera.csproj); everything
 # else is cut to what the game calls. Symbols stay out of a player's folder.
+program=$out
+if [ "$rid" = osx-arm64 ]; then
+  rm -rf "$out/Tessera.app"
+  program=$out/Tessera.app/Contents/MacOS
+fi
 dotnet publish "$root/src/Tessera/Tessera.csproj" -c Release -r "$rid" --self-contained \
-  -p:PublishSingleFile=true -p:PublishTrimmed=true -p:DebugType=none -o "$out"
+  -p:PublishSingleFile=true -p:PublishTrimmed=true -p:DebugType=none -o "$program"
 
 cp "$root/LICENSE" "$out/LICENSE"
+if [ "$rid" = osx-arm64 ]; then
+  # The bundle keeps its data in Resources (the game looks there when nothing sits beside it).
+  contents=$out/Tessera.app/Contents
+  mkdir -p "$contents/Resources"
+  mv "$program/content" "$contents/Resources/content"
+  cp "$root/src/Tessera/content/icon/tessera.icns" "$contents/Resources/tessera.icns"
+  version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$root/Directory.Build.props")
+  sed "s|@VERSION@|$version|g" "$root/tools/macos/Info.plist" > "$contents/Info.plist"
+  # Apple silicon runs only signed code; an ad-hoc signature is made where the tool exists (a Mac).
+  if command -v codesign > /dev/null; then codesign --force --deep --sign - "$out/Tessera.app"; fi
+fi
 if [ "$rid" = linux-x64 ]; then
   # A desktop entry needs the program's full path; the helper script rewrites it wherever the folder ends up.
   sed "s|@DIR@|$out|g" "$root/tools/linux/tessera.desktop" > "$out/tessera.desktop"

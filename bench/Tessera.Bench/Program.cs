@@ -25,24 +25,8 @@ if (args.Length > 0 && args[0] == "draw")
 }
 if (args.Length > 0 && args[0] == "alloc")
 {
-    foreach (var (name, make) in new (string, Func<Game>)[]
-    {
-        ("level 1", BenchWorlds.Level1),
-        ("level 20 with panels open", () => { var g = BenchWorlds.Level(20); BenchWorlds.OpenPanels(g); return g; }),
-    })
-    {
-        var game = make();
-        BenchWorlds.Run(game, 20f);
-        int frames = Environment.GetEnvironmentVariable("ALLOC_FRAMES") is { } af ? int.Parse(af) : 3000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            game.Frame(GameTime.FixedStep);
-            game.Ui.DrawOrder();
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{name}: {bytes / (double)frames:F0} bytes allocated per frame over {frames} frames of steady play");
-    }
+    AllocFigures.Print(Environment.GetEnvironmentVariable("ALLOC_FRAMES") is { } af ? int.Parse(af) : 3000,
+        Environment.GetEnvironmentVariable("ALLOC_DETAIL") == "1");
     return;
 }
 if (args.Length > 0 && args[0] == "load")

@@ -3,7 +3,8 @@ using System.Buffers.Binary;
 namespace ContentGen;
 
 /// <summary>The program's icon: the lucky block the window shows, enlarged without smoothing so its
-/// pixels stay crisp. Written as a PNG (Linux desktop entry, window icon) and as a Windows .ico.</summary>
+/// pixels stay crisp. Written as a PNG (Linux desktop entry, window icon), a Windows .ico and a
+/// macOS .icns (the application bundle's icon).</summary>
 public static class AppIcon
 {
     /// <summary>Edge of the PNG icon, pixels.</summary>
@@ -47,10 +48,40 @@ public static class AppIcon
         return ico.ToArray();
     }
 
+    /// <summary>The macOS icon types that hold PNG data, with their edge in pixels (the @2x types
+    /// count their real pixels).</summary>
+    static readonly (string Type, int Size)[] icnsTypes =
+    [
+        ("icp4", 16), ("icp5", 32), ("ic11", 32), ("ic12", 64), ("ic07", 128),
+        ("ic13", 256), ("ic08", 256), ("ic14", 512), ("ic09", 512), ("ic10", 1024),
+    ];
+
+    /// <summary>An .icns file: a big-endian header, then one PNG per type (what macOS reads since 10.7).</summary>
+    public static byte[] Icns(Canvas source)
+    {
+        using var icns = new MemoryStream();
+        var entries = icnsTypes.Select(t => (t.Type, Png: PngWriter.Encode(Scale(source, t.Size)))).ToArray();
+        var word = new byte[4];
+        void Write(string type, int length)
+        {
+            icns.Write(System.Text.Encoding.ASCII.GetBytes(type));
+            BinaryPrimitives.WriteUInt32BigEndian(word, (uint)length);
+            icns.Write(word);
+        }
+        Write("icns", 8 + entries.Sum(e => 8 + e.Png.Length));
+        foreach (var (type, png) in entries)
+        {
+            Write(type, 8 + png.Length);
+            icns.Write(png);
+        }
+        return icns.ToArray();
+    }
+
     public static void Save(Canvas source, string dir)
     {
         Directory.CreateDirectory(dir);
         PngWriter.Save(Scale(source, PngSize), Path.Combine(dir, "tessera.png"));
         File.WriteAllBytes(Path.Combine(dir, "tessera.ico"), Ico(source));
+        File.WriteAllBytes(Path.Combine(dir, "tessera.icns"), Icns(source));
     }
 }

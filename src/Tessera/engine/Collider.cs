@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tessera.Engine;
 
@@ -53,6 +54,7 @@ public abstract class Collider : Component
     /// <summary>World-space centre of the shape.</summary>
     public Vector2 Centre
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             var s = GameObject.LossyScale;
@@ -97,6 +99,7 @@ public sealed class BoxCollider : Collider
 
     public Vector2 WorldSize
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             var s = GameObject.LossyScale;

@@ -114,9 +114,13 @@ public abstract class Component
                 static bool Own(Delegate d) => d.Method.DeclaringType != typeof(Component);
                 h = ComponentHooks.Known;
                 if (Own((Action)Update) || Own((Action)LateUpdate)) h |= ComponentHooks.Frame;
+                if (Own((Action)Start)) h |= ComponentHooks.Start;
                 if (Own((Action<Collider, Collider>)OnTriggerEnter) || Own((Action<Collider, Collider>)OnTriggerStay)
                     || Own((Action<Collider, Collider>)OnTriggerExit) || Own((Action<Collider, Collider>)OnCollisionEnter))
                     h |= ComponentHooks.Contacts;
+                // Removing a world of blocks calls neither on the engine's own drawing and physics components.
+                if (Own((Action)OnDisable)) h |= ComponentHooks.Disable;
+                if (Own((Action)OnDestroy)) h |= ComponentHooks.Destroy;
                 hooksByType[type] = h;
             }
             hooks = h;
@@ -158,8 +162,11 @@ public abstract class Component
 [Flags]
 internal enum ComponentHooks
 {
+    Disable = 1 << 4,
+    Destroy = 1 << 5,
     Frame = 1,
     Contacts = 2,
+    Start = 4,
     Known = 1 << 30,
 }
 

@@ -11,15 +11,26 @@ public static class Wait
 
 public sealed class WaitSeconds
 {
-    public float Seconds { get; }
+    public float Seconds { get; private set; }
     public WaitSeconds(float seconds) => Seconds = seconds;
+
+    /// <summary>This wait again, <paramref name="seconds"/> long. The runner reads the length when the wait is
+    /// yielded, so a sequence that waits over and over keeps one wait instead of making one each time.</summary>
+    public WaitSeconds For(float seconds)
+    {
+        Seconds = seconds;
+        return this;
+    }
 }
 
 /// <summary>Handle of a running timed sequence.</summary>
 public sealed class Coroutine
 {
     internal readonly Component owner;
-    internal readonly Stack<IEnumerator> stack = new();
+    /// <summary>The routine running now; the ones it was started from wait under it, a stack made only
+    /// when a routine nests another (most never do, and a stack for each would be garbage at each start).</summary>
+    internal IEnumerator top;
+    internal Stack<IEnumerator>? outer;
     internal double resumeAt = -1;
     internal bool waitFrame;
     /// <summary>Frame in which the one-frame wait began; it ends in a later frame, never in this one.</summary>
@@ -28,7 +39,7 @@ public sealed class Coroutine
     internal Coroutine(Component owner, IEnumerator routine)
     {
         this.owner = owner;
-        stack.Push(routine);
+        top = routine;
     }
 
     public bool IsRunning { get; internal set; } = true;
@@ -115,11 +126,11 @@ public sealed class CoroutineRunner
         {
             var owner = co.owner.gameObject;
             if (owner == null || !owner.ActiveInHierarchy) { co.IsRunning = false; return; }
-            var top = co.stack.Peek();
+            var top = co.top;
             if (!top.MoveNext())
             {
-                co.stack.Pop();
-                if (co.stack.Count == 0) { co.IsRunning = false; return; }
+                if (co.outer is not { Count: > 0 } outer) { co.IsRunning = false; return; }
+                co.top = outer.Pop();
                 continue;
             }
             switch (top.Current)
@@ -132,16 +143,22 @@ public sealed class CoroutineRunner
                     co.resumeAt = time.PreciseTime + Math.Max(0f, w.Seconds);
                     return;
                 case IEnumerator nested:
-                    co.stack.Push(nested);
+                    Nest(co, nested);
                     continue;
                 case Coroutine other:
                     // waiting on another sequence: poll it each frame
-                    co.stack.Push(WaitFor(other));
+                    Nest(co, WaitFor(other));
                     continue;
                 default:
                     throw new InvalidOperationException($"a timed sequence yielded {top.Current}; yield null or Wait.Seconds");
             }
         }
+    }
+
+    static void Nest(Coroutine co, IEnumerator inner)
+    {
+        (co.outer ??= new Stack<IEnumerator>()).Push(co.top);
+        co.top = inner;
     }
 
     static IEnumerator WaitFor(Coroutine other)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tessera.Engine;
 
@@ -18,7 +19,11 @@ public sealed class GameObject
     int childHoles;
     /// <summary>Place in the parent's child list, or in the scene's root list for a root.</summary>
     internal int slotInParent = -1;
-    readonly List<Component> components = new(2);
+    // An array of the object's own, sized to fit: a world has an object per cell, and a list around
+    // the array would cost each one a further object.
+    internal Component[] components = noComponents;
+    internal int componentCount;
+    static readonly Component[] noComponents = [];
     Vector3 localPosition;
     Vector3 localScale = Vector3.One;
     bool activeSelf = true;
@@ -68,6 +73,13 @@ public sealed class GameObject
         return children;
     }
 
+    /// <summary>Room for <paramref name="count"/> children in all, so a parent about to take many grows its list once.</summary>
+    internal void ReserveChildren(int count)
+    {
+        children ??= new List<GameObject?>(count);
+        children.EnsureCapacity(count + childHoles);
+    }
+
     void AddChild(GameObject child)
     {
         children ??= new List<GameObject?>();
@@ -83,7 +95,17 @@ public sealed class GameObject
         // Closed by the next read, or once half the list is holes: memory stays bounded, cost stays amortised O(1).
         if (++childHoles > 64 && childHoles > children.Count / 2) Compacted();
     }
-    public IReadOnlyList<Component> Components => components;
+    public ComponentList Components => new(this);
+
+    /// <summary>Room for <paramref name="count"/> components in all, so a copy's are added without growing.</summary>
+    internal void ReserveComponents(int count)
+    {
+        if (components.Length < count) Array.Resize(ref components, count);
+    }
+
+    // Removal walks the child slots as they are (holes included) rather than through the read-only
+    // view, whose enumerator would cost an allocation per removed object.
+    internal List<GameObject?>? ChildSlots => children;
 
     /// <summary>Rotation about the view axis in degrees; kept for copies, not applied to children.</summary>
     public float Rotation;
@@ -103,6 +125,7 @@ public sealed class GameObject
     /// <summary>World position; depth (z) orders drawing only.</summary>
     public Vector3 Position
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             if (Parent == null) return localPosition;
@@ -119,13 +142,22 @@ public sealed class GameObject
 
     public Vector2 Position2 => new(Position.X, Position.Y);
 
-    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => Parent == null ? localScale : Parent.LossyScale * localScale;
+    }
 
     static float Div(float a, float b) => b == 0 ? 0 : a / b;
 
     public bool ActiveSelf => activeSelf;
-    public bool ActiveInHierarchy => activeSelf && (Parent == null || Parent.ActiveInHierarchy) && !destroyed;
+    public bool ActiveInHierarchy
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => activeSelf && (Parent == null || Parent.ActiveInHierarchy) && !destroyed;
+    }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
@@ -135,10 +167,11 @@ public sealed class GameObject
         if (was != now) scene?.OnActiveChanged(this, now);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetParent(GameObject? parent, bool keepWorldPosition = false)
     {
         if (parent == Parent) return;
-        var world = Position;
+        var world = keepWorldPosition ? Position : default;
         bool wasInScene = scene != null;
         bool was = wasInScene && ActiveInHierarchy;
         Parent?.RemoveChild(this);
@@ -162,11 +195,13 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Component AddComponent(Component c)
     {
         if (c.gameObject != null) throw new InvalidOperationException("component already attached");
         c.gameObject = this;
-        components.Add(c);
+        if (componentCount == components.Length) Array.Resize(ref components, Math.Max(2, 2 * componentCount));
+        components[componentCount++] = c;
         if ((c.Hooks & ComponentHooks.Contacts) != 0 && ++contactListeners == 1) scene?.Physics.ListenerAdded(this);
         scene?.OnComponentAdded(c);
         return c;
@@ -174,8 +209,8 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
-            if (c is T t) return t;
+        for (int i = 0; i < componentCount; i++)
+            if (components[i] is T t) return t;
         return null;
     }
 
@@ -193,7 +228,7 @@ public sealed class GameObject
 
     public IEnumerable<T> GetComponents<T>() where T : class
     {
-        foreach (var c in components)
+        foreach (var c in Components)
             if (c is T t) yield return t;
     }
 
@@ -217,7 +252,7 @@ public sealed class GameObject
 
     internal void TransformChanged()
     {
-        for (int i = 0; i < components.Count; i++) components[i].OnTransformChanged();
+        for (int i = 0; i < componentCount; i++) components[i].OnTransformChanged();
         if (children == null) return;
         for (int i = 0; i < children.Count; i++) children[i]?.TransformChanged();
     }

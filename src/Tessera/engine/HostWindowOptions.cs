@@ -20,4 +20,7 @@ public sealed class HostWindowOptions
     public bool StopWhenScriptEnds { get; set; }
     public bool Vsync { get; set; }
     public bool ShowFps { get; set; }
+    /// <summary>Counts the bytes each frame of the window's loop allocates, past a short warm-up, into
+    /// <see cref="RaylibHost.Allocations"/> (the bench's figure of steady play in a window).</summary>
+    public bool CountAllocations { get; set; }
 }

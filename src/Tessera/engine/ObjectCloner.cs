@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tessera.Engine;
 
 /// <summary>
@@ -12,6 +14,7 @@ static class ObjectCloner
     // One per thread (tests run scenes side by side); a copy never makes another while it runs.
     [ThreadStatic] static ObjectCopy? scratch;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static GameObject Clone(GameObject source)
     {
         var map = scratch ??= new ObjectCopy();
@@ -27,6 +30,22 @@ static class ObjectCloner
         return copy;
     }
 
+    // Copies of one template share one name string: a level makes thousands of copies of a few templates.
+    [ThreadStatic] static string?[]? copyNames;
+
+    /// <summary>The name a copy of an object named <paramref name="name"/> takes.</summary>
+    internal static string CopyName(string name)
+    {
+        var cache = copyNames ??= new string?[32];
+        int slot = (RuntimeHelpers.GetHashCode(name) & 15) * 2;
+        if (ReferenceEquals(cache[slot], name)) return cache[slot + 1]!;
+        var copy = name + "(Clone)";
+        cache[slot] = name;
+        cache[slot + 1] = copy;
+        return copy;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static GameObject CloneTree(GameObject src, GameObject? parent, ObjectCopy map)
     {
         var o = new GameObject(src.Name, src.Tag);
@@ -37,6 +56,7 @@ static class ObjectCloner
         o.Rotation = src.Rotation;
         if (!src.ActiveSelf) o.SetActive(false);
         var components = src.Components;
+        o.ReserveComponents(components.Count);
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];

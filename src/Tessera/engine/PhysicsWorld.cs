@@ -1,8 +1,10 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 using Vector2 = System.Numerics.Vector2;
@@ -76,8 +78,21 @@ public sealed class PhysicsWorld
     {
         if (c.fixture is not Fixture f) return;
         int layer = Math.Clamp(c.Layer, 0, LayerCount - 1);
-        f.CollisionCategories = (Category)(1 << layer);
+        f.CollisionCategories = Categories(c, layer);
         f.CollidesWith = (Category)layerMasks[layer];
+    }
+
+    // A trigger's shape is a solid one to the physics library, and its contacts are switched off before
+    // each solve: the library's own overlap test for triggers makes garbage for every pair every step.
+    // The extra category marks triggers; no layer mask holds it, so it changes what collides with what in nothing.
+    const int TriggerCategory = 1 << 30;
+
+    static Category Categories(Collider c, int layer) => (Category)((1 << layer) | (c.IsTrigger ? TriggerCategory : 0));
+
+    static void SwitchOffTriggerContacts(Contact contact, ref Manifold oldManifold)
+    {
+        if ((((int)contact.FixtureA.CollisionCategories | (int)contact.FixtureB.CollisionCategories) & TriggerCategory) != 0)
+            contact.Enabled = false;
     }
 
     internal PhysicsWorld(Scene scene)
@@ -89,8 +104,15 @@ public sealed class PhysicsWorld
             nearDynamic = true;
             return false;
         };
-        world = new AWorld(new AVec(0, -DefaultGravity));
+        // Layers that never collide cost no pair: the library's own broad phase pairs them all first.
+        BroadPhase = new LayerBroadPhase();
+        world = new AWorld(BroadPhase) { Gravity = new AVec(0, -DefaultGravity) };
+        world.ContactManager.PreSolve = SwitchOffTriggerContacts;
     }
+
+    internal LayerBroadPhase BroadPhase { get; }
+    /// <summary>Contacts the solver keeps, touching or not (a pair of shapes whose boxes overlap and that may collide).</summary>
+    internal int ContactCount => world.ContactManager.ContactCount;
 
     public Vector2 Gravity
     {
@@ -108,6 +130,7 @@ public sealed class PhysicsWorld
 
     // ---- attaching ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Attach(Collider c)
     {
         if (c.live || c.gameObject == null || c.gameObject.destroyed) return;
@@ -124,18 +147,18 @@ public sealed class PhysicsWorld
             listening.Add(own);
             CreateFixture(c, own, local: false);
         }
-        else if (CanWait(c))
+        else if (CanWait(c, out var min, out var max))
         {
             // A block gets its shape only once something could touch it or a query asks where it is.
             c.world = this;
             c.live = true;
             if (c.physicsId == 0) c.physicsId = Interlocked.Increment(ref lastId);
-            var (min, max) = Bounds(c);
             c.waitKey = WaitKey(WaitCell((min.X + max.X) / 2), WaitCell((min.Y + max.Y) / 2));
             if (!waiting.TryGetValue(c.waitKey, out var bucket)) waiting[c.waitKey] = bucket = new List<Collider>(16);
             c.waitSlot = bucket.Count;
             bucket.Add(c);
             WaitingCount++;
+            waitEpoch++;
             // Placed beside a body (a block put where items lie): it takes its shape now.
             var box = new AABB(new AVec(min.X, min.Y), new AVec(max.X, max.Y));
             nearDynamic = false;
@@ -169,6 +192,11 @@ public sealed class PhysicsWorld
     const float ShapeMargin = 0.6f;
     /// <summary>More than the two skins of shapes that count as touching, world units.</summary>
     const float ShapeSkin = 0.05f;
+    /// <summary>How far beyond its reach a moving body's blocks are shaped at once, world units: a walking
+    /// hen asks again about every dozen steps instead of every step.</summary>
+    const float ShapeAhead = 0.8f;
+    /// <summary>Counts colliders that started waiting: an area shaped before a newer one waited may hold it unshaped.</summary>
+    int waitEpoch;
 
     readonly Dictionary<long, List<Collider>> waiting = new();
     readonly List<Collider> toShape = new();
@@ -178,13 +206,17 @@ public sealed class PhysicsWorld
     /// <summary>Static colliders still waiting for their physics shape.</summary>
     public int WaitingCount { get; private set; }
 
+    /// <summary>Room for <paramref name="count"/> more waiting colliders, a full bucket's worth (16 blocks) per bucket.</summary>
+    internal void ReserveWaiting(int count) => waiting.EnsureCapacity(waiting.Count + count / 16);
+
     static int WaitCell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e9f, 1e9f) / WaitCellSize);
     static long WaitKey(int cx, int cy) => ((long)cx << 32) | (uint)cy;
 
-    static bool CanWait(Collider c)
+    static bool CanWait(Collider c, out Vector2 min, out Vector2 max)
     {
+        min = max = default;
         if (c is not BoxCollider { Bevel: <= 0f }) return false;
-        var (min, max) = Bounds(c);
+        (min, max) = Bounds(c);
         return max.X - min.X <= WaitCellSize && max.Y - min.Y <= WaitCellSize;
     }
 
@@ -194,26 +226,47 @@ public sealed class PhysicsWorld
     void AddWaiting(Vector2 min, Vector2 max, WaitingTest test, List<Collider> result)
     {
         if (WaitingCount == 0) return;
-        int x0 = WaitCell(min.X - WaitCellSize / 2), x1 = WaitCell(max.X + WaitCellSize / 2);
-        int y0 = WaitCell(min.Y - WaitCellSize / 2), y1 = WaitCell(max.Y + WaitCellSize / 2);
+        // A waiting collider sits in the bucket of its centre and reaches at most half a bucket beyond it
+        // (its size may have been set after it began to wait, so it is not taken from there).
+        const float reach = WaitCellSize / 2 + ShapeSkin;
+        int x0 = WaitCell(min.X - reach), x1 = WaitCell(max.X + reach);
+        int y0 = WaitCell(min.Y - reach), y1 = WaitCell(max.Y + reach);
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > 4L * waiting.Count)
         {
-            foreach (var bucket in waiting.Values) Test(bucket);
+            foreach (var bucket in waiting.Values) TestWaiting(bucket, test, result);
+            return;
         }
-        else
-        {
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
-                    if (waiting.TryGetValue(WaitKey(x, y), out var bucket)) Test(bucket);
-        }
-
-        void Test(List<Collider> bucket)
-        {
-            foreach (var c in bucket)
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
             {
-                var (cmin, cmax) = Bounds(c);
-                if (test.Hits(cmin, cmax)) result.Add(c);
+                // A bucket that the query's shape misses by more than the reach holds nothing it hits.
+                var cellMin = new Vector2(x * WaitCellSize - reach, y * WaitCellSize - reach);
+                var cellMax = new Vector2((x + 1) * WaitCellSize + reach, (y + 1) * WaitCellSize + reach);
+                if (test.Hits(cellMin, cellMax) && waiting.TryGetValue(WaitKey(x, y), out var bucket)) TestWaiting(bucket, test, result);
             }
+    }
+
+    static void TestWaiting(List<Collider> bucket, WaitingTest test, List<Collider> result)
+    {
+        // The blocks of a bucket are nearly always children of one layout: its place and scale are read once.
+        GameObject? parent = null;
+        Vector3 parentPosition = default, parentScale = default;
+        for (int i = 0; i < bucket.Count; i++)
+        {
+            // Only plain boxes wait (see CanWait).
+            var box = (BoxCollider)bucket[i];
+            var o = box.GameObject;
+            Vector3 s, p;
+            if (o.Parent is not { } up) { s = o.LocalScale; p = o.LocalPosition; }
+            else
+            {
+                if (up != parent) { parent = up; parentPosition = up.Position; parentScale = up.LossyScale; }
+                // As GameObject.LossyScale and Position work them out, to the last bit.
+                s = parentScale * o.LocalScale;
+                p = parentPosition + parentScale * o.LocalPosition;
+            }
+            var (min, max) = BoxBounds(box, s, p);
+            if (test.Hits(min, max)) result.Add(box);
         }
     }
 
@@ -243,6 +296,16 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>The same as <see cref="Bounds"/> for a box whose object has world scale <paramref name="s"/> and
+    /// world position <paramref name="p"/>.</summary>
+    static (Vector2 Min, Vector2 Max) BoxBounds(BoxCollider box, Vector3 s, Vector3 p)
+    {
+        var centre = new Vector2(p.X + box.Offset.X * MathF.Sign(s.X == 0 ? 1 : s.X) * MathF.Abs(s.X), p.Y + box.Offset.Y * MathF.Abs(s.Y));
+        var half = Vector2.Abs(new Vector2(box.Size.X * MathF.Abs(s.X), box.Size.Y * MathF.Abs(s.Y))) / 2;
+        return (centre - half, centre + half);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (Vector2 Min, Vector2 Max) Bounds(Collider c)
     {
         var centre = c.Centre;
@@ -312,7 +375,9 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Before a step: blocks near every awake body take their shapes, so it can land on them.</summary>
+    /// <summary>Before a step: blocks near every awake body take their shapes, so it can land on them. A body
+    /// remembers the area shaped for it, a little beyond its reach, and asks again only once it leaves that
+    /// area or a block starts waiting anywhere: a walking flock would otherwise test every nearby block each step.</summary>
     void ShapeNearMovingBodies(float dt)
     {
         if (WaitingCount == 0) return;
@@ -321,13 +386,25 @@ public sealed class PhysicsWorld
             if (rb.body is not Body b || !b.Awake) continue;
             var v = b.LinearVelocity;
             float reach = ShapeMargin + MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y)) * dt;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
             var components = rb.GameObject.Components;
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is not Collider { live: true } col) continue;
-                var (min, max) = Bounds(col);
-                ShapeWithin(min - new Vector2(reach), max + new Vector2(reach));
+                var (cmin, cmax) = Bounds(col);
+                min = Vector2.Min(min, cmin);
+                max = Vector2.Max(max, cmax);
             }
+            if (min.X > max.X) continue;
+            min -= new Vector2(reach);
+            max += new Vector2(reach);
+            if (rb.shapedIn == this && rb.shapedEpoch == waitEpoch &&
+                min.X >= rb.shapedMin.X && min.Y >= rb.shapedMin.Y && max.X <= rb.shapedMax.X && max.Y <= rb.shapedMax.Y) continue;
+            min -= new Vector2(ShapeAhead);
+            max += new Vector2(ShapeAhead);
+            ShapeWithin(min, max);
+            (rb.shapedIn, rb.shapedEpoch, rb.shapedMin, rb.shapedMax) = (this, waitEpoch, min, max);
         }
     }
 
@@ -367,9 +444,8 @@ public sealed class PhysicsWorld
                 }
             default: throw new NotSupportedException(c.GetType().Name);
         }
-        f.IsSensor = c.IsTrigger;
         int layer = Math.Clamp(c.Layer, 0, LayerCount - 1);
-        f.CollisionCategories = (Category)(1 << layer);
+        f.CollisionCategories = Categories(c, layer);
         f.CollidesWith = (Category)layerMasks[layer];
         f.Friction = c.Friction;
         if (c.physicsId == 0) c.physicsId = Interlocked.Increment(ref lastId);
@@ -708,17 +784,34 @@ public sealed class PhysicsWorld
     /// <summary>Every collider containing the point.</summary>
     public List<Collider> OverlapPointAll(Vector2 p)
     {
-        ApplyReattach();
         var result = new List<Collider>();
-        var ap = new AVec(p.X, p.Y);
-        var box = new AABB(new AVec(p.X - 0.001f, p.Y - 0.001f), new AVec(p.X + 0.001f, p.Y + 0.001f));
-        world.QueryAABB(f =>
-        {
-            if (Live(f) is { } c && ContainsPoint(f, ap) && !result.Contains(c)) result.Add(c);
-            return true;
-        }, ref box);
-        AddWaiting(p, p, WaitingTest.Point(p), result);
+        OverlapPointAll(p, result);
         return result;
+    }
+
+    /// <summary>Every collider containing the point, put in <paramref name="result"/> (emptied first): a caller
+    /// that asks every frame keeps one list, and the query makes nothing.</summary>
+    public void OverlapPointAll(Vector2 p, List<Collider> result)
+    {
+        ApplyReattach();
+        result.Clear();
+        var box = new AABB(new AVec(p.X - 0.001f, p.Y - 0.001f), new AVec(p.X + 0.001f, p.Y + 0.001f));
+        pointAt = new AVec(p.X, p.Y);
+        pointHits = result;
+        try { world.QueryAABB(collectPointHit ??= CollectPointHit, ref box); }
+        finally { pointHits = null; }
+        AddWaiting(p, p, WaitingTest.Point(p), result);
+    }
+
+    // The point query's callback is made once; what it reads and fills is set before each query.
+    AVec pointAt;
+    List<Collider>? pointHits;
+    QueryReportFixtureDelegate? collectPointHit;
+
+    bool CollectPointHit(Fixture f)
+    {
+        if (Live(f) is { } c && ContainsPoint(f, pointAt) && !pointHits!.Contains(c)) pointHits.Add(c);
+        return true;
     }
 
     static bool ContainsPoint(Fixture f, AVec p)

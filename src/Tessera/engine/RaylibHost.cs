@@ -27,6 +27,9 @@ public sealed class RaylibHost
         this.options = options;
     }
 
+    /// <summary>With <see cref="HostWindowOptions.CountAllocations"/>: what the loop's frames allocated.</summary>
+    public FrameAllocations Allocations { get; private set; }
+
     /// <summary>Opens the window and runs until it closes; returns the process exit code
     /// (0, 1 when no window could be opened, or <see cref="InputScript.StuckExitCode"/> when the
     /// script waits on a paused game).</summary>
@@ -54,6 +57,7 @@ public sealed class RaylibHost
             bool scriptDone = false;
             while (!WindowShouldClose())
             {
+                long allocatedBefore = options.CountAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 UpdateScreenSize();
                 int rate = game.Time.TargetFrameRate;
                 if (rate != appliedRate)
@@ -86,6 +90,8 @@ public sealed class RaylibHost
                 if (shoot) SaveScreenshotNow();
                 HoldLibraryScreenshotKey();
                 EndDrawing();
+                if (options.CountAllocations && frames > WarmUpFrames)
+                    Allocations = Allocations.With(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
 
                 if (game.QuitRequested) break;
                 // Nothing but the script could resume the game, so a run left alone would spin for ever.
@@ -151,26 +157,30 @@ public sealed class RaylibHost
         if (p.Fullscreen) ToggleBorderlessWindowed();
     }
 
-    /// <summary>The part of a monitor windows may use: the desktop's work area where the window system
-    /// tells it, else the whole monitor.</summary>
+    /// <summary>The part of a monitor a window's drawing area may use: the desktop's work area where
+    /// the window system tells it, else the whole monitor, less the window's own frame.</summary>
     static ScreenArea WorkArea(int monitor)
     {
         var at = GetMonitorPosition(monitor);
-        var whole = new ScreenArea((int)at.X, (int)at.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
-        if (DesktopWorkArea.Read() is { } desk && whole.Intersect(desk) is { Width: > 0 } part) return part;
-        return whole;
+        var area = new ScreenArea((int)at.X, (int)at.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if (DesktopWorkArea.Read() is { } desk && area.Intersect(desk) is { Width: > 0 } part) area = part;
+        var (l, t, r, b) = DesktopWorkArea.FrameInsets();
+        return area.Inset(l, t, r, b);
     }
 
     /// <summary>The placement as the window stands: place and size only while it is a window, so the
     /// full screen does not overwrite the size it returns to.</summary>
     static WindowPlacement Track(WindowPlacement p)
     {
+        // Asked every frame: a placement that has not changed is kept, not made anew.
         bool full = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
-        if (full || IsWindowMinimized()) return p with { Fullscreen = full };
+        if (full || IsWindowMinimized()) return p.Fullscreen == full ? p : p with { Fullscreen = full };
         var at = GetWindowPosition();
         int w = GetScreenWidth(), h = GetScreenHeight();
-        if (w < WindowPlacement.MinWidth || h < WindowPlacement.MinHeight) return p with { Fullscreen = false };
-        return new WindowPlacement((int)at.X, (int)at.Y, w, h, GetCurrentMonitor(), false);
+        if (w < WindowPlacement.MinWidth || h < WindowPlacement.MinHeight) return p.Fullscreen ? p with { Fullscreen = false } : p;
+        int x = (int)at.X, y = (int)at.Y, monitor = GetCurrentMonitor();
+        if (p is { Fullscreen: false } && p.X == x && p.Y == y && p.Width == w && p.Height == h && p.Monitor == monitor) return p;
+        return new WindowPlacement(x, y, w, h, monitor, false);
     }
 
     WindowPlacement Remember(WindowPlacement p)

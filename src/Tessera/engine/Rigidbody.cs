@@ -26,6 +26,10 @@ public sealed class Rigidbody : Component
     /// <summary>Far from the view: held still, its velocity and pushes kept until it thaws.</summary>
     [NotCopied] internal bool frozen;
     [NotCopied] internal int bodySlot = -1;
+    /// <summary>The area whose blocks were given shapes for this body, in which world and at which of its wait counts.</summary>
+    [NotCopied] internal Vector2 shapedMin, shapedMax;
+    [NotCopied] internal PhysicsWorld? shapedIn;
+    [NotCopied] internal int shapedEpoch;
 
     /// <summary>Whether the body is held still by the physics world: at rest asleep, or frozen far from the view.</summary>
     public bool IsSleeping => world?.IsSleeping(this) ?? false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tessera.Engine;
 
@@ -92,12 +93,18 @@ public sealed class Scene
         return obj;
     }
 
+    // The methods a level's load runs for every cell (here, in GameObject, ObjectCloner, SpriteIndex and
+    // the colliders) are compiled fully optimised at once: a load calls them a hundred thousand times
+    // in its first second, long before tiered compilation would have optimised them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Adopt(GameObject obj)
     {
         obj.scene = this;
         objectCount++;
-        foreach (var c in obj.Components) Register(c);
-        foreach (var ch in obj.Children) Adopt(ch);
+        // By index: a foreach over the read-only views would box an enumerator per object.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) Register(components[i]);
+        for (int i = 0; i < obj.ChildCount; i++) Adopt(obj.GetChild(i));
     }
 
     internal void AddRoot(GameObject obj)
@@ -129,24 +136,57 @@ public sealed class Scene
         if ((c.Hooks & ComponentHooks.Frame) != 0) pendingUpdatables.Add(c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void QueueStart(Component c)
     {
         if (c.started || c.startQueued) return;
+        // Nothing to run at its start or in a frame: started at once, so a level's blocks stay out of the queue.
+        if ((c.Hooks & (ComponentHooks.Start | ComponentHooks.Frame)) == 0) { c.started = true; return; }
         c.startQueued = true;
         startQueue.Add(c);
     }
 
+    // The children of the objects being switched on or off, one run per object still being switched.
+    readonly List<GameObject> switching = new();
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void OnActiveChanged(GameObject obj, bool active)
     {
-        // Children that are inactive themselves do not change state with their parent.
-        foreach (var c in obj.Components.ToArray())
+        int n = obj.ChildCount;
+        if (n == 0) { SwitchComponents(obj, active); return; }
+        // The children are taken before the components run: one that an Awake or OnEnable makes has
+        // been switched along with its joining, and must not be switched a second time.
+        int from = switching.Count;
+        for (int i = 0; i < n; i++) switching.Add(obj.GetChild(i));
+        try
         {
-            if (active) Activate(c); else Deactivate(c);
+            SwitchComponents(obj, active);
+            // Children that are inactive themselves do not change state with their parent.
+            for (int i = from; i < from + n; i++)
+            {
+                var ch = switching[i];
+                if (ch.Parent == obj && ch.ActiveSelf) OnActiveChanged(ch, active);
+            }
         }
-        foreach (var ch in obj.Children.ToArray())
-            if (ch.ActiveSelf) OnActiveChanged(ch, active);
+        finally
+        {
+            switching.RemoveRange(from, switching.Count - from);
+        }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void SwitchComponents(GameObject obj, bool active)
+    {
+        // Only those already there: one added meanwhile was switched as it was added.
+        var components = obj.Components;
+        int n = components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            if (active) Activate(components[i]); else Deactivate(components[i]);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Activate(Component c)
     {
         if (c.gameObject == null || c.gameObject.destroyed) return;
@@ -171,10 +211,35 @@ public sealed class Scene
     public GameObject Instantiate(GameObject template, Vector3 position, float rotation = 0f)
     {
         var copy = ObjectCloner.Clone(template);
-        copy.Name = template.Name + "(Clone)";
+        copy.Name = ObjectCloner.CopyName(template.Name);
         copy.LocalPosition = position;
         copy.Rotation = rotation;
         return Add(copy);
+    }
+
+    /// <summary>Copies a template as a new child of <paramref name="parent"/> (an object of this scene), at
+    /// <paramref name="localPosition"/>: the same as a copy at the root moved under the parent, without
+    /// passing through the root list (a level's layout makes its cells this way).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public GameObject Instantiate(GameObject template, GameObject parent, Vector3 localPosition, float rotation = 0f)
+    {
+        if (parent.scene != this) throw new InvalidOperationException($"\"{parent.Name}\" is not in scene \"{Name}\"");
+        var copy = ObjectCloner.Clone(template);
+        copy.Name = ObjectCloner.CopyName(template.Name);
+        copy.LocalPosition = localPosition;
+        copy.Rotation = rotation;
+        copy.SetParent(parent);
+        return copy;
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> more copies under <paramref name="parent"/>, each drawn
+    /// and with a static shape at most, so that a level's layout fills its lists without growing them.</summary>
+    public void ReserveCopies(GameObject parent, int count)
+    {
+        if (count <= 0) return;
+        parent.ReserveChildren(parent.ChildCount + count);
+        SpriteIndex.Reserve(count);
+        Physics.ReserveWaiting(count);
     }
 
     /// <summary>Removes an object at the end of this frame, or after a delay in game seconds.
@@ -201,13 +266,23 @@ public sealed class Scene
     {
         bool active = wasActive && obj.ActiveSelf;
         obj.destroyed = true;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (active && c.awoken) { c.EngineDeactivated(); c.OnDisable(); }
-            Coroutines.StopAll(c);
-            c.EngineDestroyed();
+            var c = components[i];
+            // Leaving drawing and physics once is enough: both hooks let go of the same things.
+            if (active && c.awoken)
+            {
+                c.EngineDeactivated();
+                if ((c.Hooks & ComponentHooks.Disable) != 0) c.OnDisable();
+            }
+            else c.EngineDestroyed();
+            if (c.coroutines != null) Coroutines.StopAll(c);
         }
-        foreach (var ch in obj.Children) MarkDestroyed(ch, active);
+        var children = obj.ChildSlots;
+        if (children == null) return;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is { } ch) MarkDestroyed(ch, active);
     }
 
     /// <summary>Every object of the scene, depth first, in hierarchy order.</summary>
@@ -321,8 +396,16 @@ public sealed class Scene
     void CallOnDestroy(GameObject o)
     {
         objectCount--;
-        foreach (var c in o.Components) if (c.awoken) c.OnDestroy();
-        foreach (var ch in o.Children) CallOnDestroy(ch);
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.awoken && (c.Hooks & ComponentHooks.Destroy) != 0) c.OnDestroy();
+        }
+        var children = o.ChildSlots;
+        if (children == null) return;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is { } ch) CallOnDestroy(ch);
     }
 
     void MergePending()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tessera.Engine;
 
@@ -48,6 +49,7 @@ internal sealed class SpriteIndex
             Index.Place(this);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         internal void Refresh()
         {
             var o = Owner.GameObject;
@@ -89,6 +91,15 @@ internal sealed class SpriteIndex
     UInt128[] keys = new UInt128[1024];
     int sweepAt;
 
+    /// <summary>Room for <paramref name="count"/> more entries; a bucket of a full grid of blocks holds about six.</summary>
+    public void Reserve(int count)
+    {
+        all.EnsureCapacity(all.Count + count);
+        fresh.EnsureCapacity(fresh.Count + count);
+        cells.EnsureCapacity(cells.Count + count / 6);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(Entry e)
     {
         if (e.Index == this) return;
@@ -114,12 +125,15 @@ internal sealed class SpriteIndex
     {
         if (e.Index != this) return;
         Unbucket(e);
-        SwapRemove(all, e.AllSlot, (x, k) => x.AllSlot = k);
+        int last = all.Count - 1;
+        if (e.AllSlot != last) (all[e.AllSlot] = all[last]).AllSlot = e.AllSlot;
+        all.RemoveAt(last);
         e.AllSlot = -1;
         e.Index = null;
     }
 
     /// <summary>Puts an entry in the bucket that fits its current position and size.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Place(Entry e)
     {
         List<Entry> target;
@@ -141,22 +155,13 @@ internal sealed class SpriteIndex
 
     void Unbucket(Entry e)
     {
-        if (e.Bucket == null) return;
-        SwapRemove(e.Bucket, e.BucketSlot, (x, k) => x.BucketSlot = k);
+        var bucket = e.Bucket;
+        if (bucket == null) return;
+        int last = bucket.Count - 1;
+        if (e.BucketSlot != last) (bucket[e.BucketSlot] = bucket[last]).BucketSlot = e.BucketSlot;
+        bucket.RemoveAt(last);
         e.Bucket = null;
         e.BucketSlot = -1;
-    }
-
-    static void SwapRemove(List<Entry> list, int slot, Action<Entry, int> setSlot)
-    {
-        int last = list.Count - 1;
-        if (slot != last)
-        {
-            var moved = list[last];
-            list[slot] = moved;
-            setSlot(moved, slot);
-        }
-        list.RemoveAt(last);
     }
 
     static bool IsLarge(Entry e)

@@ -112,8 +112,11 @@ public sealed class UiSystem
         if (rects.Count == 0) return;
         if (touchMode)
         {
-            foreach (var t in input.Touches)
+            // By index: a foreach over the read-only list would make an enumerator every frame.
+            var touches = input.Touches;
+            for (int i = 0; i < touches.Count; i++)
             {
+                var t = touches[i];
                 if (t.Phase == TouchPhase.Began) Down(t.FingerId, t.Position);
                 else if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) Up(t.FingerId, t.Position);
             }
@@ -127,15 +130,18 @@ public sealed class UiSystem
             lastRectCount = rects.Count;
             lastRegistrations = registrations;
             var top = changed ? TopAt(p) : hovered;
-            if (top != hovered)
-            {
-                if (hovered != null && hovered.IsAlive) Send(hovered, c => c.OnPointerExit(new PointerEvent(p, -1, hovered)));
-                hovered = top;
-                if (top != null) Send(top, c => c.OnPointerEnter(new PointerEvent(p, -1, top)));
-            }
+            if (top != hovered) HoverOver(top, p);
             if (input.LeftPressed) Down(-1, p);
             if (input.LeftReleased) Up(-1, p);
         }
+    }
+
+    // Apart from Dispatch: its handlers capture the pointer, and a frame the pointer stays put must make nothing.
+    void HoverOver(GameObject? top, Vector2 p)
+    {
+        if (hovered != null && hovered.IsAlive) Send(hovered, c => c.OnPointerExit(new PointerEvent(p, -1, hovered)));
+        hovered = top;
+        if (top != null) Send(top, c => c.OnPointerEnter(new PointerEvent(p, -1, top)));
     }
 
     void Down(int id, Vector2 at)

@@ -292,17 +292,24 @@ public sealed class Controller : Component
     // ---- level outcome ----
 
     /// <summary>Seconds from reaching the lucky-block target to completing the level.</summary>
-    const float CompletionDelay = 2.4f;
+    public const float CompletionDelay = 2.4f;
     /// <summary>Seconds from the end of a level to its panel.</summary>
     const float EndPanelDelay = 0.7f;
     const int FailClip = 7;
     const int FailChannel = 4;
 
-    /// <summary>Started each time a lucky block brings the count to the target; the first to finish completes the level.</summary>
-    public IEnumerator WaitAndCallLevelCompleted()
+    float completesAt = float.NaN;
+
+    /// <summary>Seconds until the level won completes; null while there is no completion on its way.</summary>
+    public float? CompletionLeft => float.IsNaN(completesAt) || globalCompleted || globalFailed ? null : MathF.Max(0f, completesAt - Time.Time);
+
+    /// <summary>Started each time a lucky block brings the count to the target; the first to finish completes
+    /// the level. A continued game gives the <paramref name="wait"/> its save had left.</summary>
+    public IEnumerator WaitAndCallLevelCompleted(float wait = CompletionDelay)
     {
         var controller = Of(this);
-        yield return Wait.Seconds(CompletionDelay);
+        if (float.IsNaN(completesAt) || Time.Time + wait < completesAt) completesAt = Time.Time + wait;
+        yield return Wait.Seconds(wait);
         if (globalCompleted || globalFailed) yield break;
         if (globalLevel == 20) PushNotification("ALL LEVELS ARE COMPLETED!\nSOON NEW UPDATES", 22);
         controller.LevelCompleted();

@@ -69,14 +69,28 @@ public sealed class FollowCamera : Component
 
         float a = MathF.Abs(Controller.time - 12f);
         bgDiff = Math.Clamp(6f - 0.85f * a, 0.15f, 1f);
-        var backdrop = GameObject.ChildCount > 0 ? GameObject.GetChild(0).GetComponent<SpriteRenderer>() : null;
+        var backdrop = Backdrop;
         var current = backdrop?.Color ?? cam?.Background ?? Color.White;
         (h, s, v) = current.ToHsv();
         if (writtenV >= 0 && current == written) v = writtenV;
-        float hue = 0.56f + a / 500f, saturation = 0.79f - a / 50f;
-        writtenV = v + (bgDiff - v) / 100f;
-        written = Color.FromHsv(hue, saturation, writtenV);
+        Paint(v + (bgDiff - v) / 100f, backdrop);
+    }
+
+    SpriteRenderer? Backdrop => GameObject.ChildCount > 0 ? GameObject.GetChild(0).GetComponent<SpriteRenderer>() : null;
+
+    /// <summary>The sky's brightness as last painted, 0 to 1: it trails the hour's target by a little each frame.</summary>
+    public float SkyValue => writtenV >= 0 ? writtenV : (Backdrop?.Color ?? cam?.Background ?? Color.White).ToHsv().V;
+
+    /// <summary>Paints the sky at once at a brightness for the current hour: a continued game shows the sky it was saved under.</summary>
+    public void ShowSky(float value) => Paint(Math.Clamp(value, 0f, 1f), Backdrop);
+
+    void Paint(float value, SpriteRenderer? backdrop)
+    {
+        float a = MathF.Abs(Controller.time - 12f);
+        writtenV = value;
+        written = Color.FromHsv(0.56f + a / 500f, 0.79f - a / 50f, value);
         if (backdrop != null) backdrop.Color = written;
+        cam ??= GetComponent<Camera>();
         if (cam != null)
         {
             cam.Background = written;

@@ -21,8 +21,17 @@ public sealed class GameContent
         Levels = levels;
     }
 
-    /// <summary>The content folder next to the program.</summary>
-    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>The content folder next to the program, or, in a macOS application bundle (program
+    /// in Contents/MacOS), the bundle's Contents/Resources/content.</summary>
+    public static string DefaultRoot => RootBeside(AppContext.BaseDirectory);
+
+    public static string RootBeside(string programDir)
+    {
+        var beside = Path.Combine(programDir, "content");
+        if (Directory.Exists(beside)) return beside;
+        var resources = Path.GetFullPath(Path.Combine(programDir, "..", "Resources", "content"));
+        return Directory.Exists(resources) ? resources : beside;
+    }
 
     public static GameContent Load(string root)
     {

@@ -29,7 +29,7 @@ public static class LevelSnapshot
             var p = o.Position;
             bool mirrored = o.LossyScale.X < 0;
             if (o.Tag == "block" && o.Name == ChickenName)
-                chickens.Add(new SavedChicken(p.X, p.Y, mirrored));
+                chickens.Add(new SavedChicken(p.X, p.Y, mirrored, o.GetComponent<Chicken>() is { } hen ? Left(hen.EggLeft, Chicken.EggWaitMaxExclusive) : null));
             else if (o.Tag == "block" && blockIndex.TryGetValue(BaseName(o), out var k))
             {
                 if (CaptureBlock(o, k) is { } b) blocks.Add(b);
@@ -37,8 +37,9 @@ public static class LevelSnapshot
             else if (o.Tag == "item" && itemIndex.TryGetValue(BaseName(o), out var i) && o.GetComponent<ItemInfo>() is { } info)
             {
                 var v = o.GetComponent<Rigidbody>()?.Velocity ?? Vector2.Zero;
-                bool thrown = o.GetComponent<Egg>() is { dropped: true, triedCrack: false };
-                items.Add(new SavedItem(i, p.X, p.Y, v.X, v.Y, Math.Max(1, info.count), thrown));
+                var egg = o.GetComponent<Egg>();
+                bool thrown = egg is { dropped: true, triedCrack: false };
+                items.Add(new SavedItem(i, p.X, p.Y, v.X, v.Y, Math.Max(1, info.count), thrown, Left(egg?.BadLeft, Chicken.LaidEggLife)));
             }
         }
 
@@ -49,9 +50,13 @@ public static class LevelSnapshot
         var inv = playerObj.GetComponent<Inventory.Inventory>()!;
         return new SaveGame(SaveGame.CurrentVersion, Controller.globalLevel, Controller.time, Controller.day, Controller.globalScore,
             c.luckyCreated, c.luckyDestroyed,
-            new SavedPlayer(pp.X, pp.Y, pv.X, pv.Y, playerObj.LocalScale.X < 0, player.health, player.sleep),
+            new SavedPlayer(pp.X, pp.Y, pv.X, pv.Y, playerObj.LocalScale.X < 0, player.health, player.sleep,
+                Left(player.DrainLeft, Player.Player.DrainInterval), player.sleep ? Left(player.SleptSeconds, SleepButton.SleepLength) : null,
+                player.hurtGrace ? Left(player.HurtGraceLeft, Player.Player.HurtGrace) : null),
             Slots(inv.invName, inv.invSize, inv.invIndex), Controller.globalInvSelect,
-            blocks.ToArray(), items.ToArray(), chickens.ToArray());
+            blocks.ToArray(), items.ToArray(), chickens.ToArray(),
+            c.luckyDestroyed >= c.luckyCreated ? Left(c.CompletionLeft, Controller.CompletionDelay) : null,
+            c.GetComponent<FollowCamera>() is { } sky ? Math.Clamp(sky.SkyValue, 0f, 1f) : null);
     }
 
     static SavedBlock? CaptureBlock(GameObject o, int k)
@@ -64,10 +69,19 @@ public static class LevelSnapshot
         // A crop that has not started yet has no growth time drawn: it starts afresh.
         if (crop is { Grown: false, Total: <= 0 }) crop = null;
         var chest = o.GetComponent<Chest>() is { } ch ? Slots(ch.invName, ch.invSize, ch.invIndex) : null;
-        var lucky = o.GetComponent<LuckyBlock>() is { } l ? new SavedLucky(l.luckyIndex, l.fakeLucky, l.activated) : null;
+        var lucky = o.GetComponent<LuckyBlock>() is { } l
+            ? new SavedLucky(l.luckyIndex, l.fakeLucky, l.activated, l.activated ? Left(l.ReleaseLeft, LuckyBlock.ReleaseDelay) : null) : null;
+        float? growIn = o.GetComponent<Tree>()?.GrowLeft ?? o.GetComponent<Mushroom>()?.GrowLeft;
+        var leaves = o.GetComponent<Leaves>() is { Drawn: true } lv ? new SavedLeaves(Left(lv.AppleLeft, Leaves.AppleWaitMax)) : null;
+        var stone = o.GetComponent<Water>()?.StoneLooks.Take(SaveGame.MaxStoneLooks)
+            .Select(l => new SavedStoneLook(l.Lava.X, l.Lava.Y, Left(l.Left, Water.StoneInterval)!.Value)).ToArray();
         return new SavedBlock(k, p.X, p.Y, p.Z, o.LossyScale.X < 0, stem,
-            o.GetComponent<Door>()?.openned, crop, chest, lucky, o.GetComponent<Tnt>()?.FuseLeft);
+            o.GetComponent<Door>()?.openned, crop, chest, lucky, o.GetComponent<Tnt>()?.FuseLeft,
+            Left(growIn, BigPlant.GrowWaitMax), leaves, stone is { Length: > 0 } ? stone : null);
     }
+
+    /// <summary>Time left on a timer, within what its wait can be: the clock's rounding may put it a hair over.</summary>
+    static float? Left(float? seconds, float max) => seconds is { } s ? Math.Clamp(s, 0f, max) : null;
 
     static SavedSlot[] Slots(string[] names, int[] sizes, int[] indices) =>
         Enumerable.Range(0, names.Length).Select(i => new SavedSlot(names[i], sizes[i], indices[i])).ToArray();
@@ -91,6 +105,7 @@ public static class LevelSnapshot
     {
         Controller.time = save.Hour;
         Controller.day = save.Day;
+        if (save.Sky is { } sky) c.GetComponent<FollowCamera>()?.ShowSky(sky);
         c.luckyCreated = save.LuckyCreated;
         c.luckyDestroyed = save.LuckyDestroyed;
 
@@ -101,6 +116,7 @@ public static class LevelSnapshot
             if (it.Thrown && copy.GetComponent<Egg>() is { } egg) egg.dropped = true;
             if (copy.GetComponent<ItemInfo>() is { } info) info.count = it.Count;
             copy.SetActive(true);
+            if (it.GoesBadIn is { } bad) copy.GetComponent<Egg>()?.GoBadIn(bad);
             if (copy.GetComponent<Rigidbody>() is { } rb) rb.Velocity = new Vector2(it.VelocityX, it.VelocityY);
         }
         if (c.animalsFolder.ChildCount > 0)
@@ -108,12 +124,13 @@ public static class LevelSnapshot
             {
                 var copy = c.Scene.Instantiate(c.animalsFolder.GetChild(0), new Vector3(ch.X, ch.Y, 0));
                 Face(copy, ch.Mirrored);
+                if (ch.EggIn is { } egg && copy.GetComponent<Chicken>() is { } hen) hen.EggLeft = egg;
                 copy.SetActive(true);
             }
 
         RestorePlayer(c, save);
         // The level was won before it was saved, and its completion had not come yet.
-        if (c.luckyDestroyed >= c.luckyCreated) c.StartCoroutine(c.WaitAndCallLevelCompleted());
+        if (c.luckyDestroyed >= c.luckyCreated) c.StartCoroutine(c.WaitAndCallLevelCompleted(save.CompletesIn ?? Controller.CompletionDelay));
     }
 
     static void RestoreBlock(Controller c, SavedBlock b)
@@ -133,6 +150,14 @@ public static class LevelSnapshot
         var lucky = copy.GetComponent<LuckyBlock>();
         if (b.Lucky is { } saved && lucky != null) (lucky.luckyIndex, lucky.fakeLucky) = (saved.Outcome, saved.Decoy);
         if (b.Fuse is { } fuse && copy.GetComponent<Tnt>() is { } tnt) tnt.fuse = fuse;
+        if (b.GrowIn is { } grow)
+        {
+            if (copy.GetComponent<Tree>() is { } tree) tree.GrowLeft = grow;
+            if (copy.GetComponent<Mushroom>() is { } mushroom) mushroom.GrowLeft = grow;
+        }
+        if (b.Leaves is { } leaves && copy.GetComponent<Leaves>() is { } leaf) leaf.AppleLeft = leaves.AppleIn;
+        if (b.Stone is { } looks && copy.GetComponent<Water>() is { } water)
+            foreach (var look in looks) water.SetStoneLook(new Vector2(look.LavaX, look.LavaY), look.LooksIn);
         copy.SetActive(true);
 
         if (b.DoorOpen is { } open && copy.GetComponent<Door>() is { } door) door.Restore(open);
@@ -142,7 +167,7 @@ public static class LevelSnapshot
             lucky.activated = true;
             foreach (var col in copy.GetComponents<Collider>()) col.Enabled = false;
             if (copy.GetComponent<SpriteRenderer>() is { } sprite) sprite.Shown = false;
-            lucky.CallCreateThings();
+            lucky.CallCreateThings(b.Lucky.ReleaseIn ?? LuckyBlock.ReleaseDelay);
         }
     }
 
@@ -158,6 +183,8 @@ public static class LevelSnapshot
         if (obj.Children.FirstOrDefault(ch => ch.Name == HealthBarName) is { } bar) bar.LocalScale = new Vector3(s.Mirrored ? -1 : 1, 1, 0);
         player.health = s.Health;
         player.CalculateHealth();
+        if (s.DrainIn is { } drain) player.DrainLeft = drain;
+        if (s.GraceEndsIn is { } grace) player.HurtGraceLeft = grace;
 
         var inv = obj.GetComponent<Inventory.Inventory>()!;
         for (int i = 0; i < save.Inventory.Length; i++)
@@ -174,7 +201,7 @@ public static class LevelSnapshot
             player.sleep = true;
             obj.GetComponent<Animator>()?.SetTrigger("sleep");
             c.sleepUI.SetActive(true);
-            c.StartCoroutine(SleepButton.WakeUp(c, player));
+            c.StartCoroutine(SleepButton.WakeUp(c, player, s.SleptFor ?? 0f));
         }
     }
 

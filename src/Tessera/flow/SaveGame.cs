@@ -14,10 +14,12 @@ namespace Tessera.Flow;
 /// <param name="Hour">The hour of the game day, 0 to 24.</param>
 /// <param name="Day">Days begun in the level: 1 at its start, one more after each night slept.</param>
 /// <param name="Selected">The selected inventory slot.</param>
+/// <param name="CompletesIn">The level won: seconds until it completes.</param>
+/// <param name="Sky">The sky's brightness, 0 to 1, which follows the hour by degrees.</param>
 public sealed record SaveGame(
     int Version, int Level, float Hour, int Day, int Score, int LuckyCreated, int LuckyDestroyed,
     SavedPlayer Player, SavedSlot[] Inventory, int Selected,
-    SavedBlock[] Blocks, SavedItem[] Items, SavedChicken[] Chickens)
+    SavedBlock[] Blocks, SavedItem[] Items, SavedChicken[] Chickens, float? CompletesIn = null, float? Sky = null)
 {
     public const int CurrentVersion = 1;
 
@@ -39,6 +41,8 @@ public sealed record SaveGame(
     const float MaxFuse = 1f;
     const int MaxDay = 1_000_000;
     const int MaxLuckyCount = 1000;
+    /// <summary>A water watches the lava it finds a few cells around it: far fewer than this.</summary>
+    public const int MaxStoneLooks = 32;
 
     /// <summary>What is wrong with the saved game for this content, or null when every index, count,
     /// position and state is one the game could have made: indices and states against the catalogue,
@@ -52,11 +56,18 @@ public sealed record SaveGame(
         var map = LevelLayout.Bounds(content.Levels[Level - 1]);
         var world = new WorldRect(map.MinX - SideMargin, map.MinY - BottomMargin, map.MaxX + SideMargin, MaxDistance);
         if (!InRange(Hour, 0, 24)) return $"hour {Hour} is not an hour of the day";
+        if (Sky is { } sky && !InRange(sky, 0, 1)) return $"the sky's brightness {sky} is out of range";
         if (Day is < 1 or > MaxDay) return $"day {Day} is out of range";
         if (LuckyCreated is < 0 or > MaxLuckyCount || LuckyDestroyed is < 0 or > MaxLuckyCount) return "the lucky block counts are out of range";
+        if (CompletesIn is { } completes && !(LuckyDestroyed >= LuckyCreated && InRange(completes, 0, Controller.CompletionDelay)))
+            return LuckyDestroyed >= LuckyCreated ? $"the level completes in {completes} s" : "the level completes but was not won";
         if (Player == null || Inventory == null || Blocks == null || Items == null || Chickens == null) return "a part is missing";
         if ((Where(world, Player.X, Player.Y, 0) ?? Speed(Player.VelocityX, Player.VelocityY)) is { } p) return "the player " + p;
         if (!(Player.Health > 0 && Player.Health <= MaxHealth)) return $"the player's health {Player.Health} is out of range";
+        if (Player.DrainIn is { } drain && !InRange(drain, 0, Tessera.Player.Player.DrainInterval)) return $"the player's health drains in {drain} s";
+        if (Player.SleptFor is { } slept && !(Player.Sleeping && InRange(slept, 0, SleepButton.SleepLength)))
+            return Player.Sleeping ? $"the player has slept {slept} s of a night" : "the player has slept but is awake";
+        if (Player.GraceEndsIn is { } grace && !InRange(grace, 0, Tessera.Player.Player.HurtGrace)) return $"the player's grace after a hit ends in {grace} s";
         if (Inventory.Length != Tessera.Inventory.Inventory.SlotCount) return $"the inventory has {Inventory.Length} slots, not {Tessera.Inventory.Inventory.SlotCount}";
         if (Selected < 0 || Selected >= Inventory.Length) return $"selected slot {Selected} does not exist";
         for (int i = 0; i < Inventory.Length; i++)
@@ -70,6 +81,7 @@ public sealed record SaveGame(
         for (int i = 0; i < Chickens.Length; i++)
             if (Chickens[i] is not { } c) return $"chicken {i} is missing";
             else if (Where(world, c.X, c.Y, 0) is { } w) return $"chicken {i} {w}";
+            else if (c.EggIn is { } egg && !InRange(egg, 0, Chicken.EggWaitMaxExclusive)) return $"chicken {i} lays in {egg} s";
         return null;
     }
 
@@ -101,11 +113,24 @@ public sealed record SaveGame(
         string? Needs(object? state, string component) =>
             state == null || has.Contains(component) ? null : $"\"{catalogue[b.Template].Block.Name}\" cannot hold the state of a {component}";
         if ((Needs(b.DoorOpen, nameof(Door)) ?? Needs(b.Crop, nameof(GrowItem)) ?? Needs(b.Chest, nameof(Tessera.Inventory.Chest))
-            ?? Needs(b.Lucky, nameof(LuckyBlock)) ?? Needs(b.Fuse, nameof(Tnt))) is { } n) return n;
+            ?? Needs(b.Lucky, nameof(LuckyBlock)) ?? Needs(b.Fuse, nameof(Tnt)) ?? Needs(b.Leaves, nameof(Leaves))
+            ?? Needs(b.GrowIn, has.Contains(nameof(Tree)) ? nameof(Tree) : nameof(Mushroom)) ?? Needs(b.Stone, nameof(Water))) is { } n) return n;
         if (b.Crop is { } crop && !(InRange(crop.Total, 0, MaxGrowTime) && crop.Total > 0 && InRange(crop.Elapsed, 0, crop.Total)))
             return $"grows for {crop.Elapsed} s of {crop.Total} s";
         if (b.Lucky is { } lucky && (lucky.Outcome < 0 || lucky.Outcome >= LevelMap.LuckyOutcomes)) return $"carries lucky outcome {lucky.Outcome}, which does not exist";
         if (b.Fuse is { } fuse && !InRange(fuse, 0, MaxFuse)) return $"has a fuse of {fuse} s";
+        if (b.GrowIn is { } grow && !InRange(grow, 0, BigPlant.GrowWaitMax)) return $"grows in {grow} s";
+        if (b.Leaves?.AppleIn is { } apple && !InRange(apple, 0, Leaves.AppleWaitMax)) return $"drops its apple in {apple} s";
+        if (b.Lucky?.ReleaseIn is { } release && !(b.Lucky.Broken && InRange(release, 0, LuckyBlock.ReleaseDelay)))
+            return b.Lucky.Broken ? $"releases its outcome in {release} s" : "releases an outcome but was not broken";
+        if (b.Stone is { } looks)
+        {
+            if (looks.Length > MaxStoneLooks) return $"watches {looks.Length} lava blocks, more than the {MaxStoneLooks} a water may";
+            foreach (var look in looks)
+                if (look == null) return "has a look at lava that is missing";
+                else if (Where(world, look.LavaX, look.LavaY, 0) is { } at) return "watches lava that " + at;
+                else if (!InRange(look.LooksIn, 0, Water.StoneInterval)) return $"looks for room for stone in {look.LooksIn} s";
+        }
         if (b.Chest is { } slots)
         {
             if (slots.Length != Tessera.Inventory.Chest.SlotCount) return $"is a chest of {slots.Length} slots, not {Tessera.Inventory.Chest.SlotCount}";
@@ -121,6 +146,8 @@ public sealed record SaveGame(
         if (it.Template < 0 || it.Template >= catalogue.Count || !catalogue[it.Template].Item.Components.Contains(nameof(ItemInfo)))
             return $"has template {it.Template}, which is not an item of the catalogue";
         if (it.Count < 1) return $"is a stack of {it.Count}";
+        if (it.GoesBadIn is { } bad && !(catalogue[it.Template].Item.Components.Contains(nameof(Egg)) && InRange(bad, 0, Chicken.LaidEggLife)))
+            return $"goes bad in {bad} s";
         return Where(world, it.X, it.Y, 0) ?? Speed(it.VelocityX, it.VelocityY);
     }
 
@@ -131,8 +158,15 @@ public sealed record SaveGame(
         JsonSerializer.Deserialize(data, SaveGameJson.Default.SaveGame) ?? throw new JsonException("the file holds null");
 }
 
+// The timers' fields (seconds left, from the save on) were added later: a save without them starts each
+// timer afresh on load, as the game did before.
+
 /// <param name="Mirrored">Faces left (its horizontal scale is negative).</param>
-public sealed record SavedPlayer(float X, float Y, float VelocityX, float VelocityY, bool Mirrored, float Health, bool Sleeping);
+/// <param name="DrainIn">Seconds until health next drains.</param>
+/// <param name="SleptFor">Asleep: seconds slept of the night.</param>
+/// <param name="GraceEndsIn">Hit by a hazard lately: seconds until hazards hurt again.</param>
+public sealed record SavedPlayer(float X, float Y, float VelocityX, float VelocityY, bool Mirrored, float Health, bool Sleeping,
+    float? DrainIn = null, float? SleptFor = null, float? GraceEndsIn = null);
 
 /// <summary>A slot: name, count and catalogue index; a free slot is ("", 0, 0).</summary>
 public sealed record SavedSlot(string Name, int Count, int Index);
@@ -142,22 +176,36 @@ public sealed record SavedSlot(string Name, int Count, int Index);
 /// <param name="DoorOpen">A door: whether it stands open.</param>
 /// <param name="Chest">A chest: its 22 slots.</param>
 /// <param name="Fuse">Armed TNT: seconds left before it explodes.</param>
+/// <param name="GrowIn">A sapling or small mushroom: seconds until it next looks for room to grow.</param>
+/// <param name="Leaves">A leaf block that has drawn whether it bears an apple.</param>
+/// <param name="Stone">Water: for each lava it watches, when it next looks for room for stone between them.</param>
 public sealed record SavedBlock(int Template, float X, float Y, float Z = 0, bool Mirrored = false, bool Stem = false,
-    bool? DoorOpen = null, SavedCrop? Crop = null, SavedSlot[]? Chest = null, SavedLucky? Lucky = null, float? Fuse = null);
+    bool? DoorOpen = null, SavedCrop? Crop = null, SavedSlot[]? Chest = null, SavedLucky? Lucky = null, float? Fuse = null,
+    float? GrowIn = null, SavedLeaves? Leaves = null, SavedStoneLook[]? Stone = null);
+
+/// <summary>A water's watch on a lava block: where the lava lies, and seconds until the next look.</summary>
+public sealed record SavedStoneLook(float LavaX, float LavaY, float LooksIn);
+
+/// <summary>A leaf block: seconds until its apple falls, or no apple at all.</summary>
+public sealed record SavedLeaves(float? AppleIn = null);
 
 /// <summary>A crop: grown for good, or seconds grown of the seconds it takes.</summary>
 public sealed record SavedCrop(bool Grown, float Elapsed, float Total);
 
 /// <summary>A lucky block: the outcome it carries, whether it is a decoy, and whether it was broken and
 /// its outcome is still to come.</summary>
-public sealed record SavedLucky(int Outcome, bool Decoy, bool Broken);
+/// <param name="ReleaseIn">Broken: seconds until its outcome comes.</param>
+public sealed record SavedLucky(int Outcome, bool Decoy, bool Broken, float? ReleaseIn = null);
 
 /// <summary>An item lying in the world.</summary>
 /// <param name="Count">How many it stands for.</param>
 /// <param name="Thrown">A thrown egg still in flight, which may hatch where it lands.</param>
-public sealed record SavedItem(int Template, float X, float Y, float VelocityX = 0, float VelocityY = 0, int Count = 1, bool Thrown = false);
+/// <param name="GoesBadIn">A laid egg: seconds until it goes bad and is gone.</param>
+public sealed record SavedItem(int Template, float X, float Y, float VelocityX = 0, float VelocityY = 0, int Count = 1, bool Thrown = false,
+    float? GoesBadIn = null);
 
-public sealed record SavedChicken(float X, float Y, bool Mirrored = false);
+/// <param name="EggIn">Seconds until it next lays.</param>
+public sealed record SavedChicken(float X, float Y, bool Mirrored = false, float? EggIn = null);
 
 // A file that leaves out a part, or gives null where the game never writes one, is damaged rather than a default.
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,

@@ -61,20 +61,29 @@ public sealed class SleepButton : Component
         controller.StartCoroutine(WakeUp(controller, player));
     }
 
-    /// <summary>The night of a sleeper, on the controller; a saved game of a sleeping player starts it again.</summary>
-    internal static IEnumerator WakeUp(Controller controller, Player.Player player)
+    /// <summary>Seconds from lying down to standing up.</summary>
+    public const float SleepLength = NightLength + OverlayAfter + StandUpAfter;
+
+    /// <summary>The night of a sleeper, on the controller, from <paramref name="slept"/> seconds into it:
+    /// a saved game of a sleeping player goes on where it was, what had already happened done.</summary>
+    internal static IEnumerator WakeUp(Controller controller, Player.Player player, float slept = 0f)
     {
-        yield return Wait.Seconds(NightLength);
-        // The label tells the hour the player wakes at, then goes back to the level it belongs to.
-        Controller.time = WakeHour;
-        controller.RefreshTime();
-        Controller.day++;
-        yield return Wait.Seconds(OverlayAfter);
+        player.asleepSince = controller.Time.Time - slept;
+        if (slept < NightLength)
+        {
+            yield return Wait.Seconds(NightLength - slept);
+            // The label tells the hour the player wakes at, then goes back to the level it belongs to.
+            Controller.time = WakeHour;
+            controller.RefreshTime();
+            Controller.day++;
+        }
+        else controller.RefreshTime();
+        if (slept < NightLength + OverlayAfter) yield return Wait.Seconds(NightLength + OverlayAfter - MathF.Max(slept, NightLength));
         controller.sleepUI.SetActive(false);
-        yield return Wait.Seconds(StandUpAfter);
+        if (slept < SleepLength) yield return Wait.Seconds(SleepLength - MathF.Max(slept, NightLength + OverlayAfter));
         player.sleep = false;
         player.GetComponent<Animator>()?.SetTrigger("stay");
-        yield return Wait.Seconds(WakeHourShown - OverlayAfter - StandUpAfter);
+        yield return Wait.Seconds(NightLength + WakeHourShown - MathF.Max(slept, SleepLength));
         controller.ShowLevelLabel();
     }
 }

@@ -18,7 +18,7 @@ public sealed class Chicken : Component
     /// <summary>Length of a rest between walks, seconds.</summary>
     const float RestMin = 2f, RestMax = 5f;
     /// <summary>Whole seconds between eggs: from the first up to but not including the second.</summary>
-    const int EggWaitMin = 7, EggWaitMaxExclusive = 22;
+    public const int EggWaitMin = 7, EggWaitMaxExclusive = 22;
     const int EggItem = 54;
     /// <summary>Seconds a laid egg lies before it goes bad and is gone, unless picked up first. Without
     /// this a level left alone fills with eggs without end; eggs from a chest or the inventory stay.</summary>
@@ -29,6 +29,10 @@ public sealed class Chicken : Component
     public Rigidbody? rb;
     public Animator? anim;
     public AudioChannel? aSource;
+
+    Coroutine? laying;
+    float eggAt;
+    float? nextEggWait;
 
     protected override void OnCopied(ObjectCopy copy)
     {
@@ -43,7 +47,21 @@ public sealed class Chicken : Component
         rb = GetComponent<Rigidbody>();
         anim = GetComponent<Animator>();
         StartCoroutine(RunAndChangeDirection(Random.Range(FirstWaitMin, FirstWaitMax)));
-        StartCoroutine(EnumDropEgg());
+        laying = StartCoroutine(EnumDropEgg());
+    }
+
+    /// <summary>Seconds until the hen next lays. Set before it wakes, the first wait is that long instead
+    /// of a drawn one; set later, the wait under way starts again with that time left.</summary>
+    public float EggLeft
+    {
+        get => nextEggWait ?? MathF.Max(0f, eggAt - Time.Time);
+        set
+        {
+            nextEggWait = MathF.Max(0f, value);
+            if (laying == null) return;
+            laying.Stop();
+            laying = StartCoroutine(EnumDropEgg());
+        }
     }
 
     protected override void Update()
@@ -52,41 +70,47 @@ public sealed class Chicken : Component
         rb.Velocity = new Vector2(dir * WalkSpeed, rb.Velocity.Y);
     }
 
-    /// <summary>One switch between standing and walking; each run starts the next.</summary>
+    /// <summary>Stands <paramref name="waitTime"/> seconds, then walks and rests by turns for as long as the chicken lives.</summary>
     public IEnumerator RunAndChangeDirection(float waitTime)
     {
-        yield return Wait.Seconds(waitTime);
-        if (go)
+        // One sequence and one wait for the chicken's life: a hen walking about makes no garbage at each switch.
+        var wait = new WaitSeconds(waitTime);
+        yield return wait;
+        while (true)
         {
-            // The body keeps its speed: it slows under its own friction and damping.
-            go = false;
-            anim?.SetTrigger("stay");
-            yield return Wait.Seconds(Random.Range(RestMin, RestMax));
-            StartCoroutine(RunAndChangeDirection(0f));
-            yield break;
+            if (go)
+            {
+                // The body keeps its speed: it slows under its own friction and damping.
+                go = false;
+                anim?.SetTrigger("stay");
+                yield return wait.For(Random.Range(RestMin, RestMax));
+                continue;
+            }
+            go = true;
+            anim?.SetTrigger("walk");
+            dir = Random.Range(0, 2) * 2 - 1;
+            // The art faces right at positive scale, so the scale's sign is the walking direction.
+            var s = GameObject.LocalScale;
+            GameObject.LocalScale = new Vector3(MathF.Abs(s.X) * dir, s.Y, 0f);
+            yield return wait.For(Random.Range(WalkMin, WalkMax));
         }
-        go = true;
-        anim?.SetTrigger("walk");
-        dir = Random.Range(0, 2) * 2 - 1;
-        // The art faces right at positive scale, so the scale's sign is the walking direction.
-        var s = GameObject.LocalScale;
-        GameObject.LocalScale = new Vector3(MathF.Abs(s.X) * dir, s.Y, 0f);
-        yield return Wait.Seconds(Random.Range(WalkMin, WalkMax));
-        StartCoroutine(RunAndChangeDirection(0f));
     }
 
     public IEnumerator EnumDropEgg()
     {
-        yield return Wait.Seconds(Random.Range(EggWaitMin, EggWaitMaxExclusive));
+        float wait = nextEggWait ?? Random.Range(EggWaitMin, EggWaitMaxExclusive);
+        nextEggWait = null;
+        eggAt = Time.Time + wait;
+        yield return Wait.Seconds(wait);
         // A hen frozen far from the view stands still; laying there would heap eggs on one spot.
         if (Physics.MovesAt(GameObject.Position2)) DropEgg();
-        StartCoroutine(EnumDropEgg());
+        laying = StartCoroutine(EnumDropEgg());
     }
 
     /// <summary>Lays an egg where the chicken stands; a laid egg never hatches, and goes bad after <see cref="LaidEggLife"/>.</summary>
     public void DropEgg()
     {
         var egg = WorldGrid.CopyOfTemplate(Controller.Of(this).itemsOri.GetChild(EggItem), GameObject.Position);
-        Destroy(egg, LaidEggLife);
+        egg.GetComponent<Egg>()?.GoBadIn(LaidEggLife);
     }
 }

@@ -13,6 +13,18 @@ public sealed class Egg : Component
 
     public bool dropped;
     public bool triedCrack;
+    float badAt = float.NaN;
+
+    /// <summary>Seconds left before this laid egg goes bad and is gone; null for an egg that keeps.</summary>
+    public float? BadLeft => float.IsNaN(badAt) ? null : MathF.Max(0f, badAt - Time.Time);
+
+    /// <summary>Has the egg go bad and vanish after this many seconds, unless picked up first.</summary>
+    public void GoBadIn(float seconds)
+    {
+        seconds = MathF.Max(0f, seconds);
+        badAt = Time.Time + seconds;
+        Destroy(GameObject, seconds);
+    }
 
     // Items pass through items; a thrown egg is the one that still lands on them.
     protected override void Start()

@@ -11,7 +11,7 @@ namespace Tessera.Living;
 public sealed class LuckyBlock : Component
 {
     /// <summary>Seconds from breaking to the release.</summary>
-    const float ReleaseDelay = 0.65f;
+    public const float ReleaseDelay = 0.65f;
     /// <summary>How many cells away a player caught inside an outcome's blocks may be moved, on each axis.</summary>
     const int FreeSpotRadius = 4;
     /// <summary>Height of a standing player's position above the centre of the cell it stands in, world units.</summary>
@@ -25,13 +25,18 @@ public sealed class LuckyBlock : Component
     public int luckyIndex;
     public bool activated;
     public bool fakeLucky;
+    float releaseAt = float.NaN;
 
-    /// <summary>Called once when the block is broken; the outcome follows after the delay.</summary>
-    public void CallCreateThings()
+    /// <summary>Called once when the block is broken; the outcome follows after the delay, or after
+    /// <paramref name="releaseIn"/> seconds when a saved game had less of it left.</summary>
+    public void CallCreateThings(float releaseIn = ReleaseDelay)
     {
         Releasing(Scene).Add(this);
-        StartCoroutine(WaitAndCreateThings());
+        StartCoroutine(WaitAndCreateThings(Math.Clamp(releaseIn, 0f, ReleaseDelay)));
     }
+
+    /// <summary>Seconds until a broken block releases its outcome; null before it is broken.</summary>
+    public float? ReleaseLeft => float.IsNaN(releaseAt) ? null : MathF.Max(0f, releaseAt - Time.Time);
 
     // The lucky blocks of each scene, and those whose outcome is on its way, so placement and the HUD's
     // arrow can ask for them without walking every object of the world.
@@ -53,9 +58,10 @@ public sealed class LuckyBlock : Component
     }
 
     // Runs on this block, so removing it before the delay (leaving the scene, a clearing) releases nothing.
-    IEnumerator WaitAndCreateThings()
+    IEnumerator WaitAndCreateThings(float wait)
     {
-        yield return Wait.Seconds(ReleaseDelay);
+        releaseAt = Time.Time + wait;
+        yield return Wait.Seconds(wait);
         CreateThings(luckyIndex);
         Destroy(GameObject);
         // The outcome may have cleared other lucky blocks, or left only decoys.

@@ -57,8 +57,11 @@ public sealed class Tnt : Component
         var chests = new List<Inventory.Chest>();
         bool blewLucky = false;
 
-        foreach (var c in Physics.OverlapCircleAll(new Vector2(p.X, p.Y), BlastRadius))
+        var scene = Scene;
+        var hits = Physics.OverlapCircleAll(new Vector2(p.X, p.Y), BlastRadius);
+        for (int i = 0; i < hits.Count; i++)
         {
+            var c = hits[i];
             if (c == own) continue;
             var o = c.GameObject;
             if (o.Name == PlayerName)
@@ -68,10 +71,17 @@ public sealed class Tnt : Component
             }
             else if (o.Tag is "block" or "item")
             {
+                // One look at the components for both: a blast takes thousands of blocks at once.
+                Inventory.Chest? chest = null;
+                var components = o.Components;
+                for (int k = 0; k < components.Count; k++)
+                {
+                    if (chest == null && components[k] is Inventory.Chest ch) chest = ch;
+                    else if (components[k] is LuckyBlock) blewLucky = true;
+                }
                 // A chest blown away spills what it held, as a broken one does; blasts never delete items stored in it.
-                if (o.IsAlive && o.GetComponent<Inventory.Chest>() is { } chest) chests.Add(chest);
-                blewLucky |= o.GetComponent<LuckyBlock>() != null;
-                Destroy(o);
+                if (chest != null && o.IsAlive) chests.Add(chest);
+                scene.Destroy(o);
             }
         }
         // After the blast, so that the spill is not caught in it.

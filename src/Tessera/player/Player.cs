@@ -33,7 +33,7 @@ public sealed class Player : Component
     /// <summary>Health of a fresh player and the cap of healing, points.</summary>
     const float MaxHealth = 100f;
     /// <summary>Seconds of game time between two points of the slow drain.</summary>
-    const float DrainInterval = 15f;
+    public const float DrainInterval = 15f;
     /// <summary>Points lost per drain tick.</summary>
     const float DrainAmount = 1f;
     /// <summary>Knock-back force of a hazard, force units for one physics step.</summary>
@@ -46,7 +46,7 @@ public sealed class Player : Component
     const int LavaDamageMin = 18, LavaDamageMax = 22;
     const int SpikeDamageMin = 22, SpikeDamageMax = 26;
     /// <summary>Seconds after a hazard's hit during which no hazard hurts again; the figure blinks meanwhile.</summary>
-    const float HurtGrace = 1f;
+    public const float HurtGrace = 1f;
     /// <summary>Seconds between two switches of the blink.</summary>
     const float BlinkInterval = 0.1f;
     /// <summary>The knock-back of a hazard: sideways speed, world units per second, held for this many seconds
@@ -93,6 +93,12 @@ public sealed class Player : Component
     public GameObject? ladderCol;
 
     Controller? controller;
+    Coroutine? drain;
+    float drainAt;
+    Coroutine? grace;
+    float graceEndsAt;
+    /// <summary>When the current night began, game seconds; read while <see cref="sleep"/> is set.</summary>
+    internal float asleepSince = float.NaN;
 
     Controller Ctrl => controller ??= Controller.Of(this);
     Rigidbody Body => GetComponent<Rigidbody>()!;
@@ -109,8 +115,23 @@ public sealed class Player : Component
     protected override void Awake()
     {
         health = MaxHealth;
-        StartCoroutine(HealthMinusTimer());
+        drain = StartCoroutine(HealthMinusTimer(DrainInterval));
     }
+
+    /// <summary>Seconds until health next drains. Setting it restarts the drain's wait with that time
+    /// left, so a continued game goes on with the wait it was saved in.</summary>
+    public float DrainLeft
+    {
+        get => MathF.Max(0f, drainAt - Time.Time);
+        set
+        {
+            drain?.Stop();
+            drain = StartCoroutine(HealthMinusTimer(Math.Clamp(value, 0f, DrainInterval)));
+        }
+    }
+
+    /// <summary>Seconds the player has slept this night; 0 while awake.</summary>
+    public float SleptSeconds => sleep && !float.IsNaN(asleepSince) ? MathF.Max(0f, Time.Time - asleepSince) : 0f;
 
     // ---- walking ----
 
@@ -318,7 +339,17 @@ public sealed class Player : Component
     /// it finds the furniture beside the player, which would otherwise make a side wall count as ground too.</summary>
     readonly HashSet<Collider> groundContacts = new();
 
-    BoxCollider? BodyCollider => GameObject.GetComponents<BoxCollider>().FirstOrDefault(c => !c.IsTrigger);
+    BoxCollider? BodyCollider
+    {
+        get
+        {
+            // Asked for every contact of every step: a loop, not a query that makes an enumerator each time.
+            var components = GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is BoxCollider { IsTrigger: false } body) return body;
+            return null;
+        }
+    }
 
     /// <summary>The other collider lies under the body's feet: below its bottom (give or take <see cref="FeetTolerance"/>)
     /// and across from its width, not only from the sensor's.</summary>
@@ -439,17 +470,35 @@ public sealed class Player : Component
         knockBackSide = MathF.Abs(dx) > StraightBelow ? MathF.Sign(dx) : (GameObject.LocalScale.X > 0 ? -1 : 1);
         knockBackLeft = KnockBackTime;
         hurtGrace = true;
-        StartCoroutine(WaitAndEndHurtGrace());
+        grace = StartCoroutine(WaitAndEndHurtGrace(HurtGrace));
     }
 
-    IEnumerator WaitAndEndHurtGrace()
+    /// <summary>Seconds left of the grace after a hazard's hit; 0 without one. Setting it starts the grace
+    /// over with that time left (a continued game), or ends it.</summary>
+    public float HurtGraceLeft
     {
+        get => hurtGrace ? MathF.Max(0f, graceEndsAt - Time.Time) : 0f;
+        set
+        {
+            grace?.Stop();
+            hurtGrace = value > 0;
+            if (hurtGrace) grace = StartCoroutine(WaitAndEndHurtGrace(MathF.Min(value, HurtGrace)));
+            else if (GetComponent<SpriteRenderer>() is { } sprite) sprite.Shown = true;
+        }
+    }
+
+    IEnumerator WaitAndEndHurtGrace(float length)
+    {
+        graceEndsAt = Time.Time + length;
         var sprite = GetComponent<SpriteRenderer>();
         int switches = (int)MathF.Round(HurtGrace / BlinkInterval);
-        for (int i = 0; i < switches; i++)
+        // A grace taken up part-way blinks on from where it was: its first switch is cut short.
+        int left = Math.Min(switches, (int)MathF.Ceiling(length / BlinkInterval - 1e-3f));
+        float first = length - (left - 1) * BlinkInterval;
+        for (int i = switches - left; i < switches; i++)
         {
             if (sprite != null) sprite.Shown = i % 2 == 1;
-            yield return Wait.Seconds(BlinkInterval);
+            yield return Wait.Seconds(i == switches - left ? first : BlinkInterval);
         }
         if (sprite != null) sprite.Shown = true;
         hurtGrace = false;
@@ -510,11 +559,12 @@ public sealed class Player : Component
         Body.AddForce(new Vector2(-d.X * jumpVelocity, d.Y * jumpVelocity * -VerticalPushShare));
     }
 
-    IEnumerator HealthMinusTimer()
+    IEnumerator HealthMinusTimer(float wait)
     {
-        yield return Wait.Seconds(DrainInterval);
+        drainAt = Time.Time + wait;
+        yield return Wait.Seconds(wait);
         MinusHealth(DrainAmount);
         CalculateHealth();
-        StartCoroutine(HealthMinusTimer());
+        drain = StartCoroutine(HealthMinusTimer(DrainInterval));
     }
 }

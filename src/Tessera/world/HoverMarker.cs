@@ -26,6 +26,11 @@ public sealed class HoverMarker : Component
     /// <summary>True while the square shows the out-of-reach look.</summary>
     public bool TooFar { get; private set; }
 
+    // Asked every frame: one list for the point queries, not a new one each time.
+    List<Collider> hits = new();
+
+    protected override void OnCopied(ObjectCopy copy) => hits = new();
+
     protected override void Update()
     {
         var sprite = GetComponent<SpriteRenderer>()!;
@@ -57,7 +62,7 @@ public sealed class HoverMarker : Component
     /// else acts only when a block lies under the point (the player, say, takes the click for nothing).</summary>
     bool ClickWouldAct(Controller c, Vector2 world)
     {
-        var hits = Physics.OverlapPointAll(world);
+        Physics.OverlapPointAll(world, hits);
         if (hits.Count == 0) return c.player.GetComponent<Inventory.Inventory>()!.invSize[Controller.globalInvSelect] >= 1;
         return hits.Exists(h => h.GameObject.Tag == "block");
     }
@@ -67,13 +72,15 @@ public sealed class HoverMarker : Component
     bool ClickWouldActIfNear(Controller c, Vector2 world)
     {
         if (!ClickWouldAct(c, world)) return false;
-        if (Physics.OverlapPointAll(world).Count > 0) return true;
+        if (hits.Count > 0) return true; // what the point holds, as the check above just found
         var cell = WorldGrid.SnapToGrid(world);
         for (int dx = -1; dx <= 1; dx++)
             for (int dy = -1; dy <= 1; dy++)
-                if ((dx != 0 || dy != 0)
-                    && Physics.OverlapPointAll(cell + new Vector2(dx, dy) * WorldGrid.Step).Exists(h => h.GameObject.Tag == "block"))
-                    return true;
+            {
+                if (dx == 0 && dy == 0) continue;
+                Physics.OverlapPointAll(cell + new Vector2(dx, dy) * WorldGrid.Step, hits);
+                if (hits.Exists(h => h.GameObject.Tag == "block")) return true;
+            }
         return false;
     }
 

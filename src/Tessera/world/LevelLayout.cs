@@ -45,6 +45,7 @@ public sealed class LevelLayout : Component
 
     void FillFromMap()
     {
+        Scene.ReserveCopies(GameObject, map!.Blocks.Count + map.LuckyBlocks.Count + map.Chests.Count);
         foreach (var b in map!.Blocks) Place(blocksOri.GetChild(b.Index), b.X, b.Y);
         foreach (var l in map.LuckyBlocks)
         {
@@ -129,12 +130,8 @@ public sealed class LevelLayout : Component
         o.SetParent(GameObject);
     }
 
-    GameObject Copy(GameObject template, int x, int y)
-    {
-        var copy = Scene.Instantiate(template, new Vector3(x * WorldGrid.Step, y * WorldGrid.Step, template.LocalPosition.Z));
-        copy.SetParent(GameObject);
-        return copy;
-    }
+    GameObject Copy(GameObject template, int x, int y) =>
+        Scene.Instantiate(template, GameObject, new Vector3(x * WorldGrid.Step, y * WorldGrid.Step, template.LocalPosition.Z));
 
     void Place(GameObject template, int x, int y) => Copy(template, x, y).SetActive(true);
 }

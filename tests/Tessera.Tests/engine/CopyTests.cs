@@ -179,4 +179,30 @@ public class CopyTests
         Assert.Null(copied.Cells[0, 0]);
         Assert.Equal(4, template!.GetComponent<CraftingGrid>()!.Counts[1, 2]);
     }
+
+    [Fact]
+    public void ACopyMadeUnderAParentIsItsChildAtTheLocalPlaceAndWakesOnce()
+    {
+        var log = new EventLog();
+        var (host, template, outside) = Build(activeTemplate: true, log);
+        var scene = host.Scene();
+        var holder = scene.Create("Holder", localPosition: new Vector3(10, 0, 0));
+        int roots = scene.Roots.Count;
+        template.GetChild(0).GetComponent<LifecycleProbe>()!.Log = log;
+        log.Clear();
+
+        var copy = scene.Instantiate(template, holder, new Vector3(2, 3, 0));
+
+        Assert.Equal("Chest(Clone)", copy.Name);
+        Assert.Same(holder, copy.Parent);
+        Assert.Same(copy, holder.GetChild(0));
+        Assert.Equal(new Vector3(12, 3.5f, 0), copy.GetChild(0).Position);
+        Assert.Equal(roots, scene.Roots.Count);
+        Assert.Equal(new[] { "Chest(Clone).Awake", "Lid.Awake", "Lid.OnEnable" }, log.Entries);
+        Assert.Same(outside, copy.GetComponent<Chest>()!.Outside);
+
+        var elsewhere = new GameObject("NotInTheScene");
+        Assert.Throws<InvalidOperationException>(() => scene.Instantiate(template, elsewhere, Vector3.Zero));
+        Assert.Equal(0, elsewhere.ChildCount);
+    }
 }

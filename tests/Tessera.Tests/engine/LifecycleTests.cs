@@ -146,4 +146,43 @@ public class LifecycleTests
                 log.Entries.Where(e => e.StartsWith(name + ".")).Select(e => e[(name.Length + 1)..]));
         Assert.Equal(3, scene.ObjectCount);
     }
+
+    sealed class MakesChild : Component
+    {
+        public EventLog? Log;
+        public string When = "Awake";
+
+        protected internal override void Awake() { if (When == "Awake") Make(); }
+        protected internal override void OnEnable() { if (When == "OnEnable" && GameObject.ChildCount == 0) Make(); }
+
+        void Make()
+        {
+            var child = new GameObject("Child");
+            child.AddComponent(new LifecycleProbe { Log = Log });
+            child.SetParent(GameObject);
+        }
+    }
+
+    [Theory]
+    [InlineData("Awake", false)]
+    [InlineData("Awake", true)]
+    [InlineData("OnEnable", false)]
+    [InlineData("OnEnable", true)]
+    public void AChildMadeWhileItsParentWakesIsSwitchedOnAndOffOnce(string when, bool parentStartsInactive)
+    {
+        var log = new EventLog();
+        GameObject? parent = null;
+        var host = SceneHarness.Start(scene =>
+        {
+            parent = new GameObject("Parent");
+            if (parentStartsInactive) parent.SetActive(false);
+            parent.AddComponent(new MakesChild { Log = log, When = when });
+            scene.Add(parent);
+        });
+        parent!.SetActive(true);
+        host.Step();
+        parent.SetActive(false);
+
+        Assert.Equal(new[] { "Child.Awake", "Child.OnEnable", "Child.Start", "Child.Update", "Child.OnDisable" }, log.Entries);
+    }
 }

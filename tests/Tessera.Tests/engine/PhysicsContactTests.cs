@@ -156,6 +156,46 @@ public class PhysicsContactTests
         Assert.Equal(new[] { "Ground" }, crate.GetComponent<ContactProbe>()!.Others);
     }
 
+    /// <summary>
+    /// A trigger never holds up or pushes what it touches, whichever side carries it, and a body lying in one
+    /// still falls asleep: a static slab the crate falls through, or a wide trigger on the crate itself
+    /// brushing a post beside its path, while a trigger zone takes the crate in where it comes to rest.
+    /// </summary>
+    [Theory]
+    [InlineData("slab in the path")]
+    [InlineData("trigger on the crate")]
+    public void ATriggerNeitherHoldsNorPushesAndWhatRestsInOneSleeps(string layout)
+    {
+        var (host, crate, _) = CrateAboveGround();
+        var scene = host.Scene();
+        GameObject brushed;
+        if (layout == "slab in the path")
+        {
+            brushed = scene.Create("Slab", localPosition: new Vector3(0, 2.2f, 0));
+            brushed.AddComponent(new BoxCollider { Size = new Vector2(4, 0.4f), IsTrigger = true });
+        }
+        else
+        {
+            crate.AddComponent(new BoxCollider { Size = new Vector2(3, 1), IsTrigger = true });
+            brushed = scene.Create("Post", localPosition: new Vector3(1.2f, 2.2f, 0));
+            brushed.AddComponent(new BoxCollider { Size = new Vector2(0.6f, 0.4f) });
+        }
+        var zone = scene.Create("Zone", localPosition: new Vector3(-2, 1.3f, 0));
+        zone.AddComponent(new BoxCollider { Size = new Vector2(5, 1.5f), IsTrigger = true });
+        var zp = zone.AddComponent<ContactProbe>();
+        var cp = crate.GetComponent<ContactProbe>()!;
+
+        host.StepSeconds(4f);
+
+        Assert.Equal(0f, crate.Position.X, 0.001f);
+        Assert.Equal(1.3f, crate.Position.Y, 0.05f);
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.Contains(brushed.Name, cp.Others);
+        // Each of the crate's shapes enters the zone once, and none leaves it.
+        Assert.Equal(crate.GetComponents<Collider>().Count(), zp.TriggerEnters);
+        Assert.Equal(0, zp.TriggerExits);
+    }
+
     [Fact]
     public void GravityIsFiftyUnitsDownward()
     {

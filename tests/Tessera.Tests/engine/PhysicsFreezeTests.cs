@@ -112,18 +112,60 @@ public class PhysicsWaitingShapeTests
         Assert.Equal(11, physics.OverlapCircleAll(new Vector2(-10 * 1.6f, 0), 8f).Count);
     }
 
-    [Fact]
-    public void QueriesAnswerTheSameWhetherBlocksWaitOrHaveTheirShapes()
+    [Theory]
+    [InlineData(0.3f)] // inside the area already shaped for the body: too near to notice, too far for its own box to find
+    [InlineData(2.5f)]
+    public void ABlockPlacedAheadOfAMovingBodyStopsIt(float gap)
     {
-        static HeadlessHost Grid() => SceneHarness.Start(s =>
+        GameObject slider = null!;
+        var host = SceneHarness.Start(s =>
         {
+            s.Create("far block", localPosition: new Vector3(-50, 0, 0)).AddComponent<BoxCollider>(); // something waits from the start
+            slider = s.Create("slider", localPosition: Vector3.Zero);
+            slider.AddComponent<BoxCollider>().Size = new Vector2(1f, 1f);
+            slider.AddComponent(new Rigidbody { GravityScale = 0f, NeverSleep = true });
+        });
+        var rb = slider.GetComponent<Rigidbody>()!;
+        rb.Velocity = new Vector2(2f, 0);
+        host.StepSeconds(0.2f);
+        float wallX = slider.Position.X + 0.5f + gap + 0.8f;
+        var wall = host.Scene().Create("wall", localPosition: new Vector3(wallX, 0, 0));
+        wall.AddComponent<BoxCollider>().Size = new Vector2(1.6f, 1.6f);
+        // It stops at the wall, never inside it for a moment: a block found late is a jolt back out.
+        float furthest = float.MinValue;
+        for (int i = 0; i < 2 * 240; i++)
+        {
+            host.Step();
+            furthest = MathF.Max(furthest, slider.Position.X);
+        }
+        Assert.InRange(slider.Position.X, wallX - 1.4f, wallX - 1.25f);
+        // A body meets a block a little inside the pair's skins; one found late is a step or more deeper.
+        Assert.True(furthest < wallX - 1.3f + 0.06f, $"went {furthest - (wallX - 1.3f)} into the wall");
+    }
+
+    [Theory]
+    [InlineData("at the root")]
+    [InlineData("under a moved and scaled layout")] // blocks' places come through their parents
+    [InlineData("with one block four cells wide")]  // sized after it began to wait, reaching half a bucket beyond its own
+    public void QueriesAnswerTheSameWhetherBlocksWaitOrHaveTheirShapes(string where)
+    {
+        HeadlessHost Grid() => SceneHarness.Start(s =>
+        {
+            GameObject? layout = null;
+            if (where.StartsWith("under"))
+            {
+                var outer = s.Create("outer", localPosition: new Vector3(0.7f, -0.3f, 0));
+                layout = s.Create("layout", parent: outer, localPosition: new Vector3(-1.1f, 0.45f, 0));
+                layout.LocalScale = new Vector3(1.25f, 0.8f, 1f);
+            }
             for (int x = -6; x <= 6; x++)
                 for (int y = -6; y <= 0; y++)
                 {
                     if ((x * 7 + y * 3) % 5 == 0) continue; // holes
-                    var b = s.Create($"b{x},{y}", localPosition: new Vector3(x * 1.6f, y * 1.6f, 0));
+                    var b = s.Create($"b{x},{y}", parent: layout, localPosition: new Vector3(x * 1.6f, y * 1.6f, 0));
                     b.AddComponent<BoxCollider>().Size = (x + y) % 3 == 0 ? new Vector2(0.8f, 0.3f) : new Vector2(1.6f, 1.6f);
                 }
+            if (where.StartsWith("with")) s.Create("wide", localPosition: new Vector3(6.3f, -4f, 0)).AddComponent<BoxCollider>().Size = new Vector2(6.4f, 1.6f);
         });
         var waiting = Grid().Scene().Physics;
         var shaped = Grid().Scene().Physics;

@@ -160,6 +160,51 @@ public class TimedSequenceTests
         Assert.False(seq.Handle!.IsRunning);
     }
 
+    static IEnumerator Deep(Sequencer s)
+    {
+        s.Note("deep.begin");
+        yield return Outer(s);
+        s.Note("deep.middle");
+        // Waiting on a sequence of its own: it goes on the frame after that one ends.
+        yield return s.StartCoroutine(Inner(s, "c"));
+        s.Note("deep.end");
+    }
+
+    [Fact]
+    public void SequencesNestedTwoDeepAndOneWaitingOnAnotherEachGoOnWhereTheyLeftOff()
+    {
+        var (host, seq) = Run(s => Deep(s), 0.05f);
+        host.StepFrames(30);
+        Assert.Equal(new[] { "deep.begin", "outer.begin", "a.begin", "a.end", "outer.middle", "b.begin", "b.end", "outer.end", "deep.middle", "c.begin", "c.end", "deep.end" },
+            seq.Steps.Select(s => s.Step));
+        Assert.Equal(seq.Steps[7].Frame, seq.Steps[8].Frame);
+        Assert.Equal(seq.Steps[10].Frame + 1, seq.Steps[11].Frame);
+        Assert.False(seq.Handle!.IsRunning);
+    }
+
+    static IEnumerator OneWaitAgain(Sequencer s)
+    {
+        var wait = new WaitSeconds(0.1f);
+        s.Note("begin");
+        yield return wait;
+        s.Note("first");
+        yield return wait.For(0.3f);
+        s.Note("second");
+        yield return wait.For(0f);
+        s.Note("third");
+    }
+
+    [Fact]
+    public void AWaitYieldedAgainWaitsTheLengthItWasGivenLast()
+    {
+        var (host, seq) = Run(s => OneWaitAgain(s), 0.05f);
+        host.StepFrames(20);
+        Assert.Equal(new[] { "begin", "first", "second", "third" }, seq.Steps.Select(s => s.Step));
+        Assert.Equal(0.1f, seq.Steps[1].Time - seq.Steps[0].Time, 3);
+        Assert.Equal(0.3f, seq.Steps[2].Time - seq.Steps[1].Time, 3);
+        Assert.Equal(seq.Steps[2].Frame + 1, seq.Steps[3].Frame);
+    }
+
     [Fact]
     public void ASequenceRunsAtOnceUpToItsFirstYield()
     {

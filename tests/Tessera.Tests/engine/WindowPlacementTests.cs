@@ -35,6 +35,21 @@ public class WindowPlacementTests
         Assert.True(fit.X >= area.X && fit.Y >= area.Y && fit.X + fit.Width <= area.X + area.Width && fit.Y + fit.Height <= area.Y + area.Height);
     }
 
+    // Windows: sizes and places are the drawing area's, so the frame and title bar must fit as well.
+    [Theory]
+    [InlineData("0,0,1366,728", 8, 31, 8, 8, "71,31 1224x689")]    // a laptop screen over its taskbar
+    [InlineData("0,0,1920,1040", 8, 31, 8, 8, "320,171 1280x720")] // room enough: centred, title bar included
+    [InlineData("0,0,1024,768", 0, 0, 0, 0, "0,96 1024x576")]       // no frame (X11): the whole area
+    public void TheWindowsFrameStaysOnTheScreen(string area, int l, int t, int r, int b, string expected)
+    {
+        var inner = Areas(area)[0].Inset(l, t, r, b);
+        var fit = new WindowPlacement(U, U, 1280, 720, 0, false).FitInto([inner], 0);
+        Assert.Equal(expected, $"{fit.X},{fit.Y} {fit.Width}x{fit.Height}");
+        var whole = Areas(area)[0];
+        Assert.True(fit.X - l >= whole.X && fit.Y - t >= whole.Y);
+        Assert.True(fit.X + fit.Width + r <= whole.X + whole.Width && fit.Y + fit.Height + b <= whole.Y + whole.Height);
+    }
+
     [Fact]
     public void FullScreenIsKeptAndNoMonitorsLeaveThePlacementAlone()
     {

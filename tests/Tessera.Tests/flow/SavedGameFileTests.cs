@@ -48,6 +48,7 @@ public sealed class SavedGameFileTests : IDisposable
         ["newer format"] = () => Edit(o => o["version"] = SaveGame.CurrentVersion + 1),
         ["no such level"] = () => Edit(o => o["level"] = 21),
         ["hour out of range"] = () => Edit(o => o["hour"] = 25),
+        ["sky brighter than day"] = () => Edit(o => o["sky"] = 2),
         ["block template out of range"] = () => Edit(o => o["blocks"]![0]!["template"] = 999),
         ["negative template"] = () => Edit(o => o["blocks"]![0]!["template"] = -1),
         ["item that is no item"] = () => Edit(o => o["items"] = new JsonArray(new JsonObject { ["template"] = 0, ["x"] = 0, ["y"] = 0 })),
@@ -64,6 +65,18 @@ public sealed class SavedGameFileTests : IDisposable
         ["deep below the level"] = () => Edit(o => o["chickens"] = new JsonArray(new JsonObject { ["x"] = 0, ["y"] = -100 })),
         ["beyond a float"] = () => Edit(o => o["player"]!["y"] = 1e300),
         ["dead player"] = () => Edit(o => o["player"]!["health"] = 0),
+        ["health drains after longer than its wait"] = () => Edit(o => o["player"]!["drainIn"] = 16),
+        ["slept, yet awake"] = () => Edit(o => o["player"]!["sleptFor"] = 1),
+        ["grace after a hit longer than a grace"] = () => Edit(o => o["player"]!["graceEndsIn"] = 2),
+        ["completing a level not won"] = () => Edit(o => o["completesIn"] = 1),
+        ["hen lays after longer than its wait"] = () => Edit(o => o["chickens"]![0]!["eggIn"] = 22.5),
+        ["negative time left"] = () => Edit(o => o["chickens"]![0]!["eggIn"] = -1),
+        ["apple after longer than its wait"] = () => Edit(o => FirstBlockWith(o, "leaves")["leaves"]!["appleIn"] = 81),
+        ["leaf state on a chest"] = () => Edit(o => FirstBlockWith(o, "chest")["leaves"] = new JsonObject()),
+        ["sapling state on a chest"] = () => Edit(o => FirstBlockWith(o, "chest")["growIn"] = 5),
+        ["water's state on a chest"] = () => Edit(o => FirstBlockWith(o, "chest")["stone"] = new JsonArray()),
+        ["unbroken lucky block releasing"] = () => Edit(o => FirstBlockWith(o, "lucky")["lucky"]!["releaseIn"] = 0.3),
+        ["item that goes bad but is no egg"] = () => Edit(o => o["items"] = new JsonArray(new JsonObject { ["template"] = 1, ["x"] = 0, ["y"] = 0, ["goesBadIn"] = 5 })),
     };
 
     public static TheoryData<string> Damages() => new(damage.Keys);
