@@ -301,7 +301,7 @@ public class CraftingTests
             Assert.Equal(icon, Place(t, k).GetComponent<UIImage>()!.Sprite);
         }
         // Its top line names what the card makes.
-        Assert.Equal("STONE BLOCK x4", tooltip.GetChild(0).FindChild("TutorialProduct")!.GetComponent<UIText>()!.Text);
+        Assert.Equal("STONE BRICKS x4", tooltip.GetChild(0).FindChild("TutorialProduct")!.GetComponent<UIText>()!.Text);
         Assert.Equal(new Vector3(width, 0.75f, 0), tooltip.GetChild(0).LocalScale);
         // The interface draws sizes: the backing holds one row per ingredient.
         Assert.Equal(CraftInventoryInfo.BackgroundSize(needs.Length), Back(t).Size);
