@@ -728,7 +728,7 @@ public sealed class PhysicsWorld
                 long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
                 if (!touchingNext.Add(key)) continue;
                 // Two solids that went on touching have nothing to report: a laid egg at rest costs no look-ups.
-                if (!c.FixtureA.IsSensor && !c.FixtureB.IsSensor && touching.Contains(key)) continue;
+                if ((((int)c.FixtureA.CollisionCategories | (int)c.FixtureB.CollisionCategories) & TriggerCategory) == 0 && touching.Contains(key)) continue;
                 if (!byId.TryGetValue((int)(key >> 32), out var a) || !byId.TryGetValue((int)(key & 0xffffffff), out var b)) continue;
                 events.Add((a, b, touching.Contains(key) ? 1 : 0));
             }
