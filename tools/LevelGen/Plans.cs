@@ -28,9 +28,10 @@ static class Plans
         // A ridge to climb at dusk to the coal cabin on its top.
         new(7, "Frostbite Ridge", Biome.Snow, 90, 36, 0x5EED_0007,
             [new(34, Spot.Peak, 0.3), new(13, Spot.Ground, 0.85)]) { Sky = 18, Hills = 1.4, Chickens = 0, StartFromFirst = -11, Ridge = 6 },
-        // A lava rift glowing in the night, bridged by stone; a ladder down to a pocket past it.
+        // Fields of ember at night, a lucky block in sight on them from the start; a rift bridged by stone
+        // past it, and a ladder down to a pocket beyond.
         new(8, "Ember Fields", Biome.Lava, 90, 36, 0x5EED_0008,
-            [new(31, Spot.Ground, 0.45), new(1, Spot.Cave, 0.8)]) { Pools = 2, Rifts = 1, RiftsAt = [0.22], Caves = 3, Chickens = 0 },
+            [new(31, Spot.Ground, 0.45), new(1, Spot.Cave, 0.8)]) { Pools = 2, Rifts = 1, RiftsAt = [0.62], Caves = 3, Chickens = 0, StartFromFirst = 5 },
         // Giant mushrooms to climb, the first with its ladder beside the start.
         new(9, "Mushroom Isle", Biome.Mushroom, 96, 36, 0x5EED_0009,
             [new(2, Spot.Cap, 0.3), new(32, Spot.Ground, 0.55), new(25, Spot.Cap, 0.76)])
@@ -46,10 +47,11 @@ static class Plans
         new(12, "Watchtower Meadow", Biome.Meadow, 100, 38, 0x5EED_0012,
             [new(22, Spot.Tower, 0.26), new(33, Spot.Ground, 0.62), new(5, Spot.Ground, 0.9)])
             { Sky = 17, Chests = 2, Chickens = 4, StartFromFirst = -7, FarmAt = 0.36 },
-        // Island hopping over a wide sea, one lucky block on the sea floor.
+        // Island hopping over a wide sea, starting out on the first island with water all round; one lucky
+        // block on the sea floor.
         new(13, "Coral Coast", Biome.Sea, 110, 36, 0x5EED_0013,
             [new(0, Spot.Island, 0.4), new(19, Spot.Underwater, 0.6), new(31, Spot.Island, 0.8)])
-            { Seas = [(0.16, 0.92)], Islands = [(0.4, 4), (0.8, 5)], Chests = 2, Pools = 0 },
+            { Seas = [(0.16, 0.92)], Islands = [(0.4, 4), (0.8, 5)], Chests = 2, Pools = 0, StartFromFirst = -3 },
         // A pass between icy peaks at dusk, the first peak in sight behind the start, a ladder down to a cave, a decoy on the way.
         new(14, "Glacier Pass", Biome.Snow, 104, 38, 0x5EED_0014,
             [new(16, Spot.Peak, 0.35), new(8, Spot.Cave, 0.6), new(17, Spot.Ground, 0.88), new(11, Spot.Ground, 0.5, Fake: true)])

@@ -49,7 +49,10 @@ public abstract class Drawable : Component
     }
 
     internal override void EngineActivated() => Scene.SpriteIndex.Add(this);
+    // Optimised from the first call, like the removal loops that call them by the thousand (see Scene.Destroy).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void EngineDeactivated() => Leave();
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void EngineDestroyed() => Leave();
     internal override void OnTransformChanged() => Moved();
     internal override void EngineActivatedInNewScene()

@@ -59,6 +59,7 @@ internal sealed class SpriteIndex
         if (fresh.Capacity > FreshKept) fresh.Capacity = FreshKept;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Remove(Entry e)
     {
         if (e.Index != this) return;

@@ -106,7 +106,7 @@ public static class LevelSceneBuilder
         // A little larger than a cell, so it frames the block it is on.
         padSprite.Size = new Vector2(1.9f, 1.9f);
         padSprite.Shown = false;
-        padCursor.AddComponent<PadCursor>();
+        hoverMarker.padCursor = padCursor.AddComponent<PadCursor>();
 
         // A mouse clicks where a finger taps: the hints say so.
         if (!game.TouchMode)

@@ -6,7 +6,7 @@ namespace Tessera.Flow;
 
 /// <summary>
 /// An arrow at the edge of the screen toward the nearest lucky block that still counts, shown only
-/// while none of them is in sight: on screen and not under a control of the HUD (the label plate, the
+/// while no lucky block (a decoy looks like one) is in sight: on screen and not under a control of the HUD (the label plate, the
 /// pause button, the bar of slots, the action buttons, the on-screen controls while they show). The arrow
 /// itself keeps clear of those controls and of the labels, and only of them: along an edge they leave
 /// open it goes right to the edge. It lives in the world layer, so open panels cover it.
@@ -43,7 +43,7 @@ public sealed class LuckyPointer : Component
             nextSearch = Time.UnscaledTime + SearchInterval;
             targets.Clear();
             foreach (var b in LuckyBlock.InScene(Scene))
-                if (b.GameObject.ActiveInHierarchy && Counts(b)) targets.Add(b.GameObject);
+                if (b.GameObject.ActiveInHierarchy && !b.activated) targets.Add(b.GameObject);
         }
         Aim();
     }
@@ -73,13 +73,15 @@ public sealed class LuckyPointer : Component
         float best = float.MaxValue;
         foreach (var o in targets)
         {
-            if (!o.IsAlive || !o.ActiveInHierarchy || o.GetComponent<LuckyBlock>() is not { } b || !Counts(b)) continue;
+            if (!o.IsAlive || !o.ActiveInHierarchy || o.GetComponent<LuckyBlock>() is not { activated: false } b) continue;
             var p = o.Position2;
+            // A decoy in sight looks like any lucky block: pointing past it would give it away.
             if (p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && !Covered(cam.WorldToScreen(p)))
             {
                 Show(false);
                 return;
             }
+            if (!Counts(b)) continue;
             float d = Vector2.DistanceSquared(p, from);
             if (d < best) { best = d; nearest = o; }
         }

@@ -16,6 +16,8 @@ public sealed class SleepButton : Component
     const float NightLength = 2f, OverlayAfter = 1f, StandUpAfter = 0.5f;
     /// <summary>Seconds the label shows the wake hour before it names the level again.</summary>
     const float WakeHourShown = 4f;
+    public const string DaytimeMessage = "YOU CAN'T SLEEP WHEN IT'S DAYTIME", NoBedMessage = "STAND AT A BED TO SLEEP";
+    const int MessageFontSize = 28;
 
     public void ButtonSleep()
     {
@@ -23,9 +25,16 @@ public sealed class SleepButton : Component
         var playerObj = controller.player;
         var player = playerObj.GetComponent<Player.Player>()!;
         float t = Controller.time;
-        if (player.bedCol is not { } bed || player.sleep || !(t > NightBegins || t < NightEnds))
+        if (player.sleep) return;
+        if (!(t > NightBegins || t < NightEnds))
         {
-            controller.PushNotification("YOU CAN'T SLEEP WHEN IT'S DAYTIME", 28);
+            controller.PushNotification(DaytimeMessage, MessageFontSize);
+            return;
+        }
+        // At night the one thing missing is the bed: saying it is daytime would send the player away puzzled.
+        if (player.bedCol is not { } bed)
+        {
+            controller.PushNotification(NoBedMessage, MessageFontSize);
             return;
         }
 

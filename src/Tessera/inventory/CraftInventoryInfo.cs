@@ -16,8 +16,9 @@ public sealed class CraftInventoryInfo : Component
     /// <summary>Tooltip background scale for one ingredient, and what each further ingredient adds to its width.</summary>
     const float BackgroundBaseScale = 0.75f;
     const float BackgroundScalePerIngredient = 0.625f;
-    /// <summary>The tooltip's backing: its width, the room above and below the rows and the height of a row, reference pixels.</summary>
-    public const float BackgroundWidth = 360f, BackgroundPadding = 14f, RowHeight = 48f;
+    /// <summary>The tooltip's backing: its width, the room above and below the rows, the height of a row and
+    /// of the product's line above them, reference pixels.</summary>
+    public const float BackgroundWidth = 360f, BackgroundPadding = 14f, RowHeight = 48f, ProductLineHeight = 36f;
     /// <summary>An ingredient the inventory holds enough of, and one it lacks.</summary>
     public static readonly Color HaveColour = new(255, 243, 196), LackColour = new(255, 122, 107);
     /// <summary>Block 12 is coal ore in the rock; as an ingredient it means the mined coal, so the tooltip shows the item.</summary>
@@ -99,6 +100,8 @@ public sealed class CraftInventoryInfo : Component
         }
 
         var background = tooltip.GetChild(0);
+        // The card's picture alone does not say what it makes (coal block or obsidian?): the tooltip names it.
+        if (background.FindChild("TutorialProduct")?.GetComponent<UIText>() is { } product) product.Text = ProductLine(createName, createSize);
         background.LocalScale = new Vector3(BackgroundBaseScale + BackgroundScalePerIngredient * (requirementsName.Length - 1), BackgroundBaseScale, 0);
         if (background.GetComponent<UIRect>() is { } rect) rect.Size = BackgroundSize(Math.Min(requirementsName.Length, tooltip.ChildCount - 1));
 
@@ -119,7 +122,11 @@ public sealed class CraftInventoryInfo : Component
     public static string IngredientLine(string name, int have, int need) =>
         string.Create(CultureInfo.InvariantCulture, $"{ItemNames.Display(name)}  {have} / {need}");
 
-    public static Vector2 BackgroundSize(int rows) => new(BackgroundWidth, 2 * BackgroundPadding + RowHeight * Math.Max(rows, 1) - (RowHeight - 40f));
+    public static Vector2 BackgroundSize(int rows) => new(BackgroundWidth, 2 * BackgroundPadding + ProductLineHeight + RowHeight * Math.Max(rows, 1) - (RowHeight - 40f));
+
+    /// <summary>The tooltip's top line: what one making gives.</summary>
+    public static string ProductLine(string name, int count) =>
+        count > 1 ? string.Create(CultureInfo.InvariantCulture, $"{ItemNames.Display(name)} x{count}") : ItemNames.Display(name);
 
     /// <summary>The placed block's look where it has one, else the item's; coal always as the item.</summary>
     public static Sprite? IngredientIcon(Controller controller, int t)

@@ -19,6 +19,14 @@ public static class ItemNames
         ["glassBlue"] = "BLUE GLASS",
         ["ironBar"] = "IRON BARS",
         ["tnt"] = "TNT",
+        ["stoneBlock"] = "STONE BRICKS",
+        ["sandBlock"] = "SANDSTONE",
+        ["treeBranch"] = "SAPLING",
+        ["tallgrass"] = "TALL GRASS",
+        ["mushroom1Block"] = "MUSHROOM CAP",
+        ["mushroom2Block"] = "MUSHROOM STEM",
+        ["woodFence2"] = "WOOD FENCE",
+        ["stoneFence2"] = "STONE FENCE",
     };
 
     public static string Display(string slotName)

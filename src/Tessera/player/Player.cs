@@ -45,6 +45,8 @@ public sealed class Player : Component
     /// <summary>Damage ranges of the hazards, points: lower bound inclusive, upper bound exclusive.</summary>
     const int LavaDamageMin = 18, LavaDamageMax = 22;
     const int SpikeDamageMin = 22, SpikeDamageMax = 26;
+    /// <summary>How far below the feet, and how far in from the body's sides, a hazard still counts as stood on, world units.</summary>
+    const float FeetReach = 0.08f, FeetInset = 0.1f;
     /// <summary>Seconds after a hazard's hit during which no hazard hurts again; the figure blinks meanwhile.</summary>
     public const float HurtGrace = 1f;
     /// <summary>Seconds between two switches of the blink.</summary>
@@ -204,10 +206,14 @@ public sealed class Player : Component
     bool StandsOnBlock()
     {
         var p = GameObject.Position;
-        foreach (var c in Physics.OverlapBoxAll(new Vector2(p.X, p.Y - FeetProbeDepth), FeetProbeSize))
+        Physics.OverlapBoxAll(new Vector2(p.X, p.Y - FeetProbeDepth), FeetProbeSize, underFeet);
+        foreach (var c in underFeet)
             if (c.GameObject.Tag == "block" && !c.IsTrigger) return true;
         return false;
     }
+
+    // Asked at every jump: one list for what is under the feet, not a new one each time.
+    List<Collider> underFeet = new();
 
     protected override void Update()
     {
@@ -450,9 +456,22 @@ public sealed class Player : Component
         var o = other.GameObject;
         if (o.Tag == "item" && o.GetComponent<ItemInfo>() is { collected: false } info) PickUp(o, info);
 
-        if (o.Name == "lava(Clone)") HazardHit(Random.Range(LavaDamageMin, LavaDamageMax), other);
-        if (o.Name == "ironBar(Clone)") HazardHit(Random.Range(SpikeDamageMin, SpikeDamageMax), other);
-        if (o.Name == "cactus(Clone)") HazardHit(Random.Range(SpikeDamageMin, SpikeDamageMax), other);
+        if (IsHazard(o)) HazardHit(HazardDamage(o), other);
+    }
+
+    static bool IsHazard(GameObject o) => o.Name is "lava(Clone)" or "ironBar(Clone)" or "cactus(Clone)";
+
+    float HazardDamage(GameObject o) => o.Name == "lava(Clone)"
+        ? Random.Range(LavaDamageMin, LavaDamageMax) : Random.Range(SpikeDamageMin, SpikeDamageMax);
+
+    /// <summary>A hazard the feet stand on, or null. A contact that lasts through a grace brings no new hit
+    /// of its own, so this is looked for when a grace ends.</summary>
+    Collider? HazardUnderfoot()
+    {
+        var feet = GameObject.Position2 + WorldGrid.BodyOffset - new Vector2(0, WorldGrid.BodySize.Y / 2);
+        foreach (var c in Physics.OverlapBoxAll(feet, new Vector2(WorldGrid.BodySize.X - 2 * FeetInset, 2 * FeetReach)))
+            if (!c.IsTrigger && IsHazard(c.GameObject)) return c;
+        return null;
     }
 
     /// <summary>
@@ -502,6 +521,8 @@ public sealed class Player : Component
         }
         if (sprite != null) sprite.Shown = true;
         hurtGrace = false;
+        // Still standing on the hazard (wedged in a pit of lava, say): it hurts again, or it would be safe to stand in.
+        if (GameObject.ActiveSelf && HazardUnderfoot() is { } under) HazardHit(HazardDamage(under.GameObject), under);
     }
 
     void PickUp(GameObject item, ItemInfo info)
@@ -559,12 +580,17 @@ public sealed class Player : Component
         Body.AddForce(new Vector2(-d.X * jumpVelocity, d.Y * jumpVelocity * -VerticalPushShare));
     }
 
-    IEnumerator HealthMinusTimer(float wait)
+    /// <summary>Drains a point after <paramref name="first"/> seconds, then every interval, in one sequence and one wait.</summary>
+    IEnumerator HealthMinusTimer(float first)
     {
-        drainAt = Time.Time + wait;
-        yield return Wait.Seconds(wait);
-        MinusHealth(DrainAmount);
-        CalculateHealth();
-        drain = StartCoroutine(HealthMinusTimer(DrainInterval));
+        var wait = new WaitSeconds(first);
+        while (true)
+        {
+            drainAt = Time.Time + wait.Seconds;
+            yield return wait;
+            MinusHealth(DrainAmount);
+            CalculateHealth();
+            wait.For(DrainInterval);
+        }
     }
 }

@@ -19,6 +19,9 @@ public sealed class HoverMarker : Component
 
     /// <summary>The square within reach and the outline beyond it.</summary>
     public Sprite? nearSprite, farSprite;
+    /// <summary>While the gamepad was used last its own cursor says where the triggers act; a second square
+    /// where the idle mouse happens to rest would only mislead.</summary>
+    public PadCursor? padCursor;
 
     /// <summary>True while the square shows the out-of-reach look.</summary>
     public bool TooFar { get; private set; }
@@ -41,6 +44,7 @@ public sealed class HoverMarker : Component
             && !TouchControl.PanelOpen(c) && !TouchControl.LevelOver(c)
             && !c.loadingUI.ActiveInHierarchy && !c.sleepUI.ActiveInHierarchy
             && !c.blockCursor.GetComponent<BlockCursor>()!.follow
+            && padCursor is not { active: true }
             && Game.Ui.Hovered == null
             && OnScreen(pointer);
         bool near = show && WorldGrid.WithinReach(c, world);

@@ -10,7 +10,7 @@ public class ClockTests
     const float Frame = HeadlessHost.DefaultFrameStep;
     const float PastLoadingCover = 1.1f;
     const int Bed = 59;
-    const string DaytimeMessage = "YOU CAN'T SLEEP WHEN IT'S DAYTIME";
+    const string DaytimeMessage = SleepButton.DaytimeMessage;
 
     /// <summary>An empty world with a floor, a bed at cell (1, 1) and the player beside it, touching it.</summary>
     static GameObject Bedroom(TestGame t, float bedScaleX = 1f)
@@ -108,12 +108,12 @@ public class ClockTests
     }
 
     [Theory]
-    [InlineData(1, 15f, true, false)]   // an afternoon level
-    [InlineData(7, 18f, true, false)]   // 18 is still day
-    [InlineData(7, 5f, true, false)]    // and so is 5
-    [InlineData(7, 19f, false, false)]  // no bed
-    [InlineData(7, 19f, true, true)]    // already asleep
-    public void WithoutBedtimeTheButtonOnlySaysSo(int level, float hour, bool bed, bool asleep)
+    [InlineData(1, 15f, true, false, DaytimeMessage)]       // an afternoon level
+    [InlineData(7, 18f, true, false, DaytimeMessage)]       // 18 is still day
+    [InlineData(7, 5f, true, false, DaytimeMessage)]        // and so is 5
+    [InlineData(7, 19f, false, false, SleepButton.NoBedMessage)] // night, no bed: it says what is missing, not that it is day
+    [InlineData(7, 19f, true, true, "")]                    // already asleep: nothing to say
+    public void WithoutBedtimeTheButtonOnlySaysSo(int level, float hour, bool bed, bool asleep, string message)
     {
         var t = TestGame.Level(level);
         if (bed) Bedroom(t);
@@ -135,7 +135,8 @@ public class ClockTests
         Button(t).ButtonSleep();
 
         var note = t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
-        Assert.Equal((DaytimeMessage, 28), (note.Text, note.FontSize));
+        if (message != "") Assert.Equal((message, 28), (note.Text, note.FontSize));
+        else Assert.DoesNotContain("SLEEP", note.Text);
         Assert.Equal(asleep, t.Player.sleep);
         Assert.False(t.Controller.sleepUI.ActiveSelf);
         Assert.Equal(triggers, anim.TriggerCount);

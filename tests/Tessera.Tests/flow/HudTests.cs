@@ -238,6 +238,12 @@ public class HudTests
             var (min, _) = t.Scene.Find(title)!.GetComponent<UIRect>()!.ScreenRect();
             Assert.True(min.Y >= nMin.Y + nSize.Y, $"{title} starts at {min.Y}, under the notification's {nMin.Y + nSize.Y}");
         }
+        // Nor does it lie over the label plate or the pause button beside it.
+        foreach (var name in new[] { "HudPlate", "PauseButton" })
+        {
+            var (min, size) = t.Scene.Find(name)!.GetComponent<UIRect>()!.ScreenRect();
+            Assert.True(min.X + size.X <= nMin.X || min.X >= nMin.X + nSize.X, $"the notification covers {name}");
+        }
     }
 
     static LuckyBlock Lucky(TestGame t, int x, int y, int outcome = 0, bool fake = false)
@@ -318,6 +324,14 @@ public class HudTests
         t.Seconds(0.3f);
         Assert.Same(underLabel.GameObject, arrow.Target);
         underLabel.activated = true;
+
+        // A decoy in sight looks like any other: the arrow does not point past it and give it away.
+        var nearDecoy = Lucky(t, -3, 0, LuckyOutcomes.DecoyOutcome, fake: true);
+        t.Seconds(0.3f);
+        Assert.False(sprite.Shown);
+        nearDecoy.activated = true;
+        t.Seconds(0.3f);
+        Assert.True(sprite.Shown);
 
         // One on screen is enough: no arrow.
         Lucky(t, 3, 0);

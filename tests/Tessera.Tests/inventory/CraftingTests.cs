@@ -300,12 +300,16 @@ public class CraftingTests
                 : t.Controller.blocksOri.GetChild(needs[k].Item3).GetComponent<SpriteRenderer>()!.Sprite;
             Assert.Equal(icon, Place(t, k).GetComponent<UIImage>()!.Sprite);
         }
+        // Its top line names what the card makes.
+        Assert.Equal("STONE BRICKS x4", tooltip.GetChild(0).FindChild("TutorialProduct")!.GetComponent<UIText>()!.Text);
         Assert.Equal(new Vector3(width, 0.75f, 0), tooltip.GetChild(0).LocalScale);
         // The interface draws sizes: the backing holds one row per ingredient.
         Assert.Equal(CraftInventoryInfo.BackgroundSize(needs.Length), Back(t).Size);
         var (min, size) = Back(t).ScreenRect();
         var (last, lastSize) = Place(t, needs.Length - 1).GetComponent<UIRect>()!.ScreenRect();
         Assert.True(last.Y + lastSize.Y <= min.Y + size.Y, "the last row stays on the backing");
+        var (line, lineSize) = tooltip.GetChild(0).FindChild("TutorialProduct")!.GetComponent<UIRect>()!.ScreenRect();
+        Assert.True(line.Y + lineSize.Y <= Place(t, 0).GetComponent<UIRect>()!.ScreenRect().Min.Y, "the product's line stays clear of the first row");
     }
 
     [Fact]

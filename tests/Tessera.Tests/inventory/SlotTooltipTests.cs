@@ -45,4 +45,17 @@ public class SlotTooltipTests
             Assert.False(overlaps && Math.Abs(oMin.Y - slotMin.Y) < 1f, $"the name of {slot} covers {other.Name}");
         }
     }
+
+    /// <summary>Every item a slot can hold is named in words a player reads: no code's digits ("MUSHROOM 1
+    /// BLOCK"), and short enough for the name's box.</summary>
+    [Fact]
+    public void EveryItemHasAReadableName()
+    {
+        foreach (var e in TestGame.Content.Catalogue.Entries.Skip(1).Where(e => e.Item.ItemName != null))
+        {
+            var name = global::Tessera.Inventory.ItemNames.Display(e.Item.ItemName!);
+            Assert.False(name.Any(char.IsDigit), $"{e.Item.ItemName} reads \"{name}\"");
+            Assert.True(name.Length <= 14, $"{e.Item.ItemName} reads \"{name}\", too long for the tooltip");
+        }
+    }
 }

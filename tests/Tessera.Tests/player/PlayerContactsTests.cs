@@ -341,6 +341,25 @@ public class PlayerContactsTests
         Assert.Equal(after, t.Player.health);
     }
 
+    /// <summary>Wedged in a pit over lava, where no knock-back carries the player off, the lava does not
+    /// turn safe after its first hit: each grace that ends on it ends in a new one, until the level fails.</summary>
+    [Fact]
+    public void LavaUnderfootThatNoKnockBackLeavesHurtsAgainAfterEachGrace()
+    {
+        var t = PlayerStage.Flat();
+        t.Scene.Destroy(t.Active("stone(Clone)").Single(o => o.Position2 == t.CellCentre(0, -1)));
+        t.Place(39, 0, -2);
+        foreach (int x in new[] { -1, 1 })
+            for (int y = 0; y <= 3; y++) t.Place(6, x, y);
+        t.PutPlayer(0, -1);
+        Assert.True(t.RunUntil(() => t.Player.health < 100f, 2f));
+        float first = t.Player.health;
+        t.Seconds(2.5f);
+        Assert.True(first - t.Player.health >= 2 * 18, $"health {first} after the first hit, {t.Player.health} 2.5 s later");
+        t.Seconds(6f);
+        Assert.True(Controller.globalFailed, $"still alive at {t.Player.health} after 8.5 s on lava");
+    }
+
     [Fact]
     public void AKnockBackFromThePlayersOwnPositionAppliesNoForce()
     {

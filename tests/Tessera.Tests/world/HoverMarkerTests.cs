@@ -126,6 +126,23 @@ public class HoverMarkerTests
     }
 
     [Fact]
+    public void GivesWayToTheGamepadsCursorUntilTheMouseMoves()
+    {
+        var t = Bench();
+        PointAt(t, new Vector2(1.6f, 1.6f));
+        Assert.True(Shown(t));
+        var script = InputScript.Parse("pad axis RightX 0.6\nframes 2\npad axis RightX 0");
+        t.Host.Script = script;
+        while (!script.Finished) t.Frames(1);
+        Assert.True(t.Scene.All().Single(o => o.Name == "PadCursor").GetComponent<SpriteRenderer>()!.Shown);
+        Assert.False(Shown(t));
+        // The mouse moved: the pad's cursor goes, and the square is back a frame later.
+        PointAt(t, new Vector2(1.6f, 0.1f));
+        t.Frames(1);
+        Assert.True(Shown(t));
+    }
+
+    [Fact]
     public void FingersHaveNoHover()
     {
         var t = Bench(Platform.Android);
