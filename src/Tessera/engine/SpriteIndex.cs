@@ -17,6 +17,7 @@ internal sealed class SpriteIndex
     const float MaxGridExtent = 2f;   // world units; items with a larger half-size are tested every frame
     const int SweepPerFrame = 256;    // entries re-checked each frame for a size change made off screen
     const int FreshKept = 1024;       // entries the list of new ones keeps room for once a load's burst is placed
+    const int BucketRoom = 9;         // entries a new bucket has room for: a grid cell holds up to 3 × 3 blocks 1.6 apart
 
     readonly Dictionary<long, List<Entry>> cells = new(CellKeyComparer.Instance);
     readonly List<Entry> large = new();
@@ -82,7 +83,7 @@ internal sealed class SpriteIndex
         {
             key = CellKeyOf(e.Position.X, e.Position.Y);
             if (e.Bucket != null && e.Bucket != large && e.CellKey == key) return;
-            if (!cells.TryGetValue(key, out target!)) cells[key] = target = new List<Entry>();
+            if (!cells.TryGetValue(key, out target!)) cells[key] = target = new List<Entry>(BucketRoom);
         }
         if (e.Bucket == target) return;
         Unbucket(e);
