@@ -94,8 +94,8 @@ internal sealed class LayerBroadPhase : IBroadPhase
     {
         int t = treeOf[proxyId];
         if (t == NoTree) return;
-        for (int i = 0; i < movedCount; i++)
-            if (moved[i] == proxyId) moved[i] = -1;
+        // Its entries among the moved stay: the search skips ids that left, and one taken by a new shape
+        // stands for that shape, which was buffered as moved anyway. A blast removing thousands scans nothing.
         trees[t].RemoveProxy(nodeOf[proxyId]);
         treeSize[t]--;
         treeOf[proxyId] = NoTree;
@@ -180,13 +180,12 @@ internal sealed class LayerBroadPhase : IBroadPhase
     public void UpdatePairs(BroadphaseDelegate callback)
     {
         // A filter can change without a move being reported; every shape searched for sits in its right tree first.
-        for (int i = 0; i < movedCount; i++)
-            if (moved[i] >= 0) Rehome(moved[i]);
+        for (int i = 0; i < movedCount; i++) Rehome(moved[i]);
         pairCount = 0;
         for (int i = 0; i < movedCount; i++)
         {
             int id = moved[i];
-            if (id < 0) continue;
+            if (treeOf[id] == NoTree) continue;
             queryId = id;
             queryFixture = proxies[id].Fixture;
             GetFatAABB(id, out var fat);
