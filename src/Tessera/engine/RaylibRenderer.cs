@@ -291,7 +291,7 @@ internal sealed class RaylibRenderer : IDisposable
         float fontSize = multiple * font.BaseSize;
         float spacing = multiple;
         float widest = 0;
-        for (int from = 0; from <= text.Length;)
+        for (int from = 0; size.X > 0 && from <= text.Length;)
         {
             int to = text.IndexOf('\n', from);
             if (to < 0) to = text.Length;
