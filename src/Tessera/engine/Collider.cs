@@ -64,7 +64,10 @@ public abstract class Collider : Component
     }
 
     internal override void EngineActivated() { if (Enabled) Physics.Attach(this); }
+    // Optimised from the first call, like the removal loops that call them by the thousand (see Scene.Destroy).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void EngineDeactivated() { if (!Unloaded) world?.Detach(this); }
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void EngineDestroyed() { if (!Unloaded) world?.Detach(this); }
 
     internal override void OnEnabledChanged()

@@ -128,6 +128,10 @@ public abstract class Component
         }
     }
 
+    /// <summary>Whether the class overrides any of <paramref name="h"/>: once known, small enough to be inlined
+    /// into the loops that remove thousands of components at once.</summary>
+    internal bool Has(ComponentHooks h) => ((hooks != 0 ? hooks : Hooks) & h) != 0;
+
     /// <summary>The object goes with its whole scene (a scene load): engine state dies with the scene.</summary>
     internal bool Unloaded => gameObject?.scene is { Unloading: true } && !gameObject.KeptAcrossLoads;
 

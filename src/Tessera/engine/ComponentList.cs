@@ -15,26 +15,26 @@ public readonly struct ComponentList : IReadOnlyList<Component>
     public int Count => owner?.componentCount ?? 0;
 
     public Component this[int index] =>
-        (uint)index < (uint)Count ? owner!.components[index] : throw new ArgumentOutOfRangeException(nameof(index));
+        (uint)index < (uint)Count ? owner!.ComponentAt(index) : throw new ArgumentOutOfRangeException(nameof(index));
 
-    public Enumerator GetEnumerator() => owner == null ? default : new Enumerator(owner.components, owner.componentCount);
+    public Enumerator GetEnumerator() => owner == null ? default : new Enumerator(owner, owner.componentCount);
     IEnumerator<Component> IEnumerable<Component>.GetEnumerator() => GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     public struct Enumerator : IEnumerator<Component>
     {
-        readonly Component[]? items;
+        readonly GameObject? owner;
         readonly int count;
         int at;
 
-        internal Enumerator(Component[] items, int count)
+        internal Enumerator(GameObject owner, int count)
         {
-            this.items = items;
+            this.owner = owner;
             this.count = count;
             at = -1;
         }
 
-        public readonly Component Current => items![at];
+        public readonly Component Current => owner!.ComponentAt(at);
         readonly object IEnumerator.Current => Current;
         public bool MoveNext() => ++at < count;
         public void Reset() => at = -1;

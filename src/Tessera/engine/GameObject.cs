@@ -19,11 +19,11 @@ public sealed class GameObject
     int childHoles;
     /// <summary>Place in the parent's child list, or in the scene's root list for a root.</summary>
     internal int slotInParent = -1;
-    // An array of the object's own, sized to fit: a world has an object per cell, and a list around
-    // the array would cost each one a further object.
-    internal Component[] components = noComponents;
+    // The first two components sit in the object itself, any more in an array: most objects have one or
+    // two, and a world has an object per cell, so a list (or an array) for them would be one more object each.
+    Component? first, second;
+    Component[]? more;
     internal int componentCount;
-    static readonly Component[] noComponents = [];
     Vector3 localPosition;
     Vector3 localScale = Vector3.One;
     bool activeSelf = true;
@@ -97,10 +97,12 @@ public sealed class GameObject
     }
     public ComponentList Components => new(this);
 
+    internal Component ComponentAt(int k) => k == 0 ? first! : k == 1 ? second! : more![k - 2];
+
     /// <summary>Room for <paramref name="count"/> components in all, so a copy's are added without growing.</summary>
     internal void ReserveComponents(int count)
     {
-        if (components.Length < count) Array.Resize(ref components, count);
+        if (count > 2 && (more?.Length ?? 0) < count - 2) Array.Resize(ref more, count - 2);
     }
 
     // Removal walks the child slots as they are (holes included) rather than through the read-only
@@ -200,8 +202,15 @@ public sealed class GameObject
     {
         if (c.gameObject != null) throw new InvalidOperationException("component already attached");
         c.gameObject = this;
-        if (componentCount == components.Length) Array.Resize(ref components, Math.Max(2, 2 * componentCount));
-        components[componentCount++] = c;
+        if (componentCount == 0) first = c;
+        else if (componentCount == 1) second = c;
+        else
+        {
+            int k = componentCount - 2;
+            if (k == (more?.Length ?? 0)) Array.Resize(ref more, Math.Max(2, 2 * k));
+            more![k] = c;
+        }
+        componentCount++;
         if ((c.Hooks & ComponentHooks.Contacts) != 0 && ++contactListeners == 1) scene?.Physics.ListenerAdded(this);
         scene?.OnComponentAdded(c);
         return c;
@@ -210,7 +219,7 @@ public sealed class GameObject
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < componentCount; i++)
-            if (components[i] is T t) return t;
+            if (ComponentAt(i) is T t) return t;
         return null;
     }
 
@@ -252,7 +261,7 @@ public sealed class GameObject
 
     internal void TransformChanged()
     {
-        for (int i = 0; i < componentCount; i++) components[i].OnTransformChanged();
+        for (int i = 0; i < componentCount; i++) ComponentAt(i).OnTransformChanged();
         if (children == null) return;
         for (int i = 0; i < children.Count; i++) children[i]?.TransformChanged();
     }

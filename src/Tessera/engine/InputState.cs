@@ -51,7 +51,7 @@ public sealed class InputState
     public bool RightDown { get; private set; }
     /// <summary>Notches the mouse wheel turned this frame: positive away from the user.</summary>
     public float Wheel { get; set; }
-    public IReadOnlyList<Touch> Touches => touches;
+    public TouchList Touches => new(touches);
     public int TouchCount => touches.Count;
 
     /// <summary>When set, every on-screen joystick reports this value instead of its own (scripts).</summary>

@@ -143,7 +143,8 @@ internal sealed class LayerBroadPhase : IBroadPhase
     static int TreeFor(Fixture? f)
     {
         if (f == null || f.CollisionGroup != 0) return Mixed;
-        uint bits = (uint)(int)f.CollisionCategories;
+        // A trigger's mark is no layer: it sits in its layer's tree like any other shape.
+        uint bits = (uint)(int)f.CollisionCategories & ~(uint)PhysicsWorld.TriggerCategory;
         return BitOperations.IsPow2(bits) && bits < 1u << PhysicsWorld.LayerCount ? BitOperations.TrailingZeroCount(bits) : Mixed;
     }
 

@@ -85,7 +85,7 @@ public sealed class PhysicsWorld
     // A trigger's shape is a solid one to the physics library, and its contacts are switched off before
     // each solve: the library's own overlap test for triggers makes garbage for every pair every step.
     // The extra category marks triggers; no layer mask holds it, so it changes what collides with what in nothing.
-    const int TriggerCategory = 1 << 30;
+    internal const int TriggerCategory = 1 << 30;
 
     static Category Categories(Collider c, int layer) => (Category)((1 << layer) | (c.IsTrigger ? TriggerCategory : 0));
 
@@ -223,6 +223,7 @@ public sealed class PhysicsWorld
     /// <summary>Waiting colliders that a query reaches, tested by the same rule the shapes would be
     /// (shapes count as touching within the physics skin of each),
     /// so a blast deep in the ground gives nothing a shape it would take away at once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AddWaiting(Vector2 min, Vector2 max, WaitingTest test, List<Collider> result)
     {
         if (WaitingCount == 0) return;
@@ -246,6 +247,7 @@ public sealed class PhysicsWorld
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void TestWaiting(List<Collider> bucket, WaitingTest test, List<Collider> result)
     {
         // The blocks of a bucket are nearly always children of one layout: its place and scale are read once.
@@ -325,6 +327,7 @@ public sealed class PhysicsWorld
         AttachToChunk(c, wakeNeighbours);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Unwait(Collider c)
     {
         if (c.waitSlot < 0 || !waiting.TryGetValue(c.waitKey, out var bucket)) return;
@@ -378,34 +381,30 @@ public sealed class PhysicsWorld
     /// <summary>Before a step: blocks near every awake body take their shapes, so it can land on them. A body
     /// remembers the area shaped for it, a little beyond its reach, and asks again only once it leaves that
     /// area or a block starts waiting anywhere: a walking flock would otherwise test every nearby block each step.</summary>
-    void ShapeNearMovingBodies(float dt)
+    void ShapeNear(Rigidbody rb, Body b, float dt)
     {
-        if (WaitingCount == 0) return;
-        foreach (var rb in bodies)
+        var v = b.LinearVelocity;
+        float reach = ShapeMargin + MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y)) * dt;
+        // The broad phase's boxes of its shapes, which hold them as the last step left them:
+        // asking the objects where their colliders are costs ten times more.
+        var fixtures = b.FixtureList;
+        if (fixtures.Count == 0) return;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < fixtures.Count; i++)
         {
-            if (rb.body is not Body b || !b.Awake) continue;
-            var v = b.LinearVelocity;
-            float reach = ShapeMargin + MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y)) * dt;
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            var components = rb.GameObject.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not Collider { live: true } col) continue;
-                var (cmin, cmax) = Bounds(col);
-                min = Vector2.Min(min, cmin);
-                max = Vector2.Max(max, cmax);
-            }
-            if (min.X > max.X) continue;
-            min -= new Vector2(reach);
-            max += new Vector2(reach);
-            if (rb.shapedIn == this && rb.shapedEpoch == waitEpoch &&
-                min.X >= rb.shapedMin.X && min.Y >= rb.shapedMin.Y && max.X <= rb.shapedMax.X && max.Y <= rb.shapedMax.Y) continue;
-            min -= new Vector2(ShapeAhead);
-            max += new Vector2(ShapeAhead);
-            ShapeWithin(min, max);
-            (rb.shapedIn, rb.shapedEpoch, rb.shapedMin, rb.shapedMax) = (this, waitEpoch, min, max);
+            BroadPhase.GetFatAABB(fixtures[i].Proxies[0].ProxyId, out var box);
+            min = Vector2.Min(min, new Vector2(box.LowerBound.X, box.LowerBound.Y));
+            max = Vector2.Max(max, new Vector2(box.UpperBound.X, box.UpperBound.Y));
         }
+        min -= new Vector2(reach);
+        max += new Vector2(reach);
+        if (rb.shapedIn == this && rb.shapedEpoch == waitEpoch &&
+            min.X >= rb.shapedMin.X && min.Y >= rb.shapedMin.Y && max.X <= rb.shapedMax.X && max.Y <= rb.shapedMax.Y) return;
+        min -= new Vector2(ShapeAhead);
+        max += new Vector2(ShapeAhead);
+        ShapeWithin(min, max);
+        (rb.shapedIn, rb.shapedEpoch, rb.shapedMin, rb.shapedMax) = (this, waitEpoch, min, max);
     }
 
     void CreateFixture(Collider c, Body body, bool local, bool wakeNeighbours = true)
@@ -476,6 +475,7 @@ public sealed class PhysicsWorld
         return new Vector2(c.Offset.X * (s.X < 0 ? -1 : 1) * MathF.Abs(s.X), c.Offset.Y * MathF.Abs(s.Y));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Detach(Collider c)
     {
         if (!c.live) return;
@@ -580,6 +580,12 @@ public sealed class PhysicsWorld
 
     internal bool IsSleeping(Rigidbody rb) => rb.frozen || rb.body is Body { Awake: false };
 
+    internal void Sleep(Rigidbody rb)
+    {
+        if (rb.frozen || rb.NeverSleep || rb.body is not Body { Awake: true } b) return;
+        b.Awake = false;
+    }
+
     internal Vector2? GetVelocity(Rigidbody rb) =>
         rb.frozen ? rb.pendingVelocity : rb.body is Body b ? new Vector2(b.LinearVelocity.X, b.LinearVelocity.Y) : null;
 
@@ -679,10 +685,12 @@ public sealed class PhysicsWorld
     {
         ApplyReattach();
         FreezeFarBodies();
-        ShapeNearMovingBodies(dt);
+        // One pass over the bodies before the step: a crowd's bodies are read once, not once for each task.
         foreach (var rb in bodies)
         {
-            if (rb.body is not Body b || rb.Kind != BodyKind.Dynamic || !b.Awake) continue;
+            if (rb.body is not Body b || !b.Awake) continue;
+            if (WaitingCount > 0) ShapeNear(rb, b, dt);
+            if (rb.Kind != BodyKind.Dynamic) continue;
             // Aether sums the mass of every fixture (triggers too) from its area; the body's mass is the one set here.
             float mass = MathF.Max(rb.Mass, MinMass);
             if (b.Mass != mass) b.Mass = mass;
@@ -719,6 +727,8 @@ public sealed class PhysicsWorld
                 if (!c.IsTouching || c.FixtureA?.Tag is not int ia || c.FixtureB?.Tag is not int ib) continue;
                 long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
                 if (!touchingNext.Add(key)) continue;
+                // Two solids that went on touching have nothing to report: a laid egg at rest costs no look-ups.
+                if ((((int)c.FixtureA.CollisionCategories | (int)c.FixtureB.CollisionCategories) & TriggerCategory) == 0 && touching.Contains(key)) continue;
                 if (!byId.TryGetValue((int)(key >> 32), out var a) || !byId.TryGetValue((int)(key & 0xffffffff), out var b)) continue;
                 events.Add((a, b, touching.Contains(key) ? 1 : 0));
             }
@@ -842,8 +852,10 @@ public sealed class PhysicsWorld
     /// <summary>The first collider containing the point, or null.</summary>
     public Collider? OverlapPoint(Vector2 p)
     {
-        var all = OverlapPointAll(p);
-        return all.Count > 0 ? all[0] : null;
+        OverlapPointAll(p, firstHits);
+        var first = firstHits.Count > 0 ? firstHits[0] : null;
+        firstHits.Clear();
+        return first;
     }
 
     /// <summary>The nearest collider along a ray; with a zero direction, the collider containing the origin.</summary>
@@ -851,36 +863,77 @@ public sealed class PhysicsWorld
     {
         if (direction.LengthSquared() < 1e-12f || distance <= 0f) return OverlapPoint(origin);
         if (float.IsInfinity(distance)) distance = 1000f;
-        var hits = LineCastAll(origin, origin + Vector2.Normalize(direction) * distance);
-        return hits.Count > 0 ? hits[0] : null;
+        LineCastAll(origin, origin + Vector2.Normalize(direction) * distance, firstHits);
+        var first = firstHits.Count > 0 ? firstHits[0] : null;
+        firstHits.Clear();
+        return first;
     }
 
     /// <summary>Every collider the segment crosses, nearest first; colliders containing the start come first.</summary>
     public List<Collider> LineCastAll(Vector2 from, Vector2 to)
     {
-        var result = OverlapPointAll(from); // also brings moved static colliders up to date
-        if (Vector2.DistanceSquared(from, to) < 1e-12f) return result;
-        ShapeWithin(Vector2.Min(from, to), Vector2.Max(from, to));
-        var crossed = new List<(Collider C, float T)>();
-        world.RayCast((f, point, normal, fraction) =>
-        {
-            if (Live(f) is { } c) crossed.Add((c, fraction));
-            return 1f;
-        }, new AVec(from.X, from.Y), new AVec(to.X, to.Y));
-        // The ray reports entries only; a collider the end point lies in but never entered is inside-start, handled above.
-        foreach (var (c, _) in crossed.OrderBy(h => h.T))
-            if (!result.Contains(c)) result.Add(c);
+        var result = new List<Collider>();
+        LineCastAll(from, to, result);
         return result;
+    }
+
+    /// <summary>Every collider the segment crosses, as <see cref="LineCastAll(Vector2, Vector2)"/>, put in
+    /// <paramref name="result"/> (emptied first); the cast makes nothing.</summary>
+    public void LineCastAll(Vector2 from, Vector2 to, List<Collider> result)
+    {
+        OverlapPointAll(from, result); // also brings moved static colliders up to date
+        if (Vector2.DistanceSquared(from, to) < 1e-12f) return;
+        ShapeWithin(Vector2.Min(from, to), Vector2.Max(from, to));
+        crossed.Clear();
+        world.RayCast(collectCrossed ??= CollectCrossed, new AVec(from.X, from.Y), new AVec(to.X, to.Y));
+        // Nearest first, entries the same distance away in the order reported (as a stable sort keeps them).
+        for (int i = 1; i < crossed.Count; i++)
+        {
+            var hit = crossed[i];
+            int j = i - 1;
+            for (; j >= 0 && crossed[j].T > hit.T; j--) crossed[j + 1] = crossed[j];
+            crossed[j + 1] = hit;
+        }
+        // The ray reports entries only; a collider the end point lies in but never entered is inside-start, handled above.
+        foreach (var (c, _) in crossed)
+            if (!result.Contains(c)) result.Add(c);
+        crossed.Clear();
+    }
+
+    // What a cast crosses, by how far along; its callback is made once.
+    readonly List<(Collider C, float T)> crossed = new();
+    RayCastReportFixtureDelegate? collectCrossed;
+
+    float CollectCrossed(Fixture f, AVec point, AVec normal, float fraction)
+    {
+        if (Live(f) is { } c) crossed.Add((c, fraction));
+        return 1f;
     }
 
     /// <summary>Every collider overlapping a box (world centre, full size, rotation in degrees).</summary>
     public List<Collider> OverlapBoxAll(Vector2 centre, Vector2 size, float angleDegrees = 0f)
     {
+        var result = new List<Collider>();
+        OverlapBoxAll(centre, size, result, angleDegrees);
+        return result;
+    }
+
+    /// <summary>Every collider overlapping a box, put in <paramref name="result"/> (emptied first); the query makes nothing.</summary>
+    public void OverlapBoxAll(Vector2 centre, Vector2 size, List<Collider> result, float angleDegrees = 0f)
+    {
         var half = new Vector2(MathF.Max(size.X, 0.0001f) / 2, MathF.Max(size.Y, 0.0001f) / 2);
-        var shape = new PolygonShape(PolygonTools.CreateRectangle(half.X, half.Y), 1f);
+        float angle = angleDegrees * MathF.PI / 180f;
+        float cos = angle == 0f ? 1f : MathF.Cos(angle), sin = angle == 0f ? 0f : MathF.Sin(angle);
+        for (int i = 0; i < 4; i++)
+        {
+            // Counter-clockwise from the lower left, turned about the centre.
+            float x = i is 1 or 2 ? half.X : -half.X, y = i >= 2 ? half.Y : -half.Y;
+            queryShape[i] = new Vector2(x * cos - y * sin + centre.X, y * cos + x * sin + centre.Y);
+        }
         // Boxes are often laid edge to edge with blocks (free spots beside a chest), where only the
-        // shapes' own arithmetic decides: the blocks a box reaches take their shapes and are tested as shapes.
-        return Overlap(shape, centre, angleDegrees * MathF.PI / 180f, null);
+        // shapes' own arithmetic decides: the blocks a box reaches take their shapes and are tested as
+        // shapes. The box has the skin of any polygon shape.
+        Overlap(4, nkast.Aether.Physics2D.Settings.PolygonRadius, null, result);
     }
 
     /// <summary>Every collider overlapping the axis-aligned area between two corners.</summary>
@@ -893,33 +946,90 @@ public sealed class PhysicsWorld
 
     public List<Collider> OverlapCircleAll(Vector2 centre, float radius)
     {
-        var shape = new CircleShape(MathF.Max(radius, 0.0001f), 1f);
-        return Overlap(shape, centre, 0f, WaitingTest.Circle(centre, MathF.Max(radius, 0.0001f)));
+        var result = new List<Collider>();
+        OverlapCircleAll(centre, radius, result);
+        return result;
+    }
+
+    /// <summary>Every collider overlapping a circle, put in <paramref name="result"/> (emptied first); the query makes nothing.</summary>
+    public void OverlapCircleAll(Vector2 centre, float radius, List<Collider> result)
+    {
+        radius = MathF.Max(radius, 0.0001f);
+        queryShape[0] = centre;
+        Overlap(1, radius, WaitingTest.Circle(centre, radius), result);
     }
 
     public Collider? OverlapCircle(Vector2 centre, float radius)
     {
-        var all = OverlapCircleAll(centre, radius);
-        return all.Count > 0 ? all[0] : null;
+        OverlapCircleAll(centre, radius, firstHits);
+        var first = firstHits.Count > 0 ? firstHits[0] : null;
+        firstHits.Clear();
+        return first;
     }
 
-    List<Collider> Overlap(Shape shape, Vector2 centre, float angle, WaitingTest? waitingTest)
+    // The box and circle queries' shape (a box's corners counter-clockwise, or a circle's centre) and
+    // callback, made once; what the callback reads and fills is set before each query.
+    readonly Vector2[] queryShape = new Vector2[4];
+    readonly Vector2[] fixtureShape = new Vector2[nkast.Aether.Physics2D.Settings.MaxPolygonVertices];
+    int queryCorners;
+    float querySkin;
+    List<Collider>? shapeHits;
+    QueryReportFixtureDelegate? collectShapeHit;
+    readonly List<Collider> firstHits = new();
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Overlap(int corners, float skin, WaitingTest? waitingTest, List<Collider> result)
     {
         ApplyReattach();
-        var result = new List<Collider>();
-        var xf = new Transform(new AVec(centre.X, centre.Y), angle);
-        shape.ComputeAABB(out var aabb, ref xf, 0);
-        var min = new Vector2(aabb.LowerBound.X, aabb.LowerBound.Y);
-        var max = new Vector2(aabb.UpperBound.X, aabb.UpperBound.Y);
-        if (waitingTest == null) ShapeWithin(min, max);
-        world.QueryAABB(f =>
+        result.Clear();
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (int i = 0; i < corners; i++)
         {
-            if (Live(f) is not { } c || result.Contains(c)) return true;
-            var bx = f.Body.GetTransform();
-            if (Collision.TestOverlap(shape, 0, f.Shape, 0, ref xf, ref bx)) result.Add(c);
-            return true;
-        }, ref aabb);
+            min = Vector2.Min(min, queryShape[i]);
+            max = Vector2.Max(max, queryShape[i]);
+        }
+        min -= new Vector2(skin);
+        max += new Vector2(skin);
+        if (waitingTest == null) ShapeWithin(min, max);
+        var aabb = new AABB(new AVec(min.X, min.Y), new AVec(max.X, max.Y));
+        queryCorners = corners;
+        querySkin = skin;
+        shapeHits = result;
+        try { world.QueryAABB(collectShapeHit ??= CollectShapeHit, ref aabb); }
+        finally { shapeHits = null; }
         if (waitingTest is { } test) AddWaiting(min, max, test, result);
-        return result;
+    }
+
+    bool CollectShapeHit(Fixture f)
+    {
+        if (Live(f) is not { } c || shapeHits!.Contains(c)) return true;
+        var xf = f.Body.GetTransform();
+        int n;
+        float skin;
+        switch (f.Shape)
+        {
+            case PolygonShape polygon:
+                var vertices = polygon.Vertices;
+                n = Math.Min(vertices.Count, fixtureShape.Length);
+                for (int i = 0; i < n; i++) fixtureShape[i] = World(vertices[i], ref xf);
+                skin = polygon.Radius;
+                break;
+            case CircleShape circle:
+                n = 1;
+                fixtureShape[0] = World(circle.Position, ref xf);
+                skin = circle.Radius;
+                break;
+            default:
+                return true;
+        }
+        if (ConvexOverlap.Within(queryShape.AsSpan(0, queryCorners), fixtureShape.AsSpan(0, n), querySkin + skin)) shapeHits.Add(c);
+        return true;
+    }
+
+    static Vector2 World(AVec local, ref Transform xf)
+    {
+        var w = Transform.Multiply(ref local, ref xf);
+        return new Vector2(w.X, w.Y);
     }
 }

@@ -21,7 +21,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     readonly Game game;
     readonly SpriteAtlas atlas;
-    readonly List<SpriteIndex.Entry> items = new();
+    readonly List<Drawable> items = new();
     readonly byte[] utf8 = new byte[MaxTextBytes + 1];
     readonly Font font;
     readonly Texture2D shapesBefore;
@@ -140,11 +140,11 @@ internal sealed class RaylibRenderer : IDisposable
         {
             var e = items[i];
             if (e.Renderer is { } r) DrawSprite(e, r, ppu, offX, offY);
-            else DrawWorldText(e, e.Text!, ppu, offX, offY);
+            else DrawWorldText(e, e.AsText!, ppu, offX, offY);
         }
     }
 
-    bool CoversScreenInOneColour(SpriteIndex.Entry e, SpriteRenderer r, float ppu, float offX, float offY, Vector2 screen, out RlColor fill)
+    bool CoversScreenInOneColour(Drawable e, SpriteRenderer r, float ppu, float offX, float offY, Vector2 screen, out RlColor fill)
     {
         fill = default;
         if (r.Color.A != 255 || r.GameObject.Rotation != 0f) return false;
@@ -158,7 +158,7 @@ internal sealed class RaylibRenderer : IDisposable
         return true;
     }
 
-    void DrawSprite(SpriteIndex.Entry e, SpriteRenderer r, float ppu, float offX, float offY)
+    void DrawSprite(Drawable e, SpriteRenderer r, float ppu, float offX, float offY)
     {
         if (!atlas.TryGet(r.Sprite!, out var region) || region.Blank) return;
         var p = e.Position;
@@ -187,7 +187,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
-    void DrawWorldText(SpriteIndex.Entry e, WorldText t, float ppu, float offX, float offY)
+    void DrawWorldText(Drawable e, WorldText t, float ppu, float offX, float offY)
     {
         float px = t.Size * e.Scale.Y * ppu;
         if (px < 1f) return;

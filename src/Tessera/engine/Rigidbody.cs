@@ -57,6 +57,10 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Puts the body to rest now, as the physics would once it had lain still for half a second;
+    /// whatever touches, pushes or moves it wakes it again. A body that never sleeps, or is frozen, is left as it is.</summary>
+    public void Sleep() => world?.Sleep(this);
+
     /// <summary>A force that acts during the next physics step only (not an impulse).</summary>
     public void AddForce(Vector2 force)
     {

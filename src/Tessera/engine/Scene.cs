@@ -237,6 +237,9 @@ public sealed class Scene
     public void ReserveCopies(GameObject parent, int count)
     {
         if (count <= 0) return;
+        // With room to spare for what follows the copies (a layout's sides, the rest of the scene):
+        // one object past a list made to size would double it.
+        count += count / 16 + 64;
         parent.ReserveChildren(parent.ChildCount + count);
         SpriteIndex.Reserve(count);
         Physics.ReserveWaiting(count);
@@ -244,6 +247,10 @@ public sealed class Scene
 
     /// <summary>Removes an object at the end of this frame, or after a delay in game seconds.
     /// It leaves physics queries and contacts at once.</summary>
+    // The removal path (this, the flush, the drawing index and physics) is compiled optimised at its first
+    // call: a blast removes thousands of objects in one frame, often the first time any of this runs in a
+    // game, and the runtime's quick first compilation and its counting stages cost several times as much.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Destroy(GameObject obj, float delay = 0f)
     {
         if (obj.destroyed || obj.scene != this) return;
@@ -262,6 +269,7 @@ public sealed class Scene
         toFlush.Add(obj);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void MarkDestroyed(GameObject obj, bool wasActive)
     {
         bool active = wasActive && obj.ActiveSelf;
@@ -274,7 +282,7 @@ public sealed class Scene
             if (active && c.awoken)
             {
                 c.EngineDeactivated();
-                if ((c.Hooks & ComponentHooks.Disable) != 0) c.OnDisable();
+                if (c.Has(ComponentHooks.Disable)) c.OnDisable();
             }
             else c.EngineDestroyed();
             if (c.coroutines != null) Coroutines.StopAll(c);
@@ -364,6 +372,7 @@ public sealed class Scene
     }
 
     /// <summary>End of frame: delayed removals that are due, then everything removed this frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Flush()
     {
         if (delayed.Count > 0)
@@ -393,6 +402,7 @@ public sealed class Scene
     bool updatablesDirty;
     static readonly Predicate<Component> isGone = c => c.gameObject == null || c.gameObject.destroyed;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void CallOnDestroy(GameObject o)
     {
         objectCount--;
@@ -400,7 +410,7 @@ public sealed class Scene
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.awoken && (c.Hooks & ComponentHooks.Destroy) != 0) c.OnDestroy();
+            if (c.awoken && c.Has(ComponentHooks.Destroy)) c.OnDestroy();
         }
         var children = o.ChildSlots;
         if (children == null) return;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+// The entries are the drawn components themselves.
+using Entry = Tessera.Engine.Drawable;
 
 namespace Tessera.Engine;
 
@@ -14,73 +16,7 @@ internal sealed class SpriteIndex
     const float CellSize = 4f;        // world units, each side of a grid cell
     const float MaxGridExtent = 2f;   // world units; items with a larger half-size are tested every frame
     const int SweepPerFrame = 256;    // entries re-checked each frame for a size change made off screen
-
-    internal sealed class Entry
-    {
-        static long serials;
-
-        public readonly Component Owner;
-        // Read from the owner rather than kept: a world has an entry per block, and every field is paid per block.
-        public SpriteRenderer? Renderer => Owner as SpriteRenderer;
-        public WorldText? Text => Owner as WorldText;
-        /// <summary>Tie-break of the drawing order: earlier registered first.</summary>
-        public readonly long Serial = Interlocked.Increment(ref serials);
-
-        public SpriteIndex? Index;
-        public int AllSlot = -1;
-        public List<Entry>? Bucket;
-        public int BucketSlot = -1;
-        public long CellKey;
-        public Vector3 Position;
-        /// <summary>Size of the world scale, without its sign.</summary>
-        public Vector2 Scale;
-        /// <summary>A negative world scale mirrors the drawing on that axis.</summary>
-        public bool FlipX, FlipY;
-
-        public Entry(SpriteRenderer renderer) => Owner = renderer;
-        public Entry(WorldText text) => Owner = text;
-
-        public void Leave() => Index?.Remove(this);
-
-        public void Moved()
-        {
-            if (Index == null) return;
-            Refresh();
-            Index.Place(this);
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        internal void Refresh()
-        {
-            var o = Owner.GameObject;
-            Position = o.Position;
-            var s = o.LossyScale;
-            Scale = new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
-            FlipX = s.X < 0;
-            FlipY = s.Y < 0;
-        }
-
-        /// <summary>Half the drawn size in world units (text: a generous estimate).</summary>
-        public Vector2 HalfExtent()
-        {
-            if (Renderer != null) return Vector2.Abs(Renderer.Size) * Scale * 0.5f;
-            var t = Text!;
-            int lines = 1, longest = 0, run = 0;
-            foreach (char ch in t.Text)
-            {
-                if (ch == '\n') { lines++; run = 0; continue; }
-                if (++run > longest) longest = run;
-            }
-            return new Vector2(t.Size * longest * 0.5f, t.Size * lines * 0.5f) * Scale;
-        }
-
-        /// <summary>Whether it draws anything at all this frame.</summary>
-        public bool Visible => Renderer != null
-            ? Renderer.Enabled && Renderer.Sprite != null
-            : Text!.Enabled && Text.Text.Length > 0;
-
-        public int Order => Renderer?.Order ?? Text!.Order;
-    }
+    const int FreshKept = 1024;       // entries the list of new ones keeps room for once a load's burst is placed
 
     readonly Dictionary<long, List<Entry>> cells = new();
     readonly List<Entry> large = new();
@@ -105,6 +41,7 @@ internal sealed class SpriteIndex
         if (e.Index == this) return;
         e.Index?.Remove(e);
         e.Index = this;
+        e.Registered();
         e.AllSlot = all.Count;
         all.Add(e);
         e.Refresh();
@@ -119,8 +56,10 @@ internal sealed class SpriteIndex
     {
         foreach (var e in fresh) if (e.Index == this) Place(e);
         fresh.Clear();
+        if (fresh.Capacity > FreshKept) fresh.Capacity = FreshKept;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Remove(Entry e)
     {
         if (e.Index != this) return;
@@ -134,11 +73,11 @@ internal sealed class SpriteIndex
 
     /// <summary>Puts an entry in the bucket that fits its current position and size.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void Place(Entry e)
+    internal void Place(Entry e)
     {
         List<Entry> target;
         long key = 0;
-        if (e.Text != null || IsLarge(e)) target = large;
+        if (e.AsText != null || IsLarge(e)) target = large;
         else
         {
             key = CellKeyOf(e.Position.X, e.Position.Y);
@@ -214,7 +153,7 @@ internal sealed class SpriteIndex
             if (inGrid && (p.X + MaxGridExtent < min.X || p.X - MaxGridExtent > max.X || p.Y + MaxGridExtent < min.Y || p.Y - MaxGridExtent > max.Y)) continue;
             if (!e.Visible) continue;
             var h = e.HalfExtent();
-            if (inGrid ? (h.X > MaxGridExtent || h.Y > MaxGridExtent) : (e.Text == null && !IsLarge(e))) reclassify.Add(e);
+            if (inGrid ? (h.X > MaxGridExtent || h.Y > MaxGridExtent) : (e.AsText == null && !IsLarge(e))) reclassify.Add(e);
             if (p.X + h.X < min.X || p.X - h.X > max.X || p.Y + h.Y < min.Y || p.Y - h.Y > max.Y) continue;
             found.Add(e);
         }
@@ -227,7 +166,7 @@ internal sealed class SpriteIndex
         into.Clear();
         int n = found.Count;
         if (keys.Length < n) keys = new UInt128[Math.Max(n, keys.Length * 2)];
-        for (int i = 0; i < n; i++) keys[i] = SortKey(found[i].Order, found[i].Position.Z, found[i].Serial, i);
+        for (int i = 0; i < n; i++) keys[i] = SortKey(found[i].DrawOrder, found[i].Position.Z, found[i].Serial, i);
         var span = keys.AsSpan(0, n);
         span.Sort();
         for (int i = 0; i < n; i++) into.Add(found[(int)(span[i] & IndexMask)]);
@@ -255,7 +194,7 @@ internal sealed class SpriteIndex
         {
             if (sweepAt >= all.Count) sweepAt = 0;
             var e = all[sweepAt++];
-            if (e.Text != null) continue;
+            if (e.AsText != null) continue;
             if (IsLarge(e) != (e.Bucket == large)) reclassify.Add(e);
         }
     }

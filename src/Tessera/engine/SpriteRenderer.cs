@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tessera.Engine;
 
 /// <summary>Draws a sprite centred on its object. Hidden while disabled.</summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Drawable
 {
     public Sprite? Sprite;
     public Color Color = Color.White;
@@ -15,40 +15,14 @@ public sealed class SpriteRenderer : Component
     public bool Unlit;
 
     public bool Shown { get => Enabled; set => Enabled = value; }
-
-    [NotCopied] internal SpriteIndex.Entry? indexEntry;
-
-    internal override void AfterClone(Component source) => indexEntry = null;
-
-    internal override void EngineActivated() => Scene.SpriteIndex.Add(indexEntry ??= new SpriteIndex.Entry(this));
-    internal override void EngineDeactivated() => indexEntry?.Leave();
-    internal override void EngineDestroyed() => indexEntry?.Leave();
-    internal override void OnTransformChanged() => indexEntry?.Moved();
-    internal override void EngineActivatedInNewScene()
-    {
-        if (indexEntry?.Index != null) Scene.SpriteIndex.Add(indexEntry);
-    }
 }
 
 /// <summary>Text drawn in the world, centred on its object.</summary>
-public sealed class WorldText : Component
+public sealed class WorldText : Drawable
 {
     public string Text = "";
     /// <summary>Height of a line in world units.</summary>
     public float Size = 0.5f;
     public Color Color = Color.White;
     public int Order = 100;
-
-    [NotCopied] internal SpriteIndex.Entry? indexEntry;
-
-    internal override void AfterClone(Component source) => indexEntry = null;
-
-    internal override void EngineActivated() => Scene.SpriteIndex.Add(indexEntry ??= new SpriteIndex.Entry(this));
-    internal override void EngineDeactivated() => indexEntry?.Leave();
-    internal override void EngineDestroyed() => indexEntry?.Leave();
-    internal override void OnTransformChanged() => indexEntry?.Moved();
-    internal override void EngineActivatedInNewScene()
-    {
-        if (indexEntry?.Index != null) Scene.SpriteIndex.Add(indexEntry);
-    }
 }

@@ -136,12 +136,11 @@ public sealed class UiSystem
         }
     }
 
-    // Apart from Dispatch: its handlers capture the pointer, and a frame the pointer stays put must make nothing.
     void HoverOver(GameObject? top, Vector2 p)
     {
-        if (hovered != null && hovered.IsAlive) Send(hovered, c => c.OnPointerExit(new PointerEvent(p, -1, hovered)));
+        if (hovered != null && hovered.IsAlive) Send(hovered, Call.Exit, new PointerEvent(p, -1, hovered));
         hovered = top;
-        if (top != null) Send(top, c => c.OnPointerEnter(new PointerEvent(p, -1, top)));
+        if (top != null) Send(top, Call.Enter, new PointerEvent(p, -1, top));
     }
 
     void Down(int id, Vector2 at)
@@ -149,7 +148,7 @@ public sealed class UiSystem
         var top = TopAt(at);
         if (top == null) return;
         pressedBy[id] = top;
-        Send(top, c => c.OnPointerDown(new PointerEvent(at, id, top)));
+        Send(top, Call.Down, new PointerEvent(at, id, top));
     }
 
     void Up(int id, Vector2 at)
@@ -157,13 +156,44 @@ public sealed class UiSystem
         if (!pressedBy.Remove(id, out var target)) return;
         if (!target.IsAlive) return;
         var e = new PointerEvent(at, id, target);
-        Send(target, c => c.OnPointerUp(e));
-        if (target.ActiveInHierarchy && TopAt(at) == target) Send(target, c => c.OnPointerClick(e));
+        Send(target, Call.Up, e);
+        if (target.ActiveInHierarchy && TopAt(at) == target) Send(target, Call.Click, e);
     }
 
-    static void Send(GameObject target, Action<Component> call)
+    enum Call { Enter, Exit, Down, Up, Click }
+
+    // The components an event goes to, copied first (a handler may add or remove components of its own
+    // object) into a list kept for it: the pointer sweeping over slots sends events every few frames.
+    readonly List<Component> sendTo = new();
+    bool sending;
+
+    void Send(GameObject target, Call call, PointerEvent e)
     {
-        foreach (var c in target.Components.ToArray())
-            if (c.IsActiveAndEnabled) call(c);
+        // A handler that sends again (none does today) gets a copy of its own.
+        var to = sending ? new List<Component>() : sendTo;
+        to.Clear();
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++) to.Add(components[i]);
+        bool outer = !sending;
+        sending = true;
+        try
+        {
+            foreach (var c in to)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                switch (call)
+                {
+                    case Call.Enter: c.OnPointerEnter(e); break;
+                    case Call.Exit: c.OnPointerExit(e); break;
+                    case Call.Down: c.OnPointerDown(e); break;
+                    case Call.Up: c.OnPointerUp(e); break;
+                    default: c.OnPointerClick(e); break;
+                }
+            }
+        }
+        finally
+        {
+            if (outer) { sending = false; sendTo.Clear(); }
+        }
     }
 }

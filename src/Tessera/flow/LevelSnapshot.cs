@@ -73,11 +73,12 @@ public static class LevelSnapshot
             ? new SavedLucky(l.luckyIndex, l.fakeLucky, l.activated, l.activated ? Left(l.ReleaseLeft, LuckyBlock.ReleaseDelay) : null) : null;
         float? growIn = o.GetComponent<Tree>()?.GrowLeft ?? o.GetComponent<Mushroom>()?.GrowLeft;
         var leaves = o.GetComponent<Leaves>() is { Drawn: true } lv ? new SavedLeaves(Left(lv.AppleLeft, Leaves.AppleWaitMax)) : null;
-        var stone = o.GetComponent<Water>()?.StoneLooks.Take(SaveGame.MaxStoneLooks)
-            .Select(l => new SavedStoneLook(l.Lava.X, l.Lava.Y, Left(l.Left, Water.StoneInterval)!.Value)).ToArray();
+        var stone = o.GetComponent<Water>() is { StoneLooks: { Length: > 0 } looks }
+            ? looks.Take(SaveGame.MaxStoneLooks).Select(l => new SavedStoneLook(l.Lava.X, l.Lava.Y, Left(l.Left, Water.StoneInterval)!.Value)).ToArray()
+            : null;
         return new SavedBlock(k, p.X, p.Y, p.Z, o.LossyScale.X < 0, stem,
             o.GetComponent<Door>()?.openned, crop, chest, lucky, o.GetComponent<Tnt>()?.FuseLeft,
-            Left(growIn, BigPlant.GrowWaitMax), leaves, stone is { Length: > 0 } ? stone : null);
+            Left(growIn, BigPlant.GrowWaitMax), leaves, stone);
     }
 
     /// <summary>Time left on a timer, within what its wait can be: the clock's rounding may put it a hair over.</summary>

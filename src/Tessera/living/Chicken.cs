@@ -11,6 +11,8 @@ public sealed class Chicken : Component
 {
     /// <summary>Walking speed, world units per second.</summary>
     const float WalkSpeed = 3f;
+    /// <summary>Below this speed, world units per second, a standing hen has stopped: it rests until it walks or is pushed.</summary>
+    const float StillSpeed = 0.05f;
     /// <summary>First stand after the chicken appears, seconds.</summary>
     const float FirstWaitMin = 0.8f, FirstWaitMax = 1.5f;
     /// <summary>Length of a walk, seconds.</summary>
@@ -66,7 +68,13 @@ public sealed class Chicken : Component
 
     protected override void Update()
     {
-        if (!go || rb == null) return;
+        if (rb == null) return;
+        if (!go)
+        {
+            // A hen that has come to a stop rests at once rather than half a second later: a flock costs what its walkers do.
+            if (!rb.IsSleeping && rb.Velocity.LengthSquared() < StillSpeed * StillSpeed) rb.Sleep();
+            return;
+        }
         rb.Velocity = new Vector2(dir * WalkSpeed, rb.Velocity.Y);
     }
 
@@ -96,15 +104,19 @@ public sealed class Chicken : Component
         }
     }
 
+    /// <summary>Lays an egg after each wait for as long as the chicken lives, in one sequence and one wait.</summary>
     public IEnumerator EnumDropEgg()
     {
-        float wait = nextEggWait ?? Random.Range(EggWaitMin, EggWaitMaxExclusive);
-        nextEggWait = null;
-        eggAt = Time.Time + wait;
-        yield return Wait.Seconds(wait);
-        // A hen frozen far from the view stands still; laying there would heap eggs on one spot.
-        if (Physics.MovesAt(GameObject.Position2)) DropEgg();
-        laying = StartCoroutine(EnumDropEgg());
+        var wait = new WaitSeconds(0f);
+        while (true)
+        {
+            float seconds = nextEggWait ?? Random.Range(EggWaitMin, EggWaitMaxExclusive);
+            nextEggWait = null;
+            eggAt = Time.Time + seconds;
+            yield return wait.For(seconds);
+            // A hen frozen far from the view stands still; laying there would heap eggs on one spot.
+            if (Physics.MovesAt(GameObject.Position2)) DropEgg();
+        }
     }
 
     /// <summary>Lays an egg where the chicken stands; a laid egg never hatches, and goes bad after <see cref="LaidEggLife"/>.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tessera.Engine;
 using Tessera.Flow;
 using Tessera.World;
@@ -47,6 +48,7 @@ public sealed class Tnt : Component
         Explode();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Explode()
     {
         exploded = true;

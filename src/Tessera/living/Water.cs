@@ -44,9 +44,10 @@ public sealed class Water : Component
     }
 
     /// <summary>For each lava this water watches, where it lies and the seconds until the next look at the spot between them.</summary>
-    public IEnumerable<(Vector2 Lava, float Left)> StoneLooks =>
-        (looks ?? Enumerable.Empty<StoneLook>()).Where(l => l.Lava.GameObject.IsAlive)
-            .Select(l => (l.Lava.GameObject.Position2, MathF.Max(0f, l.At - Time.Time)));
+    public (Vector2 Lava, float Left)[] StoneLooks =>
+        looks is { Count: > 0 }
+            ? looks.Where(l => l.Lava.GameObject.IsAlive).Select(l => (l.Lava.GameObject.Position2, MathF.Max(0f, l.At - Time.Time))).ToArray()
+            : Array.Empty<(Vector2, float)>();
 
     /// <summary>Has the next look for the lava at <paramref name="lava"/> come after <paramref name="seconds"/>:
     /// given before the sequence for it begins (a saved game), its first wait is that long; given later, its
@@ -95,11 +96,12 @@ public sealed class Water : Component
     IEnumerator CreateStone(StoneLook look, float wait)
     {
         var coll = look.Lava;
+        var pause = new WaitSeconds(wait);
         while (true)
         {
-            look.At = Time.Time + wait;
-            yield return Wait.Seconds(wait);
-            wait = StoneInterval;
+            look.At = Time.Time + pause.Seconds;
+            yield return pause;
+            pause.For(StoneInterval);
             if (!coll.GameObject.IsAlive)
             {
                 looks?.Remove(look);

@@ -206,10 +206,14 @@ public sealed class Player : Component
     bool StandsOnBlock()
     {
         var p = GameObject.Position;
-        foreach (var c in Physics.OverlapBoxAll(new Vector2(p.X, p.Y - FeetProbeDepth), FeetProbeSize))
+        Physics.OverlapBoxAll(new Vector2(p.X, p.Y - FeetProbeDepth), FeetProbeSize, underFeet);
+        foreach (var c in underFeet)
             if (c.GameObject.Tag == "block" && !c.IsTrigger) return true;
         return false;
     }
+
+    // Asked at every jump: one list for what is under the feet, not a new one each time.
+    List<Collider> underFeet = new();
 
     protected override void Update()
     {
@@ -576,12 +580,17 @@ public sealed class Player : Component
         Body.AddForce(new Vector2(-d.X * jumpVelocity, d.Y * jumpVelocity * -VerticalPushShare));
     }
 
-    IEnumerator HealthMinusTimer(float wait)
+    /// <summary>Drains a point after <paramref name="first"/> seconds, then every interval, in one sequence and one wait.</summary>
+    IEnumerator HealthMinusTimer(float first)
     {
-        drainAt = Time.Time + wait;
-        yield return Wait.Seconds(wait);
-        MinusHealth(DrainAmount);
-        CalculateHealth();
-        drain = StartCoroutine(HealthMinusTimer(DrainInterval));
+        var wait = new WaitSeconds(first);
+        while (true)
+        {
+            drainAt = Time.Time + wait.Seconds;
+            yield return wait;
+            MinusHealth(DrainAmount);
+            CalculateHealth();
+            wait.For(DrainInterval);
+        }
     }
 }

@@ -205,4 +205,33 @@ public class CopyTests
         Assert.Throws<InvalidOperationException>(() => scene.Instantiate(template, elsewhere, Vector3.Zero));
         Assert.Equal(0, elsewhere.ChildCount);
     }
+
+    sealed class Numbered : Component
+    {
+        public int N;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void ACopyHasItsOwnComponentsInTheTemplatesOrderHoweverMany(int count)
+    {
+        GameObject? template = null;
+        var host = SceneHarness.Start(scene =>
+        {
+            template = scene.Create("Many");
+            for (int i = 0; i < count; i++) template.AddComponent(new Numbered { N = i });
+        });
+        var copy = host.Scene().Instantiate(template!, Vector3.Zero);
+        copy.AddComponent(new Numbered { N = count });
+
+        Assert.Equal(Enumerable.Range(0, count + 1), copy.Components.Select(c => ((Numbered)c).N));
+        Assert.Equal(Enumerable.Range(0, count), template!.Components.Select(c => ((Numbered)c).N));
+        for (int i = 0; i < count; i++) Assert.NotSame(template.Components[i], copy.Components[i]);
+        Assert.All(copy.Components, c => Assert.Same(copy, c.GameObject));
+        Assert.Equal(0, copy.GetComponent<Numbered>()!.N);
+        Assert.Throws<ArgumentOutOfRangeException>(() => copy.Components[count + 1]);
+    }
 }

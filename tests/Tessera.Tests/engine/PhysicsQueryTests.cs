@@ -102,6 +102,44 @@ public class PhysicsQueryTests
         Assert.Equal(9, hits.Count);
     }
 
+    /// <summary>
+    /// Box and circle queries count a shape as overlapping while the nearest points are closer than the two
+    /// shapes' skins (a box's is 0.01; a circle's is its radius), beside an edge and off a corner alike, and a
+    /// turned box by its turned corners. The target is a 1 × 1 box or a circle of radius 0.5 at the origin;
+    /// the query is a 0.2 × 0.2 box (turned by the angle) or a circle of radius 0.3 centred at (x, y).
+    /// </summary>
+    [Theory]
+    [InlineData("box", "box", 0.615f, 0f, 0f, true)]       // 0.015 beside the edge
+    [InlineData("box", "box", 0.625f, 0f, 0f, false)]      // 0.025 beside it
+    [InlineData("box", "box", 0.612f, 0.612f, 0f, true)]   // off the corner by 0.017
+    [InlineData("box", "box", 0.616f, 0.616f, 0f, false)]  // off it by 0.0226, though 0.016 on each axis
+    [InlineData("box", "box", 0.6564f, 0f, 45f, true)]     // a turned corner 0.015 from the edge
+    [InlineData("box", "box", 0.6664f, 0f, 45f, false)]    // and 0.025 from it
+    [InlineData("box", "circle", 0.805f, 0f, 0f, true)]
+    [InlineData("box", "circle", 0.815f, 0f, 0f, false)]
+    [InlineData("box", "circle", 0.7157f, 0.7157f, 0f, true)]  // 0.305 off the corner
+    [InlineData("box", "circle", 0.7227f, 0.7227f, 0f, false)] // 0.315 off it
+    [InlineData("circle", "circle", 0.795f, 0f, 0f, true)]
+    [InlineData("circle", "circle", 0.805f, 0f, 0f, false)]
+    [InlineData("circle", "box", 0.565f, 0.2f, 0f, true)]
+    [InlineData("circle", "box", 0.6f, 0.3f, 0f, false)]
+    [InlineData("box", "box", 0.3f, 0.2f, 0f, true)]       // inside
+    [InlineData("box", "circle", 0f, 0f, 0f, true)]        // over the middle
+    public void BoxAndCircleQueriesCountShapesWithinTheirSkinsFromTheNearestPoints(string target, string query, float x, float y, float angle, bool hit)
+    {
+        var host = SceneHarness.Start(scene =>
+        {
+            var o = scene.Create("target");
+            if (target == "box") o.AddComponent(new BoxCollider { Size = new Vector2(1, 1) });
+            else o.AddComponent(new CircleCollider { Radius = 0.5f });
+        });
+        var physics = host.Scene().Physics;
+        physics.ShapeAll(); // tested as shapes, not by the waiting blocks' own rule
+        var at = new Vector2(x, y);
+        var hits = query == "box" ? physics.OverlapBoxAll(at, new Vector2(0.2f, 0.2f), angle) : physics.OverlapCircleAll(at, 0.3f);
+        Assert.Equal(hit ? new[] { "target" } : Array.Empty<string>(), Names(hits));
+    }
+
     [Fact]
     public void QueriesSkipRemovedObjectsAtOnceAndSeeMovedOnesAtOnce()
     {

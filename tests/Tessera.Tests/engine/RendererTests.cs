@@ -13,9 +13,9 @@ public class RendererTests
     static List<string> Drawn(Scene scene, (Vector2 Min, Vector2 Max)? view = null)
     {
         var (min, max) = view ?? View;
-        var list = new List<SpriteIndex.Entry>();
+        var list = new List<Drawable>();
         scene.SpriteIndex.Collect(min, max, list);
-        return list.Select(e => e.Owner.GameObject.Name).ToList();
+        return list.Select(e => e.GameObject.Name).ToList();
     }
 
     static SpriteRenderer AddSprite(Scene scene, string name, Vector3 at, GameObject? parent = null)
@@ -207,8 +207,8 @@ public class RendererTests
             sr.GameObject.LocalScale = new Vector3(ownX, 1, 1);
         });
         Drawn(host.Scene());
-        Assert.Equal(mirrored, sr.indexEntry!.FlipX);
-        Assert.Equal(MathF.Abs(parentX * ownX), sr.indexEntry.Scale.X);
+        Assert.Equal(mirrored, sr.FlipX);
+        Assert.Equal(MathF.Abs(parentX * ownX), sr.Scale.X);
     }
 
     // ---- atlas pages ----

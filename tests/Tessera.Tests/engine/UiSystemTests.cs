@@ -82,6 +82,65 @@ public class UiSystemTests
         Assert.Equal(new[] { "Backdrop.Down", "Backdrop.Up", "Backdrop.Click" }, log.Entries);
     }
 
+    /// <summary>Logs hovering; on its first click it adds a second probe to its object and switches off the object's pointer probe.</summary>
+    sealed class HoverProbe : Component
+    {
+        public EventLog? Log;
+        public string Tag = "";
+
+        void Note(string call) => Log?.Add($"{GameObject.Name}{Tag}.{call}");
+
+        protected internal override void OnPointerEnter(PointerEvent e) => Note("Enter");
+        protected internal override void OnPointerExit(PointerEvent e) => Note("Exit");
+        protected internal override void OnPointerClick(PointerEvent e)
+        {
+            Note("Click");
+            if (Tag != "" || GameObject.GetComponents<HoverProbe>().Count() > 1) return;
+            GameObject.AddComponent(new HoverProbe { Log = Log, Tag = "+" });
+            GameObject.GetComponent<PointerProbe>()!.Enabled = false;
+        }
+    }
+
+    static void PointAt(HeadlessHost host, Vector2 at, bool? press = null)
+    {
+        host.Game.Input.BeginFrame();
+        host.Game.Input.PointerPosition = at;
+        if (press == true) host.Game.Input.PressLeft(at);
+        if (press == false) host.Game.Input.ReleaseLeft(at);
+        host.Game.Frame(host.FrameStep);
+    }
+
+    /// <summary>
+    /// Each change of the control under the pointer leaves one and enters the other, and a pointer held
+    /// still sends nothing. An event reaches the components its object had when it was sent: one a handler
+    /// adds takes the next event, one it switches off gets no more.
+    /// </summary>
+    [Fact]
+    public void HoveringEntersAndLeavesOncePerChangeAndEventsGoToTheComponentsThereWhenSent()
+    {
+        var (host, log) = Menu();
+        foreach (var name in new[] { "Backdrop", "Panel", "Button" })
+            host.Scene().Find(name)!.AddComponent(new HoverProbe { Log = log });
+        var onButton = Centre + new Vector2(0, 100);
+
+        PointAt(host, Centre);
+        PointAt(host, Centre + new Vector2(5, 0));
+        PointAt(host, onButton);
+        PointAt(host, onButton);
+        PointAt(host, onButton, press: true);
+        PointAt(host, onButton, press: false);
+        PointAt(host, onButton, press: true);
+        PointAt(host, onButton, press: false);
+        PointAt(host, new Vector2(20, 20));
+        Assert.Equal(new[]
+        {
+            "Panel.Enter", "Panel.Exit", "Button.Enter",
+            "Button.Down", "Button.Up", "Button.Click", "Button.Click",
+            "Button.Click", "Button+.Click",
+            "Button.Exit", "Button+.Exit", "Backdrop.Enter",
+        }, log.Entries);
+    }
+
     [Fact]
     public void ATouchPressAndReleaseClicksTheControlUnderTheFinger()
     {

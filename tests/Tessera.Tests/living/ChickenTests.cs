@@ -92,6 +92,32 @@ public class ChickenTests
     }
 
     [Fact]
+    public void AHenThatHasStoppedRestsAtOnceYetFallsWhenItsFloorGoesAndWalksOnAfterwards()
+    {
+        var t = Garden.Start();
+        var o = t.AddChicken(Spawn(t));
+        var c = o.GetComponent<Chicken>()!;
+        var rb = o.GetComponent<Rigidbody>()!;
+        t.Until(() => c.go);
+        t.Until(() => !c.go);
+        // Friction stops it in a fifth of a second; left to the physics it would lie awake half a second more.
+        t.RunFor(0.35);
+        Assert.False(c.go);
+        Assert.True(rb.IsSleeping);
+
+        float y = o.Position.Y;
+        var under = t.Scene.Physics.OverlapAreaAll(o.Position2 + new Vector2(-0.7f, -1.2f), o.Position2 + new Vector2(0.7f, -1.0f));
+        foreach (var block in under.Select(b => b.GameObject).Where(b => b.Tag == "block").Distinct()) t.Scene.Destroy(block);
+        t.RunFor(0.5);
+        Assert.True(o.Position.Y < y - 1f, $"still at {o.Position.Y} over the hole");
+
+        t.Until(() => c.go, 6f);
+        t.Frames(10);
+        Assert.False(rb.IsSleeping);
+        Assert.Equal(c.dir * WalkSpeed, rb.Velocity.X, 3);
+    }
+
+    [Fact]
     public void OverALongRunTimingsKeepTheirRangesAndWalksGoBothWays()
     {
         var t = Garden.Start();
