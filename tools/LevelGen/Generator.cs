@@ -795,7 +795,9 @@ sealed class Generator
             int top = level[x, g];
             var b = biome[x];
             bool beach = NearSea(x, 4) && top == Block.Sand;
-            bool room = x >= nextTree && Math.Abs(ground[x - 1] - g) <= 1 && Math.Abs(ground[x + 1] - g) <= 1
+            // Not beside a step up: the trunk would wall off the step, and a player who cuts it at body height
+            // still meets the rest of it overhead when jumping up.
+            bool room = x >= nextTree && ground[x - 1] <= g && ground[x + 1] <= g && g - ground[x - 1] <= 1 && g - ground[x + 1] <= 1
                 && !keepClear[x - 1] && !keepClear[x + 1];
 
             int spacing = room ? TryTree(x, g, b, beach, top) : 0;

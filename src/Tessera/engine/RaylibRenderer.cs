@@ -290,12 +290,16 @@ internal sealed class RaylibRenderer : IDisposable
         int multiple = CrispScale(pixels, font.BaseSize);
         float fontSize = multiple * font.BaseSize;
         float spacing = multiple;
-        float widest = 0;
-        for (int from = 0; from <= text.Length;)
+        // The widest line at the crisp size decides the size drawn. A single line stays encoded and measured
+        // for the drawing below, its width scaled with the size.
+        float widest = 0, crisp = fontSize;
+        bool measuredOnce = size.X > 0 && text.IndexOf('\n') < 0;
+        int onceBytes = 0;
+        for (int from = 0; size.X > 0 && from <= text.Length;)
         {
             int to = text.IndexOf('\n', from);
             if (to < 0) to = text.Length;
-            if (Encode(text.AsSpan(from, to - from)) > 0) widest = MathF.Max(widest, Measure(fontSize, spacing));
+            if ((onceBytes = Encode(text.AsSpan(from, to - from))) > 0) widest = MathF.Max(widest, Measure(fontSize, spacing));
             from = to + 1;
         }
         float fitted = FitToWidth(fontSize, widest, size.X);
@@ -314,10 +318,10 @@ internal sealed class RaylibRenderer : IDisposable
         {
             int end = text.IndexOf('\n', start);
             if (end < 0) end = text.Length;
-            int bytes = Encode(text.AsSpan(start, end - start));
+            int bytes = measuredOnce ? onceBytes : Encode(text.AsSpan(start, end - start));
             if (bytes > 0)
             {
-                float w = Measure(fontSize, spacing);
+                float w = measuredOnce ? widest * fontSize / crisp : Measure(fontSize, spacing);
                 float x = align switch
                 {
                     TextAlign.Left => min.X,

@@ -70,6 +70,8 @@ public static class LevelSceneBuilder
         var cursorSprite = cursor.AddComponent<SpriteRenderer>();
         cursorSprite.Sprite = sprites.Get("ui/cursor");
         cursorSprite.Order = 20;
+        // The cursors tell where a press acts: night must not dim them into the dark ground.
+        cursorSprite.Unlit = true;
         cursorSprite.Shown = false;
         cursor.AddComponent<BlockCursor>();
 
@@ -93,6 +95,7 @@ public static class LevelSceneBuilder
         hoverSprite.Sprite = sprites.Get("ui/cursor");
         hoverSprite.Color = HoverMarker.Tint;
         hoverSprite.Order = 19;
+        hoverSprite.Unlit = true;
         hoverSprite.Shown = false;
         var hoverMarker = hover.AddComponent<HoverMarker>();
         hoverMarker.nearSprite = hoverSprite.Sprite;
@@ -105,6 +108,7 @@ public static class LevelSceneBuilder
         padSprite.Order = 21;
         // A little larger than a cell, so it frames the block it is on.
         padSprite.Size = new Vector2(1.9f, 1.9f);
+        padSprite.Unlit = true;
         padSprite.Shown = false;
         hoverMarker.padCursor = padCursor.AddComponent<PadCursor>();
 

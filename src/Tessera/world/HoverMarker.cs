@@ -59,12 +59,15 @@ public sealed class HoverMarker : Component
     }
 
     /// <summary>As the input step decides: empty space takes the selected block, if there is one; anything
-    /// else acts only when a block lies under the point (the player, say, takes the click for nothing).</summary>
+    /// else acts only when the first block under the point is one that breaks (the player, say, takes the
+    /// click for nothing, and no click breaks bedrock or obsidian).</summary>
     bool ClickWouldAct(Controller c, Vector2 world)
     {
         Physics.OverlapPointAll(world, hits);
         if (hits.Count == 0) return c.player.GetComponent<Inventory.Inventory>()!.invSize[Controller.globalInvSelect] >= 1;
-        return hits.Exists(h => h.GameObject.Tag == "block");
+        foreach (var h in hits)
+            if (h.GameObject.Tag == "block") return BreakTable.TryGetRow(h.GameObject.Name, out var row) && row != null;
+        return false;
     }
 
     /// <summary>Beyond reach, what a click would do if the player stood closer: a block would break, and an

@@ -6,7 +6,7 @@ namespace Tessera.Tests.World;
 
 public class HoverMarkerTests
 {
-    const int Stone = 6;
+    const int Stone = 6, Bedrock = 5, Obsidian = 35;
 
     /// <summary>A still world with a stone floor; the player holds stone unless told otherwise.</summary>
     static TestGame Bench(Platform platform = Platform.Desktop, int holding = 5)
@@ -46,9 +46,14 @@ public class HoverMarkerTests
     [InlineData(0, 1.9f, 2.5f, false)]   // air, nothing to place: a click would do nothing
     [InlineData(0, 1.6f, -1.6f, true)]   // a block breaks with an empty hand
     [InlineData(5, 0f, 1.6f, false)]     // the player's own body takes the click
+    [InlineData(0, -1.6f, 0f, false)]    // bedrock: no click breaks it
+    [InlineData(0, 1.6f, 0f, false)]     // nor obsidian
     public void ShowsOnlyWhereAClickWouldBreakOrPlace(int holding, float x, float y, bool shown)
     {
         var t = Bench(holding: holding);
+        t.Place(Bedrock, -1, 0);
+        t.Place(Obsidian, 1, 0);
+        t.Frames(1);
         PointAt(t, new Vector2(x, y));
         Assert.Equal(shown, Shown(t));
     }
