@@ -62,19 +62,20 @@ public static class ItemArt
     static Canvas Drumstick(Rgba meat, Rgba shade, Rgba dark, Rgba shine)
     {
         var c = new Canvas(size, size);
-        // Bone first so the meat overlaps its base.
-        c.ThickLine(8, 8, 12.5, 12.5, 2.2, Mist);
-        c.FillCircle(13.6, 12.2, 1.4, White);
-        c.FillCircle(12.2, 13.6, 1.4, White);
-        c.Set(14, 13, Silver); c.Set(13, 14, Silver);
-        c.FillEllipse(6.5, 6.5, 5.0, 4.2, meat);
-        c.FillCircle(8.5, 8.5, 2.6, meat);
+        // The bone points up and right: a slot's count sits in the bottom right corner, and white bone
+        // behind it turned a 3 into an 8. Bone first so the meat overlaps its base.
+        c.ThickLine(8, 8, 12.5, 3.5, 2.2, Mist);
+        c.FillCircle(13.6, 3.8, 1.4, White);
+        c.FillCircle(12.2, 2.4, 1.4, White);
+        c.Set(14, 2, Silver); c.Set(13, 1, Silver);
+        c.FillEllipse(6.5, 9.5, 5.0, 4.2, meat);
+        c.FillCircle(8.5, 7.5, 2.6, meat);
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
-                if (c[x, y] == meat && (x - 6) + (y - 6) > 3.5) c[x, y] = shade;
-        c.Set(9, 10, dark); c.Set(10, 9, dark);
-        c.Set(4, 4, shine); c.Set(5, 3, shine); c.Set(3, 5, shine);
-        c.Set(6, 5, shade);
+                if (c[x, y] == meat && (x - 6) + (y - 9) > 3.5) c[x, y] = shade;
+        c.Set(9, 5, dark); c.Set(10, 6, dark);
+        c.Set(4, 7, shine); c.Set(5, 6, shine); c.Set(3, 8, shine);
+        c.Set(6, 8, shade);
         c.OutlineSoft(0.6);
         return c;
     }
