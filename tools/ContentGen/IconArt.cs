@@ -222,7 +222,8 @@ public static class IconArt
                     c[x, y] = dx + dy > 2.5 ? Gold : Yellow;
             }
         c.Set(3, 8, Lemon); c.Set(3, 9, Lemon);
-        PixelFont.Draw(c, PixelFont.Small('Z'), 11, 1, White);
+        // A square z: the font's narrow Z beside a moon reads as a 2, a count of something.
+        PixelFont.Draw(c, ["####", "...#", "..#.", ".#..", "####"], 11, 1, White);
         c.Outline(Ink, diagonals: true);
         return c;
     }
