@@ -11,7 +11,17 @@ namespace Tessera.Engine;
 public abstract class Collider : Component
 {
     /// <summary>Centre of the shape relative to the object, world units (x mirrored with the object's scale).</summary>
-    public Vector2 Offset;
+    public Vector2 Offset
+    {
+        get => offset;
+        set
+        {
+            if (offset == value) return;
+            offset = value;
+            Reshaped();
+        }
+    }
+    Vector2 offset;
     /// <summary>A trigger reports contacts but never pushes back.</summary>
     public bool IsTrigger;
     public float Friction = 0.4f;
@@ -77,7 +87,11 @@ public abstract class Collider : Component
         if (Enabled) Physics.Attach(this); else world?.Detach(this);
     }
 
-    internal override void OnTransformChanged()
+    internal override void OnTransformChanged() => Reshaped();
+
+    /// <summary>A static collider moved, resized or shifted takes its new place in physics before the next
+    /// query or step (a body's colliders move with the body).</summary>
+    internal void Reshaped()
     {
         if (live && AttachedBody == null) world?.Reattach(this);
     }
@@ -96,7 +110,17 @@ public abstract class Collider : Component
 /// <summary>An axis-aligned box collider.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector2 Size = new(1.6f, 1.6f);
+    public Vector2 Size
+    {
+        get => size;
+        set
+        {
+            if (size == value) return;
+            size = value;
+            Reshaped();
+        }
+    }
+    Vector2 size = new(1.6f, 1.6f);
     /// <summary>Cuts the corners by this much (world units) so a body slides over the seams between blocks.</summary>
     public float Bevel;
 

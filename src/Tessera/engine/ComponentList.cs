@@ -12,12 +12,12 @@ public readonly struct ComponentList : IReadOnlyList<Component>
 
     internal ComponentList(GameObject owner) => this.owner = owner;
 
-    public int Count => owner?.componentCount ?? 0;
+    public int Count => owner?.ComponentCount ?? 0;
 
     public Component this[int index] =>
         (uint)index < (uint)Count ? owner!.ComponentAt(index) : throw new ArgumentOutOfRangeException(nameof(index));
 
-    public Enumerator GetEnumerator() => owner == null ? default : new Enumerator(owner, owner.componentCount);
+    public Enumerator GetEnumerator() => owner == null ? default : new Enumerator(owner, owner.ComponentCount);
     IEnumerator<Component> IEnumerable<Component>.GetEnumerator() => GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 

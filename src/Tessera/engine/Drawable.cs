@@ -16,9 +16,8 @@ public abstract class Drawable : Component
     [NotCopied] internal long Serial;
     [NotCopied] internal SpriteIndex? Index;
     [NotCopied] internal int AllSlot = -1;
-    [NotCopied] internal List<Drawable>? Bucket;
+    [NotCopied] internal SpriteIndex.Bucket? Bucket;
     [NotCopied] internal int BucketSlot = -1;
-    [NotCopied] internal long CellKey;
     [NotCopied] internal Vector3 Position;
     /// <summary>Size of the world scale, without its sign.</summary>
     [NotCopied] internal Vector2 Scale;
@@ -42,7 +41,6 @@ public abstract class Drawable : Component
         AllSlot = -1;
         Bucket = null;
         BucketSlot = -1;
-        CellKey = 0;
         Position = default;
         Scale = default;
         FlipX = FlipY = false;

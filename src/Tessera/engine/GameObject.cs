@@ -19,11 +19,11 @@ public sealed class GameObject
     int childHoles;
     /// <summary>Place in the parent's child list, or in the scene's root list for a root.</summary>
     internal int slotInParent = -1;
-    // The first two components sit in the object itself, any more in an array: most objects have one or
-    // two, and a world has an object per cell, so a list (or an array) for them would be one more object each.
+    // The first two components sit in the object itself, any more in an array of just their number: most
+    // objects have one or two, and a world has an object per cell, so a list (or an array) for them would be
+    // one more object each, and a count one more field.
     Component? first, second;
     Component[]? more;
-    internal int componentCount;
     Vector3 localPosition;
     Vector3 localScale = Vector3.One;
     bool activeSelf = true;
@@ -32,8 +32,9 @@ public sealed class GameObject
     internal bool destroyed;
     internal bool keepAcrossLoads;
     internal double destroyAt = -1;
-    /// <summary>Components of this object that take contact callbacks; physics reports only to objects with some.</summary>
-    internal int contactListeners;
+    /// <summary>Components of this object that take contact callbacks; physics reports only to objects with some.
+    /// A byte keeps a world's objects a size smaller.</summary>
+    internal byte contactListeners;
 
     public GameObject(string name, string tag = "Untagged")
     {
@@ -97,13 +98,9 @@ public sealed class GameObject
     }
     public ComponentList Components => new(this);
 
-    internal Component ComponentAt(int k) => k == 0 ? first! : k == 1 ? second! : more![k - 2];
+    internal int ComponentCount => first == null ? 0 : second == null ? 1 : 2 + (more?.Length ?? 0);
 
-    /// <summary>Room for <paramref name="count"/> components in all, so a copy's are added without growing.</summary>
-    internal void ReserveComponents(int count)
-    {
-        if (count > 2 && (more?.Length ?? 0) < count - 2) Array.Resize(ref more, count - 2);
-    }
+    internal Component ComponentAt(int k) => k == 0 ? first! : k == 1 ? second! : more![k - 2];
 
     // Removal walks the child slots as they are (holes included) rather than through the read-only
     // view, whose enumerator would cost an allocation per removed object.
@@ -202,15 +199,13 @@ public sealed class GameObject
     {
         if (c.gameObject != null) throw new InvalidOperationException("component already attached");
         c.gameObject = this;
-        if (componentCount == 0) first = c;
-        else if (componentCount == 1) second = c;
+        if (first == null) first = c;
+        else if (second == null) second = c;
         else
         {
-            int k = componentCount - 2;
-            if (k == (more?.Length ?? 0)) Array.Resize(ref more, Math.Max(2, 2 * k));
-            more![k] = c;
+            Array.Resize(ref more, (more?.Length ?? 0) + 1);
+            more[^1] = c;
         }
-        componentCount++;
         if ((c.Hooks & ComponentHooks.Contacts) != 0 && ++contactListeners == 1) scene?.Physics.ListenerAdded(this);
         scene?.OnComponentAdded(c);
         return c;
@@ -218,7 +213,7 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        for (int i = 0; i < componentCount; i++)
+        for (int i = 0, n = ComponentCount; i < n; i++)
             if (ComponentAt(i) is T t) return t;
         return null;
     }
@@ -261,7 +256,7 @@ public sealed class GameObject
 
     internal void TransformChanged()
     {
-        for (int i = 0; i < componentCount; i++) ComponentAt(i).OnTransformChanged();
+        for (int i = 0, n = ComponentCount; i < n; i++) ComponentAt(i).OnTransformChanged();
         if (children == null) return;
         for (int i = 0; i < children.Count; i++) children[i]?.TransformChanged();
     }

@@ -56,7 +56,6 @@ static class ObjectCloner
         o.Rotation = src.Rotation;
         if (!src.ActiveSelf) o.SetActive(false);
         var components = src.Components;
-        o.ReserveComponents(components.Count);
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];

@@ -159,6 +159,7 @@ public sealed class PhysicsWorld
             bucket.Add(c);
             WaitingCount++;
             waitEpoch++;
+            waitingReach = MathF.Max(waitingReach, MathF.Max(max.X - min.X, max.Y - min.Y) / 2);
             // Placed beside a body (a block put where items lie): it takes its shape now.
             var box = new AABB(new AVec(min.X, min.Y), new AVec(max.X, max.Y));
             nearDynamic = false;
@@ -203,6 +204,8 @@ public sealed class PhysicsWorld
     bool nearDynamic;
     readonly QueryReportFixtureDelegate findDynamic;
 
+    /// <summary>Half the longest side of any collider that has waited, world units (at most half a bucket).</summary>
+    float waitingReach;
     /// <summary>Static colliders still waiting for their physics shape.</summary>
     public int WaitingCount { get; private set; }
 
@@ -227,9 +230,10 @@ public sealed class PhysicsWorld
     void AddWaiting(Vector2 min, Vector2 max, WaitingTest test, List<Collider> result)
     {
         if (WaitingCount == 0) return;
-        // A waiting collider sits in the bucket of its centre and reaches at most half a bucket beyond it
-        // (its size may have been set after it began to wait, so it is not taken from there).
-        const float reach = WaitCellSize / 2 + ShapeSkin;
+        // A waiting collider sits in the bucket of its centre and reaches no further beyond it than the
+        // largest that has waited (a block: half a cell; one resized waits again), so a blast looks at a few
+        // buckets, not a ring of them.
+        float reach = waitingReach + ShapeSkin;
         int x0 = WaitCell(min.X - reach), x1 = WaitCell(max.X + reach);
         int y0 = WaitCell(min.Y - reach), y1 = WaitCell(max.Y + reach);
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > 4L * waiting.Count)

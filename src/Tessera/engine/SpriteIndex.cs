@@ -19,8 +19,15 @@ internal sealed class SpriteIndex
     const int FreshKept = 1024;       // entries the list of new ones keeps room for once a load's burst is placed
     const int BucketRoom = 9;         // entries a new bucket has room for: a grid cell holds up to 3 × 3 blocks 1.6 apart
 
-    readonly Dictionary<long, List<Entry>> cells = new(CellKeyComparer.Instance);
-    readonly List<Entry> large = new();
+    /// <summary>The entries of one grid cell (or the always-tested list), with the cell's key: kept once per
+    /// bucket rather than in each of its entries.</summary>
+    internal sealed class Bucket(long key, int room) : List<Entry>(room)
+    {
+        public readonly long Key = key;
+    }
+
+    readonly Dictionary<long, Bucket> cells = new(CellKeyComparer.Instance);
+    readonly Bucket large = new(0, 0);
     readonly List<Entry> all = new();
     readonly List<Entry> reclassify = new();
     readonly List<Entry> found = new();
@@ -76,19 +83,17 @@ internal sealed class SpriteIndex
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Place(Entry e)
     {
-        List<Entry> target;
-        long key = 0;
+        Bucket target;
         if (e.AsText != null || IsLarge(e)) target = large;
         else
         {
-            key = CellKeyOf(e.Position.X, e.Position.Y);
-            if (e.Bucket != null && e.Bucket != large && e.CellKey == key) return;
-            if (!cells.TryGetValue(key, out target!)) cells[key] = target = new List<Entry>(BucketRoom);
+            long key = CellKeyOf(e.Position.X, e.Position.Y);
+            if (e.Bucket != null && e.Bucket != large && e.Bucket.Key == key) return;
+            if (!cells.TryGetValue(key, out target!)) cells[key] = target = new Bucket(key, BucketRoom);
         }
         if (e.Bucket == target) return;
         Unbucket(e);
         e.Bucket = target;
-        e.CellKey = key;
         e.BucketSlot = target.Count;
         target.Add(e);
     }

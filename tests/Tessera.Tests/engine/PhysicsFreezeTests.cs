@@ -147,6 +147,7 @@ public class PhysicsWaitingShapeTests
     [InlineData("at the root")]
     [InlineData("under a moved and scaled layout")] // blocks' places come through their parents
     [InlineData("with one block four cells wide")]  // sized after it began to wait, reaching half a bucket beyond its own
+    [InlineData("with one block shifted off its place")] // moved by its offset after it began to wait
     public void QueriesAnswerTheSameWhetherBlocksWaitOrHaveTheirShapes(string where)
     {
         HeadlessHost Grid() => SceneHarness.Start(s =>
@@ -165,7 +166,8 @@ public class PhysicsWaitingShapeTests
                     var b = s.Create($"b{x},{y}", parent: layout, localPosition: new Vector3(x * 1.6f, y * 1.6f, 0));
                     b.AddComponent<BoxCollider>().Size = (x + y) % 3 == 0 ? new Vector2(0.8f, 0.3f) : new Vector2(1.6f, 1.6f);
                 }
-            if (where.StartsWith("with")) s.Create("wide", localPosition: new Vector3(6.3f, -4f, 0)).AddComponent<BoxCollider>().Size = new Vector2(6.4f, 1.6f);
+            if (where.EndsWith("wide")) s.Create("wide", localPosition: new Vector3(6.3f, -4f, 0)).AddComponent<BoxCollider>().Size = new Vector2(6.4f, 1.6f);
+            if (where.EndsWith("place")) s.Create("shifted", localPosition: new Vector3(6.3f, -4f, 0)).AddComponent<BoxCollider>().Offset = new Vector2(2.9f, -1.1f);
         });
         var waiting = Grid().Scene().Physics;
         var shaped = Grid().Scene().Physics;
