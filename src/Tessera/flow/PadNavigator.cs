@@ -31,6 +31,7 @@ public sealed class PadNavigator : Component
         {
             LetGo();
             Show(null);
+            TellCard(null);
             return;
         }
         var candidates = Candidates();
@@ -55,6 +56,20 @@ public sealed class PadNavigator : Component
             if (Actions.Pressed(GameAction.Split)) { LetGo(); SlotDrag.Split(c, focus, focus); }
         }
         Show(focus);
+        TellCard(focus);
+    }
+
+    CraftInventoryInfo? shownCard;
+
+    /// <summary>A pad brings no hover: the recipe card under the highlight shows its ingredient tooltip
+    /// as the pointer's would, and leaving it hides that tooltip, never one the mouse put up.</summary>
+    void TellCard(GameObject? on)
+    {
+        var card = on?.GetComponent<CraftInventoryInfo>();
+        if (card == shownCard) return;
+        if (shownCard != null && shownCard.over && Controller.Of(this).tutorialOver == shownCard.GameObject) shownCard.HideTooltip();
+        shownCard = card;
+        card?.ShowTooltip();
     }
 
     static bool IsSlot(GameObject o) => o.Tag == SlotDrag.ChestTag || (o.Tag == SlotDrag.InventoryTag && o.GetComponent<InventoryButton>() != null);

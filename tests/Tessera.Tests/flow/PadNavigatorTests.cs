@@ -1,12 +1,13 @@
 using Tessera.Engine;
 using Tessera.Flow;
+using static Tessera.Tests.Inventory.CraftStage;
 
 namespace Tessera.Tests.Flow;
 
 /// <summary>The whole game without a mouse: menus, panels and stacks with the D-pad and A.</summary>
 public class PadNavigatorTests
 {
-    const int Wheat = 37, Stone = 6;
+    const int Wheat = 37, Stone = 6, CraftingTable = 10;
 
     static void Run(TestGame t, string script)
     {
@@ -72,5 +73,37 @@ public class PadNavigatorTests
         Assert.Equal("ResumeButton", nav.focus?.Name);
         Assert.False(t.Controller.pauseUI.ActiveSelf);
         Assert.Equal(1f, t.Game.Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheCardUnderThePadsHighlightShowsItsTooltipAndLeavingItHidesOnlyThePadsOwn()
+    {
+        var t = Ready();
+        t.Beside(CraftingTable, 1);
+        Run(t, "pad in\nframes 2\npad press Y\nframes 2");
+        var panel = t.Controller.craftingInventory;
+        Assert.True(panel.ActiveInHierarchy);
+        var nav = t.Controller.GetComponent<PadNavigator>()!;
+        var tooltip = t.Controller.tutorialCraft;
+
+        nav.focus = Face(Card(panel, 1));
+        t.Frames(2);
+        Assert.True(tooltip.ActiveInHierarchy);
+        Assert.Same(Face(Card(panel, 1)), t.Controller.tutorialOver);
+
+        nav.focus = t.Controller.invButtons[0];
+        t.Frames(2);
+        Assert.False(tooltip.ActiveInHierarchy);
+        Assert.Null(t.Controller.tutorialOver);
+
+        // The mouse's tooltip stays when the pad's highlight leaves a card of its own.
+        nav.focus = Face(Card(panel, 1));
+        t.Frames(2);
+        t.PointAt(Centre(Face(Card(panel, 0))));
+        Assert.Same(Face(Card(panel, 0)), t.Controller.tutorialOver);
+        nav.focus = t.Controller.invButtons[0];
+        t.Frames(2);
+        Assert.True(tooltip.ActiveInHierarchy);
+        Assert.Same(Face(Card(panel, 0)), t.Controller.tutorialOver);
     }
 }
