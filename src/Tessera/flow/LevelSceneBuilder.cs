@@ -114,8 +114,15 @@ public static class LevelSceneBuilder
 
         // A mouse clicks where a finger taps: the hints say so.
         if (!game.TouchMode)
+        {
             foreach (var label in ui.Objects.Values.Select(o => o.GetComponent<UIText>()).OfType<UIText>())
                 if (label.Text.StartsWith("TAP ", StringComparison.Ordinal)) label.Text = "CLICK " + label.Text[4..];
+            // The panels' hints name the pad's button while the pad's highlight walks the panel.
+            var navigator = camObj.GetComponent<PadNavigator>()!;
+            foreach (var name in PadNavigator.HintNames)
+                if (ui.Objects.TryGetValue(name, out var o) && o.GetComponent<UIText>() is { } hint && hint.Text.StartsWith("CLICK ", StringComparison.Ordinal))
+                    navigator.hints.Add((hint, hint.Text, "PRESS A ON " + hint.Text["CLICK ".Length..]));
+        }
 
         // Slot buttons by slot index, each with its icon (child 0) and count (child 1).
         for (int i = 0; i < Inventory.Inventory.SlotCount; i++)

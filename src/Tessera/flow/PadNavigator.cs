@@ -25,8 +25,22 @@ public sealed class PadNavigator : Component
     /// <summary>The slot whose stack A picked up, until A puts it down.</summary>
     public GameObject? held;
 
+    /// <summary>The panel hints that say what a click does; while the pad's highlight shows they say A instead.</summary>
+    public static readonly string[] HintNames = ["CraftingHint", "FurnaceHint"];
+    /// <summary>Each hint with its words for the mouse and for the pad.</summary>
+    public List<(UIText Label, string Click, string Pad)> hints = new();
+    bool padHints;
+
+    void PadHints(bool pad)
+    {
+        if (pad == padHints) return;
+        padHints = pad;
+        foreach (var (label, click, padText) in hints) label.Text = pad ? padText : click;
+    }
+
     protected override void Update()
     {
+        PadHints(Input.PadConnected && Actions.PanelHasPad);
         if (!Input.PadConnected || !Actions.PanelHasPad)
         {
             LetGo();

@@ -106,4 +106,18 @@ public class PadNavigatorTests
         Assert.True(tooltip.ActiveInHierarchy);
         Assert.Same(Face(Card(panel, 0)), t.Controller.tutorialOver);
     }
+
+    [Fact]
+    public void ThePanelHintNamesThePadsButtonWhileThePadIsInAndTheClickWhenItIsOut()
+    {
+        var t = Ready();
+        t.Beside(CraftingTable, 1);
+        var hint = t.Scene.Find("CraftingHint")!.GetComponent<UIText>()!;
+        Assert.Equal("CLICK A CARD TO MAKE IT", hint.Text);
+        Run(t, "pad in\nframes 2\npad press Y\nframes 2");
+        Assert.True(t.Controller.craftingInventory.ActiveInHierarchy);
+        Assert.Equal("PRESS A ON A CARD TO MAKE IT", hint.Text);
+        Run(t, "pad out\nframes 2");
+        Assert.Equal("CLICK A CARD TO MAKE IT", hint.Text);
+    }
 }
