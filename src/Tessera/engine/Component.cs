@@ -60,8 +60,6 @@ public abstract class Component
     /// <summary>Starts a timed sequence on this component. It runs at once up to its first yield.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Scene.Coroutines.Start(this, routine);
 
-    public void StopAllCoroutines() => Scene.Coroutines.StopAll(this);
-
     /// <summary>Removes an object at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>
     public void Destroy(GameObject obj, float delay = 0f) => Scene.Destroy(obj, delay);
 

@@ -83,8 +83,6 @@ public sealed class Game
     /// <summary>Makes a scene loadable by name; the builder creates its objects.</summary>
     public void RegisterScene(string name, Action<Scene> builder) => builders[name] = builder;
 
-    public bool HasScene(string name) => builders.ContainsKey(name);
-
     /// <summary>Loads a scene at the start of the next frame (or now, when no scene is loaded yet).</summary>
     public void LoadScene(string name)
     {

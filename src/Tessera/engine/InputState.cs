@@ -52,7 +52,6 @@ public sealed class InputState
     /// <summary>Notches the mouse wheel turned this frame: positive away from the user.</summary>
     public float Wheel { get; set; }
     public TouchList Touches => new(touches);
-    public int TouchCount => touches.Count;
 
     /// <summary>When set, every on-screen joystick reports this value instead of its own (scripts).</summary>
     public Vector2? JoystickOverride { get; set; }

@@ -120,7 +120,6 @@ public sealed class PhysicsWorld
         set => world.Gravity = new AVec(value.X, value.Y);
     }
 
-    public int StaticChunkCount => chunks.Count;
     public int BodyCount => bodies.Count;
     /// <summary>Whether bodies beyond <see cref="FreezeMargin"/> of the main camera's view are frozen (on by default;
     /// without a main camera nothing is). Switched off, frozen bodies thaw at the next step.</summary>

@@ -98,9 +98,6 @@ public sealed class Controller : Component
     public GameObject furnaceInventory = null!;
     public GameObject craftingInventory = null!;
     public GameObject shortInvFrame = null!;
-    public InventoryMover globalMover1 = new();
-    public InventoryMover globalMover2 = new();
-    public bool isDay;
     public int luckyCreated;
     public int luckyDestroyed;
     public GameObject? explosion;

@@ -28,8 +28,4 @@ public static class SettingKeys
     public static readonly string[] Options =
         Engine.ControlBindings.SettingKeys.Concat(Engine.WindowPlacement.SettingKeys)
             .Concat(new[] { FrameRate, MusicVolume, EffectsVolume, TouchControls }).ToArray();
-
-    /// <summary>Keys that configure a build rather than record play: a reset keeps them.</summary>
-    public static readonly string[] Configuration =
-        Ads.AdSettings.Keys.Concat(new[] { StorePageAndroid, StorePageIphone }).ToArray();
 }

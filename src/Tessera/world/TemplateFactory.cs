@@ -29,9 +29,6 @@ public static class TemplateFactory
         [nameof(Water)] = () => new Water(),
     };
 
-    /// <summary>Names the catalogue may give in a template's component list.</summary>
-    public static IReadOnlyCollection<string> ComponentNames => componentTypes.Keys;
-
     /// <summary>Name of the one clip of a template's animation.</summary>
     public const string AnimationClipName = "idle";
 
