@@ -70,7 +70,8 @@ static class Program
 
         Game game;
         int code;
-        // A scene's layout is read when the scene first loads, so broken data can show up in play too.
+        // The content is read and checked before any scene is made; a scene built later that finds a
+        // node or sprite missing still names the file, so the catch covers play too.
         try
         {
             var content = GameContent.Load(options.ContentDir ?? GameContent.DefaultRoot);

@@ -68,7 +68,7 @@ public sealed class ControlsPage : Component
     /// <summary>Builds the page from its layout file into a scene and binds the scene's "ControlsButton", if it has one.</summary>
     public static ControlsPage Build(Scene scene, GameContent content, Controller controller, IReadOnlyDictionary<string, GameObject> sceneUi)
     {
-        var ui = UiLayout.Build(scene, content.ControlsUiFile, scene.Game.Sprites);
+        var ui = UiLayout.Build(scene, content.ControlsUi, scene.Game.Sprites);
         var root = ui[PageName];
         var page = root.AddComponent<ControlsPage>();
         var actions = ControlBindings.Rebindable;

@@ -46,7 +46,7 @@ public static class LevelSceneBuilder
         var decoyEffect = MakeDecoyEffectTemplate(sprites);
         decoyEffect.SetParent(templates);
 
-        var ui = UiLayout.Build(scene, content.LevelUiFile, sprites);
+        var ui = UiLayout.Build(scene, content.LevelUi, sprites);
         var player = MakePlayer(scene, sprites, game.Sounds, ui["Joystick"].AddComponent<Joystick>());
         ui["Joystick"].GetComponent<Joystick>()!.Knob = ui["JoystickKnob"];
 
@@ -128,7 +128,6 @@ public static class LevelSceneBuilder
         for (int i = 0; i < Inventory.Inventory.SlotCount; i++)
         {
             var b = ui[$"InvSlot{i}"];
-            RequireSlotChildren(ui, b);
             var ib = b.AddComponent<InventoryButton>();
             ib.index = i;
             ib.shortInv = b.Parent == ui["ShortBar"];
@@ -137,14 +136,11 @@ public static class LevelSceneBuilder
         for (int i = 0; i < Chest.SlotCount; i++)
         {
             var b = ui[$"ChestSlot{i}"];
-            RequireSlotChildren(ui, b);
             b.AddComponent<ChestInventoryButton>().index = i;
             controller.cheButtons.Add(b);
         }
-        var recipesFile = Path.Combine(content.Root, "data", "recipes.json");
-        var recipes = RecipeBook.Load(recipesFile, content.Catalogue);
-        RecipeCards.Fill(ui["CraftingCards"], recipes.Crafting, itemsOri, sprites.Get("ui/slot"), furnace: false, recipesFile);
-        RecipeCards.Fill(ui["FurnaceCards"], recipes.Furnace, itemsOri, sprites.Get("ui/slot"), furnace: true, recipesFile);
+        RecipeCards.Fill(ui["CraftingCards"], content.Recipes.Crafting, itemsOri, sprites.Get("ui/slot"), furnace: false, content.RecipesFile);
+        RecipeCards.Fill(ui["FurnaceCards"], content.Recipes.Furnace, itemsOri, sprites.Get("ui/slot"), furnace: true, content.RecipesFile);
         // A button's component and the operation its press is bound to.
         T Bind<T>(string name, Func<T, Action> operation) where T : Component, new()
         {
@@ -262,11 +258,22 @@ public static class LevelSceneBuilder
 
     /// <summary>A "fade" trigger shows the panel at once, holds it until <paramref name="hold"/> seconds
     /// and fades it out over 0.6 s more, on real time so a paused game still sees it go.</summary>
+    /// <summary>What the level's scene needs of the level layout and the recipes, checked when the
+    /// content loads so that a broken file stops the game before the menu rather than at PLAY.</summary>
+    internal static void CheckLayout(GameContent content)
+    {
+        var ui = content.LevelUi;
+        for (int i = 0; i < Inventory.Inventory.SlotCount; i++) RequireSlotChildren(ui, ui[$"InvSlot{i}"]);
+        for (int i = 0; i < Chest.SlotCount; i++) RequireSlotChildren(ui, ui[$"ChestSlot{i}"]);
+        RecipeCards.RequireRoom(ui["CraftingCards"].Size, content.Recipes.Crafting.Count, furnace: false, content.RecipesFile);
+        RecipeCards.RequireRoom(ui["FurnaceCards"].Size, content.Recipes.Furnace.Count, furnace: true, content.RecipesFile);
+    }
+
     /// <summary>A slot shows its item's icon on child 0 and the count on child 1; without them the first
     /// pick-up would fail, so the layout is refused at load.</summary>
-    static void RequireSlotChildren(UiLayout ui, GameObject slot)
+    static void RequireSlotChildren(UiLayoutFile ui, UiNode slot)
     {
-        if (slot.ChildCount < 2 || slot.GetChild(0).GetComponent<UIImage>() == null || slot.GetChild(1).GetComponent<UIText>() == null)
+        if (slot.Children.Count < 2 || !slot.Children[0].HasImage || slot.Children[1].Text == null)
             throw ui.Fault($"slot node \"{slot.Name}\" needs two children: an image for the item's icon, then a text for its count");
     }
 

@@ -16,7 +16,7 @@ public static class MenuSceneBuilder
     {
         var sprites = scene.Game.Sprites;
         var (camObj, controller) = LevelSceneBuilder.CameraWithController(scene, content);
-        var ui = UiLayout.Build(scene, content.MenuUiFile, sprites);
+        var ui = UiLayout.Build(scene, content.MenuUi, sprites);
         LevelSceneBuilder.AddFade(ui["ErrorNotification"]);
 
         controller.settingsUI = ui["SettingsUI"];

@@ -31,13 +31,20 @@ public static class RecipeCards
         return ((int)((holderSize.X + CardGap) / step), (int)((holderSize.Y + CardGap) / step));
     }
 
+    /// <summary>A holder of that size has a place for each of <paramref name="count"/> cards; more is a fault of the recipes.</summary>
+    public static void RequireRoom(Vector2 holderSize, int count, bool furnace, string recipesFile)
+    {
+        var (columns, rows) = Grid(holderSize);
+        if (count > columns * rows)
+            throw new ContentException($"{recipesFile}: {count} {(furnace ? "furnace" : "crafting")} recipes, the panel holds {columns * rows}");
+    }
+
     /// <param name="furnace">The cards smelt (and redraw the furnace panel) rather than craft.</param>
     /// <param name="recipesFile">Named in the fault when the panel is too small for the list.</param>
     public static void Fill(GameObject holder, IReadOnlyList<Recipe> recipes, GameObject itemsOri, Sprite? cardBack, bool furnace, string recipesFile)
     {
-        var (columns, rows) = Grid(holder.GetComponent<UIRect>()!.Size);
-        if (recipes.Count > columns * rows)
-            throw new ContentException($"{recipesFile}: {recipes.Count} {(furnace ? "furnace" : "crafting")} recipes, the panel holds {columns * rows}");
+        var (columns, _) = Grid(holder.GetComponent<UIRect>()!.Size);
+        RequireRoom(holder.GetComponent<UIRect>()!.Size, recipes.Count, furnace, recipesFile);
 
         string prefix = furnace ? "FurnaceCard" : "CraftingCard";
         var scene = holder.Scene;

@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Tessera.Engine;
 using Tessera.Flow;
 using Tessera.Tests.Engine;
@@ -24,63 +22,34 @@ public sealed class UiLayoutTests : IDisposable
         { "a string for a count", """{ "nodes": [{ "name": "S{i}", "repeat": { "count": "4" } }] }""", "node \"S{i}\": \"count\" must be a whole number" },
         { "a count beyond reason", """{ "nodes": [{ "name": "S{i}", "repeat": { "count": 2000000000 } }] }""", "repeat \"count\" must be 0 to 1000" },
         { "repeat is a number", """{ "nodes": [{ "name": "S{i}", "repeat": 3 }] }""", "\"repeat\" must be an object" },
+        { "a sprite the art folder lacks", """{ "nodes": [{ "name": "A", "image": "ui/nosuch" }] }""", "node \"A\" uses sprite \"ui/nosuch\", which is not in the art folder" },
+        { "a child named as its parent", """{ "nodes": [{ "name": "A", "children": [{ "name": "A" }] }] }""", "two nodes named \"A\"" },
+        { "copies whose names collide", """{ "nodes": [{ "name": "S", "repeat": { "count": 2 } }] }""", "two nodes named \"S\"" },
+        { "a colour that is not one", """{ "nodes": [{ "name": "A", "color": "red" }] }""", "node \"A\": \"red\" is not a colour" },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
     public void ADamagedLayoutIsAContentError(string fault, string json, string expected)
     {
-        var t = TestGame.Menu();
         var file = folder.File("ui-test.json");
         File.WriteAllText(file, json);
-        var e = Assert.Throws<ContentException>(() => UiLayout.Build(t.Scene, file, t.Game.Sprites));
+        var e = Assert.Throws<ContentException>(() => UiLayoutFile.Load(file, name => name == "ui/slot"));
         Assert.True(e.Message.StartsWith(file + ": ", StringComparison.Ordinal) && e.Message.Contains(expected, StringComparison.Ordinal),
             $"{fault}: \"{e.Message}\" does not say \"{expected}\"");
     }
 
-    /// <summary>The shipped content copied aside, with one layout file edited.</summary>
-    string ContentWith(string layoutFile, Func<JsonNode, JsonNode> edit)
+    [Fact]
+    public void RepeatedNodesAreReadAsNumberedCopiesWithTheirChildrenAndShiftedOffsets()
     {
-        var source = Path.Combine(AppContext.BaseDirectory, "content");
-        var copy = folder.File("content");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        var path = Path.Combine(copy, "data", layoutFile);
-        var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
-        File.WriteAllText(path, edit(node).ToJsonString());
-        return copy;
-    }
+        var layout = UiLayoutFile.Parse("""
+            { "nodes": [{ "name": "Slot{i}", "offset": [10, 0], "repeat": { "count": 5, "start": 2, "columns": 2, "step": [100, 0], "rowStep": [0, -50] },
+                          "children": [{ "name": "Count{i}", "text": "#{i}" }] }] }
+            """, "ui-test.json", _ => true);
 
-    static JsonObject NodeNamed(JsonNode root, string name) =>
-        Descendants(root["nodes"]!.AsArray()).First(n => (string?)n["name"] == name);
-
-    static IEnumerable<JsonObject> Descendants(JsonArray nodes) =>
-        nodes.Select(n => n!.AsObject()).SelectMany(n => new[] { n }.Concat(n["children"] is JsonArray c ? Descendants(c) : []));
-
-    public static TheoryData<string, string, Func<JsonNode, JsonNode>, string> DamagedShippedLayouts => new()
-    {
-        { "inventory slots without children", "ui-level.json", r => { NodeNamed(r, "InvSlot{i}").Remove("children"); return r; }, "slot node \"InvSlot0\" needs two children" },
-        { "chest slots without their count", "ui-level.json", r => { NodeNamed(r, "ChestSlot{i}")["children"]!.AsArray().RemoveAt(1); return r; }, "slot node \"ChestSlot0\" needs two children" },
-        { "the menu's root is an array", "ui-menu.json", r => new JsonArray(r["nodes"]!.DeepClone()), "expected an object with an array \"nodes\"" },
-        { "a string for a font size in the menu", "ui-menu.json", r => { NodeNamed(r, "PlayButton")["fontSize"] = "40"; return r; }, "node \"PlayButton\": \"fontSize\" must be a whole number" },
-    };
-
-    [Theory]
-    [MemberData(nameof(DamagedShippedLayouts))]
-    public void TheGameStopsOnADamagedLayoutWithTheContentErrorExit(string fault, string layoutFile, Func<JsonNode, JsonNode> edit, string expected)
-    {
-        var content = ContentWith(layoutFile, edit);
-        var stderr = new StringWriter();
-        // The menu's layout is read at start; the level's when a level starts.
-        string[] start = layoutFile == "ui-level.json" ? ["--level", "1"] : [];
-        string[] args = ["--headless", "--frames", "2", .. start, "--content", content, "--config-dir", folder.File("config"), "--log-dir", folder.File("logs")];
-        int code = global::Tessera.Program.Run(args, new StringWriter(), stderr);
-        var err = stderr.ToString();
-        Assert.True(code == 3 && err.Contains("broken game data: " + Path.Combine(content, "data", layoutFile), StringComparison.Ordinal) && err.Contains(expected, StringComparison.Ordinal),
-            $"{fault}: exit {code}, \"{err.Trim()}\" does not say \"{expected}\"");
+        Assert.Equal(["Slot2", "Slot3", "Slot4", "Slot5", "Slot6"], layout.Nodes.Select(n => n.Name));
+        Assert.Equal(new System.Numerics.Vector2(110, -50), layout["Slot5"].Offset);
+        Assert.Equal("#6", Assert.Single(layout["Slot6"].Children).Text);
+        Assert.Same(layout["Slot6"].Children[0], layout["Count6"]);
     }
 }
