@@ -31,12 +31,12 @@ static class Checker
     /// <summary>Largest distance from the world's centre the map may reach, world units; the player is clamped a little further out.</summary>
     const float WorldLimit = 140f;
     const float CellSize = 1.6f;
-    /// <summary>How high a jump lifts the player's feet, cells.</summary>
-    const int JumpCells = 2;
+    /// <summary>How high a jump lifts the player's feet, cells: from the game's own gravity and jump speed.</summary>
+    static readonly int JumpCells = Tessera.World.PhysicsTuning.JumpCells(CellSize);
     /// <summary>How far around the start no hazard may be, cells.</summary>
     const int SafeStart = 6;
     /// <summary>How far the side walls must stand over the ground beside them, cells.</summary>
-    const int SideWallRise = 3;
+    static readonly int SideWallRise = JumpCells + 1;
     /// <summary>What is surely on screen around a standing player at 1024 x 768 and 1280 x 720, with room
     /// left for the interface: cells sideways, below and above the cell the feet are in.</summary>
     const int SeenSideways = 6, SeenBelow = 4, SeenAbove = 4;

@@ -20,12 +20,12 @@ public static class LevelSceneBuilder
 
     /// <summary>Half the visible height, world units: about eleven cells on screen.</summary>
     const float CameraHalfHeight = 9f;
-    const float PlayerMass = 10f;
 
     public static void Build(Scene scene, GameContent content)
     {
         var game = scene.Game;
         var sprites = game.Sprites;
+        scene.Physics.Gravity = new Vector2(0, -PhysicsTuning.Gravity);
         scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.Items);
         scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.ThrownEggs);
         scene.Physics.IgnoreLayerCollision(Layers.Items, Layers.Items);
@@ -299,12 +299,12 @@ public static class LevelSceneBuilder
         var anim = p.AddComponent<Animator>();
         anim.Set = PlayerAnimations(sprites);
         var rb = p.AddComponent<Rigidbody>();
-        rb.Mass = PlayerMass;
+        rb.Mass = PhysicsTuning.PlayerMass;
         rb.NeverSleep = true;
         var body = p.AddComponent<BoxCollider>();
         body.Size = WorldGrid.BodySize;
         body.Offset = WorldGrid.BodyOffset;
-        body.Bevel = 0.12f;
+        body.Bevel = PhysicsTuning.PlayerBevel;
         body.Friction = 0f;
         var sensor = p.AddComponent<BoxCollider>();
         sensor.Size = new Vector2(1.8f, 3.3f);
@@ -364,7 +364,7 @@ public static class LevelSceneBuilder
         set.Add(new AnimationClip { Name = "walk", Frames = Enumerable.Range(0, 4).Select(i => sprites.Get($"animals/chicken_walk_{i}")).ToArray(), Fps = 8f });
         anim.Set = set;
         var rb = c.AddComponent<Rigidbody>();
-        rb.Mass = 2f;
+        rb.Mass = PhysicsTuning.ChickenMass;
         var box = c.AddComponent<BoxCollider>();
         box.Size = new Vector2(1.0f, 1.1f);
         box.Offset = new Vector2(0, -0.25f);

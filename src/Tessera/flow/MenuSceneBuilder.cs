@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Ads;
 using Tessera.Engine;
+using Tessera.World;
 
 namespace Tessera.Flow;
 
@@ -15,6 +16,7 @@ public static class MenuSceneBuilder
     public static void Build(Scene scene, GameContent content)
     {
         var sprites = scene.Game.Sprites;
+        scene.Physics.Gravity = new Vector2(0, -PhysicsTuning.Gravity);
         var (camObj, controller) = LevelSceneBuilder.CameraWithController(scene, content);
         var ui = UiLayout.Build(scene, content.MenuUi, sprites);
         LevelSceneBuilder.AddFade(ui["ErrorNotification"]);

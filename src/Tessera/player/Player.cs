@@ -12,8 +12,6 @@ public sealed class Player : Component
 {
     /// <summary>Walking speed, world units per second.</summary>
     const float WalkSpeed = 8.5f;
-    /// <summary>Upward speed given by a jump, world units per second.</summary>
-    const float JumpSpeed = 18.3f;
     /// <summary>Axis deflection (−1..1) beyond which the joystick steers, and inside which it counts as released.</summary>
     const float JoystickThreshold = 0.4f;
     /// <summary>Vertical speed beyond which the airborne animations play, world units per second.</summary>
@@ -200,7 +198,7 @@ public sealed class Player : Component
     {
         if (sleep || !StandsOnBlock()) return;
         canStayAnim = true;
-        Body.Velocity = new Vector2(Body.Velocity.X, JumpSpeed);
+        Body.Velocity = new Vector2(Body.Velocity.X, PhysicsTuning.JumpSpeed);
     }
 
     bool StandsOnBlock()

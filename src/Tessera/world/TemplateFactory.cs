@@ -7,9 +7,6 @@ namespace Tessera.World;
 /// <summary>Builds the inactive template objects of the catalogue under the two template holders.</summary>
 public static class TemplateFactory
 {
-    /// <summary>Mass of a dropped item: light enough that the drop push makes a visible hop.</summary>
-    const float ItemMass = 0.5f;
-
     /// <summary>The behaviours a template may name in the catalogue, by class name. Written out rather than
     /// looked up by reflection, so a trimmed build keeps every one of them.</summary>
     static readonly Dictionary<string, Func<Component>> componentTypes = new(StringComparer.Ordinal)
@@ -84,7 +81,7 @@ public static class TemplateFactory
         if (data.Dynamic)
         {
             var rb = o.AddComponent<Rigidbody>();
-            rb.Mass = ItemMass;
+            rb.Mass = PhysicsTuning.ItemMass;
             rb.LinearDamping = 0.5f;
         }
         foreach (var name in data.Components)

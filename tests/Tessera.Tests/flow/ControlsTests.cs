@@ -191,10 +191,11 @@ public class ControlsTests
 
         // Jumping and holding down in the air: the jump goes as high and lands as it would without.
         float peak = float.MinValue, peakWithout = float.MinValue;
+        // Two seconds a jump, up and down again with time to spare under a lighter gravity too.
         Run(t, "key press Space");
-        for (int i = 0; i < 240; i++) { t.Frames(1); peak = MathF.Max(peak, t.PlayerObject.Position.Y); }
+        for (int i = 0; i < 480; i++) { t.Frames(1); peak = MathF.Max(peak, t.PlayerObject.Position.Y); }
         Run(t, hold.Replace("down", "up") + "\nkey press Space");
-        for (int i = 0; i < 240; i++) { t.Frames(1); peakWithout = MathF.Max(peakWithout, t.PlayerObject.Position.Y); }
+        for (int i = 0; i < 480; i++) { t.Frames(1); peakWithout = MathF.Max(peakWithout, t.PlayerObject.Position.Y); }
         Assert.Equal(peakWithout, peak, 1);
         Assert.Equal(at.Y, t.PlayerObject.Position.Y, 2);
     }

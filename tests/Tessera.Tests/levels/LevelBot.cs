@@ -39,7 +39,7 @@ public sealed class LevelBot
     /// <summary>Extra route cost of breaking from a spot the outcome's hazards come near, and from one they may touch.</summary>
     const float LessSafeSpot = 12f, UnsafeSpot = 30f;
     const float PhysicsStep = GameTime.FixedStep;
-    const float Gravity = PhysicsWorld.DefaultGravity;
+    const float Gravity = PhysicsTuning.Gravity;
 
     static readonly string[] slotKeys = { "Digit1", "Digit2", "Digit3", "Digit4", "Digit5", "Digit6", "Digit7", "Digit8" };
     /// <summary>Block templates that hurt on contact: iron bars, lava, cactus (catalogue indices).</summary>
