@@ -24,7 +24,7 @@ public sealed class SleepButton : Component
         var controller = Controller.Of(this);
         var playerObj = controller.player;
         var player = playerObj.GetComponent<Player.Player>()!;
-        float t = Controller.time;
+        float t = controller.State.time;
         if (player.sleep) return;
         if (!(t > NightBegins || t < NightEnds))
         {
@@ -73,9 +73,9 @@ public sealed class SleepButton : Component
         {
             yield return Wait.Seconds(NightLength - slept);
             // The label tells the hour the player wakes at, then goes back to the level it belongs to.
-            Controller.time = WakeHour;
+            controller.State.time = WakeHour;
             controller.RefreshTime();
-            Controller.day++;
+            controller.State.day++;
         }
         else controller.RefreshTime();
         if (slept < NightLength + OverlayAfter) yield return Wait.Seconds(NightLength + OverlayAfter - MathF.Max(slept, NightLength));

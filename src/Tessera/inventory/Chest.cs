@@ -43,7 +43,7 @@ public sealed class Chest : Component
     protected override void Start()
     {
         // A continued game keeps the stored chests; a chest placed once the level is under way keeps what it has.
-        if (Controller.globalLoaded || Controller.globalStarted) return;
+        if (GameState.Of(this).globalLoaded || LevelState.Of(this).globalStarted) return;
         foreach (var (slot, name, size, k) in starterContents)
         {
             invName[slot] = name;

@@ -97,7 +97,7 @@ public sealed class Inventory : Component
     public bool MinusItemInInventory(int sizeMinus)
     {
         var inv = PlayerInventory;
-        int s = Controller.globalInvSelect;
+        int s = GameState.Of(this).globalInvSelect;
         if (inv.invSize[s] - sizeMinus < 0) return false;
         inv.invSize[s] -= sizeMinus;
         if (inv.invSize[s] < 1) inv.ClearSlot(s);
@@ -145,7 +145,7 @@ public sealed class Inventory : Component
     public void SetSelectedForButtonUI()
     {
         var controller = Controller.Of(this);
-        bool food = FoodNames.Contains(invName[Controller.globalInvSelect]);
+        bool food = FoodNames.Contains(invName[GameState.Of(this).globalInvSelect]);
         controller.buttonsUI[EatButton].SetActive(food);
     }
 
@@ -174,7 +174,7 @@ public sealed class Inventory : Component
     public void DropItem()
     {
         var inv = PlayerInventory;
-        int s = Controller.globalInvSelect;
+        int s = GameState.Of(this).globalInvSelect;
         if (inv.invSize[s] <= 0) return;
 
         var controller = Controller.Of(this);

@@ -215,7 +215,7 @@ public static class SlotDrag
         frame.Pivot = slot.Pivot;
         // Same centre as the slot whatever the pivot: the frame is larger and overlaps it evenly on every side.
         frame.Offset = slot.Offset + (slot.Pivot - new Vector2(0.5f)) * (frame.Size - slot.Size);
-        Controller.globalInvSelect = index;
+        c.State.globalInvSelect = index;
         inv.SetSelectedForButtonUI();
     }
 

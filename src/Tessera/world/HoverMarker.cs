@@ -64,7 +64,7 @@ public sealed class HoverMarker : Component
     bool ClickWouldAct(Controller c, Vector2 world)
     {
         Physics.OverlapPointAll(world, hits);
-        if (hits.Count == 0) return c.player.GetComponent<Inventory.Inventory>()!.invSize[Controller.globalInvSelect] >= 1;
+        if (hits.Count == 0) return c.player.GetComponent<Inventory.Inventory>()!.invSize[GameState.Of(this).globalInvSelect] >= 1;
         foreach (var h in hits)
             if (h.GameObject.Tag == "block") return BreakTable.TryGetRow(h.GameObject.Name, out var row) && row != null;
         return false;

@@ -61,7 +61,7 @@ public sealed class TouchControl : Component
         }
         if (Game.Ui.TopAt(screen) != null || PanelOpen(c)) return;
         var world = Scene.MainCamera!.ScreenToWorld(screen);
-        if (Physics.OverlapPointAll(world).Count == 0 && PlayerInventory.invSize[Controller.globalInvSelect] >= 1) CreateBlock(world);
+        if (Physics.OverlapPointAll(world).Count == 0 && PlayerInventory.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world);
     }
 
     /// <summary>Released on the same stack: half goes to a free slot; on another slot: half goes there.</summary>
@@ -83,7 +83,7 @@ public sealed class TouchControl : Component
         var hits = Physics.OverlapPointAll(world);
         if (place)
         {
-            if (hits.Count == 0 && PlayerInventory.invSize[Controller.globalInvSelect] >= 1) CreateBlock(world);
+            if (hits.Count == 0 && PlayerInventory.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world);
             return;
         }
         foreach (var h in hits)
@@ -132,7 +132,7 @@ public sealed class TouchControl : Component
 
         // Placing does not depend on the scan below: it acts on what was under the press before it.
         var inv = PlayerInventory;
-        if (hits.Count == 0 && !PanelOpen(c) && inv.invSize[Controller.globalInvSelect] >= 1) CreateBlock(world);
+        if (hits.Count == 0 && !PanelOpen(c) && inv.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world);
 
         foreach (var (obj, fromCollider) in hits)
         {
@@ -203,13 +203,13 @@ public sealed class TouchControl : Component
 
         var cell = WorldGrid.SnapToGrid(point);
         var inv = PlayerInventory;
-        var template = c.blocksOri.GetChild(inv.invIndex[Controller.globalInvSelect]);
+        var template = c.blocksOri.GetChild(inv.invIndex[GameState.Of(this).globalInvSelect]);
         if (!PlacementRules.TryPlace(c, template, cell, point.X))
         {
             c.PushNotification(PlacementRules.RefusedMessage, PlacementRules.RefusedFontSize);
             return;
         }
-        if (inv.MinusItemInInventory(1) && Controller.globalSound) c.CameraChannel(PlaceChannel).Play();
+        if (inv.MinusItemInInventory(1) && GameState.Of(this).globalSound) c.CameraChannel(PlaceChannel).Play();
     }
 
     /// <summary>Breaks a tapped object by its row of the break table; <paramref name="point"/> is where the press was.</summary>
@@ -219,6 +219,6 @@ public sealed class TouchControl : Component
         var c = Controller.Of(this);
         if (LevelOver(c)) return;
         row(c, item);
-        if (Controller.globalSound) c.CameraChannel(BreakChannel).Play();
+        if (GameState.Of(this).globalSound) c.CameraChannel(BreakChannel).Play();
     }
 }

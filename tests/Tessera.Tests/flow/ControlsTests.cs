@@ -80,7 +80,7 @@ public class ControlsTests
         var at = t.PlayerObject.Position;
         Run(t, "key press D\nkey press Q\nkey press Up\nkey down Right\nframes 30\nkey up Right\nkey press E\nkey press Digit3\npad press Y\npad press LB\nframes 5");
         Assert.Equal(5, t.Inventory.invSize[0]);
-        Assert.Equal(0, Controller.globalInvSelect);
+        Assert.Equal(0, t.State.globalInvSelect);
         Assert.False(t.Player.move);
         Assert.False(c.longInventory.ActiveSelf);
         if (cover == "pause") Assert.Equal(at, t.PlayerObject.Position);

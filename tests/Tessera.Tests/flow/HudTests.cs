@@ -65,7 +65,7 @@ public class HudTests
         var root = Open(t, panel);
         // Food selected after the panel opened: the eat button shows again over an open panel.
         Put(t.Inventory, 0, "apple", 3, Apple);
-        Controller.globalInvSelect = 0;
+        t.State.globalInvSelect = 0;
         t.Frames(1);
         Assert.True(t.Scene.Find("EatButton")!.ActiveSelf);
 
@@ -107,7 +107,7 @@ public class HudTests
         var t = Stage();
         Open(t, "chest");
         Put(t.Inventory, 0, "apple", 3, Apple);
-        Controller.globalInvSelect = 0;
+        t.State.globalInvSelect = 0;
         t.Frames(1);
         var button = t.Scene.Find($"ChestSlot{slot}")!;
         Assert.True(Within(t.Game.Ui.TopAt(Centre(button))!, button));
@@ -126,7 +126,7 @@ public class HudTests
     {
         var t = Stage();
         var eat = t.Scene.Find("EatButton")!;
-        Controller.globalInvSelect = 0;
+        t.State.globalInvSelect = 0;
         switch (change)
         {
             case "craft":
@@ -261,10 +261,10 @@ public class HudTests
         var t = TestGame.Level(3);
         t.Frames(1);
         var label = t.Scene.Find("LuckyCounterText")!.GetComponent<UIText>()!;
-        Assert.Equal($"0 / {t.Controller.luckyCreated}", label.Text);
-        t.Controller.luckyDestroyed = 1;
+        Assert.Equal($"0 / {t.Controller.level.luckyCreated}", label.Text);
+        t.Controller.level.luckyDestroyed = 1;
         t.Frames(1);
-        Assert.Equal($"1 / {t.Controller.luckyCreated}", label.Text);
+        Assert.Equal($"1 / {t.Controller.level.luckyCreated}", label.Text);
         Assert.Equal(label.Text, StateDump.Capture(t.Game)["hud"]!["luckyCounter"]!.GetValue<string>());
     }
 

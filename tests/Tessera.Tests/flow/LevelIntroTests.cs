@@ -103,8 +103,8 @@ public class LevelIntroTests
             t.Click("FailedRetryButton");
             t.Until(() => t.Scene != failed, 1f);
         }
-        Assert.Equal(4, Controller.globalLevel);
-        Assert.Equal(how == "continued", Controller.globalLoaded);
+        Assert.Equal(4, t.State.globalLevel);
+        Assert.Equal(how == "continued", t.State.globalLoaded);
 
         t.Seconds(1.4f);
         Assert.Equal(shows, Intro(t).ActiveInHierarchy && Alpha(t) == 1f);

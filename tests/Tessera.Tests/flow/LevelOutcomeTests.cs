@@ -61,8 +61,8 @@ public class LevelOutcomeTests
         var t = TestGame.Level(level, store: StoreAt(level));
         TargetReached(t);
 
-        AssertAbout(CompletionDelay, Until(t, () => Controller.globalCompleted));
-        Assert.False(Controller.globalFailed);
+        AssertAbout(CompletionDelay, Until(t, () => t.LevelState.globalCompleted));
+        Assert.False(t.LevelState.globalFailed);
         Assert.False(t.Controller.completedUI.ActiveSelf);
         var note = Notification(t);
         if (level == 20) Assert.Equal((LastLevelMessage, 22), (note.Text, note.FontSize));
@@ -92,7 +92,7 @@ public class LevelOutcomeTests
         AssertAbout(SceneChangeDelay + Frame, Until(t, () => t.Scene != level));
         Assert.Equal(Controller.MenuScene, t.Scene.Name);
         Assert.Equal(20, store.GetInt(SettingKeys.Level));
-        Assert.Equal(20, Controller.globalLevel);
+        Assert.Equal(20, t.State.globalLevel);
     }
 
     [Fact]
@@ -116,10 +116,10 @@ public class LevelOutcomeTests
         Until(t, () => t.Scene != level5);
         AssertAbout(SceneChangeDelay + Frame, t.Game.Time.Time - pressedAt);
         Assert.Equal(Controller.LevelScene, t.Scene.Name);
-        Assert.Equal(6, Controller.globalLevel);
+        Assert.Equal(6, t.State.globalLevel);
         Assert.Equal("LEVEL 6", t.Controller.timeCountText.Text);
         Assert.True(t.Controller.levels[5].ActiveSelf);
-        Assert.False(Controller.globalCompleted);
+        Assert.False(t.LevelState.globalCompleted);
         Assert.Equal(6, store.GetInt(SettingKeys.Level));
     }
 
@@ -135,8 +135,8 @@ public class LevelOutcomeTests
 
         t.Controller.LevelFailed();
 
-        Assert.True(Controller.globalFailed);
-        Assert.False(Controller.globalCompleted);
+        Assert.True(t.LevelState.globalFailed);
+        Assert.False(t.LevelState.globalCompleted);
         Assert.False(t.PlayerObject.ActiveSelf);
         Assert.Equal(sound ? 1 : 0, channel.PlayCount - playsBefore);
         if (sound) Assert.Same(t.Controller.sounds[7], channel.Clip);
@@ -161,9 +161,9 @@ public class LevelOutcomeTests
         AssertAbout(SceneChangeDelay + Frame, Until(t, () => t.Scene != failed));
 
         Assert.Equal(Controller.LevelScene, t.Scene.Name);
-        Assert.Equal(5, Controller.globalLevel);
+        Assert.Equal(5, t.State.globalLevel);
         Assert.Equal("LEVEL 5", t.Controller.timeCountText.Text);
-        Assert.False(Controller.globalFailed);
+        Assert.False(t.LevelState.globalFailed);
         Assert.True(t.PlayerObject.ActiveSelf);
         Assert.Equal(storedLevel, store.GetInt(SettingKeys.Level));
     }
@@ -178,8 +178,8 @@ public class LevelOutcomeTests
         t.Controller.LevelFailed();
         t.Seconds(CompletionDelay + PanelDelay);
 
-        Assert.True(Controller.globalFailed);
-        Assert.False(Controller.globalCompleted);
+        Assert.True(t.LevelState.globalFailed);
+        Assert.False(t.LevelState.globalCompleted);
         Assert.True(t.Controller.failedUI.ActiveSelf);
         Assert.False(t.Controller.completedUI.ActiveSelf);
     }
@@ -200,7 +200,7 @@ public class LevelOutcomeTests
 
         Assert.Equal("", Notification(t).Text);
         Assert.False(t.Controller.completedUI.ActiveSelf);
-        Assert.True(Controller.globalCompleted);
+        Assert.True(t.LevelState.globalCompleted);
     }
 
     [Theory]
@@ -216,8 +216,8 @@ public class LevelOutcomeTests
         else { t.Controller.LevelFailed(); t.Controller.LevelCompleted(); }
         t.Seconds(PanelDelay + 0.1f);
 
-        Assert.Equal(completedFirst, Controller.globalCompleted);
-        Assert.Equal(!completedFirst, Controller.globalFailed);
+        Assert.Equal(completedFirst, t.LevelState.globalCompleted);
+        Assert.Equal(!completedFirst, t.LevelState.globalFailed);
         Assert.Equal(completedFirst, t.Controller.completedUI.ActiveSelf);
         Assert.Equal(!completedFirst, t.Controller.failedUI.ActiveSelf);
         Assert.Equal(completedFirst, t.PlayerObject.ActiveSelf);

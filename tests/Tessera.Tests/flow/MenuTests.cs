@@ -51,10 +51,10 @@ public class MenuTests
         Assert.True(ads.bannerHide);
         UntilSceneChanges(t);
         Assert.Equal(Controller.LevelScene, t.Scene.Name);
-        Assert.Equal(1, Controller.globalLevel);
+        Assert.Equal(1, t.State.globalLevel);
         Assert.True(t.Controller.levels[0].ActiveSelf);
         Assert.Equal(0, store.GetInt(SettingKeys.Loaded, -1));
-        Assert.False(Controller.globalLoaded);
+        Assert.False(t.State.globalLoaded);
     }
 
     [Fact]
@@ -73,9 +73,9 @@ public class MenuTests
 
         Assert.Equal(Controller.LevelScene, t.Scene.Name);
         Assert.Equal(1, store.GetInt(SettingKeys.Loaded));
-        Assert.True(Controller.globalLoaded);
-        Assert.Equal(40, Controller.globalScore);
-        Assert.Equal(6, Controller.globalLevel);
+        Assert.True(t.State.globalLoaded);
+        Assert.Equal(40, t.State.globalScore);
+        Assert.Equal(6, t.State.globalLevel);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class MenuTests
         UntilSceneChanges(t);
         for (int level = 1; level <= 3; level++)
         {
-            Assert.Equal(level, Controller.globalLevel);
+            Assert.Equal(level, t.State.globalLevel);
             t.Seconds(PastLoadingCover);
             t.Controller.LevelCompleted();
             t.Until(() => t.Controller.completedUI.ActiveSelf);
@@ -105,7 +105,7 @@ public class MenuTests
         t.Seconds(PastLoadingCover);
         t.Click("PlayButton");
         UntilSceneChanges(t);
-        Assert.Equal(4, Controller.globalLevel);
+        Assert.Equal(4, t.State.globalLevel);
         Assert.Equal("LEVEL 4", t.Controller.timeCountText.Text);
         Assert.Equal(0, store.GetInt(SettingKeys.Loaded, -1));
     }
@@ -126,7 +126,7 @@ public class MenuTests
         foreach (var on in afterPresses)
         {
             t.Click("SoundToggle");
-            Assert.Equal(on, Controller.globalSound);
+            Assert.Equal(on, t.State.globalSound);
             Assert.Same(t.Controller.onOff[on ? 0 : 1], toggle.GetComponent<UIImage>()!.Sprite);
             Assert.Equal(on ? 1 : 0, store.GetInt(SettingKeys.Sound));
         }
@@ -135,7 +135,7 @@ public class MenuTests
         t.Click("SettingsCloseButton");
         t.Click("PlayButton");
         UntilSceneChanges(t);
-        Assert.Equal(afterPresses[^1], Controller.globalSound);
+        Assert.Equal(afterPresses[^1], t.State.globalSound);
     }
 
     [Fact]
@@ -179,10 +179,10 @@ public class MenuTests
         Assert.Equal(Controller.MenuScene, t.Scene.Name);
         t.Click("PlayButton");
         UntilSceneChanges(t);
-        Assert.Equal(1, Controller.globalLevel);
-        Assert.False(Controller.globalLoaded);
-        Assert.False(Controller.globalSound);
-        Assert.Equal(12, Controller.globalCoins);
+        Assert.Equal(1, t.State.globalLevel);
+        Assert.False(t.State.globalLoaded);
+        Assert.False(t.State.globalSound);
+        Assert.Equal(12, t.State.globalCoins);
     }
 
     [Fact]

@@ -26,11 +26,11 @@ public class PadNavigatorTests
         bool completed = false;
         var s = InputScript.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "level1-pad.txt")));
         t.Host.Script = s;
-        while (!s.Finished) { t.Frames(1); completed |= Controller.globalCompleted; }
+        while (!s.Finished) { t.Frames(1); completed |= t.LevelState.globalCompleted; }
         t.Frames(1);
         Assert.True(completed);
         Assert.Equal(Controller.LevelScene, t.Scene.Name);
-        Assert.Equal(2, Controller.globalLevel);
+        Assert.Equal(2, t.State.globalLevel);
         Assert.Equal(2, store.GetInt(SettingKeys.Level));
     }
 

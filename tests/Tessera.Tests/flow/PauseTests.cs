@@ -89,12 +89,12 @@ public class PauseTests
         var store = new SettingsStore();
         var t = TestGame.Level(1, store: store);
         t.Seconds(PastLoadingCover);
-        Assert.Null(Controller.saves!.Peek());
+        Assert.Null(t.State.saves!.Peek());
         t.Click("PauseButton");
         t.Click("SaveButton");
         var note = t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         Assert.Equal(("GAME SAVED", 46), (note.Text, note.FontSize));
-        Assert.Equal(1, Controller.saves.Peek()?.Level);
+        Assert.Equal(1, t.State.saves.Peek()?.Level);
         Assert.Equal(SavedGames.DefaultFileName, store.GetString(SettingKeys.SaveData));
         AssertPaused(t, true);
     }
@@ -106,7 +106,7 @@ public class PauseTests
         store.SetInt(SettingKeys.Level, 3);
         var t = TestGame.Level(9, store: store);
         t.Seconds(PastLoadingCover);
-        Assert.Equal(9, Controller.globalLevel);
+        Assert.Equal(9, t.State.globalLevel);
 
         t.Click("PauseButton");
         t.Click("PauseMenuButton");
@@ -115,7 +115,7 @@ public class PauseTests
         t.Click("PlayButton");
         t.Until(() => t.Scene.Name == Controller.LevelScene, 1f);
 
-        Assert.Equal(3, Controller.globalLevel);
+        Assert.Equal(3, t.State.globalLevel);
         Assert.Equal("LEVEL 3", t.Controller.timeCountText.Text);
     }
 

@@ -27,7 +27,7 @@ public class ScriptedRunTests
     {
         var store = new SettingsStore();
         bool sawCompleted = false;
-        var dump = Play("level1-win.txt", 1, store, (t, _) => sawCompleted |= Controller.globalCompleted);
+        var dump = Play("level1-win.txt", 1, store, (t, _) => sawCompleted |= t.LevelState.globalCompleted);
         Assert.True(sawCompleted);
         Assert.Equal("Level", (string)dump["scene"]!);
         Assert.Equal(2, (int)dump["globalLevel"]!);
@@ -51,7 +51,7 @@ public class ScriptedRunTests
         bool sawFailedPanel = false, playerGoneWhenFailed = true;
         var dump = Play("level1-fall.txt", 1, new SettingsStore(), (t, _) =>
         {
-            if (!Controller.globalFailed) return;
+            if (!t.LevelState.globalFailed) return;
             playerGoneWhenFailed &= !t.PlayerObject.ActiveSelf;
             sawFailedPanel |= t.Controller.failedUI.ActiveSelf;
         }, OpenTheFloorUnderTheDig);

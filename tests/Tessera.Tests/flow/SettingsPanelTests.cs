@@ -105,7 +105,7 @@ public class SettingsPanelTests
         store.SetInt(SettingKeys.Level, 4);
         // A real saved game of level 4, so the load button starts lit.
         var level = TestGame.Level(4, store: store);
-        Assert.True(Controller.saves!.SaveLevel(level.Controller));
+        Assert.True(level.State.saves.SaveLevel(level.Controller));
         store.SetInt(SettingKeys.MusicVolume, 30);
         store.SetInt(SettingKeys.EffectsVolume, 0);
         store.SetInt(SettingKeys.FrameRate, 60);

@@ -239,7 +239,7 @@ public class CraftingTests
         Assert.Equal("1", CountText(card));
 
         // Throwing the stone away leaves nothing to make.
-        Controller.globalInvSelect = Array.IndexOf(t.Inventory.invName, "stone");
+        t.State.globalInvSelect = Array.IndexOf(t.Inventory.invName, "stone");
         for (int i = 0; i < 6; i++) t.Inventory.DropItem();
         t.Frames(1);
         Assert.Equal("", CountText(card));

@@ -22,7 +22,7 @@ public class ItemActionsTests
     /// <summary>Holds a stack in the selected short-bar slot (slot 0) and lets the eat button see it.</summary>
     static void Hold(TestGame t, string name, int size, int index)
     {
-        Controller.globalInvSelect = 0;
+        t.State.globalInvSelect = 0;
         Put(t.Inventory, 0, name, size, index);
         t.Inventory.SetSelectedForButtonUI();
     }
@@ -82,7 +82,7 @@ public class ItemActionsTests
     public void EatingPlaysTheEatingClipOnCameraChannelTwoWhenSoundIsOn(bool sound)
     {
         var t = Ready();
-        Controller.globalSound = sound;
+        t.State.globalSound = sound;
         Hold(t, "apple", 2, Apple);
         int plays = Channel2(t).PlayCount;
 

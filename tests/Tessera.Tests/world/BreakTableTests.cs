@@ -293,7 +293,7 @@ public class BreakTableTests
     static List<GameObject> FenceRow(TestGame t, int post)
     {
         var inv = t.Inventory;
-        Controller.globalInvSelect = 0;
+        t.State.globalInvSelect = 0;
         (inv.invName[0], inv.invSize[0], inv.invIndex[0]) = ("fence", 10, post);
         foreach (int x in new[] { 1, 2, 3 })
         {

@@ -427,7 +427,7 @@ public class PlacementTests
     public void NoSoundWhenSoundIsOff()
     {
         var t = Bench();
-        Controller.globalSound = false;
+        t.State.globalSound = false;
         t.Hold(Stone, 2);
         t.ClickWorld(t.CellCentre(1, 0));
         Assert.Single(t.Active("stone(Clone)"), o => o.Position2 == t.CellCentre(1, 0));
