@@ -34,6 +34,8 @@ public sealed class Controller : Component
     GameState? state;
     /// <summary>How this scene's level is going; new with each scene.</summary>
     public readonly LevelState level = new();
+    /// <summary>The scene's panels, as its builder made them.</summary>
+    public readonly Panels panels = new();
 
     // ---- per-scene references, set when the scene is built ----
     public string globalGame = "";
@@ -42,15 +44,6 @@ public sealed class Controller : Component
     public GameObject blocksOri = null!;
     public GameObject itemsOri = null!;
     public List<GameObject> levels = new();
-    public GameObject pauseUI = null!;
-    public GameObject sleepUI = null!;
-    public GameObject errorNotificationUI = null!;
-    public GameObject loadingUI = null!;
-    public GameObject completedUI = null!;
-    public GameObject failedUI = null!;
-    public GameObject settingsUI = null!;
-    /// <summary>The controls page (rebinding), in both scenes.</summary>
-    public GameObject? controlsUI;
     public Sprite[] onOff = new Sprite[2];
     public Sprite transparentSprite = null!;
     public GameObject blockCursor = null!;
@@ -68,10 +61,6 @@ public sealed class Controller : Component
     public GameObject? tutorialOver;
     public List<GameObject> invButtons = new();
     public List<GameObject> cheButtons = new();
-    public GameObject longInventory = null!;
-    public GameObject chestInventory = null!;
-    public GameObject furnaceInventory = null!;
-    public GameObject craftingInventory = null!;
     public GameObject shortInvFrame = null!;
     public InventoryMover globalMover1 = new();
     public InventoryMover globalMover2 = new();
@@ -109,7 +98,7 @@ public sealed class Controller : Component
 
         if (Scene.Name == MenuScene)
         {
-            if (settingsUI.ChildCount > 4 && settingsUI.GetChild(4).GetComponent<UIImage>() is { } toggle)
+            if (panels.settingsUI.ChildCount > 4 && panels.settingsUI.GetChild(4).GetComponent<UIImage>() is { } toggle)
                 toggle.Sprite = State.globalSound ? onOff[0] : onOff[1];
         }
         else if (Scene.Name == LevelScene)
@@ -144,11 +133,8 @@ public sealed class Controller : Component
 
         if (Scene.Name == LevelScene)
         {
-            // Paused means paused: under the pause panel, the sleep cover, an end panel or the controls
-            // page no game action acts, and the gamepad moves through whatever panel is up.
-            Actions.Suspended = () => pauseUI.ActiveInHierarchy || sleepUI.ActiveInHierarchy
-                || completedUI.ActiveInHierarchy || failedUI.ActiveInHierarchy || controlsUI is { ActiveInHierarchy: true };
-            Actions.InPanel = () => Actions.Suspended!() || longInventory.ActiveInHierarchy;
+            Actions.Suspended = () => panels.Suspending;
+            Actions.InPanel = () => panels.AnyOpen;
         }
         else
         {
@@ -172,7 +158,7 @@ public sealed class Controller : Component
         }
         // What the player must know (a damaged settings file, a screenshot saved), each in its turn
         // once the loading cover is gone.
-        if (!loadingUI.ActiveSelf && Time.UnscaledTime >= nextNoticeAt && Game.PlayerNotices.TryDequeue(out var notice))
+        if (!panels.loadingUI.ActiveSelf && Time.UnscaledTime >= nextNoticeAt && Game.PlayerNotices.TryDequeue(out var notice))
         {
             PushNotification(notice, NoticeFontSize);
             nextNoticeAt = Time.UnscaledTime + NoticeSeconds;
@@ -209,7 +195,7 @@ public sealed class Controller : Component
     IEnumerator LoadingTimer()
     {
         yield return Wait.Seconds(LoadingCoverTime);
-        loadingUI.SetActive(false);
+        panels.loadingUI.SetActive(false);
     }
 
     IEnumerator WaitAndGlobalTimer()
@@ -256,10 +242,10 @@ public sealed class Controller : Component
     /// <summary>Shows a message on the notification panel and restarts its fade. Not queued: a new message replaces the one on show.</summary>
     public void PushNotification(string message, int fontSize)
     {
-        var label = errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var label = panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         label.Text = message;
         label.FontSize = fontSize;
-        errorNotificationUI.GetComponent<Animator>()?.SetTrigger("fade");
+        panels.errorNotificationUI.GetComponent<Animator>()?.SetTrigger("fade");
     }
 
     // ---- level outcome ----
@@ -345,8 +331,8 @@ public sealed class Controller : Component
     IEnumerator CallShowGameEnd(bool levelCompleted)
     {
         yield return Wait.Seconds(EndPanelDelay);
-        if (levelCompleted && completedUI.FindChild("CompletedText")?.GetComponent<UIText>() is { } text) text.Text = CompletedMessage(level.luckyCreated);
-        (levelCompleted ? completedUI : failedUI).SetActive(true);
+        if (levelCompleted && panels.completedUI.FindChild("CompletedText")?.GetComponent<UIText>() is { } text) text.Text = CompletedMessage(level.luckyCreated);
+        (levelCompleted ? panels.completedUI : panels.failedUI).SetActive(true);
     }
 
     /// <summary>The completed panel's line for a level that took <paramref name="lucky"/> lucky blocks.</summary>

@@ -40,13 +40,8 @@ public sealed class LevelIntro : Component
     // A banner yields to panels: once one opens, the banner is gone rather than sitting over its title.
     protected override void Update()
     {
-        if (AnyPanelOpen(Controller.Of(this))) GameObject.SetActive(false);
+        if (Controller.Of(this).panels.AnyOpen) GameObject.SetActive(false);
     }
-
-    /// <summary>A panel covers the level: the full inventory, pause, sleep or an end panel.</summary>
-    public static bool AnyPanelOpen(Controller c) =>
-        c.longInventory.ActiveInHierarchy || c.pauseUI.ActiveInHierarchy || c.sleepUI.ActiveInHierarchy
-        || c.completedUI.ActiveInHierarchy || c.failedUI.ActiveInHierarchy;
 
     /// <summary>The goal line for a level that takes <paramref name="lucky"/> lucky blocks.</summary>
     public static string Goal(int lucky) => lucky == 1 ? "BREAK THE LUCKY BLOCK" : $"BREAK {lucky} LUCKY BLOCKS";

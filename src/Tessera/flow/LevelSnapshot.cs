@@ -201,7 +201,7 @@ public static class LevelSnapshot
         {
             player.sleep = true;
             obj.GetComponent<Animator>()?.SetTrigger("sleep");
-            c.sleepUI.SetActive(true);
+            c.panels.sleepUI.SetActive(true);
             c.StartCoroutine(SleepButton.WakeUp(c, player, s.SleptFor ?? 0f));
         }
     }

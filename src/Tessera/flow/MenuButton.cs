@@ -40,9 +40,9 @@ public sealed class MenuButton : Component
         Game.LoadScene(Controller.LevelScene);
     }
 
-    public void SettingsButton() => Controller.Of(this).settingsUI.SetActive(true);
+    public void SettingsButton() => Controller.Of(this).panels.settingsUI.SetActive(true);
 
-    public void ExitSettingsButton() => Controller.Of(this).settingsUI.SetActive(false);
+    public void ExitSettingsButton() => Controller.Of(this).panels.settingsUI.SetActive(false);
 
     public void ExitButton() => Game.Quit();
 

@@ -12,7 +12,7 @@ public sealed class PauseButton : Component
 
     public void ButtonPause()
     {
-        Controller.Of(this).pauseUI.SetActive(true);
+        Controller.Of(this).panels.pauseUI.SetActive(true);
         Time.TimeScale = 0f;
     }
 
@@ -35,7 +35,7 @@ public sealed class PauseButton : Component
 
     void ClosePanel()
     {
-        Controller.Of(this).pauseUI.SetActive(false);
+        Controller.Of(this).panels.pauseUI.SetActive(false);
         Time.TimeScale = 1f;
     }
 }

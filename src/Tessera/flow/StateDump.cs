@@ -79,11 +79,11 @@ public static class StateDump
         var save = state.saves.Peek();
         o["save"] = new JsonObject { ["exists"] = save != null, ["level"] = save?.Level };
 
-        var label = c?.errorNotificationUI?.GetChild(1).GetComponent<UIText>();
+        var label = c?.panels.errorNotificationUI?.GetChild(1).GetComponent<UIText>();
         o["notification"] = label == null ? null : new JsonObject { ["text"] = label.Text, ["fontSize"] = label.FontSize };
         var panels = new JsonObject();
         if (c != null)
-            foreach (var (name, panel) in new[] { ("loading", c.loadingUI), ("completed", c.completedUI), ("failed", c.failedUI), ("pause", c.pauseUI), ("longInventory", c.longInventory), ("sleep", c.sleepUI) })
+            foreach (var (name, panel) in new[] { ("loading", c.panels.loadingUI), ("completed", c.panels.completedUI), ("failed", c.panels.failedUI), ("pause", c.panels.pauseUI), ("longInventory", c.panels.longInventory), ("sleep", c.panels.sleepUI) })
                 if (panel != null) panels[name] = panel.ActiveInHierarchy;
         o["panels"] = panels;
         o["hud"] = Hud(scene);

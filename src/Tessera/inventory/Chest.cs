@@ -56,7 +56,7 @@ public sealed class Chest : Component
     public void LoadItemsOnInventory()
     {
         var controller = Controller.Of(this);
-        var panel = controller.chestInventory;
+        var panel = controller.panels.chestInventory;
         for (int i = 0; i < panel.ChildCount - 1; i++)
             Inventory.DrawSlotButton(controller, panel.GetChild(i), invSize[i], invIndex[i]);
     }

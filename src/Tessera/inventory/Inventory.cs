@@ -150,12 +150,12 @@ public sealed class Inventory : Component
     }
 
     /// <summary>Redraws every crafting card: opaque with the number of makings when it can be made, faded and blank otherwise.</summary>
-    public void LoadCraftingItems() => DrawCards(Controller.Of(this).craftingInventory);
+    public void LoadCraftingItems() => DrawCards(Controller.Of(this).panels.craftingInventory);
 
     /// <summary>Redraws every furnace card and the coal display, which is always opaque and shows "0" without coal.</summary>
     public void LoadFurnaceItems()
     {
-        var panel = Controller.Of(this).furnaceInventory;
+        var panel = Controller.Of(this).panels.furnaceInventory;
         DrawCards(panel);
         var coal = panel.GetChild(CardBodyChild).GetChild(CoalDisplayChild);
         coal.GetChild(0).GetComponent<UIImage>()!.Color = Color.White;

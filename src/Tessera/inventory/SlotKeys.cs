@@ -24,7 +24,7 @@ public sealed class SlotKeys : Component
     protected override void Update()
     {
         var c = Controller.Of(this);
-        if (Game.TouchMode || c.pauseUI.ActiveInHierarchy || !c.player.ActiveInHierarchy)
+        if (Game.TouchMode || c.panels.pauseUI.ActiveInHierarchy || !c.player.ActiveInHierarchy)
         {
             wheel = 0;
             return;

@@ -20,8 +20,8 @@ public sealed class SlotWatch : Component
         if (GetComponent<Inventory>() is not { } inv || !Changed(inv)) return;
         var c = Controller.Of(this);
         inv.SetSelectedForButtonUI();
-        if (c.craftingInventory.ActiveInHierarchy) inv.LoadCraftingItems();
-        if (c.furnaceInventory.ActiveInHierarchy) inv.LoadFurnaceItems();
+        if (c.panels.craftingInventory.ActiveInHierarchy) inv.LoadCraftingItems();
+        if (c.panels.furnaceInventory.ActiveInHierarchy) inv.LoadFurnaceItems();
         // An open tooltip's have / need counts too.
         if (c.tutorialOver != null && c.tutorialOver.GetComponent<CraftInventoryInfo>() is { } card) card.ShowTooltip();
     }

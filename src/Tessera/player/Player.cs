@@ -231,7 +231,7 @@ public sealed class Player : Component
         // A gamepad's left stick steers as the on-screen joystick does; the one pushed further wins.
         var stick = Actions.Move;
         if (stick.LengthSquared() > h * h + v * v) (h, v) = (stick.X, stick.Y);
-        if (!Ctrl.longInventory.ActiveInHierarchy && MathF.Abs(h) > MathF.Abs(v))
+        if (!Ctrl.panels.longInventory.ActiveInHierarchy && MathF.Abs(h) > MathF.Abs(v))
         {
             if (h > JoystickThreshold) GoRight();
             else if (h < -JoystickThreshold) GoLeft();

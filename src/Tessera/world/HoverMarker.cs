@@ -41,8 +41,8 @@ public sealed class HoverMarker : Component
         var world = cam.ScreenToWorld(pointer);
         bool show = !Game.TouchMode
             && c.player.ActiveInHierarchy
-            && !TouchControl.PanelOpen(c) && !TouchControl.LevelOver(c)
-            && !c.loadingUI.ActiveInHierarchy && !c.sleepUI.ActiveInHierarchy
+            && !c.panels.AnyOpen
+            && !c.panels.loadingUI.ActiveInHierarchy
             && !c.blockCursor.GetComponent<BlockCursor>()!.follow
             && padCursor is not { active: true }
             && Game.Ui.Hovered == null

@@ -212,7 +212,7 @@ public class AdmobTests
         var level1 = t.Scene;
         t.Seconds(PastLoadingCover);
         t.Controller.LevelCompleted();
-        t.Until(() => t.Controller.completedUI.ActiveSelf);
+        t.Until(() => t.Controller.panels.completedUI.ActiveSelf);
         t.Click("CompletedNextButton");
         t.Until(() => t.Scene != level1, 1f);
 
@@ -233,7 +233,7 @@ public class AdmobTests
         t.Until(() => t.Scene.Name == Controller.LevelScene, 1f);
         t.Seconds(PastLoadingCover);
         t.Controller.LevelFailed();
-        t.Until(() => t.Controller.failedUI.ActiveSelf);
+        t.Until(() => t.Controller.panels.failedUI.ActiveSelf);
         var failed = t.Scene;
 
         t.Click("FailedRetryButton");
@@ -257,7 +257,7 @@ public class AdmobTests
         t.Until(() => t.Scene.Name == Controller.LevelScene, 1f);
         t.Seconds(PastLoadingCover);
         if (completed) t.Controller.LevelCompleted(); else t.Controller.LevelFailed();
-        var panel = completed ? t.Controller.completedUI : t.Controller.failedUI;
+        var panel = completed ? t.Controller.panels.completedUI : t.Controller.panels.failedUI;
         t.Until(() => panel.ActiveSelf);
         var level = t.Scene;
         int shows = ads.interstitialsShown, banners = ads.bannersShown;

@@ -63,19 +63,19 @@ public class ClockTests
         t.Click("SleepButton");
         float lay = t.Game.Time.Time;
         Assert.True(player.sleep);
-        Assert.True(c.sleepUI.ActiveSelf);
+        Assert.True(c.panels.sleepUI.ActiveSelf);
         Assert.Equal("sleep", PlayerAnimator(t).State);
 
         t.Until(() => t.State.time == 7f);
         AssertAbout(2f, t.Game.Time.Time - lay);
         Assert.Equal("7:00 AM", c.timeCountText.Text);
-        Assert.True(c.sleepUI.ActiveSelf);
+        Assert.True(c.panels.sleepUI.ActiveSelf);
         // Daylight follows the new hour: the sky brightens, almost fully within a few seconds.
         float v0 = SkyValue(t);
         t.Frames(24);
         Assert.True(SkyValue(t) > v0);
 
-        t.Until(() => !c.sleepUI.ActiveSelf);
+        t.Until(() => !c.panels.sleepUI.ActiveSelf);
         AssertAbout(3f, t.Game.Time.Time - lay);
         Assert.True(player.sleep);
 
@@ -134,11 +134,11 @@ public class ClockTests
 
         Button(t).ButtonSleep();
 
-        var note = t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var note = t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         if (message != "") Assert.Equal((message, 28), (note.Text, note.FontSize));
         else Assert.DoesNotContain("SLEEP", note.Text);
         Assert.Equal(asleep, t.Player.sleep);
-        Assert.False(t.Controller.sleepUI.ActiveSelf);
+        Assert.False(t.Controller.panels.sleepUI.ActiveSelf);
         Assert.Equal(triggers, anim.TriggerCount);
         Assert.Equal(where, t.PlayerObject.Position);
         Assert.Equal(scale, t.PlayerObject.LocalScale);
@@ -188,7 +188,7 @@ public class ClockTests
         t.Game.Time.TimeScale = 0f;
         t.Seconds(5f);
         Assert.Equal(19f, t.State.time);
-        Assert.True(t.Controller.sleepUI.ActiveSelf);
+        Assert.True(t.Controller.panels.sleepUI.ActiveSelf);
         t.Game.Time.TimeScale = 1f;
         AssertAbout(1f, t.Until(() => t.State.time == 7f));
     }

@@ -66,7 +66,7 @@ public class ControllerTests
         var t = TestGame.Menu(store);
         var c = t.Controller;
         Assert.Equal(expectedImage == 0, t.State.globalSound);
-        Assert.Same(c.onOff[expectedImage], c.settingsUI.GetChild(4).GetComponent<UIImage>()!.Sprite);
+        Assert.Same(c.onOff[expectedImage], c.panels.settingsUI.GetChild(4).GetComponent<UIImage>()!.Sprite);
     }
 
     [Fact]
@@ -74,11 +74,11 @@ public class ControllerTests
     {
         foreach (var t in new[] { TestGame.Level(1), TestGame.Menu() })
         {
-            Assert.True(t.Controller.loadingUI.ActiveSelf);
+            Assert.True(t.Controller.panels.loadingUI.ActiveSelf);
             t.Seconds(0.95f);
-            Assert.True(t.Controller.loadingUI.ActiveSelf);
+            Assert.True(t.Controller.panels.loadingUI.ActiveSelf);
             t.Seconds(0.1f);
-            Assert.False(t.Controller.loadingUI.ActiveSelf);
+            Assert.False(t.Controller.panels.loadingUI.ActiveSelf);
         }
     }
 
@@ -116,20 +116,20 @@ public class ControllerTests
     {
         var t = TestGame.Level(1);
         var c = t.Controller;
-        var fade = c.errorNotificationUI.GetComponent<Animator>()!;
+        var fade = c.panels.errorNotificationUI.GetComponent<Animator>()!;
         c.PushNotification("FIRST", 28);
         t.Seconds(0.5f);
         c.PushNotification("SECOND\nLINE", 22);
-        var label = c.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var label = c.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         Assert.Equal("SECOND\nLINE", label.Text);
         Assert.Equal(22, label.FontSize);
         Assert.Equal("fade", fade.State);
         Assert.Equal(0f, fade.StateTime);
         Assert.Equal(2, fade.TriggerCount);
         t.Seconds(0.3f);
-        Assert.True(c.errorNotificationUI.GetComponent<UIRect>()!.Alpha > 0.9f);
+        Assert.True(c.panels.errorNotificationUI.GetComponent<UIRect>()!.Alpha > 0.9f);
         t.Seconds(4f);
-        Assert.True(c.errorNotificationUI.GetComponent<UIRect>()!.Alpha < 0.01f);
+        Assert.True(c.panels.errorNotificationUI.GetComponent<UIRect>()!.Alpha < 0.01f);
     }
 
     [Fact]

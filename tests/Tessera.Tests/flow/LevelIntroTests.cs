@@ -47,7 +47,7 @@ public class LevelIntroTests
         }
         else t.Click("MoreItemButton");
         t.Frames(1);
-        Assert.True(t.Controller.chestInventory.ActiveInHierarchy);
+        Assert.True(t.Controller.panels.chestInventory.ActiveInHierarchy);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class LevelIntroTests
         {
             t.Seconds(1.1f);
             t.Controller.LevelFailed();
-            t.Until(() => t.Controller.failedUI.ActiveSelf);
+            t.Until(() => t.Controller.panels.failedUI.ActiveSelf);
             var failed = t.Scene;
             t.Click("FailedRetryButton");
             t.Until(() => t.Scene != failed, 1f);

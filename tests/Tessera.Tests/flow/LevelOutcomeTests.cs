@@ -50,7 +50,7 @@ public class LevelOutcomeTests
         t.StepKeepingInput();
     }
 
-    static UIText Notification(TestGame t) => t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+    static UIText Notification(TestGame t) => t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
 
     [Theory]
     [InlineData(1, "YOU FOUND THE LUCKY BLOCK")]
@@ -63,13 +63,13 @@ public class LevelOutcomeTests
 
         AssertAbout(CompletionDelay, Until(t, () => t.LevelState.globalCompleted));
         Assert.False(t.LevelState.globalFailed);
-        Assert.False(t.Controller.completedUI.ActiveSelf);
+        Assert.False(t.Controller.panels.completedUI.ActiveSelf);
         var note = Notification(t);
         if (level == 20) Assert.Equal((LastLevelMessage, 22), (note.Text, note.FontSize));
         else Assert.Equal("", note.Text);
 
-        AssertAbout(PanelDelay, Until(t, () => t.Controller.completedUI.ActiveSelf));
-        Assert.False(t.Controller.failedUI.ActiveSelf);
+        AssertAbout(PanelDelay, Until(t, () => t.Controller.panels.completedUI.ActiveSelf));
+        Assert.False(t.Controller.panels.failedUI.ActiveSelf);
         Assert.True(t.PlayerObject.ActiveSelf);
         Assert.Equal(line, t.Scene.Find("CompletedText")!.GetComponent<UIText>()!.Text);
     }
@@ -83,7 +83,7 @@ public class LevelOutcomeTests
         var t = TestGame.Level(20, store: store);
         var ads = withAds ? t.Scene.Create("Ads", "ADMOB").AddComponent<Admob>() : null;
         TargetReached(t);
-        Until(t, () => t.Controller.completedUI.ActiveSelf);
+        Until(t, () => t.Controller.panels.completedUI.ActiveSelf);
 
         var level = t.Scene;
         Click(t, "CompletedNextButton");
@@ -101,7 +101,7 @@ public class LevelOutcomeTests
         var store = StoreAt(5);
         var t = TestGame.Level(5, store: store);
         TargetReached(t);
-        Until(t, () => t.Controller.completedUI.ActiveSelf);
+        Until(t, () => t.Controller.panels.completedUI.ActiveSelf);
         var level5 = t.Scene;
 
         Click(t, "CompletedNextButton");
@@ -140,9 +140,9 @@ public class LevelOutcomeTests
         Assert.False(t.PlayerObject.ActiveSelf);
         Assert.Equal(sound ? 1 : 0, channel.PlayCount - playsBefore);
         if (sound) Assert.Same(t.Controller.sounds[7], channel.Clip);
-        Assert.False(t.Controller.failedUI.ActiveSelf);
-        AssertAbout(PanelDelay, Until(t, () => t.Controller.failedUI.ActiveSelf));
-        Assert.False(t.Controller.completedUI.ActiveSelf);
+        Assert.False(t.Controller.panels.failedUI.ActiveSelf);
+        AssertAbout(PanelDelay, Until(t, () => t.Controller.panels.failedUI.ActiveSelf));
+        Assert.False(t.Controller.panels.completedUI.ActiveSelf);
     }
 
     [Theory]
@@ -154,7 +154,7 @@ public class LevelOutcomeTests
         var t = TestGame.Level(5, store: store);
         t.Seconds(PastLoadingCover);
         t.Controller.LevelFailed();
-        Until(t, () => t.Controller.failedUI.ActiveSelf);
+        Until(t, () => t.Controller.panels.failedUI.ActiveSelf);
         var failed = t.Scene;
 
         Click(t, "FailedRetryButton");
@@ -180,8 +180,8 @@ public class LevelOutcomeTests
 
         Assert.True(t.LevelState.globalFailed);
         Assert.False(t.LevelState.globalCompleted);
-        Assert.True(t.Controller.failedUI.ActiveSelf);
-        Assert.False(t.Controller.completedUI.ActiveSelf);
+        Assert.True(t.Controller.panels.failedUI.ActiveSelf);
+        Assert.False(t.Controller.panels.completedUI.ActiveSelf);
     }
 
     [Fact]
@@ -191,15 +191,15 @@ public class LevelOutcomeTests
         TargetReached(t);
         t.Seconds(1f);
         TargetReached(t);
-        Until(t, () => t.Controller.completedUI.ActiveSelf);
+        Until(t, () => t.Controller.panels.completedUI.ActiveSelf);
 
         // Wipe what the first completion showed: a second completion would show both again.
         Notification(t).Text = "";
-        t.Controller.completedUI.SetActive(false);
+        t.Controller.panels.completedUI.SetActive(false);
         t.Seconds(1f + PanelDelay + 0.2f);
 
         Assert.Equal("", Notification(t).Text);
-        Assert.False(t.Controller.completedUI.ActiveSelf);
+        Assert.False(t.Controller.panels.completedUI.ActiveSelf);
         Assert.True(t.LevelState.globalCompleted);
     }
 
@@ -218,8 +218,8 @@ public class LevelOutcomeTests
 
         Assert.Equal(completedFirst, t.LevelState.globalCompleted);
         Assert.Equal(!completedFirst, t.LevelState.globalFailed);
-        Assert.Equal(completedFirst, t.Controller.completedUI.ActiveSelf);
-        Assert.Equal(!completedFirst, t.Controller.failedUI.ActiveSelf);
+        Assert.Equal(completedFirst, t.Controller.panels.completedUI.ActiveSelf);
+        Assert.Equal(!completedFirst, t.Controller.panels.failedUI.ActiveSelf);
         Assert.Equal(completedFirst, t.PlayerObject.ActiveSelf);
         Assert.Equal(completedFirst ? 0 : 1, t.Controller.CameraChannel(4).PlayCount - plays);
     }

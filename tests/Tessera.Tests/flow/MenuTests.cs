@@ -90,7 +90,7 @@ public class MenuTests
             Assert.Equal(level, t.State.globalLevel);
             t.Seconds(PastLoadingCover);
             t.Controller.LevelCompleted();
-            t.Until(() => t.Controller.completedUI.ActiveSelf);
+            t.Until(() => t.Controller.panels.completedUI.ActiveSelf);
             t.Click("CompletedNextButton");
             UntilSceneChanges(t);
         }
@@ -118,10 +118,10 @@ public class MenuTests
     {
         var store = Store((SettingKeys.Sound, stored));
         var t = ReadyMenu(store);
-        var toggle = t.Controller.settingsUI.GetChild(4);
+        var toggle = t.Controller.panels.settingsUI.GetChild(4);
         Assert.Equal("SoundToggle", toggle.Name);
         t.Click("SettingsButton");
-        Assert.True(t.Controller.settingsUI.ActiveSelf);
+        Assert.True(t.Controller.panels.settingsUI.ActiveSelf);
 
         foreach (var on in afterPresses)
         {
@@ -144,14 +144,14 @@ public class MenuTests
         var t = ReadyMenu();
         var menu = t.Scene;
         t.Click("SettingsButton");
-        Assert.True(t.Controller.settingsUI.ActiveSelf);
+        Assert.True(t.Controller.panels.settingsUI.ActiveSelf);
         // The open panel covers the menu: play under it is out of reach.
         t.ClickScreen(t.Scene.Find("PlayButton")!.GetComponent<UIRect>()!.ScreenCentre());
         t.Frames(3);
         Assert.Same(menu, t.Scene);
 
         t.Click("SettingsCloseButton");
-        Assert.False(t.Controller.settingsUI.ActiveSelf);
+        Assert.False(t.Controller.panels.settingsUI.ActiveSelf);
         Assert.False(t.Game.QuitRequested);
         t.Click("QuitButton");
         Assert.True(t.Game.QuitRequested);

@@ -172,7 +172,7 @@ public class SavedGameTests
         Assert.True(l.PlayerObject.LocalScale.X < 0);
         Assert.Equal(63f, l.Player.health);
         Assert.True(l.Player.sleep);
-        Assert.True(l.Controller.sleepUI.ActiveSelf);
+        Assert.True(l.Controller.panels.sleepUI.ActiveSelf);
         Assert.Equal(slots.Item1, l.Inventory.invName);
         Assert.Equal(slots.Item2, l.Inventory.invSize);
         Assert.Equal(slots.Item3, l.Inventory.invIndex);
@@ -268,7 +268,7 @@ public class SavedGameTests
         t.Seconds(1.1f);
         t.Controller.LevelCompleted();
         Assert.Equal(storedAfter, store.GetInt(SettingKeys.Level));
-        t.Until(() => t.Controller.completedUI.ActiveSelf);
+        t.Until(() => t.Controller.panels.completedUI.ActiveSelf);
         var level = t.Scene;
         t.Click("CompletedNextButton");
         t.Until(() => t.Scene != level);

@@ -7,6 +7,7 @@ using Tessera.Tests.Engine;
 namespace Tessera.Tests.Flow;
 
 /// <summary>Whole levels played from the scripts a person would feed the game with --script, checked through the state dump.</summary>
+[Collection(ProcessWideCollection.Name)]
 public class ScriptedRunTests
 {
     static JsonObject Play(string scriptFile, int level, SettingsStore store, Action<TestGame, InputScript>? during = null, Action<TestGame>? setup = null)
@@ -53,7 +54,7 @@ public class ScriptedRunTests
         {
             if (!t.LevelState.globalFailed) return;
             playerGoneWhenFailed &= !t.PlayerObject.ActiveSelf;
-            sawFailedPanel |= t.Controller.failedUI.ActiveSelf;
+            sawFailedPanel |= t.Controller.panels.failedUI.ActiveSelf;
         }, OpenTheFloorUnderTheDig);
         Assert.True(sawFailedPanel);
         Assert.True(playerGoneWhenFailed);

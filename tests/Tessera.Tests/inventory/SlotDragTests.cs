@@ -30,8 +30,8 @@ public class SlotDragTests
             open = t.Place(ChestTemplate, 40, 40).GetComponent<Chest>()!;
             t.Frames(1);
             for (int i = 0; i < Chest.SlotCount; i++) Put(open, i, "", 0, 0);
-            t.Controller.longInventory.SetActive(true);
-            t.Controller.chestInventory.SetActive(true);
+            t.Controller.panels.longInventory.SetActive(true);
+            t.Controller.panels.chestInventory.SetActive(true);
             t.Player.chestCol = open.GameObject;
             open.LoadItemsOnInventory();
         }
@@ -141,7 +141,7 @@ public class SlotDragTests
     public void TappingASlotOfTheFullPanelSelectsNothing()
     {
         var (t, _) = Bench();
-        t.Controller.longInventory.SetActive(true);
+        t.Controller.panels.longInventory.SetActive(true);
         Put(t.Inventory, 2, "wheat", 4, Wheat);
         t.State.globalInvSelect = 2;
         t.Frames(1);
@@ -166,7 +166,7 @@ public class SlotDragTests
         int from, int to, string name, int size, int index, string toName, int toSize, int toIndex, bool merges)
     {
         var (t, _) = Bench();
-        t.Controller.longInventory.SetActive(true);
+        t.Controller.panels.longInventory.SetActive(true);
         var inv = t.Inventory;
         Put(inv, from, name, size, index);
         Put(inv, to, toName, toSize, toIndex);
@@ -194,7 +194,7 @@ public class SlotDragTests
     public void AMergeNeverWrapsTheCount(int size, int toSize, int leftBehind, int merged)
     {
         var (t, _) = Bench();
-        t.Controller.longInventory.SetActive(true);
+        t.Controller.panels.longInventory.SetActive(true);
         var inv = t.Inventory;
         Put(inv, 1, "coal", size, Coal);
         Put(inv, 20, "coal", toSize, Coal);

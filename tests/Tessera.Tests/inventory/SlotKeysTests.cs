@@ -38,7 +38,7 @@ public class SlotKeysTests
         var t = Ready();
         t.TapKey(Key.Digit4);
         if (completed) t.Controller.LevelCompleted(); else t.Controller.LevelFailed();
-        var panel = completed ? t.Controller.completedUI : t.Controller.failedUI;
+        var panel = completed ? t.Controller.panels.completedUI : t.Controller.panels.failedUI;
         t.Until(() => panel.ActiveSelf);
         var level = t.Scene;
         t.Click(completed ? "CompletedNextButton" : "FailedRetryButton");

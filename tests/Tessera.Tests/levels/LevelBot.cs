@@ -660,7 +660,7 @@ public sealed class LevelBot
         Do("ui MoreItemButton");
         Frames(2);
         Drag($"InvSlot{source}", $"InvSlot{into}");
-        if (C.longInventory.ActiveInHierarchy) Do("ui MoreItemButton");
+        if (C.panels.longInventory.ActiveInHierarchy) Do("ui MoreItemButton");
         Frames(2);
     }
 
@@ -694,7 +694,7 @@ public sealed class LevelBot
         if (player.chestCol != chest.Object) { log.Add("  could not stand at the chest"); return; }
         Do("ui MoreItemButton");
         Frames(2);
-        if (!C.chestInventory.ActiveInHierarchy) { log.Add("  the chest panel did not open"); return; }
+        if (!C.panels.chestInventory.ActiveInHierarchy) { log.Add("  the chest panel did not open"); return; }
         var box = chest.Object.GetComponent<Chest>()!;
         for (int i = 0; i < Chest.SlotCount; i++)
         {
@@ -708,7 +708,7 @@ public sealed class LevelBot
             log.Add($"{Now:0.00}s taking {box.invSize[i]} {box.invName[i]} from the chest into slot {into}");
             Drag($"ChestSlot{i}", $"InvSlot{into}");
         }
-        if (C.longInventory.ActiveInHierarchy) Do("ui MoreItemButton");
+        if (C.panels.longInventory.ActiveInHierarchy) Do("ui MoreItemButton");
         Frames(2);
     }
 }

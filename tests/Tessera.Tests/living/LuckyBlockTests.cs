@@ -127,7 +127,7 @@ public class LuckyBlockTests
     public void ADecoyShowsABurstAndSaysItWasOne(int num, bool fake, bool decoy)
     {
         var w = LuckyWorld.Start();
-        var label = w.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var label = w.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         label.Text = "";
         var lucky = w.AddLucky(2, 5, num, fake);
         var at = lucky.Position2;
@@ -407,7 +407,7 @@ public class LuckyBlockTests
     {
         var w = LuckyWorld.Start(level);
         var t = w.T;
-        var label = w.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var label = w.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         label.Text = "";
         switch (situation)
         {
@@ -438,7 +438,7 @@ public class LuckyBlockTests
         Assert.Equal(!stillWinnable, w.T.LevelState.globalFailed);
         Assert.Equal(stillWinnable ? "" : Controller.BlockedMessage, label.Text);
         t.Seconds(0.8f);
-        Assert.Equal(!stillWinnable, w.Controller.failedUI.ActiveSelf);
+        Assert.Equal(!stillWinnable, w.Controller.panels.failedUI.ActiveSelf);
         Assert.False(w.T.LevelState.globalCompleted);
     }
 }

@@ -198,7 +198,7 @@ public class PlayerContactsTests
             t.Inventory.invSize[i] = 1;
             t.Inventory.invIndex[i] = 7;
         }
-        var label = t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var label = t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         var item = t.SpawnItem(6, t.PlayerObject.Position2 + new Vector2(0, 3f));
         var info = item.GetComponent<ItemInfo>()!;
 

@@ -80,6 +80,6 @@ public class PlayerHealthTests
         Assert.True(t.LevelState.globalFailed);
         t.Seconds(31f);
         Assert.Equal(0f, t.Player.health);
-        Assert.True(t.Controller.failedUI.ActiveSelf);
+        Assert.True(t.Controller.panels.failedUI.ActiveSelf);
     }
 }

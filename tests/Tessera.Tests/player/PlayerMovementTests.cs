@@ -49,7 +49,7 @@ public class PlayerMovementTests
     public void FullInventoryPanelBlocksSteeringButNotTheCentreStop()
     {
         var t = PlayerStage.Flat();
-        t.Controller.longInventory.SetActive(true);
+        t.Controller.panels.longInventory.SetActive(true);
         t.Input.JoystickOverride = new Vector2(1f, 0f);
         t.Frames(2);
         Assert.Equal("none", Walk(t.Player));

@@ -125,7 +125,7 @@ public class BreakTableTests
         var t = Bench();
         var b = PlaceNamed(t, "wood", 2, 0);
         var lucky = t.Place(Lucky, 1, 0);
-        (panel == "completed" ? t.Controller.completedUI : t.Controller.failedUI).SetActive(true);
+        (panel == "completed" ? t.Controller.panels.completedUI : t.Controller.panels.failedUI).SetActive(true);
 
         Control(t).DestroyBlock(b.Position2, b);
         Control(t).DestroyBlock(lucky.Position2, lucky);

@@ -345,7 +345,7 @@ public class TouchControlTests
 
         Assert.True(t.LevelState.globalFailed);
         Assert.False(t.PlayerObject.ActiveSelf);
-        Assert.True(t.Controller.failedUI.ActiveSelf);
+        Assert.True(t.Controller.panels.failedUI.ActiveSelf);
         Assert.Equal(1, t.Controller.CameraChannel(4).PlayCount);
     }
 }
