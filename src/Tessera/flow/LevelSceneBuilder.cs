@@ -181,12 +181,12 @@ public static class LevelSceneBuilder
         controller.blocksOri = blocksOri;
         controller.itemsOri = itemsOri;
         controller.levels = levels;
-        controller.pauseUI = ui["PauseUI"];
-        controller.sleepUI = ui["SleepUI"];
-        controller.errorNotificationUI = ui["ErrorNotification"];
-        controller.loadingUI = ui["LoadingUI"];
-        controller.completedUI = ui["CompletedUI"];
-        controller.failedUI = ui["FailedUI"];
+        controller.panels.pauseUI = ui["PauseUI"];
+        controller.panels.sleepUI = ui["SleepUI"];
+        controller.panels.errorNotificationUI = ui["ErrorNotification"];
+        controller.panels.loadingUI = ui["LoadingUI"];
+        controller.panels.completedUI = ui["CompletedUI"];
+        controller.panels.failedUI = ui["FailedUI"];
         controller.transparentSprite = sprites.Get("ui/transparent");
         controller.blockCursor = cursor;
         controller.healthBar = ui["HealthBarUI"];
@@ -203,10 +203,10 @@ public static class LevelSceneBuilder
         slotTip.label = ui["SlotTooltipText"].GetComponent<UIText>()!;
         controller.moverInventory = ui["MoverInventory"];
         controller.tutorialCraft = ui["TutorialCraft"];
-        controller.longInventory = ui["LongInventory"];
-        controller.chestInventory = ui["ChestInventory"];
-        controller.furnaceInventory = ui["FurnaceInventory"];
-        controller.craftingInventory = ui["CraftingInventory"];
+        controller.panels.longInventory = ui["LongInventory"];
+        controller.panels.chestInventory = ui["ChestInventory"];
+        controller.panels.furnaceInventory = ui["FurnaceInventory"];
+        controller.panels.craftingInventory = ui["CraftingInventory"];
         controller.shortInvFrame = ui["ShortInvFrame"];
         controller.explosion = explosion;
         ControlsPage.Build(scene, content, controller, ui.Objects);
@@ -256,8 +256,6 @@ public static class LevelSceneBuilder
     static Sprite[] Stages(SpriteLibrary sprites, string crop) =>
         Enumerable.Range(0, 4).Select(i => sprites.Get($"blocks/{crop}_{i}")).ToArray();
 
-    /// <summary>A "fade" trigger shows the panel at once, holds it until <paramref name="hold"/> seconds
-    /// and fades it out over 0.6 s more, on real time so a paused game still sees it go.</summary>
     /// <summary>What the level's scene needs of the level layout and the recipes, checked when the
     /// content loads so that a broken file stops the game before the menu rather than at PLAY.</summary>
     internal static void CheckLayout(GameContent content)
@@ -277,6 +275,8 @@ public static class LevelSceneBuilder
             throw ui.Fault($"slot node \"{slot.Name}\" needs two children: an image for the item's icon, then a text for its count");
     }
 
+    /// <summary>A "fade" trigger shows the panel at once, holds it until <paramref name="hold"/> seconds
+    /// and fades it out over 0.6 s more, on real time so a paused game still sees it go.</summary>
     internal static void AddFade(GameObject panel, float hold = 2.4f)
     {
         var rect = panel.GetComponent<UIRect>()!;

@@ -11,6 +11,7 @@ namespace Tessera.Tests.Flow;
 /// content error's exit before any scene is made, with a message naming the file and the fault, and
 /// never lets the menu run only to fail when PLAY is pressed.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class GameContentTests : IDisposable
 {
     readonly TempFolder folder = new();
