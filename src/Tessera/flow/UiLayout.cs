@@ -59,7 +59,4 @@ public sealed class UiLayout
         byName[n.Name] = o;
         foreach (var c in n.Children) Make(scene, c, o, sprites);
     }
-
-    /// <summary>A fault of this layout file that the code using a node found (a node without the children it needs).</summary>
-    public ContentException Fault(string what) => file.Fault(what);
 }

@@ -33,8 +33,6 @@ public sealed class UiLayoutFile
     public UiNode this[string name] =>
         byName.TryGetValue(name, out var n) ? n : throw Fault($"no node named \"{name}\"");
 
-    public bool Contains(string name) => byName.ContainsKey(name);
-
     /// <summary>A fault of this layout file that the code using a node found (a node without the children it needs).</summary>
     public ContentException Fault(string what) => new($"{File}: {what}");
 

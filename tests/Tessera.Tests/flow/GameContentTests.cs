@@ -92,7 +92,8 @@ public sealed class GameContentTests : IDisposable
 
         Assert.NotEmpty(content.Recipes.Crafting);
         Assert.Contains(content.LevelUi.Nodes, n => n.Name == "ShortBar");
-        Assert.True(content.MenuUi.Contains("PlayButton") && content.ControlsUi.Contains(ControlsPage.PageName));
+        Assert.Equal("PlayButton", content.MenuUi["PlayButton"].Name);
+        Assert.Equal(ControlsPage.PageName, content.ControlsUi[ControlsPage.PageName].Name);
         // A world of its own for a test keeps the rest of what was read.
         var other = content.WithLevel(1, content.Levels[1]);
         Assert.Same(content.Recipes, other.Recipes);
