@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessera.Engine;
 using Tessera.Flow;
+using Tessera.World;
 
 namespace Tessera.Living;
 
@@ -66,13 +67,11 @@ public sealed class GrowItem : Component
     Sprite[] Stages()
     {
         var c = Controller.Of(this);
-        return GameObject.Name switch
-        {
-            "wheat(Clone)" => c.wheatSprite,
-            "carrot(Clone)" => c.carrotSprite,
-            "melon(Clone)" => c.melonSprite,
-            _ => Array.Empty<Sprite>(),
-        };
+        var kind = BlockKind.Of(GameObject);
+        if (kind == CatalogueIds.Wheat) return c.wheatSprite;
+        if (kind == CatalogueIds.Carrot) return c.carrotSprite;
+        if (kind == CatalogueIds.Melon) return c.melonSprite;
+        return Array.Empty<Sprite>();
     }
 
     void ShowStage(int k)

@@ -409,21 +409,20 @@ public sealed class Player : Component
             else if (groundContacts.Remove(other)) groundedCounter--;
         }
         var o = other.GameObject;
-        if (o.Tag != "block") return;
-        switch (o.Name)
+        if (o.Tag != "block" || BlockKind.Of(o) is not { } kind) return;
+        if (kind == CatalogueIds.Chest) chestCol = o;
+        else if (kind == CatalogueIds.CraftingTable) craftingCol = o;
+        else if (kind == CatalogueIds.Furnace) furnaceCol = o;
+        else if (kind == CatalogueIds.Door)
         {
-            case "chest(Clone)": chestCol = o; break;
-            case "craftingTable(Clone)": craftingCol = o; break;
-            case "furnace(Clone)": furnaceCol = o; break;
-            case "door(Clone)":
-                // A door the player stands on is a floor: opening it would drop the player through.
-                if (o.GetComponent<Door>() is { openned: false } door && Beside(other)) door.OpenDoor();
-                break;
-            case "bed(Clone)": bedCol = o; break;
-            case "ladder(Clone)":
-                if (Behind(other)) ladderCol = o;
-                else if (ladderCol == o) ladderCol = null;
-                break;
+            // A door the player stands on is a floor: opening it would drop the player through.
+            if (o.GetComponent<Door>() is { openned: false } door && Beside(other)) door.OpenDoor();
+        }
+        else if (kind == CatalogueIds.Bed) bedCol = o;
+        else if (kind == CatalogueIds.Ladder)
+        {
+            if (Behind(other)) ladderCol = o;
+            else if (ladderCol == o) ladderCol = null;
         }
     }
 
@@ -436,18 +435,16 @@ public sealed class Player : Component
             grounded = false;
             groundedCounter--;
         }
-        if (o.Tag != "block") return;
-        switch (o.Name)
+        if (o.Tag != "block" || BlockKind.Of(o) is not { } kind) return;
+        if (kind == CatalogueIds.Chest) chestCol = null;
+        else if (kind == CatalogueIds.CraftingTable) craftingCol = null;
+        else if (kind == CatalogueIds.Furnace) furnaceCol = null;
+        else if (kind == CatalogueIds.Door)
         {
-            case "chest(Clone)": chestCol = null; break;
-            case "craftingTable(Clone)": craftingCol = null; break;
-            case "furnace(Clone)": furnaceCol = null; break;
-            case "door(Clone)":
-                if (o.GetComponent<Door>() is { openned: true } door) door.CloseDoor();
-                break;
-            case "bed(Clone)": bedCol = null; break;
-            case "ladder(Clone)": ladderCol = null; break;
+            if (o.GetComponent<Door>() is { openned: true } door) door.CloseDoor();
         }
+        else if (kind == CatalogueIds.Bed) bedCol = null;
+        else if (kind == CatalogueIds.Ladder) ladderCol = null;
     }
 
     protected override void OnCollisionEnter(Collider own, Collider other)
@@ -459,9 +456,9 @@ public sealed class Player : Component
         if (IsHazard(o)) HazardHit(HazardDamage(o), other);
     }
 
-    static bool IsHazard(GameObject o) => o.Name is "lava(Clone)" or "ironBar(Clone)" or "cactus(Clone)";
+    static bool IsHazard(GameObject o) => BlockKind.Of(o) is { } kind && (kind == CatalogueIds.Lava || kind == CatalogueIds.IronBar || kind == CatalogueIds.Cactus);
 
-    float HazardDamage(GameObject o) => o.Name == "lava(Clone)"
+    float HazardDamage(GameObject o) => BlockKind.Is(o, CatalogueIds.Lava)
         ? Random.Range(LavaDamageMin, LavaDamageMax) : Random.Range(SpikeDamageMin, SpikeDamageMax);
 
     /// <summary>A hazard the feet stand on, or null. A contact that lasts through a grace brings no new hit

@@ -7,7 +7,7 @@ using Tessera.Living;
 namespace Tessera.World;
 
 /// <summary>
-/// What breaking each kind of object does, by the broken object's name. Every row gets the scene's
+/// What breaking each kind of object does, by the catalogue entry the broken block was copied from. Every row gets the scene's
 /// controller and the object; "drop" pushes the item, "copy" lays it down without a push.
 /// </summary>
 public static class BreakTable
@@ -23,84 +23,89 @@ public static class BreakTable
     /// <summary>A crop that has grown gives this many drops at least, and fewer than the bound.</summary>
     const int GrownCropMin = 2, GrownCropBound = 4;
 
-    const int ChestItem = 9, BranchItem = 36, GroundItem = 1, MushroomItem = 28, ChickenItem = 51;
-
     /// <summary>Chances of the extra items a ground block gives, "1 in N", in the order they are drawn.</summary>
-    static readonly (int OneIn, int Item)[] groundBonus = { (20, 32), (20, 45), (10, 24), (18, 21), (26, 14) };
-
-    /// <summary>Crop objects and the item each yields.</summary>
-    static readonly Dictionary<string, int> crops = new(StringComparer.Ordinal)
+    static readonly (int OneIn, CatalogueId Item)[] groundBonus =
     {
-        ["wheat(Clone)"] = 37,
-        ["carrot(Clone)"] = 50,
-        ["melon(Clone)"] = 56,
+        (20, CatalogueIds.Sand), (20, CatalogueIds.Flint), (10, CatalogueIds.Iron), (18, CatalogueIds.Gold), (26, CatalogueIds.Diamond),
     };
+
+    /// <summary>Crops: each yields its own item.</summary>
+    static readonly HashSet<CatalogueId> crops = [CatalogueIds.Wheat, CatalogueIds.Carrot, CatalogueIds.Melon];
 
     /// <summary>
-    /// The rows. A null row is in the table but ignores taps: TNT is set off by other means.
-    /// Names are exact copy names, compared with letter case.
+    /// The rows, by the catalogue entry the broken block was copied from. A null row is in the table but
+    /// ignores taps: TNT is set off by other means. A block of the catalogue with no row here must be
+    /// marked unbreakable in the catalogue file, which is checked when it is read.
     /// </summary>
-    static readonly Dictionary<string, Action<Controller, GameObject>?> rows = new(StringComparer.Ordinal)
+    static readonly Dictionary<CatalogueId, Action<Controller, GameObject>?> rows = new()
     {
-        ["wood(Clone)"] = Drop(2),
-        ["wood2(Clone)"] = Drop(3),
-        ["stone(Clone)"] = Drop(6),
-        ["stoneBlock(Clone)"] = Drop(7),
-        ["bookshelf(Clone)"] = Drop(8),
-        ["craftingTable(Clone)"] = Drop(10),
-        ["brick(Clone)"] = Drop(11),
-        ["coal(Clone)"] = Drop(12),
-        ["coalBlock(Clone)"] = Drop(13),
-        ["diamond(Clone)"] = Drop(14),
-        ["diamondBlock(Clone)"] = Drop(15),
-        ["flower1(Clone)"] = Drop(16),
-        ["flower2(Clone)"] = Drop(17),
-        ["flower3(Clone)"] = Drop(18),
-        ["furnace(Clone)"] = Drop(19),
-        ["glassBlue(Clone)"] = Drop(20),
-        ["gold(Clone)"] = Drop(21),
-        ["goldBlock(Clone)"] = Drop(22),
-        ["ice(Clone)"] = Drop(23),
-        ["iron(Clone)"] = Drop(24),
-        ["ironBlock(Clone)"] = Drop(25),
-        ["ironBar(Clone)"] = Drop(26),
-        ["ladder(Clone)"] = Drop(27),
-        ["mushroom(Clone)"] = Drop(28),
-        ["mushroom2Block(Clone)"] = Drop(30),
-        ["pumpkin(Clone)"] = Drop(31),
-        ["sand(Clone)"] = Drop(32),
-        ["sandBlock(Clone)"] = Drop(33),
-        ["treeBranch(Clone)"] = Drop(36),
-        ["door(Clone)"] = Drop(38),
-        ["lava(Clone)"] = Drop(39),
-        ["water(Clone)"] = Drop(40),
-        ["glassWhite(Clone)"] = Drop(46),
-        ["glassYellow(Clone)"] = Drop(47),
-        ["cake(Clone)"] = Drop(49),
-        ["bed(Clone)"] = Drop(59),
-        ["cactus(Clone)"] = Drop(61),
-        ["dirt(Clone)"] = Ground,
-        ["grass(Clone)"] = Ground,
-        ["leaves(Clone)"] = Leaves,
-        ["chest(Clone)"] = ChestBlock,
-        ["mushroom1Block(Clone)"] = MushroomCap,
-        ["tallgrass(Clone)"] = RemoveOnly,
-        ["wheat(Clone)"] = Crop,
-        ["carrot(Clone)"] = Crop,
-        ["melon(Clone)"] = Crop,
-        ["woodFence(Clone)"] = Fence(41, WoodFenceReach, "woodFence2(Clone)"),
-        ["stoneFence(Clone)"] = Fence(43, StoneFenceReach, "stoneFence2(Clone)"),
-        ["luckyBlock(Clone)"] = Lucky,
-        ["chicken(Clone)"] = Chicken,
-        ["tnt(Clone)"] = null,
+        [CatalogueIds.Wood] = Drop(CatalogueIds.Wood),
+        [CatalogueIds.Wood2] = Drop(CatalogueIds.Wood2),
+        [CatalogueIds.Stone] = Drop(CatalogueIds.Stone),
+        [CatalogueIds.StoneBlock] = Drop(CatalogueIds.StoneBlock),
+        [CatalogueIds.Bookshelf] = Drop(CatalogueIds.Bookshelf),
+        [CatalogueIds.CraftingTable] = Drop(CatalogueIds.CraftingTable),
+        [CatalogueIds.Brick] = Drop(CatalogueIds.Brick),
+        [CatalogueIds.Coal] = Drop(CatalogueIds.Coal),
+        [CatalogueIds.CoalBlock] = Drop(CatalogueIds.CoalBlock),
+        [CatalogueIds.Diamond] = Drop(CatalogueIds.Diamond),
+        [CatalogueIds.DiamondBlock] = Drop(CatalogueIds.DiamondBlock),
+        [CatalogueIds.Flower1] = Drop(CatalogueIds.Flower1),
+        [CatalogueIds.Flower2] = Drop(CatalogueIds.Flower2),
+        [CatalogueIds.Flower3] = Drop(CatalogueIds.Flower3),
+        [CatalogueIds.Furnace] = Drop(CatalogueIds.Furnace),
+        [CatalogueIds.GlassBlue] = Drop(CatalogueIds.GlassBlue),
+        [CatalogueIds.Gold] = Drop(CatalogueIds.Gold),
+        [CatalogueIds.GoldBlock] = Drop(CatalogueIds.GoldBlock),
+        [CatalogueIds.Ice] = Drop(CatalogueIds.Ice),
+        [CatalogueIds.Iron] = Drop(CatalogueIds.Iron),
+        [CatalogueIds.IronBlock] = Drop(CatalogueIds.IronBlock),
+        [CatalogueIds.IronBar] = Drop(CatalogueIds.IronBar),
+        [CatalogueIds.Ladder] = Drop(CatalogueIds.Ladder),
+        [CatalogueIds.Mushroom] = Drop(CatalogueIds.Mushroom),
+        [CatalogueIds.Mushroom2Block] = Drop(CatalogueIds.Mushroom2Block),
+        [CatalogueIds.Pumpkin] = Drop(CatalogueIds.Pumpkin),
+        [CatalogueIds.Sand] = Drop(CatalogueIds.Sand),
+        [CatalogueIds.SandBlock] = Drop(CatalogueIds.SandBlock),
+        [CatalogueIds.TreeBranch] = Drop(CatalogueIds.TreeBranch),
+        [CatalogueIds.Door] = Drop(CatalogueIds.Door),
+        [CatalogueIds.Lava] = Drop(CatalogueIds.Lava),
+        [CatalogueIds.Water] = Drop(CatalogueIds.Water),
+        [CatalogueIds.GlassWhite] = Drop(CatalogueIds.GlassWhite),
+        [CatalogueIds.GlassYellow] = Drop(CatalogueIds.GlassYellow),
+        [CatalogueIds.Cake] = Drop(CatalogueIds.Cake),
+        [CatalogueIds.Bed] = Drop(CatalogueIds.Bed),
+        [CatalogueIds.Cactus] = Drop(CatalogueIds.Cactus),
+        [CatalogueIds.Dirt] = Ground,
+        [CatalogueIds.Grass] = Ground,
+        [CatalogueIds.Leaves] = Leaves,
+        [CatalogueIds.Chest] = ChestBlock,
+        [CatalogueIds.Mushroom1Block] = MushroomCap,
+        [CatalogueIds.Tallgrass] = RemoveOnly,
+        [CatalogueIds.Wheat] = Crop,
+        [CatalogueIds.Carrot] = Crop,
+        [CatalogueIds.Melon] = Crop,
+        [CatalogueIds.WoodFence] = Fence(CatalogueIds.WoodFence, WoodFenceReach, CatalogueIds.WoodFence2),
+        [CatalogueIds.StoneFence] = Fence(CatalogueIds.StoneFence, StoneFenceReach, CatalogueIds.StoneFence2),
+        [CatalogueIds.LuckyBlock] = Lucky,
+        [CatalogueIds.Tnt] = null,
     };
 
-    /// <summary>The row for a broken object's name; false when the name is not in the table.</summary>
-    public static bool TryGetRow(string name, out Action<Controller, GameObject>? row) => rows.TryGetValue(name, out row);
+    /// <summary>True when the table has a row, even one that ignores taps, for the catalogue entry <paramref name="id"/>.</summary>
+    public static bool HasRule(CatalogueId id) => rows.ContainsKey(id);
 
-    static Action<Controller, GameObject> Drop(int k) => (c, o) =>
+    /// <summary>The row for a broken object: by the catalogue entry it was copied from, or the chicken's for a
+    /// chicken. False when the object has no row.</summary>
+    public static bool TryGetRow(GameObject o, out Action<Controller, GameObject>? row)
     {
-        WorldGrid.DropWithPush(c, k, o.Position);
+        if (BlockKind.Of(o) is { } id) return rows.TryGetValue(id, out row);
+        row = o.GetComponent<Living.Chicken>() != null ? Chicken : null;
+        return row != null;
+    }
+
+    static Action<Controller, GameObject> Drop(CatalogueId item) => (c, o) =>
+    {
+        WorldGrid.DropWithPush(c, item.Index, o.Position);
         c.Destroy(o);
     };
 
@@ -108,14 +113,15 @@ public static class BreakTable
 
     static bool Chance(Controller c, int oneIn) => c.Random.Range(0, oneIn) == 1;
 
-    static void CopyItem(Controller c, int k, Vector3 at) => WorldGrid.CopyOfTemplate(c.itemsOri.GetChild(k), at);
+    static void CopyItem(Controller c, CatalogueId item, Vector3 at) => WorldGrid.CopyOfTemplate(c.itemsOri.GetChild(item.Index), at);
 
     static void Crop(Controller c, GameObject crop)
     {
         int n = c.Random.Range(GrownCropMin, GrownCropBound);
-        WorldGrid.DropWithPush(c, crops[crop.Name], crop.Position);
+        int item = BlockKind.Of(crop)!.Value.Index;
+        WorldGrid.DropWithPush(c, item, crop.Position);
         if (crop.GetComponent<GrowItem>() is { grow: true })
-            for (int made = 1; made < n; made++) WorldGrid.DropWithPush(c, crops[crop.Name], crop.Position);
+            for (int made = 1; made < n; made++) WorldGrid.DropWithPush(c, item, crop.Position);
         c.Destroy(crop);
     }
 
@@ -128,46 +134,48 @@ public static class BreakTable
             var standing = col.GameObject;
             // A second collider of something already harvested must not harvest it twice.
             if (!standing.IsAlive) continue;
-            if (crops.ContainsKey(standing.Name)) Crop(c, standing);
-            else if (standing.Name == "treeBranch(Clone)")
+            var kind = BlockKind.Of(standing);
+            if (kind is not { } id) continue;
+            if (crops.Contains(id)) Crop(c, standing);
+            else if (id == CatalogueIds.TreeBranch)
             {
-                WorldGrid.DropWithPush(c, BranchItem, standing.Position);
+                WorldGrid.DropWithPush(c, CatalogueIds.TreeBranch.Index, standing.Position);
                 c.Destroy(standing);
             }
-            else if (standing.Name == "tallgrass(Clone)") c.Destroy(standing);
+            else if (id == CatalogueIds.Tallgrass) c.Destroy(standing);
         }
         foreach (var (oneIn, item) in groundBonus)
             if (Chance(c, oneIn)) CopyItem(c, item, at);
-        WorldGrid.DropWithPush(c, GroundItem, at);
+        WorldGrid.DropWithPush(c, CatalogueIds.Grass.Index, at);
         c.Destroy(ground);
     }
 
     static void Leaves(Controller c, GameObject leaves)
     {
-        if (Chance(c, 4)) CopyItem(c, BranchItem, leaves.Position);
+        if (Chance(c, 4)) CopyItem(c, CatalogueIds.TreeBranch, leaves.Position);
         c.Destroy(leaves);
     }
 
     static void ChestBlock(Controller c, GameObject chest)
     {
         // The chest's own drop takes the first spot of its spill, so nothing lands on top of anything else.
-        if (chest.GetComponent<Chest>() is { } content) content.DropItems(ownItem: ChestItem);
-        else WorldGrid.DropWithPush(c, ChestItem, chest.Position);
+        if (chest.GetComponent<Chest>() is { } content) content.DropItems(ownItem: CatalogueIds.Chest.Index);
+        else WorldGrid.DropWithPush(c, CatalogueIds.Chest.Index, chest.Position);
         c.Destroy(chest);
     }
 
     static void MushroomCap(Controller c, GameObject cap)
     {
-        if (Chance(c, 7)) CopyItem(c, MushroomItem, cap.Position);
-        WorldGrid.DropWithPush(c, 29, cap.Position);
+        if (Chance(c, 7)) CopyItem(c, CatalogueIds.Mushroom, cap.Position);
+        WorldGrid.DropWithPush(c, CatalogueIds.Mushroom1Block.Index, cap.Position);
         c.Destroy(cap);
     }
 
-    static Action<Controller, GameObject> Fence(int item, float boxWidth, string connector) => (c, post) =>
+    static Action<Controller, GameObject> Fence(CatalogueId item, float boxWidth, CatalogueId connector) => (c, post) =>
     {
         foreach (var col in c.Physics.OverlapBoxAll(post.Position2, new Vector2(boxWidth, FenceBoxHeight)))
-            if (col.GameObject.Name == connector) c.Destroy(col.GameObject);
-        WorldGrid.DropWithPush(c, item, post.Position);
+            if (BlockKind.Is(col.GameObject, connector)) c.Destroy(col.GameObject);
+        WorldGrid.DropWithPush(c, item.Index, post.Position);
         c.Destroy(post);
     };
 
@@ -185,8 +193,8 @@ public static class BreakTable
     static void Chicken(Controller c, GameObject chicken)
     {
         bool two = c.Random.Range(0, 2) == 1;
-        CopyItem(c, ChickenItem, chicken.Position);
-        if (two) CopyItem(c, ChickenItem, chicken.Position);
+        CopyItem(c, CatalogueIds.ChickenRaw, chicken.Position);
+        if (two) CopyItem(c, CatalogueIds.ChickenRaw, chicken.Position);
         c.Destroy(chicken);
     }
 }

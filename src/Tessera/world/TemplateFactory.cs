@@ -41,7 +41,10 @@ public static class TemplateFactory
         var sounds = blocksOri.Scene.Game.Sounds;
         foreach (var entry in catalogue.Entries)
         {
-            Make(entry.Block, entry.Index, sprites, sounds, catalogueFile).SetParent(blocksOri);
+            var block = Make(entry.Block, entry.Index, sprites, sounds, catalogueFile);
+            // Last of its components, so the ones the catalogue names keep their order.
+            block.AddComponent<BlockKind>().id = new CatalogueId(entry.Index, entry.Block.Name);
+            block.SetParent(blocksOri);
             Make(entry.Item, entry.Index, sprites, sounds, catalogueFile).SetParent(itemsOri);
         }
     }
