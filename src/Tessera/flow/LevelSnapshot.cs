@@ -29,7 +29,7 @@ public static class LevelSnapshot
                 chickens.Add(new SavedChicken(p.X, p.Y, mirrored, Left(hen.EggLeft, Chicken.EggWaitMaxExclusive)));
             else if (o.Tag == "block" && BlockKind.Of(o) is { } kind)
             {
-                if (CaptureBlock(o, kind.Index) is { } b) blocks.Add(b);
+                if (CaptureBlock(o, (int)kind) is { } b) blocks.Add(b);
             }
             else if (o.Tag == "item" && o.GetComponent<ItemInfo>() is { } info)
             {

@@ -131,7 +131,7 @@ public sealed class CraftInventoryInfo : Component
     public static Sprite? IngredientIcon(Controller controller, int t)
     {
         // The coal block is the ore in the rock; as an ingredient coal means the mined coal, so the tooltip shows the item.
-        if (t != CatalogueIds.Coal.Index && controller.blocksOri.GetChild(t).GetComponent<SpriteRenderer>()?.Sprite is { } block) return block;
+        if (t != (int)CatalogueId.Coal && controller.blocksOri.GetChild(t).GetComponent<SpriteRenderer>()?.Sprite is { } block) return block;
         return controller.itemsOri.GetChild(t).GetComponent<SpriteRenderer>()?.Sprite;
     }
 }

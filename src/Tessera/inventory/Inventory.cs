@@ -183,7 +183,7 @@ public sealed class Inventory : Component
         var at = new Vector3(p.X + side * DropAhead, p.Y + DropAbove, 0);
         var copy = WorldGrid.CopyOfTemplate(controller.itemsOri.GetChild(inv.invIndex[s]), at);
         copy.AddComponent<ThrowGrace>();
-        if (inv.invIndex[s] == CatalogueIds.Egg.Index && copy.GetComponent<Egg>() is { } egg) egg.dropped = true;
+        if (inv.invIndex[s] == (int)CatalogueId.Egg && copy.GetComponent<Egg>() is { } egg) egg.dropped = true;
         copy.GetComponent<Rigidbody>()?.AddForce(new Vector2(side * DropPushSide, DropPushUp));
 
         MinusItemInInventory(1);

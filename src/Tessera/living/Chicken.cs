@@ -121,7 +121,7 @@ public sealed class Chicken : Component
     /// <summary>Lays an egg where the chicken stands; a laid egg never hatches, and goes bad after <see cref="LaidEggLife"/>.</summary>
     public void DropEgg()
     {
-        var egg = WorldGrid.CopyOfTemplate(Controller.Of(this).itemsOri.GetChild(CatalogueIds.Egg.Index), GameObject.Position);
+        var egg = WorldGrid.CopyOfTemplate(Controller.Of(this).itemsOri.GetChild((int)CatalogueId.Egg), GameObject.Position);
         egg.GetComponent<Egg>()?.GoBadIn(LaidEggLife);
     }
 }

@@ -67,11 +67,13 @@ public sealed class GrowItem : Component
     Sprite[] Stages()
     {
         var c = Controller.Of(this);
-        var kind = BlockKind.Of(GameObject);
-        if (kind == CatalogueIds.Wheat) return c.wheatSprite;
-        if (kind == CatalogueIds.Carrot) return c.carrotSprite;
-        if (kind == CatalogueIds.Melon) return c.melonSprite;
-        return Array.Empty<Sprite>();
+        return BlockKind.Of(GameObject) switch
+        {
+            CatalogueId.Wheat => c.wheatSprite,
+            CatalogueId.Carrot => c.carrotSprite,
+            CatalogueId.Melon => c.melonSprite,
+            _ => Array.Empty<Sprite>(),
+        };
     }
 
     void ShowStage(int k)

@@ -26,6 +26,6 @@ public sealed class Lava : Component
         if (own == null) return;
         var found = Physics.OverlapAreaAll(new Vector2(p.X - SearchHalfWidth, p.Y + SearchHalfHeight), new Vector2(p.X + SearchHalfWidth, p.Y - SearchHalfHeight));
         foreach (var c in found)
-            if (BlockKind.Is(c.GameObject, CatalogueIds.Water)) c.GameObject.GetComponent<Water>()?.CallCreateStone(own);
+            if (BlockKind.Is(c.GameObject, CatalogueId.Water)) c.GameObject.GetComponent<Water>()?.CallCreateStone(own);
     }
 }

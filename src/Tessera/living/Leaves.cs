@@ -55,7 +55,7 @@ public sealed class Leaves : Component
         nextWait = null;
         fallAt = Time.Time + wait;
         yield return Wait.Seconds(wait);
-        WorldGrid.CopyOfTemplate(Controller.Of(this).itemsOri.GetChild(CatalogueIds.Apple.Index), GameObject.Position);
+        WorldGrid.CopyOfTemplate(Controller.Of(this).itemsOri.GetChild((int)CatalogueId.Apple), GameObject.Position);
         Destroy(GameObject);
     }
 }

@@ -1,5 +1,5 @@
 using static Tessera.Living.LuckyStep;
-using Ids = Tessera.World.CatalogueIds;
+using Ids = Tessera.World.CatalogueId;
 
 namespace Tessera.Living;
 

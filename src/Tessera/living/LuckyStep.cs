@@ -16,13 +16,13 @@ public readonly record struct LuckyStep(LuckyStepKind Kind, int Template, float 
     /// <summary>For a chest: what its first slot holds (slot name, count, catalogue index).</summary>
     public (string Name, int Size, int Index)? ChestSlot0 { get; init; }
 
-    public static LuckyStep Place(CatalogueId block, float dx, float dy) => new(LuckyStepKind.PlaceBlock, block.Index, dx, dy);
+    public static LuckyStep Place(CatalogueId block, float dx, float dy) => new(LuckyStepKind.PlaceBlock, (int)block, dx, dy);
 
     public static LuckyStep PlaceMirrored(CatalogueId block, float dx, float dy) => Place(block, dx, dy) with { Mirrored = true };
 
     public static LuckyStep PlaceAtLucky(CatalogueId block) => Place(block, 0, 0) with { AtLucky = true };
 
-    public static LuckyStep Drop(CatalogueId item, float dx, float dy) => new(LuckyStepKind.DropItem, item.Index, dx, dy);
+    public static LuckyStep Drop(CatalogueId item, float dx, float dy) => new(LuckyStepKind.DropItem, (int)item, dx, dy);
 
     public static LuckyStep DropAtLucky(CatalogueId item) => Drop(item, 0, 0) with { AtLucky = true };
 
@@ -32,5 +32,5 @@ public readonly record struct LuckyStep(LuckyStepKind Kind, int Template, float 
 
     public LuckyStep SetLucky(int index, bool fake) => this with { Lucky = (index, fake) };
 
-    public LuckyStep SetChestSlot0(string name, int size, CatalogueId item) => this with { ChestSlot0 = (name, size, item.Index) };
+    public LuckyStep SetChestSlot0(string name, int size, CatalogueId item) => this with { ChestSlot0 = (name, size, (int)item) };
 }

@@ -8,7 +8,7 @@ public sealed class Mushroom : GrowingPlant
 {
     const int CapRows = 3;
 
-    private protected override (int Stem, int Crown, int CrownRows) Grown => (CatalogueIds.Mushroom2Block.Index, CatalogueIds.Mushroom1Block.Index, CapRows);
+    private protected override (int Stem, int Crown, int CrownRows) Grown => ((int)CatalogueId.Mushroom2Block, (int)CatalogueId.Mushroom1Block, CapRows);
     private protected override IEnumerator Sequence() => MushroomGrowUp();
 
     public IEnumerator MushroomGrowUp() => GrowUp();

@@ -8,7 +8,7 @@ public sealed class Tree : GrowingPlant
 {
     const int CrownRows = 2;
 
-    private protected override (int Stem, int Crown, int CrownRows) Grown => (CatalogueIds.Wood.Index, CatalogueIds.Leaves.Index, CrownRows);
+    private protected override (int Stem, int Crown, int CrownRows) Grown => ((int)CatalogueId.Wood, (int)CatalogueId.Leaves, CrownRows);
     private protected override IEnumerator Sequence() => TreeGrowUp();
 
     public IEnumerator TreeGrowUp() => GrowUp();

@@ -67,7 +67,7 @@ public sealed class Water : Component
     {
         aSource = GetComponent<AudioChannel>();
         foreach (var c in Physics.OverlapCircleAll(GameObject.Position2, LavaSearchRadius))
-            if (BlockKind.Is(c.GameObject, CatalogueIds.Lava)) CallCreateStone(c);
+            if (BlockKind.Is(c.GameObject, CatalogueId.Lava)) CallCreateStone(c);
     }
 
     /// <summary>A lava block made after this water asks it to watch the lava's collider too.</summary>
@@ -109,7 +109,7 @@ public sealed class Water : Component
             // Neighbours share an edge at the spot, and water above or below lava puts it inside the water: no stone then.
             var spot = new Vector2((coll.GameObject.Position.X + p.X) / 2f, p.Y);
             if (Physics.OverlapCircle(spot, SpotRadius) != null) continue;
-            var stone = Controller.Of(this).blocksOri.GetChild(CatalogueIds.Stone.Index);
+            var stone = Controller.Of(this).blocksOri.GetChild((int)CatalogueId.Stone);
             WorldGrid.CopyOfTemplate(stone, new Vector3(spot, stone.LocalPosition.Z));
         }
     }

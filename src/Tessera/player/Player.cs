@@ -409,20 +409,21 @@ public sealed class Player : Component
             else if (groundContacts.Remove(other)) groundedCounter--;
         }
         var o = other.GameObject;
-        if (o.Tag != "block" || BlockKind.Of(o) is not { } kind) return;
-        if (kind == CatalogueIds.Chest) chestCol = o;
-        else if (kind == CatalogueIds.CraftingTable) craftingCol = o;
-        else if (kind == CatalogueIds.Furnace) furnaceCol = o;
-        else if (kind == CatalogueIds.Door)
+        if (o.Tag != "block") return;
+        switch (BlockKind.Of(o))
         {
-            // A door the player stands on is a floor: opening it would drop the player through.
-            if (o.GetComponent<Door>() is { openned: false } door && Beside(other)) door.OpenDoor();
-        }
-        else if (kind == CatalogueIds.Bed) bedCol = o;
-        else if (kind == CatalogueIds.Ladder)
-        {
-            if (Behind(other)) ladderCol = o;
-            else if (ladderCol == o) ladderCol = null;
+            case CatalogueId.Chest: chestCol = o; break;
+            case CatalogueId.CraftingTable: craftingCol = o; break;
+            case CatalogueId.Furnace: furnaceCol = o; break;
+            case CatalogueId.Door:
+                // A door the player stands on is a floor: opening it would drop the player through.
+                if (o.GetComponent<Door>() is { openned: false } door && Beside(other)) door.OpenDoor();
+                break;
+            case CatalogueId.Bed: bedCol = o; break;
+            case CatalogueId.Ladder:
+                if (Behind(other)) ladderCol = o;
+                else if (ladderCol == o) ladderCol = null;
+                break;
         }
     }
 
@@ -435,16 +436,18 @@ public sealed class Player : Component
             grounded = false;
             groundedCounter--;
         }
-        if (o.Tag != "block" || BlockKind.Of(o) is not { } kind) return;
-        if (kind == CatalogueIds.Chest) chestCol = null;
-        else if (kind == CatalogueIds.CraftingTable) craftingCol = null;
-        else if (kind == CatalogueIds.Furnace) furnaceCol = null;
-        else if (kind == CatalogueIds.Door)
+        if (o.Tag != "block") return;
+        switch (BlockKind.Of(o))
         {
-            if (o.GetComponent<Door>() is { openned: true } door) door.CloseDoor();
+            case CatalogueId.Chest: chestCol = null; break;
+            case CatalogueId.CraftingTable: craftingCol = null; break;
+            case CatalogueId.Furnace: furnaceCol = null; break;
+            case CatalogueId.Door:
+                if (o.GetComponent<Door>() is { openned: true } door) door.CloseDoor();
+                break;
+            case CatalogueId.Bed: bedCol = null; break;
+            case CatalogueId.Ladder: ladderCol = null; break;
         }
-        else if (kind == CatalogueIds.Bed) bedCol = null;
-        else if (kind == CatalogueIds.Ladder) ladderCol = null;
     }
 
     protected override void OnCollisionEnter(Collider own, Collider other)
@@ -456,9 +459,9 @@ public sealed class Player : Component
         if (IsHazard(o)) HazardHit(HazardDamage(o), other);
     }
 
-    static bool IsHazard(GameObject o) => BlockKind.Of(o) is { } kind && (kind == CatalogueIds.Lava || kind == CatalogueIds.IronBar || kind == CatalogueIds.Cactus);
+    static bool IsHazard(GameObject o) => BlockKind.Of(o) is CatalogueId.Lava or CatalogueId.IronBar or CatalogueId.Cactus;
 
-    float HazardDamage(GameObject o) => BlockKind.Is(o, CatalogueIds.Lava)
+    float HazardDamage(GameObject o) => BlockKind.Is(o, CatalogueId.Lava)
         ? Random.Range(LavaDamageMin, LavaDamageMax) : Random.Range(SpikeDamageMin, SpikeDamageMax);
 
     /// <summary>A hazard the feet stand on, or null. A contact that lasts through a grace brings no new hit

@@ -26,11 +26,11 @@ public static class BreakTable
     /// <summary>Chances of the extra items a ground block gives, "1 in N", in the order they are drawn.</summary>
     static readonly (int OneIn, CatalogueId Item)[] groundBonus =
     {
-        (20, CatalogueIds.Sand), (20, CatalogueIds.Flint), (10, CatalogueIds.Iron), (18, CatalogueIds.Gold), (26, CatalogueIds.Diamond),
+        (20, CatalogueId.Sand), (20, CatalogueId.Flint), (10, CatalogueId.Iron), (18, CatalogueId.Gold), (26, CatalogueId.Diamond),
     };
 
     /// <summary>Crops: each yields its own item.</summary>
-    static readonly HashSet<CatalogueId> crops = [CatalogueIds.Wheat, CatalogueIds.Carrot, CatalogueIds.Melon];
+    static readonly HashSet<CatalogueId> crops = [CatalogueId.Wheat, CatalogueId.Carrot, CatalogueId.Melon];
 
     /// <summary>
     /// The rows, by the catalogue entry the broken block was copied from. A null row is in the table but
@@ -39,56 +39,56 @@ public static class BreakTable
     /// </summary>
     static readonly Dictionary<CatalogueId, Action<Controller, GameObject>?> rows = new()
     {
-        [CatalogueIds.Wood] = Drop(CatalogueIds.Wood),
-        [CatalogueIds.Wood2] = Drop(CatalogueIds.Wood2),
-        [CatalogueIds.Stone] = Drop(CatalogueIds.Stone),
-        [CatalogueIds.StoneBlock] = Drop(CatalogueIds.StoneBlock),
-        [CatalogueIds.Bookshelf] = Drop(CatalogueIds.Bookshelf),
-        [CatalogueIds.CraftingTable] = Drop(CatalogueIds.CraftingTable),
-        [CatalogueIds.Brick] = Drop(CatalogueIds.Brick),
-        [CatalogueIds.Coal] = Drop(CatalogueIds.Coal),
-        [CatalogueIds.CoalBlock] = Drop(CatalogueIds.CoalBlock),
-        [CatalogueIds.Diamond] = Drop(CatalogueIds.Diamond),
-        [CatalogueIds.DiamondBlock] = Drop(CatalogueIds.DiamondBlock),
-        [CatalogueIds.Flower1] = Drop(CatalogueIds.Flower1),
-        [CatalogueIds.Flower2] = Drop(CatalogueIds.Flower2),
-        [CatalogueIds.Flower3] = Drop(CatalogueIds.Flower3),
-        [CatalogueIds.Furnace] = Drop(CatalogueIds.Furnace),
-        [CatalogueIds.GlassBlue] = Drop(CatalogueIds.GlassBlue),
-        [CatalogueIds.Gold] = Drop(CatalogueIds.Gold),
-        [CatalogueIds.GoldBlock] = Drop(CatalogueIds.GoldBlock),
-        [CatalogueIds.Ice] = Drop(CatalogueIds.Ice),
-        [CatalogueIds.Iron] = Drop(CatalogueIds.Iron),
-        [CatalogueIds.IronBlock] = Drop(CatalogueIds.IronBlock),
-        [CatalogueIds.IronBar] = Drop(CatalogueIds.IronBar),
-        [CatalogueIds.Ladder] = Drop(CatalogueIds.Ladder),
-        [CatalogueIds.Mushroom] = Drop(CatalogueIds.Mushroom),
-        [CatalogueIds.Mushroom2Block] = Drop(CatalogueIds.Mushroom2Block),
-        [CatalogueIds.Pumpkin] = Drop(CatalogueIds.Pumpkin),
-        [CatalogueIds.Sand] = Drop(CatalogueIds.Sand),
-        [CatalogueIds.SandBlock] = Drop(CatalogueIds.SandBlock),
-        [CatalogueIds.TreeBranch] = Drop(CatalogueIds.TreeBranch),
-        [CatalogueIds.Door] = Drop(CatalogueIds.Door),
-        [CatalogueIds.Lava] = Drop(CatalogueIds.Lava),
-        [CatalogueIds.Water] = Drop(CatalogueIds.Water),
-        [CatalogueIds.GlassWhite] = Drop(CatalogueIds.GlassWhite),
-        [CatalogueIds.GlassYellow] = Drop(CatalogueIds.GlassYellow),
-        [CatalogueIds.Cake] = Drop(CatalogueIds.Cake),
-        [CatalogueIds.Bed] = Drop(CatalogueIds.Bed),
-        [CatalogueIds.Cactus] = Drop(CatalogueIds.Cactus),
-        [CatalogueIds.Dirt] = Ground,
-        [CatalogueIds.Grass] = Ground,
-        [CatalogueIds.Leaves] = Leaves,
-        [CatalogueIds.Chest] = ChestBlock,
-        [CatalogueIds.Mushroom1Block] = MushroomCap,
-        [CatalogueIds.Tallgrass] = RemoveOnly,
-        [CatalogueIds.Wheat] = Crop,
-        [CatalogueIds.Carrot] = Crop,
-        [CatalogueIds.Melon] = Crop,
-        [CatalogueIds.WoodFence] = Fence(CatalogueIds.WoodFence, WoodFenceReach, CatalogueIds.WoodFence2),
-        [CatalogueIds.StoneFence] = Fence(CatalogueIds.StoneFence, StoneFenceReach, CatalogueIds.StoneFence2),
-        [CatalogueIds.LuckyBlock] = Lucky,
-        [CatalogueIds.Tnt] = null,
+        [CatalogueId.Wood] = Drop(CatalogueId.Wood),
+        [CatalogueId.Wood2] = Drop(CatalogueId.Wood2),
+        [CatalogueId.Stone] = Drop(CatalogueId.Stone),
+        [CatalogueId.StoneBlock] = Drop(CatalogueId.StoneBlock),
+        [CatalogueId.Bookshelf] = Drop(CatalogueId.Bookshelf),
+        [CatalogueId.CraftingTable] = Drop(CatalogueId.CraftingTable),
+        [CatalogueId.Brick] = Drop(CatalogueId.Brick),
+        [CatalogueId.Coal] = Drop(CatalogueId.Coal),
+        [CatalogueId.CoalBlock] = Drop(CatalogueId.CoalBlock),
+        [CatalogueId.Diamond] = Drop(CatalogueId.Diamond),
+        [CatalogueId.DiamondBlock] = Drop(CatalogueId.DiamondBlock),
+        [CatalogueId.Flower1] = Drop(CatalogueId.Flower1),
+        [CatalogueId.Flower2] = Drop(CatalogueId.Flower2),
+        [CatalogueId.Flower3] = Drop(CatalogueId.Flower3),
+        [CatalogueId.Furnace] = Drop(CatalogueId.Furnace),
+        [CatalogueId.GlassBlue] = Drop(CatalogueId.GlassBlue),
+        [CatalogueId.Gold] = Drop(CatalogueId.Gold),
+        [CatalogueId.GoldBlock] = Drop(CatalogueId.GoldBlock),
+        [CatalogueId.Ice] = Drop(CatalogueId.Ice),
+        [CatalogueId.Iron] = Drop(CatalogueId.Iron),
+        [CatalogueId.IronBlock] = Drop(CatalogueId.IronBlock),
+        [CatalogueId.IronBar] = Drop(CatalogueId.IronBar),
+        [CatalogueId.Ladder] = Drop(CatalogueId.Ladder),
+        [CatalogueId.Mushroom] = Drop(CatalogueId.Mushroom),
+        [CatalogueId.Mushroom2Block] = Drop(CatalogueId.Mushroom2Block),
+        [CatalogueId.Pumpkin] = Drop(CatalogueId.Pumpkin),
+        [CatalogueId.Sand] = Drop(CatalogueId.Sand),
+        [CatalogueId.SandBlock] = Drop(CatalogueId.SandBlock),
+        [CatalogueId.TreeBranch] = Drop(CatalogueId.TreeBranch),
+        [CatalogueId.Door] = Drop(CatalogueId.Door),
+        [CatalogueId.Lava] = Drop(CatalogueId.Lava),
+        [CatalogueId.Water] = Drop(CatalogueId.Water),
+        [CatalogueId.GlassWhite] = Drop(CatalogueId.GlassWhite),
+        [CatalogueId.GlassYellow] = Drop(CatalogueId.GlassYellow),
+        [CatalogueId.Cake] = Drop(CatalogueId.Cake),
+        [CatalogueId.Bed] = Drop(CatalogueId.Bed),
+        [CatalogueId.Cactus] = Drop(CatalogueId.Cactus),
+        [CatalogueId.Dirt] = Ground,
+        [CatalogueId.Grass] = Ground,
+        [CatalogueId.Leaves] = Leaves,
+        [CatalogueId.Chest] = ChestBlock,
+        [CatalogueId.Mushroom1Block] = MushroomCap,
+        [CatalogueId.Tallgrass] = RemoveOnly,
+        [CatalogueId.Wheat] = Crop,
+        [CatalogueId.Carrot] = Crop,
+        [CatalogueId.Melon] = Crop,
+        [CatalogueId.WoodFence] = Fence(CatalogueId.WoodFence, WoodFenceReach, CatalogueId.WoodFence2),
+        [CatalogueId.StoneFence] = Fence(CatalogueId.StoneFence, StoneFenceReach, CatalogueId.StoneFence2),
+        [CatalogueId.LuckyBlock] = Lucky,
+        [CatalogueId.Tnt] = null,
     };
 
     /// <summary>True when the table has a row, even one that ignores taps, for the catalogue entry <paramref name="id"/>.</summary>
@@ -105,7 +105,7 @@ public static class BreakTable
 
     static Action<Controller, GameObject> Drop(CatalogueId item) => (c, o) =>
     {
-        WorldGrid.DropWithPush(c, item.Index, o.Position);
+        WorldGrid.DropWithPush(c, (int)item, o.Position);
         c.Destroy(o);
     };
 
@@ -113,12 +113,12 @@ public static class BreakTable
 
     static bool Chance(Controller c, int oneIn) => c.Random.Range(0, oneIn) == 1;
 
-    static void CopyItem(Controller c, CatalogueId item, Vector3 at) => WorldGrid.CopyOfTemplate(c.itemsOri.GetChild(item.Index), at);
+    static void CopyItem(Controller c, CatalogueId item, Vector3 at) => WorldGrid.CopyOfTemplate(c.itemsOri.GetChild((int)item), at);
 
     static void Crop(Controller c, GameObject crop)
     {
         int n = c.Random.Range(GrownCropMin, GrownCropBound);
-        int item = BlockKind.Of(crop)!.Value.Index;
+        int item = (int)BlockKind.Of(crop)!.Value;
         WorldGrid.DropWithPush(c, item, crop.Position);
         if (crop.GetComponent<GrowItem>() is { grow: true })
             for (int made = 1; made < n; made++) WorldGrid.DropWithPush(c, item, crop.Position);
@@ -137,37 +137,37 @@ public static class BreakTable
             var kind = BlockKind.Of(standing);
             if (kind is not { } id) continue;
             if (crops.Contains(id)) Crop(c, standing);
-            else if (id == CatalogueIds.TreeBranch)
+            else if (id == CatalogueId.TreeBranch)
             {
-                WorldGrid.DropWithPush(c, CatalogueIds.TreeBranch.Index, standing.Position);
+                WorldGrid.DropWithPush(c, (int)CatalogueId.TreeBranch, standing.Position);
                 c.Destroy(standing);
             }
-            else if (id == CatalogueIds.Tallgrass) c.Destroy(standing);
+            else if (id == CatalogueId.Tallgrass) c.Destroy(standing);
         }
         foreach (var (oneIn, item) in groundBonus)
             if (Chance(c, oneIn)) CopyItem(c, item, at);
-        WorldGrid.DropWithPush(c, CatalogueIds.Grass.Index, at);
+        WorldGrid.DropWithPush(c, (int)CatalogueId.Grass, at);
         c.Destroy(ground);
     }
 
     static void Leaves(Controller c, GameObject leaves)
     {
-        if (Chance(c, 4)) CopyItem(c, CatalogueIds.TreeBranch, leaves.Position);
+        if (Chance(c, 4)) CopyItem(c, CatalogueId.TreeBranch, leaves.Position);
         c.Destroy(leaves);
     }
 
     static void ChestBlock(Controller c, GameObject chest)
     {
         // The chest's own drop takes the first spot of its spill, so nothing lands on top of anything else.
-        if (chest.GetComponent<Chest>() is { } content) content.DropItems(ownItem: CatalogueIds.Chest.Index);
-        else WorldGrid.DropWithPush(c, CatalogueIds.Chest.Index, chest.Position);
+        if (chest.GetComponent<Chest>() is { } content) content.DropItems(ownItem: (int)CatalogueId.Chest);
+        else WorldGrid.DropWithPush(c, (int)CatalogueId.Chest, chest.Position);
         c.Destroy(chest);
     }
 
     static void MushroomCap(Controller c, GameObject cap)
     {
-        if (Chance(c, 7)) CopyItem(c, CatalogueIds.Mushroom, cap.Position);
-        WorldGrid.DropWithPush(c, CatalogueIds.Mushroom1Block.Index, cap.Position);
+        if (Chance(c, 7)) CopyItem(c, CatalogueId.Mushroom, cap.Position);
+        WorldGrid.DropWithPush(c, (int)CatalogueId.Mushroom1Block, cap.Position);
         c.Destroy(cap);
     }
 
@@ -175,7 +175,7 @@ public static class BreakTable
     {
         foreach (var col in c.Physics.OverlapBoxAll(post.Position2, new Vector2(boxWidth, FenceBoxHeight)))
             if (BlockKind.Is(col.GameObject, connector)) c.Destroy(col.GameObject);
-        WorldGrid.DropWithPush(c, item.Index, post.Position);
+        WorldGrid.DropWithPush(c, (int)item, post.Position);
         c.Destroy(post);
     };
 
@@ -193,8 +193,8 @@ public static class BreakTable
     static void Chicken(Controller c, GameObject chicken)
     {
         bool two = c.Random.Range(0, 2) == 1;
-        CopyItem(c, CatalogueIds.ChickenRaw, chicken.Position);
-        if (two) CopyItem(c, CatalogueIds.ChickenRaw, chicken.Position);
+        CopyItem(c, CatalogueId.ChickenRaw, chicken.Position);
+        if (two) CopyItem(c, CatalogueId.ChickenRaw, chicken.Position);
         c.Destroy(chicken);
     }
 }

@@ -14,8 +14,8 @@ public sealed class Catalogue
     /// block could never be broken and a chest never opened.</summary>
     static readonly (CatalogueId Id, string Component)[] ownComponents =
     [
-        (CatalogueIds.Chest, "Chest"),
-        (CatalogueIds.LuckyBlock, "LuckyBlock"),
+        (CatalogueId.Chest, "Chest"),
+        (CatalogueId.LuckyBlock, "LuckyBlock"),
     ];
 
     public IReadOnlyList<CatalogueEntry> Entries { get; }
@@ -29,7 +29,7 @@ public sealed class Catalogue
     /// placed form would be an invisible object, and a lucky block needs the outcome only an object gives it.</summary>
     public string? TileRefusal(int index)
     {
-        if (index == CatalogueIds.LuckyBlock.Index) return "a lucky block; put lucky blocks on the object layer with a luckyIndex";
+        if (index == (int)CatalogueId.LuckyBlock) return "a lucky block; put lucky blocks on the object layer with a luckyIndex";
         var name = Entries[index].Block.Name;
         return IsPlaceholder(name) ? $"\"{name}\", an item with no block form" : null;
     }
@@ -66,8 +66,6 @@ public sealed class Catalogue
                 var item = ReadTemplate(t, "item", where, isItem: true);
                 entries.Add(new CatalogueEntry(k, block, item));
             }
-            if (entries.Count < RequiredSize)
-                throw new ContentException($"{file}: {entries.Count} templates, the game needs at least {RequiredSize}");
             CheckDeclaredIds(entries, file);
             CheckBreakRules(entries, file);
             return new Catalogue(entries);
@@ -77,15 +75,20 @@ public sealed class Catalogue
     /// <summary>Each id the code declares names the entry the file holds at its index.</summary>
     static void CheckDeclaredIds(List<CatalogueEntry> entries, string file)
     {
+        if (entries.Count < RequiredSize)
+        {
+            var missing = CatalogueIds.All.First(id => (int)id >= entries.Count);
+            throw new ContentException($"{file}: {entries.Count} templates; the game needs template {(int)missing} \"{CatalogueIds.Name(missing)}\" and at least {RequiredSize} in all");
+        }
         foreach (var id in CatalogueIds.All)
         {
-            var block = entries[id.Index].Block;
-            if (block.Name != id.Name)
-                throw new ContentException($"{file}: template {id.Index} block is named \"{block.Name}\"; the game recognises it as \"{id.Name}\"");
+            var block = entries[(int)id].Block;
+            if (block.Name != CatalogueIds.Name(id))
+                throw new ContentException($"{file}: template {(int)id} block is named \"{block.Name}\"; the game recognises it as \"{CatalogueIds.Name(id)}\"");
         }
         foreach (var (id, component) in ownComponents)
-            if (!entries[id.Index].Block.Components.Contains(component))
-                throw new ContentException($"{file}: template {id.Index} block \"{id.Name}\" needs the component \"{component}\"");
+            if (!entries[(int)id].Block.Components.Contains(component))
+                throw new ContentException($"{file}: template {(int)id} block \"{CatalogueIds.Name(id)}\" needs the component \"{component}\"");
     }
 
     /// <summary>
@@ -98,7 +101,7 @@ public sealed class Catalogue
         foreach (var e in entries)
         {
             if (IsPlaceholder(e.Block.Name)) continue;
-            bool rule = BreakTable.HasRule(new CatalogueId(e.Index, e.Block.Name));
+            bool rule = BreakTable.HasRule((CatalogueId)e.Index);
             if (!rule && !e.Block.Unbreakable)
                 throw new ContentException($"{file}: template {e.Index} block \"{e.Block.Name}\" has no break rule; mark it \"unbreakable\": true if taps should leave it");
             if (rule && e.Block.Unbreakable)

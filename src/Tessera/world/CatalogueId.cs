@@ -1,12 +1,74 @@
 namespace Tessera.World;
 
 /// <summary>
-/// A catalogue entry the game's rules know: its index, which names both its block and its item template,
-/// and the name its block template must carry. Two ids are the same entry when their indices are.
+/// A catalogue entry the game's rules know, by its index: the index names both its block and its item
+/// template. The block name each one must carry is in <see cref="CatalogueIds"/>, which checks the
+/// catalogue file against them when it is read.
 /// </summary>
-public readonly record struct CatalogueId(int Index, string Name)
+public enum CatalogueId
 {
-    public bool Equals(CatalogueId other) => Index == other.Index;
-    public override int GetHashCode() => Index;
-    public override string ToString() => Name;
+    Air = 0,
+    Grass = 1,
+    Wood = 2,
+    Wood2 = 3,
+    Leaves = 4,
+    Bedrock = 5,
+    Stone = 6,
+    StoneBlock = 7,
+    Bookshelf = 8,
+    Chest = 9,
+    CraftingTable = 10,
+    Brick = 11,
+    Coal = 12,
+    CoalBlock = 13,
+    Diamond = 14,
+    DiamondBlock = 15,
+    Flower1 = 16,
+    Flower2 = 17,
+    Flower3 = 18,
+    Furnace = 19,
+    GlassBlue = 20,
+    Gold = 21,
+    GoldBlock = 22,
+    Ice = 23,
+    Iron = 24,
+    IronBlock = 25,
+    IronBar = 26,
+    Ladder = 27,
+    Mushroom = 28,
+    Mushroom1Block = 29,
+    Mushroom2Block = 30,
+    Pumpkin = 31,
+    Sand = 32,
+    SandBlock = 33,
+    Tallgrass = 34,
+    Obsidian = 35,
+    TreeBranch = 36,
+    Wheat = 37,
+    Door = 38,
+    Lava = 39,
+    Water = 40,
+    WoodFence = 41,
+    WoodFence2 = 42,
+    StoneFence = 43,
+    StoneFence2 = 44,
+    Flint = 45,
+    GlassWhite = 46,
+    GlassYellow = 47,
+    Cookie = 48,
+    Cake = 49,
+    Carrot = 50,
+    ChickenRaw = 51,
+    Bread = 52,
+    Dirt = 53,
+    Egg = 54,
+    ChickenCooked = 55,
+    Melon = 56,
+    Tnt = 57,
+    Apple = 58,
+    Bed = 59,
+    LuckyBlock = 60,
+    Cactus = 61,
+    Gunpowder = 62,
+    PumpkinPie = 63,
 }

@@ -48,13 +48,13 @@ public sealed class LevelLayout : Component
         foreach (var b in map!.Blocks) Place(blocksOri.GetChild(b.Index), b.X, b.Y);
         foreach (var l in map.LuckyBlocks)
         {
-            var copy = Copy(blocksOri.GetChild(CatalogueIds.LuckyBlock.Index), l.X, l.Y);
+            var copy = Copy(blocksOri.GetChild((int)CatalogueId.LuckyBlock), l.X, l.Y);
             var lucky = copy.GetComponent<Living.LuckyBlock>()!;
             lucky.luckyIndex = l.LuckyIndex;
             lucky.fakeLucky = l.FakeLucky;
             copy.SetActive(true);
         }
-        foreach (var c in map.Chests) Place(blocksOri.GetChild(CatalogueIds.Chest.Index), c.X, c.Y);
+        foreach (var c in map.Chests) Place(blocksOri.GetChild((int)CatalogueId.Chest), c.X, c.Y);
         if (animalsFolder.ChildCount > 0)
             foreach (var c in map.Chickens) Place(animalsFolder.GetChild(0), c.X, c.Y);
 

@@ -33,18 +33,18 @@ public static class PlacementRules
     /// <summary>Plants that only grow on ground.</summary>
     static readonly HashSet<CatalogueId> plants =
     [
-        CatalogueIds.Flower1, CatalogueIds.Flower2, CatalogueIds.Flower3, CatalogueIds.TreeBranch,
-        CatalogueIds.Mushroom, CatalogueIds.Wheat, CatalogueIds.Carrot, CatalogueIds.Melon,
+        CatalogueId.Flower1, CatalogueId.Flower2, CatalogueId.Flower3, CatalogueId.TreeBranch,
+        CatalogueId.Mushroom, CatalogueId.Wheat, CatalogueId.Carrot, CatalogueId.Melon,
     ];
 
-    static readonly HashSet<CatalogueId> ground = [CatalogueIds.Grass, CatalogueIds.Dirt];
+    static readonly HashSet<CatalogueId> ground = [CatalogueId.Grass, CatalogueId.Dirt];
 
     /// <summary>Ores, fence connectors and items that have no placed form.</summary>
     static readonly HashSet<CatalogueId> neverPlaced =
     [
-        CatalogueIds.Coal, CatalogueIds.Tallgrass, CatalogueIds.WoodFence2, CatalogueIds.StoneFence2,
-        CatalogueIds.PumpkinPie, CatalogueIds.Gunpowder, CatalogueIds.Bread, CatalogueIds.ChickenRaw,
-        CatalogueIds.ChickenCooked, CatalogueIds.Cookie, CatalogueIds.Egg, CatalogueIds.Flint, CatalogueIds.Apple,
+        CatalogueId.Coal, CatalogueId.Tallgrass, CatalogueId.WoodFence2, CatalogueId.StoneFence2,
+        CatalogueId.PumpkinPie, CatalogueId.Gunpowder, CatalogueId.Bread, CatalogueId.ChickenRaw,
+        CatalogueId.ChickenCooked, CatalogueId.Cookie, CatalogueId.Egg, CatalogueId.Flint, CatalogueId.Apple,
     ];
 
     /// <summary>
@@ -60,11 +60,14 @@ public static class PlacementRules
         if (!MakeRoom(controller, cell)) return false;
         if (id is not { } kind) return Put(template, cell) != null;
         if (plants.Contains(kind)) return Plant(controller, template, cell);
-        if (kind == CatalogueIds.Door) return Door(controller, template, cell, pressX);
-        if (kind == CatalogueIds.Bed) return Bed(controller, template, cell, pressX);
-        if (kind == CatalogueIds.WoodFence) return Fence(controller, cell, CatalogueIds.WoodFence, CatalogueIds.WoodFence2);
-        if (kind == CatalogueIds.StoneFence) return Fence(controller, cell, CatalogueIds.StoneFence, CatalogueIds.StoneFence2);
-        return Put(template, cell) != null;
+        return kind switch
+        {
+            CatalogueId.Door => Door(controller, template, cell, pressX),
+            CatalogueId.Bed => Bed(controller, template, cell, pressX),
+            CatalogueId.WoodFence => Fence(controller, cell, CatalogueId.WoodFence, CatalogueId.WoodFence2),
+            CatalogueId.StoneFence => Fence(controller, cell, CatalogueId.StoneFence, CatalogueId.StoneFence2),
+            _ => Put(template, cell) != null,
+        };
     }
 
     /// <summary>
@@ -89,7 +92,7 @@ public static class PlacementRules
         foreach (var lucky in LuckyBlock.Releasing(c.Scene))
         {
             var o = lucky.GameObject;
-            if (BlockKind.Is(o, CatalogueIds.LuckyBlock) && o.IsAlive && lucky.activated && WorldGrid.SnapToGrid(o.Position2) == cell) return false;
+            if (BlockKind.Is(o, CatalogueId.LuckyBlock) && o.IsAlive && lucky.activated && WorldGrid.SnapToGrid(o.Position2) == cell) return false;
         }
 
         foreach (var item in items)
@@ -168,8 +171,8 @@ public static class PlacementRules
         if (below == null || below.GameObject.Tag != "block") return false;
         if (c.Physics.OverlapCircle(cell, FenceClearRadius) != null) return false;
 
-        Put(c.blocksOri.GetChild(post.Index), cell, FenceDepth);
-        var joint = c.blocksOri.GetChild(connector.Index);
+        Put(c.blocksOri.GetChild((int)post), cell, FenceDepth);
+        var joint = c.blocksOri.GetChild((int)connector);
         if (right) Put(joint, new Vector2(cell.X + ConnectorOffset, cell.Y));
         if (left) Put(joint, new Vector2(cell.X - ConnectorOffset, cell.Y));
         return true;

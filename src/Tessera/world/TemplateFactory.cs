@@ -43,7 +43,7 @@ public static class TemplateFactory
         {
             var block = Make(entry.Block, entry.Index, sprites, sounds, catalogueFile);
             // Last of its components, so the ones the catalogue names keep their order.
-            block.AddComponent<BlockKind>().id = new CatalogueId(entry.Index, entry.Block.Name);
+            block.AddComponent<BlockKind>().id = (CatalogueId)entry.Index;
             block.SetParent(blocksOri);
             Make(entry.Item, entry.Index, sprites, sounds, catalogueFile).SetParent(itemsOri);
         }

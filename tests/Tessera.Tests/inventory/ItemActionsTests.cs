@@ -12,7 +12,10 @@ namespace Tessera.Tests.Inventory;
 
 public class ItemActionsTests
 {
-    const int Egg = 54, Wheat = 37, Cake = 49, Apple = 58;
+    const int Egg = (int)CatalogueId.Egg;
+    const int Wheat = (int)CatalogueId.Wheat;
+    const int Cake = (int)CatalogueId.Cake;
+    const int Apple = (int)CatalogueId.Apple;
     const int EatClip = 9, ChestOpenClip = 2, ChestCloseClip = 3;
 
     static AudioChannel Channel2(TestGame t) => t.Controller.CameraChannel(2);

@@ -9,7 +9,11 @@ namespace Tessera.Tests.Living;
 
 public class TntTests
 {
-    const int TntBlock = 57, Stone = 6, Grass = 1, Obsidian = 35, Apple = 58;
+    const int TntBlock = (int)CatalogueId.Tnt;
+    const int Stone = (int)CatalogueId.Stone;
+    const int Grass = (int)CatalogueId.Grass;
+    const int Obsidian = (int)CatalogueId.Obsidian;
+    const int Apple = (int)CatalogueId.Apple;
     const float Fuse = 1f;
     /// <summary>Seconds either side of a due moment that a check keeps clear of it.</summary>
     const float Margin = 0.05f;
