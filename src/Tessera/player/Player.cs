@@ -61,8 +61,8 @@ public sealed class Player : Component
     const int FootstepChannel = 0;
     const int PickupChannel = 1;
     const int HurtChannel = 2;
-    const int PickupClip = 5;
-    const int HurtClipFirst = 6, HurtClipEnd = 8;
+    /// <summary>A hit plays one of these, drawn evenly.</summary>
+    static readonly string[] hurtClips = { SoundClip.Hurt1, SoundClip.Hurt2 };
 
     const int HealthBarChild = 9;
     const int HealthFillChild = 1;
@@ -535,17 +535,17 @@ public sealed class Player : Component
             Ctrl.PushNotification(FullInventoryMessage, FullInventoryFontSize);
             return;
         }
-        if (Controller.globalSound) PlayClip(PickupChannel, PickupClip);
+        if (Controller.globalSound) PlayClip(PickupChannel, SoundClip.Pickup);
         inventory.SetSelectedForButtonUI();
         info.collected = true;
         Destroy(item);
         Inventory.PickupFlight.Launch(Ctrl, info.itemIndex, info.itemName, item.Position2);
     }
 
-    void PlayClip(int channel, int clip)
+    void PlayClip(int channel, string clip)
     {
         var ch = Channel(channel);
-        ch.Clip = Ctrl.sounds[clip];
+        ch.Clip = Ctrl.Sound(clip);
         ch.Play();
     }
 
@@ -573,7 +573,7 @@ public sealed class Player : Component
     public void MinusHealthWithJump(float minus, float jumpVelocity, Collider other)
     {
         MinusHealth(minus);
-        if (Controller.globalSound) PlayClip(HurtChannel, Random.Range(HurtClipFirst, HurtClipEnd));
+        if (Controller.globalSound) PlayClip(HurtChannel, hurtClips[Random.Range(0, hurtClips.Length)]);
         var d = other.GameObject.Position - GameObject.Position;
         float length = d.Length();
         d = length > 0.00001f ? d / length : Vector3.Zero;

@@ -139,7 +139,7 @@ public class LevelOutcomeTests
         Assert.False(Controller.globalCompleted);
         Assert.False(t.PlayerObject.ActiveSelf);
         Assert.Equal(sound ? 1 : 0, channel.PlayCount - playsBefore);
-        if (sound) Assert.Same(t.Controller.sounds[7], channel.Clip);
+        if (sound) Assert.Same(t.Controller.Sound(SoundClip.Hurt2), channel.Clip);
         Assert.False(t.Controller.failedUI.ActiveSelf);
         AssertAbout(PanelDelay, Until(t, () => t.Controller.failedUI.ActiveSelf));
         Assert.False(t.Controller.completedUI.ActiveSelf);

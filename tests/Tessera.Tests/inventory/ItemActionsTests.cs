@@ -16,7 +16,6 @@ public class ItemActionsTests
     const int Wheat = (int)CatalogueId.Wheat;
     const int Cake = (int)CatalogueId.Cake;
     const int Apple = (int)CatalogueId.Apple;
-    const int EatClip = 9, ChestOpenClip = 2, ChestCloseClip = 3;
 
     static AudioChannel Channel2(TestGame t) => t.Controller.CameraChannel(2);
 
@@ -92,7 +91,7 @@ public class ItemActionsTests
         t.Click("EatButton");
 
         Assert.Equal(sound ? 1 : 0, Channel2(t).PlayCount - plays);
-        if (sound) Assert.Same(t.Controller.sounds[EatClip], Channel2(t).Clip);
+        if (sound) Assert.Same(t.Controller.Sound(SoundClip.Eat), Channel2(t).Clip);
     }
 
     [Fact]
@@ -276,7 +275,7 @@ public class ItemActionsTests
         Assert.Equal("6", Count(c.cheButtons[4]));
         Assert.Equal(ItemSprite(c, Egg), Icon(c.cheButtons[4]));
         Assert.Equal(1, Channel2(t).PlayCount - plays);
-        Assert.Same(c.sounds[ChestOpenClip], Channel2(t).Clip);
+        Assert.Same(c.Sound(SoundClip.ChestOpen), Channel2(t).Clip);
     }
 
     [Theory]
@@ -338,7 +337,7 @@ public class ItemActionsTests
         Assert.False(c.craftingInventory.ActiveSelf);
         Assert.False(c.furnaceInventory.ActiveSelf);
         Assert.Equal(closeSounds, Channel2(t).PlayCount - plays);
-        if (closeSounds > 0) Assert.Same(c.sounds[ChestCloseClip], Channel2(t).Clip);
+        if (closeSounds > 0) Assert.Same(c.Sound(SoundClip.ChestClose), Channel2(t).Clip);
     }
 
     [Fact]
