@@ -330,6 +330,8 @@ public static class LevelSceneBuilder
         fillSr.Sprite = sprites.Get("ui/health_fill");
         fillSr.Size = new Vector2(1.5f, 0.18f);
         fillSr.Order = 12;
+        player.healthBar = bar;
+        player.healthFill = fill;
         return p;
     }
 

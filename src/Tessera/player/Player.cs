@@ -64,9 +64,6 @@ public sealed class Player : Component
     /// <summary>A hit plays one of these, drawn evenly.</summary>
     static readonly string[] hurtClips = { SoundClip.Hurt1, SoundClip.Hurt2 };
 
-    const int HealthBarChild = 9;
-    const int HealthFillChild = 1;
-
     const string FullInventoryMessage = "YOU DON'T HAVE FREE SPACE IN INVENTORY";
     const int FullInventoryFontSize = 28;
 
@@ -93,6 +90,10 @@ public sealed class Player : Component
     public GameObject? furnaceCol;
     public GameObject? bedCol;
     public GameObject? ladderCol;
+    /// <summary>The health-bar group above the head (the player's child 9), flipped with the figure so it reads left to right.</summary>
+    public GameObject healthBar = null!;
+    /// <summary>The bar inside it (the group's child 1), scaled across by health.</summary>
+    public GameObject healthFill = null!;
 
     Controller? controller;
     Coroutine? drain;
@@ -143,7 +144,7 @@ public sealed class Player : Component
         move = true;
         left = false;
         right = true;
-        GameObject.GetChild(HealthBarChild).LocalScale = new Vector3(1, 1, 0);
+        healthBar.LocalScale = new Vector3(1, 1, 0);
         var s = GameObject.LocalScale;
         GameObject.LocalScale = new Vector3(MathF.Abs(s.X), s.Y, 0);
         canMoveAnim = true;
@@ -156,7 +157,7 @@ public sealed class Player : Component
         move = true;
         left = true;
         // The bar is flipped with the figure so that it still reads left to right.
-        GameObject.GetChild(HealthBarChild).LocalScale = new Vector3(-1, 1, 0);
+        healthBar.LocalScale = new Vector3(-1, 1, 0);
         var s = GameObject.LocalScale;
         GameObject.LocalScale = new Vector3(-MathF.Abs(s.X), s.Y, 0);
         canMoveAnim = true;
@@ -559,7 +560,7 @@ public sealed class Player : Component
 
     public void CalculateHealth()
     {
-        GameObject.GetChild(HealthBarChild).GetChild(HealthFillChild).LocalScale = new Vector3(health / MaxHealth, 1, 0);
+        healthFill.LocalScale = new Vector3(health / MaxHealth, 1, 0);
     }
 
     public void MinusHealth(float minus)
