@@ -1,7 +1,6 @@
 using Tessera.Engine;
 using Tessera.Flow;
 using Tessera.Tests.Player;
-
 using Tessera.World;
 
 namespace Tessera.Tests.Flow;
@@ -182,7 +181,7 @@ public class ControlsTests
     {
         // On the floor beside a ladder one column over, and in the air with no ladder near: down changes nothing.
         var t = Ready();
-        for (int y = 0; y <= 6; y++) t.Place(27, 2, y);
+        for (int y = 0; y <= 6; y++) t.Place((int)CatalogueId.Ladder, 2, y);
         t.Frames(10);
         Assert.Null(t.Player.ladderCol);
         var at = t.PlayerObject.Position;

@@ -104,7 +104,7 @@ public class SavedGameTests
         }),
         new("stem of a grown tree", 16, 0, t =>
         {
-            var copy = t.Scene.Instantiate(t.Controller.blocksOri.GetChild(2), new Vector3(t.CellCentre(16, 0), 0));
+            var copy = t.Scene.Instantiate(t.Controller.blocksOri.GetChild((int)CatalogueId.Wood), new Vector3(t.CellCentre(16, 0), 0));
             BigPlant.MakeStem(copy);
             copy.SetActive(true);
             return copy;

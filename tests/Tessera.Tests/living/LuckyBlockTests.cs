@@ -416,7 +416,7 @@ public class LuckyBlockTests
             case "blast, spare":
                 w.AddLucky(2, 5, 0);
                 if (situation == "blast, spare") w.AddLucky(12, 5, 0);
-                t.Place(57, 3, 5); // TNT beside it
+                t.Place((int)CatalogueId.Tnt, 3, 5); // TNT beside it
                 break;
             case "clear above":
                 var below = w.AddLucky(2, 5, 8);

@@ -51,10 +51,10 @@ public class WorldGridTests
     {
         var t = TestGame.Level(1);
         t.ClearWorld();
-        var door = WorldGrid.CopyOfTemplate(t.Controller.blocksOri.GetChild(38), new Vector3(3.2f, 1.6f, 0));
+        var door = WorldGrid.CopyOfTemplate(t.Controller.blocksOri.GetChild((int)CatalogueId.Door), new Vector3(3.2f, 1.6f, 0));
         Assert.Equal("door(Clone)", door.Name);
         Assert.True(door.ActiveInHierarchy);
-        Assert.False(t.Controller.blocksOri.GetChild(38).ActiveSelf);
+        Assert.False(t.Controller.blocksOri.GetChild((int)CatalogueId.Door).ActiveSelf);
 
         var copyOfCopy = t.Scene.Instantiate(door, Vector3.Zero);
         Assert.Equal("door(Clone)(Clone)", copyOfCopy.Name);
@@ -73,10 +73,10 @@ public class WorldGridTests
     {
         var t = TestGame.Level(1);
         t.ClearWorld();
-        t.Place(6, 0, 0);
-        var first = WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild(6), new Vector3(0, 2.4f, 0));
+        t.Place((int)CatalogueId.Stone, 0, 0);
+        var first = WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild((int)CatalogueId.Stone), new Vector3(0, 2.4f, 0));
         t.Seconds(1f);
-        var second = WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild(7), new Vector3(0, 4f, 0));
+        var second = WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild((int)CatalogueId.StoneBlock), new Vector3(0, 4f, 0));
         t.Seconds(1.5f);
         Assert.Equal(first.Position.Y, second.Position.Y, 2);
         Assert.True(first.Position.Y > 0.8f && first.Position.Y < 2.4f, $"the first item is at {first.Position.Y}, not on the block");
