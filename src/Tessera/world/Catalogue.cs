@@ -66,6 +66,9 @@ public sealed class Catalogue
                 var item = ReadTemplate(t, "item", where, isItem: true);
                 entries.Add(new CatalogueEntry(k, block, item));
             }
+            // A block carries its entry in a 16-bit kind.
+            if (entries.Count >= ushort.MaxValue)
+                throw new ContentException($"{file}: {entries.Count} templates; the game takes at most {ushort.MaxValue - 1}");
             CheckDeclaredIds(entries, file);
             CheckBreakRules(entries, file);
             return new Catalogue(entries);

@@ -42,8 +42,7 @@ public static class TemplateFactory
         foreach (var entry in catalogue.Entries)
         {
             var block = Make(entry.Block, entry.Index, sprites, sounds, catalogueFile);
-            // Last of its components, so the ones the catalogue names keep their order.
-            block.AddComponent<BlockKind>().id = (CatalogueId)entry.Index;
+            BlockKind.Set(block, (CatalogueId)entry.Index);
             block.SetParent(blocksOri);
             Make(entry.Item, entry.Index, sprites, sounds, catalogueFile).SetParent(itemsOri);
         }

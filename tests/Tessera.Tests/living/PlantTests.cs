@@ -103,7 +103,7 @@ public class PlantTests
         var o = t.Scene.Instantiate(t.Controller.blocksOri.GetChild(Wheat), new Vector3(t.CellCentre(0, 0), 0));
         // A grower copied from some other entry: rules know a crop by its entry, not by its name.
         o.Name = "weed(Clone)";
-        o.GetComponent<BlockKind>()!.id = CatalogueId.Flower1;
+        BlockKind.Set(o, CatalogueId.Flower1);
         var sprite = SpriteOf(o);
         o.SetActive(true);
         t.RunFor(76);
