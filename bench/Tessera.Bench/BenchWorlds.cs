@@ -106,8 +106,8 @@ public static class BenchWorlds
     public static void OpenPanels(Game game)
     {
         var controller = Controller.Of(game.ActiveScene!);
-        controller.longInventory.SetActive(true);
-        controller.chestInventory.SetActive(true);
+        controller.panels.longInventory.SetActive(true);
+        controller.panels.chestInventory.SetActive(true);
     }
 
     /// <summary>Keeps the player alive and the level running however long a benchmark steps it.</summary>

@@ -22,7 +22,7 @@ public class SaveBenchmarks
         game = World == "level 1" ? BenchWorlds.Level1() : BenchWorlds.Large();
         controller = Controller.Of(game.ActiveScene!);
         json = LevelSnapshot.Capture(controller).ToJson();
-        if (Controller.saves!.Check(SaveGame.FromJson(json)) is { } problem) throw new InvalidOperationException("the bench world's save does not check: " + problem);
+        if (controller.State.saves.Check(SaveGame.FromJson(json)) is { } problem) throw new InvalidOperationException("the bench world's save does not check: " + problem);
         Console.WriteLine($"// {World}: saved game of {json.Length} bytes");
     }
 
@@ -30,13 +30,13 @@ public class SaveBenchmarks
     public int CaptureAndWrite() => LevelSnapshot.Capture(controller).ToJson().Length;
 
     [Benchmark]
-    public bool ReadAndCheck() => Controller.saves!.Check(SaveGame.FromJson(json)) == null;
+    public bool ReadAndCheck() => controller.State.saves.Check(SaveGame.FromJson(json)) == null;
 
     /// <summary>The level scene built from the saved game, to its first frame, as LOAD GAME does.</summary>
     [Benchmark]
     public int Restore()
     {
-        Controller.saves!.Continue(SaveGame.FromJson(json), null);
+        controller.State.saves.Continue(SaveGame.FromJson(json), null);
         game.LoadScene(Controller.LevelScene);
         game.Frame(1f / 240f);
         return game.ActiveScene!.ObjectCount;

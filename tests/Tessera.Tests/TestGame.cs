@@ -20,6 +20,8 @@ public sealed class TestGame
     public Game Game => Host.Game;
     public Scene Scene => Game.ActiveScene!;
     public Controller Controller => Controller.Of(Scene);
+    public GameState State => GameState.Of(Game);
+    public LevelState LevelState => Controller.level;
     public GameObject PlayerObject => Controller.player;
     public global::Tessera.Player.Player Player => Controller.player.GetComponent<global::Tessera.Player.Player>()!;
     public global::Tessera.Inventory.Inventory Inventory => Controller.player.GetComponent<global::Tessera.Inventory.Inventory>()!;
@@ -112,7 +114,7 @@ public sealed class TestGame
     /// <summary>Puts <paramref name="count"/> of item k in slot 0 and selects it; a count of 0 empties the slot.</summary>
     public void Hold(int k, int count)
     {
-        Controller.globalInvSelect = 0;
+        State.globalInvSelect = 0;
         var name = Controller.itemsOri.GetChild(k).GetComponent<ItemInfo>()!.itemName;
         (Inventory.invName[0], Inventory.invSize[0], Inventory.invIndex[0]) = count > 0 ? (name, count, k) : ("", 0, 0);
     }
@@ -166,7 +168,7 @@ public sealed class TestGame
     }
 
     /// <summary>Saves the level in play as the pause panel's SAVE does; true when it was written.</summary>
-    public bool Save() => Controller.saves!.SaveLevel(Controller);
+    public bool Save() => State.saves.SaveLevel(Controller);
 
     /// <summary>A new run of the app on the same settings: the menu, then LOAD GAME, until the level
     /// scene has had its first frame. Fails when the menu stays.</summary>

@@ -22,7 +22,6 @@ public sealed class Admob : Component
     public bool next;
     public bool bannerHide;
     public bool timer = true;
-    public static Admob? instance;
 
     /// <summary>The advertising client asked for every ad; none on a copy that removed itself.</summary>
     public AdClient? client;
@@ -31,23 +30,27 @@ public sealed class Admob : Component
     public int bannersShown;
     public int interstitialsShown;
 
+    /// <summary>The one live ads object of a game: the first one made, kept by the game itself (not a
+    /// static), so two games in one process each have their own.</summary>
+    public static Admob? Instance(Game game) => game.FindService<Admob>();
+
     /// <summary>The ads object of a scene, or null when the scene has none.</summary>
     public static Admob? Of(Scene scene) => scene.FindWithTag(Tag)?.GetComponent<Admob>();
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && Serves(instance, Game))
+        if (Instance(Game) is { } instance && instance != this && Serves(instance))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
+        Game.AddService(this);
         GameObject.KeepAcrossLoads();
         client = new AdClient(Time);
     }
 
-    /// <summary>An instance left by an earlier game in this process (tests) or removed since serves no one.</summary>
-    static bool Serves(Admob a, Game game) => a.GameObject.IsAlive && a.GameObject.IsInScene && a.Game == game;
+    /// <summary>An instance removed since serves no one.</summary>
+    static bool Serves(Admob a) => a.GameObject.IsAlive && a.GameObject.IsInScene;
 
     protected override void Start()
     {
@@ -65,7 +68,7 @@ public sealed class Admob : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (Instance(Game) == this) Game.RemoveService<Admob>();
     }
 
     public void RequestBanner()

@@ -41,6 +41,21 @@ public sealed class Game
     /// <summary>Called after each scene is built, before its first frame.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    readonly Dictionary<Type, object> services = new();
+
+    /// <summary>Keeps an object of the game's own that lives as long as the game does (its progress
+    /// and options, say), so that every scene's components find it through the game and not a global.</summary>
+    public void AddService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    /// <summary>The object <see cref="AddService"/> kept for <typeparamref name="T"/>.</summary>
+    public T GetService<T>() where T : class =>
+        FindService<T>() ?? throw new InvalidOperationException($"the game holds no {typeof(T).Name}");
+
+    /// <summary>The object kept for <typeparamref name="T"/>, or null when there is none.</summary>
+    public T? FindService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void RemoveService<T>() where T : class => services.Remove(typeof(T));
+
     public bool TouchMode => Platform is Platform.Android or Platform.IPhone;
 
     public Game(int seed, SettingsStore store, Platform platform = Platform.Desktop)

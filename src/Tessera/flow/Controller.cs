@@ -8,7 +8,7 @@ namespace Tessera.Flow;
 
 /// <summary>
 /// The hub of a scene, on the main camera object: references to the scene's panels, templates,
-/// labels and sounds, the game-wide state (static), level set-up and notifications.
+/// labels and sounds, level set-up and notifications.
 /// </summary>
 public sealed class Controller : Component
 {
@@ -29,36 +29,13 @@ public sealed class Controller : Component
     public const string MenuScene = "Menu";
     public const string LevelScene = "Level";
 
-    // ---- game-wide state: one copy for the whole run ----
-    public static bool globalSound;
-    public static int globalCoins;
-    public static int globalScore;
-    public static int globalLevel;
-    public static bool globalLoaded;
-    public static bool globalCompleted;
-    public static bool globalFailed;
-    public static bool globalStarted;
-    public static int globalInvSelect;
-    /// <summary>Hour of the game day, 0 to 24.</summary>
-    public static float time;
-    /// <summary>Days begun in the level: 1 at its start, one more after each night slept.</summary>
-    public static int day;
-    /// <summary>The saved game of this run's settings folder; set when the game is created.</summary>
-    public static SavedGames? saves;
-    /// <summary>Failed writes of the settings that the player has been told of.</summary>
-    static int toldStoreFailures;
-
-    /// <summary>A level asked for on the command line. It stands in for the stored level until the game
-    /// stores one itself or the menu is shown.</summary>
-    public static int? startLevelOverride;
-    /// <summary>Back to the state of a fresh start of the app (tests run many games in one process).</summary>
-    public static void ResetGlobals()
-    {
-        globalSound = false; globalCoins = 0; globalScore = 0; globalLevel = 0; globalLoaded = false;
-        globalCompleted = false; globalFailed = false; globalStarted = false; globalInvSelect = 0; time = 0;
-        day = 0; saves = null; toldStoreFailures = 0;
-        startLevelOverride = null;
-    }
+    /// <summary>The game's progress and options, shared by every scene of this game.</summary>
+    public GameState State => state ??= GameState.Of(this);
+    GameState? state;
+    /// <summary>How this scene's level is going; new with each scene.</summary>
+    public readonly LevelState level = new();
+    /// <summary>The scene's panels, as its builder made them.</summary>
+    public readonly Panels panels = new();
 
     // ---- per-scene references, set when the scene is built ----
     public string globalGame = "";
@@ -67,15 +44,6 @@ public sealed class Controller : Component
     public GameObject blocksOri = null!;
     public GameObject itemsOri = null!;
     public List<GameObject> levels = new();
-    public GameObject pauseUI = null!;
-    public GameObject sleepUI = null!;
-    public GameObject errorNotificationUI = null!;
-    public GameObject loadingUI = null!;
-    public GameObject completedUI = null!;
-    public GameObject failedUI = null!;
-    public GameObject settingsUI = null!;
-    /// <summary>The controls page (rebinding), in both scenes.</summary>
-    public GameObject? controlsUI;
     public Sprite[] onOff = new Sprite[2];
     public Sprite transparentSprite = null!;
     public GameObject blockCursor = null!;
@@ -93,16 +61,10 @@ public sealed class Controller : Component
     public GameObject? tutorialOver;
     public List<GameObject> invButtons = new();
     public List<GameObject> cheButtons = new();
-    public GameObject longInventory = null!;
-    public GameObject chestInventory = null!;
-    public GameObject furnaceInventory = null!;
-    public GameObject craftingInventory = null!;
     public GameObject shortInvFrame = null!;
     public InventoryMover globalMover1 = new();
     public InventoryMover globalMover2 = new();
     public bool isDay;
-    public int luckyCreated;
-    public int luckyDestroyed;
     public GameObject? explosion;
     /// <summary>Template of the burst a decoy lucky block leaves when broken.</summary>
     public GameObject? decoyEffect;
@@ -119,37 +81,37 @@ public sealed class Controller : Component
 
     protected override void Awake()
     {
-        globalSound = Store.GetInt(SettingKeys.Sound, 1) == 1;
-        globalCoins = Store.GetInt(SettingKeys.Coins, 0);
+        State.globalSound = Store.GetInt(SettingKeys.Sound, 1) == 1;
+        State.globalCoins = Store.GetInt(SettingKeys.Coins, 0);
         // A level asked for on the command line is played (and retried) until the player goes to
         // the menu; from the menu on, the stored level is what plays.
-        if (Scene.Name == MenuScene) startLevelOverride = null;
+        if (Scene.Name == MenuScene) State.startLevelOverride = null;
         string? notice = null;
-        var saved = Scene.Name == LevelScene ? saves?.TakePending(out notice) : null;
+        var saved = Scene.Name == LevelScene ? State.saves?.TakePending(out notice) : null;
         // A continued game plays its own level, and a retry of it plays that level again.
-        if (saved != null) startLevelOverride = saved.Level;
-        globalLevel = startLevelOverride ?? Store.GetInt(SettingKeys.Level, 1);
-        luckyDestroyed = 0;
-        globalCompleted = false;
-        globalFailed = false;
-        globalStarted = false;
+        if (saved != null) State.startLevelOverride = saved.Level;
+        State.globalLevel = State.startLevelOverride ?? Store.GetInt(SettingKeys.Level, 1);
+        level.luckyDestroyed = 0;
+        level.globalCompleted = false;
+        level.globalFailed = false;
+        level.globalStarted = false;
 
         if (Scene.Name == MenuScene)
         {
-            if (settingsUI.ChildCount > 4 && settingsUI.GetChild(4).GetComponent<UIImage>() is { } toggle)
-                toggle.Sprite = globalSound ? onOff[0] : onOff[1];
+            if (panels.settingsUI.ChildCount > 4 && panels.settingsUI.GetChild(4).GetComponent<UIImage>() is { } toggle)
+                toggle.Sprite = State.globalSound ? onOff[0] : onOff[1];
         }
         else if (Scene.Name == LevelScene)
         {
             // The game never stores a level outside 1..20; a hand-edited or damaged value plays level 1.
-            if (!LevelTable.IsLevel(globalLevel) || globalLevel > levels.Count) globalLevel = 1;
+            if (!LevelTable.IsLevel(State.globalLevel) || State.globalLevel > levels.Count) State.globalLevel = 1;
             ShowLevelLabel();
-            var layout = levels[globalLevel - 1];
+            var layout = levels[State.globalLevel - 1];
             if (saved != null && layout.GetComponent<World.LevelLayout>() is { } l) l.fromSave = true;
             layout.SetActive(true);
-            time = LevelTable.StartHour(globalLevel);
-            day = 1;
-            luckyCreated = LevelTable.LuckyTarget(globalLevel);
+            State.time = LevelTable.StartHour(State.globalLevel);
+            State.day = 1;
+            level.luckyCreated = LevelTable.LuckyTarget(State.globalLevel);
             if (saved != null) LevelSnapshot.Restore(this, saved);
         }
 
@@ -159,8 +121,8 @@ public sealed class Controller : Component
         {
             // Loaded means a saved game was built into this level; the stored flag alone (a retry after
             // loading, a level asked for on the command line) would leave the layout's chests empty.
-            globalLoaded = Store.GetInt(SettingKeys.Loaded, 0) == 1 && saved != null;
-            globalScore = globalLoaded ? Store.GetInt(SettingKeys.Score, 0) : 0;
+            State.globalLoaded = Store.GetInt(SettingKeys.Loaded, 0) == 1 && saved != null;
+            State.globalScore = State.globalLoaded ? Store.GetInt(SettingKeys.Score, 0) : 0;
             StartCoroutine(WaitAndGlobalTimer());
             if (notice != null) StartCoroutine(NoticeAfterCover(notice));
         }
@@ -171,11 +133,8 @@ public sealed class Controller : Component
 
         if (Scene.Name == LevelScene)
         {
-            // Paused means paused: under the pause panel, the sleep cover, an end panel or the controls
-            // page no game action acts, and the gamepad moves through whatever panel is up.
-            Actions.Suspended = () => pauseUI.ActiveInHierarchy || sleepUI.ActiveInHierarchy
-                || completedUI.ActiveInHierarchy || failedUI.ActiveInHierarchy || controlsUI is { ActiveInHierarchy: true };
-            Actions.InPanel = () => Actions.Suspended!() || longInventory.ActiveInHierarchy;
+            Actions.Suspended = () => panels.Suspending;
+            Actions.InPanel = () => panels.AnyOpen;
         }
         else
         {
@@ -187,19 +146,19 @@ public sealed class Controller : Component
     protected override void Start()
     {
         // The selection outlives the scene; the frame of the new short bar must show it from the first frame.
-        if (Scene.Name == LevelScene) SlotDrag.SelectShortSlot(this, globalInvSelect);
+        if (Scene.Name == LevelScene) SlotDrag.SelectShortSlot(this, State.globalInvSelect);
     }
 
     protected override void Update()
     {
-        if (Store.FailedWrites != toldStoreFailures)
+        if (Store.FailedWrites != State.toldStoreFailures)
         {
-            toldStoreFailures = Store.FailedWrites;
+            State.toldStoreFailures = Store.FailedWrites;
             PushNotification(SettingsNotSavedMessage, SavedGames.MessageFontSize);
         }
         // What the player must know (a damaged settings file, a screenshot saved), each in its turn
         // once the loading cover is gone.
-        if (!loadingUI.ActiveSelf && Time.UnscaledTime >= nextNoticeAt && Game.PlayerNotices.TryDequeue(out var notice))
+        if (!panels.loadingUI.ActiveSelf && Time.UnscaledTime >= nextNoticeAt && Game.PlayerNotices.TryDequeue(out var notice))
         {
             PushNotification(notice, NoticeFontSize);
             nextNoticeAt = Time.UnscaledTime + NoticeSeconds;
@@ -236,17 +195,17 @@ public sealed class Controller : Component
     IEnumerator LoadingTimer()
     {
         yield return Wait.Seconds(LoadingCoverTime);
-        loadingUI.SetActive(false);
+        panels.loadingUI.SetActive(false);
     }
 
     IEnumerator WaitAndGlobalTimer()
     {
         yield return Wait.Seconds(StartPhaseTime);
-        globalStarted = true;
+        level.globalStarted = true;
     }
 
     /// <summary>Writes the level's number to the level label, e.g. "LEVEL 7".</summary>
-    public void ShowLevelLabel() => timeCountText.Text = "LEVEL " + globalLevel;
+    public void ShowLevelLabel() => timeCountText.Text = "LEVEL " + State.globalLevel;
 
     /// <summary>A message about the level's loading, once the loading cover no longer hides it.</summary>
     IEnumerator NoticeAfterCover(string message)
@@ -260,7 +219,7 @@ public sealed class Controller : Component
     /// <summary>Writes the hour to the level label as a twelve-hour clock, e.g. 19 as "7:00 PM".</summary>
     public void RefreshTime()
     {
-        float t = time;
+        float t = State.time;
         int whole = (int)MathF.Floor(t);
         timeCountText.Text = t > 13f ? (whole - 12) + ":00 PM" : whole + ":00 AM";
     }
@@ -273,20 +232,20 @@ public sealed class Controller : Component
         using (Store.Batch())
         {
             // The files go first; the settings then change in one write with the rest.
-            saves?.Clear();
+            State.saves?.Clear();
             foreach (var key in SettingKeys.Progress) Store.Delete(key);
-            Store.SetInt(SettingKeys.Sound, globalSound ? 1 : 0);
-            Store.SetInt(SettingKeys.Coins, globalCoins);
+            Store.SetInt(SettingKeys.Sound, State.globalSound ? 1 : 0);
+            Store.SetInt(SettingKeys.Coins, State.globalCoins);
         }
     }
 
     /// <summary>Shows a message on the notification panel and restarts its fade. Not queued: a new message replaces the one on show.</summary>
     public void PushNotification(string message, int fontSize)
     {
-        var label = errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var label = panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         label.Text = message;
         label.FontSize = fontSize;
-        errorNotificationUI.GetComponent<Animator>()?.SetTrigger("fade");
+        panels.errorNotificationUI.GetComponent<Animator>()?.SetTrigger("fade");
     }
 
     // ---- level outcome ----
@@ -301,7 +260,7 @@ public sealed class Controller : Component
     float completesAt = float.NaN;
 
     /// <summary>Seconds until the level won completes; null while there is no completion on its way.</summary>
-    public float? CompletionLeft => float.IsNaN(completesAt) || globalCompleted || globalFailed ? null : MathF.Max(0f, completesAt - Time.Time);
+    public float? CompletionLeft => float.IsNaN(completesAt) || level.globalCompleted || level.globalFailed ? null : MathF.Max(0f, completesAt - Time.Time);
 
     /// <summary>Started each time a lucky block brings the count to the target; the first to finish completes
     /// the level. A continued game gives the <paramref name="wait"/> its save had left.</summary>
@@ -310,8 +269,8 @@ public sealed class Controller : Component
         var controller = Of(this);
         if (float.IsNaN(completesAt) || Time.Time + wait < completesAt) completesAt = Time.Time + wait;
         yield return Wait.Seconds(wait);
-        if (globalCompleted || globalFailed) yield break;
-        if (globalLevel == 20) PushNotification("ALL LEVELS ARE COMPLETED!\nSOON NEW UPDATES", 22);
+        if (level.globalCompleted || level.globalFailed) yield break;
+        if (State.globalLevel == 20) PushNotification("ALL LEVELS ARE COMPLETED!\nSOON NEW UPDATES", 22);
         controller.LevelCompleted();
     }
 
@@ -332,23 +291,23 @@ public sealed class Controller : Component
     /// </summary>
     public void CheckLuckyLeft()
     {
-        if (globalCompleted || globalFailed || Scene.Name != LevelScene || luckyDestroyed >= luckyCreated) return;
+        if (level.globalCompleted || level.globalFailed || Scene.Name != LevelScene || level.luckyDestroyed >= level.luckyCreated) return;
         int reach = 0;
         foreach (var lucky in Living.LuckyBlock.InScene(Scene))
             if (lucky.GameObject.IsAlive && lucky.GameObject.ActiveInHierarchy) reach += lucky.Reach;
-        if (luckyDestroyed + reach >= luckyCreated) return;
+        if (level.luckyDestroyed + reach >= level.luckyCreated) return;
         PushNotification(BlockedMessage, BlockedFontSize);
         LevelFailed();
     }
 
     public void LevelCompleted()
     {
-        if (globalCompleted || globalFailed) return;
-        globalCompleted = true;
+        if (level.globalCompleted || level.globalFailed) return;
+        level.globalCompleted = true;
         // Stored now, not only by the panel's button: quitting at the panel must not lose the level won,
         // as the saved game of the level goes with its completion.
-        StoreProgress(globalLevel + 1);
-        if (saves?.Peek() is { } save && save.Level == globalLevel) saves.Clear();
+        StoreProgress(State.globalLevel + 1);
+        if (State.saves?.Peek() is { } save && save.Level == State.globalLevel) State.saves.Clear();
         StartCoroutine(CallShowGameEnd(true));
     }
 
@@ -362,9 +321,9 @@ public sealed class Controller : Component
 
     public void LevelFailed()
     {
-        if (globalCompleted || globalFailed) return;
+        if (level.globalCompleted || level.globalFailed) return;
         PlayOnCamera(FailChannel, FailClip);
-        globalFailed = true;
+        level.globalFailed = true;
         player.SetActive(false);
         StartCoroutine(CallShowGameEnd(false));
     }
@@ -372,8 +331,8 @@ public sealed class Controller : Component
     IEnumerator CallShowGameEnd(bool levelCompleted)
     {
         yield return Wait.Seconds(EndPanelDelay);
-        if (levelCompleted && completedUI.FindChild("CompletedText")?.GetComponent<UIText>() is { } text) text.Text = CompletedMessage(luckyCreated);
-        (levelCompleted ? completedUI : failedUI).SetActive(true);
+        if (levelCompleted && panels.completedUI.FindChild("CompletedText")?.GetComponent<UIText>() is { } text) text.Text = CompletedMessage(level.luckyCreated);
+        (levelCompleted ? panels.completedUI : panels.failedUI).SetActive(true);
     }
 
     /// <summary>The completed panel's line for a level that took <paramref name="lucky"/> lucky blocks.</summary>
@@ -382,7 +341,7 @@ public sealed class Controller : Component
     /// <summary>Plays a clip of the sound table on a camera channel, when sound is on.</summary>
     public void PlayOnCamera(int channel, string clip)
     {
-        if (!globalSound) return;
+        if (!State.globalSound) return;
         var ch = CameraChannel(channel);
         ch.Clip = Sound(clip);
         ch.Play();

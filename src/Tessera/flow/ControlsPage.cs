@@ -85,7 +85,7 @@ public sealed class ControlsPage : Component
         (page.defaultButton = ui["ControlsDefaultButton"].AddComponent<UIButton>()).OnClick = () => page.ChoosePreset(ControlBindings.DefaultPreset);
         (page.wasdButton = ui["ControlsWasdButton"].AddComponent<UIButton>()).OnClick = () => page.ChoosePreset(ControlBindings.WasdPreset);
         ui["ControlsBackButton"].AddComponent<UIButton>().OnClick = page.Close;
-        controller.controlsUI = root;
+        controller.panels.controlsUI = root;
         // The way in is the settings panel's or pause panel's own button, where the scene has one.
         if (sceneUi.TryGetValue(OpenButtonName, out var open))
             (open.GetComponent<UIButton>() ?? open.AddComponent<UIButton>()).OnClick = page.Open;

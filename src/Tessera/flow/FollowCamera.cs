@@ -67,7 +67,7 @@ public sealed class FollowCamera : Component
             if (sky != null) sky.Position = new Vector3(SkyParallax * moved.X, SkyParallax * moved.Y, 0);
         }
 
-        float a = MathF.Abs(Controller.time - 12f);
+        float a = MathF.Abs(GameState.Of(this).time - 12f);
         bgDiff = Math.Clamp(6f - 0.85f * a, 0.15f, 1f);
         var backdrop = Backdrop;
         var current = backdrop?.Color ?? cam?.Background ?? Color.White;
@@ -86,7 +86,7 @@ public sealed class FollowCamera : Component
 
     void Paint(float value, SpriteRenderer? backdrop)
     {
-        float a = MathF.Abs(Controller.time - 12f);
+        float a = MathF.Abs(GameState.Of(this).time - 12f);
         writtenV = value;
         written = Color.FromHsv(0.56f + a / 500f, 0.79f - a / 50f, value);
         if (backdrop != null) backdrop.Color = written;

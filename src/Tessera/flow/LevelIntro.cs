@@ -21,7 +21,7 @@ public sealed class LevelIntro : Component
     protected override void Start()
     {
         var c = Controller.Of(this);
-        var layout = c.levels.ElementAtOrDefault(Controller.globalLevel - 1)?.GetComponent<LevelLayout>();
+        var layout = c.levels.ElementAtOrDefault(GameState.Of(this).globalLevel - 1)?.GetComponent<LevelLayout>();
         // A continued game goes on where the player left it: they know this level already.
         if (layout?.fromSave == true)
         {
@@ -29,8 +29,8 @@ public sealed class LevelIntro : Component
             return;
         }
         title.Text = layout?.map?.Title.ToUpperInvariant() ?? "";
-        goal.Text = Goal(c.luckyCreated);
-        hint.Text = Controller.globalLevel == 1 ? FirstStep(Game.TouchMode, Actions.Bindings[GameAction.Inventory].Keys) : "";
+        goal.Text = Goal(c.level.luckyCreated);
+        hint.Text = GameState.Of(this).globalLevel == 1 ? FirstStep(Game.TouchMode, Actions.Bindings[GameAction.Inventory].Keys) : "";
         if (hint.Text != "")
             foreach (var rect in new[] { GetComponent<UIRect>(), GameObject.FindChild("LevelIntroBack")?.GetComponent<UIRect>() })
                 if (rect != null) rect.Size = rect.Size with { Y = rect.Size.Y + HintHeight };
@@ -40,13 +40,8 @@ public sealed class LevelIntro : Component
     // A banner yields to panels: once one opens, the banner is gone rather than sitting over its title.
     protected override void Update()
     {
-        if (AnyPanelOpen(Controller.Of(this))) GameObject.SetActive(false);
+        if (Controller.Of(this).panels.AnyOpen) GameObject.SetActive(false);
     }
-
-    /// <summary>A panel covers the level: the full inventory, pause, sleep or an end panel.</summary>
-    public static bool AnyPanelOpen(Controller c) =>
-        c.longInventory.ActiveInHierarchy || c.pauseUI.ActiveInHierarchy || c.sleepUI.ActiveInHierarchy
-        || c.completedUI.ActiveInHierarchy || c.failedUI.ActiveInHierarchy;
 
     /// <summary>The goal line for a level that takes <paramref name="lucky"/> lucky blocks.</summary>
     public static string Goal(int lucky) => lucky == 1 ? "BREAK THE LUCKY BLOCK" : $"BREAK {lucky} LUCKY BLOCKS";

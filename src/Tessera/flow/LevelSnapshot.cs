@@ -46,14 +46,14 @@ public static class LevelSnapshot
         var pv = playerObj.GetComponent<Rigidbody>()?.Velocity ?? Vector2.Zero;
         var pp = playerObj.Position;
         var inv = playerObj.GetComponent<Inventory.Inventory>()!;
-        return new SaveGame(SaveGame.CurrentVersion, Controller.globalLevel, Controller.time, Controller.day, Controller.globalScore,
-            c.luckyCreated, c.luckyDestroyed,
+        return new SaveGame(SaveGame.CurrentVersion, GameState.Of(c).globalLevel, GameState.Of(c).time, GameState.Of(c).day, GameState.Of(c).globalScore,
+            c.level.luckyCreated, c.level.luckyDestroyed,
             new SavedPlayer(pp.X, pp.Y, pv.X, pv.Y, playerObj.LocalScale.X < 0, player.health, player.sleep,
                 Left(player.DrainLeft, Player.Player.DrainInterval), player.sleep ? Left(player.SleptSeconds, SleepButton.SleepLength) : null,
                 player.hurtGrace ? Left(player.HurtGraceLeft, Player.Player.HurtGrace) : null),
-            Slots(inv.invName, inv.invSize, inv.invIndex), Controller.globalInvSelect,
+            Slots(inv.invName, inv.invSize, inv.invIndex), GameState.Of(c).globalInvSelect,
             blocks.ToArray(), items.ToArray(), chickens.ToArray(),
-            c.luckyDestroyed >= c.luckyCreated ? Left(c.CompletionLeft, Controller.CompletionDelay) : null,
+            c.level.luckyDestroyed >= c.level.luckyCreated ? Left(c.CompletionLeft, Controller.CompletionDelay) : null,
             c.GetComponent<FollowCamera>() is { } sky ? Math.Clamp(sky.SkyValue, 0f, 1f) : null);
     }
 
@@ -92,11 +92,11 @@ public static class LevelSnapshot
     /// </summary>
     public static void Restore(Controller c, SaveGame save)
     {
-        Controller.time = save.Hour;
-        Controller.day = save.Day;
+        GameState.Of(c).time = save.Hour;
+        GameState.Of(c).day = save.Day;
         if (save.Sky is { } sky) c.GetComponent<FollowCamera>()?.ShowSky(sky);
-        c.luckyCreated = save.LuckyCreated;
-        c.luckyDestroyed = save.LuckyDestroyed;
+        c.level.luckyCreated = save.LuckyCreated;
+        c.level.luckyDestroyed = save.LuckyDestroyed;
 
         foreach (var b in save.Blocks) RestoreBlock(c, b);
         foreach (var it in save.Items)
@@ -119,7 +119,7 @@ public static class LevelSnapshot
 
         RestorePlayer(c, save);
         // The level was won before it was saved, and its completion had not come yet.
-        if (c.luckyDestroyed >= c.luckyCreated) c.StartCoroutine(c.WaitAndCallLevelCompleted(save.CompletesIn ?? Controller.CompletionDelay));
+        if (c.level.luckyDestroyed >= c.level.luckyCreated) c.StartCoroutine(c.WaitAndCallLevelCompleted(save.CompletesIn ?? Controller.CompletionDelay));
     }
 
     static void RestoreBlock(Controller c, SavedBlock b)
@@ -182,14 +182,14 @@ public static class LevelSnapshot
             (inv.invName[i], inv.invSize[i], inv.invIndex[i]) = (slot.Name, slot.Count, slot.Index);
             inv.RefreshItem(i, slot.Index);
         }
-        if (!SlotDrag.SelectShortSlot(c, save.Selected)) Controller.globalInvSelect = save.Selected;
+        if (!SlotDrag.SelectShortSlot(c, save.Selected)) GameState.Of(c).globalInvSelect = save.Selected;
         inv.SetSelectedForButtonUI();
 
         if (s.Sleeping)
         {
             player.sleep = true;
             obj.GetComponent<Animator>()?.SetTrigger("sleep");
-            c.sleepUI.SetActive(true);
+            c.panels.sleepUI.SetActive(true);
             c.StartCoroutine(SleepButton.WakeUp(c, player, s.SleptFor ?? 0f));
         }
     }

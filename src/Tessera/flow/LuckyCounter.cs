@@ -13,9 +13,9 @@ public sealed class LuckyCounter : Component
     protected override void Update()
     {
         var c = Controller.Of(this);
-        if (c.luckyDestroyed == shownBroken && c.luckyCreated == shownNeeded) return;
-        shownBroken = c.luckyDestroyed;
-        shownNeeded = c.luckyCreated;
+        if (c.level.luckyDestroyed == shownBroken && c.level.luckyCreated == shownNeeded) return;
+        shownBroken = c.level.luckyDestroyed;
+        shownNeeded = c.level.luckyCreated;
         label.Text = Text(shownBroken, shownNeeded);
     }
 }

@@ -62,7 +62,7 @@ public sealed class LuckyPointer : Component
         Target = null;
         var c = Controller.Of(this);
         var cam = Scene.MainCamera;
-        if (cam == null || !c.player.ActiveInHierarchy || Controller.globalCompleted || Controller.globalFailed)
+        if (cam == null || !c.player.ActiveInHierarchy || LevelState.Of(this).globalCompleted || LevelState.Of(this).globalFailed)
         {
             Show(false);
             return;

@@ -14,7 +14,7 @@ public sealed class MenuButton : Component
     public void ShowWhetherLoadable()
     {
         if (GameObject.Name != LoadButtonName || GetComponent<UIImage>() is not { } image) return;
-        image.Color = Controller.saves?.Peek() == null ? Color.White.WithAlpha(0.5f) : Color.White;
+        image.Color = GameState.Of(this).saves?.Peek() == null ? Color.White.WithAlpha(0.5f) : Color.White;
     }
 
     /// <summary>A new game at the stored level, so play goes on from the highest level reached.</summary>
@@ -28,7 +28,7 @@ public sealed class MenuButton : Component
     /// <summary>Continues the saved game. One that cannot be read (nor its backup) is told of, and the menu stays.</summary>
     public void LoadButton()
     {
-        if (Controller.saves is not { } saves) return;
+        if (GameState.Of(this).saves is not { } saves) return;
         if (saves.ReadForLoad(out var notice, out var problem) is not { } save)
         {
             if (problem != null) Controller.Of(this).PushNotification(SavedGames.UnreadableMessage, SavedGames.MessageFontSize);
@@ -40,16 +40,16 @@ public sealed class MenuButton : Component
         Game.LoadScene(Controller.LevelScene);
     }
 
-    public void SettingsButton() => Controller.Of(this).settingsUI.SetActive(true);
+    public void SettingsButton() => Controller.Of(this).panels.settingsUI.SetActive(true);
 
-    public void ExitSettingsButton() => Controller.Of(this).settingsUI.SetActive(false);
+    public void ExitSettingsButton() => Controller.Of(this).panels.settingsUI.SetActive(false);
 
     public void ExitButton() => Game.Quit();
 
     public void SoundSettings()
     {
-        Controller.globalSound = !Controller.globalSound;
-        if (GetComponent<UIImage>() is { } image) image.Sprite = Controller.Of(this).onOff[Controller.globalSound ? 0 : 1];
-        Store.SetInt(SettingKeys.Sound, Controller.globalSound ? 1 : 0);
+        GameState.Of(this).globalSound = !GameState.Of(this).globalSound;
+        if (GetComponent<UIImage>() is { } image) image.Sprite = Controller.Of(this).onOff[GameState.Of(this).globalSound ? 0 : 1];
+        Store.SetInt(SettingKeys.Sound, GameState.Of(this).globalSound ? 1 : 0);
     }
 }

@@ -19,9 +19,9 @@ public static class MenuSceneBuilder
         var ui = UiLayout.Build(scene, content.MenuUiFile, sprites);
         LevelSceneBuilder.AddFade(ui["ErrorNotification"]);
 
-        controller.settingsUI = ui["SettingsUI"];
-        controller.loadingUI = ui["LoadingUI"];
-        controller.errorNotificationUI = ui["ErrorNotification"];
+        controller.panels.settingsUI = ui["SettingsUI"];
+        controller.panels.loadingUI = ui["LoadingUI"];
+        controller.panels.errorNotificationUI = ui["ErrorNotification"];
         controller.onOff = new[] { sprites.Get("ui/sound_on"), sprites.Get("ui/sound_off") };
         controller.transparentSprite = sprites.Get("ui/transparent");
 
@@ -35,8 +35,8 @@ public static class MenuSceneBuilder
         Bind(ui["SettingsButton"], b => b.SettingsButton());
         Bind(ui["QuitButton"], b => b.ExitButton());
         Bind(ui["SettingsCloseButton"], b => b.ExitSettingsButton());
-        Bind(controller.settingsUI.GetChild(SoundToggleChild), b => b.SoundSettings());
-        var settings = controller.settingsUI.AddComponent<SettingsPanel>();
+        Bind(controller.panels.settingsUI.GetChild(SoundToggleChild), b => b.SoundSettings());
+        var settings = controller.panels.settingsUI.AddComponent<SettingsPanel>();
         settings.musicValue = ui["MusicValue"].GetComponent<UIText>()!;
         settings.effectsValue = ui["EffectsValue"].GetComponent<UIText>()!;
         settings.frameRateText = ui["FrameRateButton"].GetComponent<UIText>()!;

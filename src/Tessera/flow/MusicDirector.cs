@@ -23,6 +23,6 @@ public sealed class MusicDirector : Component
         // Read every frame: the settings panel writes these keys, and a lookup costs less than a message.
         Game.Mixer.MusicVolume = Store.GetInt(SettingKeys.MusicVolume, SettingsPanel.DefaultMusicVolume) / 100f;
         Game.Mixer.EffectsVolume = Store.GetInt(SettingKeys.EffectsVolume, SettingsPanel.DefaultEffectsVolume) / 100f;
-        Game.Mixer.Music = Controller.globalSound ? TrackFor(Scene.Name, Controller.time) : null;
+        Game.Mixer.Music = GameState.Of(this).globalSound ? TrackFor(Scene.Name, GameState.Of(this).time) : null;
     }
 }

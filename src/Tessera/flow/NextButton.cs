@@ -19,18 +19,18 @@ public sealed class NextButton : Component
         if (pressed) return;
         pressed = true;
         string target;
-        if (Controller.globalLevel >= LevelTable.LevelCount)
+        if (GameState.Of(this).globalLevel >= LevelTable.LevelCount)
         {
             Ads()?.ShowBanner();
             target = Controller.MenuScene;
         }
         else
         {
-            Controller.globalLevel += 1;
-            Controller.Of(this).StoreProgress(Controller.globalLevel);
+            GameState.Of(this).globalLevel += 1;
+            Controller.Of(this).StoreProgress(GameState.Of(this).globalLevel);
             // A level asked for on the command line (or a continued game) goes on with the next one,
             // even where the stored level is further on.
-            if (Controller.startLevelOverride != null) Controller.startLevelOverride = Controller.globalLevel;
+            if (GameState.Of(this).startLevelOverride != null) GameState.Of(this).startLevelOverride = GameState.Of(this).globalLevel;
             target = Controller.LevelScene;
         }
         StartCoroutine(WaitAndGoToRoom(target));

@@ -121,8 +121,8 @@ public sealed class PadNavigator : Component
     {
         if (candidates.Count == 0) return null;
         var c = Controller.Of(this);
-        if (candidates.Any(IsSlot) && Controller.globalInvSelect < c.invButtons.Count && candidates.Contains(c.invButtons[Controller.globalInvSelect]))
-            return c.invButtons[Controller.globalInvSelect];
+        if (candidates.Any(IsSlot) && GameState.Of(this).globalInvSelect < c.invButtons.Count && candidates.Contains(c.invButtons[GameState.Of(this).globalInvSelect]))
+            return c.invButtons[GameState.Of(this).globalInvSelect];
         int top = candidates.Max(RootOrder);
         return candidates.Where(o => RootOrder(o) == top)
             .OrderBy(o => Centre(o).Y).ThenBy(o => Centre(o).X).First();

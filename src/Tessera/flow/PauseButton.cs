@@ -12,14 +12,14 @@ public sealed class PauseButton : Component
 
     public void ButtonPause()
     {
-        Controller.Of(this).pauseUI.SetActive(true);
+        Controller.Of(this).panels.pauseUI.SetActive(true);
         Time.TimeScale = 0f;
     }
 
     /// <summary>Leaves for the menu; the level in play is saved first, so the way back is LOAD GAME.</summary>
     public void BackPauseButton()
     {
-        Controller.saves?.SaveLevel(Controller.Of(this));
+        GameState.Of(this).saves?.SaveLevel(Controller.Of(this));
         Time.TimeScale = 1f;
         Admob.Of(Scene)?.ShowBanner();
         Game.LoadScene(Controller.MenuScene);
@@ -35,7 +35,7 @@ public sealed class PauseButton : Component
 
     void ClosePanel()
     {
-        Controller.Of(this).pauseUI.SetActive(false);
+        Controller.Of(this).panels.pauseUI.SetActive(false);
         Time.TimeScale = 1f;
     }
 }

@@ -22,7 +22,7 @@ public sealed class PauseKey : Component
         if (Input.PadChanged) c.PushNotification(Input.PadConnected ? "GAMEPAD CONNECTED" : "GAMEPAD DISCONNECTED", NoticeFontSize);
         if (Input.FocusLost || (Input.PadChanged && !Input.PadConnected))
         {
-            if (!c.pauseUI.ActiveSelf && PauseReachable()) pause.ButtonPause();
+            if (!c.panels.pauseUI.ActiveSelf && PauseReachable()) pause.ButtonPause();
             return;
         }
 
@@ -30,11 +30,11 @@ public sealed class PauseKey : Component
         bool back = Actions.Pressed(GameAction.MenuBack) && c.GetComponent<PadNavigator>() is not { held: not null };
         if (Game.TouchMode || !(Actions.Pressed(GameAction.Pause) || back)) return;
         // The controls page closes itself on the same action.
-        if (c.controlsUI is { ActiveSelf: true }) return;
+        if (c.panels.controlsUI is { ActiveSelf: true }) return;
         Actions.Consume(GameAction.Pause);
         Actions.Consume(GameAction.MenuBack);
-        if (c.pauseUI.ActiveSelf) pause.ButtonResume();
-        else if (c.longInventory.ActiveSelf) more?.ButtonMore();
+        if (c.panels.pauseUI.ActiveSelf) pause.ButtonResume();
+        else if (c.panels.longInventory.ActiveSelf) more?.ButtonMore();
         else if (PauseReachable()) pause.ButtonPause();
     }
 

@@ -155,7 +155,7 @@ public sealed class SavedGames
     /// <returns>Whether a level was saved.</returns>
     public bool SaveLevel(Controller c)
     {
-        if (c.Scene.Name != Controller.LevelScene || Controller.globalCompleted || Controller.globalFailed || !c.player.ActiveSelf) return false;
+        if (c.Scene.Name != Controller.LevelScene || c.level.Over || !c.player.ActiveSelf) return false;
         if (Write(LevelSnapshot.Capture(c))) return true;
         c.PushNotification(NotSavedMessage, MessageFontSize);
         return false;

@@ -24,7 +24,7 @@ public sealed class SleepButton : Component
         var controller = Controller.Of(this);
         var playerObj = controller.player;
         var player = playerObj.GetComponent<Player.Player>()!;
-        float t = Controller.time;
+        float t = controller.State.time;
         if (player.sleep) return;
         if (!(t > NightBegins || t < NightEnds))
         {
@@ -56,7 +56,7 @@ public sealed class SleepButton : Component
             playerObj.LocalScale = new Vector3(MathF.Abs(scale.X), scale.Y, 0);
             playerObj.Position = new Vector3(at.X - BedOffsetX, at.Y + BedOffsetY, 0);
         }
-        controller.sleepUI.SetActive(true);
+        controller.panels.sleepUI.SetActive(true);
         // On the controller: the night must end even if this button is hidden meanwhile.
         controller.StartCoroutine(WakeUp(controller, player));
     }
@@ -73,13 +73,13 @@ public sealed class SleepButton : Component
         {
             yield return Wait.Seconds(NightLength - slept);
             // The label tells the hour the player wakes at, then goes back to the level it belongs to.
-            Controller.time = WakeHour;
+            controller.State.time = WakeHour;
             controller.RefreshTime();
-            Controller.day++;
+            controller.State.day++;
         }
         else controller.RefreshTime();
         if (slept < NightLength + OverlayAfter) yield return Wait.Seconds(NightLength + OverlayAfter - MathF.Max(slept, NightLength));
-        controller.sleepUI.SetActive(false);
+        controller.panels.sleepUI.SetActive(false);
         if (slept < SleepLength) yield return Wait.Seconds(SleepLength - MathF.Max(slept, NightLength + OverlayAfter));
         player.sleep = false;
         player.GetComponent<Animator>()?.SetTrigger("stay");

@@ -11,35 +11,37 @@ public static class StateDump
     public static JsonObject Capture(Game game)
     {
         var scene = game.ActiveScene;
-        var o = new JsonObject
-        {
-            ["scene"] = game.ActiveSceneName,
-            ["globalLevel"] = Controller.globalLevel,
-            ["globalCompleted"] = Controller.globalCompleted,
-            ["globalFailed"] = Controller.globalFailed,
-            ["globalSound"] = Controller.globalSound,
-            ["globalStarted"] = Controller.globalStarted,
-            ["globalInvSelect"] = Controller.globalInvSelect,
-            ["time"] = Controller.time,
-            ["gameTime"] = game.Time.Time,
-            ["music"] = game.Mixer.Music?.Name,
-            ["musicVolume"] = game.Mixer.MusicVolume,
-            ["effectsVolume"] = game.Mixer.EffectsVolume,
-        };
+        var state = GameState.Of(game);
         Controller? c = null;
         if (scene != null)
         {
             try { c = Controller.Of(scene); } catch (InvalidOperationException) { }
         }
-        o["luckyCreated"] = c?.luckyCreated ?? 0;
-        o["luckyDestroyed"] = c?.luckyDestroyed ?? 0;
+        var level = c?.level ?? new LevelState();
+        var o = new JsonObject
+        {
+            ["scene"] = game.ActiveSceneName,
+            ["globalLevel"] = state.globalLevel,
+            ["globalCompleted"] = level.globalCompleted,
+            ["globalFailed"] = level.globalFailed,
+            ["globalSound"] = state.globalSound,
+            ["globalStarted"] = level.globalStarted,
+            ["globalInvSelect"] = state.globalInvSelect,
+            ["time"] = state.time,
+            ["gameTime"] = game.Time.Time,
+            ["music"] = game.Mixer.Music?.Name,
+            ["musicVolume"] = game.Mixer.MusicVolume,
+            ["effectsVolume"] = game.Mixer.EffectsVolume,
+        };
+        o["luckyCreated"] = level.luckyCreated;
+        o["luckyDestroyed"] = level.luckyDestroyed;
 
         var player = c?.player;
         var p = player?.GetComponent<Player.Player>();
         o["health"] = p?.health;
         o["playerActive"] = player?.ActiveInHierarchy ?? false;
         o["player"] = player == null ? null : new JsonObject { ["x"] = player.Position.X, ["y"] = player.Position.Y };
-        o["selected"] = Controller.globalInvSelect;
+        o["selected"] = state.globalInvSelect;
         var inv = player?.GetComponent<Inventory.Inventory>();
         o["inventory"] = inv == null ? new JsonArray() : Slots(inv.invName, inv.invSize, inv.invIndex);
 
@@ -73,15 +75,15 @@ public static class StateDump
         o["blocks"] = blocks;
         o["items"] = items;
         o["chests"] = chests;
-        o["day"] = Controller.day;
-        var save = Controller.saves?.Peek();
+        o["day"] = state.day;
+        var save = state.saves.Peek();
         o["save"] = new JsonObject { ["exists"] = save != null, ["level"] = save?.Level };
 
-        var label = c?.errorNotificationUI?.GetChild(1).GetComponent<UIText>();
+        var label = c?.panels.errorNotificationUI?.GetChild(1).GetComponent<UIText>();
         o["notification"] = label == null ? null : new JsonObject { ["text"] = label.Text, ["fontSize"] = label.FontSize };
         var panels = new JsonObject();
         if (c != null)
-            foreach (var (name, panel) in new[] { ("loading", c.loadingUI), ("completed", c.completedUI), ("failed", c.failedUI), ("pause", c.pauseUI), ("longInventory", c.longInventory), ("sleep", c.sleepUI) })
+            foreach (var (name, panel) in new[] { ("loading", c.panels.loadingUI), ("completed", c.panels.completedUI), ("failed", c.panels.failedUI), ("pause", c.panels.pauseUI), ("longInventory", c.panels.longInventory), ("sleep", c.panels.sleepUI) })
                 if (panel != null) panels[name] = panel.ActiveInHierarchy;
         o["panels"] = panels;
         o["hud"] = Hud(scene);

@@ -19,7 +19,7 @@ public sealed class SunMoon : Component
     {
         var cam = Scene.MainCamera;
         if (cam == null) return;
-        degrees = Controller.time / 24f * 360f;
+        degrees = GameState.Of(this).time / 24f * 360f;
         float theta = (degrees + plusDegress) * MathF.PI / 180f;
         var c = cam.GameObject.Position;
         newPos = new Vector3(Parallax * c.X + RadiusX * MathF.Cos(theta), c.Y - CentreBelow + RadiusY * MathF.Sin(theta), 0);

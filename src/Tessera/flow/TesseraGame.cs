@@ -9,27 +9,21 @@ public static class TesseraGame
 
     public static Game Create(GameContent content, SettingsStore store, int seed, Platform platform, int? startLevel)
     {
-        Controller.ResetGlobals();
         var game = new Game(seed, store, platform);
-        Controller.saves = new SavedGames(content, game);
+        game.AddService(new GameState { saves = new SavedGames(content, game), startLevelOverride = startLevel });
         game.Actions.Bindings = ControlBindings.Load(store, game.Report);
         content.LoadMedia(game);
         game.RegisterScene(Controller.MenuScene, s => MenuSceneBuilder.Build(s, content));
         game.RegisterScene(Controller.LevelScene, s => LevelSceneBuilder.Build(s, content));
-        if (startLevel is int n)
-        {
-            Controller.startLevelOverride = n;
-            game.LoadScene(Controller.LevelScene);
-        }
-        else game.LoadScene(Controller.MenuScene);
+        game.LoadScene(startLevel != null ? Controller.LevelScene : Controller.MenuScene);
         return game;
     }
 
     /// <summary>The app is closing (window closed, quit, the end of a timed or scripted run): the level in play is saved.</summary>
     public static void SaveOnExit(Game game)
     {
-        if (game.ActiveScene is not { Name: Controller.LevelScene } scene || Controller.saves == null) return;
-        Controller.saves.SaveLevel(Controller.Of(scene));
+        if (game.ActiveScene is not { Name: Controller.LevelScene } scene) return;
+        GameState.Of(game).saves.SaveLevel(Controller.Of(scene));
     }
 
     public static SettingsStore OpenStore(string? configDir) =>

@@ -43,7 +43,7 @@ public sealed class Chest : Component
     protected override void Start()
     {
         // A continued game keeps the stored chests; a chest placed once the level is under way keeps what it has.
-        if (Controller.globalLoaded || Controller.globalStarted) return;
+        if (GameState.Of(this).globalLoaded || LevelState.Of(this).globalStarted) return;
         foreach (var (slot, name, size, k) in starterContents)
         {
             invName[slot] = name;
@@ -56,7 +56,7 @@ public sealed class Chest : Component
     public void LoadItemsOnInventory()
     {
         var controller = Controller.Of(this);
-        var panel = controller.chestInventory;
+        var panel = controller.panels.chestInventory;
         for (int i = 0; i < panel.ChildCount - 1; i++)
             Inventory.DrawSlotButton(controller, panel.GetChild(i), invSize[i], invIndex[i]);
     }

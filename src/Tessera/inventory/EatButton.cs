@@ -29,7 +29,7 @@ public sealed class EatButton : Component
     {
         var controller = Controller.Of(this);
         var inv = controller.player.GetComponent<Inventory>()!;
-        float value = FoodValues.GetValueOrDefault(inv.invName[Controller.globalInvSelect]);
+        float value = FoodValues.GetValueOrDefault(inv.invName[GameState.Of(this).globalInvSelect]);
         controller.PlayOnCamera(SoundChannel, SoundClip.Eat);
         controller.player.GetComponent<Player.Player>()!.AddHealth(value);
         inv.MinusItemInInventory(1);

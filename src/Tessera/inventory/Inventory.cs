@@ -96,7 +96,7 @@ public sealed class Inventory : Component
     public bool MinusItemInInventory(int sizeMinus)
     {
         var inv = PlayerInventory;
-        int s = Controller.globalInvSelect;
+        int s = GameState.Of(this).globalInvSelect;
         if (inv.invSize[s] - sizeMinus < 0) return false;
         inv.invSize[s] -= sizeMinus;
         if (inv.invSize[s] < 1) inv.ClearSlot(s);
@@ -144,17 +144,17 @@ public sealed class Inventory : Component
     public void SetSelectedForButtonUI()
     {
         var controller = Controller.Of(this);
-        bool food = FoodNames.Contains(invName[Controller.globalInvSelect]);
+        bool food = FoodNames.Contains(invName[GameState.Of(this).globalInvSelect]);
         controller.buttonsUI[EatButton].SetActive(food);
     }
 
     /// <summary>Redraws every crafting card: opaque with the number of makings when it can be made, faded and blank otherwise.</summary>
-    public void LoadCraftingItems() => DrawCards(Controller.Of(this).craftingInventory);
+    public void LoadCraftingItems() => DrawCards(Controller.Of(this).panels.craftingInventory);
 
     /// <summary>Redraws every furnace card and the coal display, which is always opaque and shows "0" without coal.</summary>
     public void LoadFurnaceItems()
     {
-        var panel = Controller.Of(this).furnaceInventory;
+        var panel = Controller.Of(this).panels.furnaceInventory;
         DrawCards(panel);
         var coal = panel.GetChild(CardBodyChild).GetChild(CoalDisplayChild);
         coal.GetChild(0).GetComponent<UIImage>()!.Color = Color.White;
@@ -173,7 +173,7 @@ public sealed class Inventory : Component
     public void DropItem()
     {
         var inv = PlayerInventory;
-        int s = Controller.globalInvSelect;
+        int s = GameState.Of(this).globalInvSelect;
         if (inv.invSize[s] <= 0) return;
 
         var controller = Controller.Of(this);

@@ -15,7 +15,7 @@ public sealed class ItemKeys : Component
     protected override void Update()
     {
         var c = Controller.Of(this);
-        if (Controller.globalCompleted || Controller.globalFailed || !c.player.ActiveInHierarchy) return;
+        if (LevelState.Of(this).globalCompleted || LevelState.Of(this).globalFailed || !c.player.ActiveInHierarchy) return;
         if (Actions.Pressed(GameAction.Inventory))
         {
             Actions.Consume(GameAction.Inventory);
@@ -24,7 +24,7 @@ public sealed class ItemKeys : Component
         if (Actions.Pressed(GameAction.Eat))
         {
             var inv = c.player.GetComponent<Inventory>()!;
-            int s = Controller.globalInvSelect;
+            int s = GameState.Of(this).globalInvSelect;
             if (inv.invSize[s] > 0 && EatButton.FoodValues.ContainsKey(inv.invName[s])) eat.ButtonEat();
         }
     }

@@ -20,11 +20,11 @@ public sealed class MoreButton : Component
         var c = Controller.Of(this);
         var player = c.player.GetComponent<Player.Player>()!;
         GameObject? standingAt =
-            c.chestInventory.ActiveSelf ? player.chestCol
-            : c.craftingInventory.ActiveSelf ? player.craftingCol
-            : c.furnaceInventory.ActiveSelf ? player.furnaceCol
+            c.panels.chestInventory.ActiveSelf ? player.chestCol
+            : c.panels.craftingInventory.ActiveSelf ? player.craftingCol
+            : c.panels.furnaceInventory.ActiveSelf ? player.furnaceCol
             : openedAt;
-        if (!c.longInventory.ActiveSelf) openedAt = null;
+        if (!c.panels.longInventory.ActiveSelf) openedAt = null;
         // The panel shows one piece of furniture; once the player leaves it, drags and recipes would act on
         // another or on none, so the side panel goes and the inventory stays.
         else if (standingAt != openedAt || !openedAt.IsAlive) CloseSidePanel(c);
@@ -33,22 +33,22 @@ public sealed class MoreButton : Component
     public void ButtonMore()
     {
         var c = Controller.Of(this);
-        if (c.longInventory.ActiveSelf) Close(c);
+        if (c.panels.longInventory.ActiveSelf) Close(c);
         else Open(c);
     }
 
     void Close(Controller c)
     {
         CloseSidePanel(c);
-        c.longInventory.SetActive(false);
+        c.panels.longInventory.SetActive(false);
     }
 
     void CloseSidePanel(Controller c)
     {
-        if (c.chestInventory.ActiveSelf)
+        if (c.panels.chestInventory.ActiveSelf)
         {
             c.PlayOnCamera(SoundChannel, SoundClip.ChestClose);
-            c.chestInventory.SetActive(false);
+            c.panels.chestInventory.SetActive(false);
             // A stack held from the chest must not be dropped from whatever chest the player reaches next.
             var mover = c.player.GetComponent<Inventory>()!.globalMover;
             if (mover.invObj?.Tag == SlotDrag.ChestTag)
@@ -57,14 +57,14 @@ public sealed class MoreButton : Component
                 c.moverInventory.SetActive(false);
             }
         }
-        else if (c.craftingInventory.ActiveSelf) c.craftingInventory.SetActive(false);
-        else if (c.furnaceInventory.ActiveSelf) c.furnaceInventory.SetActive(false);
+        else if (c.panels.craftingInventory.ActiveSelf) c.panels.craftingInventory.SetActive(false);
+        else if (c.panels.furnaceInventory.ActiveSelf) c.panels.furnaceInventory.SetActive(false);
         openedAt = null;
     }
 
     void Open(Controller c)
     {
-        c.longInventory.SetActive(true);
+        c.panels.longInventory.SetActive(true);
         var player = c.player.GetComponent<Player.Player>()!;
         player.StopGo("both");
         var inv = c.player.GetComponent<Inventory>()!;
@@ -72,18 +72,18 @@ public sealed class MoreButton : Component
         {
             c.PlayOnCamera(SoundChannel, SoundClip.ChestOpen);
             player.chestCol.GetComponent<Chest>()?.LoadItemsOnInventory();
-            c.chestInventory.SetActive(true);
+            c.panels.chestInventory.SetActive(true);
             openedAt = player.chestCol;
         }
         else if (player.craftingCol != null)
         {
-            c.craftingInventory.SetActive(true);
+            c.panels.craftingInventory.SetActive(true);
             inv.LoadCraftingItems();
             openedAt = player.craftingCol;
         }
         else if (player.furnaceCol != null)
         {
-            c.furnaceInventory.SetActive(true);
+            c.panels.furnaceInventory.SetActive(true);
             inv.LoadFurnaceItems();
             openedAt = player.furnaceCol;
         }

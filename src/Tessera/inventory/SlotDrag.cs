@@ -163,7 +163,7 @@ public static class SlotDrag
 
     static bool IsChestButton(GameObject button) => button.Tag == ChestTag;
 
-    static bool ChestOpen(Controller c) => c.chestInventory.ActiveInHierarchy && OpenChest(c) != null;
+    static bool ChestOpen(Controller c) => c.panels.chestInventory.ActiveInHierarchy && OpenChest(c) != null;
 
     static Chest? OpenChest(Controller c) => c.player.GetComponent<Player.Player>()?.chestCol?.GetComponent<Chest>();
 
@@ -184,7 +184,7 @@ public static class SlotDrag
     {
         if (IsChestButton(button)) return InventorySlots(c, 0, Inventory.SlotCount).ToList();
         if (ChestOpen(c)) return ChestSlots(c).ToList();
-        if (!c.longInventory.ActiveInHierarchy || button.GetComponent<InventoryButton>() is not { } b) return new();
+        if (!c.panels.longInventory.ActiveInHierarchy || button.GetComponent<InventoryButton>() is not { } b) return new();
         return b.shortInv ? InventorySlots(c, SlotKeys.ShortSlots, Inventory.SlotCount).ToList() : InventorySlots(c, 0, SlotKeys.ShortSlots).ToList();
     }
 
@@ -192,7 +192,7 @@ public static class SlotDrag
     static IEnumerable<Slot> SameContainer(Controller c, GameObject button)
     {
         if (IsChestButton(button)) return ChestSlots(c);
-        return InventorySlots(c, 0, c.longInventory.ActiveInHierarchy ? Inventory.SlotCount : SlotKeys.ShortSlots);
+        return InventorySlots(c, 0, c.panels.longInventory.ActiveInHierarchy ? Inventory.SlotCount : SlotKeys.ShortSlots);
     }
 
     /// <summary>Selects short-bar slot <paramref name="index"/> as a tap on its button would; false when there is no such slot.</summary>
@@ -215,7 +215,7 @@ public static class SlotDrag
         frame.Pivot = slot.Pivot;
         // Same centre as the slot whatever the pivot: the frame is larger and overlaps it evenly on every side.
         frame.Offset = slot.Offset + (slot.Pivot - new Vector2(0.5f)) * (frame.Size - slot.Size);
-        Controller.globalInvSelect = index;
+        c.State.globalInvSelect = index;
         inv.SetSelectedForButtonUI();
     }
 

@@ -24,7 +24,7 @@ public sealed class SlotKeys : Component
     protected override void Update()
     {
         var c = Controller.Of(this);
-        if (Game.TouchMode || c.pauseUI.ActiveInHierarchy || !c.player.ActiveInHierarchy)
+        if (Game.TouchMode || c.panels.pauseUI.ActiveInHierarchy || !c.player.ActiveInHierarchy)
         {
             wheel = 0;
             return;
@@ -39,7 +39,7 @@ public sealed class SlotKeys : Component
         int steps = (int)wheel;
         if (steps == 0) return;
         wheel -= steps;
-        int current = Math.Clamp(Controller.globalInvSelect, 0, ShortSlots - 1);
+        int current = Math.Clamp(GameState.Of(this).globalInvSelect, 0, ShortSlots - 1);
         // The wheel turned towards the user moves right along the bar, and round to the start.
         int next = ((current - steps) % ShortSlots + ShortSlots) % ShortSlots;
         SlotDrag.SelectShortSlot(c, next);

@@ -20,8 +20,8 @@ public sealed class SlotWatch : Component
         if (GetComponent<Inventory>() is not { } inv || !Changed(inv)) return;
         var c = Controller.Of(this);
         inv.SetSelectedForButtonUI();
-        if (c.craftingInventory.ActiveInHierarchy) inv.LoadCraftingItems();
-        if (c.furnaceInventory.ActiveInHierarchy) inv.LoadFurnaceItems();
+        if (c.panels.craftingInventory.ActiveInHierarchy) inv.LoadCraftingItems();
+        if (c.panels.furnaceInventory.ActiveInHierarchy) inv.LoadFurnaceItems();
         // An open tooltip's have / need counts too.
         if (c.tutorialOver != null && c.tutorialOver.GetComponent<CraftInventoryInfo>() is { } card) card.ShowTooltip();
     }
@@ -29,7 +29,7 @@ public sealed class SlotWatch : Component
     /// <summary>Compares the slots with the last look and remembers them; true when anything differs.</summary>
     bool Changed(Inventory inv)
     {
-        bool changed = selected != Controller.globalInvSelect || names.Length != inv.invName.Length;
+        bool changed = selected != GameState.Of(this).globalInvSelect || names.Length != inv.invName.Length;
         if (names.Length != inv.invName.Length)
         {
             names = new string[inv.invName.Length];
@@ -41,7 +41,7 @@ public sealed class SlotWatch : Component
             names[i] = inv.invName[i];
             sizes[i] = inv.invSize[i];
         }
-        selected = Controller.globalInvSelect;
+        selected = GameState.Of(this).globalInvSelect;
         return changed;
     }
 }

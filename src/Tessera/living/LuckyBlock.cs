@@ -82,7 +82,7 @@ public sealed class LuckyBlock : Component
         foreach (var step in steps) Carry(controller, step, origin);
         FreePlayer(controller);
         if (num == LuckyOutcomes.DecoyOutcome && fakeLucky) ShowDecoy(controller, origin);
-        else controller.luckyDestroyed++;
+        else controller.level.luckyDestroyed++;
         CheckEndGame();
     }
 
@@ -93,7 +93,7 @@ public sealed class LuckyBlock : Component
     public void CheckEndGame()
     {
         var controller = Controller.Of(this);
-        if (controller.luckyDestroyed >= controller.luckyCreated)
+        if (controller.level.luckyDestroyed >= controller.level.luckyCreated)
             controller.StartCoroutine(controller.WaitAndCallLevelCompleted());
     }
 

@@ -93,7 +93,7 @@ public sealed class Tnt : Component
         var effect = WorldGrid.CopyOfTemplate(effectTemplate, p);
         Destroy(effect, EffectLife);
 
-        if (Controller.globalSound) GetComponent<AudioChannel>()?.Play();
+        if (GameState.Of(this).globalSound) GetComponent<AudioChannel>()?.Play();
 
         if (GetComponent<Animator>() is { } animator) animator.Enabled = false;
         if (GetComponent<SpriteRenderer>() is { } sprite) sprite.Shown = false;

@@ -113,7 +113,7 @@ public sealed class Player : Component
             if (components[i] is AudioChannel a && seen++ == k) return a;
         throw new InvalidOperationException($"the player has no sound channel {k}");
     }
-    static bool KeysActive => !Controller.globalCompleted && !Controller.globalFailed;
+    bool KeysActive => !Ctrl.level.Over;
 
     protected override void Awake()
     {
@@ -232,7 +232,7 @@ public sealed class Player : Component
         // A gamepad's left stick steers as the on-screen joystick does; the one pushed further wins.
         var stick = Actions.Move;
         if (stick.LengthSquared() > h * h + v * v) (h, v) = (stick.X, stick.Y);
-        if (!Ctrl.longInventory.ActiveInHierarchy && MathF.Abs(h) > MathF.Abs(v))
+        if (!Ctrl.panels.longInventory.ActiveInHierarchy && MathF.Abs(h) > MathF.Abs(v))
         {
             if (h > JoystickThreshold) GoRight();
             else if (h < -JoystickThreshold) GoLeft();
@@ -330,7 +330,7 @@ public sealed class Player : Component
     void Footsteps()
     {
         var steps = Channel(FootstepChannel);
-        if (move && Controller.globalSound)
+        if (move && Ctrl.State.globalSound)
         {
             if (!steps.IsPlaying && grounded) { steps.Play(); return; }
             if (groundedCounter > 0) return;
@@ -536,7 +536,7 @@ public sealed class Player : Component
             Ctrl.PushNotification(FullInventoryMessage, FullInventoryFontSize);
             return;
         }
-        if (Controller.globalSound) PlayClip(PickupChannel, SoundClip.Pickup);
+        if (Ctrl.State.globalSound) PlayClip(PickupChannel, SoundClip.Pickup);
         inventory.SetSelectedForButtonUI();
         info.collected = true;
         Destroy(item);
@@ -574,7 +574,7 @@ public sealed class Player : Component
     public void MinusHealthWithJump(float minus, float jumpVelocity, Collider other)
     {
         MinusHealth(minus);
-        if (Controller.globalSound) PlayClip(HurtChannel, hurtClips[Random.Range(0, hurtClips.Length)]);
+        if (Ctrl.State.globalSound) PlayClip(HurtChannel, hurtClips[Random.Range(0, hurtClips.Length)]);
         var d = other.GameObject.Position - GameObject.Position;
         float length = d.Length();
         d = length > 0.00001f ? d / length : Vector3.Zero;

@@ -41,8 +41,8 @@ public sealed class HoverMarker : Component
         var world = cam.ScreenToWorld(pointer);
         bool show = !Game.TouchMode
             && c.player.ActiveInHierarchy
-            && !TouchControl.PanelOpen(c) && !TouchControl.LevelOver(c)
-            && !c.loadingUI.ActiveInHierarchy && !c.sleepUI.ActiveInHierarchy
+            && !c.panels.AnyOpen
+            && !c.panels.loadingUI.ActiveInHierarchy
             && !c.blockCursor.GetComponent<BlockCursor>()!.follow
             && padCursor is not { active: true }
             && Game.Ui.Hovered == null
@@ -64,7 +64,7 @@ public sealed class HoverMarker : Component
     bool ClickWouldAct(Controller c, Vector2 world)
     {
         Physics.OverlapPointAll(world, hits);
-        if (hits.Count == 0) return c.player.GetComponent<Inventory.Inventory>()!.invSize[Controller.globalInvSelect] >= 1;
+        if (hits.Count == 0) return c.player.GetComponent<Inventory.Inventory>()!.invSize[GameState.Of(this).globalInvSelect] >= 1;
         foreach (var h in hits)
             if (h.GameObject.Tag == "block") return BreakTable.TryGetRow(h.GameObject, out var row) && row != null;
         return false;

@@ -50,8 +50,8 @@ public sealed class PadCursor : Component
         var point = eye + offset;
         var cell = WorldGrid.SnapToGrid(point);
         GameObject.Position = new Vector3(cell.X, cell.Y, 0);
-        bool playing = c.player.ActiveInHierarchy && !TouchControl.PanelOpen(c) && !TouchControl.LevelOver(c)
-            && !c.loadingUI.ActiveInHierarchy && !c.sleepUI.ActiveInHierarchy;
+        bool playing = c.player.ActiveInHierarchy && !c.panels.AnyOpen
+            && !c.panels.loadingUI.ActiveInHierarchy;
         sprite.Shown = active && playing;
 
         bool breaks = Actions.Pressed(GameAction.Break), places = Actions.Pressed(GameAction.Place);

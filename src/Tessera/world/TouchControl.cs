@@ -59,9 +59,9 @@ public sealed class TouchControl : Component
             splitFrom = slot;
             return;
         }
-        if (Game.Ui.TopAt(screen) != null || PanelOpen(c)) return;
+        if (Game.Ui.TopAt(screen) != null || c.panels.AnyOpen) return;
         var world = Scene.MainCamera!.ScreenToWorld(screen);
-        if (Physics.OverlapPointAll(world).Count == 0 && PlayerInventory.invSize[Controller.globalInvSelect] >= 1) CreateBlock(world);
+        if (Physics.OverlapPointAll(world).Count == 0 && PlayerInventory.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world);
     }
 
     /// <summary>Released on the same stack: half goes to a free slot; on another slot: half goes there.</summary>
@@ -79,11 +79,11 @@ public sealed class TouchControl : Component
     public void ActAt(Vector2 world, bool place)
     {
         var c = Controller.Of(this);
-        if (PanelOpen(c) || !WorldGrid.WithinReach(c, world)) return;
+        if (c.panels.AnyOpen || !WorldGrid.WithinReach(c, world)) return;
         var hits = Physics.OverlapPointAll(world);
         if (place)
         {
-            if (hits.Count == 0 && PlayerInventory.invSize[Controller.globalInvSelect] >= 1) CreateBlock(world);
+            if (hits.Count == 0 && PlayerInventory.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world);
             return;
         }
         foreach (var h in hits)
@@ -109,10 +109,6 @@ public sealed class TouchControl : Component
         return hits;
     }
 
-    internal static bool PanelOpen(Controller c) => c.longInventory.ActiveInHierarchy || c.pauseUI.ActiveInHierarchy;
-
-    internal static bool LevelOver(Controller c) => c.completedUI.ActiveInHierarchy || c.failedUI.ActiveInHierarchy;
-
     /// <summary>A finger went down (<paramref name="touch"/> set) or the left button did (null).</summary>
     void Press(Vector2 screen, Touch? touch)
     {
@@ -132,7 +128,7 @@ public sealed class TouchControl : Component
 
         // Placing does not depend on the scan below: it acts on what was under the press before it.
         var inv = PlayerInventory;
-        if (hits.Count == 0 && !PanelOpen(c) && inv.invSize[Controller.globalInvSelect] >= 1) CreateBlock(world);
+        if (hits.Count == 0 && !c.panels.AnyOpen && inv.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world);
 
         foreach (var (obj, fromCollider) in hits)
         {
@@ -148,7 +144,7 @@ public sealed class TouchControl : Component
             }
             // Any other control keeps the press to itself: a tap on the jump button must not dig behind it.
             if (!fromCollider) return;
-            if (obj.Tag == "block" && !PanelOpen(c) && inReach)
+            if (obj.Tag == "block" && !c.panels.AnyOpen && inReach)
             {
                 DestroyBlock(world, obj);
                 return;
@@ -199,17 +195,17 @@ public sealed class TouchControl : Component
     {
         var c = Controller.Of(this);
         if (point.Y <= LowestPlacement || !WorldGrid.WithinReach(c, point)) return;
-        if (!c.player.ActiveInHierarchy || LevelOver(c)) return;
+        if (!c.player.ActiveInHierarchy || c.panels.LevelOver) return;
 
         var cell = WorldGrid.SnapToGrid(point);
         var inv = PlayerInventory;
-        var template = c.blocksOri.GetChild(inv.invIndex[Controller.globalInvSelect]);
+        var template = c.blocksOri.GetChild(inv.invIndex[GameState.Of(this).globalInvSelect]);
         if (!PlacementRules.TryPlace(c, template, cell, point.X))
         {
             c.PushNotification(PlacementRules.RefusedMessage, PlacementRules.RefusedFontSize);
             return;
         }
-        if (inv.MinusItemInInventory(1) && Controller.globalSound) c.CameraChannel(PlaceChannel).Play();
+        if (inv.MinusItemInInventory(1) && GameState.Of(this).globalSound) c.CameraChannel(PlaceChannel).Play();
     }
 
     /// <summary>Breaks a tapped object by its row of the break table; <paramref name="point"/> is where the press was.</summary>
@@ -217,8 +213,8 @@ public sealed class TouchControl : Component
     {
         if (!BreakTable.TryGetRow(item, out var row) || row == null) return;
         var c = Controller.Of(this);
-        if (LevelOver(c)) return;
+        if (c.panels.LevelOver) return;
         row(c, item);
-        if (Controller.globalSound) c.CameraChannel(BreakChannel).Play();
+        if (GameState.Of(this).globalSound) c.CameraChannel(BreakChannel).Play();
     }
 }

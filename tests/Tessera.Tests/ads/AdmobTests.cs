@@ -30,7 +30,7 @@ public class AdmobTests
         var t = Phone();
         var ads = Ads(t);
         Assert.Equal("ADMOB", ads.GameObject.Tag);
-        Assert.Same(ads, Admob.instance);
+        Assert.Same(ads, Admob.Instance(t.Game));
 
         t.Click("PlayButton");
         t.Until(() => t.Scene.Name == Controller.LevelScene, 1f);
@@ -43,7 +43,7 @@ public class AdmobTests
         // The new menu's copy removed itself at once; the first still serves, with its banner up again.
         Assert.Single(t.Scene.FindAllWithTag("ADMOB"));
         Assert.Same(ads, Ads(t));
-        Assert.Same(ads, Admob.instance);
+        Assert.Same(ads, Admob.Instance(t.Game));
         Assert.Equal(1, ads.banner!.LoadRequests);
         Assert.Equal(1, ads.interstital!.LoadRequests);
         Assert.True(ads.banner.Visible);
@@ -212,11 +212,11 @@ public class AdmobTests
         var level1 = t.Scene;
         t.Seconds(PastLoadingCover);
         t.Controller.LevelCompleted();
-        t.Until(() => t.Controller.completedUI.ActiveSelf);
+        t.Until(() => t.Controller.panels.completedUI.ActiveSelf);
         t.Click("CompletedNextButton");
         t.Until(() => t.Scene != level1, 1f);
 
-        Assert.Equal(2, Controller.globalLevel);
+        Assert.Equal(2, t.State.globalLevel);
         t.Seconds(10f);
         ads.ShowInterstitial();
         Assert.Equal(0, ads.interstital.Shows);
@@ -233,7 +233,7 @@ public class AdmobTests
         t.Until(() => t.Scene.Name == Controller.LevelScene, 1f);
         t.Seconds(PastLoadingCover);
         t.Controller.LevelFailed();
-        t.Until(() => t.Controller.failedUI.ActiveSelf);
+        t.Until(() => t.Controller.panels.failedUI.ActiveSelf);
         var failed = t.Scene;
 
         t.Click("FailedRetryButton");
@@ -257,7 +257,7 @@ public class AdmobTests
         t.Until(() => t.Scene.Name == Controller.LevelScene, 1f);
         t.Seconds(PastLoadingCover);
         if (completed) t.Controller.LevelCompleted(); else t.Controller.LevelFailed();
-        var panel = completed ? t.Controller.completedUI : t.Controller.failedUI;
+        var panel = completed ? t.Controller.panels.completedUI : t.Controller.panels.failedUI;
         t.Until(() => panel.ActiveSelf);
         var level = t.Scene;
         int shows = ads.interstitialsShown, banners = ads.bannersShown;
@@ -270,7 +270,7 @@ public class AdmobTests
 
         t.Until(() => t.Scene != level, 1f);
         Assert.Equal(Controller.LevelScene, t.Scene.Name);
-        Assert.Equal(completed ? 2 : 1, Controller.globalLevel);
+        Assert.Equal(completed ? 2 : 1, t.State.globalLevel);
         Assert.False(ads.banner!.Visible);
     }
 }

@@ -45,7 +45,7 @@ public class ClockTests
     public void RefreshTimeWritesTheHourAsATwelveHourClock(float hour, string label)
     {
         var t = TestGame.Level(1);
-        Controller.time = hour;
+        t.State.time = hour;
         t.Controller.RefreshTime();
         Assert.Equal(label, t.Controller.timeCountText.Text);
     }
@@ -64,19 +64,19 @@ public class ClockTests
         t.Click("SleepButton");
         float lay = t.Game.Time.Time;
         Assert.True(player.sleep);
-        Assert.True(c.sleepUI.ActiveSelf);
+        Assert.True(c.panels.sleepUI.ActiveSelf);
         Assert.Equal("sleep", PlayerAnimator(t).State);
 
-        t.Until(() => Controller.time == 7f);
+        t.Until(() => t.State.time == 7f);
         AssertAbout(2f, t.Game.Time.Time - lay);
         Assert.Equal("7:00 AM", c.timeCountText.Text);
-        Assert.True(c.sleepUI.ActiveSelf);
+        Assert.True(c.panels.sleepUI.ActiveSelf);
         // Daylight follows the new hour: the sky brightens, almost fully within a few seconds.
         float v0 = SkyValue(t);
         t.Frames(24);
         Assert.True(SkyValue(t) > v0);
 
-        t.Until(() => !c.sleepUI.ActiveSelf);
+        t.Until(() => !c.panels.sleepUI.ActiveSelf);
         AssertAbout(3f, t.Game.Time.Time - lay);
         Assert.True(player.sleep);
 
@@ -85,7 +85,7 @@ public class ClockTests
         Assert.Equal("stay", PlayerAnimator(t).State);
         t.Seconds(3f);
         Assert.True(SkyValue(t) > 0.99f);
-        Assert.Equal(7f, Controller.time);
+        Assert.Equal(7f, t.State.time);
     }
 
     /// <summary>Waking shows the new hour for a while, then the level label comes back for the rest of the level.</summary>
@@ -99,7 +99,7 @@ public class ClockTests
         Button(t).ButtonSleep();
         Assert.True(t.Player.sleep);
         t.Seconds(2f + Frame);
-        Assert.Equal(7f, Controller.time);
+        Assert.Equal(7f, t.State.time);
         Assert.Equal("7:00 AM", t.Controller.timeCountText.Text);
         t.Seconds(1.5f);
         Assert.False(t.Player.sleep);
@@ -126,7 +126,7 @@ public class ClockTests
             t.Frames(10);
             Assert.Null(t.Player.bedCol);
         }
-        Controller.time = hour;
+        t.State.time = hour;
         t.Player.sleep = asleep;
         var anim = PlayerAnimator(t);
         int triggers = anim.TriggerCount;
@@ -135,16 +135,16 @@ public class ClockTests
 
         Button(t).ButtonSleep();
 
-        var note = t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var note = t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         if (message != "") Assert.Equal((message, 28), (note.Text, note.FontSize));
         else Assert.DoesNotContain("SLEEP", note.Text);
         Assert.Equal(asleep, t.Player.sleep);
-        Assert.False(t.Controller.sleepUI.ActiveSelf);
+        Assert.False(t.Controller.panels.sleepUI.ActiveSelf);
         Assert.Equal(triggers, anim.TriggerCount);
         Assert.Equal(where, t.PlayerObject.Position);
         Assert.Equal(scale, t.PlayerObject.LocalScale);
         t.Seconds(2.5f);
-        Assert.Equal(hour, Controller.time);
+        Assert.Equal(hour, t.State.time);
     }
 
     [Theory]
@@ -188,10 +188,10 @@ public class ClockTests
         t.Seconds(1f);
         t.Game.Time.TimeScale = 0f;
         t.Seconds(5f);
-        Assert.Equal(19f, Controller.time);
-        Assert.True(t.Controller.sleepUI.ActiveSelf);
+        Assert.Equal(19f, t.State.time);
+        Assert.True(t.Controller.panels.sleepUI.ActiveSelf);
         t.Game.Time.TimeScale = 1f;
-        AssertAbout(1f, t.Until(() => Controller.time == 7f));
+        AssertAbout(1f, t.Until(() => t.State.time == 7f));
     }
 
     [Fact]
@@ -227,7 +227,7 @@ public class ClockTests
         var t = TestGame.Menu();
         var camObj = t.Scene.MainCamera!.GameObject;
         var at = camObj.Position;
-        Controller.time = 3f;
+        t.State.time = 3f;
         t.Seconds(4f);
         Assert.Equal(at, camObj.Position);
         Assert.Equal(0.15f, SkyValue(t), 2);
@@ -241,7 +241,7 @@ public class ClockTests
     {
         var t = TestGame.Level(level);
         t.Seconds(4f);
-        float a = MathF.Abs(Controller.time - 12f);
+        float a = MathF.Abs(t.State.time - 12f);
         var (h, s, v) = Backdrop(t).Color.ToHsv();
         Assert.Equal(brightness, v, 2);
         Assert.Equal(0.56f + a / 500f, h, 1);
@@ -279,7 +279,7 @@ public class ClockTests
         var sun = t.Scene.Find("Sun")!;
         var body = sun.GetComponent<SunMoon>()!;
         var cam = t.Scene.MainCamera!.GameObject.Position;
-        float theta = (Controller.time / 24f * 360f + body.plusDegress) * MathF.PI / 180f;
+        float theta = (t.State.time / 24f * 360f + body.plusDegress) * MathF.PI / 180f;
         var target = new Vector3(0.8f * cam.X + 10f * MathF.Cos(theta), cam.Y - 8f + 17f * MathF.Sin(theta), 0);
         var start = target + new Vector3(dx, dy, 0.5f);
         sun.Position = start;

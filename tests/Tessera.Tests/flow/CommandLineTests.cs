@@ -5,6 +5,7 @@ namespace Tessera.Tests.Flow;
 
 /// <summary>The program as a person starts it: bad options and unusable paths stop it before the run
 /// with a message naming what is wrong and exit code 2; never with a stack trace or a silent default.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     readonly TempFolder folder = new();

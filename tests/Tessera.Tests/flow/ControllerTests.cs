@@ -16,12 +16,12 @@ public class ControllerTests
     public void FirstRunWithAnEmptyStoreStartsLevelOneAtThreeInTheAfternoon()
     {
         var t = TestGame.StoredLevel(new SettingsStore());
-        Assert.True(Controller.globalSound);
-        Assert.Equal(1, Controller.globalLevel);
+        Assert.True(t.State.globalSound);
+        Assert.Equal(1, t.State.globalLevel);
         Assert.Equal("LEVEL 1", t.Controller.timeCountText.Text);
-        Assert.Equal(15f, Controller.time);
-        Assert.Equal(1, t.Controller.luckyCreated);
-        Assert.Equal(0, t.Controller.luckyDestroyed);
+        Assert.Equal(15f, t.State.time);
+        Assert.Equal(1, t.Controller.level.luckyCreated);
+        Assert.Equal(0, t.Controller.level.luckyDestroyed);
         Assert.Equal(Controller.TargetFrameRate, t.Game.Time.TargetFrameRate);
     }
 
@@ -33,9 +33,9 @@ public class ControllerTests
     public void StoredLevelSetsHourTargetAndTheOnlyActiveLayout(int level, float hour, int target)
     {
         var t = TestGame.StoredLevel(Store((SettingKeys.Level, level)));
-        Assert.Equal(level, Controller.globalLevel);
-        Assert.Equal(hour, Controller.time);
-        Assert.Equal(target, t.Controller.luckyCreated);
+        Assert.Equal(level, t.State.globalLevel);
+        Assert.Equal(hour, t.State.time);
+        Assert.Equal(target, t.Controller.level.luckyCreated);
         Assert.Equal("LEVEL " + level, t.Controller.timeCountText.Text);
         var active = t.Controller.levels.Select((l, i) => (l.ActiveSelf, i + 1)).Where(p => p.ActiveSelf).Select(p => p.Item2);
         Assert.Equal(new[] { level }, active);
@@ -49,10 +49,10 @@ public class ControllerTests
     public void StoredLevelOutsideTheTablePlaysLevelOne(int stored)
     {
         var t = TestGame.StoredLevel(Store((SettingKeys.Level, stored)));
-        Assert.Equal(1, Controller.globalLevel);
+        Assert.Equal(1, t.State.globalLevel);
         Assert.Equal("LEVEL 1", t.Controller.timeCountText.Text);
         Assert.True(t.Controller.levels[0].ActiveSelf);
-        Assert.Equal(1, t.Controller.luckyCreated);
+        Assert.Equal(1, t.Controller.level.luckyCreated);
     }
 
     [Theory]
@@ -65,8 +65,8 @@ public class ControllerTests
         var store = stored is int v ? Store((SettingKeys.Sound, v)) : new SettingsStore();
         var t = TestGame.Menu(store);
         var c = t.Controller;
-        Assert.Equal(expectedImage == 0, Controller.globalSound);
-        Assert.Same(c.onOff[expectedImage], c.settingsUI.GetChild(4).GetComponent<UIImage>()!.Sprite);
+        Assert.Equal(expectedImage == 0, t.State.globalSound);
+        Assert.Same(c.onOff[expectedImage], c.panels.settingsUI.GetChild(4).GetComponent<UIImage>()!.Sprite);
     }
 
     [Fact]
@@ -74,11 +74,11 @@ public class ControllerTests
     {
         foreach (var t in new[] { TestGame.Level(1), TestGame.Menu() })
         {
-            Assert.True(t.Controller.loadingUI.ActiveSelf);
+            Assert.True(t.Controller.panels.loadingUI.ActiveSelf);
             t.Seconds(0.95f);
-            Assert.True(t.Controller.loadingUI.ActiveSelf);
+            Assert.True(t.Controller.panels.loadingUI.ActiveSelf);
             t.Seconds(0.1f);
-            Assert.False(t.Controller.loadingUI.ActiveSelf);
+            Assert.False(t.Controller.panels.loadingUI.ActiveSelf);
         }
     }
 
@@ -86,29 +86,29 @@ public class ControllerTests
     public void StartPhaseLastsTwoTenthsOfASecond()
     {
         var t = TestGame.Level(1);
-        Assert.False(Controller.globalStarted);
+        Assert.False(t.LevelState.globalStarted);
         t.Seconds(0.15f);
-        Assert.False(Controller.globalStarted);
+        Assert.False(t.LevelState.globalStarted);
         t.Seconds(0.1f);
-        Assert.True(Controller.globalStarted);
+        Assert.True(t.LevelState.globalStarted);
     }
 
     [Fact]
     public void ScoreIsReadOnlyForALoadedGame()
     {
-        TestGame.StoredLevel(Store((SettingKeys.Score, 40)));
-        Assert.False(Controller.globalLoaded);
-        Assert.Equal(0, Controller.globalScore);
+        var fresh = TestGame.StoredLevel(Store((SettingKeys.Score, 40)));
+        Assert.False(fresh.State.globalLoaded);
+        Assert.Equal(0, fresh.State.globalScore);
         // The flag an earlier load left behind does not make a new level a continued one.
         var store = Store((SettingKeys.Score, 40), (SettingKeys.Loaded, 1));
         var t = TestGame.StoredLevel(store);
-        Assert.False(Controller.globalLoaded);
-        Assert.Equal(0, Controller.globalScore);
+        Assert.False(t.State.globalLoaded);
+        Assert.Equal(0, t.State.globalScore);
 
         Assert.True(t.Save());
-        TestGame.Continue(store);
-        Assert.True(Controller.globalLoaded);
-        Assert.Equal(40, Controller.globalScore);
+        var continued = TestGame.Continue(store);
+        Assert.True(continued.State.globalLoaded);
+        Assert.Equal(40, continued.State.globalScore);
     }
 
     [Fact]
@@ -116,20 +116,20 @@ public class ControllerTests
     {
         var t = TestGame.Level(1);
         var c = t.Controller;
-        var fade = c.errorNotificationUI.GetComponent<Animator>()!;
+        var fade = c.panels.errorNotificationUI.GetComponent<Animator>()!;
         c.PushNotification("FIRST", 28);
         t.Seconds(0.5f);
         c.PushNotification("SECOND\nLINE", 22);
-        var label = c.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var label = c.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         Assert.Equal("SECOND\nLINE", label.Text);
         Assert.Equal(22, label.FontSize);
         Assert.Equal("fade", fade.State);
         Assert.Equal(0f, fade.StateTime);
         Assert.Equal(2, fade.TriggerCount);
         t.Seconds(0.3f);
-        Assert.True(c.errorNotificationUI.GetComponent<UIRect>()!.Alpha > 0.9f);
+        Assert.True(c.panels.errorNotificationUI.GetComponent<UIRect>()!.Alpha > 0.9f);
         t.Seconds(4f);
-        Assert.True(c.errorNotificationUI.GetComponent<UIRect>()!.Alpha < 0.01f);
+        Assert.True(c.panels.errorNotificationUI.GetComponent<UIRect>()!.Alpha < 0.01f);
     }
 
     [Fact]
@@ -137,16 +137,16 @@ public class ControllerTests
     {
         var t = TestGame.Level(3);
         t.Seconds(0.5f);
-        t.Controller.luckyDestroyed = 1;
+        t.Controller.level.luckyDestroyed = 1;
         t.Controller.LevelFailed();
-        Assert.True(Controller.globalFailed);
-        Assert.True(Controller.globalStarted);
+        Assert.True(t.LevelState.globalFailed);
+        Assert.True(t.LevelState.globalStarted);
         t.Game.LoadScene(Controller.LevelScene);
         t.Frames(1);
-        Assert.False(Controller.globalFailed);
-        Assert.False(Controller.globalCompleted);
-        Assert.False(Controller.globalStarted);
-        Assert.Equal(0, t.Controller.luckyDestroyed);
-        Assert.Equal(3, Controller.globalLevel);
+        Assert.False(t.LevelState.globalFailed);
+        Assert.False(t.LevelState.globalCompleted);
+        Assert.False(t.LevelState.globalStarted);
+        Assert.Equal(0, t.Controller.level.luckyDestroyed);
+        Assert.Equal(3, t.State.globalLevel);
     }
 }

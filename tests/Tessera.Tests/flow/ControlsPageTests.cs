@@ -6,7 +6,7 @@ namespace Tessera.Tests.Flow;
 /// <summary>The controls page, and the options a reset of progress keeps.</summary>
 public class ControlsPageTests
 {
-    static ControlsPage Page(TestGame t) => t.Controller.controlsUI!.GetComponent<ControlsPage>()!;
+    static ControlsPage Page(TestGame t) => t.Controller.panels.controlsUI!.GetComponent<ControlsPage>()!;
 
 
     static int Row(GameAction a) => Array.IndexOf(ControlBindings.Rebindable, a);
@@ -30,9 +30,9 @@ public class ControlsPageTests
         t.Click($"ControlsKeys{Row(GameAction.Drop)}");
         t.TapKey(Key.Escape);
         Assert.Equal("D, Q", Page(t).keyCells[Row(GameAction.Drop)].Text);
-        Assert.True(t.Controller.controlsUI!.ActiveSelf);
+        Assert.True(t.Controller.panels.controlsUI!.ActiveSelf);
         t.TapKey(Key.Escape);
-        Assert.False(t.Controller.controlsUI.ActiveSelf);
+        Assert.False(t.Controller.panels.controlsUI.ActiveSelf);
     }
 
     /// <summary>The page covers the message strip's place, title included: a clash is told in the page's own hint line.</summary>
@@ -46,7 +46,7 @@ public class ControlsPageTests
         t.Click($"ControlsKeys{Row(GameAction.Jump)}");
         t.TapKey(Key.Q);
         Assert.Equal("Q NOW MEANS JUMP, NO LONGER DROP", Page(t).hint.Text);
-        var strip = t.Controller.errorNotificationUI;
+        var strip = t.Controller.panels.errorNotificationUI;
         Assert.DoesNotContain("NOW MEANS", strip.GetChild(1).GetComponent<UIText>()!.Text);
     }
 
@@ -132,8 +132,8 @@ public class ControlsPageTests
         var t = TestGame.Menu();
         t.Seconds(1.1f);
         t.Click("SettingsButton");
-        Assert.True(t.Controller.settingsUI.ActiveSelf);
+        Assert.True(t.Controller.panels.settingsUI.ActiveSelf);
         t.TapKey(Key.Escape);
-        Assert.False(t.Controller.settingsUI.ActiveSelf);
+        Assert.False(t.Controller.panels.settingsUI.ActiveSelf);
     }
 }

@@ -53,14 +53,14 @@ public class ControlsTests
     {
         var t = Ready();
         Run(t, "key press E\nframes 2");
-        Assert.True(t.Controller.longInventory.ActiveSelf);
+        Assert.True(t.Controller.panels.longInventory.ActiveSelf);
         Run(t, "key press Escape\nframes 2");
-        Assert.False(t.Controller.longInventory.ActiveSelf);
-        Assert.False(t.Controller.pauseUI.ActiveSelf);
+        Assert.False(t.Controller.panels.longInventory.ActiveSelf);
+        Assert.False(t.Controller.panels.pauseUI.ActiveSelf);
         Assert.Equal(1f, t.Game.Time.TimeScale);
         // With nothing open, Escape pauses.
         Run(t, "key press Escape\nframes 2");
-        Assert.True(t.Controller.pauseUI.ActiveSelf);
+        Assert.True(t.Controller.panels.pauseUI.ActiveSelf);
     }
 
     [Theory]
@@ -75,15 +75,15 @@ public class ControlsTests
         switch (cover)
         {
             case "pause": Run(t, "key press Escape\nframes 2"); break;
-            case "sleep": c.sleepUI.SetActive(true); break;
-            case "completed": c.completedUI.SetActive(true); break;
+            case "sleep": c.panels.sleepUI.SetActive(true); break;
+            case "completed": c.panels.completedUI.SetActive(true); break;
         }
         var at = t.PlayerObject.Position;
         Run(t, "key press D\nkey press Q\nkey press Up\nkey down Right\nframes 30\nkey up Right\nkey press E\nkey press Digit3\npad press Y\npad press LB\nframes 5");
         Assert.Equal(5, t.Inventory.invSize[0]);
-        Assert.Equal(0, Controller.globalInvSelect);
+        Assert.Equal(0, t.State.globalInvSelect);
         Assert.False(t.Player.move);
-        Assert.False(c.longInventory.ActiveSelf);
+        Assert.False(c.panels.longInventory.ActiveSelf);
         if (cover == "pause") Assert.Equal(at, t.PlayerObject.Position);
         else Assert.Equal(at.X, t.PlayerObject.Position.X, 3);
     }
@@ -95,12 +95,12 @@ public class ControlsTests
     {
         var t = Ready();
         Run(t, what + "\nframes 2");
-        Assert.True(t.Controller.pauseUI.ActiveSelf);
-        if (what.Contains("pad")) Assert.Equal("GAMEPAD DISCONNECTED", t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
+        Assert.True(t.Controller.panels.pauseUI.ActiveSelf);
+        if (what.Contains("pad")) Assert.Equal("GAMEPAD DISCONNECTED", t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
         Assert.Equal(0f, t.Game.Time.TimeScale);
         // Coming back does not resume on its own: the player does.
         Run(t, "focus in\nframes 2\nkey press Escape\nframes 2");
-        Assert.False(t.Controller.pauseUI.ActiveSelf);
+        Assert.False(t.Controller.panels.pauseUI.ActiveSelf);
     }
 
     [Theory]
@@ -150,7 +150,7 @@ public class ControlsTests
         t.PutPlayer(0, 5);
         // Hold the player still in the shaft until the level has settled and the sensor has found the ladder.
         var body = t.PlayerBody();
-        for (int i = 0; i < 240 && (t.Controller.loadingUI.ActiveInHierarchy || t.Player.ladderCol == null || i < 30); i++)
+        for (int i = 0; i < 240 && (t.Controller.panels.loadingUI.ActiveInHierarchy || t.Player.ladderCol == null || i < 30); i++)
         {
             t.PutPlayer(0, 5);
             body.Velocity = System.Numerics.Vector2.Zero;

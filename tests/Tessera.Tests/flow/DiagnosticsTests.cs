@@ -6,6 +6,7 @@ namespace Tessera.Tests.Flow;
 
 /// <summary>What a player who started the game from a desktop can find out afterwards: the log file,
 /// a crash's stack in it with one line on the console, and notices shown in the game itself.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class DiagnosticsTests : IDisposable
 {
     readonly TempFolder folder = new();
@@ -87,12 +88,12 @@ public sealed class DiagnosticsTests : IDisposable
         var t = TestGame.Menu(TesseraGame.OpenStore(config));
 
         t.Seconds(Controller.LoadingCoverTime + 0.2f);
-        var label = t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var label = t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         Assert.Equal(notice, label.Text);
         Assert.Contains(logged, File.ReadAllText(Path.Combine(folder.File("logs"), Log.FileName)));
 
         t.Game.LoadScene(Controller.LevelScene);
         t.Seconds(Controller.LoadingCoverTime + 0.2f);
-        Assert.NotEqual(notice, t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
+        Assert.NotEqual(notice, t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
     }
 }

@@ -36,14 +36,14 @@ public class HudTests
         var c = t.Controller;
         switch (panel)
         {
-            case "chest": t.Beside(ChestBlock, 1); t.Click("MoreItemButton"); return c.longInventory;
-            case "crafting": t.Beside(CraftingTable, 1); t.Click("MoreItemButton"); return c.longInventory;
-            case "furnace": t.Beside(Furnace, 1); t.Click("MoreItemButton"); return c.longInventory;
-            case "inventory": t.Click("MoreItemButton"); return c.longInventory;
-            case "pause": t.Click("PauseButton"); return c.pauseUI;
-            case "sleep": c.sleepUI.SetActive(true); return c.sleepUI;
-            case "completed": c.completedUI.SetActive(true); return c.completedUI;
-            default: c.failedUI.SetActive(true); return c.failedUI;
+            case "chest": t.Beside(ChestBlock, 1); t.Click("MoreItemButton"); return c.panels.longInventory;
+            case "crafting": t.Beside(CraftingTable, 1); t.Click("MoreItemButton"); return c.panels.longInventory;
+            case "furnace": t.Beside(Furnace, 1); t.Click("MoreItemButton"); return c.panels.longInventory;
+            case "inventory": t.Click("MoreItemButton"); return c.panels.longInventory;
+            case "pause": t.Click("PauseButton"); return c.panels.pauseUI;
+            case "sleep": c.panels.sleepUI.SetActive(true); return c.panels.sleepUI;
+            case "completed": c.panels.completedUI.SetActive(true); return c.panels.completedUI;
+            default: c.panels.failedUI.SetActive(true); return c.panels.failedUI;
         }
     }
 
@@ -66,12 +66,12 @@ public class HudTests
         var root = Open(t, panel);
         // Food selected after the panel opened: the eat button shows again over an open panel.
         Put(t.Inventory, 0, "apple", 3, Apple);
-        Controller.globalInvSelect = 0;
+        t.State.globalInvSelect = 0;
         t.Frames(1);
         Assert.True(t.Scene.Find("EatButton")!.ActiveSelf);
 
         var shortBar = t.Scene.Find("ShortBar")!;
-        bool inventory = root == t.Controller.longInventory;
+        bool inventory = root == t.Controller.panels.longInventory;
         for (float y = height / 36; y < height; y += height / 18)
             for (float x = width / 64; x < width; x += width / 32)
             {
@@ -108,7 +108,7 @@ public class HudTests
         var t = Stage();
         Open(t, "chest");
         Put(t.Inventory, 0, "apple", 3, Apple);
-        Controller.globalInvSelect = 0;
+        t.State.globalInvSelect = 0;
         t.Frames(1);
         var button = t.Scene.Find($"ChestSlot{slot}")!;
         Assert.True(Within(t.Game.Ui.TopAt(Centre(button))!, button));
@@ -127,12 +127,12 @@ public class HudTests
     {
         var t = Stage();
         var eat = t.Scene.Find("EatButton")!;
-        Controller.globalInvSelect = 0;
+        t.State.globalInvSelect = 0;
         switch (change)
         {
             case "craft":
                 t.Beside(CraftingTable, 1);
-                var card = Card(t.Controller.craftingInventory, 0);
+                var card = Card(t.Controller.panels.craftingInventory, 0);
                 Rig(card, new[] { ("stone", 1, Stone) }, "apple", 1, Apple);
                 Put(t.Inventory, 1, "stone", 2, Stone);
                 t.Click("MoreItemButton");
@@ -233,7 +233,7 @@ public class HudTests
     {
         var t = Stage();
         t.Controller.PushNotification("GAME SAVED", 46);
-        var (nMin, nSize) = t.Controller.errorNotificationUI.GetComponent<UIRect>()!.ScreenRect();
+        var (nMin, nSize) = t.Controller.panels.errorNotificationUI.GetComponent<UIRect>()!.ScreenRect();
         foreach (var title in new[] { "InventoryTitle", "ChestTitle", "CraftingTitle", "FurnaceTitle", "PauseTitle", "CompletedTitle", "FailedTitle" })
         {
             var (min, _) = t.Scene.Find(title)!.GetComponent<UIRect>()!.ScreenRect();
@@ -262,10 +262,10 @@ public class HudTests
         var t = TestGame.Level(3);
         t.Frames(1);
         var label = t.Scene.Find("LuckyCounterText")!.GetComponent<UIText>()!;
-        Assert.Equal($"0 / {t.Controller.luckyCreated}", label.Text);
-        t.Controller.luckyDestroyed = 1;
+        Assert.Equal($"0 / {t.Controller.level.luckyCreated}", label.Text);
+        t.Controller.level.luckyDestroyed = 1;
         t.Frames(1);
-        Assert.Equal($"1 / {t.Controller.luckyCreated}", label.Text);
+        Assert.Equal($"1 / {t.Controller.level.luckyCreated}", label.Text);
         Assert.Equal(label.Text, StateDump.Capture(t.Game)["hud"]!["luckyCounter"]!.GetValue<string>());
     }
 

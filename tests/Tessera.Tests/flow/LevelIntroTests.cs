@@ -47,7 +47,7 @@ public class LevelIntroTests
         }
         else t.Click("MoreItemButton");
         t.Frames(1);
-        Assert.True(t.Controller.chestInventory.ActiveInHierarchy);
+        Assert.True(t.Controller.panels.chestInventory.ActiveInHierarchy);
     }
 
     [Fact]
@@ -98,13 +98,13 @@ public class LevelIntroTests
         {
             t.Seconds(1.1f);
             t.Controller.LevelFailed();
-            t.Until(() => t.Controller.failedUI.ActiveSelf);
+            t.Until(() => t.Controller.panels.failedUI.ActiveSelf);
             var failed = t.Scene;
             t.Click("FailedRetryButton");
             t.Until(() => t.Scene != failed, 1f);
         }
-        Assert.Equal(4, Controller.globalLevel);
-        Assert.Equal(how == "continued", Controller.globalLoaded);
+        Assert.Equal(4, t.State.globalLevel);
+        Assert.Equal(how == "continued", t.State.globalLoaded);
 
         t.Seconds(1.4f);
         Assert.Equal(shows, Intro(t).ActiveInHierarchy && Alpha(t) == 1f);

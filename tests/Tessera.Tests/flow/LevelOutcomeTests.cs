@@ -50,7 +50,7 @@ public class LevelOutcomeTests
         t.StepKeepingInput();
     }
 
-    static UIText Notification(TestGame t) => t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+    static UIText Notification(TestGame t) => t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
 
     [Theory]
     [InlineData(1, "YOU FOUND THE LUCKY BLOCK")]
@@ -61,15 +61,15 @@ public class LevelOutcomeTests
         var t = TestGame.Level(level, store: StoreAt(level));
         TargetReached(t);
 
-        AssertAbout(CompletionDelay, Until(t, () => Controller.globalCompleted));
-        Assert.False(Controller.globalFailed);
-        Assert.False(t.Controller.completedUI.ActiveSelf);
+        AssertAbout(CompletionDelay, Until(t, () => t.LevelState.globalCompleted));
+        Assert.False(t.LevelState.globalFailed);
+        Assert.False(t.Controller.panels.completedUI.ActiveSelf);
         var note = Notification(t);
         if (level == 20) Assert.Equal((LastLevelMessage, 22), (note.Text, note.FontSize));
         else Assert.Equal("", note.Text);
 
-        AssertAbout(PanelDelay, Until(t, () => t.Controller.completedUI.ActiveSelf));
-        Assert.False(t.Controller.failedUI.ActiveSelf);
+        AssertAbout(PanelDelay, Until(t, () => t.Controller.panels.completedUI.ActiveSelf));
+        Assert.False(t.Controller.panels.failedUI.ActiveSelf);
         Assert.True(t.PlayerObject.ActiveSelf);
         Assert.Equal(line, t.Scene.Find("CompletedText")!.GetComponent<UIText>()!.Text);
     }
@@ -83,7 +83,7 @@ public class LevelOutcomeTests
         var t = TestGame.Level(20, store: store);
         var ads = withAds ? t.Scene.Create("Ads", "ADMOB").AddComponent<Admob>() : null;
         TargetReached(t);
-        Until(t, () => t.Controller.completedUI.ActiveSelf);
+        Until(t, () => t.Controller.panels.completedUI.ActiveSelf);
 
         var level = t.Scene;
         Click(t, "CompletedNextButton");
@@ -92,7 +92,7 @@ public class LevelOutcomeTests
         AssertAbout(SceneChangeDelay + Frame, Until(t, () => t.Scene != level));
         Assert.Equal(Controller.MenuScene, t.Scene.Name);
         Assert.Equal(20, store.GetInt(SettingKeys.Level));
-        Assert.Equal(20, Controller.globalLevel);
+        Assert.Equal(20, t.State.globalLevel);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class LevelOutcomeTests
         var store = StoreAt(5);
         var t = TestGame.Level(5, store: store);
         TargetReached(t);
-        Until(t, () => t.Controller.completedUI.ActiveSelf);
+        Until(t, () => t.Controller.panels.completedUI.ActiveSelf);
         var level5 = t.Scene;
 
         Click(t, "CompletedNextButton");
@@ -116,10 +116,10 @@ public class LevelOutcomeTests
         Until(t, () => t.Scene != level5);
         AssertAbout(SceneChangeDelay + Frame, t.Game.Time.Time - pressedAt);
         Assert.Equal(Controller.LevelScene, t.Scene.Name);
-        Assert.Equal(6, Controller.globalLevel);
+        Assert.Equal(6, t.State.globalLevel);
         Assert.Equal("LEVEL 6", t.Controller.timeCountText.Text);
         Assert.True(t.Controller.levels[5].ActiveSelf);
-        Assert.False(Controller.globalCompleted);
+        Assert.False(t.LevelState.globalCompleted);
         Assert.Equal(6, store.GetInt(SettingKeys.Level));
     }
 
@@ -135,14 +135,14 @@ public class LevelOutcomeTests
 
         t.Controller.LevelFailed();
 
-        Assert.True(Controller.globalFailed);
-        Assert.False(Controller.globalCompleted);
+        Assert.True(t.LevelState.globalFailed);
+        Assert.False(t.LevelState.globalCompleted);
         Assert.False(t.PlayerObject.ActiveSelf);
         Assert.Equal(sound ? 1 : 0, channel.PlayCount - playsBefore);
         if (sound) Assert.Same(t.Controller.Sound(SoundClip.Hurt2), channel.Clip);
-        Assert.False(t.Controller.failedUI.ActiveSelf);
-        AssertAbout(PanelDelay, Until(t, () => t.Controller.failedUI.ActiveSelf));
-        Assert.False(t.Controller.completedUI.ActiveSelf);
+        Assert.False(t.Controller.panels.failedUI.ActiveSelf);
+        AssertAbout(PanelDelay, Until(t, () => t.Controller.panels.failedUI.ActiveSelf));
+        Assert.False(t.Controller.panels.completedUI.ActiveSelf);
     }
 
     [Theory]
@@ -154,16 +154,16 @@ public class LevelOutcomeTests
         var t = TestGame.Level(5, store: store);
         t.Seconds(PastLoadingCover);
         t.Controller.LevelFailed();
-        Until(t, () => t.Controller.failedUI.ActiveSelf);
+        Until(t, () => t.Controller.panels.failedUI.ActiveSelf);
         var failed = t.Scene;
 
         Click(t, "FailedRetryButton");
         AssertAbout(SceneChangeDelay + Frame, Until(t, () => t.Scene != failed));
 
         Assert.Equal(Controller.LevelScene, t.Scene.Name);
-        Assert.Equal(5, Controller.globalLevel);
+        Assert.Equal(5, t.State.globalLevel);
         Assert.Equal("LEVEL 5", t.Controller.timeCountText.Text);
-        Assert.False(Controller.globalFailed);
+        Assert.False(t.LevelState.globalFailed);
         Assert.True(t.PlayerObject.ActiveSelf);
         Assert.Equal(storedLevel, store.GetInt(SettingKeys.Level));
     }
@@ -178,10 +178,10 @@ public class LevelOutcomeTests
         t.Controller.LevelFailed();
         t.Seconds(CompletionDelay + PanelDelay);
 
-        Assert.True(Controller.globalFailed);
-        Assert.False(Controller.globalCompleted);
-        Assert.True(t.Controller.failedUI.ActiveSelf);
-        Assert.False(t.Controller.completedUI.ActiveSelf);
+        Assert.True(t.LevelState.globalFailed);
+        Assert.False(t.LevelState.globalCompleted);
+        Assert.True(t.Controller.panels.failedUI.ActiveSelf);
+        Assert.False(t.Controller.panels.completedUI.ActiveSelf);
     }
 
     [Fact]
@@ -191,16 +191,16 @@ public class LevelOutcomeTests
         TargetReached(t);
         t.Seconds(1f);
         TargetReached(t);
-        Until(t, () => t.Controller.completedUI.ActiveSelf);
+        Until(t, () => t.Controller.panels.completedUI.ActiveSelf);
 
         // Wipe what the first completion showed: a second completion would show both again.
         Notification(t).Text = "";
-        t.Controller.completedUI.SetActive(false);
+        t.Controller.panels.completedUI.SetActive(false);
         t.Seconds(1f + PanelDelay + 0.2f);
 
         Assert.Equal("", Notification(t).Text);
-        Assert.False(t.Controller.completedUI.ActiveSelf);
-        Assert.True(Controller.globalCompleted);
+        Assert.False(t.Controller.panels.completedUI.ActiveSelf);
+        Assert.True(t.LevelState.globalCompleted);
     }
 
     [Theory]
@@ -216,10 +216,10 @@ public class LevelOutcomeTests
         else { t.Controller.LevelFailed(); t.Controller.LevelCompleted(); }
         t.Seconds(PanelDelay + 0.1f);
 
-        Assert.Equal(completedFirst, Controller.globalCompleted);
-        Assert.Equal(!completedFirst, Controller.globalFailed);
-        Assert.Equal(completedFirst, t.Controller.completedUI.ActiveSelf);
-        Assert.Equal(!completedFirst, t.Controller.failedUI.ActiveSelf);
+        Assert.Equal(completedFirst, t.LevelState.globalCompleted);
+        Assert.Equal(!completedFirst, t.LevelState.globalFailed);
+        Assert.Equal(completedFirst, t.Controller.panels.completedUI.ActiveSelf);
+        Assert.Equal(!completedFirst, t.Controller.panels.failedUI.ActiveSelf);
         Assert.Equal(completedFirst, t.PlayerObject.ActiveSelf);
         Assert.Equal(completedFirst ? 0 : 1, t.Controller.CameraChannel(4).PlayCount - plays);
     }

@@ -51,10 +51,10 @@ public class MenuTests
         Assert.True(ads.bannerHide);
         UntilSceneChanges(t);
         Assert.Equal(Controller.LevelScene, t.Scene.Name);
-        Assert.Equal(1, Controller.globalLevel);
+        Assert.Equal(1, t.State.globalLevel);
         Assert.True(t.Controller.levels[0].ActiveSelf);
         Assert.Equal(0, store.GetInt(SettingKeys.Loaded, -1));
-        Assert.False(Controller.globalLoaded);
+        Assert.False(t.State.globalLoaded);
     }
 
     [Fact]
@@ -73,9 +73,9 @@ public class MenuTests
 
         Assert.Equal(Controller.LevelScene, t.Scene.Name);
         Assert.Equal(1, store.GetInt(SettingKeys.Loaded));
-        Assert.True(Controller.globalLoaded);
-        Assert.Equal(40, Controller.globalScore);
-        Assert.Equal(6, Controller.globalLevel);
+        Assert.True(t.State.globalLoaded);
+        Assert.Equal(40, t.State.globalScore);
+        Assert.Equal(6, t.State.globalLevel);
     }
 
     [Fact]
@@ -87,10 +87,10 @@ public class MenuTests
         UntilSceneChanges(t);
         for (int level = 1; level <= 3; level++)
         {
-            Assert.Equal(level, Controller.globalLevel);
+            Assert.Equal(level, t.State.globalLevel);
             t.Seconds(PastLoadingCover);
             t.Controller.LevelCompleted();
-            t.Until(() => t.Controller.completedUI.ActiveSelf);
+            t.Until(() => t.Controller.panels.completedUI.ActiveSelf);
             t.Click("CompletedNextButton");
             UntilSceneChanges(t);
         }
@@ -105,7 +105,7 @@ public class MenuTests
         t.Seconds(PastLoadingCover);
         t.Click("PlayButton");
         UntilSceneChanges(t);
-        Assert.Equal(4, Controller.globalLevel);
+        Assert.Equal(4, t.State.globalLevel);
         Assert.Equal("LEVEL 4", t.Controller.timeCountText.Text);
         Assert.Equal(0, store.GetInt(SettingKeys.Loaded, -1));
     }
@@ -118,15 +118,15 @@ public class MenuTests
     {
         var store = Store((SettingKeys.Sound, stored));
         var t = ReadyMenu(store);
-        var toggle = t.Controller.settingsUI.GetChild(4);
+        var toggle = t.Controller.panels.settingsUI.GetChild(4);
         Assert.Equal("SoundToggle", toggle.Name);
         t.Click("SettingsButton");
-        Assert.True(t.Controller.settingsUI.ActiveSelf);
+        Assert.True(t.Controller.panels.settingsUI.ActiveSelf);
 
         foreach (var on in afterPresses)
         {
             t.Click("SoundToggle");
-            Assert.Equal(on, Controller.globalSound);
+            Assert.Equal(on, t.State.globalSound);
             Assert.Same(t.Controller.onOff[on ? 0 : 1], toggle.GetComponent<UIImage>()!.Sprite);
             Assert.Equal(on ? 1 : 0, store.GetInt(SettingKeys.Sound));
         }
@@ -135,7 +135,7 @@ public class MenuTests
         t.Click("SettingsCloseButton");
         t.Click("PlayButton");
         UntilSceneChanges(t);
-        Assert.Equal(afterPresses[^1], Controller.globalSound);
+        Assert.Equal(afterPresses[^1], t.State.globalSound);
     }
 
     [Fact]
@@ -144,14 +144,14 @@ public class MenuTests
         var t = ReadyMenu();
         var menu = t.Scene;
         t.Click("SettingsButton");
-        Assert.True(t.Controller.settingsUI.ActiveSelf);
+        Assert.True(t.Controller.panels.settingsUI.ActiveSelf);
         // The open panel covers the menu: play under it is out of reach.
         t.ClickScreen(t.Scene.Find("PlayButton")!.GetComponent<UIRect>()!.ScreenCentre());
         t.Frames(3);
         Assert.Same(menu, t.Scene);
 
         t.Click("SettingsCloseButton");
-        Assert.False(t.Controller.settingsUI.ActiveSelf);
+        Assert.False(t.Controller.panels.settingsUI.ActiveSelf);
         Assert.False(t.Game.QuitRequested);
         t.Click("QuitButton");
         Assert.True(t.Game.QuitRequested);
@@ -179,10 +179,10 @@ public class MenuTests
         Assert.Equal(Controller.MenuScene, t.Scene.Name);
         t.Click("PlayButton");
         UntilSceneChanges(t);
-        Assert.Equal(1, Controller.globalLevel);
-        Assert.False(Controller.globalLoaded);
-        Assert.False(Controller.globalSound);
-        Assert.Equal(12, Controller.globalCoins);
+        Assert.Equal(1, t.State.globalLevel);
+        Assert.False(t.State.globalLoaded);
+        Assert.False(t.State.globalSound);
+        Assert.Equal(12, t.State.globalCoins);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public class MusicTests
         var store = new SettingsStore();
         store.SetInt(SettingKeys.Sound, sound ? 1 : 0);
         var t = scene == "menu" ? TestGame.Menu(store) : TestGame.Level(1, store: store);
-        Controller.time = hour;
+        t.State.time = hour;
         t.Frames(1);
         Assert.Equal(track, t.Game.Mixer.Music?.Name);
     }
@@ -42,11 +42,11 @@ public class MusicTests
     public void Sleeping_through_the_night_brings_the_day_track()
     {
         var t = TestGame.Level(1);
-        Controller.globalSound = true;
-        Controller.time = 22f;
+        t.State.globalSound = true;
+        t.State.time = 22f;
         t.Frames(1);
         Assert.Equal("night", t.Game.Mixer.Music?.Name);
-        Controller.time = 7f;
+        t.State.time = 7f;
         t.Frames(1);
         Assert.Equal("day", t.Game.Mixer.Music?.Name);
     }
@@ -75,7 +75,7 @@ public class MusicTests
         var t = TestGame.Level(1, store: store);
         var audio = new RecordingAudio();
         t.Game.Audio = audio;
-        Controller.globalSound = true;
+        t.State.globalSound = true;
         t.Frames(1);
         var channel = t.Controller.CameraChannel(0);
         channel.Volume = 0.5f;

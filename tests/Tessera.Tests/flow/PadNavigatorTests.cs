@@ -29,11 +29,11 @@ public class PadNavigatorTests
         bool completed = false;
         var s = InputScript.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "level1-pad.txt")));
         t.Host.Script = s;
-        while (!s.Finished) { t.Frames(1); completed |= Controller.globalCompleted; }
+        while (!s.Finished) { t.Frames(1); completed |= t.LevelState.globalCompleted; }
         t.Frames(1);
         Assert.True(completed);
         Assert.Equal(Controller.LevelScene, t.Scene.Name);
-        Assert.Equal(2, Controller.globalLevel);
+        Assert.Equal(2, t.State.globalLevel);
         Assert.Equal(2, store.GetInt(SettingKeys.Level));
     }
 
@@ -46,13 +46,13 @@ public class PadNavigatorTests
         t.Frames(1);
         // Y opens the panel with the selected slot highlighted; A lifts its stack, right and A put it down.
         Run(t, "pad press Y\nframes 2\npad press A\nframes 2\npad press DpadRight\nframes 2\npad press A\nframes 2");
-        Assert.True(t.Controller.longInventory.ActiveSelf);
+        Assert.True(t.Controller.panels.longInventory.ActiveSelf);
         Assert.Equal((0, 6), (t.Inventory.invSize[0], t.Inventory.invSize[1]));
         // RT splits the highlighted stack into the first free slot; B then closes the panel.
         Run(t, "pad press RT\nframes 2\npad press B\nframes 2");
         Assert.Equal((3, 3), (t.Inventory.invSize[0], t.Inventory.invSize[1]));
-        Assert.False(t.Controller.longInventory.ActiveSelf);
-        Assert.False(t.Controller.pauseUI.ActiveSelf);
+        Assert.False(t.Controller.panels.longInventory.ActiveSelf);
+        Assert.False(t.Controller.panels.pauseUI.ActiveSelf);
     }
 
     [Fact]
@@ -61,20 +61,20 @@ public class PadNavigatorTests
         var t = TestGame.Level(1);
         t.Seconds(1.1f);
         Run(t, "pad press Start\nframes 2");
-        Assert.True(t.Controller.pauseUI.ActiveSelf);
+        Assert.True(t.Controller.panels.pauseUI.ActiveSelf);
         var nav = t.Controller.GetComponent<PadNavigator>()!;
         Assert.Equal("ResumeButton", nav.focus?.Name);
         // Down twice reaches CONTROLS: A opens the controls page, B closes it and the pause panel stays.
         Run(t, "pad press DpadDown\nframes 2\npad press DpadDown\nframes 2");
         Assert.Equal("ControlsButton", nav.focus?.Name);
         Run(t, "pad press A\nframes 2");
-        Assert.True(t.Controller.controlsUI!.ActiveSelf);
+        Assert.True(t.Controller.panels.controlsUI!.ActiveSelf);
         Run(t, "pad press B\nframes 2");
-        Assert.False(t.Controller.controlsUI.ActiveSelf);
-        Assert.True(t.Controller.pauseUI.ActiveSelf);
+        Assert.False(t.Controller.panels.controlsUI.ActiveSelf);
+        Assert.True(t.Controller.panels.pauseUI.ActiveSelf);
         Run(t, "pad press DpadUp\nframes 2\npad press DpadUp\nframes 2\npad press A\nframes 2");
         Assert.Equal("ResumeButton", nav.focus?.Name);
-        Assert.False(t.Controller.pauseUI.ActiveSelf);
+        Assert.False(t.Controller.panels.pauseUI.ActiveSelf);
         Assert.Equal(1f, t.Game.Time.TimeScale);
     }
 
@@ -84,7 +84,7 @@ public class PadNavigatorTests
         var t = Ready();
         t.Beside(CraftingTable, 1);
         Run(t, "pad in\nframes 2\npad press Y\nframes 2");
-        var panel = t.Controller.craftingInventory;
+        var panel = t.Controller.panels.craftingInventory;
         Assert.True(panel.ActiveInHierarchy);
         var nav = t.Controller.GetComponent<PadNavigator>()!;
         var tooltip = t.Controller.tutorialCraft;
@@ -118,7 +118,7 @@ public class PadNavigatorTests
         var hint = t.Scene.Find("CraftingHint")!.GetComponent<UIText>()!;
         Assert.Equal("CLICK A CARD TO MAKE IT", hint.Text);
         Run(t, "pad in\nframes 2\npad press Y\nframes 2");
-        Assert.True(t.Controller.craftingInventory.ActiveInHierarchy);
+        Assert.True(t.Controller.panels.craftingInventory.ActiveInHierarchy);
         Assert.Equal("PRESS A ON A CARD TO MAKE IT", hint.Text);
         Run(t, "pad out\nframes 2");
         Assert.Equal("CLICK A CARD TO MAKE IT", hint.Text);

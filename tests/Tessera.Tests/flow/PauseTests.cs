@@ -30,7 +30,7 @@ public class PauseTests
 
     static void AssertPaused(TestGame t, bool paused)
     {
-        Assert.Equal(paused, t.Controller.pauseUI.ActiveSelf);
+        Assert.Equal(paused, t.Controller.panels.pauseUI.ActiveSelf);
         Assert.Equal(paused ? 0f : 1f, t.Game.Time.TimeScale);
     }
 
@@ -89,12 +89,12 @@ public class PauseTests
         var store = new SettingsStore();
         var t = TestGame.Level(1, store: store);
         t.Seconds(PastLoadingCover);
-        Assert.Null(Controller.saves!.Peek());
+        Assert.Null(t.State.saves!.Peek());
         t.Click("PauseButton");
         t.Click("SaveButton");
-        var note = t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var note = t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         Assert.Equal(("GAME SAVED", 46), (note.Text, note.FontSize));
-        Assert.Equal(1, Controller.saves.Peek()?.Level);
+        Assert.Equal(1, t.State.saves.Peek()?.Level);
         Assert.Equal(SavedGames.DefaultFileName, store.GetString(SettingKeys.SaveData));
         AssertPaused(t, true);
     }
@@ -106,7 +106,7 @@ public class PauseTests
         store.SetInt(SettingKeys.Level, 3);
         var t = TestGame.Level(9, store: store);
         t.Seconds(PastLoadingCover);
-        Assert.Equal(9, Controller.globalLevel);
+        Assert.Equal(9, t.State.globalLevel);
 
         t.Click("PauseButton");
         t.Click("PauseMenuButton");
@@ -115,7 +115,7 @@ public class PauseTests
         t.Click("PlayButton");
         t.Until(() => t.Scene.Name == Controller.LevelScene, 1f);
 
-        Assert.Equal(3, Controller.globalLevel);
+        Assert.Equal(3, t.State.globalLevel);
         Assert.Equal("LEVEL 3", t.Controller.timeCountText.Text);
     }
 
@@ -139,9 +139,9 @@ public class PauseTests
         t.Until(() => t.Scene.Name == Controller.MenuScene, 1f);
 
         // Time runs in the menu: its loading cover goes on its own.
-        Assert.True(t.Controller.loadingUI.ActiveSelf);
+        Assert.True(t.Controller.panels.loadingUI.ActiveSelf);
         t.Seconds(PastLoadingCover);
-        Assert.False(t.Controller.loadingUI.ActiveSelf);
+        Assert.False(t.Controller.panels.loadingUI.ActiveSelf);
         Assert.Same(ads, Admob.Of(t.Scene));
     }
 
@@ -188,9 +188,9 @@ public class PauseTests
         var c = t.Controller;
         switch (cover)
         {
-            case "completed": c.completedUI.SetActive(true); break;
-            case "failed": c.failedUI.SetActive(true); break;
-            case "sleeping": c.sleepUI.SetActive(true); break;
+            case "completed": c.panels.completedUI.SetActive(true); break;
+            case "failed": c.panels.failedUI.SetActive(true); break;
+            case "sleeping": c.panels.sleepUI.SetActive(true); break;
         }
         t.Frames(1);
         t.Input.BeginFrame();

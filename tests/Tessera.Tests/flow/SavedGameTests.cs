@@ -144,9 +144,9 @@ public class SavedGameTests
         t.Hold(Stone, 17);
         (t.Inventory.invName[28], t.Inventory.invSize[28], t.Inventory.invIndex[28]) = ("egg", 2, EggItem);
         SlotDrag.SelectShortSlot(t.Controller, 5);
-        Controller.time = 21.5f;
-        Controller.day = 3;
-        t.Controller.luckyDestroyed = 0;
+        t.State.time = 21.5f;
+        t.State.day = 3;
+        t.Controller.level.luckyDestroyed = 0;
         var before = Blocks(t);
         var playerAt = t.PlayerObject.Position2;
         var slots = (t.Inventory.invName.ToArray(), t.Inventory.invSize.ToArray(), t.Inventory.invIndex.ToArray());
@@ -156,10 +156,10 @@ public class SavedGameTests
 
         var l = TestGame.Continue(store);
 
-        Assert.Equal(1, Controller.globalLevel);
-        Assert.True(Controller.globalLoaded);
-        Assert.Equal((21.5f, 3), (Controller.time, Controller.day));
-        Assert.Equal((1, 0), (l.Controller.luckyCreated, l.Controller.luckyDestroyed));
+        Assert.Equal(1, l.State.globalLevel);
+        Assert.True(l.State.globalLoaded);
+        Assert.Equal((21.5f, 3), (l.State.time, l.State.day));
+        Assert.Equal((1, 0), (l.Controller.level.luckyCreated, l.Controller.level.luckyDestroyed));
         Assert.Equal(before, Blocks(l));
         foreach (var row in states)
         {
@@ -180,18 +180,18 @@ public class SavedGameTests
         Assert.True(l.PlayerObject.LocalScale.X < 0);
         Assert.Equal(63f, l.Player.health);
         Assert.True(l.Player.sleep);
-        Assert.True(l.Controller.sleepUI.ActiveSelf);
+        Assert.True(l.Controller.panels.sleepUI.ActiveSelf);
         Assert.Equal(slots.Item1, l.Inventory.invName);
         Assert.Equal(slots.Item2, l.Inventory.invSize);
         Assert.Equal(slots.Item3, l.Inventory.invIndex);
-        Assert.Equal(5, Controller.globalInvSelect);
+        Assert.Equal(5, l.State.globalInvSelect);
         Assert.Equal("17", l.Controller.invButtons[0].GetChild(1).GetComponent<UIText>()!.Text);
 
         // What was under way goes on: the TNT goes off, the broken lucky block gives its outcome.
         l.Seconds(fuseLeft + 0.1f);
         Assert.DoesNotContain(l.Active("tnt(Clone)"), o => !o.GetComponent<Tnt>()!.exploded);
         Assert.DoesNotContain(l.Active("luckyBlock(Clone)"), o => o.GetComponent<LuckyBlock>()!.activated);
-        Assert.Equal(1, l.Controller.luckyDestroyed);
+        Assert.Equal(1, l.Controller.level.luckyDestroyed);
     }
 
     /// <summary>Every block as (name, cell), chickens aside: they walk.</summary>
@@ -213,7 +213,7 @@ public class SavedGameTests
         Assert.Equal(Color.White, t.Scene.Find(MenuButton.LoadButtonName)!.GetComponent<UIImage>()!.Color);
 
         var l = TestGame.Continue(store);
-        Assert.Equal(4, Controller.globalLevel);
+        Assert.Equal(4, l.State.globalLevel);
         Assert.Equal(("stone", 9), (l.Inventory.invName[0], l.Inventory.invSize[0]));
     }
 
@@ -255,10 +255,10 @@ public class SavedGameTests
 
         Assert.Equal(saved, SavedBytes(store));
         var l = TestGame.Continue(store);
-        Assert.Equal(2, Controller.globalLevel);
+        Assert.Equal(2, l.State.globalLevel);
         Assert.Equal(5, l.Inventory.invSize[0]);
         Assert.True(l.PlayerObject.ActiveSelf);
-        Assert.False(Controller.globalFailed);
+        Assert.False(l.LevelState.globalFailed);
     }
 
     static byte[]? SavedBytes(SettingsStore store) => store.Files.Read(SavedGames.DefaultFileName, SavedGames.MaxFileBytes).Data;
@@ -276,12 +276,12 @@ public class SavedGameTests
         t.Seconds(1.1f);
         t.Controller.LevelCompleted();
         Assert.Equal(storedAfter, store.GetInt(SettingKeys.Level));
-        t.Until(() => t.Controller.completedUI.ActiveSelf);
+        t.Until(() => t.Controller.panels.completedUI.ActiveSelf);
         var level = t.Scene;
         t.Click("CompletedNextButton");
         t.Until(() => t.Scene != level);
         Assert.Equal(storedAfter, store.GetInt(SettingKeys.Level));
-        if (played < LevelTable.LevelCount) Assert.Equal(playedNext, Controller.globalLevel);
+        if (played < LevelTable.LevelCount) Assert.Equal(playedNext, t.State.globalLevel);
     }
 
     [Fact]
@@ -298,7 +298,7 @@ public class SavedGameTests
 
         menu.Controller.DeleteSaved();
 
-        Assert.Null(Controller.saves!.Peek());
+        Assert.Null(menu.State.saves.Peek());
         Assert.Null(SavedBytes(store));
         Assert.Equal(new[] { "bindings", "effectsVolume", "frameRate", SettingKeys.Coins, SettingKeys.Sound, "musicVolume", "touchControls" },
             store.Keys.Order(StringComparer.Ordinal));

@@ -50,11 +50,11 @@ public class SavedTimerTests
         // day is not counted twice.
         new("night's sleep: the sleeper stands up", t =>
         {
-            Controller.time = 21.5f;
+            t.State.time = 21.5f;
             t.Player.bedCol = t.Place(Bed, -3, 0);
             t.Scene.All().Select(o => o.GetComponent<SleepButton>()).First(b => b != null)!.ButtonSleep();
             t.Seconds(2.5f);
-            Assert.Equal((7f, 2), (Controller.time, Controller.day));
+            Assert.Equal((7f, 2), (t.State.time, t.State.day));
             return () => SleepButton.SleepLength - t.Player.SleptSeconds;
         }, l => !l.Player.sleep, l => l.Player.SleptSeconds < Slack),
         new("health drain", t =>
@@ -76,10 +76,10 @@ public class SavedTimerTests
         // The level is won already, so no lucky block going can fail it.
         new("won level completes", t =>
         {
-            t.Controller.luckyDestroyed = t.Controller.luckyCreated;
+            t.Controller.level.luckyDestroyed = t.Controller.level.luckyCreated;
             t.Controller.StartCoroutine(t.Controller.WaitAndCallLevelCompleted());
             return () => t.Controller.CompletionLeft;
-        }, l => Controller.globalCompleted, l => l.Controller.CompletionLeft > Controller.CompletionDelay - Slack),
+        }, l => l.LevelState.globalCompleted, l => l.Controller.CompletionLeft > Controller.CompletionDelay - Slack),
         new("stone between water and lava", t =>
         {
             var water = t.Place(WaterBlock, 15, 0).GetComponent<Water>()!;
@@ -178,7 +178,7 @@ public class SavedTimerTests
             else if (!firedAfter.TryGetValue(row.Name, out var at)) Assert.Fail($"{row.Name} did not fire within {end} s; due after {due} s");
             else Assert.True(at >= due - Slack && at <= due + Slack, $"{row.Name} fired {at} s after the load; due after {due} s");
         });
-        Assert.Equal((7f, 2), (Controller.time, Controller.day));
+        Assert.Equal((7f, 2), (l.State.time, l.State.day));
     }
 
     [Fact]

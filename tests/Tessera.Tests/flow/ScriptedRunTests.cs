@@ -7,6 +7,7 @@ using Tessera.Tests.Engine;
 namespace Tessera.Tests.Flow;
 
 /// <summary>Whole levels played from the scripts a person would feed the game with --script, checked through the state dump.</summary>
+[Collection(ProcessWideCollection.Name)]
 public class ScriptedRunTests
 {
     static JsonObject Play(string scriptFile, int level, SettingsStore store, Action<TestGame, InputScript>? during = null, Action<TestGame>? setup = null)
@@ -27,7 +28,7 @@ public class ScriptedRunTests
     {
         var store = new SettingsStore();
         bool sawCompleted = false;
-        var dump = Play("level1-win.txt", 1, store, (t, _) => sawCompleted |= Controller.globalCompleted);
+        var dump = Play("level1-win.txt", 1, store, (t, _) => sawCompleted |= t.LevelState.globalCompleted);
         Assert.True(sawCompleted);
         Assert.Equal("Level", (string)dump["scene"]!);
         Assert.Equal(2, (int)dump["globalLevel"]!);
@@ -51,9 +52,9 @@ public class ScriptedRunTests
         bool sawFailedPanel = false, playerGoneWhenFailed = true;
         var dump = Play("level1-fall.txt", 1, new SettingsStore(), (t, _) =>
         {
-            if (!Controller.globalFailed) return;
+            if (!t.LevelState.globalFailed) return;
             playerGoneWhenFailed &= !t.PlayerObject.ActiveSelf;
-            sawFailedPanel |= t.Controller.failedUI.ActiveSelf;
+            sawFailedPanel |= t.Controller.panels.failedUI.ActiveSelf;
         }, OpenTheFloorUnderTheDig);
         Assert.True(sawFailedPanel);
         Assert.True(playerGoneWhenFailed);

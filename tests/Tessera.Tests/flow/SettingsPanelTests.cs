@@ -84,7 +84,7 @@ public class SettingsPanelTests
         Assert.True(t.Scene.Find("ResetConfirm")!.ActiveSelf);
         // The question covers the panel: the rows under it take no presses.
         t.ClickScreen(t.Scene.Find("SettingsCloseButton")!.GetComponent<UIRect>()!.ScreenCentre());
-        Assert.True(t.Controller.settingsUI.ActiveSelf);
+        Assert.True(t.Controller.panels.settingsUI.ActiveSelf);
 
         t.Click("ResetCancelButton");
         Assert.False(t.Scene.Find("ResetConfirm")!.ActiveSelf);
@@ -92,7 +92,7 @@ public class SettingsPanelTests
 
         // Closed while asking, the panel opens again without the question.
         t.Click("DeleteSavedButton");
-        t.Controller.settingsUI.SetActive(false);
+        t.Controller.panels.settingsUI.SetActive(false);
         t.Click("SettingsButton");
         Assert.False(t.Scene.Find("ResetConfirm")!.ActiveSelf);
         Assert.Equal(7, store.GetInt(SettingKeys.Level));
@@ -105,7 +105,7 @@ public class SettingsPanelTests
         store.SetInt(SettingKeys.Level, 4);
         // A real saved game of level 4, so the load button starts lit.
         var level = TestGame.Level(4, store: store);
-        Assert.True(Controller.saves!.SaveLevel(level.Controller));
+        Assert.True(level.State.saves.SaveLevel(level.Controller));
         store.SetInt(SettingKeys.MusicVolume, 30);
         store.SetInt(SettingKeys.EffectsVolume, 0);
         store.SetInt(SettingKeys.FrameRate, 60);
@@ -120,7 +120,7 @@ public class SettingsPanelTests
         Assert.Equal((30, 0, 60, 2), (store.GetInt(SettingKeys.MusicVolume), store.GetInt(SettingKeys.EffectsVolume),
             store.GetInt(SettingKeys.FrameRate), store.GetInt(SettingKeys.TouchControls)));
         Assert.Equal(new Color(255, 255, 255, 128), t.Scene.Find("LoadButton")!.GetComponent<UIImage>()!.Color);
-        Assert.Equal(SettingsPanel.ResetDoneMessage, t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
+        Assert.Equal(SettingsPanel.ResetDoneMessage, t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
     }
 
     [Theory]

@@ -7,6 +7,7 @@ using Tessera.Tests.Engine;
 namespace Tessera.Tests.Flow;
 
 /// <summary>Layout files damaged in type or range stop the game with a content error that names the file.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class UiLayoutTests : IDisposable
 {
     readonly TempFolder folder = new();

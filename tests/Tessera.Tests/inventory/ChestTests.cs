@@ -236,7 +236,7 @@ public class ChestTests
         Put(chest, 5, "grass", 30, Grass);
         Put(chest, 21, "coal", 4, Coal);
         Put(chest, 7, "coal", 0, Coal);
-        var panel = c.chestInventory;
+        var panel = c.panels.chestInventory;
         Assert.Equal(23, panel.ChildCount);
         for (int i = 0; i < 22; i++) Scribble(c, panel.GetChild(i));
         var title = panel.GetChild(22).GetComponentInChildren<UIText>();

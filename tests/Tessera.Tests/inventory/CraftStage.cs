@@ -102,5 +102,5 @@ static class CraftStage
         return block;
     }
 
-    public static string Notification(TestGame t) => t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text;
+    public static string Notification(TestGame t) => t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text;
 }

@@ -19,7 +19,7 @@ public class CraftingTests
     {
         var t = Ready();
         t.Beside(CraftingTable, 1);
-        var card = Card(t.Controller.craftingInventory, 0);
+        var card = Card(t.Controller.panels.craftingInventory, 0);
         Rig(card, needs, product, size, index);
         return (t, card);
     }
@@ -29,7 +29,7 @@ public class CraftingTests
     {
         var t = TestGame.Level(1);
         var book = RecipeBook.Load(Path.Combine(TestGame.Content.Root, "data", "recipes.json"), TestGame.Content.Catalogue);
-        foreach (var (panel, recipes) in new[] { (t.Controller.craftingInventory, book.Crafting), (t.Controller.furnaceInventory, book.Furnace) })
+        foreach (var (panel, recipes) in new[] { (t.Controller.panels.craftingInventory, book.Crafting), (t.Controller.panels.furnaceInventory, book.Furnace) })
         {
             Assert.Equal(recipes.Count, Holder(panel).ChildCount);
             for (int k = 0; k < recipes.Count; k++)
@@ -50,7 +50,7 @@ public class CraftingTests
     public void EveryCardLiesInsideItsPanelAndNoTwoOverlap()
     {
         var t = TestGame.Level(1);
-        foreach (var panel in new[] { t.Controller.craftingInventory, t.Controller.furnaceInventory })
+        foreach (var panel in new[] { t.Controller.panels.craftingInventory, t.Controller.panels.furnaceInventory })
         {
             var (pMin, pSize) = panel.GetComponent<UIRect>()!.ScreenRect();
             var rects = Holder(panel).Children.Select(c => c.GetComponent<UIRect>()!.ScreenRect()).ToList();
@@ -97,7 +97,7 @@ public class CraftingTests
 
         t.Click("MoreItemButton");
 
-        Assert.True(t.Controller.craftingInventory.ActiveInHierarchy);
+        Assert.True(t.Controller.panels.craftingInventory.ActiveInHierarchy);
         Assert.Equal(shown, CountText(card));
         Assert.Equal(shown == "" ? Faded : (byte)255, Alpha(card));
         Assert.Equal(Color.White with { A = 0 }, Face(card).GetComponent<UIImage>()!.Color with { A = 0 });
@@ -216,7 +216,7 @@ public class CraftingTests
         {
             Assert.Equal(before, Snapshot(t.Inventory));
             Assert.Equal(FullMessage, Notification(t));
-            Assert.Equal(28, t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.FontSize);
+            Assert.Equal(28, t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.FontSize);
             Assert.Equal("1", CountText(card));
         }
     }
@@ -239,7 +239,7 @@ public class CraftingTests
         Assert.Equal("1", CountText(card));
 
         // Throwing the stone away leaves nothing to make.
-        Controller.globalInvSelect = Array.IndexOf(t.Inventory.invName, "stone");
+        t.State.globalInvSelect = Array.IndexOf(t.Inventory.invName, "stone");
         for (int i = 0; i < 6; i++) t.Inventory.DropItem();
         t.Frames(1);
         Assert.Equal("", CountText(card));
@@ -253,7 +253,7 @@ public class CraftingTests
         Put(t.Inventory, 0, "stone", 4, Stone);
         Put(t.Inventory, 1, "coal", 2, Coal);
         t.Click("MoreItemButton");
-        var furnaceCount = Card(t.Controller.furnaceInventory, 0).GetChild(1).GetComponent<UIText>()!;
+        var furnaceCount = Card(t.Controller.panels.furnaceInventory, 0).GetChild(1).GetComponent<UIText>()!;
         furnaceCount.Text = "junk";
 
         t.Click(Face(card));
@@ -330,7 +330,7 @@ public class CraftingTests
     public void MovingFromCardToCardShowsTheSecondCardsIngredients()
     {
         var (t, card) = AtTable(stoneAndCoal);
-        var second = Card(t.Controller.craftingInventory, 1);
+        var second = Card(t.Controller.panels.craftingInventory, 1);
         Rig(second, new[] { ("sand", 6, 32) }, "glassWhite", 1, 46);
         t.Click("MoreItemButton");
         t.PointAt(Centre(Face(card)));
@@ -355,7 +355,7 @@ public class CraftingTests
         t.Control("MoreItemButton").GetComponent<MoreButton>()!.ButtonMore();
         t.Frames(2);
 
-        Assert.False(t.Controller.longInventory.ActiveSelf);
+        Assert.False(t.Controller.panels.longInventory.ActiveSelf);
         Assert.False(t.Controller.tutorialCraft.ActiveSelf);
         Assert.Null(t.Controller.tutorialOver);
     }
@@ -394,7 +394,7 @@ public class CraftingTests
     public void TheTooltipLeavesTheRowOfItsCardInSightAndStaysOnScreen(int column, int row)
     {
         var (t, _) = AtTable(stoneAndCoal);
-        var panel = t.Controller.craftingInventory;
+        var panel = t.Controller.panels.craftingInventory;
         var cards = Holder(panel).Children.ToList();
         int columns = cards.Count(c => c.GetComponent<UIRect>()!.Offset.Y == 0);
         float lastRow = cards.Max(c => c.GetComponent<UIRect>()!.Offset.Y);
@@ -468,7 +468,7 @@ public class CraftingTests
         t.PutPlayer(0, 0);
         t.Frames(30);
         t.Beside(CraftingTable, 1);
-        var card = Card(t.Controller.craftingInventory, 0);
+        var card = Card(t.Controller.panels.craftingInventory, 0);
         Rig(card, stoneAndCoal, "stoneBlock", 4, StoneBlock);
         Put(t.Inventory, 3, "stone", 2, Stone);
         Put(t.Inventory, 4, "coal", 1, Coal);

@@ -11,7 +11,7 @@ public class FurnaceTests
     const int GlassWhite = (int)CatalogueId.GlassWhite;
     const int Wood = (int)CatalogueId.Wood;
 
-    static GameObject CoalDisplay(TestGame t) => t.Controller.furnaceInventory.GetChild(1).GetChild(2);
+    static GameObject CoalDisplay(TestGame t) => t.Controller.panels.furnaceInventory.GetChild(1).GetChild(2);
 
     static string CoalText(TestGame t) => CoalDisplay(t).GetChild(1).GetComponent<UIText>()!.Text;
 
@@ -22,7 +22,7 @@ public class FurnaceTests
     {
         var t = Ready();
         t.Beside(Furnace, 1);
-        var card = Card(t.Controller.furnaceInventory, 0);
+        var card = Card(t.Controller.panels.furnaceInventory, 0);
         Rig(card, needs, product, size, index);
         // Faded, so that the display's redraw shows.
         CoalDisplay(t).GetChild(0).GetComponent<UIImage>()!.Color = Color.White.WithAlpha(0.3f);
@@ -43,8 +43,8 @@ public class FurnaceTests
 
         t.Click("MoreItemButton");
 
-        Assert.True(t.Controller.furnaceInventory.ActiveInHierarchy);
-        Assert.False(t.Controller.craftingInventory.ActiveSelf);
+        Assert.True(t.Controller.panels.furnaceInventory.ActiveInHierarchy);
+        Assert.False(t.Controller.panels.craftingInventory.ActiveSelf);
         Assert.Equal(shown, CoalText(t));
         Assert.Equal(Color.White, CoalColour(t));
     }
@@ -94,7 +94,7 @@ public class FurnaceTests
         var (t, card) = AtFurnace(new[] { ("wood", 2, Wood) }, "coal", 1, Coal);
         Put(t.Inventory, 0, "wood", 4, Wood);
         t.Click("MoreItemButton");
-        var craftingCount = Card(t.Controller.craftingInventory, 0).GetChild(1).GetComponent<UIText>()!;
+        var craftingCount = Card(t.Controller.panels.craftingInventory, 0).GetChild(1).GetComponent<UIText>()!;
         craftingCount.Text = "junk";
 
         t.Click(Face(card));
@@ -128,7 +128,7 @@ public class FurnaceTests
         // The one shipped recipe tested end to end: the data reaches the card and the card works.
         var t = Ready();
         t.Beside(Furnace, 1);
-        var panel = t.Controller.furnaceInventory;
+        var panel = t.Controller.panels.furnaceInventory;
         var card = Holder(panel).Children.Single(c => Info(c).createName == "glassWhite");
         var info = Info(card);
         for (int i = 0; i < info.requirementsName.Length; i++)

@@ -247,7 +247,7 @@ public class InventoryTests
     public void RemovingFromTheSelectedSlot(int held, int minus, bool expected, int left)
     {
         var (t, inv) = Start();
-        Controller.globalInvSelect = 4;
+        t.State.globalInvSelect = 4;
         Put(inv, 4, "egg", held, Egg);
         Put(inv, 0, "egg", 10, Egg);
         var button = t.Controller.invButtons[4];
@@ -377,7 +377,7 @@ public class InventoryTests
         var (t, inv) = Start();
         var eat = t.Controller.buttonsUI[1];
         eat.SetActive(!shown);
-        Controller.globalInvSelect = 3;
+        t.State.globalInvSelect = 3;
         // Slot 0 holds the opposite, so reading the wrong slot shows.
         Put(inv, 0, shown ? "grass" : "apple", 1, Grass);
         Put(inv, 3, name, name == "" ? 0 : 1, name == "" ? 0 : Egg);
@@ -404,13 +404,13 @@ public class InventoryTests
     public void TheSelectedSlotKeepsItsValueWhenTheNextLevelLoadsButTheSlotsDoNot()
     {
         var (t, inv) = Start();
-        Controller.globalInvSelect = 7;
+        t.State.globalInvSelect = 7;
         Put(inv, 7, "egg", 3, Egg);
 
         t.Game.LoadScene(Controller.LevelScene);
         t.Frames(3);
 
-        Assert.Equal(7, Controller.globalInvSelect);
+        Assert.Equal(7, t.State.globalInvSelect);
         Assert.NotSame(inv, t.Inventory);
         AssertAllFreeExcept(t.Inventory);
     }

@@ -24,7 +24,7 @@ public class ItemActionsTests
     /// <summary>Holds a stack in the selected short-bar slot (slot 0) and lets the eat button see it.</summary>
     static void Hold(TestGame t, string name, int size, int index)
     {
-        Controller.globalInvSelect = 0;
+        t.State.globalInvSelect = 0;
         Put(t.Inventory, 0, name, size, index);
         t.Inventory.SetSelectedForButtonUI();
     }
@@ -84,7 +84,7 @@ public class ItemActionsTests
     public void EatingPlaysTheEatingClipOnCameraChannelTwoWhenSoundIsOn(bool sound)
     {
         var t = Ready();
-        Controller.globalSound = sound;
+        t.State.globalSound = sound;
         Hold(t, "apple", 2, Apple);
         int plays = Channel2(t).PlayCount;
 
@@ -268,10 +268,10 @@ public class ItemActionsTests
         t.Click("MoreItemButton");
 
         var c = t.Controller;
-        Assert.True(c.longInventory.ActiveSelf);
-        Assert.True(c.chestInventory.ActiveSelf);
-        Assert.False(c.craftingInventory.ActiveSelf);
-        Assert.False(c.furnaceInventory.ActiveSelf);
+        Assert.True(c.panels.longInventory.ActiveSelf);
+        Assert.True(c.panels.chestInventory.ActiveSelf);
+        Assert.False(c.panels.craftingInventory.ActiveSelf);
+        Assert.False(c.panels.furnaceInventory.ActiveSelf);
         Assert.Equal("6", Count(c.cheButtons[4]));
         Assert.Equal(ItemSprite(c, Egg), Icon(c.cheButtons[4]));
         Assert.Equal(1, Channel2(t).PlayCount - plays);
@@ -294,10 +294,10 @@ public class ItemActionsTests
         t.Click("MoreItemButton");
 
         var c = t.Controller;
-        Assert.True(c.longInventory.ActiveSelf);
-        Assert.False(c.chestInventory.ActiveSelf);
-        Assert.Equal(panel == "crafting", c.craftingInventory.ActiveSelf);
-        Assert.Equal(panel == "furnace", c.furnaceInventory.ActiveSelf);
+        Assert.True(c.panels.longInventory.ActiveSelf);
+        Assert.False(c.panels.chestInventory.ActiveSelf);
+        Assert.Equal(panel == "crafting", c.panels.craftingInventory.ActiveSelf);
+        Assert.Equal(panel == "furnace", c.panels.furnaceInventory.ActiveSelf);
         Assert.False(t.Player.move);
         Assert.False(t.Player.right);
         Assert.Equal(0, Channel2(t).PlayCount - plays);
@@ -308,7 +308,7 @@ public class ItemActionsTests
     {
         var t = Ready();
         t.Beside(CraftingTable, 1);
-        var card = Card(t.Controller.craftingInventory, 0);
+        var card = Card(t.Controller.panels.craftingInventory, 0);
         Rig(card, new[] { ("stone", 1, Stone) }, "stoneBlock", 1, StoneBlock);
         Put(t.Inventory, 3, "stone", 6, Stone);
 
@@ -332,10 +332,10 @@ public class ItemActionsTests
         t.Click("MoreItemButton");
 
         var c = t.Controller;
-        Assert.False(c.longInventory.ActiveSelf);
-        Assert.False(c.chestInventory.ActiveSelf);
-        Assert.False(c.craftingInventory.ActiveSelf);
-        Assert.False(c.furnaceInventory.ActiveSelf);
+        Assert.False(c.panels.longInventory.ActiveSelf);
+        Assert.False(c.panels.chestInventory.ActiveSelf);
+        Assert.False(c.panels.craftingInventory.ActiveSelf);
+        Assert.False(c.panels.furnaceInventory.ActiveSelf);
         Assert.Equal(closeSounds, Channel2(t).PlayCount - plays);
         if (closeSounds > 0) Assert.Same(c.Sound(SoundClip.ChestClose), Channel2(t).Clip);
     }
@@ -349,8 +349,8 @@ public class ItemActionsTests
 
         t.Click("CloseInventoryButton");
 
-        Assert.False(t.Controller.longInventory.ActiveSelf);
-        Assert.False(t.Controller.furnaceInventory.ActiveSelf);
+        Assert.False(t.Controller.panels.longInventory.ActiveSelf);
+        Assert.False(t.Controller.panels.furnaceInventory.ActiveSelf);
     }
 
     [Fact]
@@ -365,8 +365,8 @@ public class ItemActionsTests
 
         t.Click("MoreItemButton");
 
-        Assert.True(t.Controller.longInventory.ActiveSelf);
-        Assert.False(t.Controller.craftingInventory.ActiveSelf);
+        Assert.True(t.Controller.panels.longInventory.ActiveSelf);
+        Assert.False(t.Controller.panels.craftingInventory.ActiveSelf);
     }
 
     /// <summary>
@@ -383,7 +383,7 @@ public class ItemActionsTests
         var first = t.Beside(furniture, 1);
         var second = t.Place(furniture, 7, 0);
         var c = t.Controller;
-        var panel = furniture == ChestBlock ? c.chestInventory : furniture == CraftingTable ? c.craftingInventory : c.furnaceInventory;
+        var panel = furniture == ChestBlock ? c.panels.chestInventory : furniture == CraftingTable ? c.panels.craftingInventory : c.panels.furnaceInventory;
         t.Click("MoreItemButton");
         Assert.True(panel.ActiveSelf);
         t.Frames(5);
@@ -393,7 +393,7 @@ public class ItemActionsTests
         t.Frames(20);
 
         Assert.False(panel.ActiveSelf);
-        Assert.True(c.longInventory.ActiveSelf);
+        Assert.True(c.panels.longInventory.ActiveSelf);
         Assert.False(c.moverInventory.ActiveSelf);
         // Opening again shows the furniture the player now stands at.
         t.Click("MoreItemButton");

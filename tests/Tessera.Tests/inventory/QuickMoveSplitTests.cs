@@ -24,10 +24,10 @@ public class QuickMoveSplitTests
         var chest = t.Place(ChestTemplate, 40, 40).GetComponent<Chest>()!;
         t.Frames(1);
         for (int i = 0; i < Chest.SlotCount; i++) (chest.invName[i], chest.invSize[i], chest.invIndex[i]) = ("", 0, 0);
-        if (open != "none") t.Controller.longInventory.SetActive(true);
+        if (open != "none") t.Controller.panels.longInventory.SetActive(true);
         if (open == "chest")
         {
-            t.Controller.chestInventory.SetActive(true);
+            t.Controller.panels.chestInventory.SetActive(true);
             t.Player.chestCol = chest.GameObject;
             chest.LoadItemsOnInventory();
         }
@@ -139,7 +139,7 @@ public class QuickMoveSplitTests
         Put(t, false, 0, "wheat", 5, Wheat);
         ShiftClick(t, Button(t, "i0"));
         Assert.Equal(5, t.Inventory.invSize[0]);
-        Assert.Equal(SlotDrag.NoRoomMessage, t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
+        Assert.Equal(SlotDrag.NoRoomMessage, t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
         Assert.Equal(Chest.SlotCount, chest.invSize.Sum());
     }
 

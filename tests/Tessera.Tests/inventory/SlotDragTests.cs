@@ -35,8 +35,8 @@ public class SlotDragTests
             open = t.Place(ChestTemplate, 40, 40).GetComponent<Chest>()!;
             t.Frames(1);
             for (int i = 0; i < Chest.SlotCount; i++) Put(open, i, "", 0, 0);
-            t.Controller.longInventory.SetActive(true);
-            t.Controller.chestInventory.SetActive(true);
+            t.Controller.panels.longInventory.SetActive(true);
+            t.Controller.panels.chestInventory.SetActive(true);
             t.Player.chestCol = open.GameObject;
             open.LoadItemsOnInventory();
         }
@@ -130,7 +130,7 @@ public class SlotDragTests
         else Assert.False(t.Controller.moverInventory.ActiveInHierarchy);
         t.ReleaseLeft(Centre(button));
 
-        Assert.Equal(slot, Controller.globalInvSelect);
+        Assert.Equal(slot, t.State.globalInvSelect);
         Assert.Equal((name, size, index), Slot(inv, slot));
         Assert.Equal(("egg", 2, Egg), Slot(inv, 0));
         Assert.Equal(food, t.Controller.buttonsUI[EatButton].ActiveSelf);
@@ -146,16 +146,16 @@ public class SlotDragTests
     public void TappingASlotOfTheFullPanelSelectsNothing()
     {
         var (t, _) = Bench();
-        t.Controller.longInventory.SetActive(true);
+        t.Controller.panels.longInventory.SetActive(true);
         Put(t.Inventory, 2, "wheat", 4, Wheat);
-        Controller.globalInvSelect = 2;
+        t.State.globalInvSelect = 2;
         t.Frames(1);
         var frameBefore = t.Controller.shortInvFrame.GetComponent<UIRect>()!.ScreenRect();
 
         t.PressLeft(Centre(InvButton(t, 12)));
         t.ReleaseLeft(Centre(InvButton(t, 12)));
 
-        Assert.Equal(2, Controller.globalInvSelect);
+        Assert.Equal(2, t.State.globalInvSelect);
         Assert.Equal(frameBefore, t.Controller.shortInvFrame.GetComponent<UIRect>()!.ScreenRect());
     }
 
@@ -171,7 +171,7 @@ public class SlotDragTests
         int from, int to, string name, int size, int index, string toName, int toSize, int toIndex, bool merges)
     {
         var (t, _) = Bench();
-        t.Controller.longInventory.SetActive(true);
+        t.Controller.panels.longInventory.SetActive(true);
         var inv = t.Inventory;
         Put(inv, from, name, size, index);
         Put(inv, to, toName, toSize, toIndex);
@@ -199,7 +199,7 @@ public class SlotDragTests
     public void AMergeNeverWrapsTheCount(int size, int toSize, int leftBehind, int merged)
     {
         var (t, _) = Bench();
-        t.Controller.longInventory.SetActive(true);
+        t.Controller.panels.longInventory.SetActive(true);
         var inv = t.Inventory;
         Put(inv, 1, "coal", size, Coal);
         Put(inv, 20, "coal", toSize, Coal);
@@ -274,7 +274,7 @@ public class SlotDragTests
         Put(chest, 4, "coal", 6, Coal);
         t.Frames(1);
         var button = ChestButton(t, 4);
-        int select = Controller.globalInvSelect;
+        int select = t.State.globalInvSelect;
 
         if (platform == Platform.Desktop) Drag(t, button, Centre(button));
         else
@@ -285,7 +285,7 @@ public class SlotDragTests
 
         Assert.Equal(("coal", 6, Coal), Slot(chest, 4));
         AssertDrawn(t, button, ("coal", 6, Coal));
-        Assert.Equal(select, Controller.globalInvSelect);
+        Assert.Equal(select, t.State.globalInvSelect);
         AssertIconGone(t);
     }
 
@@ -330,7 +330,7 @@ public class SlotDragTests
 
         Assert.Equal(("", 0, 0), Slot(t.Inventory, 2));
         Assert.Equal(("coal", 3, Coal), Slot(t.Inventory, 4));
-        Assert.Equal(0, Controller.globalInvSelect);
+        Assert.Equal(0, t.State.globalInvSelect);
     }
 
     [Fact]
@@ -379,7 +379,7 @@ public class SlotDragTests
         var (t, _) = Bench(Platform.Android);
         var inv = t.Inventory;
         Put(inv, 1, "wheat", 5, Wheat);
-        Controller.globalInvSelect = 0;
+        t.State.globalInvSelect = 0;
         t.Frames(1);
         var sky = t.ToScreen(t.CellCentre(2, 4));
 

@@ -38,13 +38,13 @@ public class SlotKeysTests
         var t = Ready();
         t.TapKey(Key.Digit4);
         if (completed) t.Controller.LevelCompleted(); else t.Controller.LevelFailed();
-        var panel = completed ? t.Controller.completedUI : t.Controller.failedUI;
+        var panel = completed ? t.Controller.panels.completedUI : t.Controller.panels.failedUI;
         t.Until(() => panel.ActiveSelf);
         var level = t.Scene;
         t.Click(completed ? "CompletedNextButton" : "FailedRetryButton");
         t.Until(() => t.Scene != level, 1f);
         t.Frames(2);
-        Assert.Equal(3, Controller.globalInvSelect);
+        Assert.Equal(3, t.State.globalInvSelect);
         Assert.Equal(3, FrameSlot(t));
     }
 
@@ -57,7 +57,7 @@ public class SlotKeysTests
         var t = Ready();
         t.TapKey(Key.Digit5);
         t.TapKey(key);
-        Assert.Equal(slot, Controller.globalInvSelect);
+        Assert.Equal(slot, t.State.globalInvSelect);
         Assert.Equal(slot, FrameSlot(t));
     }
 
@@ -71,7 +71,7 @@ public class SlotKeysTests
         var t = Ready();
         t.TapKey(Key.Digit1 + from);
         Turn(t, notches);
-        Assert.Equal(to, Controller.globalInvSelect);
+        Assert.Equal(to, t.State.globalInvSelect);
         Assert.Equal(to, FrameSlot(t));
     }
 
@@ -81,9 +81,9 @@ public class SlotKeysTests
         var t = Ready();
         Turn(t, -0.4f);
         Turn(t, -0.4f);
-        Assert.Equal(0, Controller.globalInvSelect);
+        Assert.Equal(0, t.State.globalInvSelect);
         Turn(t, -0.4f);
-        Assert.Equal(1, Controller.globalInvSelect);
+        Assert.Equal(1, t.State.globalInvSelect);
     }
 
     [Fact]
@@ -93,11 +93,11 @@ public class SlotKeysTests
         t.Click("PauseButton");
         t.TapKey(Key.Digit4);
         Turn(t, -1f);
-        Assert.Equal(0, Controller.globalInvSelect);
+        Assert.Equal(0, t.State.globalInvSelect);
 
         var phone = Ready(Platform.Android);
         phone.TapKey(Key.Digit4);
         Turn(phone, -1f);
-        Assert.Equal(0, Controller.globalInvSelect);
+        Assert.Equal(0, t.State.globalInvSelect);
     }
 }

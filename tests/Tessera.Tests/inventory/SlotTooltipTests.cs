@@ -24,7 +24,7 @@ public class SlotTooltipTests
         var inv = t.Inventory;
         (inv.invName[i], inv.invSize[i], inv.invIndex[i]) = ("stone", 3, Stone);
         inv.RefreshItem(i, Stone);
-        if (i >= 8) t.Controller.longInventory.SetActive(true);
+        if (i >= 8) t.Controller.panels.longInventory.SetActive(true);
         t.Frames(2);
         var button = t.Controller.invButtons[i];
         var (slotMin, slotSize) = button.GetComponent<UIRect>()!.ScreenRect();

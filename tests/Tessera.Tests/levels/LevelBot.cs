@@ -121,7 +121,7 @@ public sealed class LevelBot
 
     void Click(Vector2 world) => Do($"pointer click {F(world.X)} {F(world.Y)}");
 
-    bool Over => Controller.globalCompleted || Controller.globalFailed;
+    bool Over => t.LevelState.globalCompleted || t.LevelState.globalFailed;
 
     // ---- the game ----
 
@@ -132,14 +132,14 @@ public sealed class LevelBot
         bool fetched = false;
         while (true)
         {
-            if (Controller.globalCompleted) return Result(true, "won");
-            if (Controller.globalFailed) return Result(false, Hero.health <= 0 ? "the player died" : "the player fell out of the world");
+            if (t.LevelState.globalCompleted) return Result(true, "won");
+            if (t.LevelState.globalFailed) return Result(false, Hero.health <= 0 ? "the player died" : "the player fell out of the world");
             if (Now > TimeLimit) return Result(false, $"not won within {TimeLimit} s of game time");
             if (failedMoves > 40) return Result(false, "too many moves went wrong");
 
             Settle();
             EatIfHungry();
-            if (C.luckyDestroyed >= C.luckyCreated)
+            if (C.level.luckyDestroyed >= C.level.luckyCreated)
             {
                 // Enough lucky blocks are broken: the completion comes 2.4 s later. Stand still.
                 Frames(30);
@@ -204,7 +204,7 @@ public sealed class LevelBot
         {
             var (x, y) = Cell;
             var p = Hero;
-            sb.Append($"player at ({F(Pos.X)}, {F(Pos.Y)}) = cell ({x}, {y}), health {p.health}, lucky {C.luckyDestroyed} / {C.luckyCreated}\n");
+            sb.Append($"player at ({F(Pos.X)}, {F(Pos.Y)}) = cell ({x}, {y}), health {p.health}, lucky {C.level.luckyDestroyed} / {C.level.luckyCreated}\n");
             sb.Append($"goal: {lastGoal}\n");
             sb.Append("last plan: ").Append(lastPlan == null ? "none" : string.Join("; ", lastPlan.Take(8))).Append('\n');
             sb.Append("short bar: ").Append(string.Join(", ", Enumerable.Range(0, SlotKeys.ShortSlots).Select(i => $"{Inv.invName[i]} {Inv.invSize[i]}"))).Append('\n');
@@ -440,12 +440,12 @@ public sealed class LevelBot
     /// <summary>Selects a slot of the short bar holding blocks to build with; false when there is none.</summary>
     bool SelectMaterial()
     {
-        if (Buildable(Controller.globalInvSelect)) return true;
+        if (Buildable(t.State.globalInvSelect)) return true;
         if (!Enumerable.Range(0, SlotKeys.ShortSlots).Any(Buildable)) Restock();
         int slot = Enumerable.Range(0, SlotKeys.ShortSlots).Where(Buildable).DefaultIfEmpty(-1).MaxBy(i => i < 0 ? 0 : Inv.invSize[i]);
         if (slot < 0) return false;
         SelectSlot(slot);
-        return Controller.globalInvSelect == slot;
+        return t.State.globalInvSelect == slot;
     }
 
     bool Place(int x, int y)
@@ -617,7 +617,7 @@ public sealed class LevelBot
             int food = Enumerable.Range(0, SlotKeys.ShortSlots).FirstOrDefault(i => Inv.invSize[i] > 0 && EatButton.FoodValues.ContainsKey(Inv.invName[i]), -1);
             if (food < 0) return;
             string name = Inv.invName[food];
-            if (Controller.globalInvSelect != food) SelectSlot(food);
+            if (t.State.globalInvSelect != food) SelectSlot(food);
             Do("ui EatButton");
             log.Add($"{Now:0.00}s ate {name}, health {player.health}");
         }
@@ -660,7 +660,7 @@ public sealed class LevelBot
         Do("ui MoreItemButton");
         Frames(2);
         Drag($"InvSlot{source}", $"InvSlot{into}");
-        if (C.longInventory.ActiveInHierarchy) Do("ui MoreItemButton");
+        if (C.panels.longInventory.ActiveInHierarchy) Do("ui MoreItemButton");
         Frames(2);
     }
 
@@ -694,7 +694,7 @@ public sealed class LevelBot
         if (player.chestCol != chest.Object) { log.Add("  could not stand at the chest"); return; }
         Do("ui MoreItemButton");
         Frames(2);
-        if (!C.chestInventory.ActiveInHierarchy) { log.Add("  the chest panel did not open"); return; }
+        if (!C.panels.chestInventory.ActiveInHierarchy) { log.Add("  the chest panel did not open"); return; }
         var box = chest.Object.GetComponent<Chest>()!;
         for (int i = 0; i < Chest.SlotCount; i++)
         {
@@ -708,7 +708,7 @@ public sealed class LevelBot
             log.Add($"{Now:0.00}s taking {box.invSize[i]} {box.invName[i]} from the chest into slot {into}");
             Drag($"ChestSlot{i}", $"InvSlot{into}");
         }
-        if (C.longInventory.ActiveInHierarchy) Do("ui MoreItemButton");
+        if (C.panels.longInventory.ActiveInHierarchy) Do("ui MoreItemButton");
         Frames(2);
     }
 }

@@ -42,7 +42,7 @@ public class DoorTests
     public void OpeningAndClosingSwapTheSpriteAndTheLeafAndSoundEachTimeWhenSoundIsOn(bool sound)
     {
         var t = PlayerStage.Flat();
-        Controller.globalSound = sound;
+        t.State.globalSound = sound;
         var door = t.Place(DoorBlock, -6, 0);
         var d = door.GetComponent<Door>()!;
         Assert.False(Leaf(door).IsTrigger);
@@ -70,7 +70,7 @@ public class DoorTests
     public void TheDoorOpensBeforeThePlayerReachesItAndClosesBehindOnce(int direction)
     {
         var t = PlayerStage.Flat();
-        Controller.globalSound = true;
+        t.State.globalSound = true;
         var door = t.Place(DoorBlock, 3 * direction, 0);
         float doorX = door.Position.X;
         t.Frames(10);
@@ -94,7 +94,7 @@ public class DoorTests
     public void APlayerFallingOntoADoorLandsOnItAndItStaysShut()
     {
         var t = PlayerStage.Flat();
-        Controller.globalSound = true;
+        t.State.globalSound = true;
         var door = t.Place(DoorBlock, 4, 0);
         t.Frames(10);
         int before = Channel(t).PlayCount;

@@ -117,7 +117,7 @@ public class LuckyBlockTests
 
         // Checked in the frame of the release, before any physics step has moved a dropped item.
         Assert.Equal(Expected(w.Controller, expected), Describe(w.NewObjects()));
-        Assert.Equal(1, w.Controller.luckyDestroyed);
+        Assert.Equal(1, w.Controller.level.luckyDestroyed);
     }
 
     /// <summary>A decoy tells the player what it was: a small burst where it stood and a short message; real blocks do neither.</summary>
@@ -128,7 +128,7 @@ public class LuckyBlockTests
     public void ADecoyShowsABurstAndSaysItWasOne(int num, bool fake, bool decoy)
     {
         var w = LuckyWorld.Start();
-        var label = w.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var label = w.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         label.Text = "";
         var lucky = w.AddLucky(2, 5, num, fake);
         var at = lucky.Position2;
@@ -155,8 +155,8 @@ public class LuckyBlockTests
     {
         var w = LuckyWorld.Start();
         // The target is already met, so the completion test, which runs after every release, completes the level.
-        w.Controller.luckyDestroyed = w.Controller.luckyCreated;
-        int before = w.Controller.luckyDestroyed;
+        w.Controller.level.luckyDestroyed = w.Controller.level.luckyCreated;
+        int before = w.Controller.level.luckyDestroyed;
         var lucky = w.AddLucky(2, 5, num, fake);
         w.Snapshot();
 
@@ -165,9 +165,9 @@ public class LuckyBlockTests
 
         Assert.InRange(releasedAfter, ReleaseDelay - 1e-4f, ReleaseDelay + 1.5f * Frame);
         Assert.Empty(w.NewObjects());
-        Assert.Equal(before + (counted ? 1 : 0), w.Controller.luckyDestroyed);
+        Assert.Equal(before + (counted ? 1 : 0), w.Controller.level.luckyDestroyed);
         w.T.Seconds(2.5f);
-        Assert.True(Controller.globalCompleted);
+        Assert.True(w.T.LevelState.globalCompleted);
     }
 
     [Fact]
@@ -181,7 +181,7 @@ public class LuckyBlockTests
         w.RunUntilReleased(lucky);
 
         Assert.Empty(w.NewObjects());
-        Assert.Equal(1, w.Controller.luckyDestroyed);
+        Assert.Equal(1, w.Controller.level.luckyDestroyed);
     }
 
     [Fact]
@@ -207,7 +207,7 @@ public class LuckyBlockTests
         Assert.True(beside.IsAlive);
         // The lucky block swept away never releases and never counts.
         w.T.Seconds(1f);
-        Assert.Equal(1, w.Controller.luckyDestroyed);
+        Assert.Equal(1, w.Controller.level.luckyDestroyed);
         Assert.Equal(0, w.T.Count("bedrock(Clone)"));
     }
 
@@ -234,7 +234,7 @@ public class LuckyBlockTests
         Assert.Equal(expected, ladders);
         Assert.Equal(expected.Length, w.NewObjects().Count);
         w.T.Seconds(1f);
-        Assert.Equal(1, w.Controller.luckyDestroyed);
+        Assert.Equal(1, w.Controller.level.luckyDestroyed);
     }
 
     [Theory]
@@ -252,14 +252,14 @@ public class LuckyBlockTests
 
         Assert.Equal(itemBelow, below.IsAlive);
         Assert.True(twoBelow.IsAlive);
-        Assert.Equal(1, w.Controller.luckyDestroyed);
+        Assert.Equal(1, w.Controller.level.luckyDestroyed);
     }
 
     [Fact]
     public void SpawnedRealLuckyBlockCanCompleteALevelWithTargetTwo()
     {
         var w = LuckyWorld.Start(level: 2);
-        Assert.Equal(2, w.Controller.luckyCreated);
+        Assert.Equal(2, w.Controller.level.luckyCreated);
         var first = w.AddLucky(2, 5, 32);
         var untouched = w.AddLucky(6, 5, 24);
 
@@ -268,22 +268,22 @@ public class LuckyBlockTests
         var spawned = w.T.Active("luckyBlock(Clone)").Where(o => o != untouched).ToList();
         var decoy = spawned.Single(o => o.Position.Y == first.Position.Y);
         var real = spawned.Single(o => o.Position.Y == first.Position.Y + 1.6f);
-        Assert.Equal(1, w.Controller.luckyDestroyed);
+        Assert.Equal(1, w.Controller.level.luckyDestroyed);
 
         LuckyWorld.Break(decoy);
         w.RunUntilReleased(decoy);
-        Assert.Equal(1, w.Controller.luckyDestroyed);
+        Assert.Equal(1, w.Controller.level.luckyDestroyed);
 
         var realAt = real.Position;
         LuckyWorld.Break(real);
         w.RunUntilReleased(real);
-        Assert.Equal(2, w.Controller.luckyDestroyed);
+        Assert.Equal(2, w.Controller.level.luckyDestroyed);
         Assert.Equal(realAt, Assert.Single(w.T.Active("obsidian(Clone)")).Position);
 
         w.T.Seconds(2.3f);
-        Assert.False(Controller.globalCompleted);
+        Assert.False(w.T.LevelState.globalCompleted);
         w.T.Seconds(0.15f);
-        Assert.True(Controller.globalCompleted);
+        Assert.True(w.T.LevelState.globalCompleted);
         Assert.True(untouched.IsAlive);
         Assert.False(untouched.GetComponent<LuckyBlock>()!.activated);
     }
@@ -301,7 +301,7 @@ public class LuckyBlockTests
         w.RunUntilReleased(b);
 
         Assert.False(a.IsAlive);
-        Assert.Equal(2, w.Controller.luckyDestroyed);
+        Assert.Equal(2, w.Controller.level.luckyDestroyed);
         Assert.Equal(1, w.T.Count("bedrock(Clone)"));
         Assert.Equal(1, w.T.Count("bed(Clone)"));
     }
@@ -319,8 +319,8 @@ public class LuckyBlockTests
         w.T.Seconds(3.5f);
 
         Assert.Empty(w.NewObjects());
-        Assert.Equal(0, w.Controller.luckyDestroyed);
-        Assert.False(Controller.globalCompleted);
+        Assert.Equal(0, w.Controller.level.luckyDestroyed);
+        Assert.False(w.T.LevelState.globalCompleted);
     }
 
     [Theory]
@@ -334,7 +334,7 @@ public class LuckyBlockTests
         w.RunUntilReleased(lucky);
         w.T.Frames(5);
 
-        Assert.True(Controller.globalStarted);
+        Assert.True(w.T.LevelState.globalStarted);
         var chest = Assert.Single(w.T.Active("chest(Clone)")).GetComponent<Chest>()!;
         Assert.Equal((name, size, index), (chest.invName[0], chest.invSize[0], chest.invIndex[0]));
         for (int i = 1; i < Chest.SlotCount; i++)
@@ -408,7 +408,7 @@ public class LuckyBlockTests
     {
         var w = LuckyWorld.Start(level);
         var t = w.T;
-        var label = w.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var label = w.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         label.Text = "";
         switch (situation)
         {
@@ -436,10 +436,10 @@ public class LuckyBlockTests
         }
 
         t.Seconds(1.2f);
-        Assert.Equal(!stillWinnable, Controller.globalFailed);
+        Assert.Equal(!stillWinnable, w.T.LevelState.globalFailed);
         Assert.Equal(stillWinnable ? "" : Controller.BlockedMessage, label.Text);
         t.Seconds(0.8f);
-        Assert.Equal(!stillWinnable, w.Controller.failedUI.ActiveSelf);
-        Assert.False(Controller.globalCompleted);
+        Assert.Equal(!stillWinnable, w.Controller.panels.failedUI.ActiveSelf);
+        Assert.False(w.T.LevelState.globalCompleted);
     }
 }

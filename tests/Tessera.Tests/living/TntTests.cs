@@ -101,7 +101,7 @@ public class TntTests
 
         t.Seconds(Fuse + Margin);
         Assert.Equal(after, t.Player.health);
-        Assert.Equal(after <= 0f, Controller.globalFailed);
+        Assert.Equal(after <= 0f, t.LevelState.globalFailed);
         t.Seconds(3f);
         Assert.Equal(after, t.Player.health);
     }
@@ -127,7 +127,7 @@ public class TntTests
     public void TheSpentTntAndItsEffectStayTwoSecondsAndOnlyASoundOnGameIsHeard(bool sound)
     {
         var t = World();
-        Controller.globalSound = sound;
+        t.State.globalSound = sound;
         var tnt = t.Place(TntBlock, AirX, AirY);
         var neighbour = t.Place(Stone, AirX + 1, AirY);
         var channel = tnt.GetComponent<AudioChannel>()!;
@@ -213,7 +213,7 @@ public class TntTests
         t.Seconds(0.5f + Margin);
         Assert.Equal(broken, lucky.IsAlive);
         t.Seconds(0.5f);
-        Assert.Equal(broken ? 1 : 0, t.Controller.luckyDestroyed);
+        Assert.Equal(broken ? 1 : 0, t.Controller.level.luckyDestroyed);
         Assert.Equal(broken ? 1 : 0, t.Count("obsidian(Clone)"));
     }
 
@@ -263,7 +263,7 @@ public class TntTests
         var cam = t.Scene.MainCamera!.GameObject;
         cam.GetComponent<FollowCamera>()!.Enabled = false;
         cam.Position = new Vector3(0, 1.55f, -10);
-        Controller.globalInvSelect = 0;
+        t.State.globalInvSelect = 0;
         var inv = t.Inventory;
         (inv.invName[0], inv.invSize[0], inv.invIndex[0]) = ("tnt", 3, TntBlock);
         t.Frames(2);

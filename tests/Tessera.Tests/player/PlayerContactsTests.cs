@@ -132,7 +132,7 @@ public class PlayerContactsTests
     public void AnItemFallingOnThePlayerIsPickedUp(bool sound)
     {
         var t = PlayerStage.Flat();
-        Controller.globalSound = sound;
+        t.State.globalSound = sound;
         var pickup = t.PlayerChannel(1);
         int played = pickup.PlayCount;
         var item = t.SpawnItem(6, t.PlayerObject.Position2 + new Vector2(0, 3f));
@@ -198,7 +198,7 @@ public class PlayerContactsTests
             t.Inventory.invSize[i] = 1;
             t.Inventory.invIndex[i] = 7;
         }
-        var label = t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var label = t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         var item = t.SpawnItem(6, t.PlayerObject.Position2 + new Vector2(0, 3f));
         var info = item.GetComponent<ItemInfo>()!;
 
@@ -246,7 +246,7 @@ public class PlayerContactsTests
             t.Place((int)CatalogueId.Stone, 0, -1);
             t.Place(k, where == "right" ? 1 : -1, 0);
         }
-        Controller.globalSound = sound;
+        t.State.globalSound = sound;
         var hurt = t.PlayerChannel(2);
         int played = hurt.PlayCount;
         t.PutPlayer(0, 0);
@@ -322,7 +322,7 @@ public class PlayerContactsTests
 
         for (int i = 0; i < 2 * 240; i++) t.StepKeepingInput();
         Assert.True(t.PlayerObject.ActiveSelf);
-        Assert.False(Controller.globalFailed);
+        Assert.False(t.LevelState.globalFailed);
         Assert.True(t.Player.health > 40f, $"health {t.Player.health}");
         Assert.False(t.Player.hurtGrace);
         Assert.True(sprite.Shown);
@@ -357,7 +357,7 @@ public class PlayerContactsTests
         t.Seconds(2.5f);
         Assert.True(first - t.Player.health >= 2 * 18, $"health {first} after the first hit, {t.Player.health} 2.5 s later");
         t.Seconds(6f);
-        Assert.True(Controller.globalFailed, $"still alive at {t.Player.health} after 8.5 s on lava");
+        Assert.True(t.LevelState.globalFailed, $"still alive at {t.Player.health} after 8.5 s on lava");
     }
 
     [Fact]

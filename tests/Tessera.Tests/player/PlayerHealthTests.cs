@@ -50,7 +50,7 @@ public class PlayerHealthTests
         t.Player.health = before;
         t.Player.MinusHealth(minus);
         Assert.Equal(before - minus, t.Player.health);
-        Assert.Equal(fails, Controller.globalFailed);
+        Assert.Equal(fails, t.LevelState.globalFailed);
         Assert.Equal(!fails, t.PlayerObject.ActiveSelf);
     }
 
@@ -69,7 +69,7 @@ public class PlayerHealthTests
 
         Assert.True(t.RunUntil(() => t.Player.health < 20f, 1f));
         Assert.InRange(t.Player.health, -1f, 2f);
-        Assert.Equal(t.Player.health <= 0f, Controller.globalFailed);
+        Assert.Equal(t.Player.health <= 0f, t.LevelState.globalFailed);
         Assert.Equal(t.Player.health > 0f, t.PlayerObject.ActiveSelf);
     }
 
@@ -78,9 +78,9 @@ public class PlayerHealthTests
     {
         var t = PlayerStage.Flat();
         t.Player.MinusHealth(100f);
-        Assert.True(Controller.globalFailed);
+        Assert.True(t.LevelState.globalFailed);
         t.Seconds(31f);
         Assert.Equal(0f, t.Player.health);
-        Assert.True(t.Controller.failedUI.ActiveSelf);
+        Assert.True(t.Controller.panels.failedUI.ActiveSelf);
     }
 }

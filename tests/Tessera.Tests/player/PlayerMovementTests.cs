@@ -50,7 +50,7 @@ public class PlayerMovementTests
     public void FullInventoryPanelBlocksSteeringButNotTheCentreStop()
     {
         var t = PlayerStage.Flat();
-        t.Controller.longInventory.SetActive(true);
+        t.Controller.panels.longInventory.SetActive(true);
         t.Input.JoystickOverride = new Vector2(1f, 0f);
         t.Frames(2);
         Assert.Equal("none", Walk(t.Player));
@@ -160,9 +160,9 @@ public class PlayerMovementTests
         var t = PlayerStage.Flat();
         // Far beyond the side of every clean-up area, with nothing below.
         t.PlayerObject.Position = new Vector3(140f, 0f, 0f);
-        t.Until(() => Controller.globalFailed, 10f);
+        t.Until(() => t.LevelState.globalFailed, 10f);
         Assert.False(t.PlayerObject.ActiveSelf);
-        Assert.False(Controller.globalCompleted);
+        Assert.False(t.LevelState.globalCompleted);
     }
 
     [Fact]
@@ -307,7 +307,7 @@ public class PlayerMovementTests
     public void KeysDoNothingOnceTheLevelIsOver(bool completed)
     {
         var t = PlayerStage.Flat();
-        if (completed) Controller.globalCompleted = true; else Controller.globalFailed = true;
+        if (completed) t.LevelState.globalCompleted = true; else t.LevelState.globalFailed = true;
         t.HoldKey(Key.Right);
         t.Frames(3);
         Assert.Equal("none", Walk(t.Player));
@@ -329,7 +329,7 @@ public class PlayerMovementTests
         var t = PlayerStage.Flat();
         t.HoldKey(Key.Right);
         t.Frames(3);
-        Controller.globalCompleted = true;
+        t.LevelState.globalCompleted = true;
         t.Frames(1);
         Assert.Equal("none", Walk(t.Player));
     }
@@ -360,7 +360,7 @@ public class PlayerMovementTests
     public void FootstepsPlayWhileWalkingAndFallSilentWithSoundOff()
     {
         var t = PlayerStage.Flat();
-        Controller.globalSound = true;
+        t.State.globalSound = true;
         var steps = t.PlayerChannel(0);
         t.Frames(3);
         Assert.False(steps.IsPlaying);
@@ -369,7 +369,7 @@ public class PlayerMovementTests
         t.Frames(2);
         Assert.True(steps.IsPlaying);
 
-        Controller.globalSound = false;
+        t.State.globalSound = false;
         t.Frames(1);
         Assert.False(steps.IsPlaying);
     }

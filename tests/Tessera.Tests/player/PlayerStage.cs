@@ -69,7 +69,7 @@ static class PlayerStage
 
     static void WaitForLoadingCover(TestGame t)
     {
-        while (t.Controller.loadingUI.ActiveInHierarchy) t.Frames(1);
+        while (t.Controller.panels.loadingUI.ActiveInHierarchy) t.Frames(1);
     }
 
     /// <summary>A copy of item template k dropped at a world point.</summary>

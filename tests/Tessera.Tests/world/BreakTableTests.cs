@@ -131,7 +131,7 @@ public class BreakTableTests
         var t = Bench();
         var b = PlaceNamed(t, "wood", 2, 0);
         var lucky = t.Place(Lucky, 1, 0);
-        (panel == "completed" ? t.Controller.completedUI : t.Controller.failedUI).SetActive(true);
+        (panel == "completed" ? t.Controller.panels.completedUI : t.Controller.panels.failedUI).SetActive(true);
 
         Control(t).DestroyBlock(b.Position2, b);
         Control(t).DestroyBlock(lucky.Position2, lucky);
@@ -299,7 +299,7 @@ public class BreakTableTests
     static List<GameObject> FenceRow(TestGame t, int post)
     {
         var inv = t.Inventory;
-        Controller.globalInvSelect = 0;
+        t.State.globalInvSelect = 0;
         (inv.invName[0], inv.invSize[0], inv.invIndex[0]) = ("fence", 10, post);
         foreach (int x in new[] { 1, 2, 3 })
         {

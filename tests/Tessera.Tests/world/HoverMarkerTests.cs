@@ -81,7 +81,7 @@ public class HoverMarkerTests
     public void ShowsReachOrTooFarWhereAClickWouldActFromCloser(int holding, float x, float y, string? over, bool shown, bool tooFar)
     {
         var t = Bench(holding: holding);
-        if (over == "pause") t.Controller.pauseUI.SetActive(true);
+        if (over == "pause") t.Controller.panels.pauseUI.SetActive(true);
         PointAt(t, new Vector2(x, y));
         if (over == "jump")
         {
@@ -109,10 +109,10 @@ public class HoverMarkerTests
         Assert.False(Shown(t));
 
         PointAt(t, new Vector2(1.6f, 1.6f));
-        t.Controller.pauseUI.SetActive(true);
+        t.Controller.panels.pauseUI.SetActive(true);
         t.Frames(1);
         Assert.False(Shown(t));
-        t.Controller.pauseUI.SetActive(false);
+        t.Controller.panels.pauseUI.SetActive(false);
         t.Frames(1);
         Assert.True(Shown(t));
     }

@@ -34,7 +34,7 @@ public class LevelEdgeTests
                 t.LetGoKey(Key.Up);
             }
             var p = t.PlayerObject.Position;
-            Assert.False(Controller.globalFailed, $"level {level} failed running {key}");
+            Assert.False(t.LevelState.globalFailed, $"level {level} failed running {key}");
             Assert.True(t.PlayerObject.ActiveSelf);
             float edge = key == Key.Left ? bounds.MinX : bounds.MaxX;
             Assert.InRange(MathF.Abs(p.X - edge), 0f, 3 * WorldGrid.Step);

@@ -33,7 +33,7 @@ public class PlacementTests
         throw new ArgumentException($"no block template named {name}");
     }
 
-    static UIText Label(TestGame t) => t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+    static UIText Label(TestGame t) => t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
 
     static int PlaceSounds(TestGame t) => t.Controller.CameraChannel(0).PlayCount;
 
@@ -399,8 +399,8 @@ public class PlacementTests
         {
             case "out of reach": target = t.CellCentre(3, 0); break;
             case "player inactive": t.PlayerObject.SetActive(false); break;
-            case "completed": t.Controller.completedUI.SetActive(true); break;
-            case "failed": t.Controller.failedUI.SetActive(true); break;
+            case "completed": t.Controller.panels.completedUI.SetActive(true); break;
+            case "failed": t.Controller.panels.failedUI.SetActive(true); break;
         }
         int blocksBefore = Blocks(t);
 
@@ -429,7 +429,7 @@ public class PlacementTests
     public void NoSoundWhenSoundIsOff()
     {
         var t = Bench();
-        Controller.globalSound = false;
+        t.State.globalSound = false;
         t.Hold(Stone, 2);
         t.ClickWorld(t.CellCentre(1, 0));
         Assert.Single(t.Active("stone(Clone)"), o => o.Position2 == t.CellCentre(1, 0));

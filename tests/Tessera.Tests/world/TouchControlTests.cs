@@ -333,7 +333,7 @@ public class TouchControlTests
 
         Assert.False(item.IsAlive);
         Assert.True(chicken.IsAlive);
-        Assert.False(Controller.globalFailed);
+        Assert.False(t.LevelState.globalFailed);
     }
 
     [Fact]
@@ -345,9 +345,9 @@ public class TouchControlTests
 
         t.Seconds(2);
 
-        Assert.True(Controller.globalFailed);
+        Assert.True(t.LevelState.globalFailed);
         Assert.False(t.PlayerObject.ActiveSelf);
-        Assert.True(t.Controller.failedUI.ActiveSelf);
+        Assert.True(t.Controller.panels.failedUI.ActiveSelf);
         Assert.Equal(1, t.Controller.CameraChannel(4).PlayCount);
     }
 }

@@ -1,0 +1,34 @@
+using Tessera.Engine;
+
+namespace Tessera.Flow;
+
+/// <summary>
+/// What outlives a scene for one running game: the progress and options read from the settings, the
+/// saved games, the selected slot and the hour of the game clock. One per <see cref="Game"/>, made with it, so that two games
+/// (two tests) in one process never share it.
+/// </summary>
+public sealed class GameState
+{
+    public bool globalSound;
+    public int globalCoins;
+    public int globalScore;
+    public int globalLevel;
+    public bool globalLoaded;
+    /// <summary>The selected slot, 0 to 28; kept from one level to the next.</summary>
+    public int globalInvSelect;
+    /// <summary>Hour of the game day, 0 to 24. Set by each level at its start; the menu's sky keeps the last one.</summary>
+    public float time;
+    /// <summary>Days begun in the level: 1 at its start, one more after each night slept.</summary>
+    public int day;
+    /// <summary>The saved game of this game's settings folder.</summary>
+    public SavedGames saves = null!;
+    /// <summary>A level asked for on the command line. It stands in for the stored level until the game
+    /// stores one itself or the menu is shown.</summary>
+    public int? startLevelOverride;
+    /// <summary>Failed writes of the settings that the player has been told of.</summary>
+    public int toldStoreFailures;
+
+    public static GameState Of(Game game) => game.GetService<GameState>();
+    public static GameState Of(Scene scene) => Of(scene.Game);
+    public static GameState Of(Component c) => Of(c.Game);
+}

@@ -1,0 +1,26 @@
+using Tessera.Engine;
+
+namespace Tessera.Flow;
+
+/// <summary>
+/// The state of the scene in play: how the level is going (started, completed, failed) and its
+/// lucky-block counts. Made afresh with each scene by its <see cref="Controller"/>, so a retry or
+/// the next level starts clean.
+/// </summary>
+public sealed class LevelState
+{
+    public bool globalCompleted;
+    public bool globalFailed;
+    /// <summary>True once the start phase is over (the layout's chests have had their starter items).</summary>
+    public bool globalStarted;
+    /// <summary>The lucky blocks the level asks for.</summary>
+    public int luckyCreated;
+    /// <summary>The lucky blocks broken (their outcome released) so far.</summary>
+    public int luckyDestroyed;
+
+    /// <summary>True once the level has ended either way: play stops.</summary>
+    public bool Over => globalCompleted || globalFailed;
+
+    public static LevelState Of(Scene scene) => Controller.Of(scene).level;
+    public static LevelState Of(Component c) => Of(c.Scene);
+}
