@@ -44,7 +44,7 @@ public class BreakBenchmarks
             var at = new Vector2(x, WorldGrid.SnapToGrid(new Vector2(p.X, p.Y)).Y - k * WorldGrid.Step);
             var hit = game.ActiveScene!.Physics.OverlapPoint(at);
             if (hit == null) { if (first != null) break; continue; }
-            if (hit.GameObject.Tag == "block" && BreakTable.TryGetRow(hit.GameObject.Name, out _) && hit.GameObject.Name != "tnt(Clone)")
+            if (hit.GameObject.Tag == "block" && BreakTable.TryGetRow(hit.GameObject, out _) && hit.GameObject.Name != "tnt(Clone)")
             {
                 first ??= at;
                 last = at;

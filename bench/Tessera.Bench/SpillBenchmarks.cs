@@ -41,7 +41,7 @@ public class SpillBenchmarks
     [Benchmark]
     public void BreakAndStep()
     {
-        BreakTable.TryGetRow(chest.GameObject.Name, out var row);
+        BreakTable.TryGetRow(chest.GameObject, out var row);
         row!(controller, chest.GameObject);
         game.Frame(GameTime.FixedStep);
     }

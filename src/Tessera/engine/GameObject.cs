@@ -26,11 +26,23 @@ public sealed class GameObject
     Component[]? more;
     Vector3 localPosition;
     Vector3 localScale = Vector3.One;
-    bool activeSelf = true;
 
     internal Scene? scene;
-    internal bool destroyed;
-    internal bool keepAcrossLoads;
+    // Active, removed and kept across loads are bits of one byte: with Kind beside them an object is
+    // still the size it was before it carried one, and a world has an object per cell.
+    byte flags = ActiveBit;
+    const byte ActiveBit = 1, DestroyedBit = 2, KeptBit = 4;
+    internal bool Destroyed
+    {
+        get => (flags & DestroyedBit) != 0;
+        set => flags = value ? (byte)(flags | DestroyedBit) : (byte)(flags & ~DestroyedBit);
+    }
+    bool Kept => (flags & KeptBit) != 0;
+    /// <summary>
+    /// A number the game gives a template so that its copies can be told apart without comparing names;
+    /// a copy takes over its original's. 0 on an object nobody gave one.
+    /// </summary>
+    public ushort Kind;
     internal double destroyAt = -1;
     /// <summary>Components of this object that take contact callbacks; physics reports only to objects with some.
     /// A byte keeps a world's objects a size smaller.</summary>
@@ -46,7 +58,7 @@ public sealed class GameObject
     public Scene Scene => scene ?? throw new InvalidOperationException($"\"{Name}\" is not in a scene");
     public bool IsInScene => scene != null;
     /// <summary>False once the object has been removed (or is about to be at the end of this frame).</summary>
-    public bool IsAlive => !destroyed;
+    public bool IsAlive => !Destroyed;
 
     public GameObject? Parent { get; private set; }
     public int ChildCount => Compacted().Count;
@@ -149,19 +161,19 @@ public sealed class GameObject
 
     static float Div(float a, float b) => b == 0 ? 0 : a / b;
 
-    public bool ActiveSelf => activeSelf;
+    public bool ActiveSelf => (flags & ActiveBit) != 0;
     public bool ActiveInHierarchy
     {
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        get => activeSelf && (Parent == null || Parent.ActiveInHierarchy) && !destroyed;
+        get => ActiveSelf && (Parent == null || Parent.ActiveInHierarchy) && !Destroyed;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetActive(bool value)
     {
-        if (activeSelf == value) return;
+        if (ActiveSelf == value) return;
         bool was = ActiveInHierarchy;
-        activeSelf = value;
+        flags = value ? (byte)(flags | ActiveBit) : (byte)(flags & ~ActiveBit);
         bool now = ActiveInHierarchy;
         if (was != now) scene?.OnActiveChanged(this, now);
     }
@@ -262,13 +274,13 @@ public sealed class GameObject
     }
 
     /// <summary>Whether this object goes with a root kept across scene loads.</summary>
-    internal bool KeptAcrossLoads => Parent?.KeptAcrossLoads ?? keepAcrossLoads;
+    internal bool KeptAcrossLoads => Parent?.KeptAcrossLoads ?? Kept;
 
     /// <summary>Keeps the object (a root) alive when another scene loads.</summary>
     public void KeepAcrossLoads()
     {
         if (Parent != null) SetParent(null, true);
-        keepAcrossLoads = true;
+        flags |= KeptBit;
     }
 
     public override string ToString() => Name;

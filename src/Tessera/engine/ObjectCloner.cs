@@ -48,7 +48,7 @@ static class ObjectCloner
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static GameObject CloneTree(GameObject src, GameObject? parent, ObjectCopy map)
     {
-        var o = new GameObject(src.Name, src.Tag);
+        var o = new GameObject(src.Name, src.Tag) { Kind = src.Kind };
         map.objects.Add((src, o));
         if (parent != null) o.SetParent(parent);
         o.LocalPosition = src.LocalPosition;

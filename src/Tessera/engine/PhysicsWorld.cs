@@ -132,7 +132,7 @@ public sealed class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Attach(Collider c)
     {
-        if (c.live || c.gameObject == null || c.gameObject.destroyed) return;
+        if (c.live || c.gameObject == null || c.gameObject.Destroyed) return;
         var rb = c.AttachedBody;
         if (rb != null)
         {
@@ -771,7 +771,7 @@ public sealed class PhysicsWorld
     static void Send(Collider own, Collider other, bool trigger, int kind)
     {
         var obj = own.gameObject;
-        if (obj == null || obj.destroyed || !obj.ActiveInHierarchy) return;
+        if (obj == null || obj.Destroyed || !obj.ActiveInHierarchy) return;
         // By index: a handler may add components to its own object.
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
@@ -786,7 +786,7 @@ public sealed class PhysicsWorld
                 else comp.OnTriggerExit(own, other);
             }
             else comp.OnCollisionEnter(own, other);
-            if (obj.destroyed) return;
+            if (obj.Destroyed) return;
         }
     }
 

@@ -189,7 +189,7 @@ public sealed class Scene
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Activate(Component c)
     {
-        if (c.gameObject == null || c.gameObject.destroyed) return;
+        if (c.gameObject == null || c.gameObject.Destroyed) return;
         if (!c.awoken) { c.awoken = true; c.Awake(); }
         if (!c.GameObject.ActiveInHierarchy) return; // Awake may deactivate its own object
         c.EngineActivated();
@@ -253,7 +253,7 @@ public sealed class Scene
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Destroy(GameObject obj, float delay = 0f)
     {
-        if (obj.destroyed || obj.scene != this) return;
+        if (obj.Destroyed || obj.scene != this) return;
         if (delay > 0f)
         {
             double at = Game.Time.PreciseTime + delay;
@@ -273,7 +273,7 @@ public sealed class Scene
     void MarkDestroyed(GameObject obj, bool wasActive)
     {
         bool active = wasActive && obj.ActiveSelf;
-        obj.destroyed = true;
+        obj.Destroyed = true;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -324,7 +324,7 @@ public sealed class Scene
     /// <summary>The first object (active or not) with this name, or null.</summary>
     public GameObject? Find(string name)
     {
-        foreach (var o in All()) if (o.Name == name && !o.destroyed) return o;
+        foreach (var o in All()) if (o.Name == name && !o.Destroyed) return o;
         return null;
     }
 
@@ -336,7 +336,7 @@ public sealed class Scene
         {
             var c = startQueue[i];
             c.startQueued = false;
-            if (c.started || c.gameObject == null || c.gameObject.destroyed) continue;
+            if (c.started || c.gameObject == null || c.gameObject.Destroyed) continue;
             if (!c.IsActiveAndEnabled) continue;
             c.started = true;
             c.Start();
@@ -381,7 +381,7 @@ public sealed class Scene
             while (delayed.TryPeek(out var o, out var at) && at <= now + 1e-6)
             {
                 delayed.Dequeue();
-                if (o.destroyed || o.destroyAt != at) continue;
+                if (o.Destroyed || o.destroyAt != at) continue;
                 o.destroyAt = -1;
                 Destroy(o);
             }
@@ -400,7 +400,7 @@ public sealed class Scene
     }
 
     bool updatablesDirty;
-    static readonly Predicate<Component> isGone = c => c.gameObject == null || c.gameObject.destroyed;
+    static readonly Predicate<Component> isGone = c => c.gameObject == null || c.gameObject.Destroyed;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void CallOnDestroy(GameObject o)
@@ -434,8 +434,8 @@ public sealed class Scene
         foreach (var r in CompactedRoots().ToArray())
         {
             if (r == null) continue;
-            if (r.keepAcrossLoads && !r.destroyed) { kept.Add(r); continue; }
-            if (!r.destroyed) MarkDestroyed(r, r.ActiveInHierarchy);
+            if (r.KeptAcrossLoads && !r.Destroyed) { kept.Add(r); continue; }
+            if (!r.Destroyed) MarkDestroyed(r, r.ActiveInHierarchy);
             CallOnDestroy(r);
         }
         roots.Clear();
@@ -454,7 +454,7 @@ public sealed class Scene
         {
             o.scene = this;
             objectCount++;
-            if (o.destroyAt >= 0 && !o.destroyed) delayed.Enqueue(o, o.destroyAt); // a removal asked for in the old scene
+            if (o.destroyAt >= 0 && !o.Destroyed) delayed.Enqueue(o, o.destroyAt); // a removal asked for in the old scene
             foreach (var c in o.Components) { Register(c); c.EngineActivatedInNewScene(); }
             foreach (var ch in o.Children) Reown(ch);
         }

@@ -251,7 +251,7 @@ public sealed class Controller : Component
     public const float CompletionDelay = 2.4f;
     /// <summary>Seconds from the end of a level to its panel.</summary>
     const float EndPanelDelay = 0.7f;
-    const int FailClip = 7;
+    const string FailClip = SoundClip.Hurt2;
     const int FailChannel = 4;
 
     float completesAt = float.NaN;
@@ -336,11 +336,15 @@ public sealed class Controller : Component
     public static string CompletedMessage(int lucky) => lucky == 1 ? "YOU FOUND THE LUCKY BLOCK" : "YOU FOUND THE LUCKY BLOCKS";
 
     /// <summary>Plays a clip of the sound table on a camera channel, when sound is on.</summary>
-    public void PlayOnCamera(int channel, int clip)
+    public void PlayOnCamera(int channel, string clip)
     {
         if (!State.globalSound) return;
         var ch = CameraChannel(channel);
-        ch.Clip = sounds[clip];
+        ch.Clip = Sound(clip);
         ch.Play();
     }
+
+    /// <summary>The clip of the sound table named <paramref name="name"/> (a <see cref="SoundClip"/> name).</summary>
+    public AudioClip Sound(string name) =>
+        sounds.Find(c => c.Name == name) ?? throw new InvalidOperationException($"the sound table has no clip \"{name}\"");
 }

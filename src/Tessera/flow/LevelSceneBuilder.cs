@@ -14,9 +14,12 @@ namespace Tessera.Flow;
 /// </summary>
 public static class LevelSceneBuilder
 {
-    /// <summary>Clips of the sound table, by index.</summary>
+    /// <summary>Clips of the sound table, by index. Rules ask for a clip by its name (<see cref="Controller.Sound"/>).</summary>
     public static readonly string[] SoundTable =
-        { "click", "complete", "chest_open", "chest_close", "lucky", "pickup", "hurt1", "hurt2", "door", "eat", "explosion", "sleep" };
+    {
+        SoundClip.Click, SoundClip.Complete, SoundClip.ChestOpen, SoundClip.ChestClose, SoundClip.Lucky, SoundClip.Pickup,
+        SoundClip.Hurt1, SoundClip.Hurt2, SoundClip.Door, SoundClip.Eat, SoundClip.Explosion, SoundClip.Sleep,
+    };
 
     /// <summary>Half the visible height, world units: about eleven cells on screen.</summary>
     const float CameraHalfHeight = 9f;
@@ -334,6 +337,8 @@ public static class LevelSceneBuilder
         fillSr.Sprite = sprites.Get("ui/health_fill");
         fillSr.Size = new Vector2(1.5f, 0.18f);
         fillSr.Order = 12;
+        player.healthBar = bar;
+        player.healthFill = fill;
         return p;
     }
 

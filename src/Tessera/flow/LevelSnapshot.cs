@@ -13,13 +13,10 @@ namespace Tessera.Flow;
 public static class LevelSnapshot
 {
     const string CloneSuffix = "(Clone)";
-    const string ChickenName = "chicken" + CloneSuffix;
     const string HealthBarName = "HealthBar";
 
     public static SaveGame Capture(Controller c)
     {
-        var blockIndex = TemplateIndex(c.blocksOri);
-        var itemIndex = TemplateIndex(c.itemsOri);
         var blocks = new List<SavedBlock>();
         var items = new List<SavedItem>();
         var chickens = new List<SavedChicken>();
@@ -28,14 +25,15 @@ public static class LevelSnapshot
             if (!o.ActiveInHierarchy || !o.IsAlive || !o.Name.EndsWith(CloneSuffix, StringComparison.Ordinal)) continue;
             var p = o.Position;
             bool mirrored = o.LossyScale.X < 0;
-            if (o.Tag == "block" && o.Name == ChickenName)
-                chickens.Add(new SavedChicken(p.X, p.Y, mirrored, o.GetComponent<Chicken>() is { } hen ? Left(hen.EggLeft, Chicken.EggWaitMaxExclusive) : null));
-            else if (o.Tag == "block" && blockIndex.TryGetValue(BaseName(o), out var k))
+            if (o.Tag == "block" && o.GetComponent<Chicken>() is { } hen)
+                chickens.Add(new SavedChicken(p.X, p.Y, mirrored, Left(hen.EggLeft, Chicken.EggWaitMaxExclusive)));
+            else if (o.Tag == "block" && BlockKind.Of(o) is { } kind)
             {
-                if (CaptureBlock(o, k) is { } b) blocks.Add(b);
+                if (CaptureBlock(o, (int)kind) is { } b) blocks.Add(b);
             }
-            else if (o.Tag == "item" && itemIndex.TryGetValue(BaseName(o), out var i) && o.GetComponent<ItemInfo>() is { } info)
+            else if (o.Tag == "item" && o.GetComponent<ItemInfo>() is { } info)
             {
+                int i = info.itemIndex;
                 var v = o.GetComponent<Rigidbody>()?.Velocity ?? Vector2.Zero;
                 var egg = o.GetComponent<Egg>();
                 bool thrown = egg is { dropped: true, triedCrack: false };
@@ -86,16 +84,6 @@ public static class LevelSnapshot
 
     static SavedSlot[] Slots(string[] names, int[] sizes, int[] indices) =>
         Enumerable.Range(0, names.Length).Select(i => new SavedSlot(names[i], sizes[i], indices[i])).ToArray();
-
-    static string BaseName(GameObject o) => o.Name[..^CloneSuffix.Length];
-
-    /// <summary>Template name to catalogue index; the first template of a name is the one copies come from.</summary>
-    static Dictionary<string, int> TemplateIndex(GameObject holder)
-    {
-        var d = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int k = 0; k < holder.ChildCount; k++) d.TryAdd(holder.GetChild(k).Name, k);
-        return d;
-    }
 
     /// <summary>
     /// Builds the saved level into a level scene whose layout made only what a saved game does not hold

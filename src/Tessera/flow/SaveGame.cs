@@ -117,7 +117,7 @@ public sealed record SaveGame(
             ?? Needs(b.GrowIn, has.Contains(nameof(Tree)) ? nameof(Tree) : nameof(Mushroom)) ?? Needs(b.Stone, nameof(Water))) is { } n) return n;
         if (b.Crop is { } crop && !(InRange(crop.Total, 0, MaxGrowTime) && crop.Total > 0 && InRange(crop.Elapsed, 0, crop.Total)))
             return $"grows for {crop.Elapsed} s of {crop.Total} s";
-        if (b.Lucky is { } lucky && (lucky.Outcome < 0 || lucky.Outcome >= LevelMap.LuckyOutcomes)) return $"carries lucky outcome {lucky.Outcome}, which does not exist";
+        if (b.Lucky is { } lucky && (lucky.Outcome < 0 || lucky.Outcome >= LuckyOutcomes.Count)) return $"carries lucky outcome {lucky.Outcome}, which does not exist";
         if (b.Fuse is { } fuse && !InRange(fuse, 0, MaxFuse)) return $"has a fuse of {fuse} s";
         if (b.GrowIn is { } grow && !InRange(grow, 0, BigPlant.GrowWaitMax)) return $"grows in {grow} s";
         if (b.Leaves?.AppleIn is { } apple && !InRange(apple, 0, Leaves.AppleWaitMax)) return $"drops its apple in {apple} s";

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Flow;
+using Tessera.World;
 
 namespace Tessera.Inventory;
 
@@ -21,8 +22,6 @@ public sealed class CraftInventoryInfo : Component
     public const float BackgroundWidth = 360f, BackgroundPadding = 14f, RowHeight = 48f, ProductLineHeight = 36f;
     /// <summary>An ingredient the inventory holds enough of, and one it lacks.</summary>
     public static readonly Color HaveColour = new(255, 243, 196), LackColour = new(255, 122, 107);
-    /// <summary>Block 12 is coal ore in the rock; as an ingredient it means the mined coal, so the tooltip shows the item.</summary>
-    const int CoalIndex = 12;
 
     public string[] requirementsName = Array.Empty<string>();
     public int[] requirementsValue = Array.Empty<int>();
@@ -131,7 +130,8 @@ public sealed class CraftInventoryInfo : Component
     /// <summary>The placed block's look where it has one, else the item's; coal always as the item.</summary>
     public static Sprite? IngredientIcon(Controller controller, int t)
     {
-        if (t != CoalIndex && controller.blocksOri.GetChild(t).GetComponent<SpriteRenderer>()?.Sprite is { } block) return block;
+        // The coal block is the ore in the rock; as an ingredient coal means the mined coal, so the tooltip shows the item.
+        if (t != (int)CatalogueId.Coal && controller.blocksOri.GetChild(t).GetComponent<SpriteRenderer>()?.Sprite is { } block) return block;
         return controller.itemsOri.GetChild(t).GetComponent<SpriteRenderer>()?.Sprite;
     }
 }

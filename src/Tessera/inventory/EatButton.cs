@@ -7,7 +7,6 @@ namespace Tessera.Inventory;
 public sealed class EatButton : Component
 {
     const int SoundChannel = 2;
-    const int EatClip = 9;
 
     /// <summary>Health points one item restores, by slot name; any other name restores nothing.</summary>
     public static readonly IReadOnlyDictionary<string, float> FoodValues = new Dictionary<string, float>(StringComparer.Ordinal)
@@ -31,7 +30,7 @@ public sealed class EatButton : Component
         var controller = Controller.Of(this);
         var inv = controller.player.GetComponent<Inventory>()!;
         float value = FoodValues.GetValueOrDefault(inv.invName[GameState.Of(this).globalInvSelect]);
-        controller.PlayOnCamera(SoundChannel, EatClip);
+        controller.PlayOnCamera(SoundChannel, SoundClip.Eat);
         controller.player.GetComponent<Player.Player>()!.AddHealth(value);
         inv.MinusItemInInventory(1);
         inv.SetSelectedForButtonUI();

@@ -21,7 +21,6 @@ public sealed class Inventory : Component
     const float DropPushUp = 300f;
     /// <summary>Panel child holding the recipe cards, and its children: the card holder and (furnace) the coal display.</summary>
     const int CardBodyChild = 1, CardHolderChild = 1, CoalDisplayChild = 2;
-    const string ThrownEggName = "eggItem(Clone)";
 
     /// <summary>Slot names that can be eaten; compared exactly, letter case included.</summary>
     public static readonly IReadOnlyList<string> FoodNames = new[]
@@ -184,7 +183,7 @@ public sealed class Inventory : Component
         var at = new Vector3(p.X + side * DropAhead, p.Y + DropAbove, 0);
         var copy = WorldGrid.CopyOfTemplate(controller.itemsOri.GetChild(inv.invIndex[s]), at);
         copy.AddComponent<ThrowGrace>();
-        if (copy.Name == ThrownEggName && copy.GetComponent<Egg>() is { } egg) egg.dropped = true;
+        if (inv.invIndex[s] == (int)CatalogueId.Egg && copy.GetComponent<Egg>() is { } egg) egg.dropped = true;
         copy.GetComponent<Rigidbody>()?.AddForce(new Vector2(side * DropPushSide, DropPushUp));
 
         MinusItemInInventory(1);

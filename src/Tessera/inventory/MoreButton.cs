@@ -10,7 +10,6 @@ namespace Tessera.Inventory;
 public sealed class MoreButton : Component
 {
     const int SoundChannel = 2;
-    const int ChestOpenClip = 2, ChestCloseClip = 3;
 
     /// <summary>The furniture the open side panel shows; none while no side panel is open.</summary>
     public GameObject? openedAt;
@@ -48,7 +47,7 @@ public sealed class MoreButton : Component
     {
         if (c.panels.chestInventory.ActiveSelf)
         {
-            c.PlayOnCamera(SoundChannel, ChestCloseClip);
+            c.PlayOnCamera(SoundChannel, SoundClip.ChestClose);
             c.panels.chestInventory.SetActive(false);
             // A stack held from the chest must not be dropped from whatever chest the player reaches next.
             var mover = c.player.GetComponent<Inventory>()!.globalMover;
@@ -71,7 +70,7 @@ public sealed class MoreButton : Component
         var inv = c.player.GetComponent<Inventory>()!;
         if (player.chestCol != null)
         {
-            c.PlayOnCamera(SoundChannel, ChestOpenClip);
+            c.PlayOnCamera(SoundChannel, SoundClip.ChestOpen);
             player.chestCol.GetComponent<Chest>()?.LoadItemsOnInventory();
             c.panels.chestInventory.SetActive(true);
             openedAt = player.chestCol;

@@ -21,7 +21,6 @@ public sealed class Chicken : Component
     const float RestMin = 2f, RestMax = 5f;
     /// <summary>Whole seconds between eggs: from the first up to but not including the second.</summary>
     public const int EggWaitMin = 7, EggWaitMaxExclusive = 22;
-    const int EggItem = 54;
     /// <summary>Seconds a laid egg lies before it goes bad and is gone, unless picked up first. Without
     /// this a level left alone fills with eggs without end; eggs from a chest or the inventory stay.</summary>
     public const float LaidEggLife = 300f;
@@ -122,7 +121,7 @@ public sealed class Chicken : Component
     /// <summary>Lays an egg where the chicken stands; a laid egg never hatches, and goes bad after <see cref="LaidEggLife"/>.</summary>
     public void DropEgg()
     {
-        var egg = WorldGrid.CopyOfTemplate(Controller.Of(this).itemsOri.GetChild(EggItem), GameObject.Position);
+        var egg = WorldGrid.CopyOfTemplate(Controller.Of(this).itemsOri.GetChild((int)CatalogueId.Egg), GameObject.Position);
         egg.GetComponent<Egg>()?.GoBadIn(LaidEggLife);
     }
 }

@@ -12,7 +12,7 @@ namespace Tessera.Living;
 public sealed class Door : Component
 {
     const int OpenSprite = 0, ClosedSprite = 1;
-    const int SoundChannel = 3, SoundClip = 8;
+    const int SoundChannel = 3;
     /// <summary>How far inside the area's edge the player must still reach to keep the door open, world units.
     /// More than the physics skin, so a contact that has just ended is never taken for the player still inside.</summary>
     const float InsideInset = 0.05f;
@@ -38,7 +38,7 @@ public sealed class Door : Component
         var controller = Controller.Of(this);
         if (GetComponent<SpriteRenderer>() is { } sprite) sprite.Sprite = controller.doorSprite[open ? OpenSprite : ClosedSprite];
         if (GetComponent<Collider>() is { } leaf) leaf.Enabled = !open;
-        if (sound) controller.PlayOnCamera(SoundChannel, SoundClip);
+        if (sound) controller.PlayOnCamera(SoundChannel, SoundClip.Door);
         openned = open;
     }
 

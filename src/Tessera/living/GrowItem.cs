@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessera.Engine;
 using Tessera.Flow;
+using Tessera.World;
 
 namespace Tessera.Living;
 
@@ -66,11 +67,11 @@ public sealed class GrowItem : Component
     Sprite[] Stages()
     {
         var c = Controller.Of(this);
-        return GameObject.Name switch
+        return BlockKind.Of(GameObject) switch
         {
-            "wheat(Clone)" => c.wheatSprite,
-            "carrot(Clone)" => c.carrotSprite,
-            "melon(Clone)" => c.melonSprite,
+            CatalogueId.Wheat => c.wheatSprite,
+            CatalogueId.Carrot => c.carrotSprite,
+            CatalogueId.Melon => c.melonSprite,
             _ => Array.Empty<Sprite>(),
         };
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.World;
 
 namespace Tessera.Living;
 
@@ -10,7 +11,6 @@ public sealed class Lava : Component
     const float SearchHalfWidth = 3.2f;
     /// <summary>Half the height of that row, world units: thin, so only the lava's own row counts.</summary>
     const float SearchHalfHeight = 0.1f;
-    const string WaterName = "water(Clone)";
     /// <summary>Reach of the lava's glow, world units (three cells), and its warm colour: at night a lava
     /// block and what is around it stay in sight.</summary>
     const float GlowRadius = 4.8f;
@@ -26,6 +26,6 @@ public sealed class Lava : Component
         if (own == null) return;
         var found = Physics.OverlapAreaAll(new Vector2(p.X - SearchHalfWidth, p.Y + SearchHalfHeight), new Vector2(p.X + SearchHalfWidth, p.Y - SearchHalfHeight));
         foreach (var c in found)
-            if (c.GameObject.Name == WaterName) c.GameObject.GetComponent<Water>()?.CallCreateStone(own);
+            if (BlockKind.Is(c.GameObject, CatalogueId.Water)) c.GameObject.GetComponent<Water>()?.CallCreateStone(own);
     }
 }

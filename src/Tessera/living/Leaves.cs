@@ -13,7 +13,6 @@ public sealed class Leaves : Component
     const int AppleDraw = 1;
     /// <summary>Wait before the apple falls, seconds.</summary>
     public const float AppleWaitMin = 10f, AppleWaitMax = 80f;
-    const int AppleItem = 58;
 
     Coroutine? falling;
     float fallAt;
@@ -56,7 +55,7 @@ public sealed class Leaves : Component
         nextWait = null;
         fallAt = Time.Time + wait;
         yield return Wait.Seconds(wait);
-        WorldGrid.CopyOfTemplate(Controller.Of(this).itemsOri.GetChild(AppleItem), GameObject.Position);
+        WorldGrid.CopyOfTemplate(Controller.Of(this).itemsOri.GetChild((int)CatalogueId.Apple), GameObject.Position);
         Destroy(GameObject);
     }
 }

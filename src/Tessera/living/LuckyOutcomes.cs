@@ -1,4 +1,5 @@
 using static Tessera.Living.LuckyStep;
+using Ids = Tessera.World.CatalogueId;
 
 namespace Tessera.Living;
 
@@ -12,77 +13,72 @@ public static class LuckyOutcomes
     const float Step3 = 4.8f;
     const float Step8 = 12.8f;
 
-    // Block and item template indices (content/data/catalogue.json).
-    const int Wood2 = 3, Bedrock = 5, Bookshelf = 8, ChestBlock = 9, Brick = 11, CoalBlock = 13, IronBar = 26,
-        Ladder = 27, Obsidian = 35, DoorBlock = 38, Lava = 39, Bed = 59, LuckyBlockTemplate = 60, Cactus = 61;
-    const int Flower1 = 16, Wheat = 37, Cookie = 48, Cake = 49, Carrot = 50, Bread = 52, Apple = 58;
-
     /// <summary>The outcome that creates nothing; on a decoy it is not counted either.</summary>
     public const int DecoyOutcome = 11;
 
     static readonly LuckyStep[][] table =
     {
-        /* 0 */ new[] { DropAtLucky(Flower1) },
-        /* 1 */ new[] { PlaceAtLucky(Obsidian) },
+        /* 0 */ new[] { DropAtLucky(Ids.Flower1) },
+        /* 1 */ new[] { PlaceAtLucky(Ids.Obsidian) },
         /* 2 */ new[] { RemoveBlockAt(0, -Step1) },
-        /* 3 */ new[] { DropAtLucky(Cookie), Place(Obsidian, 0, Step2) },
-        /* 4 */ new[] { Place(Cactus, Step1, 0), Place(Cactus, -Step1, 0) },
-        /* 5 */ new[] { Place(IronBar, Step1, Step1), Place(IronBar, -Step1, Step1), Place(IronBar, 0, Step1) },
-        /* 6 */ new[] { Place(Obsidian, Step2, 0), Place(Obsidian, -Step2, 0) },
+        /* 3 */ new[] { DropAtLucky(Ids.Cookie), Place(Ids.Obsidian, 0, Step2) },
+        /* 4 */ new[] { Place(Ids.Cactus, Step1, 0), Place(Ids.Cactus, -Step1, 0) },
+        /* 5 */ new[] { Place(Ids.IronBar, Step1, Step1), Place(Ids.IronBar, -Step1, Step1), Place(Ids.IronBar, 0, Step1) },
+        /* 6 */ new[] { Place(Ids.Obsidian, Step2, 0), Place(Ids.Obsidian, -Step2, 0) },
         // Two brick columns four cells high, two cells to each side, joined by a top row.
         /* 7 */ new[]
         {
-            Place(Brick, -Step2, 0), Place(Brick, -Step2, Step1), Place(Brick, -Step2, Step2), Place(Brick, -Step2, Step3),
-            Place(Brick, Step2, 0), Place(Brick, Step2, Step1), Place(Brick, Step2, Step2), Place(Brick, Step2, Step3),
-            Place(Brick, Step1, Step3), Place(Brick, 0, Step3), Place(Brick, -Step1, Step3),
+            Place(Ids.Brick, -Step2, 0), Place(Ids.Brick, -Step2, Step1), Place(Ids.Brick, -Step2, Step2), Place(Ids.Brick, -Step2, Step3),
+            Place(Ids.Brick, Step2, 0), Place(Ids.Brick, Step2, Step1), Place(Ids.Brick, Step2, Step2), Place(Ids.Brick, Step2, Step3),
+            Place(Ids.Brick, Step1, Step3), Place(Ids.Brick, 0, Step3), Place(Ids.Brick, -Step1, Step3),
         },
         /* 8 */ new[] { ClearColumn(Step8) },
-        /* 9 */ new[] { Place(Obsidian, -Step3, 0) },
-        /* 10 */ new[] { Place(LuckyBlockTemplate, 0, 0).SetLucky(DecoyOutcome, true) },
+        /* 9 */ new[] { Place(Ids.Obsidian, -Step3, 0) },
+        /* 10 */ new[] { Place(Ids.LuckyBlock, 0, 0).SetLucky(DecoyOutcome, true) },
         /* 11 */ Array.Empty<LuckyStep>(),
-        /* 12 */ new[] { Place(Lava, 0, 0) },
-        /* 13 */ new[] { Place(IronBar, Step1, -Step1), Place(IronBar, Step2, -Step1) },
-        /* 14 */ new[] { Place(Obsidian, -Step1, 0), Place(Obsidian, Step1, 0), Place(Obsidian, 0, Step2) },
-        /* 15 */ new[] { DropAtLucky(Wheat) },
-        /* 16 */ new[] { Place(Ladder, 0, 0), Place(Ladder, 0, Step1), Place(Ladder, 0, Step2), Place(Ladder, 0, Step3) },
-        /* 17 */ new[] { Place(Bed, 0, 0) },
-        /* 18 */ new[] { Place(Obsidian, 0, 0), Place(Obsidian, -Step3, -Step2) },
-        /* 19 */ new[] { Place(DoorBlock, -Step1, 0), PlaceMirrored(DoorBlock, Step1, 0) },
-        /* 20 */ new[] { DropAtLucky(Cake) },
-        /* 21 */ new[] { Place(Cactus, -Step2, 0), Place(Cactus, -Step2, Step1), Place(Cactus, Step2, 0), Place(Cactus, Step2, Step1) },
-        /* 22 */ new[] { Place(Bookshelf, 0, 0), Place(Bookshelf, 0, Step1), Place(Bookshelf, 0, Step2), Place(Bookshelf, 0, Step3) },
-        /* 23 */ new[] { Place(IronBar, -Step3, 0), Place(IronBar, Step3, 0), Place(IronBar, -Step1, Step2), Place(IronBar, Step1, Step2) },
-        /* 24 */ new[] { Place(Bedrock, 0, 0) },
-        /* 25 */ new[] { Place(ChestBlock, 0, 0).SetChestSlot0("carrot", 1, Carrot) },
-        /* 26 */ new[] { Place(Obsidian, 0, 0), Place(Obsidian, 0, Step1), Place(Obsidian, 0, Step2), Place(Obsidian, 0, Step3) },
+        /* 12 */ new[] { Place(Ids.Lava, 0, 0) },
+        /* 13 */ new[] { Place(Ids.IronBar, Step1, -Step1), Place(Ids.IronBar, Step2, -Step1) },
+        /* 14 */ new[] { Place(Ids.Obsidian, -Step1, 0), Place(Ids.Obsidian, Step1, 0), Place(Ids.Obsidian, 0, Step2) },
+        /* 15 */ new[] { DropAtLucky(Ids.Wheat) },
+        /* 16 */ new[] { Place(Ids.Ladder, 0, 0), Place(Ids.Ladder, 0, Step1), Place(Ids.Ladder, 0, Step2), Place(Ids.Ladder, 0, Step3) },
+        /* 17 */ new[] { Place(Ids.Bed, 0, 0) },
+        /* 18 */ new[] { Place(Ids.Obsidian, 0, 0), Place(Ids.Obsidian, -Step3, -Step2) },
+        /* 19 */ new[] { Place(Ids.Door, -Step1, 0), PlaceMirrored(Ids.Door, Step1, 0) },
+        /* 20 */ new[] { DropAtLucky(Ids.Cake) },
+        /* 21 */ new[] { Place(Ids.Cactus, -Step2, 0), Place(Ids.Cactus, -Step2, Step1), Place(Ids.Cactus, Step2, 0), Place(Ids.Cactus, Step2, Step1) },
+        /* 22 */ new[] { Place(Ids.Bookshelf, 0, 0), Place(Ids.Bookshelf, 0, Step1), Place(Ids.Bookshelf, 0, Step2), Place(Ids.Bookshelf, 0, Step3) },
+        /* 23 */ new[] { Place(Ids.IronBar, -Step3, 0), Place(Ids.IronBar, Step3, 0), Place(Ids.IronBar, -Step1, Step2), Place(Ids.IronBar, Step1, Step2) },
+        /* 24 */ new[] { Place(Ids.Bedrock, 0, 0) },
+        /* 25 */ new[] { Place(Ids.Chest, 0, 0).SetChestSlot0("carrot", 1, Ids.Carrot) },
+        /* 26 */ new[] { Place(Ids.Obsidian, 0, 0), Place(Ids.Obsidian, 0, Step1), Place(Ids.Obsidian, 0, Step2), Place(Ids.Obsidian, 0, Step3) },
         // A little house: a wooden roof, a door each side, a block in the middle.
         /* 27 */ new[]
         {
-            Place(Wood2, Step2, Step2), Place(Wood2, -Step2, Step2), Place(Wood2, -Step1, Step2), Place(Wood2, Step1, Step2), Place(Wood2, 0, Step2),
-            Place(DoorBlock, -Step2, 0), PlaceMirrored(DoorBlock, Step2, 0), Place(Obsidian, 0, 0),
+            Place(Ids.Wood2, Step2, Step2), Place(Ids.Wood2, -Step2, Step2), Place(Ids.Wood2, -Step1, Step2), Place(Ids.Wood2, Step1, Step2), Place(Ids.Wood2, 0, Step2),
+            Place(Ids.Door, -Step2, 0), PlaceMirrored(Ids.Door, Step2, 0), Place(Ids.Obsidian, 0, 0),
         },
-        /* 28 */ new[] { DropAtLucky(Bread) },
-        /* 29 */ new[] { Drop(Apple, -Step1, Step1), Drop(Apple, -Step1, 0), Drop(Apple, Step1, Step1), Drop(Apple, Step1, 0), Drop(Apple, 0, Step1), Drop(Apple, 0, 0) },
+        /* 28 */ new[] { DropAtLucky(Ids.Bread) },
+        /* 29 */ new[] { Drop(Ids.Apple, -Step1, Step1), Drop(Ids.Apple, -Step1, 0), Drop(Ids.Apple, Step1, Step1), Drop(Ids.Apple, Step1, 0), Drop(Ids.Apple, 0, Step1), Drop(Ids.Apple, 0, 0) },
         // The line ends at the centre of the third cell below; only the two above it get ladders back.
-        /* 30 */ new[] { ClearColumn(-Step3), Place(Ladder, 0, 0), Place(Ladder, 0, -Step1), Place(Ladder, 0, -Step2) },
+        /* 30 */ new[] { ClearColumn(-Step3), Place(Ids.Ladder, 0, 0), Place(Ids.Ladder, 0, -Step1), Place(Ids.Ladder, 0, -Step2) },
         /* 31 */ new[] { ClearColumn(-Step3) },
         /* 32 */ new[]
         {
-            Place(LuckyBlockTemplate, 0, 0).SetLucky(DecoyOutcome, true),
-            Place(LuckyBlockTemplate, 0, Step1).SetLucky(1, false),
+            Place(Ids.LuckyBlock, 0, 0).SetLucky(DecoyOutcome, true),
+            Place(Ids.LuckyBlock, 0, Step1).SetLucky(1, false),
         },
         /* 33 */ new[]
         {
-            Place(Wood2, Step2, Step2), Place(Wood2, -Step2, Step2), Place(Wood2, -Step1, Step2), Place(Wood2, Step1, Step2), Place(Wood2, 0, Step2),
-            Place(DoorBlock, -Step2, 0), PlaceMirrored(DoorBlock, Step2, 0), Place(Obsidian, -Step3, 0), Place(Obsidian, Step3, 0),
+            Place(Ids.Wood2, Step2, Step2), Place(Ids.Wood2, -Step2, Step2), Place(Ids.Wood2, -Step1, Step2), Place(Ids.Wood2, Step1, Step2), Place(Ids.Wood2, 0, Step2),
+            Place(Ids.Door, -Step2, 0), PlaceMirrored(Ids.Door, Step2, 0), Place(Ids.Obsidian, -Step3, 0), Place(Ids.Obsidian, Step3, 0),
         },
         /* 34 */ new[]
         {
-            Place(CoalBlock, Step2, Step2), Place(CoalBlock, -Step2, Step2), Place(CoalBlock, -Step1, Step2), Place(CoalBlock, Step1, Step2), Place(CoalBlock, 0, Step2),
-            Place(CoalBlock, -Step2, Step1), Place(CoalBlock, -Step2, 0), Place(CoalBlock, Step2, 0), Place(CoalBlock, Step2, Step1),
-            Place(Obsidian, Step2, Step3),
+            Place(Ids.CoalBlock, Step2, Step2), Place(Ids.CoalBlock, -Step2, Step2), Place(Ids.CoalBlock, -Step1, Step2), Place(Ids.CoalBlock, Step1, Step2), Place(Ids.CoalBlock, 0, Step2),
+            Place(Ids.CoalBlock, -Step2, Step1), Place(Ids.CoalBlock, -Step2, 0), Place(Ids.CoalBlock, Step2, 0), Place(Ids.CoalBlock, Step2, Step1),
+            Place(Ids.Obsidian, Step2, Step3),
         },
-        /* 35 */ new[] { Place(ChestBlock, 0, 0).SetChestSlot0("cake", 1, Cake) },
+        /* 35 */ new[] { Place(Ids.Chest, 0, 0).SetChestSlot0("cake", 1, Ids.Cake) },
     };
 
     public static int Count => table.Length;

@@ -1,3 +1,5 @@
+using Tessera.World;
+
 namespace Tessera.Living;
 
 /// <summary>
@@ -14,15 +16,15 @@ public readonly record struct LuckyStep(LuckyStepKind Kind, int Template, float 
     /// <summary>For a chest: what its first slot holds (slot name, count, catalogue index).</summary>
     public (string Name, int Size, int Index)? ChestSlot0 { get; init; }
 
-    public static LuckyStep Place(int block, float dx, float dy) => new(LuckyStepKind.PlaceBlock, block, dx, dy);
+    public static LuckyStep Place(CatalogueId block, float dx, float dy) => new(LuckyStepKind.PlaceBlock, (int)block, dx, dy);
 
-    public static LuckyStep PlaceMirrored(int block, float dx, float dy) => Place(block, dx, dy) with { Mirrored = true };
+    public static LuckyStep PlaceMirrored(CatalogueId block, float dx, float dy) => Place(block, dx, dy) with { Mirrored = true };
 
-    public static LuckyStep PlaceAtLucky(int block) => Place(block, 0, 0) with { AtLucky = true };
+    public static LuckyStep PlaceAtLucky(CatalogueId block) => Place(block, 0, 0) with { AtLucky = true };
 
-    public static LuckyStep Drop(int item, float dx, float dy) => new(LuckyStepKind.DropItem, item, dx, dy);
+    public static LuckyStep Drop(CatalogueId item, float dx, float dy) => new(LuckyStepKind.DropItem, (int)item, dx, dy);
 
-    public static LuckyStep DropAtLucky(int item) => Drop(item, 0, 0) with { AtLucky = true };
+    public static LuckyStep DropAtLucky(CatalogueId item) => Drop(item, 0, 0) with { AtLucky = true };
 
     public static LuckyStep ClearColumn(float dy) => new(LuckyStepKind.ClearColumn, 0, 0, dy);
 
@@ -30,5 +32,5 @@ public readonly record struct LuckyStep(LuckyStepKind Kind, int Template, float 
 
     public LuckyStep SetLucky(int index, bool fake) => this with { Lucky = (index, fake) };
 
-    public LuckyStep SetChestSlot0(string name, int size, int index) => this with { ChestSlot0 = (name, size, index) };
+    public LuckyStep SetChestSlot0(string name, int size, CatalogueId item) => this with { ChestSlot0 = (name, size, (int)item) };
 }

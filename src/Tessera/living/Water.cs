@@ -15,8 +15,6 @@ public sealed class Water : Component
     public const float StoneInterval = 3f;
     /// <summary>Radius of the test that the spot is empty, world units.</summary>
     const float SpotRadius = 0.1f;
-    const int StoneTemplate = 6;
-    const string LavaName = "lava(Clone)";
 
     /// <summary>How close a lava block must be to a place a saved game gives for it to be that lava, world units.</summary>
     const float SameLava = 0.1f;
@@ -69,7 +67,7 @@ public sealed class Water : Component
     {
         aSource = GetComponent<AudioChannel>();
         foreach (var c in Physics.OverlapCircleAll(GameObject.Position2, LavaSearchRadius))
-            if (c.GameObject.Name == LavaName) CallCreateStone(c);
+            if (BlockKind.Is(c.GameObject, CatalogueId.Lava)) CallCreateStone(c);
     }
 
     /// <summary>A lava block made after this water asks it to watch the lava's collider too.</summary>
@@ -111,7 +109,7 @@ public sealed class Water : Component
             // Neighbours share an edge at the spot, and water above or below lava puts it inside the water: no stone then.
             var spot = new Vector2((coll.GameObject.Position.X + p.X) / 2f, p.Y);
             if (Physics.OverlapCircle(spot, SpotRadius) != null) continue;
-            var stone = Controller.Of(this).blocksOri.GetChild(StoneTemplate);
+            var stone = Controller.Of(this).blocksOri.GetChild((int)CatalogueId.Stone);
             WorldGrid.CopyOfTemplate(stone, new Vector3(spot, stone.LocalPosition.Z));
         }
     }

@@ -59,11 +59,8 @@ public sealed class Player : Component
     const int FootstepChannel = 0;
     const int PickupChannel = 1;
     const int HurtChannel = 2;
-    const int PickupClip = 5;
-    const int HurtClipFirst = 6, HurtClipEnd = 8;
-
-    const int HealthBarChild = 9;
-    const int HealthFillChild = 1;
+    /// <summary>A hit plays one of these, drawn evenly.</summary>
+    static readonly string[] hurtClips = { SoundClip.Hurt1, SoundClip.Hurt2 };
 
     const string FullInventoryMessage = "YOU DON'T HAVE FREE SPACE IN INVENTORY";
     const int FullInventoryFontSize = 28;
@@ -91,6 +88,10 @@ public sealed class Player : Component
     public GameObject? furnaceCol;
     public GameObject? bedCol;
     public GameObject? ladderCol;
+    /// <summary>The health-bar group above the head (the player's child 9), flipped with the figure so it reads left to right.</summary>
+    public GameObject healthBar = null!;
+    /// <summary>The bar inside it (the group's child 1), scaled across by health.</summary>
+    public GameObject healthFill = null!;
 
     Controller? controller;
     Coroutine? drain;
@@ -141,7 +142,7 @@ public sealed class Player : Component
         move = true;
         left = false;
         right = true;
-        GameObject.GetChild(HealthBarChild).LocalScale = new Vector3(1, 1, 0);
+        healthBar.LocalScale = new Vector3(1, 1, 0);
         var s = GameObject.LocalScale;
         GameObject.LocalScale = new Vector3(MathF.Abs(s.X), s.Y, 0);
         canMoveAnim = true;
@@ -154,7 +155,7 @@ public sealed class Player : Component
         move = true;
         left = true;
         // The bar is flipped with the figure so that it still reads left to right.
-        GameObject.GetChild(HealthBarChild).LocalScale = new Vector3(-1, 1, 0);
+        healthBar.LocalScale = new Vector3(-1, 1, 0);
         var s = GameObject.LocalScale;
         GameObject.LocalScale = new Vector3(-MathF.Abs(s.X), s.Y, 0);
         canMoveAnim = true;
@@ -408,17 +409,17 @@ public sealed class Player : Component
         }
         var o = other.GameObject;
         if (o.Tag != "block") return;
-        switch (o.Name)
+        switch (BlockKind.Of(o))
         {
-            case "chest(Clone)": chestCol = o; break;
-            case "craftingTable(Clone)": craftingCol = o; break;
-            case "furnace(Clone)": furnaceCol = o; break;
-            case "door(Clone)":
+            case CatalogueId.Chest: chestCol = o; break;
+            case CatalogueId.CraftingTable: craftingCol = o; break;
+            case CatalogueId.Furnace: furnaceCol = o; break;
+            case CatalogueId.Door:
                 // A door the player stands on is a floor: opening it would drop the player through.
                 if (o.GetComponent<Door>() is { openned: false } door && Beside(other)) door.OpenDoor();
                 break;
-            case "bed(Clone)": bedCol = o; break;
-            case "ladder(Clone)":
+            case CatalogueId.Bed: bedCol = o; break;
+            case CatalogueId.Ladder:
                 if (Behind(other)) ladderCol = o;
                 else if (ladderCol == o) ladderCol = null;
                 break;
@@ -435,16 +436,16 @@ public sealed class Player : Component
             groundedCounter--;
         }
         if (o.Tag != "block") return;
-        switch (o.Name)
+        switch (BlockKind.Of(o))
         {
-            case "chest(Clone)": chestCol = null; break;
-            case "craftingTable(Clone)": craftingCol = null; break;
-            case "furnace(Clone)": furnaceCol = null; break;
-            case "door(Clone)":
+            case CatalogueId.Chest: chestCol = null; break;
+            case CatalogueId.CraftingTable: craftingCol = null; break;
+            case CatalogueId.Furnace: furnaceCol = null; break;
+            case CatalogueId.Door:
                 if (o.GetComponent<Door>() is { openned: true } door) door.CloseDoor();
                 break;
-            case "bed(Clone)": bedCol = null; break;
-            case "ladder(Clone)": ladderCol = null; break;
+            case CatalogueId.Bed: bedCol = null; break;
+            case CatalogueId.Ladder: ladderCol = null; break;
         }
     }
 
@@ -457,9 +458,9 @@ public sealed class Player : Component
         if (IsHazard(o)) HazardHit(HazardDamage(o), other);
     }
 
-    static bool IsHazard(GameObject o) => o.Name is "lava(Clone)" or "ironBar(Clone)" or "cactus(Clone)";
+    static bool IsHazard(GameObject o) => BlockKind.Of(o) is CatalogueId.Lava or CatalogueId.IronBar or CatalogueId.Cactus;
 
-    float HazardDamage(GameObject o) => o.Name == "lava(Clone)"
+    float HazardDamage(GameObject o) => BlockKind.Is(o, CatalogueId.Lava)
         ? Random.Range(LavaDamageMin, LavaDamageMax) : Random.Range(SpikeDamageMin, SpikeDamageMax);
 
     /// <summary>A hazard the feet stand on, or null. A contact that lasts through a grace brings no new hit
@@ -533,17 +534,17 @@ public sealed class Player : Component
             Ctrl.PushNotification(FullInventoryMessage, FullInventoryFontSize);
             return;
         }
-        if (Ctrl.State.globalSound) PlayClip(PickupChannel, PickupClip);
+        if (Ctrl.State.globalSound) PlayClip(PickupChannel, SoundClip.Pickup);
         inventory.SetSelectedForButtonUI();
         info.collected = true;
         Destroy(item);
         Inventory.PickupFlight.Launch(Ctrl, info.itemIndex, info.itemName, item.Position2);
     }
 
-    void PlayClip(int channel, int clip)
+    void PlayClip(int channel, string clip)
     {
         var ch = Channel(channel);
-        ch.Clip = Ctrl.sounds[clip];
+        ch.Clip = Ctrl.Sound(clip);
         ch.Play();
     }
 
@@ -557,7 +558,7 @@ public sealed class Player : Component
 
     public void CalculateHealth()
     {
-        GameObject.GetChild(HealthBarChild).GetChild(HealthFillChild).LocalScale = new Vector3(health / MaxHealth, 1, 0);
+        healthFill.LocalScale = new Vector3(health / MaxHealth, 1, 0);
     }
 
     public void MinusHealth(float minus)
@@ -571,7 +572,7 @@ public sealed class Player : Component
     public void MinusHealthWithJump(float minus, float jumpVelocity, Collider other)
     {
         MinusHealth(minus);
-        if (Ctrl.State.globalSound) PlayClip(HurtChannel, Random.Range(HurtClipFirst, HurtClipEnd));
+        if (Ctrl.State.globalSound) PlayClip(HurtChannel, hurtClips[Random.Range(0, hurtClips.Length)]);
         var d = other.GameObject.Position - GameObject.Position;
         float length = d.Length();
         d = length > 0.00001f ? d / length : Vector3.Zero;

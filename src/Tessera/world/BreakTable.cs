@@ -7,7 +7,7 @@ using Tessera.Living;
 namespace Tessera.World;
 
 /// <summary>
-/// What breaking each kind of object does, by the broken object's name. Every row gets the scene's
+/// What breaking each kind of object does, by the catalogue entry the broken block was copied from. Every row gets the scene's
 /// controller and the object; "drop" pushes the item, "copy" lays it down without a push.
 /// </summary>
 public static class BreakTable
@@ -23,84 +23,89 @@ public static class BreakTable
     /// <summary>A crop that has grown gives this many drops at least, and fewer than the bound.</summary>
     const int GrownCropMin = 2, GrownCropBound = 4;
 
-    const int ChestItem = 9, BranchItem = 36, GroundItem = 1, MushroomItem = 28, ChickenItem = 51;
-
     /// <summary>Chances of the extra items a ground block gives, "1 in N", in the order they are drawn.</summary>
-    static readonly (int OneIn, int Item)[] groundBonus = { (20, 32), (20, 45), (10, 24), (18, 21), (26, 14) };
-
-    /// <summary>Crop objects and the item each yields.</summary>
-    static readonly Dictionary<string, int> crops = new(StringComparer.Ordinal)
+    static readonly (int OneIn, CatalogueId Item)[] groundBonus =
     {
-        ["wheat(Clone)"] = 37,
-        ["carrot(Clone)"] = 50,
-        ["melon(Clone)"] = 56,
+        (20, CatalogueId.Sand), (20, CatalogueId.Flint), (10, CatalogueId.Iron), (18, CatalogueId.Gold), (26, CatalogueId.Diamond),
     };
+
+    /// <summary>Crops: each yields its own item.</summary>
+    static readonly HashSet<CatalogueId> crops = [CatalogueId.Wheat, CatalogueId.Carrot, CatalogueId.Melon];
 
     /// <summary>
-    /// The rows. A null row is in the table but ignores taps: TNT is set off by other means.
-    /// Names are exact copy names, compared with letter case.
+    /// The rows, by the catalogue entry the broken block was copied from. A null row is in the table but
+    /// ignores taps: TNT is set off by other means. A block of the catalogue with no row here must be
+    /// marked unbreakable in the catalogue file, which is checked when it is read.
     /// </summary>
-    static readonly Dictionary<string, Action<Controller, GameObject>?> rows = new(StringComparer.Ordinal)
+    static readonly Dictionary<CatalogueId, Action<Controller, GameObject>?> rows = new()
     {
-        ["wood(Clone)"] = Drop(2),
-        ["wood2(Clone)"] = Drop(3),
-        ["stone(Clone)"] = Drop(6),
-        ["stoneBlock(Clone)"] = Drop(7),
-        ["bookshelf(Clone)"] = Drop(8),
-        ["craftingTable(Clone)"] = Drop(10),
-        ["brick(Clone)"] = Drop(11),
-        ["coal(Clone)"] = Drop(12),
-        ["coalBlock(Clone)"] = Drop(13),
-        ["diamond(Clone)"] = Drop(14),
-        ["diamondBlock(Clone)"] = Drop(15),
-        ["flower1(Clone)"] = Drop(16),
-        ["flower2(Clone)"] = Drop(17),
-        ["flower3(Clone)"] = Drop(18),
-        ["furnace(Clone)"] = Drop(19),
-        ["glassBlue(Clone)"] = Drop(20),
-        ["gold(Clone)"] = Drop(21),
-        ["goldBlock(Clone)"] = Drop(22),
-        ["ice(Clone)"] = Drop(23),
-        ["iron(Clone)"] = Drop(24),
-        ["ironBlock(Clone)"] = Drop(25),
-        ["ironBar(Clone)"] = Drop(26),
-        ["ladder(Clone)"] = Drop(27),
-        ["mushroom(Clone)"] = Drop(28),
-        ["mushroom2Block(Clone)"] = Drop(30),
-        ["pumpkin(Clone)"] = Drop(31),
-        ["sand(Clone)"] = Drop(32),
-        ["sandBlock(Clone)"] = Drop(33),
-        ["treeBranch(Clone)"] = Drop(36),
-        ["door(Clone)"] = Drop(38),
-        ["lava(Clone)"] = Drop(39),
-        ["water(Clone)"] = Drop(40),
-        ["glassWhite(Clone)"] = Drop(46),
-        ["glassYellow(Clone)"] = Drop(47),
-        ["cake(Clone)"] = Drop(49),
-        ["bed(Clone)"] = Drop(59),
-        ["cactus(Clone)"] = Drop(61),
-        ["dirt(Clone)"] = Ground,
-        ["grass(Clone)"] = Ground,
-        ["leaves(Clone)"] = Leaves,
-        ["chest(Clone)"] = ChestBlock,
-        ["mushroom1Block(Clone)"] = MushroomCap,
-        ["tallgrass(Clone)"] = RemoveOnly,
-        ["wheat(Clone)"] = Crop,
-        ["carrot(Clone)"] = Crop,
-        ["melon(Clone)"] = Crop,
-        ["woodFence(Clone)"] = Fence(41, WoodFenceReach, "woodFence2(Clone)"),
-        ["stoneFence(Clone)"] = Fence(43, StoneFenceReach, "stoneFence2(Clone)"),
-        ["luckyBlock(Clone)"] = Lucky,
-        ["chicken(Clone)"] = Chicken,
-        ["tnt(Clone)"] = null,
+        [CatalogueId.Wood] = Drop(CatalogueId.Wood),
+        [CatalogueId.Wood2] = Drop(CatalogueId.Wood2),
+        [CatalogueId.Stone] = Drop(CatalogueId.Stone),
+        [CatalogueId.StoneBlock] = Drop(CatalogueId.StoneBlock),
+        [CatalogueId.Bookshelf] = Drop(CatalogueId.Bookshelf),
+        [CatalogueId.CraftingTable] = Drop(CatalogueId.CraftingTable),
+        [CatalogueId.Brick] = Drop(CatalogueId.Brick),
+        [CatalogueId.Coal] = Drop(CatalogueId.Coal),
+        [CatalogueId.CoalBlock] = Drop(CatalogueId.CoalBlock),
+        [CatalogueId.Diamond] = Drop(CatalogueId.Diamond),
+        [CatalogueId.DiamondBlock] = Drop(CatalogueId.DiamondBlock),
+        [CatalogueId.Flower1] = Drop(CatalogueId.Flower1),
+        [CatalogueId.Flower2] = Drop(CatalogueId.Flower2),
+        [CatalogueId.Flower3] = Drop(CatalogueId.Flower3),
+        [CatalogueId.Furnace] = Drop(CatalogueId.Furnace),
+        [CatalogueId.GlassBlue] = Drop(CatalogueId.GlassBlue),
+        [CatalogueId.Gold] = Drop(CatalogueId.Gold),
+        [CatalogueId.GoldBlock] = Drop(CatalogueId.GoldBlock),
+        [CatalogueId.Ice] = Drop(CatalogueId.Ice),
+        [CatalogueId.Iron] = Drop(CatalogueId.Iron),
+        [CatalogueId.IronBlock] = Drop(CatalogueId.IronBlock),
+        [CatalogueId.IronBar] = Drop(CatalogueId.IronBar),
+        [CatalogueId.Ladder] = Drop(CatalogueId.Ladder),
+        [CatalogueId.Mushroom] = Drop(CatalogueId.Mushroom),
+        [CatalogueId.Mushroom2Block] = Drop(CatalogueId.Mushroom2Block),
+        [CatalogueId.Pumpkin] = Drop(CatalogueId.Pumpkin),
+        [CatalogueId.Sand] = Drop(CatalogueId.Sand),
+        [CatalogueId.SandBlock] = Drop(CatalogueId.SandBlock),
+        [CatalogueId.TreeBranch] = Drop(CatalogueId.TreeBranch),
+        [CatalogueId.Door] = Drop(CatalogueId.Door),
+        [CatalogueId.Lava] = Drop(CatalogueId.Lava),
+        [CatalogueId.Water] = Drop(CatalogueId.Water),
+        [CatalogueId.GlassWhite] = Drop(CatalogueId.GlassWhite),
+        [CatalogueId.GlassYellow] = Drop(CatalogueId.GlassYellow),
+        [CatalogueId.Cake] = Drop(CatalogueId.Cake),
+        [CatalogueId.Bed] = Drop(CatalogueId.Bed),
+        [CatalogueId.Cactus] = Drop(CatalogueId.Cactus),
+        [CatalogueId.Dirt] = Ground,
+        [CatalogueId.Grass] = Ground,
+        [CatalogueId.Leaves] = Leaves,
+        [CatalogueId.Chest] = ChestBlock,
+        [CatalogueId.Mushroom1Block] = MushroomCap,
+        [CatalogueId.Tallgrass] = RemoveOnly,
+        [CatalogueId.Wheat] = Crop,
+        [CatalogueId.Carrot] = Crop,
+        [CatalogueId.Melon] = Crop,
+        [CatalogueId.WoodFence] = Fence(CatalogueId.WoodFence, WoodFenceReach, CatalogueId.WoodFence2),
+        [CatalogueId.StoneFence] = Fence(CatalogueId.StoneFence, StoneFenceReach, CatalogueId.StoneFence2),
+        [CatalogueId.LuckyBlock] = Lucky,
+        [CatalogueId.Tnt] = null,
     };
 
-    /// <summary>The row for a broken object's name; false when the name is not in the table.</summary>
-    public static bool TryGetRow(string name, out Action<Controller, GameObject>? row) => rows.TryGetValue(name, out row);
+    /// <summary>True when the table has a row, even one that ignores taps, for the catalogue entry <paramref name="id"/>.</summary>
+    public static bool HasRule(CatalogueId id) => rows.ContainsKey(id);
 
-    static Action<Controller, GameObject> Drop(int k) => (c, o) =>
+    /// <summary>The row for a broken object: by the catalogue entry it was copied from, or the chicken's for a
+    /// chicken. False when the object has no row.</summary>
+    public static bool TryGetRow(GameObject o, out Action<Controller, GameObject>? row)
     {
-        WorldGrid.DropWithPush(c, k, o.Position);
+        if (BlockKind.Of(o) is { } id) return rows.TryGetValue(id, out row);
+        row = o.GetComponent<Living.Chicken>() != null ? Chicken : null;
+        return row != null;
+    }
+
+    static Action<Controller, GameObject> Drop(CatalogueId item) => (c, o) =>
+    {
+        WorldGrid.DropWithPush(c, (int)item, o.Position);
         c.Destroy(o);
     };
 
@@ -108,14 +113,15 @@ public static class BreakTable
 
     static bool Chance(Controller c, int oneIn) => c.Random.Range(0, oneIn) == 1;
 
-    static void CopyItem(Controller c, int k, Vector3 at) => WorldGrid.CopyOfTemplate(c.itemsOri.GetChild(k), at);
+    static void CopyItem(Controller c, CatalogueId item, Vector3 at) => WorldGrid.CopyOfTemplate(c.itemsOri.GetChild((int)item), at);
 
     static void Crop(Controller c, GameObject crop)
     {
         int n = c.Random.Range(GrownCropMin, GrownCropBound);
-        WorldGrid.DropWithPush(c, crops[crop.Name], crop.Position);
+        int item = (int)BlockKind.Of(crop)!.Value;
+        WorldGrid.DropWithPush(c, item, crop.Position);
         if (crop.GetComponent<GrowItem>() is { grow: true })
-            for (int made = 1; made < n; made++) WorldGrid.DropWithPush(c, crops[crop.Name], crop.Position);
+            for (int made = 1; made < n; made++) WorldGrid.DropWithPush(c, item, crop.Position);
         c.Destroy(crop);
     }
 
@@ -128,46 +134,48 @@ public static class BreakTable
             var standing = col.GameObject;
             // A second collider of something already harvested must not harvest it twice.
             if (!standing.IsAlive) continue;
-            if (crops.ContainsKey(standing.Name)) Crop(c, standing);
-            else if (standing.Name == "treeBranch(Clone)")
+            var kind = BlockKind.Of(standing);
+            if (kind is not { } id) continue;
+            if (crops.Contains(id)) Crop(c, standing);
+            else if (id == CatalogueId.TreeBranch)
             {
-                WorldGrid.DropWithPush(c, BranchItem, standing.Position);
+                WorldGrid.DropWithPush(c, (int)CatalogueId.TreeBranch, standing.Position);
                 c.Destroy(standing);
             }
-            else if (standing.Name == "tallgrass(Clone)") c.Destroy(standing);
+            else if (id == CatalogueId.Tallgrass) c.Destroy(standing);
         }
         foreach (var (oneIn, item) in groundBonus)
             if (Chance(c, oneIn)) CopyItem(c, item, at);
-        WorldGrid.DropWithPush(c, GroundItem, at);
+        WorldGrid.DropWithPush(c, (int)CatalogueId.Grass, at);
         c.Destroy(ground);
     }
 
     static void Leaves(Controller c, GameObject leaves)
     {
-        if (Chance(c, 4)) CopyItem(c, BranchItem, leaves.Position);
+        if (Chance(c, 4)) CopyItem(c, CatalogueId.TreeBranch, leaves.Position);
         c.Destroy(leaves);
     }
 
     static void ChestBlock(Controller c, GameObject chest)
     {
         // The chest's own drop takes the first spot of its spill, so nothing lands on top of anything else.
-        if (chest.GetComponent<Chest>() is { } content) content.DropItems(ownItem: ChestItem);
-        else WorldGrid.DropWithPush(c, ChestItem, chest.Position);
+        if (chest.GetComponent<Chest>() is { } content) content.DropItems(ownItem: (int)CatalogueId.Chest);
+        else WorldGrid.DropWithPush(c, (int)CatalogueId.Chest, chest.Position);
         c.Destroy(chest);
     }
 
     static void MushroomCap(Controller c, GameObject cap)
     {
-        if (Chance(c, 7)) CopyItem(c, MushroomItem, cap.Position);
-        WorldGrid.DropWithPush(c, 29, cap.Position);
+        if (Chance(c, 7)) CopyItem(c, CatalogueId.Mushroom, cap.Position);
+        WorldGrid.DropWithPush(c, (int)CatalogueId.Mushroom1Block, cap.Position);
         c.Destroy(cap);
     }
 
-    static Action<Controller, GameObject> Fence(int item, float boxWidth, string connector) => (c, post) =>
+    static Action<Controller, GameObject> Fence(CatalogueId item, float boxWidth, CatalogueId connector) => (c, post) =>
     {
         foreach (var col in c.Physics.OverlapBoxAll(post.Position2, new Vector2(boxWidth, FenceBoxHeight)))
-            if (col.GameObject.Name == connector) c.Destroy(col.GameObject);
-        WorldGrid.DropWithPush(c, item, post.Position);
+            if (BlockKind.Is(col.GameObject, connector)) c.Destroy(col.GameObject);
+        WorldGrid.DropWithPush(c, (int)item, post.Position);
         c.Destroy(post);
     };
 
@@ -185,8 +193,8 @@ public static class BreakTable
     static void Chicken(Controller c, GameObject chicken)
     {
         bool two = c.Random.Range(0, 2) == 1;
-        CopyItem(c, ChickenItem, chicken.Position);
-        if (two) CopyItem(c, ChickenItem, chicken.Position);
+        CopyItem(c, CatalogueId.ChickenRaw, chicken.Position);
+        if (two) CopyItem(c, CatalogueId.ChickenRaw, chicken.Position);
         c.Destroy(chicken);
     }
 }

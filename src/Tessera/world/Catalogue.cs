@@ -7,18 +7,15 @@ namespace Tessera.World;
 /// <summary>The block and item templates by catalogue index, read from content/data/catalogue.json.</summary>
 public sealed class Catalogue
 {
-    /// <summary>How many templates the game's rules need (indices 0 to 61); the lists must reach it.</summary>
-    public const int RequiredSize = 62;
-    /// <summary>The lucky block: a level places it as an object, with the outcome it carries.</summary>
-    public const int LuckyBlockIndex = 60;
-    public const int ChestIndex = 9;
+    /// <summary>How many templates the game's rules need; the lists must reach it.</summary>
+    public static int RequiredSize => CatalogueIds.RequiredSize;
 
-    /// <summary>Block templates whose copies the rules recognise by name and that carry their own
-    /// component: renamed, a lucky block could never be broken and a chest never opened.</summary>
-    static readonly (int Index, string Name, string Component)[] namedBlocks =
+    /// <summary>Block templates whose rules work through a component of their own: without it a lucky
+    /// block could never be broken and a chest never opened.</summary>
+    static readonly (CatalogueId Id, string Component)[] ownComponents =
     [
-        (ChestIndex, "chest", "Chest"),
-        (LuckyBlockIndex, "luckyBlock", "LuckyBlock"),
+        (CatalogueId.Chest, "Chest"),
+        (CatalogueId.LuckyBlock, "LuckyBlock"),
     ];
 
     public IReadOnlyList<CatalogueEntry> Entries { get; }
@@ -32,9 +29,9 @@ public sealed class Catalogue
     /// placed form would be an invisible object, and a lucky block needs the outcome only an object gives it.</summary>
     public string? TileRefusal(int index)
     {
-        if (index == LuckyBlockIndex) return "a lucky block; put lucky blocks on the object layer with a luckyIndex";
+        if (index == (int)CatalogueId.LuckyBlock) return "a lucky block; put lucky blocks on the object layer with a luckyIndex";
         var name = Entries[index].Block.Name;
-        return name.EndsWith("NULL", StringComparison.Ordinal) ? $"\"{name}\", an item with no block form" : null;
+        return IsPlaceholder(name) ? $"\"{name}\", an item with no block form" : null;
     }
 
     public static Catalogue Load(string path)
@@ -69,19 +66,54 @@ public sealed class Catalogue
                 var item = ReadTemplate(t, "item", where, isItem: true);
                 entries.Add(new CatalogueEntry(k, block, item));
             }
-            if (entries.Count < RequiredSize)
-                throw new ContentException($"{file}: {entries.Count} templates, the game needs at least {RequiredSize}");
-            foreach (var (index, name, component) in namedBlocks)
-            {
-                var block = entries[index].Block;
-                if (block.Name != name)
-                    throw new ContentException($"{file}: template {index} block is named \"{block.Name}\"; the game recognises it as \"{name}\"");
-                if (!block.Components.Contains(component))
-                    throw new ContentException($"{file}: template {index} block \"{name}\" needs the component \"{component}\"");
-            }
+            // A block carries its entry in a 16-bit kind.
+            if (entries.Count >= ushort.MaxValue)
+                throw new ContentException($"{file}: {entries.Count} templates; the game takes at most {ushort.MaxValue - 1}");
+            CheckDeclaredIds(entries, file);
+            CheckBreakRules(entries, file);
             return new Catalogue(entries);
         }
     }
+
+    /// <summary>Each id the code declares names the entry the file holds at its index.</summary>
+    static void CheckDeclaredIds(List<CatalogueEntry> entries, string file)
+    {
+        if (entries.Count < RequiredSize)
+        {
+            var missing = CatalogueIds.All.First(id => (int)id >= entries.Count);
+            throw new ContentException($"{file}: {entries.Count} templates; the game needs template {(int)missing} \"{CatalogueIds.Name(missing)}\" and at least {RequiredSize} in all");
+        }
+        foreach (var id in CatalogueIds.All)
+        {
+            var block = entries[(int)id].Block;
+            if (block.Name != CatalogueIds.Name(id))
+                throw new ContentException($"{file}: template {(int)id} block is named \"{block.Name}\"; the game recognises it as \"{CatalogueIds.Name(id)}\"");
+        }
+        foreach (var (id, component) in ownComponents)
+            if (!entries[(int)id].Block.Components.Contains(component))
+                throw new ContentException($"{file}: template {(int)id} block \"{CatalogueIds.Name(id)}\" needs the component \"{component}\"");
+    }
+
+    /// <summary>
+    /// Every block a level can hold either has a break rule or is marked unbreakable, so a new block
+    /// nobody gave a rule is an error here, not a block that silently ignores taps. Placeholders are never
+    /// in the world and need neither.
+    /// </summary>
+    static void CheckBreakRules(List<CatalogueEntry> entries, string file)
+    {
+        foreach (var e in entries)
+        {
+            if (IsPlaceholder(e.Block.Name)) continue;
+            bool rule = BreakTable.HasRule((CatalogueId)e.Index);
+            if (!rule && !e.Block.Unbreakable)
+                throw new ContentException($"{file}: template {e.Index} block \"{e.Block.Name}\" has no break rule; mark it \"unbreakable\": true if taps should leave it");
+            if (rule && e.Block.Unbreakable)
+                throw new ContentException($"{file}: template {e.Index} block \"{e.Block.Name}\" is marked unbreakable but the game breaks it");
+        }
+    }
+
+    /// <summary>A block template standing in for an item without a placed form.</summary>
+    public static bool IsPlaceholder(string blockName) => blockName.EndsWith("NULL", StringComparison.Ordinal);
 
     static TemplateData ReadTemplate(JsonElement t, string side, string where, bool isItem)
     {
@@ -111,6 +143,7 @@ public sealed class Catalogue
             Area = area,
             Audio = Str(s, "audio", where),
             Animation = ReadAnimation(s, where),
+            Unbreakable = !isItem && Flag(s, "unbreakable", where),
         };
     }
 
@@ -141,6 +174,17 @@ public sealed class Catalogue
     {
         if (!o.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return null;
         return v.ValueKind == JsonValueKind.String ? v.GetString() : throw new ContentException($"{where}: \"{key}\" must be a string");
+    }
+
+    static bool Flag(JsonElement o, string key, string where)
+    {
+        if (!o.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return false;
+        return v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new ContentException($"{where}: \"{key}\" must be true or false"),
+        };
     }
 
     static Vector2? Vec(JsonElement o, string key, string where)

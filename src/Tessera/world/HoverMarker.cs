@@ -66,7 +66,7 @@ public sealed class HoverMarker : Component
         Physics.OverlapPointAll(world, hits);
         if (hits.Count == 0) return c.player.GetComponent<Inventory.Inventory>()!.invSize[GameState.Of(this).globalInvSelect] >= 1;
         foreach (var h in hits)
-            if (h.GameObject.Tag == "block") return BreakTable.TryGetRow(h.GameObject.Name, out var row) && row != null;
+            if (h.GameObject.Tag == "block") return BreakTable.TryGetRow(h.GameObject, out var row) && row != null;
         return false;
     }
 

@@ -21,7 +21,6 @@ public sealed class LevelLayout : Component
     /// the player, so the layout makes only the rest.</summary>
     public bool fromSave;
 
-    const int ChestTemplate = 9;
     /// <summary>The player's position is its centre: 0.8 above the centre of the cell it stands in.</summary>
     const float PlayerStandHeight = 0.8f;
     /// <summary>Walls are drawn after the sky, sun, moon and clouds and before every block.</summary>
@@ -49,13 +48,13 @@ public sealed class LevelLayout : Component
         foreach (var b in map!.Blocks) Place(blocksOri.GetChild(b.Index), b.X, b.Y);
         foreach (var l in map.LuckyBlocks)
         {
-            var copy = Copy(blocksOri.GetChild(Catalogue.LuckyBlockIndex), l.X, l.Y);
+            var copy = Copy(blocksOri.GetChild((int)CatalogueId.LuckyBlock), l.X, l.Y);
             var lucky = copy.GetComponent<Living.LuckyBlock>()!;
             lucky.luckyIndex = l.LuckyIndex;
             lucky.fakeLucky = l.FakeLucky;
             copy.SetActive(true);
         }
-        foreach (var c in map.Chests) Place(blocksOri.GetChild(ChestTemplate), c.X, c.Y);
+        foreach (var c in map.Chests) Place(blocksOri.GetChild((int)CatalogueId.Chest), c.X, c.Y);
         if (animalsFolder.ChildCount > 0)
             foreach (var c in map.Chickens) Place(animalsFolder.GetChild(0), c.X, c.Y);
 

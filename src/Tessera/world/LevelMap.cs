@@ -15,8 +15,6 @@ public sealed class LevelMap
 {
     /// <summary>Edge of a tile in the map files, pixels.</summary>
     public const int TilePixels = 16;
-    /// <summary>Outcomes a lucky block can carry; luckyIndex runs from 0 to one less than this.</summary>
-    public const int LuckyOutcomes = 36;
     /// <summary>Longest map side accepted, cells; a corrupt size must not allocate the machine away.</summary>
     const int MaxSide = 4096;
     /// <summary>Most cells a map may hold (width × height): sixteen times the largest level, and still
@@ -179,8 +177,8 @@ public sealed class LevelMap
                 case "luckyBlock":
                     var lp = ReadProperties(o, where, file);
                     int outcome = IntProperty(lp, "luckyIndex", where, file) ?? throw Fail(file, $"{where} has no integer property \"luckyIndex\"");
-                    if (outcome < 0 || outcome >= LuckyOutcomes)
-                        throw Fail(file, $"{where} has luckyIndex {outcome}; outcomes are 0..{LuckyOutcomes - 1}");
+                    if (outcome < 0 || outcome >= Living.LuckyOutcomes.Count)
+                        throw Fail(file, $"{where} has luckyIndex {outcome}; outcomes are 0..{Living.LuckyOutcomes.Count - 1}");
                     bool fake = BoolProperty(lp, "fakeLucky", where, file) ?? false;
                     lucky.Add(new LuckyPlacement(cell.X, cell.Y, outcome, fake));
                     break;

@@ -6,7 +6,7 @@ using Tessera.Living;
 namespace Tessera.World;
 
 /// <summary>
-/// Where a block may go, chosen by its template's name, and what goes there. Each probe of a
+/// Where a block may go, chosen by the catalogue entry of its template, and what goes there. Each probe of a
 /// neighbouring cell asks for the first collider containing the cell's centre.
 /// </summary>
 public static class PlacementRules
@@ -29,43 +29,43 @@ public static class PlacementRules
     /// <summary>Side of a dropped item's box, world units, and how many such steps away a displaced item may go.</summary>
     const float ItemSide = 0.8f;
     const int ItemSearchRadius = 6;
-    const string LuckyName = "luckyBlock(Clone)";
-
-    const int WoodFencePost = 41, WoodFenceConnector = 42, StoneFencePost = 43, StoneFenceConnector = 44;
 
     /// <summary>Plants that only grow on ground.</summary>
-    static readonly HashSet<string> plants = new(StringComparer.Ordinal)
-    {
-        "flower1", "flower2", "flower3", "treeBranch", "mushroom", "wheat", "carrot", "melon",
-    };
+    static readonly HashSet<CatalogueId> plants =
+    [
+        CatalogueId.Flower1, CatalogueId.Flower2, CatalogueId.Flower3, CatalogueId.TreeBranch,
+        CatalogueId.Mushroom, CatalogueId.Wheat, CatalogueId.Carrot, CatalogueId.Melon,
+    ];
 
-    static readonly HashSet<string> groundNames = new(StringComparer.Ordinal) { "grass(Clone)", "dirt(Clone)" };
+    static readonly HashSet<CatalogueId> ground = [CatalogueId.Grass, CatalogueId.Dirt];
 
     /// <summary>Ores, fence connectors and items that have no placed form.</summary>
-    static readonly HashSet<string> neverPlaced = new(StringComparer.Ordinal)
-    {
-        "coal", "tallgrass", "woodFence2", "stoneFence2", "pumpkinPieNULL", "gunpowderNULL", "breadNULL",
-        "chickenRawNULL", "chickenCookedNULL", "cookieNULL", "eggNULL", "flintNULL", "appleNULL",
-    };
+    static readonly HashSet<CatalogueId> neverPlaced =
+    [
+        CatalogueId.Coal, CatalogueId.Tallgrass, CatalogueId.WoodFence2, CatalogueId.StoneFence2,
+        CatalogueId.PumpkinPie, CatalogueId.Gunpowder, CatalogueId.Bread, CatalogueId.ChickenRaw,
+        CatalogueId.ChickenCooked, CatalogueId.Cookie, CatalogueId.Egg, CatalogueId.Flint, CatalogueId.Apple,
+    ];
 
     /// <summary>
-    /// Carries out the rule of <paramref name="template"/>'s name for the cell centred at
+    /// Carries out the rule of <paramref name="template"/>'s catalogue entry for the cell centred at
     /// <paramref name="cell"/>; <paramref name="pressX"/> is the press before snapping, which decides
     /// which way doors and beds face. False, with nothing changed, when the rule refuses.
     /// </summary>
     public static bool TryPlace(Controller controller, GameObject template, Vector2 cell, float pressX)
     {
-        var name = template.Name;
-        if (neverPlaced.Contains(name)) return false;
+        var id = BlockKind.Of(template);
+        if (id is { } never && neverPlaced.Contains(never)) return false;
         // The cell itself first: a press may land on the empty part of a cell whose block is smaller than it.
         if (!MakeRoom(controller, cell)) return false;
-        if (plants.Contains(name)) return Plant(controller, template, cell);
-        return name switch
+        if (id is not { } kind) return Put(template, cell) != null;
+        if (plants.Contains(kind)) return Plant(controller, template, cell);
+        return kind switch
         {
-            "door" => Door(controller, template, cell, pressX),
-            "bed" => Bed(controller, template, cell, pressX),
-            "woodFence" => Fence(controller, cell, WoodFencePost, WoodFenceConnector, "woodFence(Clone)"),
-            "stoneFence" => Fence(controller, cell, StoneFencePost, StoneFenceConnector, "stoneFence(Clone)"),
+            CatalogueId.Door => Door(controller, template, cell, pressX),
+            CatalogueId.Bed => Bed(controller, template, cell, pressX),
+            CatalogueId.WoodFence => Fence(controller, cell, CatalogueId.WoodFence, CatalogueId.WoodFence2),
+            CatalogueId.StoneFence => Fence(controller, cell, CatalogueId.StoneFence, CatalogueId.StoneFence2),
             _ => Put(template, cell) != null,
         };
     }
@@ -92,7 +92,7 @@ public static class PlacementRules
         foreach (var lucky in LuckyBlock.Releasing(c.Scene))
         {
             var o = lucky.GameObject;
-            if (o.Name == LuckyName && o.IsAlive && lucky.activated && WorldGrid.SnapToGrid(o.Position2) == cell) return false;
+            if (BlockKind.Is(o, CatalogueId.LuckyBlock) && o.IsAlive && lucky.activated && WorldGrid.SnapToGrid(o.Position2) == cell) return false;
         }
 
         foreach (var item in items)
@@ -134,7 +134,7 @@ public static class PlacementRules
     static bool Plant(Controller c, GameObject template, Vector2 cell)
     {
         var below = Probe(c, cell.X, cell.Y - WorldGrid.Step);
-        if (below == null || below.IsTrigger || !groundNames.Contains(below.GameObject.Name)) return false;
+        if (below == null || below.IsTrigger || BlockKind.Of(below.GameObject) is not { } under || !ground.Contains(under)) return false;
         Put(template, cell);
         return true;
     }
@@ -152,7 +152,7 @@ public static class PlacementRules
         return true;
     }
 
-    static bool Fence(Controller c, Vector2 cell, int post, int connector, string postName)
+    static bool Fence(Controller c, Vector2 cell, CatalogueId post, CatalogueId connector)
     {
         // Neighbours are found along the row before the new post exists, so it never counts itself.
         // A line cast finds exactly what the segment crosses, including a post its start lies in.
@@ -161,7 +161,7 @@ public static class PlacementRules
         var to = new Vector2(cell.X + WorldGrid.Step, cell.Y);
         foreach (var col in c.Physics.LineCastAll(from, to))
         {
-            if (col.GameObject.Name != postName) continue;
+            if (!BlockKind.Is(col.GameObject, post)) continue;
             float x = col.GameObject.Position.X;
             if (x > cell.X + NeighbourMargin) right = true;
             else if (x < cell.X - NeighbourMargin) left = true;
@@ -171,8 +171,8 @@ public static class PlacementRules
         if (below == null || below.GameObject.Tag != "block") return false;
         if (c.Physics.OverlapCircle(cell, FenceClearRadius) != null) return false;
 
-        Put(c.blocksOri.GetChild(post), cell, FenceDepth);
-        var joint = c.blocksOri.GetChild(connector);
+        Put(c.blocksOri.GetChild((int)post), cell, FenceDepth);
+        var joint = c.blocksOri.GetChild((int)connector);
         if (right) Put(joint, new Vector2(cell.X + ConnectorOffset, cell.Y));
         if (left) Put(joint, new Vector2(cell.X - ConnectorOffset, cell.Y));
         return true;

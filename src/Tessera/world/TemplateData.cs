@@ -20,6 +20,8 @@ public sealed record TemplateData(
     public string? Audio { get; init; }
     /// <summary>A looping frame animation the object plays from its creation, or null for none.</summary>
     public AnimationData? Animation { get; init; }
+    /// <summary>A block that taps leave in place (bedrock, fence connectors): it has no break rule, on purpose.</summary>
+    public bool Unbreakable { get; init; }
 }
 
 /// <summary>A box collider in world units, relative to the object's centre.</summary>

@@ -35,7 +35,9 @@ public static class TemplateFactory
         var sounds = blocksOri.Scene.Game.Sounds;
         foreach (var entry in catalogue.Entries)
         {
-            Make(entry.Block, entry.Index, sprites, sounds, catalogueFile).SetParent(blocksOri);
+            var block = Make(entry.Block, entry.Index, sprites, sounds, catalogueFile);
+            BlockKind.Set(block, (CatalogueId)entry.Index);
+            block.SetParent(blocksOri);
             Make(entry.Item, entry.Index, sprites, sounds, catalogueFile).SetParent(itemsOri);
         }
     }

@@ -211,7 +211,7 @@ public sealed class TouchControl : Component
     /// <summary>Breaks a tapped object by its row of the break table; <paramref name="point"/> is where the press was.</summary>
     public void DestroyBlock(Vector2 point, GameObject item)
     {
-        if (!BreakTable.TryGetRow(item.Name, out var row) || row == null) return;
+        if (!BreakTable.TryGetRow(item, out var row) || row == null) return;
         var c = Controller.Of(this);
         if (c.panels.LevelOver) return;
         row(c, item);

@@ -75,6 +75,28 @@ public class CopyTests
     }
 
     [Fact]
+    public void ACopyAndItsChildrenKeepTheKindTheirOriginalsCarryAndChangingOneLeavesTheOthers()
+    {
+        var (host, template, _) = Build(activeTemplate: false);
+        var scene = host.Scene();
+        template.Kind = 7;
+        template.GetChild(0).Kind = 3;
+
+        var copy = scene.Instantiate(template, Vector3.Zero);
+        var copyOfCopy = scene.Instantiate(copy, Vector3.Zero);
+        copy.Kind = 9;
+
+        Assert.Equal(7, template.Kind);
+        Assert.Equal(3, copy.GetChild(0).Kind);
+        Assert.Equal(7, copyOfCopy.Kind);
+        Assert.Equal(0, scene.Create("Fresh").Kind);
+        Assert.False(copy.ActiveSelf);
+        copy.SetActive(true);
+        Assert.True(copy.ActiveSelf && copy.IsAlive);
+        Assert.False(template.ActiveSelf);
+    }
+
+    [Fact]
     public void ArraysAndListsAreCopiedSoTwoCopiesNeverShareThem()
     {
         var (host, template, _) = Build();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Flow;
+using Tessera.World;
 
 namespace Tessera.Tests.Flow;
 
@@ -31,7 +32,7 @@ public class AmbientLightTests
     {
         var t = TestGame.Level(2);
         t.Seconds(1.1f);
-        var lava = t.Place(39, 0, 20);
+        var lava = t.Place((int)CatalogueId.Lava, 0, 20);
         t.Frames(1);
         var glow = lava.GetComponent<PointLight>();
         Assert.NotNull(glow);

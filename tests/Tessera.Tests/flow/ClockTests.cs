@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Engine;
 using Tessera.Flow;
 using Tessera.Tests.Engine;
+using Tessera.World;
 
 namespace Tessera.Tests.Flow;
 
@@ -9,7 +10,7 @@ public class ClockTests
 {
     const float Frame = HeadlessHost.DefaultFrameStep;
     const float PastLoadingCover = 1.1f;
-    const int Bed = 59;
+    const int Bed = (int)CatalogueId.Bed;
     const string DaytimeMessage = SleepButton.DaytimeMessage;
 
     /// <summary>An empty world with a floor, a bed at cell (1, 1) and the player beside it, touching it.</summary>

@@ -1,13 +1,14 @@
 using Tessera.Engine;
 using Tessera.Flow;
 using Tessera.Tests.Player;
+using Tessera.World;
 
 namespace Tessera.Tests.Flow;
 
 /// <summary>The controls as a player meets them, driven by scripts as a bug report would drive them.</summary>
 public class ControlsTests
 {
-    const int Wheat = 8;
+    const int Bookshelf = (int)CatalogueId.Bookshelf;
 
     static TestGame Run(TestGame t, string script)
     {
@@ -69,7 +70,7 @@ public class ControlsTests
     public void WhilePausedOrCoveredTheKeysChangeNothing(string cover)
     {
         var t = Ready();
-        t.Hold(Wheat, 5);
+        t.Hold(Bookshelf, 5);
         var c = t.Controller;
         switch (cover)
         {
@@ -111,7 +112,7 @@ public class ControlsTests
     public void HoldingTheClimbKeyAtALadderClimbs(string hold, bool climbs)
     {
         var t = Ready();
-        for (int y = 0; y <= 6; y++) t.Place(27, 0, y);
+        for (int y = 0; y <= 6; y++) t.Place((int)CatalogueId.Ladder, 0, y);
         t.Frames(10);
         float y0 = t.PlayerObject.Position.Y;
         Run(t, hold + "\nwait 0.5");
@@ -145,7 +146,7 @@ public class ControlsTests
         t.ClearWorld();
         // The floor lies far below; the shaft runs from row 9 down to row 0, the player in row 5.
         t.Floor(6, -14, 14, -12);
-        for (int y = 0; y <= 9; y++) t.Place(27, 0, y);
+        for (int y = 0; y <= 9; y++) t.Place((int)CatalogueId.Ladder, 0, y);
         t.PutPlayer(0, 5);
         // Hold the player still in the shaft until the level has settled and the sensor has found the ladder.
         var body = t.PlayerBody();
@@ -180,7 +181,7 @@ public class ControlsTests
     {
         // On the floor beside a ladder one column over, and in the air with no ladder near: down changes nothing.
         var t = Ready();
-        for (int y = 0; y <= 6; y++) t.Place(27, 2, y);
+        for (int y = 0; y <= 6; y++) t.Place((int)CatalogueId.Ladder, 2, y);
         t.Frames(10);
         Assert.Null(t.Player.ladderCol);
         var at = t.PlayerObject.Position;
@@ -216,7 +217,7 @@ public class ControlsTests
         store.SetString("bindJump", "J / A");
         store.SetString("bindDrop", "G / B");
         var t = Ready(store);
-        t.Hold(Wheat, 5);
+        t.Hold(Bookshelf, 5);
         float y0 = t.PlayerObject.Position.Y;
         Run(t, "key press Up\nkey press D\nwait 0.2");
         Assert.Equal(y0, t.PlayerObject.Position.Y, 1);

@@ -10,7 +10,8 @@ namespace Tessera.Tests.Flow;
 
 public class HudTests
 {
-    const int Apple = 58, LuckyBlockTemplate = 60;
+    const int Apple = (int)CatalogueId.Apple;
+    const int LuckyBlockTemplate = (int)CatalogueId.LuckyBlock;
 
     /// <summary>Level 1 cleared to a floor, the player at rest in cell (0, 0), the on-screen controls shown.</summary>
     static TestGame Stage(float width = 1280, float height = 720, int touchControls = SettingsPanel.TouchControlsAlways)

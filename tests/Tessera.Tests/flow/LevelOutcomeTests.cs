@@ -139,7 +139,7 @@ public class LevelOutcomeTests
         Assert.False(t.LevelState.globalCompleted);
         Assert.False(t.PlayerObject.ActiveSelf);
         Assert.Equal(sound ? 1 : 0, channel.PlayCount - playsBefore);
-        if (sound) Assert.Same(t.Controller.sounds[7], channel.Clip);
+        if (sound) Assert.Same(t.Controller.Sound(SoundClip.Hurt2), channel.Clip);
         Assert.False(t.Controller.panels.failedUI.ActiveSelf);
         AssertAbout(PanelDelay, Until(t, () => t.Controller.panels.failedUI.ActiveSelf));
         Assert.False(t.Controller.panels.completedUI.ActiveSelf);

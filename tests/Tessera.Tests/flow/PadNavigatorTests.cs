@@ -1,13 +1,16 @@
 using Tessera.Engine;
 using Tessera.Flow;
 using static Tessera.Tests.Inventory.CraftStage;
+using Tessera.World;
 
 namespace Tessera.Tests.Flow;
 
 /// <summary>The whole game without a mouse: menus, panels and stacks with the D-pad and A.</summary>
 public class PadNavigatorTests
 {
-    const int Wheat = 37, Stone = 6, CraftingTable = 10;
+    const int Wheat = (int)CatalogueId.Wheat;
+    const int Stone = (int)CatalogueId.Stone;
+    const int CraftingTable = (int)CatalogueId.CraftingTable;
 
     static void Run(TestGame t, string script)
     {

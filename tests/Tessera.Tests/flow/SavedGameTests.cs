@@ -10,7 +10,15 @@ namespace Tessera.Tests.Flow;
 /// <summary>A level saved and continued in a new run of the app: the world, the player and the clock come back as they were.</summary>
 public class SavedGameTests
 {
-    const int Grass = 1, Chest = 9, Wheat = 37, Door = 38, Carrot = 50, EggItem = 54, Tnt = 57, Lucky = 60, Stone = 6;
+    const int Grass = (int)CatalogueId.Grass;
+    const int Chest = (int)CatalogueId.Chest;
+    const int Wheat = (int)CatalogueId.Wheat;
+    const int Door = (int)CatalogueId.Door;
+    const int Carrot = (int)CatalogueId.Carrot;
+    const int EggItem = (int)CatalogueId.Egg;
+    const int Tnt = (int)CatalogueId.Tnt;
+    const int Lucky = (int)CatalogueId.LuckyBlock;
+    const int Stone = (int)CatalogueId.Stone;
     const float Cell = WorldGrid.Step;
 
     /// <summary>One block state each: made in the first run at its own cell, checked on the block found there after the load.</summary>
@@ -85,7 +93,7 @@ public class SavedGameTests
             var copy = t.Scene.Instantiate(t.Controller.blocksOri.GetChild(Lucky), new Vector3(t.CellCentre(14, 6), 0));
             copy.GetComponent<LuckyBlock>()!.luckyIndex = 0;
             copy.SetActive(true);
-            Assert.True(BreakTable.TryGetRow(copy.Name, out var row));
+            Assert.True(BreakTable.TryGetRow(copy, out var row));
             row!(t.Controller, copy);
             return copy;
         }, (saved, loaded) =>
@@ -96,7 +104,7 @@ public class SavedGameTests
         }),
         new("stem of a grown tree", 16, 0, t =>
         {
-            var copy = t.Scene.Instantiate(t.Controller.blocksOri.GetChild(2), new Vector3(t.CellCentre(16, 0), 0));
+            var copy = t.Scene.Instantiate(t.Controller.blocksOri.GetChild((int)CatalogueId.Wood), new Vector3(t.CellCentre(16, 0), 0));
             BigPlant.MakeStem(copy);
             copy.SetActive(true);
             return copy;

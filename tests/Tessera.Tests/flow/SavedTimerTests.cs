@@ -10,7 +10,17 @@ namespace Tessera.Tests.Flow;
 /// <summary>What was under way when the game was saved goes on after LOAD GAME with the time it had left, instead of starting over.</summary>
 public class SavedTimerTests
 {
-    const int Grass = 1, LeafBlock = 4, SmallMushroom = 28, Sapling = 36, Wheat = 37, LavaBlock = 39, WaterBlock = 40, EggItem = 54, TntBlock = 57, Bed = 59, Lucky = 60;
+    const int Grass = (int)CatalogueId.Grass;
+    const int LeafBlock = (int)CatalogueId.Leaves;
+    const int SmallMushroom = (int)CatalogueId.Mushroom;
+    const int Sapling = (int)CatalogueId.TreeBranch;
+    const int Wheat = (int)CatalogueId.Wheat;
+    const int LavaBlock = (int)CatalogueId.Lava;
+    const int WaterBlock = (int)CatalogueId.Water;
+    const int EggItem = (int)CatalogueId.Egg;
+    const int TntBlock = (int)CatalogueId.Tnt;
+    const int Bed = (int)CatalogueId.Bed;
+    const int Lucky = (int)CatalogueId.LuckyBlock;
     /// <summary>How far from its due time a timer may fire after the load: a frame or two of the load itself.</summary>
     const float Slack = 0.05f;
 
@@ -81,7 +91,7 @@ public class SavedTimerTests
         {
             var lucky = t.Place(Lucky, -8, 4);
             lucky.GetComponent<LuckyBlock>()!.luckyIndex = LuckyOutcomes.DecoyOutcome;
-            Assert.True(BreakTable.TryGetRow(lucky.Name, out var row));
+            Assert.True(BreakTable.TryGetRow(lucky, out var row));
             row!(t.Controller, lucky);
             // Well into the waits of the rows above, so that starting one over would show.
             t.Seconds(0.35f);

@@ -9,7 +9,10 @@ namespace Tessera.Tests.Inventory;
 
 public class ChestTests
 {
-    const int ChestTemplate = 9, Grass = 1, Egg = 54, Coal = 12;
+    const int ChestTemplate = (int)CatalogueId.Chest;
+    const int Grass = (int)CatalogueId.Grass;
+    const int Egg = (int)CatalogueId.Egg;
+    const int Coal = (int)CatalogueId.Coal;
 
     /// <summary>What a layout chest holds in a new game, slot by slot; every other slot is free.</summary>
     static readonly Dictionary<int, (string, int, int)> starter = new()
@@ -195,7 +198,7 @@ public class ChestTests
         t.Seconds(1.1f);
         var chest = LayoutChest(t).GameObject;
         var at = chest.Position2;
-        Assert.True(BreakTable.TryGetRow(chest.Name, out var row));
+        Assert.True(BreakTable.TryGetRow(chest, out var row));
         row!(t.Controller, chest);
 
         t.Seconds(4f);

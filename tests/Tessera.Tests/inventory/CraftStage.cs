@@ -3,6 +3,7 @@ using Tessera.Engine;
 using Tessera.Flow;
 using Tessera.Inventory;
 using Inv = Tessera.Inventory.Inventory;
+using Tessera.World;
 
 namespace Tessera.Tests.Inventory;
 
@@ -12,7 +13,13 @@ namespace Tessera.Tests.Inventory;
 /// </summary>
 static class CraftStage
 {
-    public const int Stone = 6, CraftingTable = 10, ChestBlock = 9, Furnace = 19, Coal = 12, Grass = 1, StoneBlock = 7;
+    public const int Stone = (int)CatalogueId.Stone;
+    public const int CraftingTable = (int)CatalogueId.CraftingTable;
+    public const int ChestBlock = (int)CatalogueId.Chest;
+    public const int Furnace = (int)CatalogueId.Furnace;
+    public const int Coal = (int)CatalogueId.Coal;
+    public const int Grass = (int)CatalogueId.Grass;
+    public const int StoneBlock = (int)CatalogueId.StoneBlock;
 
     /// <param name="store">Settings to start with (a fresh one when null).</param>
     /// <param name="screen">Screen size in pixels, from the first frame on (1280 × 720 when null).</param>

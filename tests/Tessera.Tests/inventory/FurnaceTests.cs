@@ -1,12 +1,15 @@
 using Tessera.Engine;
 using Tessera.Flow;
 using static Tessera.Tests.Inventory.CraftStage;
+using Tessera.World;
 
 namespace Tessera.Tests.Inventory;
 
 public class FurnaceTests
 {
-    const int Sand = 32, GlassWhite = 46, Wood = 2;
+    const int Sand = (int)CatalogueId.Sand;
+    const int GlassWhite = (int)CatalogueId.GlassWhite;
+    const int Wood = (int)CatalogueId.Wood;
 
     static GameObject CoalDisplay(TestGame t) => t.Controller.panels.furnaceInventory.GetChild(1).GetChild(2);
 

@@ -1,12 +1,16 @@
 using Tessera.Flow;
 using static Tessera.Tests.Inventory.SlotView;
 using Inv = Tessera.Inventory.Inventory;
+using Tessera.World;
 
 namespace Tessera.Tests.Inventory;
 
 public class InventoryTests
 {
-    const int Grass = 1, Coal = 12, Egg = 54, Wood = 2;
+    const int Grass = (int)CatalogueId.Grass;
+    const int Coal = (int)CatalogueId.Coal;
+    const int Egg = (int)CatalogueId.Egg;
+    const int Wood = (int)CatalogueId.Wood;
 
     static (TestGame T, Inv Inv) Start()
     {

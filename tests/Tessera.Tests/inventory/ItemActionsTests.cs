@@ -12,8 +12,10 @@ namespace Tessera.Tests.Inventory;
 
 public class ItemActionsTests
 {
-    const int Egg = 54, Wheat = 37, Cake = 49, Apple = 58;
-    const int EatClip = 9, ChestOpenClip = 2, ChestCloseClip = 3;
+    const int Egg = (int)CatalogueId.Egg;
+    const int Wheat = (int)CatalogueId.Wheat;
+    const int Cake = (int)CatalogueId.Cake;
+    const int Apple = (int)CatalogueId.Apple;
 
     static AudioChannel Channel2(TestGame t) => t.Controller.CameraChannel(2);
 
@@ -89,7 +91,7 @@ public class ItemActionsTests
         t.Click("EatButton");
 
         Assert.Equal(sound ? 1 : 0, Channel2(t).PlayCount - plays);
-        if (sound) Assert.Same(t.Controller.sounds[EatClip], Channel2(t).Clip);
+        if (sound) Assert.Same(t.Controller.Sound(SoundClip.Eat), Channel2(t).Clip);
     }
 
     [Fact]
@@ -273,7 +275,7 @@ public class ItemActionsTests
         Assert.Equal("6", Count(c.cheButtons[4]));
         Assert.Equal(ItemSprite(c, Egg), Icon(c.cheButtons[4]));
         Assert.Equal(1, Channel2(t).PlayCount - plays);
-        Assert.Same(c.sounds[ChestOpenClip], Channel2(t).Clip);
+        Assert.Same(c.Sound(SoundClip.ChestOpen), Channel2(t).Clip);
     }
 
     [Theory]
@@ -335,7 +337,7 @@ public class ItemActionsTests
         Assert.False(c.panels.craftingInventory.ActiveSelf);
         Assert.False(c.panels.furnaceInventory.ActiveSelf);
         Assert.Equal(closeSounds, Channel2(t).PlayCount - plays);
-        if (closeSounds > 0) Assert.Same(c.sounds[ChestCloseClip], Channel2(t).Clip);
+        if (closeSounds > 0) Assert.Same(c.Sound(SoundClip.ChestClose), Channel2(t).Clip);
     }
 
     [Fact]

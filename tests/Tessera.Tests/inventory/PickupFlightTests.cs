@@ -14,7 +14,7 @@ public class PickupFlightTests
         t.Floor(6, -3, 3, -1);
         t.PutPlayer(0, 0);
         t.Frames(10);
-        WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild(6), new Vector3(0, 4f, 0));
+        WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild((int)CatalogueId.Stone), new Vector3(0, 4f, 0));
         GameObject? flight = null;
         for (int i = 0; i < 240 && flight == null; i++)
         {

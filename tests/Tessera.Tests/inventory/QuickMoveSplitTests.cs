@@ -1,6 +1,7 @@
 using Tessera.Engine;
 using Tessera.Inventory;
 using static Tessera.Tests.Inventory.SlotView;
+using Tessera.World;
 
 namespace Tessera.Tests.Inventory;
 
@@ -8,7 +9,10 @@ namespace Tessera.Tests.Inventory;
 /// Either way no item is made or lost.</summary>
 public class QuickMoveSplitTests
 {
-    const int ChestTemplate = 9, Stone = 6, Coal = 12, Wheat = 37;
+    const int ChestTemplate = (int)CatalogueId.Chest;
+    const int Stone = (int)CatalogueId.Stone;
+    const int Coal = (int)CatalogueId.Coal;
+    const int Wheat = (int)CatalogueId.Wheat;
 
     /// <summary>An empty world and inventory; "chest" opens the panel with an empty chest, "panel" the panel alone.</summary>
     static (TestGame, Chest) Bench(string open)

@@ -9,7 +9,12 @@ namespace Tessera.Tests.Inventory;
 
 public class SlotDragTests
 {
-    const int ChestTemplate = 9, Stone = 6, Coal = 12, Wheat = 37, Egg = 54, Dirt = 53;
+    const int ChestTemplate = (int)CatalogueId.Chest;
+    const int Stone = (int)CatalogueId.Stone;
+    const int Coal = (int)CatalogueId.Coal;
+    const int Wheat = (int)CatalogueId.Wheat;
+    const int Egg = (int)CatalogueId.Egg;
+    const int Dirt = (int)CatalogueId.Dirt;
     const int EatButton = 1;
 
     /// <summary>

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.World;
 
 namespace Tessera.Tests.Inventory;
 
 /// <summary>The hover name of a slot sits over the slot it names, never over a neighbour, and on screen.</summary>
 public class SlotTooltipTests
 {
-    const int Stone = 6;
+    const int Stone = (int)CatalogueId.Stone;
 
     [Theory]
     [InlineData("i0", 1280, 720)]   // leftmost bar slot

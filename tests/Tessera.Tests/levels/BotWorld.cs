@@ -110,7 +110,7 @@ public sealed class BotWorld
         else if (o.Name == "door(Clone)") kind = CellKind.Passable;
         else if (col.IsTrigger) kind = o.Name == "water(Clone)" ? CellKind.Water : CellKind.Passable;
         else kind = CellKind.Solid;
-        bool breakable = BreakTable.TryGetRow(o.Name, out var row) && row != null && o.Name != "tnt(Clone)" && lucky == null;
+        bool breakable = BreakTable.TryGetRow(o, out var row) && row != null && o.Name != "tnt(Clone)" && lucky == null;
         if (lucky != null && !lucky.activated) c.Lucky = true;
         if (kind > c.Kind)
         {

@@ -1,5 +1,6 @@
 using Tessera.Engine;
 using Tessera.Flow;
+using Tessera.World;
 
 namespace Tessera.Tests.Levels;
 
@@ -41,7 +42,7 @@ public class LevelBotTests
     [Fact]
     public void ALuckyBlockOutOfReachFailsWithWhereTheBotStoodAndWhatItMeant()
     {
-        const int Bedrock = 5;
+        const int Bedrock = (int)CatalogueId.Bedrock;
         var t = TestGame.Level(1);
         var lucky = Assert.Single(t.Active("luckyBlock(Clone)"));
         int lx = BotWorld.CellOf(lucky.Position.X), ly = BotWorld.CellOf(lucky.Position.Y);

@@ -10,7 +10,7 @@ namespace Tessera.Tests.Living;
 
 public class DoorTests
 {
-    const int DoorBlock = 38;
+    const int DoorBlock = (int)CatalogueId.Door;
     const int DoorChannel = 3;
     const string DoorClip = "door";
 

@@ -8,7 +8,7 @@ namespace Tessera.Tests.Living;
 
 public class EggTests
 {
-    const int ChestBlock = 9;
+    const int ChestBlock = (int)CatalogueId.Chest;
 
     /// <summary>A copy of the egg item at a point, thrown (as dropping it from the inventory marks it) or not.</summary>
     static GameObject NewEgg(TestGame t, Vector2 at, bool dropped)

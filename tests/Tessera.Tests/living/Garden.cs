@@ -11,7 +11,9 @@ namespace Tessera.Tests.Living;
 /// </summary>
 static class Garden
 {
-    public const int Dirt = 53, Stone = 6, EggItem = 54;
+    public const int Dirt = (int)CatalogueId.Dirt;
+    public const int Stone = (int)CatalogueId.Stone;
+    public const int EggItem = (int)CatalogueId.Egg;
     const int FloorHalfWidth = 12;
     const int PlayerCellX = 60;
     /// <summary>Frame for long waits, seconds: one physics step, so no step is merged or dropped.</summary>

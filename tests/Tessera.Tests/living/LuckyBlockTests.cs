@@ -12,7 +12,8 @@ public class LuckyBlockTests
     /// <summary>Seconds from breaking a lucky block to its release.</summary>
     const float ReleaseDelay = 0.65f;
     const float Frame = HeadlessHost.DefaultFrameStep;
-    const int Dirt = 53, Apple = 58;
+    const int Dirt = (int)CatalogueId.Dirt;
+    const int Apple = (int)CatalogueId.Apple;
 
     /// <summary>
     /// Cell (−7, 7) at depth 2.5: there x + 4.8 differs from the centre of the cell three to the right
@@ -415,7 +416,7 @@ public class LuckyBlockTests
             case "blast, spare":
                 w.AddLucky(2, 5, 0);
                 if (situation == "blast, spare") w.AddLucky(12, 5, 0);
-                t.Place(57, 3, 5); // TNT beside it
+                t.Place((int)CatalogueId.Tnt, 3, 5); // TNT beside it
                 break;
             case "clear above":
                 var below = w.AddLucky(2, 5, 8);

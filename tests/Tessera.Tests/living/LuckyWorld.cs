@@ -14,8 +14,8 @@ sealed class LuckyWorld
 {
     /// <summary>The player's cell, far from every lucky block of these tests.</summary>
     const int PlayerCellX = 40, PlayerCellY = 0;
-    const int Grass = 1;
-    const int LuckyTemplate = 60;
+    const int Grass = (int)CatalogueId.Grass;
+    const int LuckyTemplate = (int)CatalogueId.LuckyBlock;
 
     public TestGame T { get; }
     readonly HashSet<GameObject> before = new();

@@ -10,8 +10,17 @@ public class PlantTests
 {
     /// <summary>Seconds either side of a due time: several long frames, far less than any wait.</summary>
     const float Margin = 0.1f;
-    const int Wheat = 37, Carrot = 50, Melon = 56, Sapling = 36, SmallMushroom = 28, Leaf = 4, AppleItem = 58;
-    const int Wood = 2, Leaves = 4, Stem = 30, Cap = 29;
+    const int Wheat = (int)CatalogueId.Wheat;
+    const int Carrot = (int)CatalogueId.Carrot;
+    const int Melon = (int)CatalogueId.Melon;
+    const int Sapling = (int)CatalogueId.TreeBranch;
+    const int SmallMushroom = (int)CatalogueId.Mushroom;
+    const int Leaf = (int)CatalogueId.Leaves;
+    const int AppleItem = (int)CatalogueId.Apple;
+    const int Wood = (int)CatalogueId.Wood;
+    const int Leaves = (int)CatalogueId.Leaves;
+    const int Stem = (int)CatalogueId.Mushroom2Block;
+    const int Cap = (int)CatalogueId.Mushroom1Block;
 
     static Sprite[] Table(Controller c, int crop) => crop switch
     {
@@ -92,7 +101,9 @@ public class PlantTests
     {
         var t = Garden.Start();
         var o = t.Scene.Instantiate(t.Controller.blocksOri.GetChild(Wheat), new Vector3(t.CellCentre(0, 0), 0));
+        // A grower copied from some other entry: rules know a crop by its entry, not by its name.
         o.Name = "weed(Clone)";
+        BlockKind.Set(o, CatalogueId.Flower1);
         var sprite = SpriteOf(o);
         o.SetActive(true);
         t.RunFor(76);
@@ -130,7 +141,7 @@ public class PlantTests
         var t = Garden.Start();
         var o = t.Place(Carrot, 0, 0);
         t.RunFor(waitUntilGrown ? 76 : 30);
-        Assert.True(BreakTable.TryGetRow(o.Name, out var row));
+        Assert.True(BreakTable.TryGetRow(o, out var row));
         row!(t.Controller, o);
         t.Frames(1);
         Assert.InRange(t.Count("carrotItem(Clone)"), least, most);

@@ -9,7 +9,11 @@ namespace Tessera.Tests.Living;
 
 public class TntTests
 {
-    const int TntBlock = 57, Stone = 6, Grass = 1, Obsidian = 35, Apple = 58;
+    const int TntBlock = (int)CatalogueId.Tnt;
+    const int Stone = (int)CatalogueId.Stone;
+    const int Grass = (int)CatalogueId.Grass;
+    const int Obsidian = (int)CatalogueId.Obsidian;
+    const int Apple = (int)CatalogueId.Apple;
     const float Fuse = 1f;
     /// <summary>Seconds either side of a due moment that a check keeps clear of it.</summary>
     const float Margin = 0.05f;
@@ -178,7 +182,7 @@ public class TntTests
         var t = World();
         // Out of the blast's reach, so the spill has a floor to land on.
         t.Floor(Stone, AirX - 6, AirX + 8, AirY - 5);
-        var chest = t.Place(9, AirX + 2, AirY).GetComponent<Tessera.Inventory.Chest>()!;
+        var chest = t.Place((int)CatalogueId.Chest, AirX + 2, AirY).GetComponent<Tessera.Inventory.Chest>()!;
         t.Frames(1);
         for (int i = 0; i < Tessera.Inventory.Chest.SlotCount; i++) (chest.invName[i], chest.invSize[i], chest.invIndex[i]) = ("", 0, 0);
         (chest.invName[0], chest.invSize[0], chest.invIndex[0]) = ("grass", 30, Grass);
@@ -198,7 +202,7 @@ public class TntTests
     public void AnUnbrokenLuckyBlockIsBlownAwayButABrokenOneStillReleases(bool broken)
     {
         var t = World();
-        var lucky = t.Scene.Instantiate(t.Controller.blocksOri.GetChild(60), new Vector3(t.CellCentre(AirX + 2, AirY), 0));
+        var lucky = t.Scene.Instantiate(t.Controller.blocksOri.GetChild((int)CatalogueId.LuckyBlock), new Vector3(t.CellCentre(AirX + 2, AirY), 0));
         lucky.GetComponent<LuckyBlock>()!.luckyIndex = 1; // an obsidian block where the lucky block was
         lucky.SetActive(true);
         t.Place(TntBlock, AirX, AirY);

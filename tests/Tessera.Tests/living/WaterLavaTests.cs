@@ -1,11 +1,15 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.World;
 
 namespace Tessera.Tests.Living;
 
 public class WaterLavaTests
 {
-    const int Water = 40, Lava = 39, Dirt = 53, Grass = 1;
+    const int Water = (int)CatalogueId.Water;
+    const int Lava = (int)CatalogueId.Lava;
+    const int Dirt = (int)CatalogueId.Dirt;
+    const int Grass = (int)CatalogueId.Grass;
     const float Interval = 3f;
     /// <summary>Seconds either side of a due moment that a check keeps clear of it.</summary>
     const float Margin = 0.05f;

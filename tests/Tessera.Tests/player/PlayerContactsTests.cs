@@ -44,8 +44,8 @@ public class PlayerContactsTests
     public void OnlyTheFurnitureTouchedIsRemembered()
     {
         var t = PlayerStage.Flat();
-        t.Place(9, 6, 0);
-        t.Place(19, -6, 0);
+        t.Place((int)CatalogueId.Chest, 6, 0);
+        t.Place((int)CatalogueId.Furnace, -6, 0);
         t.Frames(10);
         Assert.Null(t.Player.chestCol);
         Assert.Null(t.Player.furnaceCol);
@@ -55,7 +55,7 @@ public class PlayerContactsTests
     public void BreakingTheFurnitureClearsItsReference()
     {
         var t = PlayerStage.Flat();
-        var chest = t.Place(9, 1, 0);
+        var chest = t.Place((int)CatalogueId.Chest, 1, 0);
         t.Frames(10);
         Assert.Same(chest, t.Player.chestCol);
         t.Scene.Destroy(chest);
@@ -67,7 +67,7 @@ public class PlayerContactsTests
     public void ADoorOpensWhileThePlayerTouchesItAndClosesBehindIt()
     {
         var t = PlayerStage.Flat();
-        var door = t.Place(38, 3, 0).GetComponent<Door>()!;
+        var door = t.Place((int)CatalogueId.Door, 3, 0).GetComponent<Door>()!;
         t.Frames(10);
         Assert.False(door.openned);
 
@@ -85,9 +85,9 @@ public class PlayerContactsTests
         var t = TestGame.Level(1);
         t.ClearWorld();
         t.Floor(6, -4, 4, -2);
-        var door = t.Place(38, 0, -1).GetComponent<Door>()!;
-        t.Place(6, -1, -1);
-        t.Place(6, 1, -1);
+        var door = t.Place((int)CatalogueId.Door, 0, -1).GetComponent<Door>()!;
+        t.Place((int)CatalogueId.Stone, -1, -1);
+        t.Place((int)CatalogueId.Stone, 1, -1);
         t.PutPlayer(0, 0);
         t.Seconds(1f);
         Assert.False(door.openned);
@@ -101,7 +101,7 @@ public class PlayerContactsTests
     public void AWallBesideThePlayerIsNotGround(int side)
     {
         var t = PlayerStage.Flat();
-        for (int y = 0; y <= 6; y++) t.Place(6, side, y);
+        for (int y = 0; y <= 6; y++) t.Place((int)CatalogueId.Stone, side, y);
         t.Frames(10);
         Assert.True(t.Player.grounded);
         int counted = t.Player.groundedCounter;
@@ -243,7 +243,7 @@ public class PlayerContactsTests
         if (where == "below") t.Place(k, 0, -1);
         else
         {
-            t.Place(6, 0, -1);
+            t.Place((int)CatalogueId.Stone, 0, -1);
             t.Place(k, where == "right" ? 1 : -1, 0);
         }
         t.State.globalSound = sound;
@@ -332,7 +332,7 @@ public class PlayerContactsTests
     public void StandingStillBesideAHazardHurtsOnlyOnce()
     {
         var t = PlayerStage.Flat();
-        t.Place(61, 1, 0);
+        t.Place((int)CatalogueId.Cactus, 1, 0);
         t.Stick(1f);
         Assert.True(t.RunUntil(() => t.Player.health < 100f, 1f));
         t.Stick(0f);
@@ -348,9 +348,9 @@ public class PlayerContactsTests
     {
         var t = PlayerStage.Flat();
         t.Scene.Destroy(t.Active("stone(Clone)").Single(o => o.Position2 == t.CellCentre(0, -1)));
-        t.Place(39, 0, -2);
+        t.Place((int)CatalogueId.Lava, 0, -2);
         foreach (int x in new[] { -1, 1 })
-            for (int y = 0; y <= 3; y++) t.Place(6, x, y);
+            for (int y = 0; y <= 3; y++) t.Place((int)CatalogueId.Stone, x, y);
         t.PutPlayer(0, -1);
         Assert.True(t.RunUntil(() => t.Player.health < 100f, 2f));
         float first = t.Player.health;
@@ -378,7 +378,7 @@ public class PlayerContactsTests
     {
         // The collider form used by explosions: a far block to the upper right pushes left and down.
         var t = PlayerStage.Flat();
-        var block = t.Place(6, 8, 8).GetComponent<Collider>()!;
+        var block = t.Place((int)CatalogueId.Stone, 8, 8).GetComponent<Collider>()!;
         var p0 = t.PlayerObject.Position;
         t.Player.MinusHealthWithJump(0f, 9500f, block);
         t.Frames(20);

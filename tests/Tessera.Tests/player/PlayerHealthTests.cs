@@ -1,4 +1,5 @@
 using Tessera.Flow;
+using Tessera.World;
 using Xunit;
 
 namespace Tessera.Tests.Player;
@@ -62,7 +63,7 @@ public class PlayerHealthTests
         var t = TestGame.Level(1, seed);
         t.ClearWorld();
         t.Floor(6, -6, 6, -1);
-        t.Place(39, 0, 0);
+        t.Place((int)CatalogueId.Lava, 0, 0);
         t.PutPlayer(0, 1);
         t.Player.health = 20f;
 

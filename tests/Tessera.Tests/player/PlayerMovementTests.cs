@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Flow;
+using Tessera.World;
 using Xunit;
 
 namespace Tessera.Tests.Player;
@@ -233,7 +234,7 @@ public class PlayerMovementTests
     public void ALadderButtonHiddenWhileHeldLetsGo()
     {
         var t = PlayerStage.Flat();
-        for (int y = 0; y <= 6; y++) t.Place(27, 0, y);
+        for (int y = 0; y <= 6; y++) t.Place((int)CatalogueId.Ladder, 0, y);
         t.HoldControl("LadderButton");
         var obj = t.Scene.Find("LadderButton")!;
         obj.SetActive(false);
@@ -247,7 +248,7 @@ public class PlayerMovementTests
     public void ReleasingTheLadderButtonHandsThePlayerBackToGravity()
     {
         var t = PlayerStage.Flat();
-        for (int y = 0; y <= 6; y++) t.Place(27, 0, y);
+        for (int y = 0; y <= 6; y++) t.Place((int)CatalogueId.Ladder, 0, y);
         t.HoldControl("LadderButton");
         t.Seconds(0.5f);
         t.LetGoControl("LadderButton");

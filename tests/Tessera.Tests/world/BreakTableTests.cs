@@ -10,8 +10,14 @@ namespace Tessera.Tests.World;
 
 public class BreakTableTests
 {
-    const int Stone = 6, Dirt = 53, Grass = 1, ChestBlock = 9, Lucky = 60, Tnt = 57;
-    const int WoodFence = 41, StoneFence = 43;
+    const int Stone = (int)CatalogueId.Stone;
+    const int Dirt = (int)CatalogueId.Dirt;
+    const int Grass = (int)CatalogueId.Grass;
+    const int ChestBlock = (int)CatalogueId.Chest;
+    const int Lucky = (int)CatalogueId.LuckyBlock;
+    const int Tnt = (int)CatalogueId.Tnt;
+    const int WoodFence = (int)CatalogueId.WoodFence;
+    const int StoneFence = (int)CatalogueId.StoneFence;
 
     /// <summary>
     /// An empty world with a stone floor on row −1, the player standing in cell (0, 0), the camera

@@ -6,7 +6,9 @@ namespace Tessera.Tests.World;
 
 public class HoverMarkerTests
 {
-    const int Stone = 6, Bedrock = 5, Obsidian = 35;
+    const int Stone = (int)CatalogueId.Stone;
+    const int Bedrock = (int)CatalogueId.Bedrock;
+    const int Obsidian = (int)CatalogueId.Obsidian;
 
     /// <summary>A still world with a stone floor; the player holds stone unless told otherwise.</summary>
     static TestGame Bench(Platform platform = Platform.Desktop, int holding = 5)

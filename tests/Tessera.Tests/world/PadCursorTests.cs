@@ -6,7 +6,7 @@ namespace Tessera.Tests.World;
 
 public class PadCursorTests
 {
-    const int Stone = 6;
+    const int Stone = (int)CatalogueId.Stone;
 
     static (TestGame, PadCursor) Bench()
     {

@@ -7,7 +7,9 @@ namespace Tessera.Tests.World;
 
 public class PlacementTests
 {
-    const int Stone = 6, WoodFence = 41, StoneFence = 43;
+    const int Stone = (int)CatalogueId.Stone;
+    const int WoodFence = (int)CatalogueId.WoodFence;
+    const int StoneFence = (int)CatalogueId.StoneFence;
     const string Refused = "YOU CAN'T PUT BLOCK ON THAT POSITION";
 
     /// <summary>
@@ -339,7 +341,7 @@ public class PlacementTests
         var lucky = t.Place(Template(t, "luckyBlock"), 2, 0);
         lucky.GetComponent<Tessera.Living.LuckyBlock>()!.luckyIndex = 12; // lava where the block was
         t.Frames(1);
-        Assert.True(BreakTable.TryGetRow(lucky.Name, out var row));
+        Assert.True(BreakTable.TryGetRow(lucky, out var row));
         row!(t.Controller, lucky);
         t.Hold(Stone, 5);
 

@@ -7,22 +7,17 @@ namespace Tessera.Tests.World;
 /// <summary>The optional parts of a block template: a trigger area, an own sound and a looping animation.</summary>
 public class TemplateExtrasTests
 {
-    /// <summary>A catalogue of plain air entries, the first block carrying the given extra fields.</summary>
+    /// <summary>The template given the extras: stone, a plain block with a sprite and a solid collider.</summary>
+    const int Extended = (int)CatalogueId.Stone;
+
+    /// <summary>The shipped catalogue with the given extra fields on the stone block.</summary>
     static string CatalogueWith(string extras)
     {
-        var list = new JsonArray();
-        for (int k = 0; k < Catalogue.RequiredSize; k++)
-        {
-            var block = new JsonObject { ["name"] = "b" + k, ["sprite"] = "blocks/tnt", ["collider"] = new JsonObject { ["size"] = new JsonArray(1.6, 1.6) } };
-            // The two templates the rules recognise by name keep theirs.
-            if (k == Catalogue.ChestIndex) { block["name"] = "chest"; block["components"] = new JsonArray("Chest"); }
-            if (k == Catalogue.LuckyBlockIndex) { block["name"] = "luckyBlock"; block["components"] = new JsonArray("LuckyBlock"); }
-            if (k == 0)
-                foreach (var (key, value) in JsonNode.Parse("{" + extras + "}")!.AsObject().ToList())
-                    block[key] = value?.DeepClone();
-            list.Add(new JsonObject { ["index"] = k, ["block"] = block, ["item"] = new JsonObject { ["name"] = "i" + k, ["itemName"] = "i" + k } });
-        }
-        return new JsonObject { ["templates"] = list }.ToJsonString();
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "data", "catalogue.json")))!;
+        var block = root["templates"]![Extended]!["block"]!.AsObject();
+        foreach (var (key, value) in JsonNode.Parse("{" + extras + "}")!.AsObject().ToList())
+            block[key] = value?.DeepClone();
+        return root.ToJsonString();
     }
 
     static GameObject Build(TestGame t, string extras)
@@ -30,7 +25,7 @@ public class TemplateExtrasTests
         var blocks = t.Scene.Create("TestBlocks");
         var items = t.Scene.Create("TestItems");
         TemplateFactory.Build(Catalogue.Parse(CatalogueWith(extras), "test.json"), t.Game.Sprites, blocks, items, "test.json");
-        return blocks.GetChild(0);
+        return blocks.GetChild(Extended);
     }
 
     [Theory]
@@ -43,7 +38,7 @@ public class TemplateExtrasTests
     public void BrokenExtrasNameTheTemplateAndTheFault(string extras, string fault)
     {
         var e = Assert.Throws<ContentException>(() => Catalogue.Parse(CatalogueWith(extras), "test.json"));
-        Assert.StartsWith("test.json: template 0 block", e.Message);
+        Assert.StartsWith($"test.json: template {Extended} block", e.Message);
         Assert.Contains(fault, e.Message);
     }
 
@@ -54,7 +49,7 @@ public class TemplateExtrasTests
     {
         var t = TestGame.Level(1);
         var e = Assert.Throws<ContentException>(() => Build(t, extras));
-        Assert.Contains("template 0 \"b0\"", e.Message);
+        Assert.Contains($"template {Extended} \"stone\"", e.Message);
         Assert.Contains(fault, e.Message);
     }
 
@@ -76,7 +71,7 @@ public class TemplateExtrasTests
         Assert.Equal(5f, clip.Fps);
         Assert.True(clip.Loop);
 
-        var plain = o.Parent!.GetChild(1);
+        var plain = o.Parent!.GetChild(Extended + 1);
         Assert.Single(plain.GetComponents<Collider>());
         Assert.Null(plain.GetComponent<AudioChannel>());
         Assert.Null(plain.GetComponent<Animator>());

@@ -7,7 +7,9 @@ namespace Tessera.Tests.World;
 
 public class TouchControlTests
 {
-    const int Stone = 6, Wood = 2, Ladder = 27;
+    const int Stone = (int)CatalogueId.Stone;
+    const int Wood = (int)CatalogueId.Wood;
+    const int Ladder = (int)CatalogueId.Ladder;
 
     /// <summary>
     /// An empty world with a stone floor on row −1, the player standing in cell (0, 0), the camera

@@ -51,10 +51,10 @@ public class WorldGridTests
     {
         var t = TestGame.Level(1);
         t.ClearWorld();
-        var door = WorldGrid.CopyOfTemplate(t.Controller.blocksOri.GetChild(38), new Vector3(3.2f, 1.6f, 0));
+        var door = WorldGrid.CopyOfTemplate(t.Controller.blocksOri.GetChild((int)CatalogueId.Door), new Vector3(3.2f, 1.6f, 0));
         Assert.Equal("door(Clone)", door.Name);
         Assert.True(door.ActiveInHierarchy);
-        Assert.False(t.Controller.blocksOri.GetChild(38).ActiveSelf);
+        Assert.False(t.Controller.blocksOri.GetChild((int)CatalogueId.Door).ActiveSelf);
 
         var copyOfCopy = t.Scene.Instantiate(door, Vector3.Zero);
         Assert.Equal("door(Clone)(Clone)", copyOfCopy.Name);
@@ -73,10 +73,10 @@ public class WorldGridTests
     {
         var t = TestGame.Level(1);
         t.ClearWorld();
-        t.Place(6, 0, 0);
-        var first = WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild(6), new Vector3(0, 2.4f, 0));
+        t.Place((int)CatalogueId.Stone, 0, 0);
+        var first = WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild((int)CatalogueId.Stone), new Vector3(0, 2.4f, 0));
         t.Seconds(1f);
-        var second = WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild(7), new Vector3(0, 4f, 0));
+        var second = WorldGrid.CopyOfTemplate(t.Controller.itemsOri.GetChild((int)CatalogueId.StoneBlock), new Vector3(0, 4f, 0));
         t.Seconds(1.5f);
         Assert.Equal(first.Position.Y, second.Position.Y, 2);
         Assert.True(first.Position.Y > 0.8f && first.Position.Y < 2.4f, $"the first item is at {first.Position.Y}, not on the block");
@@ -174,7 +174,7 @@ public class WorldGridTests
     [InlineData("not json", "not JSON")]
     [InlineData("""{"templates":[{"index":1}]}""", "\"index\": 0")]
     [InlineData("""{"templates":[{"index":0,"block":{"name":"a","collider":{"size":[0,1]}},"item":{"name":"b","itemName":"b"}}]}""", "positive")]
-    [InlineData("""{"templates":[{"index":0,"block":{"name":"a"},"item":{"name":"b","itemName":"b"}}]}""", "at least 62")]
+    [InlineData("""{"templates":[{"index":0,"block":{"name":"a"},"item":{"name":"b","itemName":"b"}}]}""", "needs template 1 \"grass\" and at least 64")]
     public void BrokenCatalogueNamesTheFileAndTheFault(string json, string fault)
     {
         var e = Assert.Throws<ContentException>(() => Catalogue.Parse(json, "catalogue.json"));
@@ -199,7 +199,21 @@ public class WorldGridTests
         { "a renamed lucky block", ShippedCatalogueWith(60, "block", b => b["name"] = "luckyBox"), "template 60 block is named \"luckyBox\"; the game recognises it as \"luckyBlock\"" },
         { "a renamed chest", ShippedCatalogueWith(9, "block", b => b["name"] = "Chest"), "template 9 block is named \"Chest\"; the game recognises it as \"chest\"" },
         { "a chest without its component", ShippedCatalogueWith(9, "block", b => b["components"] = new JsonArray()), "template 9 block \"chest\" needs the component \"Chest\"" },
+        { "a renamed block the rules know", ShippedCatalogueWith(36, "block", b => b["name"] = "sapling"), "template 36 block is named \"sapling\"; the game recognises it as \"treeBranch\"" },
+        { "a missing last entry", ShippedCatalogueWithout(63), "63 templates; the game needs template 63 \"pumpkinPieNULL\"" },
+        { "a block with no break rule, not marked", ShippedCatalogueWith(5, "block", b => b.Remove("unbreakable")), "template 5 block \"bedrock\" has no break rule" },
+        { "an unbreakable mark on a block that breaks", ShippedCatalogueWith(6, "block", b => b["unbreakable"] = true), "template 6 block \"stone\" is marked unbreakable" },
+        { "an unbreakable mark that is not true or false", ShippedCatalogueWith(35, "block", b => b["unbreakable"] = "yes"), "template 35 block: \"unbreakable\" must be true or false" },
     };
+
+    /// <summary>The shipped catalogue without its template <paramref name="index"/> and those after it.</summary>
+    static string ShippedCatalogueWithout(int index)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "data", "catalogue.json")))!;
+        var list = root["templates"]!.AsArray();
+        while (list.Count > index) list.RemoveAt(list.Count - 1);
+        return root.ToJsonString();
+    }
 
     [Theory]
     [MemberData(nameof(DamagedValues))]
