@@ -26,6 +26,8 @@ public sealed class TestGame
     public global::Tessera.Player.Player Player => Controller.player.GetComponent<global::Tessera.Player.Player>()!;
     public global::Tessera.Inventory.Inventory Inventory => Controller.player.GetComponent<global::Tessera.Inventory.Inventory>()!;
     public InputState Input => Game.Input;
+    /// <summary>The texts of the language the game speaks (English unless the test chose another).</summary>
+    public StringTable Texts => StringTable.Of(Game);
 
     TestGame(HeadlessHost host)
     {

@@ -30,6 +30,17 @@ public sealed class Game
     public AudioMixer Mixer { get; } = new();
     /// <summary>Screen size in pixels; the headless host keeps 1280 × 720.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    /// <summary>The font every text is measured and drawn with; without one no text is drawn.</summary>
+    public FontFace? Font { get; set; }
+    /// <summary>The characters the renderer rasterises the font for (a new list makes it rasterise anew).</summary>
+    public IReadOnlyList<int> FontCharacters { get; set; } = Array.Empty<int>();
+    /// <summary>The game's text for a string-table key; the engine's own notices go through it.</summary>
+    public Func<string, string> Texts { get; set; } = key => key;
+    /// <summary>The player's interface scale, 1 for the size that fits the window; panels that would then run
+    /// off the screen are drawn as large as fits.</summary>
+    public float InterfaceScale { get; set; } = 1f;
+    /// <summary>The player's text scale over the interface's, 1 for the layout's own sizes.</summary>
+    public float TextScale { get; set; } = 1f;
     public Scene? ActiveScene { get; private set; }
     public string ActiveSceneName => ActiveScene?.Name ?? "";
     public bool QuitRequested { get; private set; }
@@ -74,8 +85,10 @@ public sealed class Game
         store.WriteFailed += ReportFailedWrite;
     }
 
-    public const string DamagedSettingsNotice = "THE SETTINGS FILE WAS DAMAGED AND SET ASIDE\nTHE GAME STARTS FROM DEFAULTS";
-    public const string DamagedSettingNotice = "A DAMAGED SETTING WENT BACK TO ITS DEFAULT\nA COPY OF THE FILE IS KEPT";
+    /// <summary>String-table keys of the notices about a damaged settings file (the game's table is not chosen yet
+    /// when the store is read, so the notice waits as its key).</summary>
+    public const string DamagedSettingsNotice = "message.settingsDamaged";
+    public const string DamagedSettingNotice = "message.settingDamaged";
 
     public void Report(string message)
     {

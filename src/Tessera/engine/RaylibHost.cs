@@ -218,14 +218,14 @@ public sealed class RaylibHost
             if (ExportImage(image, file))
             {
                 Console.WriteLine("tessera: screenshot saved to " + file);
-                game.PlayerNotices.Enqueue("SCREENSHOT SAVED IN THE SCREENSHOTS FOLDER:\n" + Path.GetFileName(file));
+                game.PlayerNotices.Enqueue(game.Texts("message.screenshotSaved").Replace("{file}", Path.GetFileName(file)));
             }
-            else game.PlayerNotices.Enqueue("THE SCREENSHOT COULD NOT BE SAVED");
+            else game.PlayerNotices.Enqueue(game.Texts("message.screenshotFailed"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             game.Report("could not save a screenshot: " + e.Message);
-            game.PlayerNotices.Enqueue("THE SCREENSHOT COULD NOT BE SAVED");
+            game.PlayerNotices.Enqueue(game.Texts("message.screenshotFailed"));
         }
         finally
         {

@@ -13,7 +13,6 @@ namespace Tessera.Engine;
 internal sealed class RaylibRenderer : IDisposable
 {
     const float CullMargin = 1f;            // world units beyond the visible rectangle still drawn (pixel rounding)
-    const float LineSpacing = 1.25f;        // line advance as a multiple of the text height
     const int MaxTextBytes = 4096;          // longest text drawn, in UTF-8 bytes; longer is cut
     const int WhitePatch = 4;               // pixels, each side of the white patch filled rectangles sample
     static readonly RlColor NoCameraBackground = new(28, 28, 32, 255);
@@ -23,7 +22,6 @@ internal sealed class RaylibRenderer : IDisposable
     readonly SpriteAtlas atlas;
     readonly List<Drawable> items = new();
     readonly byte[] utf8 = new byte[MaxTextBytes + 1];
-    readonly Font font;
     readonly Texture2D shapesBefore;
     readonly Rectangle shapesRectBefore;
     SpriteLibrary? packedLibrary;
@@ -34,44 +32,53 @@ internal sealed class RaylibRenderer : IDisposable
         atlas = new SpriteAtlas(game);
         shapesBefore = GetShapesTexture();
         shapesRectBefore = GetShapesTextureRectangle();
-        font = PackWithFont();
+        PackSprites();
     }
 
-    /// <summary>Packs the sprites, the font's glyphs and a white patch for filled rectangles onto the
-    /// same page, so world, text and user interface all draw from one texture. Every change of
-    /// texture ends a batch, and on a software renderer each batch costs as much as hundreds of quads.</summary>
-    unsafe Font PackWithFont()
+    /// <summary>Packs the sprites and a white patch for filled rectangles onto the same page, so world and
+    /// user interface draw from one texture. Every change of texture ends a batch, and on a software
+    /// renderer each batch costs as much as hundreds of quads.</summary>
+    void PackSprites()
     {
-        var source = GetFontDefault();
-        var glyphs = LoadImageFromTexture(source.Texture);
-        ImageFormat(ref glyphs, PixelFormat.UncompressedR8G8B8A8);
         packedLibrary = game.Sprites;
-        atlas.AddAll(packedLibrary.All, new[] { (glyphs.Width, glyphs.Height), (WhitePatch, WhitePatch) });
-
-        var font = source;
-        if (glyphs.Data != null)
-        {
-            var at = atlas.AddPixels(new ReadOnlySpan<byte>(glyphs.Data, glyphs.Width * glyphs.Height * 4), glyphs.Width, glyphs.Height);
-            var recs = (Rectangle*)MemAlloc((uint)(sizeof(Rectangle) * source.GlyphCount));
-            for (int i = 0; i < source.GlyphCount; i++)
-            {
-                var r = source.Recs[i];
-                recs[i] = new Rectangle(r.X + at.Source.X, r.Y + at.Source.Y, r.Width, r.Height);
-            }
-            font.Texture = at.Texture;
-            font.Recs = recs;
-            ownRecs = recs;
-        }
-        UnloadImage(glyphs);
-
+        atlas.AddAll(packedLibrary.All, new[] { (WhitePatch, WhitePatch) });
         var white = new byte[WhitePatch * WhitePatch * 4];
         Array.Fill(white, (byte)255);
         var patch = atlas.AddPixels(white, WhitePatch, WhitePatch);
         SetShapesTexture(patch.Texture, new Rectangle(patch.Source.X + 1, patch.Source.Y + 1, WhitePatch - 2, WhitePatch - 2));
-        return font;
     }
 
-    unsafe Rectangle* ownRecs;
+    /// <summary>The interface font rasterised at whole pixel sizes, by size: drawn at exactly its size, a glyph
+    /// lands on whole pixels and stays crisp at any scale.</summary>
+    readonly Dictionary<int, Font> fonts = new();
+    FontFace? fontsOf;
+    IReadOnlyList<int>? fontsFor;
+    /// <summary>Sizes kept at once; a window dragged through many sizes starts afresh rather than fill the memory.</summary>
+    const int MaxFontSizes = 24;
+
+    unsafe Font FontAt(FontFace face, int pixels)
+    {
+        if (!ReferenceEquals(face, fontsOf) || !ReferenceEquals(game.FontCharacters, fontsFor) || fonts.Count >= MaxFontSizes && !fonts.ContainsKey(pixels))
+        {
+            UnloadFonts();
+            fontsOf = face;
+            fontsFor = game.FontCharacters;
+        }
+        if (fonts.TryGetValue(pixels, out var f)) return f;
+        var codepoints = game.FontCharacters.Count > 0 ? game.FontCharacters.ToArray() : Enumerable.Range(0x20, 0x5F).ToArray();
+        fixed (byte* data = face.Data)
+        fixed (int* cps = codepoints)
+        fixed (byte* type = ".otf\0"u8)
+            f = LoadFontFromMemory((sbyte*)type, data, face.Data.Length, pixels, cps, codepoints.Length);
+        fonts[pixels] = f;
+        return f;
+    }
+
+    void UnloadFonts()
+    {
+        foreach (var f in fonts.Values) UnloadFont(f);
+        fonts.Clear();
+    }
 
     /// <summary>Sprites and texts drawn in the last frame.</summary>
     public int LastWorldItems { get; private set; }
@@ -197,19 +204,17 @@ internal sealed class RaylibRenderer : IDisposable
 
     void DrawUi()
     {
-        var screen = game.ScreenSize;
-        float k = UIRect.ScaleFor(screen);
         var order = game.Ui.DrawOrder();
         for (int i = 0; i < order.Count; i++)
         {
             var rect = order[i];
             float alpha = rect.EffectiveAlpha;
             if (alpha <= 0.001f) continue;
-            var (min, size) = rect.ScreenRect();
+            var (min, size, k) = rect.Layout();
             var o = rect.GameObject;
             if (o.GetComponent<UIImage>() is { Enabled: true } img) DrawImage(img, min, size, alpha, k);
             if (o.GetComponent<UIText>() is { Enabled: true } txt && txt.Text.Length > 0)
-                DrawTextBlock(txt.Text, min, size, txt.FontSize * k, txt.Align, ToRl(txt.Color, alpha), txt.Shadow);
+                DrawTextBlock(txt.Text, min, size, TextFit.Pixels(txt.FontSize, k, game.TextScale), txt.Align, ToRl(txt.Color, alpha), txt.Shadow);
         }
     }
 
@@ -270,47 +275,18 @@ internal sealed class RaylibRenderer : IDisposable
         return (x + (w - fw) / 2f, y + (h - fh) / 2f, fw, fh);
     }
 
-    /// <summary>Text size in pixels that the pixel font draws crisply: a whole multiple of its own
-    /// size, the nearest to the size asked for.</summary>
-    internal static int CrispScale(float pixels, int baseSize) => Math.Max(1, (int)MathF.Round(pixels / Math.Max(1, baseSize)));
-
-    /// <summary>The size a line of text is drawn at: the crisp size, unless its widest line would come
-    /// closer than a quarter of the size to the box's sides (a crisp size can be well above the one asked
-    /// for on a small window); then just small enough to keep that room. A box without width takes any line.</summary>
-    internal static float FitToWidth(float fontSize, float widestLine, float boxWidth)
-    {
-        float room = boxWidth - fontSize / 2;
-        return boxWidth > 0 && widestLine > room ? fontSize * MathF.Max(room, 0) / widestLine : fontSize;
-    }
-
-    /// <summary>Lines of text in a box: aligned across it, centred down it. A zero-size box centres on its point.</summary>
+    /// <summary>Lines of text in a box: aligned across it, centred down it, at the size <see cref="TextFit"/>
+    /// gives. A zero-size box centres on its point.</summary>
     void DrawTextBlock(string text, Vector2 min, Vector2 size, float pixels, TextAlign align, RlColor colour, bool shadow)
     {
-        if (colour.A == 0) return;
-        int multiple = CrispScale(pixels, font.BaseSize);
-        float fontSize = multiple * font.BaseSize;
-        float spacing = multiple;
-        // The widest line at the crisp size decides the size drawn. A single line stays encoded and measured
-        // for the drawing below, its width scaled with the size.
-        float widest = 0, crisp = fontSize;
-        bool measuredOnce = size.X > 0 && text.IndexOf('\n') < 0;
-        int onceBytes = 0;
-        for (int from = 0; size.X > 0 && from <= text.Length;)
-        {
-            int to = text.IndexOf('\n', from);
-            if (to < 0) to = text.Length;
-            if ((onceBytes = Encode(text.AsSpan(from, to - from))) > 0) widest = MathF.Max(widest, Measure(fontSize, spacing));
-            from = to + 1;
-        }
-        float fitted = FitToWidth(fontSize, widest, size.X);
-        spacing *= fitted / fontSize;
-        fontSize = fitted;
-        float advance = MathF.Round(fontSize * LineSpacing);
-        int lines = 1;
-        foreach (char ch in text) if (ch == '\n') lines++;
-        float height = fontSize + (lines - 1) * advance;
+        if (colour.A == 0 || game.Font is not { } face) return;
+        int px = TextFit.Size(face, text, pixels, size.X, size.Y);
+        var font = FontAt(face, px);
+        float spacing = TextFit.Spacing(px);
+        float advance = MathF.Round(px * TextFit.LineSpacing);
+        float height = TextFit.BlockHeight(px, TextFit.LineCount(text));
         float y = MathF.Round(min.Y + (size.Y - height) / 2f);
-        int shadowOffset = multiple >= 2 ? 2 : 1;
+        int shadowOffset = Math.Max(1, (int)MathF.Round(px / 16f));
         var shade = new RlColor(ShadowColour.R, ShadowColour.G, ShadowColour.B, (byte)(colour.A * 0.75f));
 
         int start = 0;
@@ -318,10 +294,10 @@ internal sealed class RaylibRenderer : IDisposable
         {
             int end = text.IndexOf('\n', start);
             if (end < 0) end = text.Length;
-            int bytes = measuredOnce ? onceBytes : Encode(text.AsSpan(start, end - start));
-            if (bytes > 0)
+            var line = text.AsSpan(start, end - start);
+            if (Encode(line) > 0)
             {
-                float w = measuredOnce ? widest * fontSize / crisp : Measure(fontSize, spacing);
+                float w = face.Measure(line, px, spacing);
                 float x = align switch
                 {
                     TextAlign.Left => min.X,
@@ -329,8 +305,8 @@ internal sealed class RaylibRenderer : IDisposable
                     _ => min.X + (size.X - w) / 2f,
                 };
                 x = MathF.Round(x);
-                if (shadow) Print(new Vector2(x + shadowOffset, y + shadowOffset), fontSize, spacing, shade);
-                Print(new Vector2(x, y), fontSize, spacing, colour);
+                if (shadow) Print(font, new Vector2(x + shadowOffset, y + shadowOffset), px, spacing, shade);
+                Print(font, new Vector2(x, y), px, spacing, colour);
             }
             y += advance;
             start = end + 1;
@@ -346,12 +322,7 @@ internal sealed class RaylibRenderer : IDisposable
         return n;
     }
 
-    unsafe float Measure(float fontSize, float spacing)
-    {
-        fixed (byte* p = utf8) return MeasureTextEx(font, (sbyte*)p, fontSize, spacing).X;
-    }
-
-    unsafe void Print(Vector2 at, float fontSize, float spacing, RlColor colour)
+    unsafe void Print(Font font, Vector2 at, float fontSize, float spacing, RlColor colour)
     {
         fixed (byte* p = utf8) DrawTextEx(font, (sbyte*)p, at, fontSize, spacing, colour);
     }
@@ -367,8 +338,7 @@ internal sealed class RaylibRenderer : IDisposable
     public unsafe void Dispose()
     {
         SetShapesTexture(shapesBefore, shapesRectBefore);
-        if (ownRecs != null) MemFree(ownRecs);
-        ownRecs = null;
+        UnloadFonts();
         atlas.Dispose();
     }
 }

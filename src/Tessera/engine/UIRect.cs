@@ -35,14 +35,60 @@ public sealed class UIRect : Component
     /// <summary>The rectangle on screen in pixels: top-left and size.</summary>
     public (Vector2 Min, Vector2 Size) ScreenRect()
     {
+        var (min, size, _) = Layout();
+        return (min, size);
+    }
+
+    /// <summary>Screen pixels per reference pixel for this control (and its text): the window's fit times the
+    /// game's interface scale, unless that would push its panel off the screen.</summary>
+    public float Scale => Layout().Scale;
+
+    /// <summary>Where the control is and the scale it is drawn at. A panel (a root control, or a child of a
+    /// backdrop that covers the screen) takes the scale asked for as far as it stays wholly on screen, and
+    /// never less than the window's fit; everything inside a panel takes its panel's scale.</summary>
+    public (Vector2 Min, Vector2 Size, float Scale) Layout()
+    {
         var screen = Game.ScreenSize;
-        float k = ScaleFor(screen);
+        float fit = ScaleFor(screen);
+        float asked = fit * Game.InterfaceScale;
         Vector2 pMin, pSize;
-        if (ParentRect is { } p) (pMin, pSize) = p.ScreenRect();
-        else (pMin, pSize) = (Vector2.Zero, screen);
+        float k;
+        var parent = ParentRect;
+        if (parent == null)
+        {
+            (pMin, pSize) = (Vector2.Zero, screen);
+            k = IsBackdrop ? asked : ClampToScreen(pMin, pSize, screen, fit, asked);
+        }
+        else
+        {
+            (pMin, pSize, k) = parent.Layout();
+            if (parent.IsBackdrop) k = ClampToScreen(pMin, pSize, screen, fit, asked);
+        }
         var size = Size * k;
         var min = pMin + Anchor * pSize + Offset * k - Pivot * size;
-        return (min, size);
+        return (min, size, k);
+    }
+
+    /// <summary>A root at least as large as the reference screen (the dimming behind a panel): meant to overfill.</summary>
+    bool IsBackdrop => GameObject.Parent == null && Size.X >= ReferenceSize.X && Size.Y >= ReferenceSize.Y;
+
+    /// <summary>The largest scale up to <paramref name="asked"/> at which this rectangle, placed in its parent's,
+    /// lies wholly on the screen; at least <paramref name="fit"/>, so that what the layout parks off screen stays parked.</summary>
+    float ClampToScreen(Vector2 pMin, Vector2 pSize, Vector2 screen, float fit, float asked)
+    {
+        if (asked <= fit) return asked;
+        float k = asked;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float anchorAt = axis == 0 ? pMin.X + Anchor.X * pSize.X : pMin.Y + Anchor.Y * pSize.Y;
+            float offset = axis == 0 ? Offset.X : Offset.Y, size = axis == 0 ? Size.X : Size.Y, pivot = axis == 0 ? Pivot.X : Pivot.Y;
+            float limit = axis == 0 ? screen.X : screen.Y;
+            // The near edge is anchorAt + k·low and the far edge anchorAt + k·high; both stay within 0..limit.
+            float low = offset - pivot * size, high = low + size;
+            if (low < 0) k = MathF.Min(k, anchorAt / -low);
+            if (high > 0) k = MathF.Min(k, (limit - anchorAt) / high);
+        }
+        return MathF.Max(k, fit);
     }
 
     public bool Contains(Vector2 screenPoint)

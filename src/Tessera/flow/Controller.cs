@@ -202,7 +202,7 @@ public sealed class Controller : Component
     }
 
     /// <summary>Writes the level's number to the level label, e.g. "LEVEL 7".</summary>
-    public void ShowLevelLabel() => timeCountText.Text = "LEVEL " + State.globalLevel;
+    public void ShowLevelLabel() => timeCountText.Text = StringTable.Of(this).Format("hud.level", ("level", State.globalLevel));
 
     /// <summary>A message about the level's loading, once the loading cover no longer hides it.</summary>
     IEnumerator NoticeAfterCover(string message)
@@ -211,14 +211,14 @@ public sealed class Controller : Component
         PushNotification(message, SavedGames.MessageFontSize);
     }
 
-    public const string SettingsNotSavedMessage = "SETTINGS COULD NOT BE SAVED";
+    public const string SettingsNotSavedMessage = "message.settingsNotSaved";
 
     /// <summary>Writes the hour to the level label as a twelve-hour clock, e.g. 19 as "7:00 PM".</summary>
     public void RefreshTime()
     {
         float t = State.time;
         int whole = (int)MathF.Floor(t);
-        timeCountText.Text = t > 13f ? (whole - 12) + ":00 PM" : whole + ":00 AM";
+        timeCountText.Text = t > 13f ? StringTable.Of(this).Format("hud.pm", ("hour", whole - 12)) : StringTable.Of(this).Format("hud.am", ("hour", whole));
     }
 
     /// <summary>Resets progress: the level reached, the loaded flag, the score and the saved game go;
@@ -237,10 +237,13 @@ public sealed class Controller : Component
     }
 
     /// <summary>Shows a message on the notification panel and restarts its fade. Not queued: a new message replaces the one on show.</summary>
+    /// <param name="message">A key of the string table, shown in the game's language; a text already made
+    /// from the table (one with a file name filled in) shows as it is.</param>
     public void PushNotification(string message, int fontSize)
     {
         var label = panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
-        label.Text = message;
+        var texts = StringTable.Of(this);
+        label.Text = texts.Has(message) ? texts[message] : message;
         label.FontSize = fontSize;
         panels.errorNotificationUI.GetComponent<Animator>()?.SetTrigger("fade");
     }
@@ -267,12 +270,12 @@ public sealed class Controller : Component
         if (float.IsNaN(completesAt) || Time.Time + wait < completesAt) completesAt = Time.Time + wait;
         yield return Wait.Seconds(wait);
         if (level.globalCompleted || level.globalFailed) yield break;
-        if (State.globalLevel == 20) PushNotification("ALL LEVELS ARE COMPLETED!\nSOON NEW UPDATES", 22);
+        if (State.globalLevel == 20) PushNotification("end.allDone", 22);
         controller.LevelCompleted();
     }
 
     /// <summary>What the player is told when the lucky blocks left can no longer win the level.</summary>
-    public const string BlockedMessage = "NOT ENOUGH LUCKY BLOCKS ARE LEFT TO WIN. TRY AGAIN!";
+    public const string BlockedMessage = "end.blocked";
     const int BlockedFontSize = 24;
 
     /// <summary>Started when a lucky block goes (released, blown away); the test waits a frame, until the removals of this one are done.</summary>
@@ -328,12 +331,12 @@ public sealed class Controller : Component
     IEnumerator CallShowGameEnd(bool levelCompleted)
     {
         yield return Wait.Seconds(EndPanelDelay);
-        if (levelCompleted && panels.completedUI.FindChild("CompletedText")?.GetComponent<UIText>() is { } text) text.Text = CompletedMessage(level.luckyCreated);
+        if (levelCompleted && panels.completedUI.FindChild("CompletedText")?.GetComponent<UIText>() is { } text) text.Text = StringTable.Of(this)[CompletedMessage(level.luckyCreated)];
         (levelCompleted ? panels.completedUI : panels.failedUI).SetActive(true);
     }
 
     /// <summary>The completed panel's line for a level that took <paramref name="lucky"/> lucky blocks.</summary>
-    public static string CompletedMessage(int lucky) => lucky == 1 ? "YOU FOUND THE LUCKY BLOCK" : "YOU FOUND THE LUCKY BLOCKS";
+    public static string CompletedMessage(int lucky) => lucky == 1 ? "end.foundOne" : "end.foundMany";
 
     /// <summary>Plays a clip of the sound table on a camera channel, when sound is on.</summary>
     public void PlayOnCamera(int channel, string clip)

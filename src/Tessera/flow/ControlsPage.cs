@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tessera.Engine;
 using static Tessera.Engine.GameAction;
 
@@ -14,46 +15,42 @@ public sealed class ControlsPage : Component
     public const string PageName = "ControlsUI";
     public const string OpenButtonName = "ControlsButton";
 
-    /// <summary>The mouse's share of an action, which no rebinding changes.</summary>
+    /// <summary>The mouse's share of an action, which no rebinding changes (string-table keys).</summary>
     static readonly Dictionary<GameAction, string> mouse = new()
     {
-        [Break] = "LEFT CLICK",
-        [Place] = "RIGHT CLICK",
-        [Split] = "RIGHT CLICK",
-        [NextSlot] = "WHEEL",
-        [PreviousSlot] = "WHEEL",
+        [Break] = "controls.leftClick",
+        [Place] = "controls.rightClick",
+        [Split] = "controls.rightClick",
+        [NextSlot] = "controls.wheel",
+        [PreviousSlot] = "controls.wheel",
     };
 
-    public static readonly IReadOnlyDictionary<GameAction, string> Labels = new Dictionary<GameAction, string>
+    /// <summary>The string-table key of each action's name; the slots share one that takes the slot's number.</summary>
+    static readonly IReadOnlyDictionary<GameAction, string> LabelKeys = new Dictionary<GameAction, string>
     {
-        [WalkLeft] = "WALK LEFT",
-        [WalkRight] = "WALK RIGHT",
-        [Jump] = "JUMP",
-        [Climb] = "CLIMB A LADDER",
-        [ClimbDown] = "CLIMB DOWN",
-        [Drop] = "DROP",
-        [Eat] = "EAT",
-        [GameAction.Inventory] = "INVENTORY",
-        [Pause] = "PAUSE, BACK",
-        [Slot1] = "SLOT 1",
-        [Slot2] = "SLOT 2",
-        [Slot3] = "SLOT 3",
-        [Slot4] = "SLOT 4",
-        [Slot5] = "SLOT 5",
-        [Slot6] = "SLOT 6",
-        [Slot7] = "SLOT 7",
-        [Slot8] = "SLOT 8",
-        [NextSlot] = "NEXT SLOT",
-        [PreviousSlot] = "PREVIOUS SLOT",
-        [Break] = "BREAK",
-        [Place] = "PLACE",
-        [QuickMove] = "MOVE A STACK",
-        [Split] = "SPLIT A STACK",
+        [WalkLeft] = "controls.action.walkLeft",
+        [WalkRight] = "controls.action.walkRight",
+        [Jump] = "controls.action.jump",
+        [Climb] = "controls.action.climb",
+        [ClimbDown] = "controls.action.climbDown",
+        [Drop] = "controls.action.drop",
+        [Eat] = "controls.action.eat",
+        [GameAction.Inventory] = "controls.action.inventory",
+        [Pause] = "controls.action.pause",
+        [NextSlot] = "controls.action.nextSlot",
+        [PreviousSlot] = "controls.action.previousSlot",
+        [Break] = "controls.action.break",
+        [Place] = "controls.action.place",
+        [QuickMove] = "controls.action.quickMove",
+        [Split] = "controls.action.split",
     };
 
-    const string IdleHint = "CLICK A CELL, THEN PRESS A KEY OR BUTTON: ANY OTHER ACTION LOSES IT.  UP OR DOWN CLIMBS LADDERS.";
-    const string KeyHint = "PRESS THE NEW KEY FOR {0}; ANY OTHER ACTION LOSES IT (ESCAPE: KEEP THE OLD ONE)";
-    const string PadHint = "PRESS THE NEW PAD BUTTON FOR {0}; ANY OTHER ACTION LOSES IT (BACK: KEEP THE OLD ONE)";
+    /// <summary>What the page calls an action in the game's language.</summary>
+    public static string Label(StringTable texts, GameAction a) =>
+        a is >= Slot1 and <= Slot8 ? texts.Format("controls.action.slot", ("n", a - Slot1 + 1)) : texts[LabelKeys[a]];
+
+    /// <summary>Every key the page may show, for the content's check.</summary>
+    public static IEnumerable<string> TextKeys => LabelKeys.Values.Concat(mouse.Values).Append("controls.action.slot");
 
     public readonly List<UIText> keyCells = new();
     public readonly List<UIText> padCells = new();
@@ -72,10 +69,11 @@ public sealed class ControlsPage : Component
         var root = ui[PageName];
         var page = root.AddComponent<ControlsPage>();
         var actions = ControlBindings.Rebindable;
+        var texts = StringTable.Of(scene.Game);
         for (int i = 0; i < actions.Length; i++)
         {
             var action = actions[i];
-            ui[$"ControlsLabel{i}"].GetComponent<UIText>()!.Text = Labels[action];
+            ui[$"ControlsLabel{i}"].GetComponent<UIText>()!.Text = Label(texts, action);
             page.keyCells.Add(ui[$"ControlsKeys{i}"].GetComponent<UIText>()!);
             page.padCells.Add(ui[$"ControlsPad{i}"].GetComponent<UIText>()!);
             ui[$"ControlsKeys{i}"].AddComponent<UIButton>().OnClick = () => page.WaitFor(action, key: true);
@@ -179,51 +177,56 @@ public sealed class ControlsPage : Component
         Refresh();
         // The page covers the screen, title included: its warnings go in its own hint line, not the message strip.
         if (taken.Count > 0)
-            hint.Text = $"{Name(key, button)} NOW MEANS {Labels[action]}, NO LONGER {string.Join(", ", taken.Select(a => Labels[a]))}";
+        {
+            var texts = StringTable.Of(this);
+            hint.Text = texts.Format("controls.taken", ("binding", Name(texts, key, button)), ("action", Label(texts, action)),
+                ("others", string.Join(", ", taken.Select(a => Label(texts, a)))));
+        }
     }
 
-    static string Name(Key? key, PadButton? button) => key is { } k ? KeyName(k) : button is { } b ? PadName(b) : "";
+    static string Name(StringTable texts, Key? key, PadButton? button) => key is { } k ? KeyName(texts, k) : button is { } b ? PadName(texts, b) : "";
 
-    public static string KeyName(Key k) => k switch
+    /// <summary>A key as the player reads it: digits and letters as on the key, the named keys in the game's language.</summary>
+    public static string KeyName(StringTable texts, Key k) => k switch
     {
-        >= Key.Digit1 and <= Key.Digit8 => ((int)(k - Key.Digit1) + 1).ToString(),
+        >= Key.Digit1 and <= Key.Digit8 => ((int)(k - Key.Digit1) + 1).ToString(CultureInfo.InvariantCulture),
         Key.Digit0 => "0",
         Key.Digit9 => "9",
-        Key.Escape => "ESC",
-        Key.Backspace => "BACKSPACE",
+        Key.Escape or Key.Backspace or Key.Space or Key.Enter or Key.Tab or Key.Shift or Key.Left or Key.Right or Key.Up or Key.Down
+            => texts["key." + char.ToLowerInvariant(k.ToString()[0]) + k.ToString()[1..]],
         _ => k.ToString().ToUpperInvariant(),
     };
 
-    public static string PadName(PadButton b) => b switch
+    public static string PadName(StringTable texts, PadButton b) => b switch
     {
-        PadButton.DpadUp => "D-PAD UP",
-        PadButton.DpadDown => "D-PAD DOWN",
-        PadButton.DpadLeft => "D-PAD LEFT",
-        PadButton.DpadRight => "D-PAD RIGHT",
+        PadButton.DpadUp or PadButton.DpadDown or PadButton.DpadLeft or PadButton.DpadRight or PadButton.Back or PadButton.Start
+            => texts["pad." + char.ToLowerInvariant(b.ToString()[0]) + b.ToString()[1..]],
         _ => b.ToString().ToUpperInvariant(),
     };
 
     /// <summary>What a keyboard cell says: the mouse's fixed part, then the keys.</summary>
-    public static string KeysText(GameAction a, ActionBinding b)
+    public static string KeysText(StringTable texts, GameAction a, ActionBinding b)
     {
-        var keys = string.Join(", ", b.Keys.Select(KeyName));
-        if (a == QuickMove) return keys == "" ? "" : keys + " + CLICK";
-        if (mouse.TryGetValue(a, out var m)) return keys == "" ? m : m + ", " + keys;
-        return keys == "" ? "-" : keys;
+        var keys = string.Join(", ", b.Keys.Select(k => KeyName(texts, k)));
+        if (a == QuickMove) return keys == "" ? "" : texts.Format("controls.plusClick", ("keys", keys));
+        if (mouse.TryGetValue(a, out var m)) return keys == "" ? texts[m] : texts[m] + ", " + keys;
+        return keys == "" ? texts["controls.none"] : keys;
     }
 
     void Refresh()
     {
         var b = Actions.Bindings;
+        var texts = StringTable.Of(this);
         var actions = ControlBindings.Rebindable;
         for (int i = 0; i < actions.Length; i++)
         {
             var a = actions[i];
             bool here = waiting == a;
-            keyCells[i].Text = here && waitingForKey ? "PRESS A KEY" : KeysText(a, b[a]);
-            padCells[i].Text = here && !waitingForKey ? "PRESS A BUTTON" : b[a].Pad.Count == 0 ? "-" : string.Join(" ", b[a].Pad.Select(PadName));
+            keyCells[i].Text = here && waitingForKey ? texts["controls.pressKey"] : KeysText(texts, a, b[a]);
+            padCells[i].Text = here && !waitingForKey ? texts["controls.pressButton"]
+                : b[a].Pad.Count == 0 ? texts["controls.none"] : string.Join(" ", b[a].Pad.Select(p => PadName(texts, p)));
         }
-        hint.Text = waiting is { } w ? string.Format(waitingForKey ? KeyHint : PadHint, Labels[w]) : IdleHint;
+        hint.Text = waiting is { } w ? texts.Format(waitingForKey ? "controls.hint.key" : "controls.hint.pad", ("action", Label(texts, w))) : texts["controls.hint.idle"];
         // The preset in force is the one lit.
         defaultButton.GetComponent<UIImage>()!.Color = b.Preset == ControlBindings.DefaultPreset ? Color.White : Color.White.WithAlpha(0.55f);
         wasdButton.GetComponent<UIImage>()!.Color = b.Preset == ControlBindings.WasdPreset ? Color.White : Color.White.WithAlpha(0.55f);

@@ -19,9 +19,16 @@ public sealed class GameContent
     public UiLayoutFile LevelUi { get; }
     public UiLayoutFile MenuUi { get; }
     public UiLayoutFile ControlsUi { get; }
+    /// <summary>Every text a player reads, in each language.</summary>
+    public StringTables Strings { get; }
+    /// <summary>The interface font (fonts/ui.otf), which holds every character of the tables.</summary>
+    public FontFace Font { get; }
 
-    GameContent(string root, Catalogue catalogue, List<LevelMap> levels, RecipeBook recipes, UiLayoutFile levelUi, UiLayoutFile menuUi, UiLayoutFile controlsUi)
+    GameContent(string root, Catalogue catalogue, List<LevelMap> levels, RecipeBook recipes, UiLayoutFile levelUi, UiLayoutFile menuUi, UiLayoutFile controlsUi,
+        StringTables strings, FontFace font)
     {
+        Strings = strings;
+        Font = font;
         Root = root;
         Catalogue = catalogue;
         Levels = levels;
@@ -62,12 +69,42 @@ public sealed class GameContent
         CheckMedia(catalogue, catalogueFile, HasSprite, name => sounds.Contains(name));
 
         var recipes = RecipeBook.Load(Path.Combine(root, "data", "recipes.json"), catalogue);
-        var menuUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-menu.json"), HasSprite);
-        var controlsUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-controls.json"), HasSprite);
-        var levelUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-level.json"), HasSprite);
-        var content = new GameContent(root, catalogue, levels, recipes, levelUi, menuUi, controlsUi);
+        var strings = StringTables.Load(Path.Combine(root, "data"));
+        CheckTexts(strings, catalogue);
+        var font = LoadFont(Path.Combine(root, "fonts", "ui.otf"), strings);
+        bool HasText(string key) => strings.EnglishTable.Has(key);
+        var menuUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-menu.json"), HasSprite, HasText);
+        var controlsUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-controls.json"), HasSprite, HasText);
+        var levelUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-level.json"), HasSprite, HasText);
+        var content = new GameContent(root, catalogue, levels, recipes, levelUi, menuUi, controlsUi, strings, font);
         LevelSceneBuilder.CheckLayout(content);
         return content;
+    }
+
+    /// <summary>The tables name every item a slot can hold and every level.</summary>
+    static void CheckTexts(StringTables strings, Catalogue catalogue)
+    {
+        var en = strings.EnglishTable;
+        foreach (var entry in catalogue.Entries)
+            if (entry.Index != 0 && !en.Has(ItemNames.Key(entry.Item.ItemName)))
+                throw new ContentException($"{en.File}: \"{ItemNames.Key(entry.Item.ItemName)}\" is missing: the catalogue's item {entry.Index} needs a name");
+        for (int n = 1; n <= LevelTable.LevelCount; n++)
+            if (!en.Has(LevelIntro.TitleKey(n))) throw new ContentException($"{en.File}: \"{LevelIntro.TitleKey(n)}\" is missing: level {n} needs a title");
+    }
+
+    /// <summary>The font, which must draw every character the tables use.</summary>
+    static FontFace LoadFont(string file, StringTables strings)
+    {
+        FontFace font;
+        try { font = new FontFace(File.ReadAllBytes(file)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException($"{file}: cannot be read ({e.Message})"); }
+        catch (FormatException e) { throw new ContentException($"{file}: {e.Message}"); }
+        foreach (var table in strings.All)
+            foreach (var text in table.Texts.Values.Append(table.Name))
+                foreach (var r in text.EnumerateRunes())
+                    if (r.Value != '\n' && !font.Has(r.Value))
+                        throw new ContentException($"{file}: the font has no U+{r.Value:X4} ('{r}'), which {Path.GetFileName(table.File)} uses (tools/fonts/subset.sh makes the font anew)");
+        return font;
     }
 
     /// <summary>Every sprite and sound a template names is in the art or sounds folder.</summary>
@@ -91,7 +128,7 @@ public sealed class GameContent
     {
         var levels = Levels.ToList();
         levels[n - 1] = map;
-        return new GameContent(Root, Catalogue, levels, Recipes, LevelUi, MenuUi, ControlsUi);
+        return new GameContent(Root, Catalogue, levels, Recipes, LevelUi, MenuUi, ControlsUi, Strings, Font);
     }
 
     /// <summary>Loads sprites and sounds into a game.</summary>

@@ -27,6 +27,8 @@ public sealed class GameState
     public int? startLevelOverride;
     /// <summary>Failed writes of the settings that the player has been told of.</summary>
     public int toldStoreFailures;
+    /// <summary>The texts of the language the game speaks (stored under "language", or given by --language).</summary>
+    public StringTable texts = null!;
 
     public static GameState Of(Game game) => game.GetService<GameState>();
     public static GameState Of(Scene scene) => Of(scene.Game);

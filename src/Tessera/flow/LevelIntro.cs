@@ -28,9 +28,11 @@ public sealed class LevelIntro : Component
             GameObject.SetActive(false);
             return;
         }
-        title.Text = layout?.map?.Title.ToUpperInvariant() ?? "";
-        goal.Text = Goal(c.level.luckyCreated);
-        hint.Text = GameState.Of(this).globalLevel == 1 ? FirstStep(Game.TouchMode, Actions.Bindings[GameAction.Inventory].Keys) : "";
+        var texts = StringTable.Of(this);
+        int level = GameState.Of(this).globalLevel;
+        title.Text = texts.Has(TitleKey(level)) ? texts[TitleKey(level)] : layout?.map?.Title.ToUpperInvariant() ?? "";
+        goal.Text = Goal(texts, c.level.luckyCreated);
+        hint.Text = level == 1 ? FirstStep(texts, Game.TouchMode, Actions.Bindings[GameAction.Inventory].Keys) : "";
         if (hint.Text != "")
             foreach (var rect in new[] { GetComponent<UIRect>(), GameObject.FindChild("LevelIntroBack")?.GetComponent<UIRect>() })
                 if (rect != null) rect.Size = rect.Size with { Y = rect.Size.Y + HintHeight };
@@ -43,13 +45,17 @@ public sealed class LevelIntro : Component
         if (Controller.Of(this).panels.AnyOpen) GameObject.SetActive(false);
     }
 
+    /// <summary>The string-table key of a shipped level's title ("level.07").</summary>
+    public static string TitleKey(int level) => $"level.{level:00}";
+
     /// <summary>The goal line for a level that takes <paramref name="lucky"/> lucky blocks.</summary>
-    public static string Goal(int lucky) => lucky == 1 ? "BREAK THE LUCKY BLOCK" : $"BREAK {lucky} LUCKY BLOCKS";
+    public static string Goal(StringTable texts, int lucky) =>
+        lucky == 1 ? texts["intro.goalOne"] : texts.Format("intro.goalMany", ("count", lucky));
 
     /// <summary>The first level's hint: how to open the starter chest, with the key the inventory is bound to on a desktop.</summary>
-    public static string FirstStep(bool touch, IReadOnlyList<Key> inventoryKeys) =>
-        touch || inventoryKeys.Count == 0 ? "STAND AT THE CHEST AND TAP THE INVENTORY BUTTON"
-        : $"STAND AT THE CHEST AND PRESS {ControlsPage.KeyName(inventoryKeys[0])}";
+    public static string FirstStep(StringTable texts, bool touch, IReadOnlyList<Key> inventoryKeys) =>
+        touch || inventoryKeys.Count == 0 ? texts["intro.firstStep.tap"]
+        : texts.Format("intro.firstStep.key", ("key", ControlsPage.KeyName(texts, inventoryKeys[0])));
 
     IEnumerator ShowAfterCover()
     {

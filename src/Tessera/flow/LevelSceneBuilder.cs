@@ -14,6 +14,9 @@ namespace Tessera.Flow;
 /// </summary>
 public static class LevelSceneBuilder
 {
+    /// <summary>The key of a hint that says what a tap does, which has a click and a pad form beside it.</summary>
+    static string? TapHintKey(UiNode node) => node.TextKey is { } k && k.EndsWith(".tap", StringComparison.Ordinal) ? k : null;
+
     /// <summary>Clips of the sound table, by index. Rules ask for a clip by its name (<see cref="Controller.Sound"/>).</summary>
     public static readonly string[] SoundTable =
     {
@@ -115,16 +118,19 @@ public static class LevelSceneBuilder
         padSprite.Shown = false;
         hoverMarker.padCursor = padCursor.AddComponent<PadCursor>();
 
-        // A mouse clicks where a finger taps: the hints say so.
+        // A mouse clicks where a finger taps: the hints say so. A hint's key names the tap ("….tap"); its
+        // ".click" and ".pad" forms say the same for a mouse and for the pad's A.
         if (!game.TouchMode)
         {
-            foreach (var label in ui.Objects.Values.Select(o => o.GetComponent<UIText>()).OfType<UIText>())
-                if (label.Text.StartsWith("TAP ", StringComparison.Ordinal)) label.Text = "CLICK " + label.Text[4..];
-            // The panels' hints name the pad's button while the pad's highlight walks the panel.
+            var texts = StringTable.Of(game);
             var navigator = camObj.GetComponent<PadNavigator>()!;
             foreach (var name in PadNavigator.HintNames)
-                if (ui.Objects.TryGetValue(name, out var o) && o.GetComponent<UIText>() is { } hint && hint.Text.StartsWith("CLICK ", StringComparison.Ordinal))
-                    navigator.hints.Add((hint, hint.Text, "PRESS A ON " + hint.Text["CLICK ".Length..]));
+                if (ui.Objects.TryGetValue(name, out var o) && o.GetComponent<UIText>() is { } hint && TapHintKey(content.LevelUi[name]) is { } tap)
+                {
+                    hint.Text = texts[tap[..^".tap".Length] + ".click"];
+                    // The panels' hints name the pad's button while the pad's highlight walks the panel.
+                    navigator.hints.Add((hint, hint.Text, texts[tap[..^".tap".Length] + ".pad"]));
+                }
         }
 
         // Slot buttons by slot index, each with its icon (child 0) and count (child 1).

@@ -19,7 +19,7 @@ public sealed class PauseKey : Component
         var c = Controller.Of(this);
         var pause = GetComponent<PauseButton>();
         if (pause == null) return;
-        if (Input.PadChanged) c.PushNotification(Input.PadConnected ? "GAMEPAD CONNECTED" : "GAMEPAD DISCONNECTED", NoticeFontSize);
+        if (Input.PadChanged) c.PushNotification(Input.PadConnected ? "message.padConnected" : "message.padDisconnected", NoticeFontSize);
         if (Input.FocusLost || (Input.PadChanged && !Input.PadConnected))
         {
             if (!c.panels.pauseUI.ActiveSelf && PauseReachable()) pause.ButtonPause();

@@ -16,11 +16,11 @@ public sealed class SavedGames
     /// <summary>Far more than the largest level's save; a file beyond it is not read at all.</summary>
     public const long MaxFileBytes = 32L << 20;
 
-    public const string SavedMessage = "GAME SAVED";
+    public const string SavedMessage = "message.gameSaved";
     public const int SavedFontSize = 46;
-    public const string NotSavedMessage = "THE GAME COULD NOT BE SAVED";
-    public const string UnreadableMessage = "THE SAVED GAME COULD NOT BE READ";
-    public const string BackupMessage = "THE SAVED GAME WAS DAMAGED:\nTHE ONE SAVED BEFORE IT WAS LOADED";
+    public const string NotSavedMessage = "message.notSaved";
+    public const string UnreadableMessage = "message.saveUnreadable";
+    public const string BackupMessage = "message.saveBackup";
     public const int MessageFontSize = 28;
 
     readonly GameContent content;

@@ -19,6 +19,8 @@ public static class SettingKeys
     public const string EffectsVolume = "effectsVolume";
     /// <summary>On-screen joystick, jump and ladder buttons: 0 automatic, 1 always shown, 2 hidden on a desktop.</summary>
     public const string TouchControls = "touchControls";
+    /// <summary>The language's code ("en", "de", "ru", "ja"); a code the game does not have reads as English.</summary>
+    public const string Language = "language";
 
     /// <summary>Keys that record play: a reset of progress removes these and keeps every other key.</summary>
     public static readonly string[] Progress = { Level, Loaded, Score, SaveData };
@@ -27,5 +29,5 @@ public static class SettingKeys
     /// progress, so a reset keeps them.</summary>
     public static readonly string[] Options =
         Engine.ControlBindings.SettingKeys.Concat(Engine.WindowPlacement.SettingKeys)
-            .Concat(new[] { FrameRate, MusicVolume, EffectsVolume, TouchControls }).ToArray();
+            .Concat(new[] { FrameRate, MusicVolume, EffectsVolume, TouchControls, Language }).ToArray();
 }

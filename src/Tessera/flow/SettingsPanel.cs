@@ -19,9 +19,9 @@ public sealed class SettingsPanel : Component
     public const int DefaultFrameRate = Controller.TargetFrameRate;
     /// <summary>Values of "touchControls".</summary>
     public const int TouchControlsAuto = 0, TouchControlsAlways = 1, TouchControlsHidden = 2;
-    static readonly string[] TouchControlsNames = { "AUTO", "ALWAYS", "HIDDEN" };
+    static readonly string[] TouchControlsNames = { "settings.touchControls.auto", "settings.touchControls.always", "settings.touchControls.hidden" };
 
-    public const string ResetDoneMessage = "PROGRESS RESET";
+    public const string ResetDoneMessage = "settings.resetDone";
     const int ResetDoneFontSize = 28;
 
     public UIText musicValue = null!;
@@ -57,7 +57,7 @@ public sealed class SettingsPanel : Component
         return v is >= TouchControlsAuto and <= TouchControlsHidden ? v : TouchControlsAuto;
     }
 
-    public static string FrameRateName(int rate) => rate == 0 ? "VSYNC" : rate.ToString(CultureInfo.InvariantCulture);
+    public static string FrameRateName(StringTable texts, int rate) => rate == 0 ? texts["settings.vsync"] : rate.ToString(CultureInfo.InvariantCulture);
 
     public void MusicButton(int delta) => StepVolume(SettingKeys.MusicVolume, DefaultMusicVolume, delta);
 
@@ -103,7 +103,8 @@ public sealed class SettingsPanel : Component
     {
         if (musicValue != null) musicValue.Text = Volume(Store, SettingKeys.MusicVolume, DefaultMusicVolume).ToString(CultureInfo.InvariantCulture);
         if (effectsValue != null) effectsValue.Text = Volume(Store, SettingKeys.EffectsVolume, DefaultEffectsVolume).ToString(CultureInfo.InvariantCulture);
-        if (frameRateText != null) frameRateText.Text = FrameRateName(FrameRate(Store));
-        if (touchControlsText != null) touchControlsText.Text = TouchControlsNames[TouchControls(Store)];
+        var texts = StringTable.Of(this);
+        if (frameRateText != null) frameRateText.Text = FrameRateName(texts, FrameRate(Store));
+        if (touchControlsText != null) touchControlsText.Text = texts[TouchControlsNames[TouchControls(Store)]];
     }
 }

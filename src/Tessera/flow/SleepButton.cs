@@ -16,7 +16,7 @@ public sealed class SleepButton : Component
     const float NightLength = 2f, OverlayAfter = 1f, StandUpAfter = 0.5f;
     /// <summary>Seconds the label shows the wake hour before it names the level again.</summary>
     const float WakeHourShown = 4f;
-    public const string DaytimeMessage = "YOU CAN'T SLEEP WHEN IT'S DAYTIME", NoBedMessage = "STAND AT A BED TO SLEEP";
+    public const string DaytimeMessage = "message.cantSleep", NoBedMessage = "message.noBed";
     const int MessageFontSize = 28;
 
     public void ButtonSleep()

@@ -7,16 +7,48 @@ public static class TesseraGame
 {
     public const string SettingsFileName = "settings.json";
 
-    public static Game Create(GameContent content, SettingsStore store, int seed, Platform platform, int? startLevel)
+    /// <param name="language">A language code for this run (--language), in place of the stored one; not stored.</param>
+    public static Game Create(GameContent content, SettingsStore store, int seed, Platform platform, int? startLevel, string? language = null)
     {
         var game = new Game(seed, store, platform);
-        game.AddService(new GameState { saves = new SavedGames(content, game), startLevelOverride = startLevel });
+        var state = new GameState { saves = new SavedGames(content, game), startLevelOverride = startLevel };
+        game.AddService(state);
+        UseLanguage(game, content, language ?? StoredLanguage(store, content));
         game.Actions.Bindings = ControlBindings.Load(store, game.Report);
         content.LoadMedia(game);
         game.RegisterScene(Controller.MenuScene, s => MenuSceneBuilder.Build(s, content));
         game.RegisterScene(Controller.LevelScene, s => LevelSceneBuilder.Build(s, content));
         game.LoadScene(startLevel != null ? Controller.LevelScene : Controller.MenuScene);
         return game;
+    }
+
+    /// <summary>The stored language when the game has it, else English.</summary>
+    public static string StoredLanguage(SettingsStore store, GameContent content)
+    {
+        var code = store.GetString(SettingKeys.Language, StringTables.English);
+        return content.Strings.Has(code) ? code : StringTables.English;
+    }
+
+    /// <summary>Makes a game speak a language from now on: its texts and the characters its font draws.
+    /// Scenes built after this show it; the caller reloads the scene on show.</summary>
+    public static void UseLanguage(Game game, GameContent content, string code)
+    {
+        var table = content.Strings.Get(code);
+        GameState.Of(game).texts = table;
+        game.Font = content.Font;
+        game.FontCharacters = FontCharacters(table, content.Strings);
+        game.Texts = key => table[key];
+    }
+
+    /// <summary>What the renderer rasterises for a language: printable ASCII (numbers, key names, file names),
+    /// every character of the language's own table and the names of all languages (a list to choose from).</summary>
+    static int[] FontCharacters(StringTable table, StringTables all)
+    {
+        var set = new SortedSet<int>(Enumerable.Range(0x20, 0x7F - 0x20));
+        foreach (var text in table.Texts.Values.Concat(all.All.Select(t => t.Name)))
+            foreach (var r in text.EnumerateRunes())
+                if (r.Value != '\n') set.Add(r.Value);
+        return set.ToArray();
     }
 
     /// <summary>The app is closing (window closed, quit, the end of a timed or scripted run): the level in play is saved.</summary>

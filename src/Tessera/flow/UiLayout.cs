@@ -19,14 +19,16 @@ public sealed class UiLayout
     public GameObject this[string name] =>
         byName.TryGetValue(name, out var o) ? o : throw file.Fault($"no node named \"{name}\"");
 
+    /// <summary>Makes the file's objects in a scene; labels with a key show the text of the game's language.</summary>
     public static UiLayout Build(Scene scene, UiLayoutFile file, SpriteLibrary sprites)
     {
         var layout = new UiLayout(file);
-        foreach (var n in file.Nodes) layout.Make(scene, n, null, sprites);
+        var texts = StringTable.Of(scene.Game);
+        foreach (var n in file.Nodes) layout.Make(scene, n, null, sprites, texts);
         return layout;
     }
 
-    void Make(Scene scene, UiNode n, GameObject? parent, SpriteLibrary sprites)
+    void Make(Scene scene, UiNode n, GameObject? parent, SpriteLibrary sprites, StringTable texts)
     {
         var o = new GameObject(n.Name, n.Tag);
         if (!n.Active) o.SetActive(false);
@@ -49,7 +51,7 @@ public sealed class UiLayout
         if (n.Text != null)
         {
             var label = o.AddComponent<UIText>();
-            label.Text = n.Text;
+            label.Text = n.TextKey != null ? texts[n.TextKey] : n.Text;
             label.FontSize = n.FontSize;
             if (n.TextColour is { } tc) label.Color = tc;
             label.Align = n.Align;
@@ -57,6 +59,6 @@ public sealed class UiLayout
         if (parent != null) o.SetParent(parent);
         scene.Add(o);
         byName[n.Name] = o;
-        foreach (var c in n.Children) Make(scene, c, o, sprites);
+        foreach (var c in n.Children) Make(scene, c, o, sprites, texts);
     }
 }

@@ -17,15 +17,17 @@ public sealed class UiLayoutFile
 
     readonly Dictionary<string, UiNode> byName = new(StringComparer.Ordinal);
     readonly Func<string, bool> spriteExists;
+    readonly Func<string, bool> textExists;
 
     /// <summary>The path the file was read from, which every fault names.</summary>
     public string File { get; }
     public IReadOnlyList<UiNode> Nodes { get; }
 
-    UiLayoutFile(string file, Func<string, bool> spriteExists)
+    UiLayoutFile(string file, Func<string, bool> spriteExists, Func<string, bool>? textExists)
     {
         File = file;
         this.spriteExists = spriteExists;
+        this.textExists = textExists ?? (_ => true);
         Nodes = new List<UiNode>();
     }
 
@@ -37,17 +39,18 @@ public sealed class UiLayoutFile
     public ContentException Fault(string what) => new($"{File}: {what}");
 
     /// <param name="spriteExists">Whether the art folder has a sprite of that name: an image it lacks is a fault of the file.</param>
-    public static UiLayoutFile Load(string path, Func<string, bool> spriteExists)
+    /// <param name="textExists">Whether the string tables have a key: a label showing one they lack is a fault of the file.</param>
+    public static UiLayoutFile Load(string path, Func<string, bool> spriteExists, Func<string, bool>? textExists = null)
     {
         string text;
         try { text = System.IO.File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException($"{path}: cannot be read ({e.Message})"); }
-        return Parse(text, path, spriteExists);
+        return Parse(text, path, spriteExists, textExists);
     }
 
-    public static UiLayoutFile Parse(string json, string file, Func<string, bool> spriteExists)
+    public static UiLayoutFile Parse(string json, string file, Func<string, bool> spriteExists, Func<string, bool>? textExists = null)
     {
-        var layout = new UiLayoutFile(file, spriteExists);
+        var layout = new UiLayoutFile(file, spriteExists, textExists);
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e) { throw new ContentException($"{file}: not JSON ({e.Message})"); }
@@ -112,10 +115,13 @@ public sealed class UiLayoutFile
         }
 
         string? text = null;
+        var textKey = Str(n, "textKey");
+        if (textKey != null && !textExists(textKey)) throw Fault($"node \"{name}\" shows \"{textKey}\", which is not a key of the string table");
+        if (textKey != null && Str(n, "text") != null) throw Fault($"node \"{name}\" has both \"text\" and \"textKey\"");
         int fontSize = 24;
         Color? textColour = null;
         var align = TextAlign.Centre;
-        if (Str(n, "text") is { } t)
+        if ((Str(n, "text") ?? (textKey != null ? "" : null)) is { } t)
         {
             text = t.Replace("{i}", i.ToString());
             fontSize = Int(n, "fontSize", name, 24);
@@ -136,7 +142,7 @@ public sealed class UiLayoutFile
             foreach (var c in list.EnumerateArray()) Node(c, children, i);
         }
         var node = new UiNode(name, tag, active, anchor, pivot, offset, size, raycast, sortOrder,
-            image, colour, preserveAspect, slice, text, fontSize, textColour, align, children);
+            image, colour, preserveAspect, slice, text, textKey, fontSize, textColour, align, children);
         byName[name] = node;
         return node;
     }

@@ -7,6 +7,7 @@ namespace Tessera.Flow;
 /// expanded and its defaults filled in. Rectangles are in 1280 × 720 reference pixels.</summary>
 /// <param name="Image">A sprite of the art folder, or null; a node with an image or a colour gets an image component.</param>
 /// <param name="Text">The label with "{i}" already replaced, or null for a node without one.</param>
+/// <param name="TextKey">The string-table key the label shows instead of <paramref name="Text"/>, or null.</param>
 public sealed record UiNode(
     string Name,
     string Tag,
@@ -22,6 +23,7 @@ public sealed record UiNode(
     bool PreserveAspect,
     int Slice,
     string? Text,
+    string? TextKey,
     int FontSize,
     Color? TextColour,
     TextAlign Align,

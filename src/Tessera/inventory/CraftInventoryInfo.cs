@@ -12,7 +12,7 @@ namespace Tessera.Inventory;
 /// </summary>
 public sealed class CraftInventoryInfo : Component
 {
-    const string FullInventoryMessage = "YOU DON'T HAVE FREE SPACE IN INVENTORY";
+    const string FullInventoryMessage = "message.inventoryFull";
     const int FullInventoryFontSize = 28;
     /// <summary>Tooltip background scale for one ingredient, and what each further ingredient adds to its width.</summary>
     const float BackgroundBaseScale = 0.75f;
@@ -94,13 +94,13 @@ public sealed class CraftInventoryInfo : Component
             place.GetComponent<UIImage>()!.Sprite = IngredientIcon(controller, requirementsIndex[k]);
             int have = inv?.CountSingleItem(requirementsName[k]) ?? 0;
             var label = place.GetChild(0).GetComponent<UIText>()!;
-            label.Text = IngredientLine(requirementsName[k], have, requirementsValue[k]);
+            label.Text = IngredientLine(StringTable.Of(this), requirementsName[k], have, requirementsValue[k]);
             label.Color = have >= requirementsValue[k] ? HaveColour : LackColour;
         }
 
         var background = tooltip.GetChild(0);
         // The card's picture alone does not say what it makes (coal block or obsidian?): the tooltip names it.
-        if (background.FindChild("TutorialProduct")?.GetComponent<UIText>() is { } product) product.Text = ProductLine(createName, createSize);
+        if (background.FindChild("TutorialProduct")?.GetComponent<UIText>() is { } product) product.Text = ProductLine(StringTable.Of(this), createName, createSize);
         background.LocalScale = new Vector3(BackgroundBaseScale + BackgroundScalePerIngredient * (requirementsName.Length - 1), BackgroundBaseScale, 0);
         if (background.GetComponent<UIRect>() is { } rect) rect.Size = BackgroundSize(Math.Min(requirementsName.Length, tooltip.ChildCount - 1));
 
@@ -118,14 +118,14 @@ public sealed class CraftInventoryInfo : Component
     }
 
     /// <summary>One row of the tooltip: the ingredient's name, how many the inventory holds and how many one making takes.</summary>
-    public static string IngredientLine(string name, int have, int need) =>
-        string.Create(CultureInfo.InvariantCulture, $"{ItemNames.Display(name)}  {have} / {need}");
+    public static string IngredientLine(StringTable texts, string name, int have, int need) =>
+        string.Create(CultureInfo.InvariantCulture, $"{ItemNames.Display(texts, name)}  {have} / {need}");
 
     public static Vector2 BackgroundSize(int rows) => new(BackgroundWidth, 2 * BackgroundPadding + ProductLineHeight + RowHeight * Math.Max(rows, 1) - (RowHeight - 40f));
 
     /// <summary>The tooltip's top line: what one making gives.</summary>
-    public static string ProductLine(string name, int count) =>
-        count > 1 ? string.Create(CultureInfo.InvariantCulture, $"{ItemNames.Display(name)} x{count}") : ItemNames.Display(name);
+    public static string ProductLine(StringTable texts, string name, int count) =>
+        count > 1 ? string.Create(CultureInfo.InvariantCulture, $"{ItemNames.Display(texts, name)} x{count}") : ItemNames.Display(texts, name);
 
     /// <summary>The placed block's look where it has one, else the item's; coal always as the item.</summary>
     public static Sprite? IngredientIcon(Controller controller, int t)

@@ -100,7 +100,7 @@ public static class SlotDrag
         inv.SetSelectedForButtonUI();
     }
 
-    public const string NoRoomMessage = "NO FREE SLOT FOR IT";
+    public const string NoRoomMessage = "message.noFreeSlot";
     public const int NoRoomFontSize = 28;
 
     /// <summary>

@@ -11,8 +11,8 @@ namespace Tessera.Inventory;
 /// </summary>
 public sealed class SlotTooltip : Component
 {
-    /// <summary>Width per letter and the padding around the name, reference pixels.</summary>
-    const float LetterWidth = 12f, Padding = 28f;
+    /// <summary>The padding around the name, reference pixels.</summary>
+    const float Padding = 28f;
     /// <summary>Gap between the slot and the tooltip, and the least margin kept to the screen's edges,
     /// reference pixels.</summary>
     const float Gap = 6f, EdgeMargin = 4f;
@@ -29,13 +29,14 @@ public sealed class SlotTooltip : Component
             if (tooltip.ActiveSelf) tooltip.SetActive(false);
             return;
         }
-        var text = ItemNames.Display(name);
+        var text = ItemNames.Display(StringTable.Of(this), name);
         label.Text = text;
         var rect = tooltip.GetComponent<UIRect>()!;
-        float width = Padding + LetterWidth * text.Length;
+        // The name as wide as it is drawn, in whatever script: a kanji is twice a Latin letter.
+        float width = Padding + (Game.Font is { } face ? TextFit.ReferenceWidth(face, text, label.FontSize, Game.TextScale) : 12f * text.Length);
         rect.Size = new Vector2(width, rect.Size.Y);
         label.GetComponent<UIRect>()!.Size = new Vector2(width, label.GetComponent<UIRect>()!.Size.Y);
-        float k = UIRect.ScaleFor(Game.ScreenSize);
+        float k = rect.Scale;
         var (slotMin, slotSize) = Game.Ui.Hovered!.GetComponent<UIRect>()!.ScreenRect();
         rect.Offset = Place(slotMin / k, slotSize / k, new Vector2(width, rect.Size.Y), Game.ScreenSize / k);
         if (!tooltip.ActiveSelf) tooltip.SetActive(true);

@@ -17,7 +17,7 @@ public sealed class LuckyBlock : Component
     /// <summary>Height of a standing player's position above the centre of the cell it stands in, world units.</summary>
     const float StandingHeight = 0.8f;
     /// <summary>What a broken decoy says, and how long its burst stays, seconds.</summary>
-    public const string DecoyMessage = "THAT WAS A FAKE LUCKY BLOCK!";
+    public const string DecoyMessage = "message.fakeLucky";
     const int DecoyMessageFontSize = 28;
     const float DecoyEffectLife = 0.5f;
     public const string DecoyEffectName = "decoyBurst(Clone)";

@@ -62,7 +62,7 @@ public sealed class Player : Component
     /// <summary>A hit plays one of these, drawn evenly.</summary>
     static readonly string[] hurtClips = { SoundClip.Hurt1, SoundClip.Hurt2 };
 
-    const string FullInventoryMessage = "YOU DON'T HAVE FREE SPACE IN INVENTORY";
+    const string FullInventoryMessage = "message.inventoryFull";
     const int FullInventoryFontSize = 28;
 
     public Joystick? joy;

@@ -11,7 +11,7 @@ namespace Tessera.World;
 /// </summary>
 public static class PlacementRules
 {
-    public const string RefusedMessage = "YOU CAN'T PUT BLOCK ON THAT POSITION";
+    public const string RefusedMessage = "message.cantPlace";
     public const int RefusedFontSize = 28;
 
     /// <summary>Drawing depth of fence posts: behind the player and the blocks.</summary>

@@ -343,17 +343,29 @@ public class RendererTests
 
     // ---- user interface text ----
 
-    [Theory]
-    [InlineData(20f, 140f, 160f, 20f)]   // fits with room to spare: the crisp size
-    [InlineData(20f, 150f, 160f, 20f)]   // just keeps a quarter of the size on each side
-    [InlineData(20f, 200f, 160f, 15f)]   // a 20 px line 200 wide in a 160 box: drawn at 15, 150 wide
-    [InlineData(30f, 900f, 300f, 9.5f)]
-    [InlineData(20f, 500f, 0f, 20f)]     // a box without width takes any line
-    public void TextSpillingOutOfItsBoxIsDrawnJustSmallEnoughToFit(float size, float widest, float box, float expected)
+    public static TheoryData<string, float, float, float> Boxes => new()
     {
-        float fitted = RaylibRenderer.FitToWidth(size, widest, box);
-        Assert.Equal(expected, fitted, 0.01f);
-        if (box > 0) Assert.True(widest * fitted / size <= box - fitted / 2 + 0.01f, "the line comes too close to the box's sides");
+        { "GAME SAVED", 26f, 600f, 60f },                          // room to spare: the size asked, rounded
+        { "YOU DON'T HAVE FREE SPACE IN INVENTORY", 36f, 300f, 60f },   // too wide: just small enough
+        { "みどりの草原", 52f, 120f, 60f },
+        { "ЗЕЛЁНЫЙ ЛУГ", 40f, 0f, 0f },                              // a box without width takes any line
+        { "ONE\nTWO\nTHREE", 40f, 400f, 90f },                      // three lines keep within the box's height
+    };
+
+    /// <summary>A text is drawn at the size asked, rounded to whole pixels, unless its widest line would come closer
+    /// than a quarter of the size to the box's sides or its lines would not fit the box's height; then at the
+    /// largest whole size that keeps both.</summary>
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void TextSpillingOutOfItsBoxIsDrawnJustSmallEnoughToFit(string text, float asked, float width, float height)
+    {
+        var face = TestGame.Content.Font;
+        bool Fits(int px) => (width <= 0 || TextFit.WidestLine(face, text, px) <= width - px / 2f)
+            && (height <= 0 || TextFit.LineCount(text) == 1 || TextFit.BlockHeight(px, TextFit.LineCount(text)) <= height);
+        int size = TextFit.Size(face, text, asked, width, height);
+        Assert.True(size <= (int)MathF.Round(asked));
+        Assert.True(Fits(size) || size == TextFit.MinPixels, $"{size} px does not fit");
+        if (size < (int)MathF.Round(asked)) Assert.False(Fits(size + 1), $"{size + 1} px would have fitted");
     }
 
     // ---- user interface images ----

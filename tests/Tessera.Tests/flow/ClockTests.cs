@@ -136,7 +136,7 @@ public class ClockTests
         Button(t).ButtonSleep();
 
         var note = t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
-        if (message != "") Assert.Equal((message, 28), (note.Text, note.FontSize));
+        if (message != "") Assert.Equal((t.Texts[message], 28), (note.Text, note.FontSize));
         else Assert.DoesNotContain("SLEEP", note.Text);
         Assert.Equal(asleep, t.Player.sleep);
         Assert.False(t.Controller.panels.sleepUI.ActiveSelf);

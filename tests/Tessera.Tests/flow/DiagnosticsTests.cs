@@ -89,11 +89,11 @@ public sealed class DiagnosticsTests : IDisposable
 
         t.Seconds(Controller.LoadingCoverTime + 0.2f);
         var label = t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
-        Assert.Equal(notice, label.Text);
+        Assert.Equal(t.Texts[notice], label.Text);
         Assert.Contains(logged, File.ReadAllText(Path.Combine(folder.File("logs"), Log.FileName)));
 
         t.Game.LoadScene(Controller.LevelScene);
         t.Seconds(Controller.LoadingCoverTime + 0.2f);
-        Assert.NotEqual(notice, t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
+        Assert.NotEqual(t.Texts[notice], t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
     }
 }

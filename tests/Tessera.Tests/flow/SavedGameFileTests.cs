@@ -142,7 +142,7 @@ public sealed class SavedGameFileTests : IDisposable
 
         Assert.Equal(42f, t.Player.health);
         t.Seconds(1.1f);
-        Assert.Equal(SavedGames.BackupMessage, t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
+        Assert.Equal(t.Texts[SavedGames.BackupMessage], t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
         Assert.True(File.Exists(folder.File(Main + ".damaged")));
         // The backup stays the backup until a good save replaces it.
         Assert.True(t.Save());
@@ -164,7 +164,7 @@ public sealed class SavedGameFileTests : IDisposable
         t.Frames(3);
 
         Assert.Same(menu, t.Scene);
-        Assert.Equal(SavedGames.UnreadableMessage, t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
+        Assert.Equal(t.Texts[SavedGames.UnreadableMessage], t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
         Assert.Contains(t.Game.Messages, m => m.Contains(folder.File(Main)));
         Assert.Equal(Color.White.WithAlpha(0.5f), t.Scene.Find(MenuButton.LoadButtonName)!.GetComponent<UIImage>()!.Color);
     }
@@ -195,7 +195,7 @@ public sealed class SavedGameFileTests : IDisposable
         t.Click("SaveButton");
 
         var note = t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
-        Assert.Equal(SavedGames.NotSavedMessage, note.Text);
+        Assert.Equal(t.Texts[SavedGames.NotSavedMessage], note.Text);
         Assert.Equal(1, t.Game.FailedWrites);
         Assert.Equal(goodSave.Value, File.ReadAllBytes(folder.File(Main)));
         Assert.False(File.Exists(folder.File(Backup)));
@@ -213,7 +213,7 @@ public sealed class SavedGameFileTests : IDisposable
         t.Click("SoundToggle");
         t.Frames(1);
 
-        Assert.Equal(Controller.SettingsNotSavedMessage, t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
+        Assert.Equal(t.Texts[Controller.SettingsNotSavedMessage], t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
         Assert.Equal(1, t.Game.FailedWrites);
     }
 }

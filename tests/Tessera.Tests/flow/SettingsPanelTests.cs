@@ -120,7 +120,7 @@ public class SettingsPanelTests
         Assert.Equal((30, 0, 60, 2), (store.GetInt(SettingKeys.MusicVolume), store.GetInt(SettingKeys.EffectsVolume),
             store.GetInt(SettingKeys.FrameRate), store.GetInt(SettingKeys.TouchControls)));
         Assert.Equal(new Color(255, 255, 255, 128), t.Scene.Find("LoadButton")!.GetComponent<UIImage>()!.Color);
-        Assert.Equal(SettingsPanel.ResetDoneMessage, t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
+        Assert.Equal(t.Texts[SettingsPanel.ResetDoneMessage], t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
     }
 
     [Theory]

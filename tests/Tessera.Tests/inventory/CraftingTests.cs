@@ -294,7 +294,7 @@ public class CraftingTests
         {
             Assert.Equal(k < needs.Length, Place(t, k).ActiveSelf);
             if (k >= needs.Length) continue;
-            Assert.Equal(CraftInventoryInfo.IngredientLine(needs[k].Item1, 0, needs[k].Item2), Place(t, k).GetChild(0).GetComponent<UIText>()!.Text);
+            Assert.Equal(CraftInventoryInfo.IngredientLine(t.Texts, needs[k].Item1, 0, needs[k].Item2), Place(t, k).GetChild(0).GetComponent<UIText>()!.Text);
             var icon = needs[k].Item3 == Coal
                 ? ItemSprite(t.Controller, Coal)
                 : t.Controller.blocksOri.GetChild(needs[k].Item3).GetComponent<SpriteRenderer>()!.Sprite;
@@ -340,7 +340,7 @@ public class CraftingTests
         Assert.True(t.Controller.tutorialCraft.ActiveSelf);
         Assert.Same(Face(second), t.Controller.tutorialOver);
         Assert.False(Info(card).over);
-        Assert.Equal(CraftInventoryInfo.IngredientLine("sand", 0, 6), Place(t, 0).GetChild(0).GetComponent<UIText>()!.Text);
+        Assert.Equal(CraftInventoryInfo.IngredientLine(t.Texts, "sand", 0, 6), Place(t, 0).GetChild(0).GetComponent<UIText>()!.Text);
         Assert.False(Place(t, 1).ActiveSelf);
     }
 

@@ -139,7 +139,7 @@ public class QuickMoveSplitTests
         Put(t, false, 0, "wheat", 5, Wheat);
         ShiftClick(t, Button(t, "i0"));
         Assert.Equal(5, t.Inventory.invSize[0]);
-        Assert.Equal(SlotDrag.NoRoomMessage, t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
+        Assert.Equal(t.Texts[SlotDrag.NoRoomMessage], t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text);
         Assert.Equal(Chest.SlotCount, chest.invSize.Sum());
     }
 

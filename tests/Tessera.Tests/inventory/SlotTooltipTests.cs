@@ -47,16 +47,18 @@ public class SlotTooltipTests
         }
     }
 
-    /// <summary>Every item a slot can hold is named in words a player reads: no code's digits ("MUSHROOM 1
-    /// BLOCK"), and short enough for the name's box.</summary>
+    /// <summary>Every item a slot can hold is named, in every language, in words a player reads: no code's
+    /// digits ("MUSHROOM 1 BLOCK"), and short enough that its tooltip spans less than a third of the screen.</summary>
     [Fact]
     public void EveryItemHasAReadableName()
     {
-        foreach (var e in TestGame.Content.Catalogue.Entries.Skip(1).Where(e => e.Item.ItemName != null))
-        {
-            var name = global::Tessera.Inventory.ItemNames.Display(e.Item.ItemName!);
-            Assert.False(name.Any(char.IsDigit), $"{e.Item.ItemName} reads \"{name}\"");
-            Assert.True(name.Length <= 14, $"{e.Item.ItemName} reads \"{name}\", too long for the tooltip");
-        }
+        var content = TestGame.Content;
+        foreach (var code in global::Tessera.Flow.StringTables.Offered)
+            foreach (var e in content.Catalogue.Entries.Skip(1).Where(e => e.Item.ItemName != null))
+            {
+                var name = global::Tessera.Inventory.ItemNames.Display(content.Strings.Get(code), e.Item.ItemName!);
+                Assert.False(name.Any(char.IsDigit), $"{code}: {e.Item.ItemName} reads \"{name}\"");
+                Assert.True(TextFit.ReferenceWidth(content.Font, name, 24, 1f) < UIRect.ReferenceSize.X / 3, $"{code}: {e.Item.ItemName} reads \"{name}\", too long for the tooltip");
+            }
     }
 }

@@ -138,7 +138,7 @@ public class LuckyBlockTests
 
         var bursts = w.T.Active(LuckyBlock.DecoyEffectName);
         Assert.Equal(decoy ? 1 : 0, bursts.Count);
-        Assert.Equal(decoy ? LuckyBlock.DecoyMessage : "", label.Text);
+        Assert.Equal(decoy ? w.T.Texts[LuckyBlock.DecoyMessage] : "", label.Text);
         if (!decoy) return;
         Assert.Equal(at, bursts[0].Position2);
         Assert.Matches("^[A-Z !'.]+$", label.Text);
@@ -437,7 +437,7 @@ public class LuckyBlockTests
 
         t.Seconds(1.2f);
         Assert.Equal(!stillWinnable, w.T.LevelState.globalFailed);
-        Assert.Equal(stillWinnable ? "" : Controller.BlockedMessage, label.Text);
+        Assert.Equal(stillWinnable ? "" : t.Texts[Controller.BlockedMessage], label.Text);
         t.Seconds(0.8f);
         Assert.Equal(!stillWinnable, w.Controller.panels.failedUI.ActiveSelf);
         Assert.False(w.T.LevelState.globalCompleted);
