@@ -75,8 +75,13 @@ static class Program
         try
         {
             var content = GameContent.Load(options.ContentDir ?? GameContent.DefaultRoot);
+            if (options.Language != null && !content.Strings.Has(options.Language))
+            {
+                Say($"--language {options.Language}: the game speaks {string.Join(", ", StringTables.Offered)} (and {StringTable.PseudoCode}, the layout test's pseudo-language)");
+                return 2;
+            }
             var store = TesseraGame.OpenStore(options.ConfigDir);
-            game = TesseraGame.Create(content, store, options.Seed ?? Environment.TickCount, options.Platform, options.Level);
+            game = TesseraGame.Create(content, store, options.Seed ?? Environment.TickCount, options.Platform, options.Level, options.Language);
             prepare?.Invoke(game);
             code = options.Headless ? RunHeadless(game, options, script, Say) : RunWindow(game, content, options, script);
         }

@@ -20,6 +20,8 @@ public sealed class GameOptions
     public string? LogDir;
     public bool Help;
     public bool Version;
+    /// <summary>A language code for this run (checked against the string tables once the content is read).</summary>
+    public string? Language;
 
     /// <summary>Longest run a limit may ask for: a day of game time, seconds.</summary>
     public const float MaxSeconds = 86_400f;
@@ -51,6 +53,8 @@ public sealed class GameOptions
           --dump FILE           at the end, write the game's state as JSON
           --screenshot FILE     (with a window) save a PNG of the last frame and quit;
                                 with --script and no time limit, at the end of the script
+          --language CODE       speak this language for this run: en, de, ru, ja (qps: the layout test's
+                                pseudo-language); the stored choice stays as it is
           --content DIR         the content folder (default: next to the program)
           --log-dir DIR         folder of the log file (default: the user's state folder)
           --version             the game's version
@@ -108,6 +112,7 @@ public sealed class GameOptions
                     case "--dump": o.DumpFile = Value(); break;
                     case "--screenshot": o.ScreenshotFile = Value(); break;
                     case "--content": o.ContentDir = Value(); break;
+                    case "--language": o.Language = Value(); break;
                     case "--log-dir": o.LogDir = Value(); break;
                     case "--help" or "-h": o.Help = true; break;
                     case "--version": o.Version = true; break;

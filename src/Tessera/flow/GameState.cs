@@ -29,6 +29,10 @@ public sealed class GameState
     public int toldStoreFailures;
     /// <summary>The texts of the language the game speaks (stored under "language", or given by --language).</summary>
     public StringTable texts = null!;
+    /// <summary>Every language's texts, to change to another.</summary>
+    public StringTables strings = null!;
+    /// <summary>Set by a change of language in the settings: the menu built anew opens its settings again.</summary>
+    public bool reopenSettings;
 
     public static GameState Of(Game game) => game.GetService<GameState>();
     public static GameState Of(Scene scene) => Of(scene.Game);

@@ -43,6 +43,7 @@ public static class MenuSceneBuilder
         settings.effectsValue = ui["EffectsValue"].GetComponent<UIText>()!;
         settings.frameRateText = ui["FrameRateButton"].GetComponent<UIText>()!;
         settings.touchControlsText = ui["TouchControlsButton"].GetComponent<UIText>()!;
+        settings.languageText = ui["LanguageButton"].GetComponent<UIText>()!;
         settings.resetConfirm = ui["ResetConfirm"];
         void Row(string name, Action operation) => ui[name].AddComponent<UIButton>().OnClick = operation;
         Row("MusicDownButton", () => settings.MusicButton(-SettingsPanel.VolumeStep));
@@ -51,11 +52,18 @@ public static class MenuSceneBuilder
         Row("EffectsUpButton", () => settings.EffectsButton(SettingsPanel.VolumeStep));
         Row("FrameRateButton", settings.FrameRateButton);
         Row("TouchControlsButton", settings.TouchControlsButton);
+        Row("LanguageButton", settings.LanguageButton);
         Row("DeleteSavedButton", settings.ResetButton);
         Row("ResetCancelButton", settings.CancelResetButton);
         Row("ResetConfirmButton", settings.ConfirmResetButton);
         ui["VersionText"].GetComponent<UIText>()!.Text = "v" + GameVersion.Text;
         ControlsPage.Build(scene, content, controller, ui.Objects);
+        // A change of language builds the menu anew; the player is still in the settings.
+        if (GameState.Of(scene).reopenSettings)
+        {
+            GameState.Of(scene).reopenSettings = false;
+            controller.panels.settingsUI.SetActive(true);
+        }
         camObj.AddComponent<MenuBackKey>();
 
         // The ads live from the first menu on; a menu loaded later makes a copy that removes itself.

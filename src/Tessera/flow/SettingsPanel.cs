@@ -28,6 +28,7 @@ public sealed class SettingsPanel : Component
     public UIText effectsValue = null!;
     public UIText frameRateText = null!;
     public UIText touchControlsText = null!;
+    public UIText? languageText;
     public GameObject resetConfirm = null!;
 
     protected override void OnEnable()
@@ -83,6 +84,18 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
+    /// <summary>The next language offered: stored, and the menu is built anew in it with this panel open.</summary>
+    public void LanguageButton()
+    {
+        var state = GameState.Of(this);
+        int at = Array.IndexOf(StringTables.Offered, state.texts.Code);
+        var next = StringTables.Offered[(at + 1) % StringTables.Offered.Length];
+        Store.SetString(SettingKeys.Language, next);
+        TesseraGame.UseLanguage(Game, next);
+        state.reopenSettings = true;
+        Game.LoadScene(Controller.MenuScene);
+    }
+
     /// <summary>The reset button only asks; <see cref="ConfirmResetButton"/> does it.</summary>
     public void ResetButton() => resetConfirm.SetActive(true);
 
@@ -106,5 +119,6 @@ public sealed class SettingsPanel : Component
         var texts = StringTable.Of(this);
         if (frameRateText != null) frameRateText.Text = FrameRateName(texts, FrameRate(Store));
         if (touchControlsText != null) touchControlsText.Text = texts[TouchControlsNames[TouchControls(Store)]];
+        if (languageText != null) languageText.Text = texts.Name;
     }
 }

@@ -76,6 +76,7 @@ public static class StateDump
         o["items"] = items;
         o["chests"] = chests;
         o["day"] = state.day;
+        o["language"] = state.texts?.Code;
         var save = state.saves.Peek();
         o["save"] = new JsonObject { ["exists"] = save != null, ["level"] = save?.Level };
 

@@ -13,7 +13,9 @@ public static class TesseraGame
         var game = new Game(seed, store, platform);
         var state = new GameState { saves = new SavedGames(content, game), startLevelOverride = startLevel };
         game.AddService(state);
-        UseLanguage(game, content, language ?? StoredLanguage(store, content));
+        state.strings = content.Strings;
+        game.Font = content.Font;
+        UseLanguage(game, language ?? StoredLanguage(store, content));
         game.Actions.Bindings = ControlBindings.Load(store, game.Report);
         content.LoadMedia(game);
         game.RegisterScene(Controller.MenuScene, s => MenuSceneBuilder.Build(s, content));
@@ -31,12 +33,12 @@ public static class TesseraGame
 
     /// <summary>Makes a game speak a language from now on: its texts and the characters its font draws.
     /// Scenes built after this show it; the caller reloads the scene on show.</summary>
-    public static void UseLanguage(Game game, GameContent content, string code)
+    public static void UseLanguage(Game game, string code)
     {
-        var table = content.Strings.Get(code);
+        var strings = GameState.Of(game).strings;
+        var table = strings.Get(code);
         GameState.Of(game).texts = table;
-        game.Font = content.Font;
-        game.FontCharacters = FontCharacters(table, content.Strings);
+        game.FontCharacters = FontCharacters(table, strings);
         game.Texts = key => table[key];
     }
 
