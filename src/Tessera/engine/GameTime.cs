@@ -19,6 +19,15 @@ public sealed class GameTime
         set => timeScale = float.IsFinite(value) && value >= 0 ? value : 0f;
     }
 
+    /// <summary>The player's game speed (an assist), 0.1 to 1: game time runs this much slower than the clock
+    /// even while <see cref="TimeScale"/> is 1; a pause (scale 0) still stops it.</summary>
+    public float Speed
+    {
+        get => speed;
+        set => speed = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 1f) : 1f;
+    }
+    float speed = 1f;
+
     /// <summary>Game time since the game started.</summary>
     public float Time => (float)time;
     /// <summary>Game time at full precision, for waits that must end on the right frame late in a session.</summary>
@@ -36,7 +45,7 @@ public sealed class GameTime
     {
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * timeScale;
+        DeltaTime = realDelta * timeScale * speed;
         time += DeltaTime;
         unscaledTime += realDelta;
         FrameCount++;

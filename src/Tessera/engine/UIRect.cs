@@ -69,8 +69,9 @@ public sealed class UIRect : Component
         return (min, size, k);
     }
 
-    /// <summary>A root at least as large as the reference screen (the dimming behind a panel): meant to overfill.</summary>
-    bool IsBackdrop => GameObject.Parent == null && Size.X >= ReferenceSize.X && Size.Y >= ReferenceSize.Y;
+    /// <summary>A root well beyond the reference screen (the dimming behind a panel): meant to overfill, so its
+    /// children are the panels. A root of the screen's own size is a page, as large as fits like any panel.</summary>
+    bool IsBackdrop => GameObject.Parent == null && Size.X > ReferenceSize.X * 1.5f && Size.Y > ReferenceSize.Y * 1.5f;
 
     /// <summary>The largest scale up to <paramref name="asked"/> at which this rectangle, placed in its parent's,
     /// lies wholly on the screen; at least <paramref name="fit"/>, so that what the layout parks off screen stays parked.</summary>

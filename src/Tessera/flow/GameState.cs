@@ -33,6 +33,10 @@ public sealed class GameState
     public StringTables strings = null!;
     /// <summary>Set by a change of language in the settings: the menu built anew opens its settings again.</summary>
     public bool reopenSettings;
+    /// <summary>The accessibility options and assists, as last read from the settings.</summary>
+    public AccessOptions access = new();
+    /// <summary>Failures in a row of the level last played, for the skip assist: (level, failures).</summary>
+    public (int Level, int Fails) failsInARow;
 
     public static GameState Of(Game game) => game.GetService<GameState>();
     public static GameState Of(Scene scene) => Of(scene.Game);

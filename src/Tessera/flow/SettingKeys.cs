@@ -21,6 +21,11 @@ public static class SettingKeys
     public const string TouchControls = "touchControls";
     /// <summary>The language's code ("en", "de", "ru", "ja"); a code the game does not have reads as English.</summary>
     public const string Language = "language";
+    /// <summary>Accessibility (percent values, or 0 off and 1 on); see <see cref="AccessOptions"/>.</summary>
+    public const string InterfaceScale = "interfaceScale", TextScale = "textScale", ReducedFlashing = "reducedFlashing",
+        ClimbToggle = "climbToggle", HazardMarks = "hazardMarks", Captions = "soundCaptions", PadGlyphs = "padGlyphs";
+    /// <summary>Assists (a level played with one on is marked assisted): percent, or 0 off and 1 on.</summary>
+    public const string GameSpeed = "gameSpeed", NoHazardDamage = "noHazardDamage", SkipFailedLevels = "skipFailedLevels";
 
     /// <summary>Keys that record play: a reset of progress removes these and keeps every other key.</summary>
     public static readonly string[] Progress = { Level, Loaded, Score, SaveData };
@@ -29,5 +34,6 @@ public static class SettingKeys
     /// progress, so a reset keeps them.</summary>
     public static readonly string[] Options =
         Engine.ControlBindings.SettingKeys.Concat(Engine.WindowPlacement.SettingKeys)
-            .Concat(new[] { FrameRate, MusicVolume, EffectsVolume, TouchControls, Language }).ToArray();
+            .Concat(new[] { FrameRate, MusicVolume, EffectsVolume, TouchControls, Language,
+                InterfaceScale, TextScale, ReducedFlashing, ClimbToggle, HazardMarks, Captions, PadGlyphs, GameSpeed, NoHazardDamage, SkipFailedLevels }).ToArray();
 }

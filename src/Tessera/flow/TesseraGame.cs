@@ -14,6 +14,8 @@ public static class TesseraGame
         var state = new GameState { saves = new SavedGames(content, game), startLevelOverride = startLevel };
         game.AddService(state);
         state.strings = content.Strings;
+        state.access = AccessOptions.Read(store);
+        state.access.Apply(game);
         game.Font = content.Font;
         UseLanguage(game, language ?? StoredLanguage(store, content));
         game.Actions.Bindings = ControlBindings.Load(store, game.Report);

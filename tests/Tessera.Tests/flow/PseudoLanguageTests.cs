@@ -24,9 +24,9 @@ public sealed class PseudoLanguageTests
         return data;
     }
 
-    static readonly string[] ScreenNames =
+    internal static readonly string[] ScreenNames =
     {
-        "menu", "settings", "reset", "menu controls", "level", "inventory", "chest", "crafting", "furnace",
+        "menu", "settings", "reset", "menu controls", "access", "level", "inventory", "chest", "crafting", "furnace",
         "pause", "level controls", "sleep", "completed", "failed", "message",
     };
 
@@ -59,11 +59,12 @@ public sealed class PseudoLanguageTests
     }
 
     /// <summary>A game in a language with one screen on show.</summary>
-    internal static TestGame Open(string screen, string language)
+    internal static TestGame Open(string screen, string language, Action<SettingsStore>? settings = null)
     {
         var store = new SettingsStore();
         store.SetString(SettingKeys.Language, language);
-        bool menu = screen is "menu" or "settings" or "reset" or "menu controls";
+        settings?.Invoke(store);
+        bool menu = screen is "menu" or "settings" or "reset" or "menu controls" or "access";
         var t = menu ? TestGame.Menu(store) : TestGame.Level(1, store: store);
         t.Seconds(Controller.LoadingCoverTime + 0.5f);
         var p = t.Controller.panels;
@@ -72,6 +73,7 @@ public sealed class PseudoLanguageTests
             case "settings": t.Click("SettingsButton"); break;
             case "reset": t.Click("SettingsButton"); t.Click("DeleteSavedButton"); break;
             case "menu controls": t.Click("SettingsButton"); t.Click("ControlsButton"); break;
+            case "access": t.Click("SettingsButton"); t.Click("AccessibilityButton"); break;
             case "level": break;
             case "inventory": p.longInventory.SetActive(true); break;
             case "chest": p.longInventory.SetActive(true); p.chestInventory.SetActive(true); break;
