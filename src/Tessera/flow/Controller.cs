@@ -146,8 +146,27 @@ public sealed class Controller : Component
         if (Scene.Name == LevelScene) SlotDrag.SelectShortSlot(this, State.globalInvSelect);
     }
 
+    /// <summary>The caption line for sounds that carry meaning, in a level.</summary>
+    public UIText? captionText;
+    /// <summary>Seconds a caption stays, real time.</summary>
+    const float CaptionSeconds = 2.5f;
+    float captionUntil;
+
+    /// <summary>Tells in words a sound that carries meaning (a fuse, a hurt, a hen laying), when the player
+    /// asked for captions.</summary>
+    public void Caption(string key)
+    {
+        if (captionText == null || !State.access.Captions) return;
+        captionText.Text = StringTable.Of(this)[key];
+        captionText.GameObject.SetActive(true);
+        captionUntil = Time.UnscaledTime + CaptionSeconds;
+    }
+
     protected override void Update()
     {
+        if (captionText is { GameObject.ActiveSelf: true } && Time.UnscaledTime >= captionUntil) captionText.GameObject.SetActive(false);
+        // A level played with an assist on is marked, for its records, however briefly the assist was on.
+        if (State.access.Assisting) level.assisted = true;
         if (Store.FailedWrites != State.toldStoreFailures)
         {
             State.toldStoreFailures = Store.FailedWrites;
@@ -304,6 +323,7 @@ public sealed class Controller : Component
     {
         if (level.globalCompleted || level.globalFailed) return;
         level.globalCompleted = true;
+        State.failsInARow = (0, 0);
         // Stored now, not only by the panel's button: quitting at the panel must not lose the level won,
         // as the saved game of the level goes with its completion.
         StoreProgress(State.globalLevel + 1);
@@ -324,6 +344,8 @@ public sealed class Controller : Component
         if (level.globalCompleted || level.globalFailed) return;
         PlayOnCamera(FailChannel, FailClip);
         level.globalFailed = true;
+        var (last, fails) = State.failsInARow;
+        State.failsInARow = (State.globalLevel, last == State.globalLevel ? fails + 1 : 1);
         player.SetActive(false);
         StartCoroutine(CallShowGameEnd(false));
     }
@@ -332,6 +354,14 @@ public sealed class Controller : Component
     {
         yield return Wait.Seconds(EndPanelDelay);
         if (levelCompleted && panels.completedUI.FindChild("CompletedText")?.GetComponent<UIText>() is { } text) text.Text = StringTable.Of(this)[CompletedMessage(level.luckyCreated)];
+        if (!levelCompleted && panels.failedUI.FindChild("FailedSkipButton") is { } skip)
+        {
+            bool offer = State.access.SkipFailedLevels && State.failsInARow.Fails >= AccessOptions.FailsBeforeSkip && State.globalLevel < LevelTable.LevelCount;
+            skip.SetActive(offer);
+            // Beside the skip, the retry button makes room for it.
+            if (offer && panels.failedUI.FindChild("FailedRetryButton")?.GetComponent<UIRect>() is { } retry)
+                (retry.Offset, retry.Size) = (retry.Offset with { X = -150 }, retry.Size with { X = 270 });
+        }
         (levelCompleted ? panels.completedUI : panels.failedUI).SetActive(true);
     }
 

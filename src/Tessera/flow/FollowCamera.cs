@@ -73,7 +73,8 @@ public sealed class FollowCamera : Component
         var current = backdrop?.Color ?? cam?.Background ?? Color.White;
         (h, s, v) = current.ToHsv();
         if (writtenV >= 0 && current == written) v = writtenV;
-        Paint(v + (bgDiff - v) / 100f, backdrop);
+        // With reduced flashing the sky changes (a night slept, say) a quarter as fast.
+        Paint(v + (bgDiff - v) / (GameState.Of(this).access.ReducedFlashing ? 400f : 100f), backdrop);
     }
 
     SpriteRenderer? Backdrop => GameObject.ChildCount > 0 ? GameObject.GetChild(0).GetComponent<SpriteRenderer>() : null;

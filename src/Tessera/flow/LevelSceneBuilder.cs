@@ -167,6 +167,7 @@ public static class LevelSceneBuilder
         camObj.AddComponent<OnScreenControls>().controls = new List<GameObject> { ui["Joystick"], ui["JumpButton"], ui["LadderButton"] };
         Bind<NextButton>("CompletedNextButton", b => b.ButtonNextCompleted);
         Bind<NextButton>("FailedRetryButton", b => b.ButtonNextFailed);
+        Bind<NextButton>("FailedSkipButton", b => b.ButtonSkipFailed);
         AddFade(ui["ErrorNotification"]);
         AddFade(ui["LevelIntro"], hold: 2.6f);
         var intro = ui["LevelIntro"].AddComponent<LevelIntro>();
@@ -201,6 +202,7 @@ public static class LevelSceneBuilder
         controller.healthBar = ui["HealthBarUI"];
         controller.dayCountText = ui["DayCountText"].GetComponent<UIText>();
         controller.timeCountText = ui["LevelLabel"].GetComponent<UIText>()!;
+        controller.captionText = ui["CaptionText"].GetComponent<UIText>()!;
         controller.buttonsUI = new List<GameObject> { ui["DropButton"], ui["EatButton"], ui["SleepButton"] };
         controller.doorSprite = new[] { sprites.Get("blocks/door_open"), sprites.Get("blocks/door") };
         controller.wheatSprite = Stages(sprites, "wheat");

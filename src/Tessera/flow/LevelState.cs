@@ -17,6 +17,8 @@ public sealed class LevelState
     public int luckyCreated;
     /// <summary>The lucky blocks broken (their outcome released) so far.</summary>
     public int luckyDestroyed;
+    /// <summary>An assist (slower game, no hazard damage) was on at some time in the level: records mark it.</summary>
+    public bool assisted;
 
     /// <summary>True once the level has ended either way: play stops.</summary>
     public bool Over => globalCompleted || globalFailed;

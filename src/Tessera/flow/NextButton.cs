@@ -43,6 +43,20 @@ public sealed class NextButton : Component
         StartCoroutine(WaitAndGoToRoom(Controller.LevelScene));
     }
 
+    /// <summary>The skip assist: the failed level is passed over and the next one opens, as a win would open it
+    /// (the level itself is not won: it counts as no completion).</summary>
+    public void ButtonSkipFailed()
+    {
+        var state = GameState.Of(this);
+        if (pressed || state.globalLevel >= LevelTable.LevelCount) return;
+        pressed = true;
+        state.failsInARow = (0, 0);
+        state.globalLevel += 1;
+        Controller.Of(this).StoreProgress(state.globalLevel);
+        if (state.startLevelOverride != null) state.startLevelOverride = state.globalLevel;
+        StartCoroutine(WaitAndGoToRoom(Controller.LevelScene));
+    }
+
     IEnumerator WaitAndGoToRoom(string roomName)
     {
         Ads()?.ShowInterstitial();

@@ -77,6 +77,7 @@ public static class StateDump
         o["chests"] = chests;
         o["day"] = state.day;
         o["language"] = state.texts?.Code;
+        o["assisted"] = level.assisted;
         var save = state.saves.Peek();
         o["save"] = new JsonObject { ["exists"] = save != null, ["level"] = save?.Level };
 

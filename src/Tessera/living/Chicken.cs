@@ -121,7 +121,9 @@ public sealed class Chicken : Component
     /// <summary>Lays an egg where the chicken stands; a laid egg never hatches, and goes bad after <see cref="LaidEggLife"/>.</summary>
     public void DropEgg()
     {
-        var egg = WorldGrid.CopyOfTemplate(Controller.Of(this).itemsOri.GetChild((int)CatalogueId.Egg), GameObject.Position);
+        var controller = Controller.Of(this);
+        var egg = WorldGrid.CopyOfTemplate(controller.itemsOri.GetChild((int)CatalogueId.Egg), GameObject.Position);
+        controller.Caption("caption.egg");
         egg.GetComponent<Egg>()?.GoBadIn(LaidEggLife);
     }
 }

@@ -38,6 +38,10 @@ public sealed class Tnt : Component
     protected override void Awake()
     {
         armedAt = Time.Time;
+        var controller = Controller.Of(this);
+        controller.Caption("caption.fuse");
+        // Reduced flashing: the fuse shows no white flashes; the block stays as it is until it goes off.
+        if (controller.State.access.ReducedFlashing && GetComponent<Animator>() is { } flash) flash.Enabled = false;
         StartCoroutine(ExplodeEnum());
     }
 
@@ -53,6 +57,7 @@ public sealed class Tnt : Component
     {
         exploded = true;
         var controller = Controller.Of(this);
+        controller.Caption("caption.explosion");
         var effectTemplate = controller.explosion ?? throw new InvalidOperationException("the scene has no explosion effect");
         var p = GameObject.Position;
         var own = GetComponent<Collider>();

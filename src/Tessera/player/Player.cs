@@ -49,6 +49,8 @@ public sealed class Player : Component
     public const float HurtGrace = 1f;
     /// <summary>Seconds between two switches of the blink.</summary>
     const float BlinkInterval = 0.1f;
+    /// <summary>Opacity of the figure through the grace when the player asked for reduced flashing.</summary>
+    const float SteadyHurtAlpha = 0.55f;
     /// <summary>The knock-back of a hazard: sideways speed, world units per second, held for this many seconds
     /// whatever the controls say, so the player is carried off the hazard instead of straight back into it.</summary>
     const float KnockBackSpeed = 6f;
@@ -255,10 +257,31 @@ public sealed class Player : Component
         if (Actions.Released(GameAction.WalkRight)) StopGo("right");
         if (Actions.Pressed(GameAction.Jump)) Jump();
         // Both held: up wins, as the ladder button (which only climbs up) would anyway.
-        if (Actions.Down(GameAction.Climb)) Climb();
+        if (Ctrl.State.access.ClimbToggle) ReadToggledClimb();
+        else if (Actions.Down(GameAction.Climb)) Climb();
         else if (Actions.Down(GameAction.ClimbDown)) ClimbDown();
         if (Actions.Pressed(GameAction.Drop)) GetComponent<Inventory.Inventory>()!.DropItem();
     }
+
+    /// <summary>Climbing as a toggle (an option for who cannot hold a key): a press of up or down starts the climb
+    /// that way, a second press of the same stops it; leaving the ladder ends it.</summary>
+    void ReadToggledClimb()
+    {
+        if (Actions.Pressed(GameAction.Climb)) toggledClimb = toggledClimb == 1 ? 0 : 1;
+        else if (Actions.Pressed(GameAction.ClimbDown)) toggledClimb = toggledClimb == -1 ? 0 : -1;
+        // The ladder's contact may drop for a frame as the body passes from one cell to the next: only a
+        // while away from every ladder ends the climb.
+        offLadderFor = ladderCol == null ? offLadderFor + Time.DeltaTime : 0f;
+        if (offLadderFor > OffLadderGrace) toggledClimb = 0;
+        if (toggledClimb > 0) Climb();
+        else if (toggledClimb < 0) ClimbDown();
+    }
+
+    /// <summary>The climb under way with climbing as a toggle: 1 up, −1 down, 0 none.</summary>
+    public int toggledClimb;
+    float offLadderFor;
+    /// <summary>Seconds away from every ladder that end a toggled climb.</summary>
+    const float OffLadderGrace = 0.15f;
 
     void KeepInBounds()
     {
@@ -513,12 +536,19 @@ public sealed class Player : Component
         // A grace taken up part-way blinks on from where it was: its first switch is cut short.
         int left = Math.Min(switches, (int)MathF.Ceiling(length / BlinkInterval - 1e-3f));
         float first = length - (left - 1) * BlinkInterval;
+        // Reduced flashing: a steady fade for the grace instead of the blink.
+        bool steady = Ctrl.State.access.ReducedFlashing;
+        if (steady && sprite != null) sprite.Color = Color.White.WithAlpha(SteadyHurtAlpha);
         for (int i = switches - left; i < switches; i++)
         {
-            if (sprite != null) sprite.Shown = i % 2 == 1;
+            if (sprite != null && !steady) sprite.Shown = i % 2 == 1;
             yield return Wait.Seconds(i == switches - left ? first : BlinkInterval);
         }
-        if (sprite != null) sprite.Shown = true;
+        if (sprite != null)
+        {
+            sprite.Shown = true;
+            if (steady) sprite.Color = Color.White;
+        }
         hurtGrace = false;
         // Still standing on the hazard (wedged in a pit of lava, say): it hurts again, or it would be safe to stand in.
         if (GameObject.ActiveSelf && HazardUnderfoot() is { } under) HazardHit(HazardDamage(under.GameObject), under);
@@ -569,10 +599,15 @@ public sealed class Player : Component
     }
 
     /// <summary>Hurts the player and pushes it away from <paramref name="other"/>: sideways, and up off a hazard below.</summary>
+    /// <remarks>With the no-hazard-damage assist the push stays, so a hazard still reads as one, but nothing hurts.</remarks>
     public void MinusHealthWithJump(float minus, float jumpVelocity, Collider other)
     {
-        MinusHealth(minus);
-        if (Ctrl.State.globalSound) PlayClip(HurtChannel, hurtClips[Random.Range(0, hurtClips.Length)]);
+        if (!Ctrl.State.access.NoHazardDamage)
+        {
+            MinusHealth(minus);
+            if (Ctrl.State.globalSound) PlayClip(HurtChannel, hurtClips[Random.Range(0, hurtClips.Length)]);
+            Ctrl.Caption("caption.hurt");
+        }
         var d = other.GameObject.Position - GameObject.Position;
         float length = d.Length();
         d = length > 0.00001f ? d / length : Vector3.Zero;
