@@ -25,6 +25,7 @@ ChickenArt.Draw(sprites);
 EffectArt.Draw(sprites);
 SkyArt.Draw(sprites);
 UiArt.Draw(sprites);
+HazardMarkArt.Draw(sprites);
 IconArt.Draw(sprites);
 TitleArt.Draw(sprites);
 RemoveStale(artDir, "*.png", sprites.All.Select(kv => kv.Key + ".png"));

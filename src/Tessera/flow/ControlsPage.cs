@@ -197,7 +197,8 @@ public sealed class ControlsPage : Component
         _ => k.ToString().ToUpperInvariant(),
     };
 
-    public static string PadName(StringTable texts, PadButton b) => b switch
+    /// <summary>A pad button as the player reads it: its symbol when the option asks for symbols, else its name.</summary>
+    public static string PadName(StringTable texts, PadButton b, bool glyphs = false) => glyphs && PadGlyphs.Glyph(b) is { } g ? g : b switch
     {
         PadButton.DpadUp or PadButton.DpadDown or PadButton.DpadLeft or PadButton.DpadRight or PadButton.Back or PadButton.Start
             => texts["pad." + char.ToLowerInvariant(b.ToString()[0]) + b.ToString()[1..]],
@@ -224,7 +225,7 @@ public sealed class ControlsPage : Component
             bool here = waiting == a;
             keyCells[i].Text = here && waitingForKey ? texts["controls.pressKey"] : KeysText(texts, a, b[a]);
             padCells[i].Text = here && !waitingForKey ? texts["controls.pressButton"]
-                : b[a].Pad.Count == 0 ? texts["controls.none"] : string.Join(" ", b[a].Pad.Select(p => PadName(texts, p)));
+                : b[a].Pad.Count == 0 ? texts["controls.none"] : string.Join(" ", b[a].Pad.Select(p => PadName(texts, p, GameState.Of(this).access.PadGlyphs)));
         }
         hint.Text = waiting is { } w ? texts.Format(waitingForKey ? "controls.hint.key" : "controls.hint.pad", ("action", Label(texts, w))) : texts["controls.hint.idle"];
         // The preset in force is the one lit.

@@ -67,6 +67,8 @@ public sealed class GameContent
             : new HashSet<string?>(StringComparer.Ordinal);
         bool HasSprite(string name) => art.Find(name) != null;
         CheckMedia(catalogue, catalogueFile, HasSprite, name => sounds.Contains(name));
+        foreach (var (_, mark) in LevelSceneBuilder.HazardMarks)
+            if (!HasSprite(mark)) throw new ContentException($"{Path.Combine(root, "art")}: the hazard mark \"{mark}\" is missing (tools/ContentGen draws it)");
 
         var recipes = RecipeBook.Load(Path.Combine(root, "data", "recipes.json"), catalogue);
         var strings = StringTables.Load(Path.Combine(root, "data"));
@@ -99,6 +101,9 @@ public sealed class GameContent
         try { font = new FontFace(File.ReadAllBytes(file)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException($"{file}: cannot be read ({e.Message})"); }
         catch (FormatException e) { throw new ContentException($"{file}: {e.Message}"); }
+        foreach (var glyph in PadGlyphs.All)
+            if (!font.Has(char.ConvertToUtf32(glyph, 0)))
+                throw new ContentException($"{file}: the font has no {glyph}, a pad button's symbol (tools/fonts/extra-characters.txt lists them)");
         foreach (var table in strings.All)
             foreach (var text in table.Texts.Values.Append(table.Name))
                 foreach (var r in text.EnumerateRunes())

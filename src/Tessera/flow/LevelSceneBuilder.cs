@@ -14,6 +14,17 @@ namespace Tessera.Flow;
 /// </summary>
 public static class LevelSceneBuilder
 {
+    /// <summary>The blocks that hurt, with the option on: their templates take the picture with a warning sign
+    /// (art/marks/), so every copy in the level shows it; the items keep their plain look.</summary>
+    internal static readonly (CatalogueId Id, string Mark)[] HazardMarks =
+        { (CatalogueId.Lava, "marks/lava"), (CatalogueId.Cactus, "marks/cactus"), (CatalogueId.IronBar, "marks/ironBar") };
+
+    static void MarkHazards(GameObject blocksOri, SpriteLibrary sprites)
+    {
+        foreach (var (id, mark) in HazardMarks)
+            if (blocksOri.GetChild((int)id).GetComponent<SpriteRenderer>() is { } sr && sprites.Find(mark) is { } marked) sr.Sprite = marked;
+    }
+
     /// <summary>The key of a hint that says what a tap does, which has a click and a pad form beside it.</summary>
     static string? TapHintKey(UiNode node) => node.TextKey is { } k && k.EndsWith(".tap", StringComparison.Ordinal) ? k : null;
 
@@ -46,6 +57,7 @@ public static class LevelSceneBuilder
         var animalsFolder = scene.Create("AnimalsFolder", parent: templates);
         templates.SetActive(false);
         TemplateFactory.Build(content.Catalogue, sprites, blocksOri, itemsOri, Path.Combine(content.Root, "data", "catalogue.json"));
+        if (GameState.Of(scene).access.HazardMarks) MarkHazards(blocksOri, sprites);
         MakeChickenTemplate(sprites).SetParent(animalsFolder);
         var explosion = MakeExplosionTemplate(sprites);
         explosion.SetParent(templates);
@@ -129,7 +141,8 @@ public static class LevelSceneBuilder
                 {
                     hint.Text = texts[tap[..^".tap".Length] + ".click"];
                     // The panels' hints name the pad's button while the pad's highlight walks the panel.
-                    navigator.hints.Add((hint, hint.Text, texts[tap[..^".tap".Length] + ".pad"]));
+                    var a = ControlsPage.PadName(texts, PadButton.A, GameState.Of(game).access.PadGlyphs);
+                    navigator.hints.Add((hint, hint.Text, texts.Format(tap[..^".tap".Length] + ".pad", ("a", a))));
                 }
         }
 

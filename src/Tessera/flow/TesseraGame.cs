@@ -49,7 +49,7 @@ public static class TesseraGame
     static int[] FontCharacters(StringTable table, StringTables all)
     {
         var set = new SortedSet<int>(Enumerable.Range(0x20, 0x7F - 0x20));
-        foreach (var text in table.Texts.Values.Concat(all.All.Select(t => t.Name)))
+        foreach (var text in table.Texts.Values.Concat(all.All.Select(t => t.Name)).Concat(PadGlyphs.All))
             foreach (var r in text.EnumerateRunes())
                 if (r.Value != '\n') set.Add(r.Value);
         return set.ToArray();

@@ -123,4 +123,27 @@ public sealed class AccessOptionsTests
         Assert.Equal(4, t.Game.Store.GetInt(SettingKeys.Level, 0));
         Assert.False(t.LevelState.globalCompleted);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Hazard_marks_put_a_warning_sign_on_the_blocks_that_hurt_and_on_no_other(bool marks)
+    {
+        var t = LevelWith(s => s.SetInt(SettingKeys.HazardMarks, marks ? 1 : 0));
+        string Look(CatalogueId id) => t.Controller.blocksOri.GetChild((int)id).GetComponent<SpriteRenderer>()!.Sprite!.Name;
+        Assert.Equal(marks ? "marks/lava" : "blocks/lava", Look(CatalogueId.Lava));
+        Assert.Equal(marks ? "marks/cactus" : "blocks/cactus", Look(CatalogueId.Cactus));
+        Assert.Equal(marks ? "marks/ironBar" : "blocks/ironBar", Look(CatalogueId.IronBar));
+        Assert.Equal("blocks/stone", Look(CatalogueId.Stone));
+    }
+
+    [Theory]
+    [InlineData(false, "PRESS A ON A CARD TO MAKE IT")]
+    [InlineData(true, "PRESS \u24B6 ON A CARD TO MAKE IT")]
+    public void Pad_glyphs_draw_the_pads_button_in_hints_instead_of_its_letter(bool glyphs, string hint)
+    {
+        var t = LevelWith(s => s.SetInt(SettingKeys.PadGlyphs, glyphs ? 1 : 0));
+        var navigator = t.Scene.MainCamera!.GameObject.GetComponent<PadNavigator>()!;
+        Assert.Contains(navigator.hints, h => h.Pad == hint);
+    }
 }
