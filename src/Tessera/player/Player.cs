@@ -49,6 +49,8 @@ public sealed class Player : Component
     public const float HurtGrace = 1f;
     /// <summary>Seconds between two switches of the blink.</summary>
     const float BlinkInterval = 0.1f;
+    /// <summary>Seconds away from every ladder that end a toggled climb.</summary>
+    const float OffLadderGrace = 0.15f;
     /// <summary>Opacity of the figure through the grace when the player asked for reduced flashing.</summary>
     const float SteadyHurtAlpha = 0.55f;
     /// <summary>The knock-back of a hazard: sideways speed, world units per second, held for this many seconds
@@ -280,8 +282,6 @@ public sealed class Player : Component
     /// <summary>The climb under way with climbing as a toggle: 1 up, −1 down, 0 none.</summary>
     public int toggledClimb;
     float offLadderFor;
-    /// <summary>Seconds away from every ladder that end a toggled climb.</summary>
-    const float OffLadderGrace = 0.15f;
 
     void KeepInBounds()
     {

@@ -48,6 +48,29 @@ public sealed partial class VisibleLiteralTests
         Assert.True(found.Count == 0, "texts a player reads belong in content/data/strings-*.json:\n" + string.Join("\n", found));
     }
 
+    /// <summary>A key the code asks the string table for is one the table has: a slip of the keyboard shows the
+    /// key itself on screen, so it is caught here rather than by a player.</summary>
+    /// <summary>Literals that look like keys but name a file ("settings.json").</summary>
+    static readonly HashSet<string> FileEndings = new(StringComparer.Ordinal) { "json", "png", "otf", "wav", "tmj", "txt", "log" };
+
+    [Fact]
+    public void Every_string_table_key_the_code_names_is_in_the_table()
+    {
+        var en = TestGame.Content.Strings.EnglishTable;
+        var prefixes = en.Texts.Keys.Select(k => k[..k.IndexOf('.')]).ToHashSet(StringComparer.Ordinal);
+        var missing = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(SourceRoot(), "*.cs", SearchOption.AllDirectories))
+        {
+            var parts = Path.GetRelativePath(SourceRoot(), file).Split(Path.DirectorySeparatorChar);
+            if (parts.Contains("bin") || parts.Contains("obj")) continue;
+            foreach (var (line, literal) in Literals(File.ReadAllText(file)))
+                if (KeyLike().IsMatch(literal) && prefixes.Contains(literal[..literal.IndexOf('.')]) && !en.Has(literal)
+                    && !FileEndings.Contains(literal[(literal.LastIndexOf('.') + 1)..]))
+                    missing.Add($"{Path.GetFileName(file)}:{line}: \"{literal}\"");
+        }
+        Assert.True(missing.Count == 0, "keys the tables lack:\n" + string.Join("\n", missing));
+    }
+
     [Fact]
     public void No_layout_file_writes_a_text_of_its_own()
     {
@@ -209,6 +232,9 @@ public sealed partial class VisibleLiteralTests
         }
         return code.Length;
     }
+
+    [GeneratedRegex(@"^[a-z]+(\.[A-Za-z0-9]+)+$")]
+    private static partial Regex KeyLike();
 
     [GeneratedRegex(@"\p{Lu}{3,}")]
     private static partial Regex Word();
