@@ -370,6 +370,7 @@ public static class LevelSceneBuilder
         anim.Set = set;
         var rb = c.AddComponent<Rigidbody>();
         rb.Mass = PhysicsTuning.ChickenMass;
+        rb.KeepOutOfSolids = true;
         var box = c.AddComponent<BoxCollider>();
         box.Size = new Vector2(1.0f, 1.1f);
         box.Offset = new Vector2(0, -0.25f);
