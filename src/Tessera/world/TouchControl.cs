@@ -74,16 +74,17 @@ public sealed class TouchControl : Component
         Inventory.SlotDrag.Split(Controller.Of(this), from, onto);
     }
 
-    /// <summary>Place or break at a cell for the block cursor of a gamepad: placing needs empty space,
-    /// breaking takes the first block there, both within reach and never through an open panel.</summary>
-    public void ActAt(Vector2 world, bool place)
+    /// <summary>Place or break at a point for the break and place actions: placing needs empty space, breaking
+    /// takes the first block there, both within reach and never through an open panel. The gamepad's cursor
+    /// (<paramref name="byCell"/>) answers by its cell rule, the pointer by the point rule.</summary>
+    public void ActAt(Vector2 world, bool place, bool byCell = false)
     {
         var c = Controller.Of(this);
-        if (c.panels.AnyOpen || !WorldGrid.WithinReach(c, world)) return;
+        if (c.panels.AnyOpen || !InReach(c, world, byCell)) return;
         var hits = Physics.OverlapPointAll(world);
         if (place)
         {
-            if (hits.Count == 0 && PlayerInventory.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world);
+            if (hits.Count == 0 && PlayerInventory.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world, byCell);
             return;
         }
         foreach (var h in hits)
@@ -108,6 +109,9 @@ public sealed class TouchControl : Component
         foreach (var col in Physics.OverlapPointAll(world)) hits.Add((col.GameObject, true));
         return hits;
     }
+
+    static bool InReach(Controller c, Vector2 point, bool byCell) =>
+        byCell ? WorldGrid.WithinCellReach(c, point) : WorldGrid.WithinReach(c, point);
 
     /// <summary>A finger went down (<paramref name="touch"/> set) or the left button did (null).</summary>
     void Press(Vector2 screen, Touch? touch)
@@ -191,10 +195,10 @@ public sealed class TouchControl : Component
     void SlotRelease(GameObject button) => Inventory.SlotDrag.Release(Controller.Of(this), button);
 
     /// <summary>Puts one block of the selected slot on the cell under a world point and takes one item from the slot.</summary>
-    public void CreateBlock(Vector2 point)
+    public void CreateBlock(Vector2 point, bool byCell = false)
     {
         var c = Controller.Of(this);
-        if (point.Y <= LowestPlacement || !WorldGrid.WithinReach(c, point)) return;
+        if (point.Y <= LowestPlacement || !InReach(c, point, byCell)) return;
         if (!c.player.ActiveInHierarchy || c.panels.LevelOver) return;
 
         var cell = WorldGrid.SnapToGrid(point);
