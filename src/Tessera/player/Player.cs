@@ -43,8 +43,8 @@ public sealed class Player : Component
     /// <summary>Damage ranges of the hazards, points: lower bound inclusive, upper bound exclusive.</summary>
     const int LavaDamageMin = 18, LavaDamageMax = 22;
     const int SpikeDamageMin = 22, SpikeDamageMax = 26;
-    /// <summary>How far below the feet, and how far in from the body's sides, a hazard still counts as stood on, world units.</summary>
-    const float FeetReach = 0.08f, FeetInset = 0.1f;
+    /// <summary>How far beyond the body's edges a hazard still counts as touching it when a grace ends, world units.</summary>
+    const float TouchReach = 0.08f;
     /// <summary>Seconds after a hazard's hit during which no hazard hurts again; the figure blinks meanwhile.</summary>
     public const float HurtGrace = 1f;
     /// <summary>Seconds between two switches of the blink.</summary>
@@ -463,15 +463,19 @@ public sealed class Player : Component
     float HazardDamage(GameObject o) => BlockKind.Is(o, CatalogueId.Lava)
         ? Random.Range(LavaDamageMin, LavaDamageMax) : Random.Range(SpikeDamageMin, SpikeDamageMax);
 
-    /// <summary>A hazard the feet stand on, or null. A contact that lasts through a grace brings no new hit
-    /// of its own, so this is looked for when a grace ends.</summary>
-    Collider? HazardUnderfoot()
+    /// <summary>A hazard touching the body on any side (under the feet, beside it, over the head), or null. A contact
+    /// that lasts through a grace brings no new hit of its own, so this is looked for when a grace ends.</summary>
+    Collider? HazardTouching()
     {
-        var feet = GameObject.Position2 + WorldGrid.BodyOffset - new Vector2(0, WorldGrid.BodySize.Y / 2);
-        foreach (var c in Physics.OverlapBoxAll(feet, new Vector2(WorldGrid.BodySize.X - 2 * FeetInset, 2 * FeetReach)))
+        var centre = GameObject.Position2 + WorldGrid.BodyOffset;
+        Physics.OverlapBoxAll(centre, WorldGrid.BodySize + new Vector2(2 * TouchReach), touching);
+        foreach (var c in touching)
             if (!c.IsTrigger && IsHazard(c.GameObject)) return c;
         return null;
     }
+
+    // Asked when a grace ends: one list, not a new one each time.
+    List<Collider> touching = new();
 
     /// <summary>
     /// A hazard's hit: hurts and pushes once, then grants a short grace (shown by a blink) and carries the
@@ -520,8 +524,9 @@ public sealed class Player : Component
         }
         if (sprite != null) sprite.Shown = true;
         hurtGrace = false;
-        // Still standing on the hazard (wedged in a pit of lava, say): it hurts again, or it would be safe to stand in.
-        if (GameObject.ActiveSelf && HazardUnderfoot() is { } under) HazardHit(HazardDamage(under.GameObject), under);
+        // Still touching a hazard (wedged in a pit of lava, walked back into a cactus during the grace): it hurts
+        // again, or it would be safe to lean on.
+        if (GameObject.ActiveSelf && HazardTouching() is { } hazard) HazardHit(HazardDamage(hazard.GameObject), hazard);
     }
 
     void PickUp(GameObject item, ItemInfo info)

@@ -287,7 +287,7 @@ public class PlayerContactsTests
 
     /// <summary>
     /// Walking into a hazard and holding the arrow: one hit, a second of grace shown by a blink, and a
-    /// knock-back that carries the player off it, so the player lives however long the arrow is held.
+    /// knock-back that carries the player off it.
     /// </summary>
     [Theory]
     [InlineData(61, 2, 1)]  // a two-high cactus
@@ -319,13 +319,33 @@ public class PlayerContactsTests
         // The body touches the hazard at |x| = 1.9; the knock-back takes it well clear of that.
         float farthest = xs.Min(x => side * x);
         Assert.True(farthest < 1.1f, $"carried off the hazard only to {farthest} from the start");
+    }
 
-        for (int i = 0; i < 2 * 240; i++) t.StepKeepingInput();
-        Assert.True(t.PlayerObject.ActiveSelf);
-        Assert.False(t.LevelState.globalFailed);
-        Assert.True(t.Player.health > 40f, $"health {t.Player.health}");
-        Assert.False(t.Player.hurtGrace);
-        Assert.True(sprite.Shown);
+    /// <summary>
+    /// Held against a hazard through the grace (walked back into it while it blinked), the player is hurt again as
+    /// the grace ends, whichever side the hazard touches: never twice within one grace, and never safe to lean on.
+    /// </summary>
+    [Theory]
+    [InlineData(61, 2, 1)]  // a two-high cactus ahead: it touches the body's side, not its feet
+    [InlineData(26, 2, -1)] // iron bars on the left
+    [InlineData(61, 1, 1)]
+    public void HoldingAnArrowIntoAHazardHurtsAgainEachTimeTheGraceEnds(int k, int high, int side)
+    {
+        var t = PlayerStage.Flat();
+        for (int y = 0; y < high; y++) t.Place(k, 2 * side, y);
+        t.Player.health = 1000f; // lives through the whole run
+        var hits = new List<float>();
+        float last = t.Player.health;
+        t.HoldKey(side > 0 ? Key.Right : Key.Left);
+        for (int i = 0; i < 240 * 5; i++)
+        {
+            t.StepKeepingInput();
+            if (t.Player.health < last - 1f) hits.Add(t.Game.Time.Time);
+            last = t.Player.health;
+        }
+        Assert.True(hits.Count >= 4, $"{hits.Count} hits in 5 s of leaning on it, at {string.Join(", ", hits.Select(h => h.ToString("0.00")))}");
+        var gaps = hits.Zip(hits.Skip(1), (a, b) => b - a);
+        Assert.All(gaps, g => Assert.True(g >= global::Tessera.Player.Player.HurtGrace - 0.01f, $"two hits {g} s apart"));
     }
 
     [Fact]
