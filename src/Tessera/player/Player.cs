@@ -532,8 +532,10 @@ public sealed class Player : Component
     void PickUp(GameObject item, ItemInfo info)
     {
         var inventory = Ctrl.player.GetComponent<Inventory.Inventory>()!;
-        // One object may carry a stack (a spilled chest slot): all of it goes in at once.
-        if (!inventory.InputItemInInventory(info.itemName, Math.Max(1, info.count), info.itemIndex))
+        // One object may carry a stack (a spilled chest slot): as much of it goes in as fits under a slot's largest count.
+        int count = Math.Max(1, info.count);
+        int taken = inventory.InputWhatFits(info.itemName, count, info.itemIndex);
+        if (taken == 0)
         {
             // The item stays and is not marked, so a later contact retries once a slot is free.
             Ctrl.PushNotification(FullInventoryMessage, FullInventoryFontSize);
@@ -541,9 +543,16 @@ public sealed class Player : Component
         }
         if (Ctrl.State.globalSound) PlayClip(PickupChannel, SoundClip.Pickup);
         inventory.SetSelectedForButtonUI();
+        Inventory.PickupFlight.Launch(Ctrl, info.itemIndex, info.itemName, item.Position2);
+        if (taken < count)
+        {
+            // What did not fit stays lying, for a later contact once there is room.
+            info.count = count - taken;
+            Ctrl.PushNotification(FullInventoryMessage, FullInventoryFontSize);
+            return;
+        }
         info.collected = true;
         Destroy(item);
-        Inventory.PickupFlight.Launch(Ctrl, info.itemIndex, info.itemName, item.Position2);
     }
 
     void PlayClip(int channel, string clip)

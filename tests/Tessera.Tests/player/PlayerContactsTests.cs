@@ -148,11 +148,10 @@ public class PlayerContactsTests
         if (sound) Assert.Equal("pickup", pickup.Clip!.Name);
     }
 
-    /// <summary>One item object may carry a stack: touching it stores the whole stack, saturating at the largest count.</summary>
+    /// <summary>One item object may carry a stack: touching it stores the whole stack (near the largest count, see below).</summary>
     [Theory]
     [InlineData(0, 7, 7)]
     [InlineData(5, 1000, 1005)]
-    [InlineData(int.MaxValue - 3, 1000, int.MaxValue)]
     public void AnItemCarryingAStackStoresAllOfIt(int held, int carried, int stored)
     {
         var t = PlayerStage.Flat();
@@ -219,6 +218,26 @@ public class PlayerContactsTests
         Assert.True(t.RunUntil(() => !item.IsAlive, 1.5f));
         Assert.Equal("stone", t.Inventory.invName[12]);
         Assert.Equal(1, t.Inventory.invSize[12]);
+    }
+
+    /// <summary>A lying stack of 63 grass onto a slot 10 short of the largest count: 10 go in, 53 stay on the ground
+    /// for later, with the full-inventory message; nothing is lost.</summary>
+    [Fact]
+    public void APickupTakesOnlyWhatFitsUnderTheLargestCountAndLeavesTheRest()
+    {
+        var t = PlayerStage.Flat();
+        (t.Inventory.invName[0], t.Inventory.invSize[0], t.Inventory.invIndex[0]) = ("grass", int.MaxValue - 10, 1);
+        var label = t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var item = t.SpawnItem(1, t.PlayerObject.Position2 + new Vector2(0, 3f));
+        var info = item.GetComponent<ItemInfo>()!;
+        info.count = 63;
+
+        Assert.True(t.RunUntil(() => t.Inventory.invSize[0] == int.MaxValue, 2f), $"slot holds {t.Inventory.invSize[0]}");
+        t.Frames(5);
+        Assert.True(item.IsAlive, "the rest of the stack is gone");
+        Assert.False(info.collected);
+        Assert.Equal(53, info.count);
+        Assert.Equal(FullMessage, label.Text);
     }
 
     public static TheoryData<int, string, bool, int, int> HazardCases => new()
