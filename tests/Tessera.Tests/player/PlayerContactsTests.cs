@@ -227,7 +227,7 @@ public class PlayerContactsTests
     {
         var t = PlayerStage.Flat();
         (t.Inventory.invName[0], t.Inventory.invSize[0], t.Inventory.invIndex[0]) = ("grass", int.MaxValue - 10, 1);
-        var label = t.Controller.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var label = t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         var item = t.SpawnItem(1, t.PlayerObject.Position2 + new Vector2(0, 3f));
         var info = item.GetComponent<ItemInfo>()!;
         info.count = 63;
