@@ -28,6 +28,12 @@ public sealed class Player : Component
     /// <summary>How much a block must reach across the body's width to count as under it or behind it, world units.</summary>
     const float SideTolerance = 0.05f;
 
+    /// <summary>Building a pillar (jump, place under the feet): a press on a cell the body still fills waits this many
+    /// seconds for the body to rise out of it, then places the block. With the body clear of the cell from 0.10 s
+    /// into a jump and the cell's middle in reach until 0.13 s, presses from this long before the feet clear it up to
+    /// 0.13 s place: a window of 0.23 s instead of 0.03 s.</summary>
+    public const float PillarWindow = 0.2f;
+
     /// <summary>Health of a fresh player and the cap of healing, points.</summary>
     const float MaxHealth = 100f;
     /// <summary>Seconds of game time between two points of the slow drain.</summary>

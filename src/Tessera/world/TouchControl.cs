@@ -14,8 +14,21 @@ public sealed class TouchControl : Component
     const float LowestPlacement = -30f;
     const int PlaceChannel = 0, BreakChannel = 1;
 
+    /// <summary>A press that would place a block in a cell the player's body still fills, waiting to place it once the
+    /// body has risen out (see <see cref="Player.Player.PillarWindow"/>): the point, the reach rule it used, the deadline.</summary>
+    Vector2 waitingPoint;
+    bool waitingByCell;
+    float waitingUntil = float.NegativeInfinity;
+
     protected override void Update()
     {
+        if (waitingUntil >= Time.Time && Place(waitingPoint, waitingByCell, mayWait: false)) waitingUntil = float.NegativeInfinity;
+        else if (waitingUntil > float.NegativeInfinity && waitingUntil < Time.Time)
+        {
+            // The body never left the cell: the press is refused as it would have been at once.
+            waitingUntil = float.NegativeInfinity;
+            Controller.Of(this).PushNotification(PlacementRules.RefusedMessage, PlacementRules.RefusedFontSize);
+        }
         if (Game.TouchMode)
         {
             foreach (var touch in Input.Touches)
@@ -195,21 +208,35 @@ public sealed class TouchControl : Component
     void SlotRelease(GameObject button) => Inventory.SlotDrag.Release(Controller.Of(this), button);
 
     /// <summary>Puts one block of the selected slot on the cell under a world point and takes one item from the slot.</summary>
-    public void CreateBlock(Vector2 point, bool byCell = false)
+    public void CreateBlock(Vector2 point, bool byCell = false) => Place(point, byCell, mayWait: true);
+
+    /// <summary>Places as <see cref="CreateBlock"/> does; true when a block went in. With <paramref name="mayWait"/>, a
+    /// cell that only the player's body fills is tried again every frame for a short while instead of refused.</summary>
+    bool Place(Vector2 point, bool byCell, bool mayWait)
     {
         var c = Controller.Of(this);
-        if (point.Y <= LowestPlacement || !InReach(c, point, byCell)) return;
-        if (!c.player.ActiveInHierarchy || c.panels.LevelOver) return;
+        if (point.Y <= LowestPlacement || !InReach(c, point, byCell)) return false;
+        if (!c.player.ActiveInHierarchy || c.panels.LevelOver) return false;
 
         var cell = WorldGrid.SnapToGrid(point);
         var inv = PlayerInventory;
-        var template = c.blocksOri.GetChild(inv.invIndex[GameState.Of(this).globalInvSelect]);
+        int selected = GameState.Of(this).globalInvSelect;
+        if (inv.invSize[selected] < 1) return false;
+        var template = c.blocksOri.GetChild(inv.invIndex[selected]);
         if (!PlacementRules.TryPlace(c, template, cell, point.X))
         {
+            if (PlacementRules.OnlyThePlayerIn(c, cell))
+            {
+                // Jumping to build a pillar: the block goes in as soon as the feet clear the cell.
+                if (mayWait) (waitingPoint, waitingByCell, waitingUntil) = (point, byCell, Time.Time + Player.Player.PillarWindow);
+                return false;
+            }
+            waitingUntil = float.NegativeInfinity;
             c.PushNotification(PlacementRules.RefusedMessage, PlacementRules.RefusedFontSize);
-            return;
+            return false;
         }
         if (inv.MinusItemInInventory(1) && GameState.Of(this).globalSound) c.CameraChannel(PlaceChannel).Play();
+        return true;
     }
 
     /// <summary>Breaks a tapped object by its row of the break table; <paramref name="point"/> is where the press was.</summary>

@@ -10,6 +10,60 @@ public class ForgivingMovementTests
 {
     const int Stone = 6;
 
+    /// <summary>
+    /// Building a pillar: jump and press the cell under the feet. A press from a little before the jump (0.05 s) to the
+    /// moment the cell's middle leaves reach (0.13 s after it) places the block as soon as the feet clear the cell,
+    /// whichever of the two columns the body stands across is pressed, and the player lands on it.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0, -0.05f)]
+    [InlineData(0f, 0, 0f)]
+    [InlineData(0f, 0, 0.05f)]
+    [InlineData(0f, 0, 0.12f)]
+    [InlineData(0.5f, 0, 0f)]    // across columns 0 and 1, the left one pressed
+    [InlineData(0.5f, 1, 0.05f)] // the right one
+    [InlineData(-0.5f, -1, 0.1f)]
+    public void APillarIsBuiltByPressingUnderTheFeetAroundTheJump(float standX, int column, float pressAfterJump)
+    {
+        var t = PlayerStage.Flat();
+        t.PlayerObject.Position += new Vector3(standX, 0, 0);
+        t.Frames(10);
+        t.Hold(Stone, 5);
+        var touch = t.Controller.GetComponent<TouchControl>()!;
+        var cell = t.CellCentre(column, 0);
+        if (pressAfterJump < 0)
+        {
+            touch.CreateBlock(cell);
+            t.Seconds(-pressAfterJump);
+            t.Player.Jump();
+        }
+        else
+        {
+            t.Player.Jump();
+            t.Seconds(pressAfterJump);
+            touch.CreateBlock(cell);
+        }
+        t.Seconds(1.2f);
+
+        Assert.Contains(t.Active("stone(Clone)"), o => o.Position2 == cell);
+        Assert.Equal(4, t.Inventory.invSize[0]);
+        Assert.Equal(2.4f, t.PlayerObject.Position.Y, 0.05f);
+    }
+
+    /// <summary>A press on a cell the player only stands in, without a jump, still places nothing and says so.</summary>
+    [Fact]
+    public void APressUnderAPlayerWhoStaysPutIsRefused()
+    {
+        var t = PlayerStage.Flat();
+        t.Hold(Stone, 5);
+        var label = t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        t.Controller.GetComponent<TouchControl>()!.CreateBlock(t.CellCentre(0, 0));
+        t.Seconds(0.5f);
+        Assert.DoesNotContain(t.Active("stone(Clone)"), o => o.Position2 == t.CellCentre(0, 0));
+        Assert.Equal(5, t.Inventory.invSize[0]);
+        Assert.Equal(PlacementRules.RefusedMessage, label.Text);
+    }
+
     /// <summary>In a shaft one cell wide, a hen that ends up at the player's feet (walked, hatched or put there) lifts
     /// nobody: the player keeps standing on the floor, never pushed into the block above nor pinned under it.</summary>
     [Theory]
