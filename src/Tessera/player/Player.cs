@@ -28,6 +28,12 @@ public sealed class Player : Component
     /// <summary>How much a block must reach across the body's width to count as under it or behind it, world units.</summary>
     const float SideTolerance = 0.05f;
 
+    /// <summary>A rising head that would clip the corner of a block above by at most this much, world units (a quarter
+    /// of a cell), slides sideways past it instead of stopping the jump dead.</summary>
+    const float CornerSlide = 0.4f;
+    /// <summary>How far past the corner the slide puts the body, world units, so the edges no longer touch.</summary>
+    const float CornerClearance = 0.02f;
+
     /// <summary>Building a pillar (jump, place under the feet): a press on a cell the body still fills waits this many
     /// seconds for the body to rise out of it, then places the block. With the body clear of the cell from 0.10 s
     /// into a jump and the cell's middle in reach until 0.13 s, presses from this long before the feet clear it up to
@@ -206,6 +212,8 @@ public sealed class Player : Component
         if (sleep || !StandsOnBlock()) return;
         canStayAnim = true;
         Body.Velocity = new Vector2(Body.Velocity.X, PhysicsTuning.JumpSpeed);
+        // Before the next physics step can hit a corner over the head.
+        SlidePastCorners();
     }
 
     bool StandsOnBlock()
@@ -226,6 +234,7 @@ public sealed class Player : Component
         ReadKeys();
         KeepInBounds();
         ApplyWalkVelocity();
+        SlidePastCorners();
         Animate();
         Footsteps();
     }
@@ -292,6 +301,46 @@ public sealed class Player : Component
             else if (left) rb.Velocity = new Vector2(-WalkSpeed, vel.Y);
         }
         else if (vel.X != 0) rb.Velocity = new Vector2(minusJump ? vel.X / GlideDivisor : 0, vel.Y);
+    }
+
+    // Asked every frame of a rise: one list for what is over the head.
+    List<Collider> overHead = new();
+
+    /// <summary>Corner correction: rising, with a block over the head that reaches in only from one side and by no more
+    /// than <see cref="CornerSlide"/>, the body moves sideways just past its corner (when that spot is free) before
+    /// the next physics step would stop it.</summary>
+    void SlidePastCorners()
+    {
+        var rb = Body;
+        float vy = rb.Velocity.Y;
+        if (vy <= 0 || ladderCol != null) return;
+        var centre = GameObject.Position2 + WorldGrid.BodyOffset;
+        var half = WorldGrid.BodySize / 2;
+        // The rise of the next two steps: a slow frame may run two before the next look.
+        float ahead = vy * 2 * GameTime.FixedStep + CornerClearance;
+        Physics.OverlapBoxAll(new Vector2(centre.X, centre.Y + half.Y + ahead / 2), new Vector2(2 * half.X, ahead), overHead);
+        float left = 0, right = 0; // how far the body must go that way to clear the blocks
+        foreach (var c in overHead)
+        {
+            if (!IsSolidBlock(c) || c is not BoxCollider box || c.AttachedBody != null) continue;
+            var b = box.Centre;
+            var bh = Vector2.Abs(box.WorldSize) / 2;
+            if (b.Y - bh.Y < centre.Y + half.Y - CornerClearance) continue; // beside the body, not over it
+            if (b.X - bh.X >= centre.X) left = MathF.Max(left, centre.X + half.X - (b.X - bh.X));
+            else if (b.X + bh.X <= centre.X) right = MathF.Max(right, b.X + bh.X - (centre.X - half.X));
+            else return; // over the middle of the head: a ceiling, not a corner
+        }
+        if (left > 0 == right > 0) return;
+        float shift = left > 0 ? -(left + CornerClearance) : right + CornerClearance;
+        if (MathF.Abs(shift) > CornerSlide + CornerClearance) return;
+        // The spot beside must be free all the way up the body and over the head.
+        var to = new Vector2(centre.X + shift, centre.Y + ahead / 2);
+        Physics.OverlapBoxAll(to, new Vector2(2 * half.X - CornerClearance, 2 * half.Y + ahead - CornerClearance), overHead);
+        foreach (var c in overHead)
+            if (IsSolidBlock(c) && c.AttachedBody == null && c.GameObject != GameObject) return;
+        var p = GameObject.Position;
+        GameObject.Position = new Vector3(p.X + shift, p.Y, p.Z);
+        rb.Velocity = new Vector2(rb.Velocity.X, vy);
     }
 
     void Animate()

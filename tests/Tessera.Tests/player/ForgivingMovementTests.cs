@@ -11,6 +11,40 @@ public class ForgivingMovementTests
     const int Stone = 6;
 
     /// <summary>
+    /// A jump straight up whose head clips the corner of a block above by up to a quarter cell slides past it and
+    /// rises to the full height; clipping it by more, the block stops the jump as a ceiling does.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0.1f, true)]
+    [InlineData(1, 0.3f, true)]
+    [InlineData(-1, 0.35f, true)]
+    [InlineData(1, 0.55f, false)]
+    [InlineData(-1, 0.7f, false)]
+    public void AJumpThatClipsACornerSlidesPastIt(int side, float clip, bool slides)
+    {
+        var t = PlayerStage.Flat();
+        // A block above, one column to the side; the body (1.0 wide) reaches under it by the clip.
+        t.Place(Stone, side, 2);
+        float x = side * (0.8f - 0.5f + clip);
+        t.PlayerObject.Position = new Vector3(x, 0.8f, 0);
+        t.Frames(20);
+        t.Player.Jump();
+        float top = 0;
+        for (int i = 0; i < 240; i++) { t.Frames(1); top = MathF.Max(top, t.PlayerObject.Position.Y); }
+
+        if (slides)
+        {
+            Assert.True(top > 3.9f, $"rose only to {top}");
+            Assert.True(MathF.Abs(t.PlayerObject.Position.X - x) <= clip + 0.05f, $"slid from {x} to {t.PlayerObject.Position.X}");
+        }
+        else
+        {
+            Assert.True(top < 1.2f, $"rose to {top} through the block");
+            Assert.Equal(x, t.PlayerObject.Position.X, 0.01f);
+        }
+    }
+
+    /// <summary>
     /// Building a pillar: jump and press the cell under the feet. A press from a little before the jump (0.05 s) to the
     /// moment the cell's middle leaves reach (0.13 s after it) places the block as soon as the feet clear the cell,
     /// whichever of the two columns the body stands across is pressed, and the player lands on it.
