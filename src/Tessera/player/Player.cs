@@ -34,6 +34,10 @@ public sealed class Player : Component
     /// <summary>How far past the corner the slide puts the body, world units, so the edges no longer touch.</summary>
     const float CornerClearance = 0.02f;
 
+    /// <summary>Walking sideways off a ladder, a ledge whose top is at most this far above the feet is stepped up onto,
+    /// world units: at a ladder's top the climb bobs the feet a little below a ledge level with it.</summary>
+    const float LadderStepUp = 0.6f;
+
     /// <summary>Building a pillar (jump, place under the feet): a press on a cell the body still fills waits this many
     /// seconds for the body to rise out of it, then places the block. With the body clear of the cell from 0.10 s
     /// into a jump and the cell's middle in reach until 0.13 s, presses from this long before the feet clear it up to
@@ -235,6 +239,7 @@ public sealed class Player : Component
         KeepInBounds();
         ApplyWalkVelocity();
         SlidePastCorners();
+        StepOffLadderTop();
         Animate();
         Footsteps();
     }
@@ -341,6 +346,32 @@ public sealed class Player : Component
         var p = GameObject.Position;
         GameObject.Position = new Vector3(p.X + shift, p.Y, p.Z);
         rb.Velocity = new Vector2(rb.Velocity.X, vy);
+    }
+
+    /// <summary>At a ladder, walking into the side of a ledge whose top is no more than <see cref="LadderStepUp"/> above
+    /// the feet lifts the body onto it (when there is room for it there), instead of letting it slide back down.</summary>
+    void StepOffLadderTop()
+    {
+        if (ladderCol == null || !move) return;
+        float side = right ? 1f : -1f;
+        var centre = GameObject.Position2 + WorldGrid.BodyOffset;
+        var half = WorldGrid.BodySize / 2;
+        float feet = centre.Y - half.Y;
+        var probe = new Vector2(centre.X + side * (half.X + CornerClearance * 2), feet + LadderStepUp / 2);
+        Physics.OverlapBoxAll(probe, new Vector2(CornerClearance * 2, LadderStepUp), overHead);
+        float top = float.NegativeInfinity;
+        foreach (var c in overHead)
+            if (IsSolidBlock(c) && c is BoxCollider box && c.AttachedBody == null)
+                top = MathF.Max(top, box.Centre.Y + MathF.Abs(box.WorldSize.Y) / 2);
+        if (top <= feet + CornerClearance || top > feet + LadderStepUp) return;
+        float lift = top - feet + CornerClearance;
+        Physics.OverlapBoxAll(new Vector2(centre.X, centre.Y + lift), 2 * half - new Vector2(CornerClearance), overHead);
+        foreach (var c in overHead)
+            if (IsSolidBlock(c) && c.AttachedBody == null) return;
+        var p = GameObject.Position;
+        GameObject.Position = new Vector3(p.X, p.Y + lift, p.Z);
+        var rb = Body;
+        rb.Velocity = new Vector2(rb.Velocity.X, MathF.Max(0f, rb.Velocity.Y));
     }
 
     void Animate()

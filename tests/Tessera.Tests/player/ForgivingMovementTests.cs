@@ -98,6 +98,37 @@ public class ForgivingMovementTests
         Assert.Equal(PlacementRules.RefusedMessage, label.Text);
     }
 
+    /// <summary>
+    /// Climbing a ladder to its top and walking sideways off it (the climb key let go as the walk begins) onto a
+    /// ledge level with the ladder's top: the player steps onto the ledge wherever the climb's bob has the feet, and
+    /// never slides back down the ladder. The climb's length picks the moment of the bob.
+    /// </summary>
+    [Theory]
+    [InlineData(480)]
+    [InlineData(530)]
+    [InlineData(560)]
+    [InlineData(565)]
+    [InlineData(570)]
+    public void WalkingOffALaddersTopStepsOntoALevelLedge(int climbFrames)
+    {
+        var t = PlayerStage.Flat();
+        const int Ladder = 27;
+        for (int y = 0; y <= 2; y++) t.Place(Ladder, 0, y);
+        for (int y = 0; y <= 2; y++) t.Place(Stone, 1, y);
+        for (int x = 2; x <= 4; x++) t.Place(Stone, x, 2);
+        t.Frames(10);
+        t.HoldKey(Key.Up);
+        for (int i = 0; i < climbFrames; i++) t.StepKeepingInput();
+        t.Input.ReleaseKey(Key.Up);
+        t.HoldKey(Key.Right);
+        for (int i = 0; i < 100; i++) t.StepKeepingInput();
+        t.LetGoKey(Key.Right);
+        t.Seconds(1f);
+
+        var p = t.PlayerObject.Position;
+        Assert.True(MathF.Abs(p.Y - t.CellCentre(0, 3).Y - 0.8f) < 0.1f && p.X > 1f, $"ended at {p}, not on the ledge");
+    }
+
     /// <summary>In a shaft one cell wide, a hen that ends up at the player's feet (walked, hatched or put there) lifts
     /// nobody: the player keeps standing on the floor, never pushed into the block above nor pinned under it.</summary>
     [Theory]
