@@ -74,7 +74,7 @@ public sealed class TouchControl : Component
         }
         if (Game.Ui.TopAt(screen) != null || c.panels.AnyOpen) return;
         var world = Scene.MainCamera!.ScreenToWorld(screen);
-        if (Physics.OverlapPointAll(world).Count == 0 && PlayerInventory.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world);
+        if (OnlyThePlayer(c, Physics.OverlapPointAll(world)) && PlayerInventory.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world);
     }
 
     /// <summary>Released on the same stack: half goes to a free slot; on another slot: half goes there.</summary>
@@ -97,7 +97,7 @@ public sealed class TouchControl : Component
         var hits = Physics.OverlapPointAll(world);
         if (place)
         {
-            if (hits.Count == 0 && PlayerInventory.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world, byCell);
+            if (OnlyThePlayer(c, hits) && PlayerInventory.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world, byCell);
             return;
         }
         foreach (var h in hits)
@@ -123,6 +123,10 @@ public sealed class TouchControl : Component
         return hits;
     }
 
+    /// <summary>Empty space for placing: nothing at the point, or only the player's own body and sensor, which a press
+    /// under the feet while building a pillar meets; placing there waits for the body to rise out of the cell.</summary>
+    static bool OnlyThePlayer(Controller c, List<Collider> hits) => hits.TrueForAll(h => h.GameObject == c.player);
+
     static bool InReach(Controller c, Vector2 point, bool byCell) =>
         byCell ? WorldGrid.WithinCellReach(c, point) : WorldGrid.WithinReach(c, point);
 
@@ -145,7 +149,7 @@ public sealed class TouchControl : Component
 
         // Placing does not depend on the scan below: it acts on what was under the press before it.
         var inv = PlayerInventory;
-        if (hits.Count == 0 && !c.panels.AnyOpen && inv.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world);
+        if (hits.TrueForAll(h => h.FromCollider && h.Obj == c.player) && !c.panels.AnyOpen && inv.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world);
 
         foreach (var (obj, fromCollider) in hits)
         {

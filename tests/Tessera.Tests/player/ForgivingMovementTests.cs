@@ -60,14 +60,15 @@ public class ForgivingMovementTests
     public void APillarIsBuiltByPressingUnderTheFeetAroundTheJump(float standX, int column, float pressAfterJump)
     {
         var t = PlayerStage.Flat();
+        t.Seconds(1.1f); // the loading cover takes presses
         t.PlayerObject.Position += new Vector3(standX, 0, 0);
         t.Frames(10);
         t.Hold(Stone, 5);
-        var touch = t.Controller.GetComponent<TouchControl>()!;
         var cell = t.CellCentre(column, 0);
+        // A click on the cell's middle, where the body still is: the player's own body takes no press.
         if (pressAfterJump < 0)
         {
-            touch.CreateBlock(cell);
+            t.ClickWorld(cell);
             t.Seconds(-pressAfterJump);
             t.Player.Jump();
         }
@@ -75,7 +76,7 @@ public class ForgivingMovementTests
         {
             t.Player.Jump();
             t.Seconds(pressAfterJump);
-            touch.CreateBlock(cell);
+            t.ClickWorld(cell);
         }
         t.Seconds(1.2f);
 
@@ -89,9 +90,10 @@ public class ForgivingMovementTests
     public void APressUnderAPlayerWhoStaysPutIsRefused()
     {
         var t = PlayerStage.Flat();
+        t.Seconds(1.1f);
         t.Hold(Stone, 5);
         var label = t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
-        t.Controller.GetComponent<TouchControl>()!.CreateBlock(t.CellCentre(0, 0));
+        t.ClickWorld(t.CellCentre(0, 0));
         t.Seconds(0.5f);
         Assert.DoesNotContain(t.Active("stone(Clone)"), o => o.Position2 == t.CellCentre(0, 0));
         Assert.Equal(5, t.Inventory.invSize[0]);
