@@ -757,7 +757,6 @@ public sealed class PhysicsWorld
     /// <summary>After a step: an awake or newly placed body that keeps out of solids and has its centre in one (dropped
     /// from high up, placed into the ground by a map, an outcome or a saved game) goes to the nearest spot where it
     /// overlaps none. Sleeping and frozen bodies have not moved and are not looked at.</summary>
-
     void FreeBodiesInSolids()
     {
         for (int i = 0; i < bodies.Count; i++)
