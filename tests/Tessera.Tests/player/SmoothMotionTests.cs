@@ -30,4 +30,22 @@ public class SmoothMotionTests
         float expected = 8.5f / fps;
         Assert.All(steps, d => Assert.InRange(d, expected * 0.9f, expected * 1.1f));
     }
+
+    /// <summary>A body put somewhere (a load, a respawn, an outcome moving the player) is drawn where it lands from
+    /// that moment, not swept across the screen from where it was; the camera follows the drawn figure.</summary>
+    [Theory]
+    [InlineData(60)]
+    [InlineData(240)]
+    public void APutBodyIsDrawnWhereItLands(int fps)
+    {
+        var t = PlayerStage.Flat(frameStep: 1f / fps);
+        var body = t.PlayerBody();
+        t.HoldKey(Key.Right);
+        t.Seconds(0.3f);
+        var to = t.PlayerObject.Position + new Vector3(-12f, 0, 0);
+        t.PlayerObject.Position = to;
+        Assert.Equal(new Vector2(to.X, to.Y), body.DrawnPosition);
+        t.StepKeepingInput();
+        Assert.True(Vector2.Distance(body.DrawnPosition, new Vector2(to.X, to.Y)) < 8.5f * 0.02f + 1e-3f, $"drawn at {body.DrawnPosition}, put at {to}");
+    }
 }
