@@ -550,7 +550,7 @@ public sealed class PhysicsWorld
         rb.body = body;
         rb.world = this;
         rb.previousPose = rb.currentPose = new Vector2(p.X, p.Y);
-        rb.placed = true;
+        if (rb.KeepOutOfSolids) placedBodies.Add(rb);
         rb.bodySlot = bodies.Count;
         bodies.Add(rb);
         if (rb.GameObject.contactListeners > 0) listening.Add(body);
@@ -694,7 +694,7 @@ public sealed class PhysicsWorld
         if (at != rb.currentPose)
         {
             rb.previousPose = rb.currentPose = at;
-            rb.placed = true;
+            if (rb.KeepOutOfSolids) placedBodies.Add(rb);
         }
     }
 
@@ -728,10 +728,12 @@ public sealed class PhysicsWorld
         world.ClearForces();
         foreach (var rb in bodies)
         {
-            rb.previousPose = rb.currentPose;
-            // A sleeping body has not moved; writing its position would only wake the sprite index.
+            // A sleeping body has not moved; writing its position would only wake the sprite index. Its two poses
+            // are the same (or differ by the last creep before it slept), so its drawing needs nothing either.
             if (rb.body is not Body b || rb.gameObject == null || !b.Awake) continue;
+            rb.previousPose = rb.currentPose;
             rb.currentPose = new Vector2(b.Position.X, b.Position.Y);
+            if (rb.KeepOutOfSolids && !rb.frozen) movedBodies.Add(rb);
             var old = rb.GameObject.Position;
             if (old.X == b.Position.X && old.Y == b.Position.Y) continue;
             rb.syncingFromPhysics = true;
@@ -754,34 +756,42 @@ public sealed class PhysicsWorld
 
     readonly List<Collider> solidHits = new();
 
-    /// <summary>After a step: an awake or newly placed body that keeps out of solids and has its centre in one (dropped
-    /// from high up, placed into the ground by a map, an outcome or a saved game) goes to the nearest spot where it
-    /// overlaps none. Sleeping and frozen bodies have not moved and are not looked at.</summary>
+    // Bodies keeping out of solids that were made or put somewhere since the last step, and those that moved in it.
+    readonly List<Rigidbody> placedBodies = new();
+    readonly List<Rigidbody> movedBodies = new();
+
+    /// <summary>After a step: a body keeping out of solids that moved, or was made or put somewhere (dropped from high up,
+    /// placed into the ground by a map, an outcome or a saved game), and has its centre in a solid goes to the nearest
+    /// spot where it overlaps none. Sleeping and frozen bodies have not moved and are not looked at.</summary>
     void FreeBodiesInSolids()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        // Just put somewhere, a body asks the world (the blocks there may not have shapes yet); moving, only what it
+        // touches: a crowd falling through the air costs nothing here.
+        for (int i = 0; i < placedBodies.Count; i++)
         {
-            var rb = bodies[i];
-            if (!rb.KeepOutOfSolids || rb.frozen || rb.body is not Body b || rb.gameObject == null) continue;
-            if (!b.Awake && !rb.placed) continue;
-            var centre = new Vector2(b.Position.X, b.Position.Y);
-            // Just put somewhere, it asks the world (the blocks there may not have shapes yet); moving, only what it
-            // touches: a crowd falling through the air costs nothing here.
-            if (rb.placed ? !SolidAt(centre, rb, Vector2.Zero) : !TouchesSolidAt(b, centre))
-            {
-                rb.placed = false;
-                continue;
-            }
-            rb.placed = false;
-            if (FreeSpotNear(rb, b) is not { } spot) continue;
-            b.SetTransform(new AVec(spot.X, spot.Y), b.Rotation);
-            b.LinearVelocity = AVec.Zero;
-            rb.currentPose = rb.previousPose = spot;
-            rb.syncingFromPhysics = true;
-            var z = rb.GameObject.Position.Z;
-            rb.GameObject.Position = new Vector3(spot.X, spot.Y, z);
-            rb.syncingFromPhysics = false;
+            var rb = placedBodies[i];
+            if (rb.body is Body b && rb.world == this && !rb.frozen && rb.gameObject != null && SolidAt(new Vector2(b.Position.X, b.Position.Y), rb, Vector2.Zero))
+                MoveOut(rb, b);
         }
+        placedBodies.Clear();
+        for (int i = 0; i < movedBodies.Count; i++)
+        {
+            var rb = movedBodies[i];
+            if (rb.body is Body b && TouchesSolidAt(b, new Vector2(b.Position.X, b.Position.Y))) MoveOut(rb, b);
+        }
+        movedBodies.Clear();
+    }
+
+    void MoveOut(Rigidbody rb, Body b)
+    {
+        if (FreeSpotNear(rb, b) is not { } spot) return;
+        b.SetTransform(new AVec(spot.X, spot.Y), b.Rotation);
+        b.LinearVelocity = AVec.Zero;
+        rb.currentPose = rb.previousPose = spot;
+        rb.syncingFromPhysics = true;
+        var z = rb.GameObject.Position.Z;
+        rb.GameObject.Position = new Vector3(spot.X, spot.Y, z);
+        rb.syncingFromPhysics = false;
     }
 
     /// <summary>Whether a solid that stands still and that the body touches contains the point.</summary>

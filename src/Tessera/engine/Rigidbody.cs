@@ -37,9 +37,6 @@ public sealed class Rigidbody : Component
     /// <summary>The body's place before and after the last physics step, world units: drawing blends the two
     /// by how far the frame has come toward the next step, so motion looks even at any frame rate.</summary>
     [NotCopied] internal Vector2 previousPose, currentPose;
-    /// <summary>Put somewhere since the last step (made, loaded, moved by a rule): looked at for being inside a
-    /// solid even if it sleeps.</summary>
-    [NotCopied] internal bool placed;
     /// <summary>With <see cref="KeepOutOfSolids"/>, the farthest it may travel in one step, world units; 0 for no limit.</summary>
     [NotCopied] internal float safeSpeed;
 
@@ -57,7 +54,6 @@ public sealed class Rigidbody : Component
         frozen = false;
         bodySlot = -1;
         previousPose = currentPose = Vector2.Zero;
-        placed = false;
         safeSpeed = 0f;
     }
 
