@@ -38,7 +38,7 @@ if (args.Length > 0 && args[0] == "drop")
             for (int i = 0; i < 500; i++) { BenchWorlds.KeepPlaying(game); game.Frame(GameTime.FixedStep); }
             double rest = sw.Elapsed.TotalMilliseconds / 500;
             var (buried, alive, awake) = DropBenchmarks.Census(game);
-            Console.WriteLine($"{world}, {count} items from {DropBenchmarks.DropHeight} up: {buried} of {alive} inside a block, {awake} awake after 10 s; frame {fall:0.000} ms falling, {rest:0.000} ms at rest");
+            Console.WriteLine($"{world}, {count} items from {DropBenchmarks.DropHeight} up: {buried} of {alive} inside a block, {awake} awake, {game.ActiveScene!.Physics.FrozenCount} frozen after 10 s; frame {fall:0.000} ms falling, {rest:0.000} ms at rest");
         }
     return;
 }
