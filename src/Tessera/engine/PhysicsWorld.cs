@@ -55,10 +55,10 @@ public sealed class PhysicsWorld
 
     static PhysicsWorld()
     {
-        // The library's continuous collision is off: it costs a third of a step in a world full of resting
-        // items, and with thousands falling at once (a spill from high up) a frame went from 2 ms to 10-17 ms.
-        // Small bodies that could pass far into a block in one step keep to a safe speed instead (see
-        // Rigidbody.KeepOutOfSolids), and one found inside a block anyway is moved out.
+        // The library's continuous collision is off: with 5,000 items it costs about half again, falling
+        // (7.5 ms a frame against 4.6) and at rest (0.6 ms against 0.35). Small bodies that could pass far
+        // into a block in one step keep to a safe speed instead (see Rigidbody.KeepOutOfSolids), and one
+        // found inside a block anyway is moved out.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
     }
 
