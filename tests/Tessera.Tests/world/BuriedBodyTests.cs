@@ -9,28 +9,46 @@ namespace Tessera.Tests.World;
 /// into the ground.</summary>
 public class BuriedBodyTests
 {
-    const int Stone = 6, EggItem = 54;
+    const int Stone = 6, EggItem = 54, Grass = 1, Dirt = 53;
 
     static bool InsideSolidBlock(TestGame t, GameObject o) =>
         t.Scene.Physics.OverlapPointAll(o.Position2).Any(c => c.GameObject != o && !c.IsTrigger && c.GameObject.Tag == "block"
             && c.GameObject.GetComponent<Rigidbody>() == null);
 
-    /// <summary>300 drops with the break's push across level 1's ground (grass, leaves, the chest, trees), from each height.</summary>
+    public static TheoryData<string, float> Drops()
+    {
+        var d = new TheoryData<string, float>();
+        foreach (var world in new[] { "level 1", "generated" })
+            foreach (var height in new[] { 5f, 10f, 15f, 20f })
+                d.Add(world, height);
+        return d;
+    }
+
+    /// <summary>300 drops with the break's push, 0.3 apart, over level 1's ground (grass, leaves, the chest, trees) or a
+    /// generated hilly one (grass over dirt over stone, steps up to three cells), from each height.</summary>
     [Theory]
-    [InlineData(5f)]
-    [InlineData(10f)]
-    [InlineData(15f)]
-    [InlineData(20f)]
-    public void ItemsDroppedFromHighUpLandOnTopOfTheBlocks(float height)
+    [MemberData(nameof(Drops))]
+    public void ItemsDroppedFromHighUpLandOnTopOfTheBlocks(string world, float height)
     {
         var t = TestGame.Level(1);
         t.Seconds(1.2f);
+        float x0 = -46f;
+        if (world == "generated")
+        {
+            t.ClearWorld();
+            for (int x = -30; x <= 30; x++)
+            {
+                int top = Math.Abs(x) % 7 < 3 ? Math.Abs(x) % 4 : 0;
+                for (int y = -6; y <= top; y++) t.Place(y == top ? Grass : y > top - 3 ? Dirt : Stone, x, y);
+            }
+            t.PutPlayer(0, 6);
+        }
         var physics = t.Scene.Physics;
-        float x0 = t.PlayerObject.Position.X - 75f;
+        physics.FreezesFarBodies = false;
         var items = new List<GameObject>();
         for (int i = 0; i < 300; i++)
         {
-            float x = x0 + i * 0.5f + 0.05f;
+            float x = x0 + i * 0.3f + 0.05f;
             float top = 40f;
             while (top > -40f && !physics.OverlapPointAll(new Vector2(x, top)).Any(c => !c.IsTrigger && c.GameObject.Tag == "block")) top -= 0.1f;
             items.Add(WorldGrid.DropWithPush(t.Controller, Stone, new Vector3(x, top + height, 0)));
