@@ -35,13 +35,13 @@ internal sealed class RaylibRenderer : IDisposable
         PackSprites();
     }
 
-    /// <summary>Packs the sprites and a white patch for filled rectangles onto the same page, so world and
-    /// user interface draw from one texture. Every change of texture ends a batch, and on a software
-    /// renderer each batch costs as much as hundreds of quads.</summary>
+    /// <summary>Packs the sprites and a white patch for filled rectangles onto the same page, with room left on
+    /// it for the font's glyphs, so world, text and user interface all draw from one texture. Every change of
+    /// texture ends a batch, and on a software renderer each batch costs as much as hundreds of quads.</summary>
     void PackSprites()
     {
         packedLibrary = game.Sprites;
-        atlas.AddAll(packedLibrary.All, new[] { (WhitePatch, WhitePatch) });
+        atlas.AddAll(packedLibrary.All, new[] { (FontRoom, FontRoom), (WhitePatch, WhitePatch) });
         var white = new byte[WhitePatch * WhitePatch * 4];
         Array.Fill(white, (byte)255);
         var patch = atlas.AddPixels(white, WhitePatch, WhitePatch);
@@ -49,12 +49,15 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>The interface font rasterised at whole pixel sizes, by size: drawn at exactly its size, a glyph
-    /// lands on whole pixels and stays crisp at any scale.</summary>
-    readonly Dictionary<int, Font> fonts = new();
+    /// lands on whole pixels and stays crisp at any scale. A size's glyphs go onto the sprites' page where there
+    /// is room (<see cref="FontTexture"/> false), else keep a texture of their own.</summary>
+    readonly Dictionary<int, (Font Font, bool FontTexture)> fonts = new();
     FontFace? fontsOf;
     IReadOnlyList<int>? fontsFor;
     /// <summary>Sizes kept at once; a window dragged through many sizes starts afresh rather than fill the memory.</summary>
     const int MaxFontSizes = 24;
+    /// <summary>Pixels, each side, kept free on the first page for glyphs; a larger glyph sheet keeps its own texture.</summary>
+    const int FontRoom = 1024;
 
     unsafe Font FontAt(FontFace face, int pixels)
     {
@@ -64,19 +67,45 @@ internal sealed class RaylibRenderer : IDisposable
             fontsOf = face;
             fontsFor = game.FontCharacters;
         }
-        if (fonts.TryGetValue(pixels, out var f)) return f;
+        if (fonts.TryGetValue(pixels, out var known)) return known.Font;
         var codepoints = game.FontCharacters.Count > 0 ? game.FontCharacters.ToArray() : Enumerable.Range(0x20, 0x5F).ToArray();
+        Font f;
         fixed (byte* data = face.Data)
         fixed (int* cps = codepoints)
         fixed (byte* type = ".otf\0"u8)
             f = LoadFontFromMemory((sbyte*)type, data, face.Data.Length, pixels, cps, codepoints.Length);
-        fonts[pixels] = f;
+        bool own = true;
+        if (f.Texture.Width <= FontRoom && f.Texture.Height <= FontRoom)
+        {
+            var sheet = LoadImageFromTexture(f.Texture);
+            ImageFormat(ref sheet, PixelFormat.UncompressedR8G8B8A8);
+            if (sheet.Data != null)
+            {
+                var at = atlas.AddPixels(new ReadOnlySpan<byte>(sheet.Data, sheet.Width * sheet.Height * 4), sheet.Width, sheet.Height);
+                for (int i = 0; i < f.GlyphCount; i++)
+                {
+                    f.Recs[i].X += at.Source.X;
+                    f.Recs[i].Y += at.Source.Y;
+                }
+                UnloadTexture(f.Texture);
+                f.Texture = at.Texture;
+                own = false;
+            }
+            UnloadImage(sheet);
+        }
+        fonts[pixels] = (f, own);
         return f;
     }
 
-    void UnloadFonts()
+    unsafe void UnloadFonts()
     {
-        foreach (var f in fonts.Values) UnloadFont(f);
+        foreach (var (f, own) in fonts.Values)
+        {
+            if (own) { UnloadFont(f); continue; }
+            // The texture is the atlas's page: only the glyph data and rectangles are the font's own.
+            UnloadFontData(f.Glyphs, f.GlyphCount);
+            MemFree(f.Recs);
+        }
         fonts.Clear();
     }
 
