@@ -48,9 +48,7 @@ public sealed class GameContent
         if (!Directory.Exists(root)) throw new ContentException($"{root}: the content folder is missing");
         var catalogueFile = Path.Combine(root, "data", "catalogue.json");
         var catalogue = Catalogue.Load(catalogueFile);
-        var levels = new List<LevelMap>();
-        for (int n = 1; n <= LevelTable.LevelCount; n++)
-            levels.Add(LevelMap.Load(Path.Combine(root, "levels", $"level{n:00}.tmj"), catalogue.Count, catalogue.TileRefusal));
+        var levels = LoadLevels(Path.Combine(root, "levels"), catalogue);
 
         // Only the names are needed here; each game loads its own art and sounds.
         var art = SpriteLibrary.Load(Path.Combine(root, "art"));
@@ -68,6 +66,24 @@ public sealed class GameContent
         var content = new GameContent(root, catalogue, levels, recipes, levelUi, menuUi, controlsUi);
         LevelSceneBuilder.CheckLayout(content);
         return content;
+    }
+
+    /// <summary>The game's levels: level01.tmj, level02.tmj and on, as many as there are, each with its
+    /// start hour and lucky target in the map. A number missing among them is a fault of the content.</summary>
+    static List<LevelMap> LoadLevels(string folder, Catalogue catalogue)
+    {
+        var numbers = new SortedSet<int>();
+        if (Directory.Exists(folder))
+            foreach (var path in Directory.EnumerateFiles(folder, "level*.tmj"))
+                if (LevelMap.LevelNumber(Path.GetFileName(path)) is int n) numbers.Add(n);
+        if (numbers.Count == 0) throw new ContentException($"{folder}: no level maps (level01.tmj, level02.tmj, …)");
+        var levels = new List<LevelMap>();
+        foreach (int n in numbers)
+        {
+            if (n != levels.Count + 1) throw new ContentException($"{Path.Combine(folder, LevelMap.FileName(levels.Count + 1))}: missing; the levels are numbered from 1 without a gap");
+            levels.Add(LevelMap.Load(Path.Combine(folder, LevelMap.FileName(n)), catalogue.Count, catalogue.TileRefusal));
+        }
+        return levels;
     }
 
     /// <summary>Every sprite and sound a template names is in the art or sounds folder.</summary>

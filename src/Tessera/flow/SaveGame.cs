@@ -52,7 +52,7 @@ public sealed record SaveGame(
         var catalogue = content.Catalogue;
         if (Version != CurrentVersion)
             return Version > CurrentVersion ? $"format version {Version} is newer than this game's {CurrentVersion}" : $"format version {Version} is unknown";
-        if (!LevelTable.IsLevel(Level) || Level > content.Levels.Count) return $"level {Level} is not a level";
+        if (Level < 1 || Level > content.Levels.Count) return $"level {Level} is not a level";
         var map = LevelLayout.Bounds(content.Levels[Level - 1]);
         var world = new WorldRect(map.MinX - SideMargin, map.MinY - BottomMargin, map.MaxX + SideMargin, MaxDistance);
         if (!InRange(Hour, 0, 24)) return $"hour {Hour} is not an hour of the day";

@@ -14,7 +14,7 @@ public class LevelBotTests
     public static TheoryData<int, Platform> Levels()
     {
         var d = new TheoryData<int, Platform>();
-        for (int n = 1; n <= LevelTable.LevelCount; n++) d.Add(n, Platform.Desktop);
+        for (int n = 1; n <= TestGame.Content.Levels.Count; n++) d.Add(n, Platform.Desktop);
         foreach (int n in phoneLevels) d.Add(n, Platform.Android);
         return d;
     }
