@@ -19,6 +19,8 @@ public sealed class GameContent
     public UiLayoutFile LevelUi { get; }
     public UiLayoutFile MenuUi { get; }
     public UiLayoutFile ControlsUi { get; }
+    /// <summary>The custom levels page of the menu.</summary>
+    public UiLayoutFile CustomUi { get; init; } = null!;
 
     GameContent(string root, Catalogue catalogue, List<LevelMap> levels, RecipeBook recipes, UiLayoutFile levelUi, UiLayoutFile menuUi, UiLayoutFile controlsUi)
     {
@@ -63,7 +65,8 @@ public sealed class GameContent
         var menuUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-menu.json"), HasSprite);
         var controlsUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-controls.json"), HasSprite);
         var levelUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-level.json"), HasSprite);
-        var content = new GameContent(root, catalogue, levels, recipes, levelUi, menuUi, controlsUi);
+        var customUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-custom.json"), HasSprite);
+        var content = new GameContent(root, catalogue, levels, recipes, levelUi, menuUi, controlsUi) { CustomUi = customUi };
         LevelSceneBuilder.CheckLayout(content);
         return content;
     }
@@ -107,7 +110,7 @@ public sealed class GameContent
     {
         var levels = Levels.ToList();
         levels[n - 1] = map;
-        return new GameContent(Root, Catalogue, levels, Recipes, LevelUi, MenuUi, ControlsUi);
+        return new GameContent(Root, Catalogue, levels, Recipes, LevelUi, MenuUi, ControlsUi) { CustomUi = CustomUi };
     }
 
     /// <summary>Loads sprites and sounds into a game.</summary>
