@@ -322,7 +322,8 @@ public sealed class Controller : Component
         // Stored now, not only by the panel's button: quitting at the panel must not lose the level won,
         // as the saved game of the level goes with its completion.
         StoreProgress(State.globalLevel + 1);
-        if (State.saves?.Peek() is { } save && save.Level == State.globalLevel) State.saves.Clear();
+        if (State.saves?.Peek() is { } save && (State.customLevel is { } custom ? save.CustomFile == custom.File : save.CustomFile == null && save.Level == State.globalLevel))
+            State.saves.Clear();
         StartCoroutine(CallShowGameEnd(true));
     }
 

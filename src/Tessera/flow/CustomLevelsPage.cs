@@ -15,7 +15,7 @@ public sealed class CustomLevelsPage : Component
     public const string PageName = "CustomLevelsUI";
     public const string OpenButtonName = "CustomLevelsButton";
     /// <summary>Characters of a reason on one line of a row, and lines a row has room for.</summary>
-    const int LineChars = 100, RowLines = 2;
+    const int LineChars = 96, RowLines = 2;
     static readonly Color GreyedText = new(150, 144, 160);
 
     public readonly List<UIText> rows = new();

@@ -54,7 +54,8 @@ public static class LevelSnapshot
             Slots(inv.invName, inv.invSize, inv.invIndex), GameState.Of(c).globalInvSelect,
             blocks.ToArray(), items.ToArray(), chickens.ToArray(),
             c.level.luckyDestroyed >= c.level.luckyCreated ? Left(c.CompletionLeft, Controller.CompletionDelay) : null,
-            c.GetComponent<FollowCamera>() is { } sky ? Math.Clamp(sky.SkyValue, 0f, 1f) : null);
+            c.GetComponent<FollowCamera>() is { } sky ? Math.Clamp(sky.SkyValue, 0f, 1f) : null,
+            c.Map?.ContentHash, GameState.Of(c).customLevel?.File);
     }
 
     static SavedBlock? CaptureBlock(GameObject o, int k)
