@@ -107,7 +107,7 @@ public sealed class Controller : Component
             // The game never stores a level it does not have; a hand-edited or damaged value plays level 1.
             if (State.globalLevel < 1 || State.globalLevel > levels.Count) State.globalLevel = 1;
             ShowLevelLabel();
-            var layout = Layout;
+            var layout = Layout!;
             if (saved != null && layout.GetComponent<World.LevelLayout>() is { } l) l.fromSave = true;
             layout.SetActive(true);
             // The hour and the target are the map's own.
@@ -213,11 +213,12 @@ public sealed class Controller : Component
     /// <summary>The level label of a custom level, which has no number among the game's.</summary>
     public const string CustomLabel = "CUSTOM LEVEL";
 
-    /// <summary>The layout of the level in play: the custom level's, or the game's level of that number.</summary>
-    public GameObject Layout => State.customLevel != null && customLayout != null ? customLayout : levels[Math.Clamp(State.globalLevel, 1, levels.Count) - 1];
+    /// <summary>The layout of the level in play: the custom level's, or the game's level of that number; none in the menu.</summary>
+    public GameObject? Layout =>
+        State.customLevel != null && customLayout != null ? customLayout : levels.Count > 0 ? levels[Math.Clamp(State.globalLevel, 1, levels.Count) - 1] : null;
 
     /// <summary>The map of the level in play.</summary>
-    public World.LevelMap? Map => Layout.GetComponent<World.LevelLayout>()?.map;
+    public World.LevelMap? Map => Layout?.GetComponent<World.LevelLayout>()?.map;
 
     /// <summary>Whether the level in play is the game's last (its completion says so; after it the menu follows).</summary>
     public bool LastLevel => State.customLevel == null && State.globalLevel >= levels.Count;

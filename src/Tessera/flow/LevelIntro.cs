@@ -21,7 +21,7 @@ public sealed class LevelIntro : Component
     protected override void Start()
     {
         var c = Controller.Of(this);
-        var layout = c.Layout.GetComponent<LevelLayout>();
+        var layout = c.Layout?.GetComponent<LevelLayout>();
         // A continued game goes on where the player left it: they know this level already.
         if (layout?.fromSave == true)
         {
