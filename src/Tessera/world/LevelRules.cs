@@ -132,21 +132,19 @@ public static class LevelRules
                     Fail($"the cliff at the end of the ground is open ({l.At(x, y)})");
                     break;
                 }
-        for (int x = 0; x < l.Width; x++)
-            for (int y = l.Height - ClearTopRows; y < l.Height; y++)
-                if (l[x, y] != 0) Fail($"a block in the top {ClearTopRows} rows ({l.At(x, y)})");
+        // One fault of a kind is enough to point the designer at it: the first cell found.
+        if (First(l, 0, l.Width - 1, l.Height - ClearTopRows, l.Height - 1, (x, y) => l[x, y] != 0) is { } high)
+            Fail($"a block in the top {ClearTopRows} rows ({l.At(high.X, high.Y)})");
         foreach (var (what, cell) in Markers(start, lucky.Select(b => b.Cell), chests, chickens))
             if (cell.Y >= l.Height - ClearTopRows) Fail($"{what} in the top {ClearTopRows} rows ({l.At(cell.X, cell.Y)})");
-        for (int x = 0; x < l.Width; x++)
-            for (int y = 0; y < l.Height; y++)
-                if (l[x, y] == Chest) Fail($"a chest drawn as a tile; chests are objects of type \"chest\" ({l.At(x, y)})");
+        if (First(l, 0, l.Width - 1, 0, l.Height - 1, (x, y) => l[x, y] == Chest) is { } chestTile)
+            Fail($"a chest drawn as a tile; chests are objects of type \"chest\" ({l.At(chestTile.X, chestTile.Y)})");
 
         var (sx, sy) = start;
         if (l.IsSolid(l[sx, sy]) || l.IsSolid(l[sx, sy + 1])) Fail($"the player starts inside a block ({l.At(sx, sy)})");
         if (!l.IsSolid(l[sx, sy - 1])) Fail($"the player starts over a gap ({l.At(sx, sy)})");
-        for (int x = sx - SafeStart; x <= sx + SafeStart; x++)
-            for (int y = sy - SafeStart; y <= sy + SafeStart; y++)
-                if (l[x, y] is Lava or Cactus or IronBars) Fail($"a hazard within {SafeStart} cells of the start ({l.At(x, y)})");
+        if (First(l, sx - SafeStart, sx + SafeStart, sy - SafeStart, sy + SafeStart, (x, y) => l[x, y] is Lava or Cactus or IronBars) is { } hazard)
+            Fail($"a hazard within {SafeStart} cells of the start ({l.At(hazard.X, hazard.Y)})");
 
         if (real.Count < map.LuckyTarget)
             Fail($"{real.Count} lucky block{(real.Count == 1 ? " counts" : "s count")} (fakeLucky false), but luckyTarget is {map.LuckyTarget}");
@@ -202,6 +200,15 @@ public static class LevelRules
         if (winnable < map.LuckyTarget && real.Count >= map.LuckyTarget)
             Fail($"the level cannot be won: {winnable} of the {map.LuckyTarget} lucky blocks it needs can be reached, even breaking blocks on the way; the rest are shut in by blocks no tap breaks");
         return faults;
+    }
+
+    /// <summary>The first cell of the map within the columns and rows (y up) that matches, left to right and bottom up; null for none.</summary>
+    static (int X, int Y)? First(View l, int x0, int x1, int y0, int y1, Func<int, int, bool> match)
+    {
+        for (int x = Math.Max(x0, 0); x <= Math.Min(x1, l.Width - 1); x++)
+            for (int y = Math.Max(y0, 0); y <= Math.Min(y1, l.Height - 1); y++)
+                if (match(x, y)) return (x, y);
+        return null;
     }
 
     static IEnumerable<(string, (int X, int Y))> Markers((int, int) start, IEnumerable<(int, int)> lucky, List<(int, int)> chests, List<(int, int)> chickens)
