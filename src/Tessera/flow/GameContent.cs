@@ -21,6 +21,8 @@ public sealed class GameContent
     public UiLayoutFile ControlsUi { get; }
     /// <summary>The custom levels page of the menu.</summary>
     public UiLayoutFile CustomUi { get; init; } = null!;
+    /// <summary>Maps of more cells than this keep their untouched plain blocks as data (see <see cref="DormantBlocks"/>).</summary>
+    public int SleepAbove { get; init; } = LevelLayout.SleepAbove;
 
     GameContent(string root, Catalogue catalogue, List<LevelMap> levels, RecipeBook recipes, UiLayoutFile levelUi, UiLayoutFile menuUi, UiLayoutFile controlsUi)
     {
@@ -110,7 +112,14 @@ public sealed class GameContent
     {
         var levels = Levels.ToList();
         levels[n - 1] = map;
-        return new GameContent(Root, Catalogue, levels, Recipes, LevelUi, MenuUi, ControlsUi) { CustomUi = CustomUi };
+        return new GameContent(Root, Catalogue, levels, Recipes, LevelUi, MenuUi, ControlsUi) { CustomUi = CustomUi, SleepAbove = SleepAbove };
+    }
+
+    /// <summary>The same content with blocks asleep on maps of more than <paramref name="cells"/> cells
+    /// (tests hold a small level built both ways side by side).</summary>
+    public GameContent WithSleepAbove(int cells)
+    {
+        return new GameContent(Root, Catalogue, Levels.ToList(), Recipes, LevelUi, MenuUi, ControlsUi) { CustomUi = CustomUi, SleepAbove = cells };
     }
 
     /// <summary>Loads sprites and sounds into a game.</summary>

@@ -60,6 +60,7 @@ public static class LevelSceneBuilder
             layout.SetActive(false);
             var l = layout.AddComponent<LevelLayout>();
             l.map = map;
+            l.sleepAbove = content.SleepAbove;
             l.blocksOri = blocksOri;
             l.animalsFolder = animalsFolder;
             l.player = player;
