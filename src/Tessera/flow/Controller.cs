@@ -44,6 +44,8 @@ public sealed class Controller : Component
     public GameObject blocksOri = null!;
     public GameObject itemsOri = null!;
     public List<GameObject> levels = new();
+    /// <summary>The layout of the custom level being played, when one is (inactive otherwise, and absent).</summary>
+    public GameObject? customLayout;
     public Sprite[] onOff = new Sprite[2];
     public Sprite transparentSprite = null!;
     public GameObject blockCursor = null!;
@@ -83,6 +85,8 @@ public sealed class Controller : Component
         // A level asked for on the command line is played (and retried) until the player goes to
         // the menu; from the menu on, the stored level is what plays.
         if (Scene.Name == MenuScene) State.startLevelOverride = null;
+        // A custom level is played (and retried) until the menu is shown, like a level asked for on the command line.
+        if (Scene.Name == MenuScene) State.customLevel = null;
         string? notice = null;
         var saved = Scene.Name == LevelScene ? State.saves?.TakePending(out notice) : null;
         // A continued game plays its own level, and a retry of it plays that level again.
@@ -100,15 +104,17 @@ public sealed class Controller : Component
         }
         else if (Scene.Name == LevelScene)
         {
-            // The game never stores a level outside 1..20; a hand-edited or damaged value plays level 1.
-            if (!LevelTable.IsLevel(State.globalLevel) || State.globalLevel > levels.Count) State.globalLevel = 1;
+            // The game never stores a level it does not have; a hand-edited or damaged value plays level 1.
+            if (State.globalLevel < 1 || State.globalLevel > levels.Count) State.globalLevel = 1;
             ShowLevelLabel();
-            var layout = levels[State.globalLevel - 1];
+            var layout = Layout!;
             if (saved != null && layout.GetComponent<World.LevelLayout>() is { } l) l.fromSave = true;
             layout.SetActive(true);
-            State.time = LevelTable.StartHour(State.globalLevel);
+            // The hour and the target are the map's own.
+            var map = Map!;
+            State.time = map.StartHour;
             State.day = 1;
-            level.luckyCreated = LevelTable.LuckyTarget(State.globalLevel);
+            level.luckyCreated = map.LuckyTarget;
             if (saved != null) LevelSnapshot.Restore(this, saved);
         }
 
@@ -223,7 +229,21 @@ public sealed class Controller : Component
     }
 
     /// <summary>Writes the level's number to the level label, e.g. "LEVEL 7".</summary>
-    public void ShowLevelLabel() => timeCountText.Text = StringTable.Of(this).Format("hud.level", ("level", State.globalLevel));
+    public void ShowLevelLabel() =>
+        timeCountText.Text = State.customLevel != null ? StringTable.Of(this)[CustomLabel] : StringTable.Of(this).Format("hud.level", ("level", State.globalLevel));
+
+    /// <summary>The level label of a custom level, which has no number among the game's.</summary>
+    public const string CustomLabel = "hud.customLevel";
+
+    /// <summary>The layout of the level in play: the custom level's, or the game's level of that number; none in the menu.</summary>
+    public GameObject? Layout =>
+        State.customLevel != null && customLayout != null ? customLayout : levels.Count > 0 ? levels[Math.Clamp(State.globalLevel, 1, levels.Count) - 1] : null;
+
+    /// <summary>The map of the level in play.</summary>
+    public World.LevelMap? Map => Layout?.GetComponent<World.LevelLayout>()?.map;
+
+    /// <summary>Whether the level in play is the game's last (its completion says so; after it the menu follows).</summary>
+    public bool LastLevel => State.customLevel == null && State.globalLevel >= levels.Count;
 
     /// <summary>A message about the level's loading, once the loading cover no longer hides it.</summary>
     IEnumerator NoticeAfterCover(string message)
@@ -291,7 +311,7 @@ public sealed class Controller : Component
         if (float.IsNaN(completesAt) || Time.Time + wait < completesAt) completesAt = Time.Time + wait;
         yield return Wait.Seconds(wait);
         if (level.globalCompleted || level.globalFailed) yield break;
-        if (State.globalLevel == 20) PushNotification("end.allDone", 22);
+        if (LastLevel) PushNotification("end.allDone", 22);
         controller.LevelCompleted();
     }
 
@@ -329,7 +349,8 @@ public sealed class Controller : Component
         // Stored now, not only by the panel's button: quitting at the panel must not lose the level won,
         // as the saved game of the level goes with its completion.
         StoreProgress(State.globalLevel + 1);
-        if (State.saves?.Peek() is { } save && save.Level == State.globalLevel) State.saves.Clear();
+        if (State.saves?.Peek() is { } save && (State.customLevel is { } custom ? save.CustomFile == custom.File : save.CustomFile == null && save.Level == State.globalLevel))
+            State.saves.Clear();
         StartCoroutine(CallShowGameEnd(true));
     }
 
@@ -337,7 +358,9 @@ public sealed class Controller : Component
     /// command line may be below it.</summary>
     public void StoreProgress(int reached)
     {
-        int level = Math.Min(Math.Max(Store.GetInt(SettingKeys.Level, 1), reached), LevelTable.LevelCount);
+        // A custom level is no step of the game's own progress.
+        if (State.customLevel != null) return;
+        int level = Math.Min(Math.Max(Store.GetInt(SettingKeys.Level, 1), reached), levels.Count);
         if (level != Store.GetInt(SettingKeys.Level, 1) || !Store.HasKey(SettingKeys.Level)) Store.SetInt(SettingKeys.Level, level);
     }
 
@@ -358,7 +381,7 @@ public sealed class Controller : Component
         if (levelCompleted && panels.completedUI.FindChild("CompletedText")?.GetComponent<UIText>() is { } text) text.Text = StringTable.Of(this)[CompletedMessage(level.luckyCreated)];
         if (!levelCompleted && panels.failedUI.FindChild("FailedSkipButton") is { } skip)
         {
-            bool offer = State.access.SkipFailedLevels && State.failsInARow.Fails >= AccessOptions.FailsBeforeSkip && State.globalLevel < LevelTable.LevelCount;
+            bool offer = State.access.SkipFailedLevels && State.failsInARow.Fails >= AccessOptions.FailsBeforeSkip && !LastLevel && State.customLevel == null;
             skip.SetActive(offer);
             // Beside the skip, the retry button makes room for it.
             if (offer && panels.failedUI.FindChild("FailedRetryButton")?.GetComponent<UIRect>() is { } retry)

@@ -19,16 +19,17 @@ public sealed class GameContent
     public UiLayoutFile LevelUi { get; }
     public UiLayoutFile MenuUi { get; }
     public UiLayoutFile ControlsUi { get; }
+    /// <summary>The custom levels page of the menu.</summary>
+    public UiLayoutFile CustomUi { get; init; } = null!;
+    /// <summary>Maps of more cells than this keep their untouched plain blocks as data (see <see cref="DormantBlocks"/>).</summary>
+    public int SleepAbove { get; init; } = LevelLayout.SleepAbove;
     /// <summary>Every text a player reads, in each language.</summary>
-    public StringTables Strings { get; }
+    public StringTables Strings { get; init; } = null!;
     /// <summary>The interface font (fonts/ui.otf), which holds every character of the tables.</summary>
-    public FontFace Font { get; }
+    public FontFace Font { get; init; } = null!;
 
-    GameContent(string root, Catalogue catalogue, List<LevelMap> levels, RecipeBook recipes, UiLayoutFile levelUi, UiLayoutFile menuUi, UiLayoutFile controlsUi,
-        StringTables strings, FontFace font)
+    GameContent(string root, Catalogue catalogue, List<LevelMap> levels, RecipeBook recipes, UiLayoutFile levelUi, UiLayoutFile menuUi, UiLayoutFile controlsUi)
     {
-        Strings = strings;
-        Font = font;
         Root = root;
         Catalogue = catalogue;
         Levels = levels;
@@ -55,9 +56,7 @@ public sealed class GameContent
         if (!Directory.Exists(root)) throw new ContentException($"{root}: the content folder is missing");
         var catalogueFile = Path.Combine(root, "data", "catalogue.json");
         var catalogue = Catalogue.Load(catalogueFile);
-        var levels = new List<LevelMap>();
-        for (int n = 1; n <= LevelTable.LevelCount; n++)
-            levels.Add(LevelMap.Load(Path.Combine(root, "levels", $"level{n:00}.tmj"), catalogue.Count, catalogue.TileRefusal));
+        var levels = LoadLevels(Path.Combine(root, "levels"), catalogue);
 
         // Only the names are needed here; each game loads its own art and sounds.
         var art = SpriteLibrary.Load(Path.Combine(root, "art"));
@@ -67,30 +66,50 @@ public sealed class GameContent
             : new HashSet<string?>(StringComparer.Ordinal);
         bool HasSprite(string name) => art.Find(name) != null;
         CheckMedia(catalogue, catalogueFile, HasSprite, name => sounds.Contains(name));
+
         foreach (var (_, mark) in LevelSceneBuilder.HazardMarks)
             if (!HasSprite(mark)) throw new ContentException($"{Path.Combine(root, "art")}: the hazard mark \"{mark}\" is missing (tools/ContentGen draws it)");
 
         var recipes = RecipeBook.Load(Path.Combine(root, "data", "recipes.json"), catalogue);
         var strings = StringTables.Load(Path.Combine(root, "data"));
-        CheckTexts(strings, catalogue);
+        CheckTexts(strings, catalogue, levels.Count);
         var font = LoadFont(Path.Combine(root, "fonts", "ui.otf"), strings);
         bool HasText(string key) => strings.EnglishTable.Has(key);
         var menuUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-menu.json"), HasSprite, HasText);
         var controlsUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-controls.json"), HasSprite, HasText);
         var levelUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-level.json"), HasSprite, HasText);
-        var content = new GameContent(root, catalogue, levels, recipes, levelUi, menuUi, controlsUi, strings, font);
+        var customUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-custom.json"), HasSprite, HasText);
+        var content = new GameContent(root, catalogue, levels, recipes, levelUi, menuUi, controlsUi) { CustomUi = customUi, Strings = strings, Font = font };
         LevelSceneBuilder.CheckLayout(content);
         return content;
     }
 
+    /// <summary>The game's levels: level01.tmj, level02.tmj and on, as many as there are, each with its
+    /// start hour and lucky target in the map. A number missing among them is a fault of the content.</summary>
+    static List<LevelMap> LoadLevels(string folder, Catalogue catalogue)
+    {
+        var numbers = new SortedSet<int>();
+        if (Directory.Exists(folder))
+            foreach (var path in Directory.EnumerateFiles(folder, "level*.tmj"))
+                if (LevelMap.LevelNumber(Path.GetFileName(path)) is int n) numbers.Add(n);
+        if (numbers.Count == 0) throw new ContentException($"{folder}: no level maps (level01.tmj, level02.tmj, …)");
+        var levels = new List<LevelMap>();
+        foreach (int n in numbers)
+        {
+            if (n != levels.Count + 1) throw new ContentException($"{Path.Combine(folder, LevelMap.FileName(levels.Count + 1))}: missing; the levels are numbered from 1 without a gap");
+            levels.Add(LevelMap.Load(Path.Combine(folder, LevelMap.FileName(n)), catalogue.Count, catalogue.TileRefusal));
+        }
+        return levels;
+    }
+
     /// <summary>The tables name every item a slot can hold and every level.</summary>
-    static void CheckTexts(StringTables strings, Catalogue catalogue)
+    static void CheckTexts(StringTables strings, Catalogue catalogue, int levelCount)
     {
         var en = strings.EnglishTable;
         foreach (var entry in catalogue.Entries)
             if (entry.Index != 0 && !en.Has(ItemNames.Key(entry.Item.ItemName)))
                 throw new ContentException($"{en.File}: \"{ItemNames.Key(entry.Item.ItemName)}\" is missing: the catalogue's item {entry.Index} needs a name");
-        for (int n = 1; n <= LevelTable.LevelCount; n++)
+        for (int n = 1; n <= levelCount; n++)
             if (!en.Has(LevelIntro.TitleKey(n))) throw new ContentException($"{en.File}: \"{LevelIntro.TitleKey(n)}\" is missing: level {n} needs a title");
     }
 
@@ -133,7 +152,14 @@ public sealed class GameContent
     {
         var levels = Levels.ToList();
         levels[n - 1] = map;
-        return new GameContent(Root, Catalogue, levels, Recipes, LevelUi, MenuUi, ControlsUi, Strings, Font);
+        return new GameContent(Root, Catalogue, levels, Recipes, LevelUi, MenuUi, ControlsUi) { CustomUi = CustomUi, SleepAbove = SleepAbove, Strings = Strings, Font = Font };
+    }
+
+    /// <summary>The same content with blocks asleep on maps of more than <paramref name="cells"/> cells
+    /// (tests hold a small level built both ways side by side).</summary>
+    public GameContent WithSleepAbove(int cells)
+    {
+        return new GameContent(Root, Catalogue, Levels.ToList(), Recipes, LevelUi, MenuUi, ControlsUi) { CustomUi = CustomUi, SleepAbove = cells, Strings = Strings, Font = Font };
     }
 
     /// <summary>Loads sprites and sounds into a game.</summary>

@@ -21,7 +21,7 @@ public sealed class LevelIntro : Component
     protected override void Start()
     {
         var c = Controller.Of(this);
-        var layout = c.levels.ElementAtOrDefault(GameState.Of(this).globalLevel - 1)?.GetComponent<LevelLayout>();
+        var layout = c.Layout?.GetComponent<LevelLayout>();
         // A continued game goes on where the player left it: they know this level already.
         if (layout?.fromSave == true)
         {
@@ -29,10 +29,12 @@ public sealed class LevelIntro : Component
             return;
         }
         var texts = StringTable.Of(this);
-        int level = GameState.Of(this).globalLevel;
-        title.Text = texts.Has(TitleKey(level)) ? texts[TitleKey(level)] : layout?.map?.Title.ToUpperInvariant() ?? "";
+        var state = GameState.Of(this);
+        int level = state.globalLevel;
+        // The game's own levels have their titles in every language; a player's map keeps its own.
+        title.Text = state.customLevel == null && texts.Has(TitleKey(level)) ? texts[TitleKey(level)] : layout?.map?.Title.ToUpperInvariant() ?? "";
         goal.Text = Goal(texts, c.level.luckyCreated);
-        hint.Text = level == 1 ? FirstStep(texts, Game.TouchMode, Actions.Bindings[GameAction.Inventory].Keys) : "";
+        hint.Text = level == 1 && state.customLevel == null ? FirstStep(texts, Game.TouchMode, Actions.Bindings[GameAction.Inventory].Keys) : "";
         if (hint.Text != "")
             foreach (var rect in new[] { GetComponent<UIRect>(), GameObject.FindChild("LevelIntroBack")?.GetComponent<UIRect>() })
                 if (rect != null) rect.Size = rect.Size with { Y = rect.Size.Y + HintHeight };

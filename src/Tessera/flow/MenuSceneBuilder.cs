@@ -58,6 +58,7 @@ public static class MenuSceneBuilder
         Row("ResetConfirmButton", settings.ConfirmResetButton);
         ui["VersionText"].GetComponent<UIText>()!.Text = "v" + GameVersion.Text;
         ControlsPage.Build(scene, content, controller, ui.Objects);
+        controller.panels.customLevelsUI = CustomLevelsPage.Build(scene, content, ui.Objects).GameObject;
         AccessibilityPage.Build(ui, controller);
         // A change of language builds the menu anew; the player is still in the settings.
         if (GameState.Of(scene).reopenSettings)

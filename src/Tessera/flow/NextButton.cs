@@ -19,7 +19,8 @@ public sealed class NextButton : Component
         if (pressed) return;
         pressed = true;
         string target;
-        if (GameState.Of(this).globalLevel >= LevelTable.LevelCount)
+        // After the last level, and after a custom one, the menu follows.
+        if (Controller.Of(this).LastLevel || GameState.Of(this).customLevel != null)
         {
             Ads()?.ShowBanner();
             target = Controller.MenuScene;
@@ -48,7 +49,7 @@ public sealed class NextButton : Component
     public void ButtonSkipFailed()
     {
         var state = GameState.Of(this);
-        if (pressed || state.globalLevel >= LevelTable.LevelCount) return;
+        if (pressed || Controller.Of(this).LastLevel || state.customLevel != null) return;
         pressed = true;
         state.failsInARow = (0, 0);
         state.globalLevel += 1;

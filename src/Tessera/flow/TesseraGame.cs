@@ -7,11 +7,18 @@ public static class TesseraGame
 {
     public const string SettingsFileName = "settings.json";
 
+    /// <param name="customLevel">A map to play at once instead of the game's own levels (--map).</param>
     /// <param name="language">A language code for this run (--language), in place of the stored one; not stored.</param>
-    public static Game Create(GameContent content, SettingsStore store, int seed, Platform platform, int? startLevel, string? language = null)
+    public static Game Create(GameContent content, SettingsStore store, int seed, Platform platform, int? startLevel, CustomLevel? customLevel = null, string? language = null)
     {
         var game = new Game(seed, store, platform);
-        var state = new GameState { saves = new SavedGames(content, game), startLevelOverride = startLevel };
+        var state = new GameState { saves = new SavedGames(content, game), startLevelOverride = startLevel, customLevel = customLevel };
+        // Players' own maps are checked once as the game starts (a settings kept in memory has no folder).
+        if (store.FilePath != null)
+        {
+            state.customFolder = CustomLevels.FolderBeside(store.FilePath);
+            state.customLevels = CustomLevels.Scan(state.customFolder, content.Catalogue);
+        }
         game.AddService(state);
         state.strings = content.Strings;
         state.access = AccessOptions.Read(store);
@@ -22,7 +29,7 @@ public static class TesseraGame
         content.LoadMedia(game);
         game.RegisterScene(Controller.MenuScene, s => MenuSceneBuilder.Build(s, content));
         game.RegisterScene(Controller.LevelScene, s => LevelSceneBuilder.Build(s, content));
-        game.LoadScene(startLevel != null ? Controller.LevelScene : Controller.MenuScene);
+        game.LoadScene(startLevel != null || customLevel != null ? Controller.LevelScene : Controller.MenuScene);
         return game;
     }
 

@@ -28,6 +28,8 @@ public sealed partial class VisibleLiteralTests
         "PRESS ANY KEY TO CLOSE",
         // The pseudo-language's name: a tool for checking layouts, never offered to a player.
         "[PSEUDO]",
+        // --check-map's verdict on the console, read by scripts as much as by people.
+        "PASS ", "FAIL ",
     };
 
     static string SourceRoot([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
