@@ -72,14 +72,14 @@ public sealed class RaylibHost
                 options.Script?.Apply(game);
                 // F11 (full screen) and F2 (screenshot) belong to the window, like its close button. Read
                 // from the game's input, so a tap quicker than a frame counts, and so scripts can press them.
-                if (game.Input.KeyPressed(Key.F11))
+                if (game.Input.KeyPressedThisFrame(Key.F11))
                 {
                     ToggleBorderlessWindowed();
                     kept = Remember(kept);
                 }
-                bool shoot = game.Input.KeyPressed(Key.F2);
+                bool shoot = game.Input.KeyPressedThisFrame(Key.F2);
                 float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameDelta);
-                game.Frame(dt);
+                game.Advance(dt);
                 audio.Update(dt);
                 // Counted here rather than read from the game clock, which stands still until a scene loads.
                 frames++;
