@@ -19,6 +19,8 @@ public sealed class GameContent
     public UiLayoutFile LevelUi { get; }
     public UiLayoutFile MenuUi { get; }
     public UiLayoutFile ControlsUi { get; }
+    /// <summary>The level select's page, over the menu.</summary>
+    public UiLayoutFile LevelsUi { get; private init; } = null!;
 
     GameContent(string root, Catalogue catalogue, List<LevelMap> levels, RecipeBook recipes, UiLayoutFile levelUi, UiLayoutFile menuUi, UiLayoutFile controlsUi)
     {
@@ -65,7 +67,8 @@ public sealed class GameContent
         var menuUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-menu.json"), HasSprite);
         var controlsUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-controls.json"), HasSprite);
         var levelUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-level.json"), HasSprite);
-        var content = new GameContent(root, catalogue, levels, recipes, levelUi, menuUi, controlsUi);
+        var levelsUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-levels.json"), HasSprite);
+        var content = new GameContent(root, catalogue, levels, recipes, levelUi, menuUi, controlsUi) { LevelsUi = levelsUi };
         LevelSceneBuilder.CheckLayout(content);
         return content;
     }
@@ -91,7 +94,7 @@ public sealed class GameContent
     {
         var levels = Levels.ToList();
         levels[n - 1] = map;
-        return new GameContent(Root, Catalogue, levels, Recipes, LevelUi, MenuUi, ControlsUi);
+        return new GameContent(Root, Catalogue, levels, Recipes, LevelUi, MenuUi, ControlsUi) { LevelsUi = LevelsUi };
     }
 
     /// <summary>Loads sprites and sounds into a game.</summary>

@@ -7,14 +7,22 @@ public static class TesseraGame
 {
     public const string SettingsFileName = "settings.json";
 
-    public static Game Create(GameContent content, SettingsStore store, int seed, Platform platform, int? startLevel)
+    /// <param name="setUp">Called with the game before its first scene loads (a replay to play, a run to record).</param>
+    public static Game Create(GameContent content, SettingsStore store, int seed, Platform platform, int? startLevel, Action<Game>? setUp = null)
     {
         var game = new Game(seed, store, platform);
-        game.AddService(new GameState { saves = new SavedGames(content, game), startLevelOverride = startLevel });
+        game.AddService(new GameState
+        {
+            saves = new SavedGames(content, game),
+            records = new LevelRecords(store.Files, game.Report, game.ReportFailedWrite),
+            replays = new Replays(game, Replays.FilesFor(store)),
+            startLevelOverride = startLevel,
+        });
         game.Actions.Bindings = ControlBindings.Load(store, game.Report);
         content.LoadMedia(game);
         game.RegisterScene(Controller.MenuScene, s => MenuSceneBuilder.Build(s, content));
         game.RegisterScene(Controller.LevelScene, s => LevelSceneBuilder.Build(s, content));
+        setUp?.Invoke(game);
         game.LoadScene(startLevel != null ? Controller.LevelScene : Controller.MenuScene);
         return game;
     }
@@ -22,6 +30,7 @@ public static class TesseraGame
     /// <summary>The app is closing (window closed, quit, the end of a timed or scripted run): the level in play is saved.</summary>
     public static void SaveOnExit(Game game)
     {
+        GameState.Of(game).replays.Close();
         if (game.ActiveScene is not { Name: Controller.LevelScene } scene) return;
         GameState.Of(game).saves.SaveLevel(Controller.Of(scene));
     }

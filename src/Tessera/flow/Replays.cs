@@ -1,0 +1,158 @@
+using Tessera.Engine;
+
+namespace Tessera.Flow;
+
+/// <summary>
+/// The game's replays: every fresh level run is recorded from its scene's load, and when the scene
+/// goes (or the game closes) its input is kept in <see cref="FolderName"/> beside the settings as the
+/// level's latest run, and as its best run when it set a new best time. A run continued from a saved
+/// game is not recorded: its start lies in another run. Each level scene starts its random numbers
+/// from a seed of its own (the game's seed for the game's first scene), which the replay keeps.
+/// While a replay plays, its input replaces the devices' and nothing is written.
+/// </summary>
+public sealed class Replays
+{
+    public const string FolderName = "replays";
+
+    readonly Game game;
+    readonly StoredFiles files;
+    ReplayRecording? level;
+    bool levelNewBest;
+    ReplayRecording? session;
+    bool sessionWanted;
+    bool firstScene = true;
+    int levelSeed;
+
+    public Replays(Game game, StoredFiles files)
+    {
+        this.game = game;
+        this.files = files;
+        game.SceneLoading += OnSceneLoading;
+        game.SceneLoaded += OnSceneLoaded;
+        game.StepStarting += OnStepStarting;
+    }
+
+    public static Replays Of(Game game) => game.GetService<Replays>();
+
+    /// <summary>The folder the replays go to for a settings store: beside its file, or in memory with it.</summary>
+    public static StoredFiles FilesFor(SettingsStore store) =>
+        store.Files.Folder is { } folder ? new StoredFiles(Path.Combine(folder, FolderName)) : new StoredFiles();
+
+    /// <summary>The replay playing, if one is.</summary>
+    public ReplayPlayback? Playback { get; private set; }
+
+    /// <summary>Whether the level in play is being recorded.</summary>
+    public bool Recording => level != null;
+    /// <summary>Logic steps the level in play has recorded.</summary>
+    public int RecordedSteps => level?.Steps ?? 0;
+
+    /// <summary>Records the whole run from its first level on, across scenes, for <see cref="SessionFile"/> (--record).</summary>
+    public void RecordSession() => sessionWanted = true;
+
+    /// <summary>The run recorded since its first level, to its last step; null before any level.</summary>
+    public ReplayFile? SessionFile() => session?.ToFile(game);
+
+    /// <summary>The level in play as a replay so far (the crash handler keeps it); null when none is recorded.</summary>
+    public ReplayFile? LevelFile() => level?.ToFile(game);
+
+    /// <summary>Plays a replay from the next level load on: its seed, then its input step by step.</summary>
+    public void Play(ReplayFile replay) => Playback = new ReplayPlayback(replay);
+
+    public static string LatestName(string key) => $"level-{key}-latest.replay";
+    public static string BestName(string key) => $"level-{key}-best.replay";
+
+    /// <summary>The level's best run, or null with the reason when there is none or it cannot be played.</summary>
+    public (ReplayFile? Replay, string? Problem) Best(string key)
+    {
+        var (data, problem) = files.Read(BestName(key), ReplayFile.MaxFileBytes);
+        if (data == null) return (null, problem);
+        return ReplayFile.FromBytes(data);
+    }
+
+    public bool HasBest(string key) => files.Exists(BestName(key));
+
+    /// <summary>The level in play was completed; a new best keeps its run as the best too.</summary>
+    public void LevelCompleted(int? timeSteps, bool newBest)
+    {
+        if (level == null) return;
+        level.TimeSteps = timeSteps;
+        levelNewBest = newBest;
+    }
+
+    /// <summary>The game closes: the level in play keeps its run.</summary>
+    public void Close() => FinishLevel();
+
+    /// <summary>RESET PROGRESS: the runs go with the records they belong to.</summary>
+    public void Clear()
+    {
+        for (int n = 1; n <= LevelTable.LevelCount; n++)
+            foreach (var name in new[] { LatestName(LevelRecords.Key(n)), BestName(LevelRecords.Key(n)) })
+                if (files.Delete(name) is { } problem) game.ReportFailedWrite($"the replay {files.PathOf(name)} could not be removed: {problem}");
+    }
+
+    void OnSceneLoading(string name)
+    {
+        FinishLevel();
+        bool first = firstScene;
+        firstScene = false;
+        if (name != Controller.LevelScene) return;
+        levelSeed = Playback is { SeedTaken: false } p ? p.TakeSeed() : first ? game.Seed : game.Random.Range(int.MinValue, int.MaxValue);
+        game.Random.Reseed(levelSeed);
+    }
+
+    void OnSceneLoaded(Scene scene)
+    {
+        if (scene.Name != Controller.LevelScene) return;
+        var state = GameState.Of(game);
+        if (state.globalLoaded) return;
+        var header = new ReplayHeader
+        {
+            Game = GameVersion.Text,
+            Level = state.globalLevel,
+            Seed = levelSeed,
+            FrameRate = game.Time.TargetFrameRate,
+            Platform = PlatformName(game.Platform),
+            Settings = PlaySettings(game.Store),
+        };
+        level = new ReplayRecording(header);
+        levelNewBest = false;
+        if (sessionWanted && session == null) session = new ReplayRecording(header);
+    }
+
+    void OnStepStarting()
+    {
+        Playback?.Feed(game);
+        level?.Step(game);
+        session?.Step(game);
+    }
+
+    void FinishLevel()
+    {
+        if (level is not { } run) return;
+        level = null;
+        // A replay never writes: what plays is the run it already is.
+        if (Playback != null || run.Steps == 0) return;
+        var key = LevelRecords.Key(run.Header.Level);
+        var bytes = run.ToFile(game).ToBytes();
+        Write(LatestName(key), bytes);
+        if (levelNewBest) Write(BestName(key), bytes);
+    }
+
+    void Write(string name, byte[] bytes)
+    {
+        if (files.Write(name, bytes) is { } problem) game.ReportFailedWrite($"the replay could not be written to {files.PathOf(name)}: {problem}");
+    }
+
+    public static string PlatformName(Platform p) => p switch { Platform.Android => "android", Platform.IPhone => "iphone", _ => "desktop" };
+
+    public static Platform PlatformOf(string name) => name switch { "android" => Platform.Android, "iphone" => Platform.IPhone, _ => Platform.Desktop };
+
+    /// <summary>The settings that steer play: the controls and the on-screen controls. A replay plays with them.</summary>
+    public static Dictionary<string, string> PlaySettings(SettingsStore store)
+    {
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var key in ControlBindings.SettingKeys.Append(SettingKeys.TouchControls))
+            if (store.HasKey(key)) d[key] = store.GetString(key, "");
+        return d;
+    }
+}
