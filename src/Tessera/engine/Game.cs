@@ -47,6 +47,8 @@ public sealed class Game
     public event Action<string>? SceneLoading;
     /// <summary>Called at the start of each logic step, once its input is final: a recorder reads it, a replay sets it.</summary>
     public event Action? StepStarting;
+    /// <summary>While this says so, no logic step runs (a replay that has played all it holds); null counts as false.</summary>
+    public Func<bool>? StepsHeld { get; set; }
     /// <summary>The seed the game's random numbers started from.</summary>
     public int Seed { get; }
 
@@ -160,6 +162,11 @@ public sealed class Game
         // The small allowance keeps a host stepping at exactly the logic step from losing one to rounding.
         while (stepAccumulator >= GameTime.LogicStep - 1e-7f)
         {
+            if (StepsHeld?.Invoke() == true)
+            {
+                stepAccumulator = 0;
+                break;
+            }
             stepAccumulator -= GameTime.LogicStep;
             if (steps > 0) Input.EndStep();
             Frame(GameTime.LogicStep);

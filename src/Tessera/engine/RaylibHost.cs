@@ -102,6 +102,7 @@ public sealed class RaylibHost
                     break;
                 }
                 if (options.StopAfterFrames is { } f && frames >= f) break;
+                if (options.StopWhen?.Invoke() == true) break;
                 if (options.StopAfterSeconds is { } s && seconds >= s) break;
                 if (options.StopWhenScriptEnds && options.Script is { Finished: true })
                 {

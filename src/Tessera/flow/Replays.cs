@@ -18,6 +18,8 @@ public sealed class Replays
     readonly StoredFiles files;
     ReplayRecording? level;
     bool levelNewBest;
+    /// <summary>The level in play was kept as the game closed; it is not written again.</summary>
+    bool levelKept;
     ReplayRecording? session;
     bool sessionWanted;
     bool firstScene = true;
@@ -79,8 +81,13 @@ public sealed class Replays
         levelNewBest = newBest;
     }
 
-    /// <summary>The game closes: the level in play keeps its run.</summary>
-    public void Close() => FinishLevel();
+    /// <summary>The game closes: the level in play keeps its run (and still counts as recorded in a dump).</summary>
+    public void Close()
+    {
+        if (level == null || levelKept) return;
+        Keep(level);
+        levelKept = true;
+    }
 
     /// <summary>RESET PROGRESS: the runs go with the records they belong to.</summary>
     public void Clear()
@@ -116,6 +123,7 @@ public sealed class Replays
         };
         level = new ReplayRecording(header);
         levelNewBest = false;
+        levelKept = false;
         if (sessionWanted && session == null) session = new ReplayRecording(header);
     }
 
@@ -130,6 +138,11 @@ public sealed class Replays
     {
         if (level is not { } run) return;
         level = null;
+        if (!levelKept) Keep(run);
+    }
+
+    void Keep(ReplayRecording run)
+    {
         // A replay never writes: what plays is the run it already is.
         if (Playback != null || run.Steps == 0) return;
         var key = LevelRecords.Key(run.Header.Level);
@@ -147,12 +160,30 @@ public sealed class Replays
 
     public static Platform PlatformOf(string name) => name switch { "android" => Platform.Android, "iphone" => Platform.IPhone, _ => Platform.Desktop };
 
-    /// <summary>The settings that steer play: the controls and the on-screen controls. A replay plays with them.</summary>
+    static IEnumerable<string> PlaySettingKeys => ControlBindings.SettingKeys.Append(SettingKeys.TouchControls);
+
+    /// <summary>The settings that steer play, as JSON: the controls and the on-screen controls. A replay plays with them.</summary>
     public static Dictionary<string, string> PlaySettings(SettingsStore store)
     {
         var d = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var key in ControlBindings.SettingKeys.Append(SettingKeys.TouchControls))
-            if (store.HasKey(key)) d[key] = store.GetString(key, "");
+        var values = store.Snapshot();
+        foreach (var key in PlaySettingKeys)
+            if (values.TryGetValue(key, out var v) && v != null) d[key] = v.ToJsonString();
         return d;
+    }
+
+    /// <summary>Puts a replay's settings that steer play in place of the store's own; anything else it names is passed over.</summary>
+    public static void UsePlaySettings(SettingsStore store, IReadOnlyDictionary<string, string> settings)
+    {
+        foreach (var key in PlaySettingKeys)
+        {
+            System.Text.Json.Nodes.JsonNode? value = null;
+            if (settings.TryGetValue(key, out var text))
+            {
+                try { value = System.Text.Json.Nodes.JsonNode.Parse(text); }
+                catch (System.Text.Json.JsonException) { }
+            }
+            store.SetNode(key, value);
+        }
     }
 }

@@ -78,6 +78,8 @@ public static class StateDump
         o["day"] = state.day;
         var save = state.saves.Peek();
         o["save"] = new JsonObject { ["exists"] = save != null, ["level"] = save?.Level };
+        o["records"] = Records(state);
+        o["replay"] = new JsonObject { ["recording"] = state.replays.Recording, ["steps"] = state.replays.RecordedSteps };
 
         var label = c?.panels.errorNotificationUI?.GetChild(1).GetComponent<UIText>();
         o["notification"] = label == null ? null : new JsonObject { ["text"] = label.Text, ["fontSize"] = label.FontSize };
@@ -111,6 +113,18 @@ public static class StateDump
     }
 
     static double Round(float v) => Math.Round(v, 3);
+
+    /// <summary>Every level's record: completions and the best time in physics steps (null before a timed completion).</summary>
+    static JsonArray Records(GameState state)
+    {
+        var list = new JsonArray();
+        for (int n = 1; n <= LevelTable.LevelCount; n++)
+        {
+            var r = state.records.Of(n);
+            list.Add((JsonNode)new JsonObject { ["level"] = n, ["completed"] = r.Completed, ["bestSteps"] = r.BestSteps });
+        }
+        return list;
+    }
 
     static JsonArray Slots(string[] names, int[] sizes, int[] indices)
     {
