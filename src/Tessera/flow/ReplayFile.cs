@@ -26,6 +26,9 @@ public sealed record ReplayHeader
     public int? TimeSteps { get; init; }
     /// <summary>The settings that steer play (controls, on-screen controls) as they stood at the start.</summary>
     public Dictionary<string, string> Settings { get; init; } = new();
+    /// <summary>Length of the compressed part and a hash of what it holds: a file cut short or changed is told as damaged.</summary>
+    public long BodyBytes { get; init; }
+    public uint BodyHash { get; init; }
 }
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
@@ -63,28 +66,36 @@ public sealed class ReplayFile
 
     public byte[] ToBytes()
     {
-        var output = new MemoryStream();
-        var head = Encoding.UTF8.GetBytes($"{Magic} {FormatVersion.ToString(CultureInfo.InvariantCulture)}\n");
-        output.Write(head);
-        output.Write(JsonSerializer.SerializeToUtf8Bytes(Header, ReplayJson.Default.ReplayHeader));
-        output.WriteByte((byte)'\n');
-        using (var z = new ZLibStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
+        var body = new MemoryStream();
+        body.Write(Tape);
+        WriteVar(body, (ulong)Checkpoints.Count);
+        int last = 0;
+        var b = new byte[4];
+        foreach (var (step, hash) in Checkpoints)
         {
-            z.Write(Tape);
-            var tail = new MemoryStream();
-            WriteVar(tail, (ulong)Checkpoints.Count);
-            int last = 0;
-            var b = new byte[4];
-            foreach (var (step, hash) in Checkpoints)
-            {
-                WriteVar(tail, (ulong)(step - last));
-                last = step;
-                BitConverter.TryWriteBytes(b, hash);
-                tail.Write(b);
-            }
-            z.Write(tail.ToArray());
+            WriteVar(body, (ulong)(step - last));
+            last = step;
+            BitConverter.TryWriteBytes(b, hash);
+            body.Write(b);
         }
+        var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(body.GetBuffer(), 0, (int)body.Length);
+
+        var output = new MemoryStream();
+        output.Write(Encoding.UTF8.GetBytes($"{Magic} {FormatVersion.ToString(CultureInfo.InvariantCulture)}\n"));
+        var header = Header with { BodyBytes = packed.Length, BodyHash = Fnv(body.GetBuffer().AsSpan(0, (int)body.Length)) };
+        output.Write(JsonSerializer.SerializeToUtf8Bytes(header, ReplayJson.Default.ReplayHeader));
+        output.WriteByte((byte)'\n');
+        packed.Position = 0;
+        packed.CopyTo(output);
         return output.ToArray();
+    }
+
+    static uint Fnv(ReadOnlySpan<byte> data)
+    {
+        uint h = 2166136261;
+        foreach (byte x in data) { h ^= x; h *= 16777619; }
+        return h;
     }
 
     /// <summary>Reads a replay; anything that is not one this game can play gives the reason instead.</summary>
@@ -108,6 +119,7 @@ public sealed class ReplayFile
         if (header.Game != GameVersion.Text) return (null, $"recorded by Tessera {header.Game}; this is {GameVersion.Text}, whose game may play the same input otherwise");
         if (header.Platform is not ("desktop" or "android" or "iphone")) return (null, $"damaged: no platform \"{header.Platform}\"");
 
+        if (data.Length - second - 1 != header.BodyBytes) return (null, "damaged: it is cut short or has bytes added");
         byte[] body;
         try
         {
@@ -122,6 +134,7 @@ public sealed class ReplayFile
             body = unpacked.ToArray();
         }
         catch (InvalidDataException e) { return (null, "damaged: " + e.Message); }
+        if (Fnv(body) != header.BodyHash) return (null, "damaged: its input is not as it was written");
 
         try
         {

@@ -12,7 +12,13 @@ public static class StateHash
 {
     const uint Offset = 2166136261, Prime = 16777619;
 
-    public static uint Of(Game game)
+    /// <summary>The whole fingerprint: every active object counted, everything that moves placed.</summary>
+    public static uint Of(Game game) => Hash(game, everyObject: true);
+
+    /// <summary>The part that is cheap enough for every step: scene, clock, level and player.</summary>
+    public static uint Quick(Game game) => Hash(game, everyObject: false);
+
+    static uint Hash(Game game, bool everyObject)
     {
         uint h = Offset;
         void Add(int v)
@@ -43,6 +49,8 @@ public static class StateHash
                     for (int i = 0; i < inv.invSize.Length; i++) { Add(inv.invIndex[i]); Add(inv.invSize[i]); }
             }
         }
+        Add((int)game.Time.PhysicsSteps);
+        if (!everyObject) return h;
         int count = 0;
         foreach (var o in scene.All())
         {
