@@ -21,7 +21,7 @@ public sealed class Game
     /// <summary>Actions from the input through the player's bindings; game code reads these, not keys.</summary>
     public ActionMap Actions { get; }
     public GameRandom Random { get; }
-    public SettingsStore Store { get; }
+    public SettingsStore Store { get; private set; }
     public Platform Platform { get; set; }
     public UiSystem Ui { get; }
     public CoroutineRunner Coroutines { get; }
@@ -88,6 +88,17 @@ public sealed class Game
 
     public const string DamagedSettingsNotice = "THE SETTINGS FILE WAS DAMAGED AND SET ASIDE\nTHE GAME STARTS FROM DEFAULTS";
     public const string DamagedSettingNotice = "A DAMAGED SETTING WENT BACK TO ITS DEFAULT\nA COPY OF THE FILE IS KEPT";
+
+    /// <summary>Puts another settings store in place of the game's (a replay watched in the game plays on a
+    /// copy, so that nothing it does reaches the player's own); returns the one it replaced.</summary>
+    public SettingsStore UseStore(SettingsStore store)
+    {
+        var old = Store;
+        old.WriteFailed -= ReportFailedWrite;
+        Store = store;
+        store.WriteFailed += ReportFailedWrite;
+        return old;
+    }
 
     public void Report(string message)
     {

@@ -47,6 +47,14 @@ public sealed class LevelRecords
         Load();
     }
 
+    /// <summary>The same records in memory, for a run whose completions must not reach the file (a replay watched).</summary>
+    public LevelRecords CopyInMemory()
+    {
+        var copy = new LevelRecords(new StoredFiles(), report, reportFailedWrite);
+        foreach (var (k, v) in levels) copy.levels[k] = v;
+        return copy;
+    }
+
     /// <summary>The key of one of the game's numbered levels.</summary>
     public static string Key(int level) => level.ToString(CultureInfo.InvariantCulture);
 

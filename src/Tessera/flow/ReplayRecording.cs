@@ -9,7 +9,14 @@ public sealed class ReplayRecording
     readonly InputFrame frame = new();
     readonly List<(int, uint)> checkpoints = new();
 
-    public ReplayRecording(ReplayHeader header) => Header = header;
+    public ReplayRecording(ReplayHeader header, bool fromReplay = false)
+    {
+        Header = header;
+        FromReplay = fromReplay;
+    }
+
+    /// <summary>The run is a replay playing: it is never kept as a run of the player's.</summary>
+    public bool FromReplay { get; }
 
     /// <summary>The header as the run began; <see cref="ToFile"/> completes it.</summary>
     public ReplayHeader Header { get; }

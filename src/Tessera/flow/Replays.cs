@@ -60,6 +60,17 @@ public sealed class Replays
     /// <summary>Plays a replay from the next level load on: its seed, then its input step by step.</summary>
     public void Play(ReplayFile replay) => Playback = new ReplayPlayback(replay);
 
+    /// <summary>Called at the start of each step while a replay plays, before its input replaces the devices':
+    /// returns true to end the replay there (it has played out, or the person watching asked to stop).</summary>
+    public Func<bool>? EndPlayback { get; set; }
+
+    /// <summary>The replay is over: the devices' input counts again and runs are recorded as usual.</summary>
+    public void StopPlaying()
+    {
+        Playback = null;
+        EndPlayback = null;
+    }
+
     public static string LatestName(string key) => $"level-{key}-latest.replay";
     public static string BestName(string key) => $"level-{key}-best.replay";
 
@@ -121,7 +132,7 @@ public sealed class Replays
             Platform = PlatformName(game.Platform),
             Settings = PlaySettings(game.Store),
         };
-        level = new ReplayRecording(header);
+        level = new ReplayRecording(header, fromReplay: Playback != null);
         levelNewBest = false;
         levelKept = false;
         if (sessionWanted && session == null) session = new ReplayRecording(header);
@@ -129,6 +140,11 @@ public sealed class Replays
 
     void OnStepStarting()
     {
+        if (Playback != null && EndPlayback?.Invoke() == true)
+        {
+            StopPlaying();
+            return;
+        }
         Playback?.Feed(game);
         level?.Step(game);
         session?.Step(game);
@@ -144,7 +160,7 @@ public sealed class Replays
     void Keep(ReplayRecording run)
     {
         // A replay never writes: what plays is the run it already is.
-        if (Playback != null || run.Steps == 0) return;
+        if (run.FromReplay || run.Steps == 0) return;
         var key = LevelRecords.Key(run.Header.Level);
         var bytes = run.ToFile(game).ToBytes();
         Write(LatestName(key), bytes);
