@@ -33,6 +33,8 @@ public sealed class Game
     public AudioMixer Mixer { get; } = new();
     /// <summary>Screen size in pixels; the headless host keeps 1280 × 720.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    /// <summary>While true the host leaves <see cref="ScreenSize"/> alone (a replay sets it step by step) and fits the picture into its window.</summary>
+    public bool ScreenSizeHeld { get; set; }
     public Scene? ActiveScene { get; private set; }
     public string ActiveSceneName => ActiveScene?.Name ?? "";
     public bool QuitRequested { get; private set; }

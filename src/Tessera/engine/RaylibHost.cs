@@ -86,7 +86,7 @@ public sealed class RaylibHost
                 seconds += dt;
 
                 BeginDrawing();
-                renderer.Draw(options.ShowFps);
+                DrawFitted(renderer);
                 if (shoot) SaveScreenshotNow();
                 HoldLibraryScreenshotKey();
                 EndDrawing();
@@ -123,6 +123,7 @@ public sealed class RaylibHost
         {
             if (ReferenceEquals(game.Audio, audio)) game.Audio = null;
             audio.Dispose();
+            if (fitted.Id != 0) UnloadRenderTexture(fitted);
             renderer.Dispose();
             CloseWindow();
         }
@@ -354,8 +355,42 @@ public sealed class RaylibHost
 
     void UpdateScreenSize() => UpdateScreenSize(game);
 
+    RenderTexture2D fitted;
+
+    /// <summary>
+    /// Draws the game. When its screen is not the window's (a replay plays at the size it was recorded
+    /// at, which its clicks and camera depend on), the game is drawn at its own size and shown scaled
+    /// into the window, bars at the sides or above and below.
+    /// </summary>
+    void DrawFitted(RaylibRenderer renderer)
+    {
+        int w = (int)game.ScreenSize.X, h = (int)game.ScreenSize.Y, ww = GetRenderWidth(), wh = GetRenderHeight();
+        if ((w == ww && h == wh) || w <= 0 || h <= 0 || ww <= 0 || wh <= 0)
+        {
+            renderer.Draw(options.ShowFps);
+            return;
+        }
+        if (fitted.Texture.Width != w || fitted.Texture.Height != h)
+        {
+            if (fitted.Id != 0) UnloadRenderTexture(fitted);
+            fitted = LoadRenderTexture(w, h);
+        }
+        EndDrawing();
+        BeginTextureMode(fitted);
+        renderer.Draw(options.ShowFps);
+        EndTextureMode();
+        BeginDrawing();
+        ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        float k = MathF.Min(ww / (float)w, wh / (float)h);
+        var dest = new Rectangle((ww - w * k) / 2f, (wh - h * k) / 2f, w * k, h * k);
+        // Render textures are upside down.
+        DrawTexturePro(fitted.Texture, new Rectangle(0, 0, w, -h), dest, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
     static void UpdateScreenSize(Game game)
     {
+        // A replay sets the screen it was recorded on; the window only shows it.
+        if (game.ScreenSizeHeld) return;
         int w = GetRenderWidth(), h = GetRenderHeight();
         // A minimised window reports no size; keep the last real one so the cameras stay sane.
         if (w > 0 && h > 0) game.ScreenSize = new Vector2(w, h);
@@ -366,7 +401,7 @@ public sealed class RaylibHost
     void SaveScreenshot(RaylibRenderer renderer, string path)
     {
         BeginDrawing();
-        renderer.Draw(options.ShowFps);
+        DrawFitted(renderer);
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         EndDrawing();

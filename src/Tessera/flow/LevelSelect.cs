@@ -20,10 +20,11 @@ public sealed class LevelSelect : Component
     public const string PageName = "LevelsUI";
     public const string OpenButtonName = "LevelsButton";
 
-    public const string LockedText = "LOCKED";
+    public const string Locked = "LOCKED";
     const string IdleHint = "CHOOSE A LEVEL TO PLAY IT. WATCH PLAYS ITS BEST RUN.";
     static readonly Color LockedColour = Color.White.WithAlpha(0.45f);
     static readonly Color WonColour = new(200, 255, 200, 255);
+    static readonly Color LockedText = new(170, 160, 150, 255);
 
     /// <summary>A card of the page and the controls on it.</summary>
     public sealed record Card(GameObject Root, UIText Number, UIText Title, UIText Best, UIText Count, GameObject Watch);
@@ -211,9 +212,10 @@ public sealed class LevelSelect : Component
             bool reached = Reached(e);
             card.Number.Text = e.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
             card.Title.Text = e.Title;
-            card.Best.Text = !reached ? LockedText : record.BestSteps is int best ? "BEST " + LevelRecords.FormatTime(best) : record.Completed > 0 ? "WON" : "";
+            card.Best.Text = !reached ? Locked : record.BestSteps is int best ? "BEST " + LevelRecords.FormatTime(best) : record.Completed > 0 ? "WON" : "";
             card.Count.Text = record.Completed switch { 0 => "", 1 => "WON ONCE", var n => $"WON {n} TIMES" };
             card.Root.GetComponent<UIImage>()!.Color = !reached ? LockedColour : record.Completed > 0 ? WonColour : Color.White;
+            card.Number.Color = card.Title.Color = reached ? Color.White : LockedText;
             card.Watch.SetActive(state.replays.HasBest(e.Key));
         }
         section.Text = Pages > 1 ? $"PAGE {page + 1} OF {Pages}" : "";

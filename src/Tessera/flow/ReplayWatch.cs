@@ -58,7 +58,7 @@ public static class ReplayWatch
             var r = o.AddComponent<UIRect>();
             r.Anchor = new Vector2(0.5f, 1f);
             r.Pivot = new Vector2(0.5f, 1f);
-            r.Offset = new Vector2(0, -12);
+            r.Offset = new Vector2(0, -96);
             r.Size = new Vector2(900, 36);
             r.SortOrder = 96;
             var bg = o.AddComponent<UIImage>();

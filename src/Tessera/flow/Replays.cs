@@ -58,7 +58,11 @@ public sealed class Replays
     public ReplayFile? LevelFile() => level?.ToFile(game);
 
     /// <summary>Plays a replay from the next level load on: its seed, then its input step by step.</summary>
-    public void Play(ReplayFile replay) => Playback = new ReplayPlayback(replay);
+    public void Play(ReplayFile replay)
+    {
+        Playback = new ReplayPlayback(replay);
+        game.ScreenSizeHeld = true;
+    }
 
     /// <summary>Called at the start of each step while a replay plays, before its input replaces the devices':
     /// returns true to end the replay there (it has played out, or the person watching asked to stop).</summary>
@@ -69,6 +73,7 @@ public sealed class Replays
     {
         Playback = null;
         EndPlayback = null;
+        game.ScreenSizeHeld = false;
     }
 
     public static string LatestName(string key) => $"level-{key}-latest.replay";

@@ -3,8 +3,8 @@ using Tessera.Engine;
 namespace Tessera.Flow;
 
 /// <summary>
-/// A small fingerprint of the state a replay must reproduce: the scene, game time, the level's
-/// outcome and counts, the player (place, health, slots) and every active object with its place.
+/// A small fingerprint of the state a replay must reproduce: the scene, the level's outcome and
+/// counts, the player (place, health, slots) and every active object of the world, with the places of those that move.
 /// Two runs that agree step for step agree here; the first step where they do not is where a
 /// replay went its own way.
 /// </summary>
@@ -29,8 +29,9 @@ public static class StateHash
         void AddText(string s) { Add(s.Length); foreach (char ch in s) Add(ch); }
 
         var scene = game.ActiveScene;
+        // Nothing that counts from the game's start (its clock, its physics steps): a run watched from the
+        // menu began later than its recording did, and must still agree with it.
         AddText(game.ActiveSceneName);
-        AddFloat(game.Time.Time);
         if (scene == null) return h;
         var c = scene.MainCamera?.GameObject.GetComponent<Controller>();
         if (c != null)
@@ -49,12 +50,12 @@ public static class StateHash
                     for (int i = 0; i < inv.invSize.Length; i++) { Add(inv.invIndex[i]); Add(inv.invSize[i]); }
             }
         }
-        Add((int)game.Time.PhysicsSteps);
         if (!everyObject) return h;
         int count = 0;
         foreach (var o in scene.All())
         {
-            if (!o.ActiveInHierarchy) continue;
+            // The interface and what outlives scenes (the ads object) show the run; they are not its state.
+            if (!o.ActiveInHierarchy || o.GetComponent<UIRect>() != null || o.Tag == Ads.Admob.Tag) continue;
             count++;
             // Only what moves: a block's place is fixed by its cell, which the count of objects covers well enough.
             if (o.GetComponent<Rigidbody>() == null) continue;
