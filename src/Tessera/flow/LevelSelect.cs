@@ -31,7 +31,7 @@ public sealed class LevelSelect : Component
 
     public readonly List<Card> cards = new();
     public List<LevelEntry> entries = new();
-    public UIText hint = null!, section = null!;
+    public UIText hint = null!, section = null!, timer = null!;
     public GameObject prev = null!, next = null!, focusFrame = null!;
     public int page;
     /// <summary>The card the arrow keys are on, by its place on the page; null until they are used.</summary>
@@ -63,6 +63,8 @@ public sealed class LevelSelect : Component
         page.prev.AddComponent<UIButton>().OnClick = () => page.TurnPage(-1);
         page.next.AddComponent<UIButton>().OnClick = () => page.TurnPage(1);
         ui["LevelsBackButton"].AddComponent<UIButton>().OnClick = page.Close;
+        page.timer = Text(ui["LevelsTimerButton"]);
+        ui["LevelsTimerButton"].AddComponent<UIButton>().OnClick = page.TimerButton;
         page.focusFrame = MakeFocusFrame(scene, root);
         controller.panels.levelsUI = root;
         if (sceneUi.TryGetValue(OpenButtonName, out var open))
@@ -112,6 +114,13 @@ public sealed class LevelSelect : Component
     }
 
     public void Close() => GameObject.SetActive(false);
+
+    /// <summary>Switches the run timer on screen (the RUN TIMER setting) on or off.</summary>
+    public void TimerButton()
+    {
+        Store.SetInt(SettingKeys.RunTimer, RunTimer.Shown(Store) ? 0 : 1);
+        Refresh();
+    }
 
     void TurnPage(int by)
     {
@@ -219,6 +228,7 @@ public sealed class LevelSelect : Component
             card.Watch.SetActive(state.replays.HasBest(e.Key));
         }
         section.Text = Pages > 1 ? $"PAGE {page + 1} OF {Pages}" : "";
+        timer.Text = RunTimer.Shown(Store) ? "RUN TIMER: ON" : "RUN TIMER: OFF";
         prev.SetActive(page > 0);
         next.SetActive(page < Pages - 1);
     }
