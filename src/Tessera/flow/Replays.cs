@@ -38,7 +38,7 @@ public sealed class Replays
 
     /// <summary>The folder the replays go to for a settings store: beside its file, or in memory with it.</summary>
     public static StoredFiles FilesFor(SettingsStore store) =>
-        store.Files.Folder is { } folder ? new StoredFiles(Path.Combine(folder, FolderName)) : new StoredFiles();
+        store.Files.Folder is { } folder ? new StoredFiles(Path.Combine(folder, FolderName)) : store.Files;
 
     /// <summary>The replay playing, if one is.</summary>
     public ReplayPlayback? Playback { get; private set; }
