@@ -119,3 +119,51 @@ public class ReplayTests
         return [.. Encoding.UTF8.GetBytes(text), .. data[end..]];
     }
 }
+
+/// <summary>Ten minutes of lively play, mouse and keys together, as a replay file: the bound is 50 KB.</summary>
+public class ReplaySizeTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void TenMinutesOfPlayWithTheMouseMovingTakeUnderFiftyKilobytes()
+    {
+        const int steps = 10 * 60 * 240;
+        var rng = new Random(11);
+        var writer = new InputTape.Writer();
+        var f = new InputFrame { Flags = InputFlags.Focused, ScreenSize = new System.Numerics.Vector2(1280, 720), Pointer = new System.Numerics.Vector2(640, 360) };
+        // The mouse rests a while, then glides to a new place over a fifth to half a second, as a hand moves it.
+        int restUntil = 0, strokeEnd = 0, strokeStart = 0;
+        System.Numerics.Vector2 from = f.Pointer, to = f.Pointer;
+        var checkpoints = new List<(int, uint)>();
+        for (int s = 0; s < steps; s++)
+        {
+            var g = new InputFrame();
+            g.CopyFrom(f);
+            g.AfterStep();
+            if (s >= strokeEnd && s >= restUntil)
+            {
+                from = g.Pointer;
+                to = new System.Numerics.Vector2(rng.Next(0, 1280), rng.Next(0, 720));
+                strokeStart = s;
+                strokeEnd = s + rng.Next(48, 120);
+                restUntil = strokeEnd + rng.Next(60, 480);
+            }
+            if (s < strokeEnd)
+            {
+                float u = (s - strokeStart + 1) / (float)(strokeEnd - strokeStart);
+                u = u * u * (3 - 2 * u);
+                var p = from + (to - from) * u;
+                g.Pointer = new System.Numerics.Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+            }
+            // Walking, jumping and the number keys: a change every half second or so; a click every second or so.
+            if (rng.Next(120) == 0) { ulong k = 1UL << rng.Next(20); if ((g.KeysDown & k) != 0) { g.KeysDown &= ~k; g.KeysReleased = k; } else { g.KeysDown |= k; g.KeysPressed = k; } }
+            if (rng.Next(240) == 0) g.Flags ^= (g.Flags & InputFlags.LeftDown) != 0 ? InputFlags.LeftDown | InputFlags.LeftReleased : InputFlags.LeftDown | InputFlags.LeftPressed;
+            writer.Append(g);
+            f = g;
+            if (s > 0 && s % ReplayFile.CheckpointEvery == 0) checkpoints.Add((s, (uint)rng.Next()));
+        }
+        var file = new ReplayFile(new ReplayHeader { Game = GameVersion.Text, Level = 1, Steps = steps }, writer.Snapshot(), checkpoints);
+        int size = file.ToBytes().Length;
+        output.WriteLine($"ten minutes: {size} bytes, tape {writer.Snapshot().Length} bytes before compression");
+        Assert.True(size <= 50 * 1024, $"{size} bytes");
+    }
+}
