@@ -191,7 +191,7 @@ static class Program
 
     static int RunHeadless(Game game, GameOptions options, InputScript? script, Action<string> say)
     {
-        var host = new HeadlessHost(game) { Script = script };
+        var host = new HeadlessHost(game, 1f / options.Fps) { Script = script };
         var playback = GameState.Of(game).replays.Playback;
         if (playback != null && options.Frames == null && options.Seconds == null)
         {

@@ -13,8 +13,25 @@ namespace Tessera.Tests.Levels;
 public class LevelReplayTests(ITestOutputHelper output)
 {
     [Theory]
-    [MemberData(nameof(LevelBotTests.Levels), MemberType = typeof(LevelBotTests))]
-    public void TheBotsWinReplaysToTheSameState(int level, Platform platform)
+    [MemberData(nameof(LevelBotTests.Levels), 0, MemberType = typeof(LevelBotTests))]
+    public void TheBotsWinReplaysToTheSameState(int level, Platform platform) => WinAndReplay(level, platform, output);
+
+    /// <summary>The runs are dealt out as the bot's own are, so the shares run side by side.</summary>
+    public sealed class SecondShare(ITestOutputHelper output)
+    {
+        [Theory]
+        [MemberData(nameof(LevelBotTests.Levels), 1, MemberType = typeof(LevelBotTests))]
+        public void TheBotsWinReplaysToTheSameState(int level, Platform platform) => WinAndReplay(level, platform, output);
+    }
+
+    public sealed class ThirdShare(ITestOutputHelper output)
+    {
+        [Theory]
+        [MemberData(nameof(LevelBotTests.Levels), 2, MemberType = typeof(LevelBotTests))]
+        public void TheBotsWinReplaysToTheSameState(int level, Platform platform) => WinAndReplay(level, platform, output);
+    }
+
+    static void WinAndReplay(int level, Platform platform, ITestOutputHelper output)
     {
         var recorded = new List<uint>();
         var t = TestGame.Level(level, platform: platform, setUp: g => g.StepStarting += () => recorded.Add(StateHash.Quick(g)));
