@@ -136,4 +136,23 @@ public class LevelSelectTests
         Assert.Equal(1, t.State.records.Of(1).Completed);
         Assert.Null(t.State.replays.Playback);
     }
+
+    [Fact]
+    public void TheGamepadMovesToACardAndPlaysIt()
+    {
+        var t = OpenLevels(StoreAt(2));
+        t.Input.PadConnected = true;
+        t.Frames(2);
+        foreach (var b in new[] { PadButton.DpadRight, PadButton.A })
+        {
+            t.Input.PressPad(b);
+            t.StepKeepingInput();
+            t.Input.BeginFrame();
+            t.Input.ReleasePad(b);
+            t.StepKeepingInput();
+        }
+        t.Frames(2);
+        Assert.Equal(Controller.LevelScene, t.Scene.Name);
+        Assert.Equal(2, t.State.globalLevel);
+    }
 }
