@@ -39,8 +39,10 @@ public sealed class LevelRecords
 
     /// <param name="report">Told of a damaged file.</param>
     /// <param name="reportFailedWrite">Told of a write that failed (progress that may be lost is never silent).</param>
-    public LevelRecords(StoredFiles files, Action<string> report, Action<string> reportFailedWrite)
+    /// <param name="levelCount">How many levels the game has: <see cref="Listed"/> gives a record for each.</param>
+    public LevelRecords(StoredFiles files, Action<string> report, Action<string> reportFailedWrite, int levelCount = 0)
     {
+        LevelCount = levelCount;
         this.files = files;
         this.report = report;
         this.reportFailedWrite = reportFailedWrite;
@@ -50,10 +52,13 @@ public sealed class LevelRecords
     /// <summary>The same records in memory, for a run whose completions must not reach the file (a replay watched).</summary>
     public LevelRecords CopyInMemory()
     {
-        var copy = new LevelRecords(new StoredFiles(), report, reportFailedWrite);
+        var copy = new LevelRecords(new StoredFiles(), report, reportFailedWrite, LevelCount);
         foreach (var (k, v) in levels) copy.levels[k] = v;
         return copy;
     }
+
+    /// <summary>The game's numbered levels, 1 to this.</summary>
+    public int LevelCount { get; }
 
     /// <summary>The key of one of the game's numbered levels.</summary>
     public static string Key(int level) => level.ToString(CultureInfo.InvariantCulture);

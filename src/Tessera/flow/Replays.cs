@@ -106,9 +106,9 @@ public sealed class Replays
     }
 
     /// <summary>RESET PROGRESS: the runs go with the records they belong to.</summary>
-    public void Clear()
+    public void Clear(int levelCount)
     {
-        for (int n = 1; n <= LevelTable.LevelCount; n++)
+        for (int n = 1; n <= levelCount; n++)
             foreach (var name in new[] { LatestName(LevelRecords.Key(n)), BestName(LevelRecords.Key(n)) })
                 if (files.Delete(name) is { } problem) game.ReportFailedWrite($"the replay {files.PathOf(name)} could not be removed: {problem}");
     }
@@ -127,7 +127,8 @@ public sealed class Replays
     {
         if (scene.Name != Controller.LevelScene) return;
         var state = GameState.Of(game);
-        if (state.globalLoaded) return;
+        // A continued game began in another run; a player's own map is not one a replay can name yet.
+        if (state.globalLoaded || state.customLevel != null) return;
         var header = new ReplayHeader
         {
             Game = GameVersion.Text,

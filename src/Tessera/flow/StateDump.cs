@@ -82,6 +82,9 @@ public static class StateDump
         o["save"] = new JsonObject { ["exists"] = save != null, ["level"] = save?.Level };
         o["records"] = Records(state);
         o["replay"] = new JsonObject { ["recording"] = state.replays.Recording, ["steps"] = state.replays.RecordedSteps };
+        // The custom level in play (its file in the levels folder), null for the game's own; the map's content hash.
+        o["customLevel"] = state.customLevel?.File;
+        o["map"] = c?.Map?.ContentHash;
 
         var label = c?.panels.errorNotificationUI?.GetChild(1).GetComponent<UIText>();
         o["notification"] = label == null ? null : new JsonObject { ["text"] = label.Text, ["fontSize"] = label.FontSize };
@@ -120,7 +123,7 @@ public static class StateDump
     static JsonArray Records(GameState state)
     {
         var list = new JsonArray();
-        for (int n = 1; n <= LevelTable.LevelCount; n++)
+        for (int n = 1; n <= state.records.LevelCount; n++)
         {
             var r = state.records.Of(n);
             list.Add((JsonNode)new JsonObject { ["level"] = n, ["completed"] = r.Completed, ["bestSteps"] = r.BestSteps });

@@ -12,7 +12,7 @@ static class ReplayHarness
     {
         var store = new SettingsStore();
         Replays.UsePlaySettings(store, replay.Header.Settings);
-        var game = TesseraGame.Create(TestGame.Content, store, replay.Header.Seed, Replays.PlatformOf(replay.Header.Platform), replay.Header.Level, g =>
+        var game = TesseraGame.Create(TestGame.Content, store, replay.Header.Seed, Replays.PlatformOf(replay.Header.Platform), replay.Header.Level, setUp: g =>
         {
             GameState.Of(g).replays.Play(replay);
             if (!freezeFarBodies) g.SceneLoaded += s => s.Physics.FreezesFarBodies = false;

@@ -13,7 +13,7 @@ public class ReplayTests
     /// <summary>Plays a script at a frame step, recording the whole run as --record does; returns the game at the end.</summary>
     static HeadlessHost Record(string script, float frameStep, List<uint>? stepHashes = null, Platform platform = Platform.Desktop)
     {
-        var game = TesseraGame.Create(TestGame.Content, new SettingsStore(), 3, platform, 1, g =>
+        var game = TesseraGame.Create(TestGame.Content, new SettingsStore(), 3, platform, 1, setUp: g =>
         {
             GameState.Of(g).replays.RecordSession();
             if (stepHashes != null) g.StepStarting += () => stepHashes.Add(StateHash.Quick(g));
@@ -58,7 +58,7 @@ public class ReplayTests
         var run = Record(Script("level1-win.txt"), 1f / 240f);
         var replay = ReplayHarness.ThroughBytes(GameState.Of(run.Game).replays.SessionFile()!);
         var store = new SettingsStore();
-        var game = TesseraGame.Create(TestGame.Content, store, replay.Header.Seed, Platform.Desktop, replay.Header.Level, g => GameState.Of(g).replays.Play(replay));
+        var game = TesseraGame.Create(TestGame.Content, store, replay.Header.Seed, Platform.Desktop, replay.Header.Level, setUp: g => GameState.Of(g).replays.Play(replay));
         var playback = GameState.Of(game).replays.Playback!;
         game.StepsHeld = () => playback.Finished;
         var host = new HeadlessHost(game);
