@@ -220,6 +220,8 @@ public sealed class Controller : Component
     {
         yield return Wait.Seconds(LoadingCoverTime);
         panels.loadingUI.SetActive(false);
+        // The run's clock starts when the player can see and move; a continued game is not timed.
+        if (Scene.Name == LevelScene && !State.globalLoaded) level.controlFromStep = Time.PhysicsSteps;
     }
 
     IEnumerator WaitAndGlobalTimer()
@@ -271,6 +273,8 @@ public sealed class Controller : Component
         {
             // The files go first; the settings then change in one write with the rest.
             State.saves?.Clear();
+            State.records?.Clear();
+            State.replays?.Clear(State.records?.LevelCount ?? 0);
             foreach (var key in SettingKeys.Progress) Store.Delete(key);
             Store.SetInt(SettingKeys.Sound, State.globalSound ? 1 : 0);
             Store.SetInt(SettingKeys.Coins, State.globalCoins);
@@ -349,6 +353,14 @@ public sealed class Controller : Component
         // Stored now, not only by the panel's button: quitting at the panel must not lose the level won,
         // as the saved game of the level goes with its completion.
         StoreProgress(State.globalLevel + 1);
+        // A player's own map keeps no records or replays yet: the records go by the game's level numbers.
+        if (State.customLevel == null)
+        {
+            if (level.controlFromStep != null) level.runSteps = level.RunStepsNow(Time.PhysicsSteps);
+            // A run with an assist on counts as a win, never as a best time.
+            level.newBest = State.records.Complete(LevelRecords.Key(State.globalLevel), level.assisted ? null : level.runSteps);
+            State.replays.LevelCompleted(level.runSteps, level.newBest);
+        }
         if (State.saves?.Peek() is { } save && (State.customLevel is { } custom ? save.CustomFile == custom.File : save.CustomFile == null && save.Level == State.globalLevel))
             State.saves.Clear();
         StartCoroutine(CallShowGameEnd(true));
@@ -387,8 +399,15 @@ public sealed class Controller : Component
             if (offer && panels.failedUI.FindChild("FailedRetryButton")?.GetComponent<UIRect>() is { } retry)
                 (retry.Offset, retry.Size) = (retry.Offset with { X = -150 }, retry.Size with { X = 270 });
         }
+        if (levelCompleted && panels.completedUI.FindChild("CompletedTime")?.GetComponent<UIText>() is { } time)
+            time.Text = level.runSteps is int steps ? StringTable.Of(this).Format("end.time", ("time", LevelRecords.FormatTime(steps))) : "";
+        if (levelCompleted && panels.completedUI.FindChild("CompletedBest")?.GetComponent<UIText>() is { } best)
+            best.Text = level.assisted ? StringTable.Of(this)["end.assisted"] : level.newBest ? StringTable.Of(this)[NewBestMessage] : State.records.Of(State.globalLevel).BestSteps is int b && level.runSteps != null ? StringTable.Of(this).Format("end.best", ("time", LevelRecords.FormatTime(b))) : "";
         (levelCompleted ? panels.completedUI : panels.failedUI).SetActive(true);
     }
+
+    /// <summary>The completed panel's line under the time when the run beat the level's best.</summary>
+    public const string NewBestMessage = "end.newBest";
 
     /// <summary>The completed panel's line for a level that took <paramref name="lucky"/> lucky blocks.</summary>
     public static string CompletedMessage(int lucky) => lucky == 1 ? "end.foundOne" : "end.foundMany";

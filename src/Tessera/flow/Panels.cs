@@ -19,6 +19,8 @@ public sealed class Panels
     public GameObject? controlsUI;
     /// <summary>The accessibility page, in the menu.</summary>
     public GameObject? accessUI;
+    /// <summary>The level select, in the menu.</summary>
+    public GameObject? levelsUI;
     /// <summary>The custom levels page, in the menu.</summary>
     public GameObject? customLevelsUI;
     /// <summary>The full inventory, with the chest, furnace or crafting half beside it.</summary>

@@ -27,6 +27,9 @@ public static class SettingKeys
     /// <summary>Assists (a level played with one on is marked assisted): percent, or 0 off and 1 on.</summary>
     public const string GameSpeed = "gameSpeed", NoHazardDamage = "noHazardDamage", SkipFailedLevels = "skipFailedLevels";
 
+    /// <summary>The run's time on screen during a level: 1 shown, anything else hidden (the default).</summary>
+    public const string RunTimer = "runTimer";
+
     /// <summary>Keys that record play: a reset of progress removes these and keeps every other key.</summary>
     public static readonly string[] Progress = { Level, Loaded, Score, SaveData };
 
@@ -34,6 +37,6 @@ public static class SettingKeys
     /// progress, so a reset keeps them.</summary>
     public static readonly string[] Options =
         Engine.ControlBindings.SettingKeys.Concat(Engine.WindowPlacement.SettingKeys)
-            .Concat(new[] { FrameRate, MusicVolume, EffectsVolume, TouchControls, Language,
+            .Concat(new[] { FrameRate, MusicVolume, EffectsVolume, TouchControls, RunTimer, Language,
                 InterfaceScale, TextScale, ReducedFlashing, ClimbToggle, HazardMarks, Captions, PadGlyphs, GameSpeed, NoHazardDamage, SkipFailedLevels }).ToArray();
 }

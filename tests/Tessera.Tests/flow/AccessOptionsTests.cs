@@ -146,4 +146,17 @@ public sealed class AccessOptionsTests
         var navigator = t.Scene.MainCamera!.GameObject.GetComponent<PadNavigator>()!;
         Assert.Contains(navigator.hints, h => h.Pad == hint);
     }
+
+    [Fact]
+    public void A_win_with_an_assist_counts_as_a_win_but_never_as_a_best_time()
+    {
+        var t = LevelWith(s => s.SetInt(SettingKeys.GameSpeed, 50));
+        t.Seconds(Controller.LoadingCoverTime + 1f);
+        t.Controller.LevelCompleted();
+        // The panel's 0.7 s are game time: twice as long at half speed.
+        t.Seconds(2f);
+        Assert.Equal(1, t.State.records.Of(1).Completed);
+        Assert.Null(t.State.records.Of(1).BestSteps);
+        Assert.Equal(t.Texts["end.assisted"], t.Scene.Find("CompletedBest")!.GetComponent<UIText>()!.Text);
+    }
 }

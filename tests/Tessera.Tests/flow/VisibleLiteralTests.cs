@@ -30,6 +30,8 @@ public sealed partial class VisibleLiteralTests
         "[PSEUDO]",
         // --check-map's verdict on the console, read by scripts as much as by people.
         "PASS ", "FAIL ",
+        // The first bytes of a replay file, which tell it from any other.
+        "TESSERA REPLAY",
     };
 
     static string SourceRoot([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
