@@ -65,7 +65,9 @@ public static class MenuSceneBuilder
             GameState.Of(scene).levelSelectOnMenu = null;
             levels.Open(watched);
         }
-        controller.panels.customLevelsUI = CustomLevelsPage.Build(scene, content, ui.Objects).GameObject;
+        var custom = CustomLevelsPage.Build(scene, content, ui.Objects);
+        controller.panels.customLevelsUI = custom.GameObject;
+        levels.OpenCustom = custom.Open;
         AccessibilityPage.Build(ui, controller);
         // A change of language builds the menu anew; the player is still in the settings.
         if (GameState.Of(scene).reopenSettings)

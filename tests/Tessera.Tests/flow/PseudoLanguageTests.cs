@@ -26,7 +26,7 @@ public sealed class PseudoLanguageTests
 
     internal static readonly string[] ScreenNames =
     {
-        "menu", "settings", "reset", "menu controls", "access", "custom", "level", "inventory", "chest", "crafting", "furnace",
+        "menu", "settings", "reset", "menu controls", "access", "custom", "levels", "level", "inventory", "chest", "crafting", "furnace",
         "pause", "level controls", "sleep", "completed", "failed", "message",
     };
 
@@ -64,7 +64,7 @@ public sealed class PseudoLanguageTests
         var store = new SettingsStore();
         store.SetString(SettingKeys.Language, language);
         settings?.Invoke(store);
-        bool menu = screen is "menu" or "settings" or "reset" or "menu controls" or "access" or "custom";
+        bool menu = screen is "menu" or "settings" or "reset" or "menu controls" or "access" or "custom" or "levels";
         var t = menu ? TestGame.Menu(store) : TestGame.Level(1, store: store);
         t.Seconds(Controller.LoadingCoverTime + 0.5f);
         var p = t.Controller.panels;
@@ -75,6 +75,7 @@ public sealed class PseudoLanguageTests
             case "menu controls": t.Click("SettingsButton"); t.Click("ControlsButton"); break;
             case "access": t.Click("SettingsButton"); t.Click("AccessibilityButton"); break;
             case "custom": t.Click("CustomLevelsButton"); break;
+            case "levels": t.Click("LevelsButton"); break;
             case "level": break;
             case "inventory": p.longInventory.SetActive(true); break;
             case "chest": p.longInventory.SetActive(true); p.chestInventory.SetActive(true); break;
