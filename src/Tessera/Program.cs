@@ -76,7 +76,9 @@ static class Program
         {
             var content = GameContent.Load(options.ContentDir ?? GameContent.DefaultRoot);
             var store = TesseraGame.OpenStore(options.ConfigDir);
-            game = TesseraGame.Create(content, store, options.Seed ?? Environment.TickCount, options.Platform, options.Level);
+            // A script or a headless run has no newcomer to ask, and a script's clicks must find the menu as it was.
+            game = TesseraGame.Create(content, store, options.Seed ?? Environment.TickCount, options.Platform, options.Level,
+                person: !options.Headless && script == null);
             prepare?.Invoke(game);
             code = options.Headless ? RunHeadless(game, options, script, Say) : RunWindow(game, content, options, script);
         }

@@ -49,6 +49,15 @@ public sealed class ControlsPage : Component
         [Place] = "PLACE",
         [QuickMove] = "MOVE A STACK",
         [Split] = "SPLIT A STACK",
+        [Sleep] = "SLEEP",
+    };
+
+    /// <summary>What the presets are called where a player chooses one.</summary>
+    public static readonly IReadOnlyDictionary<string, string> PresetTitles = new Dictionary<string, string>
+    {
+        [ControlBindings.DefaultPreset] = "ARROW KEYS",
+        [ControlBindings.WasdPreset] = "WASD",
+        [ControlBindings.PadPreset] = "GAMEPAD",
     };
 
     const string IdleHint = "CLICK A CELL, THEN PRESS A KEY OR BUTTON: ANY OTHER ACTION LOSES IT.  UP OR DOWN CLIMBS LADDERS.";
@@ -58,7 +67,10 @@ public sealed class ControlsPage : Component
     public readonly List<UIText> keyCells = new();
     public readonly List<UIText> padCells = new();
     public UIText hint = null!;
-    public UIButton defaultButton = null!, wasdButton = null!;
+    public UIButton defaultButton = null!, wasdButton = null!, padButton = null!;
+    /// <summary>Names the preset in force, beside its lit button.</summary>
+    public UIText presetInUse = null!;
+    Sprite? lit, unlit;
 
     /// <summary>The action waiting for a new binding, and whether for a key (else a pad button).</summary>
     public GameAction? waiting;
@@ -84,6 +96,9 @@ public sealed class ControlsPage : Component
         page.hint = ui["ControlsHint"].GetComponent<UIText>()!;
         (page.defaultButton = ui["ControlsDefaultButton"].AddComponent<UIButton>()).OnClick = () => page.ChoosePreset(ControlBindings.DefaultPreset);
         (page.wasdButton = ui["ControlsWasdButton"].AddComponent<UIButton>()).OnClick = () => page.ChoosePreset(ControlBindings.WasdPreset);
+        (page.padButton = ui["ControlsPadButton"].AddComponent<UIButton>()).OnClick = () => page.ChoosePreset(ControlBindings.PadPreset);
+        page.presetInUse = ui["ControlsPresetInUse"].GetComponent<UIText>()!;
+        (page.lit, page.unlit) = (scene.Game.Sprites.Get("ui/button_green"), scene.Game.Sprites.Get("ui/button"));
         ui["ControlsBackButton"].AddComponent<UIButton>().OnClick = page.Close;
         controller.panels.controlsUI = root;
         // The way in is the settings panel's or pause panel's own button, where the scene has one.
@@ -224,8 +239,9 @@ public sealed class ControlsPage : Component
             padCells[i].Text = here && !waitingForKey ? "PRESS A BUTTON" : b[a].Pad.Count == 0 ? "-" : string.Join(" ", b[a].Pad.Select(PadName));
         }
         hint.Text = waiting is { } w ? string.Format(waitingForKey ? KeyHint : PadHint, Labels[w]) : IdleHint;
-        // The preset in force is the one lit.
-        defaultButton.GetComponent<UIImage>()!.Color = b.Preset == ControlBindings.DefaultPreset ? Color.White : Color.White.WithAlpha(0.55f);
-        wasdButton.GetComponent<UIImage>()!.Color = b.Preset == ControlBindings.WasdPreset ? Color.White : Color.White.WithAlpha(0.55f);
+        // The preset in force is the one lit green and named: a shade alone reads either way.
+        presetInUse.Text = "IN USE: " + PresetTitles[b.Preset];
+        foreach (var (button, preset) in new[] { (defaultButton, ControlBindings.DefaultPreset), (wasdButton, ControlBindings.WasdPreset), (padButton, ControlBindings.PadPreset) })
+            button.GetComponent<UIImage>()!.Sprite = b.Preset == preset ? lit : unlit;
     }
 }

@@ -168,6 +168,7 @@ public static class LevelSceneBuilder
         intro.goal = ui["LevelIntroGoal"].GetComponent<UIText>()!;
         intro.hint = ui["LevelIntroHint"].GetComponent<UIText>()!;
         Bind<SleepButton>("SleepButton", b => b.ButtonSleep);
+        ui["SleepButton"].AddComponent<SleepKey>();
         Bind<PauseButton>("PauseButton", b => b.ButtonPause);
         ui["PauseButton"].AddComponent<PauseKey>().more = more;
         ui["ShortBar"].AddComponent<SlotKeys>();

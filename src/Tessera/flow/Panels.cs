@@ -15,6 +15,8 @@ public sealed class Panels
     public GameObject completedUI = null!;
     public GameObject failedUI = null!;
     public GameObject settingsUI = null!;
+    /// <summary>The first start's question of how to play, in the menu.</summary>
+    public GameObject? firstRunUI;
     /// <summary>The controls page (rebinding), in both scenes.</summary>
     public GameObject? controlsUI;
     /// <summary>The full inventory, with the chest, furnace or crafting half beside it.</summary>

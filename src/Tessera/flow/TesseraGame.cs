@@ -7,10 +7,11 @@ public static class TesseraGame
 {
     public const string SettingsFileName = "settings.json";
 
-    public static Game Create(GameContent content, SettingsStore store, int seed, Platform platform, int? startLevel)
+    /// <param name="person">A person plays at a window: a first start may ask them how they play.</param>
+    public static Game Create(GameContent content, SettingsStore store, int seed, Platform platform, int? startLevel, bool person = false)
     {
         var game = new Game(seed, store, platform);
-        game.AddService(new GameState { saves = new SavedGames(content, game), startLevelOverride = startLevel });
+        game.AddService(new GameState { saves = new SavedGames(content, game), startLevelOverride = startLevel, asksFirstRun = person });
         game.Actions.Bindings = ControlBindings.Load(store, game.Report);
         content.LoadMedia(game);
         game.RegisterScene(Controller.MenuScene, s => MenuSceneBuilder.Build(s, content));
