@@ -93,6 +93,8 @@ public static class LevelSceneBuilder
             arrow.labels.Add(ui[name].GetComponent<UIRect>()!);
         ui["LuckyCounter"].AddComponent<LuckyCounter>().label = ui["LuckyCounterText"].GetComponent<UIText>()!;
 
+        scene.Create("LuckyReveal").AddComponent<LuckyReveal>().outline = sprites.Get("ui/cursor");
+
         var hover = scene.Create("HoverMarker");
         var hoverSprite = hover.AddComponent<SpriteRenderer>();
         hoverSprite.Sprite = sprites.Get("ui/cursor");
