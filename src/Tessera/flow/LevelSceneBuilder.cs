@@ -87,11 +87,13 @@ public static class LevelSceneBuilder
         pointerSprite.Unlit = true;
         pointerSprite.Shown = false;
         var arrow = pointer.AddComponent<LuckyPointer>();
-        foreach (var name in new[] { "HudPlate", "PauseButton", "ShortBar", "DropButton", "EatButton", "SleepButton", "Joystick", "JumpButton", "LadderButton" })
+        foreach (var name in new[] { "HudPlate", "HealthHud", "PauseButton", "ShortBar", "DropButton", "EatButton", "SleepButton", "Joystick", "JumpButton", "LadderButton" })
             arrow.covers.Add(ui[name].GetComponent<UIRect>()!);
         foreach (var name in new[] { "LevelLabel", "LuckyCounter", "DayCountText" })
             arrow.labels.Add(ui[name].GetComponent<UIRect>()!);
         ui["LuckyCounter"].AddComponent<LuckyCounter>().label = ui["LuckyCounterText"].GetComponent<UIText>()!;
+        var health = ui["HealthHud"].AddComponent<HealthHud>();
+        (health.label, health.icon) = (ui["HealthHudText"].GetComponent<UIText>()!, ui["HealthHudIcon"].GetComponent<UIImage>()!);
 
         scene.Create("LuckyReveal").AddComponent<LuckyReveal>().outline = sprites.Get("ui/cursor");
 

@@ -74,7 +74,7 @@ public sealed class LuckyRoute
     {
         if (o.Tag != "block" || !o.ActiveInHierarchy || o.GetComponent<Chicken>() != null) return null;
         var id = BlockKind.Of(o);
-        if (id is CatalogueId.Lava or CatalogueId.Cactus or CatalogueId.IronBar) return RouteCell.Hazard;
+        if (Hazards.Is(id)) return RouteCell.Hazard;
         if (id == CatalogueId.Ladder) return RouteCell.Ladder;
         if (id == CatalogueId.Water) return RouteCell.Water;
         // A door opens as the player comes; what has no solid collider (plants, a broken lucky block) is no obstacle.

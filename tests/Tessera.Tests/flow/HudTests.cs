@@ -256,6 +256,33 @@ public class HudTests
         return b;
     }
 
+    /// <summary>Health reads beside the counter as a heart and a number; a hit flashes it and low health turns it red.</summary>
+    [Fact]
+    public void HealthShowsBesideTheCounterAndFlashesOnAHit()
+    {
+        var t = TestGame.Level(3);
+        t.Frames(1);
+        var text = t.Scene.Find("HealthHudText")!.GetComponent<UIText>()!;
+        Assert.Equal("100", text.Text);
+        t.Player.MinusHealth(30);
+        t.Frames(1);
+        Assert.Equal("70", text.Text);
+        Assert.NotEqual(Color.White, t.Scene.Find("HealthHudIcon")!.GetComponent<UIImage>()!.Color);
+        t.Seconds(1f);
+        Assert.Equal(Color.White, t.Scene.Find("HealthHudIcon")!.GetComponent<UIImage>()!.Color);
+        Assert.Equal(Color.White, text.Color);
+        t.Player.MinusHealth(50.5f);
+        t.Seconds(1f);
+        Assert.Equal("20", text.Text);
+        Assert.Equal(HealthHud.LowColour, text.Color);
+        // It sits beside the counter on the label plate, not over it.
+        var (counter, counterSize) = t.Scene.Find("LuckyCounterText")!.GetComponent<UIRect>()!.ScreenRect();
+        var (health, _) = t.Scene.Find("HealthHud")!.GetComponent<UIRect>()!.ScreenRect();
+        var (plate, plateSize) = t.Scene.Find("HudPlate")!.GetComponent<UIRect>()!.ScreenRect();
+        Assert.True(health.X >= counter.X + 90 && MathF.Abs(health.Y - counter.Y) < 10, $"health at {health}, counter at {counter}");
+        Assert.True(health.X + 90 <= plate.X + plateSize.X);
+    }
+
     [Fact]
     public void TheCounterShowsLuckyBlocksBrokenAndNeeded()
     {
