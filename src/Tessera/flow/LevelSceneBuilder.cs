@@ -96,6 +96,15 @@ public static class LevelSceneBuilder
         (health.label, health.icon) = (ui["HealthHudText"].GetComponent<UIText>()!, ui["HealthHudIcon"].GetComponent<UIImage>()!);
 
         scene.Create("LuckyReveal").AddComponent<LuckyReveal>().outline = sprites.Get("ui/cursor");
+        var feedback = scene.Create("PressFeedback").AddComponent<PressFeedback>();
+        SpriteRenderer Mark(string name, string sprite, Color tint, float size)
+        {
+            var sr = scene.Create(name).AddComponent<SpriteRenderer>();
+            (sr.Sprite, sr.Color, sr.Size, sr.Order, sr.Unlit, sr.Shown) = (sprites.Get(sprite), tint, new Vector2(size, size), 22, true, false);
+            return sr;
+        }
+        feedback.sign = Mark("PressSign", "ui/icon_no", Color.White, 1.2f);
+        feedback.tooFar = Mark("PressTooFar", "ui/cursor_far", HoverMarker.FarTint, WorldGrid.Step);
 
         var hover = scene.Create("HoverMarker");
         var hoverSprite = hover.AddComponent<SpriteRenderer>();
