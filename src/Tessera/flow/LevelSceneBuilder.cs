@@ -172,8 +172,11 @@ public static class LevelSceneBuilder
         ui["JumpButton"].AddComponent<JumpButton>();
         ui["LadderButton"].AddComponent<LadderButton>();
         camObj.AddComponent<OnScreenControls>().controls = new List<GameObject> { ui["Joystick"], ui["JumpButton"], ui["LadderButton"] };
-        Bind<NextButton>("CompletedNextButton", b => b.ButtonNextCompleted);
+        var next = Bind<NextButton>("CompletedNextButton", b => b.ButtonNextCompleted);
+        (next.label, next.menuBeside) = (ui["CompletedNextButton"].GetComponent<UIText>(), ui["CompletedMenuButton"]);
         Bind<NextButton>("FailedRetryButton", b => b.ButtonNextFailed);
+        Bind<NextButton>("CompletedMenuButton", b => b.ButtonMenu);
+        Bind<NextButton>("FailedMenuButton", b => b.ButtonMenu);
         AddFade(ui["ErrorNotification"]);
         AddFade(ui["LevelIntro"], hold: 2.6f);
         var intro = ui["LevelIntro"].AddComponent<LevelIntro>();
@@ -224,6 +227,7 @@ public static class LevelSceneBuilder
         controller.panels.chestInventory = ui["ChestInventory"];
         controller.panels.furnaceInventory = ui["FurnaceInventory"];
         controller.panels.craftingInventory = ui["CraftingInventory"];
+        controller.panels.craftingAway = ui["CraftingAway"];
         controller.shortInvFrame = ui["ShortInvFrame"];
         controller.explosion = explosion;
         ControlsPage.Build(scene, content, controller, ui.Objects);

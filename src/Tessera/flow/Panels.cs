@@ -24,6 +24,8 @@ public sealed class Panels
     public GameObject chestInventory = null!;
     public GameObject furnaceInventory = null!;
     public GameObject craftingInventory = null!;
+    /// <summary>The inventory's right half away from a table, furnace and chest: where crafting happens.</summary>
+    public GameObject? craftingAway;
 
     static bool Open(GameObject? panel) => panel is { ActiveInHierarchy: true };
 
