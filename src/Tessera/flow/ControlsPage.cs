@@ -64,6 +64,9 @@ public sealed class ControlsPage : Component
     const string KeyHint = "PRESS THE NEW KEY FOR {0}; ANY OTHER ACTION LOSES IT (ESCAPE: KEEP THE OLD ONE)";
     const string PadHint = "PRESS THE NEW PAD BUTTON FOR {0}; ANY OTHER ACTION LOSES IT (BACK: KEEP THE OLD ONE)";
 
+    /// <summary>The page's type roles: texts of one role share one size (<see cref="UIText.SizeGroup"/>).</summary>
+    public const string LabelGroup = "controls.label", CellGroup = "controls.cell", HeadGroup = "controls.head", ButtonGroup = "controls.button";
+
     public readonly List<UIText> keyCells = new();
     public readonly List<UIText> padCells = new();
     public UIText hint = null!;
@@ -87,13 +90,20 @@ public sealed class ControlsPage : Component
         for (int i = 0; i < actions.Length; i++)
         {
             var action = actions[i];
-            ui[$"ControlsLabel{i}"].GetComponent<UIText>()!.Text = Labels[action];
+            var label = ui[$"ControlsLabel{i}"].GetComponent<UIText>()!;
+            (label.Text, label.SizeGroup) = (Labels[action], LabelGroup);
             page.keyCells.Add(ui[$"ControlsKeys{i}"].GetComponent<UIText>()!);
             page.padCells.Add(ui[$"ControlsPad{i}"].GetComponent<UIText>()!);
+            page.keyCells[^1].SizeGroup = page.padCells[^1].SizeGroup = CellGroup;
             ui[$"ControlsKeys{i}"].AddComponent<UIButton>().OnClick = () => page.WaitFor(action, key: true);
             ui[$"ControlsPad{i}"].AddComponent<UIButton>().OnClick = () => page.WaitFor(action, key: false);
         }
         page.hint = ui["ControlsHint"].GetComponent<UIText>()!;
+        // Each role keeps one type size on any window: the column heads, the presets' buttons with BACK.
+        foreach (var o in ui.Objects.Values)
+            if (o.GetComponent<UIText>() is { } t)
+                t.SizeGroup ??= o.Name.StartsWith("ControlsHead", StringComparison.Ordinal) ? HeadGroup
+                    : o.Name.EndsWith("Button", StringComparison.Ordinal) ? ButtonGroup : null;
         (page.defaultButton = ui["ControlsDefaultButton"].AddComponent<UIButton>()).OnClick = () => page.ChoosePreset(ControlBindings.DefaultPreset);
         (page.wasdButton = ui["ControlsWasdButton"].AddComponent<UIButton>()).OnClick = () => page.ChoosePreset(ControlBindings.WasdPreset);
         (page.padButton = ui["ControlsPadButton"].AddComponent<UIButton>()).OnClick = () => page.ChoosePreset(ControlBindings.PadPreset);
