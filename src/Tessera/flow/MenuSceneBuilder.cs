@@ -44,6 +44,9 @@ public static class MenuSceneBuilder
         settings.frameRateText = ui["FrameRateButton"].GetComponent<UIText>()!;
         settings.touchControlsText = ui["TouchControlsButton"].GetComponent<UIText>()!;
         settings.resetConfirm = ui["ResetConfirm"];
+        settings.soundLabel = ui["SoundLabel"].GetComponent<UIText>();
+        foreach (var name in new[] { "MusicLabel", "MusicDownButton", "MusicValue", "MusicUpButton", "EffectsLabel", "EffectsDownButton", "EffectsValue", "EffectsUpButton" })
+            settings.volumeRows.Add(ui[name].GetComponent<UIRect>()!);
         void Row(string name, Action operation) => ui[name].AddComponent<UIButton>().OnClick = operation;
         Row("MusicDownButton", () => settings.MusicButton(-SettingsPanel.VolumeStep));
         Row("MusicUpButton", () => settings.MusicButton(SettingsPanel.VolumeStep));
