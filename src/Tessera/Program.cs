@@ -36,6 +36,8 @@ static class Program
             return 0;
         }
 
+        if (options.CheckMapFile != null) return CheckMap(options, stdout, stderr);
+
         var logProblem = Log.Open(options.LogDir ?? Log.DefaultFolder());
         if (logProblem != null) stderr.WriteLine("tessera: " + logProblem);
         Log.Info($"Tessera {GameVersion.Text} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture}), .NET {Environment.Version}");
@@ -75,9 +77,24 @@ static class Program
         try
         {
             var content = GameContent.Load(options.ContentDir ?? GameContent.DefaultRoot);
+            if (options.Level > content.Levels.Count)
+            {
+                Say($"--level takes a whole number from 1 to {content.Levels.Count}, not \"{options.Level}\"");
+                return 2;
+            }
+            CustomLevel? custom = null;
+            if (options.MapFile != null)
+            {
+                custom = CustomLevels.Check(options.MapFile, content.Catalogue);
+                if (!custom.Playable)
+                {
+                    foreach (var reason in custom.Reasons) Say("--map: " + reason);
+                    return MapFailsExitCode;
+                }
+            }
             var store = TesseraGame.OpenStore(options.ConfigDir);
             // A script or a headless run has no newcomer to ask, and a script's clicks must find the menu as it was.
-            game = TesseraGame.Create(content, store, options.Seed ?? Environment.TickCount, options.Platform, options.Level,
+            game = TesseraGame.Create(content, store, options.Seed ?? Environment.TickCount, options.Platform, options.Level, custom,
                 person: !options.Headless && script == null);
             prepare?.Invoke(game);
             code = options.Headless ? RunHeadless(game, options, script, Say) : RunWindow(game, content, options, script);
@@ -106,6 +123,25 @@ static class Program
             return FailedWritesExitCode;
         }
         return code;
+    }
+
+    /// <summary>Exit code of a map that --check-map or --map finds fault with: the code of broken game data.</summary>
+    const int MapFailsExitCode = 3;
+
+    /// <summary>--check-map: the verdict on a map, and each reason it fails, on standard output.</summary>
+    static int CheckMap(GameOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        GameContent content;
+        try { content = GameContent.Load(options.ContentDir ?? GameContent.DefaultRoot); }
+        catch (ContentException e)
+        {
+            stderr.WriteLine("tessera: broken game data: " + e.Message);
+            return 3;
+        }
+        var level = CustomLevels.Check(options.CheckMapFile!, content.Catalogue);
+        stdout.WriteLine((level.Playable ? "PASS " : "FAIL ") + options.CheckMapFile);
+        foreach (var reason in level.Reasons) stdout.WriteLine("  " + reason);
+        return level.Playable ? 0 : MapFailsExitCode;
     }
 
     static int RunWindow(Game game, GameContent content, GameOptions options, InputScript? script)

@@ -38,10 +38,10 @@ public sealed class TestGame
 
     /// <summary>Starts the level scene at a level (as if it were stored) and runs its first frame.</summary>
     public static TestGame Level(int level = 1, int seed = 1, Platform platform = Platform.Desktop, SettingsStore? store = null,
-        float frameStep = HeadlessHost.DefaultFrameStep)
+        float frameStep = HeadlessHost.DefaultFrameStep, GameContent? content = null)
     {
         store ??= new SettingsStore();
-        var game = TesseraGame.Create(Content, store, seed, platform, level);
+        var game = TesseraGame.Create(content ?? Content, store, seed, platform, level);
         var t = new TestGame(new HeadlessHost(game, frameStep));
         t.Host.Step();
         return t;
@@ -61,7 +61,7 @@ public sealed class TestGame
     /// <param name="person">As a window does: a first start asks how to play.</param>
     public static TestGame Menu(SettingsStore? store = null, int seed = 1, Platform platform = Platform.Desktop, bool person = false)
     {
-        var game = TesseraGame.Create(Content, store ?? new SettingsStore(), seed, platform, null, person);
+        var game = TesseraGame.Create(Content, store ?? new SettingsStore(), seed, platform, null, person: person);
         var t = new TestGame(new HeadlessHost(game));
         t.Host.Step();
         return t;

@@ -25,7 +25,7 @@ public sealed class LevelIntro : Component
     protected override void Start()
     {
         var c = Controller.Of(this);
-        var layout = c.levels.ElementAtOrDefault(GameState.Of(this).globalLevel - 1)?.GetComponent<LevelLayout>();
+        var layout = c.Layout?.GetComponent<LevelLayout>();
         // A continued game goes on where the player left it: they know this level already.
         if (layout?.fromSave == true)
         {
@@ -34,7 +34,7 @@ public sealed class LevelIntro : Component
         }
         title.Text = layout?.map?.Title.ToUpperInvariant() ?? "";
         goal.Text = Goal(c.level.luckyCreated);
-        hint.Text = GameState.Of(this).globalLevel == 1 ? FirstStep(Game.TouchMode, Actions.Bindings[GameAction.Inventory].Keys) : "";
+        hint.Text = GameState.Of(this).globalLevel == 1 && GameState.Of(this).customLevel == null ? FirstStep(Game.TouchMode, Actions.Bindings[GameAction.Inventory].Keys) : "";
         if (hint.Text == "" && layout?.map is { } map && HazardWarning(map.Blocks.Select(b => b.Index)) is { Length: > 0 } warning)
             (hint.Text, hint.Color) = (warning, WarningColour);
         if (hint.Text != "")

@@ -59,6 +59,7 @@ public static class MenuSceneBuilder
         Row("ResetConfirmButton", settings.ConfirmResetButton);
         ui["VersionText"].GetComponent<UIText>()!.Text = "v" + GameVersion.Text;
         ControlsPage.Build(scene, content, controller, ui.Objects);
+        controller.panels.customLevelsUI = CustomLevelsPage.Build(scene, content, ui.Objects).GameObject;
         FirstRunPanel.Build(controller, ui.Objects);
         camObj.AddComponent<MenuBackKey>();
 

@@ -5,7 +5,8 @@ using Tessera.Engine;
 namespace Tessera.Flow;
 
 /// <summary>The buttons of the two end panels: next level (or the menu after the last), retry, and the
-/// menu beside either. The completed panel's button says where it leads: on the last level, the menu.</summary>
+/// menu beside either. The completed panel's button says where it leads: after the last level (or a
+/// custom one), the menu.</summary>
 public sealed class NextButton : Component
 {
     /// <summary>Seconds between the press and the scene change.</summary>
@@ -21,7 +22,8 @@ public sealed class NextButton : Component
     protected override void OnEnable()
     {
         if (label == null) return;
-        bool last = GameState.Of(this).globalLevel >= LevelTable.LevelCount;
+        // After the last level, and after a custom one, the button leads to the menu.
+        bool last = Controller.Of(this).LastLevel || GameState.Of(this).customLevel != null;
         label.Text = last ? LastText : NextText;
         menuBeside?.SetActive(!last);
     }
@@ -40,7 +42,8 @@ public sealed class NextButton : Component
         if (pressed) return;
         pressed = true;
         string target;
-        if (GameState.Of(this).globalLevel >= LevelTable.LevelCount)
+        // After the last level, and after a custom one, the menu follows.
+        if (Controller.Of(this).LastLevel || GameState.Of(this).customLevel != null)
         {
             Ads()?.ShowBanner();
             target = Controller.MenuScene;

@@ -16,7 +16,7 @@ public class JitteredLevelBotTests
     public static TheoryData<int, int> Runs()
     {
         var d = new TheoryData<int, int>();
-        for (int n = 1; n <= LevelTable.LevelCount; n++)
+        for (int n = 1; n <= TestGame.Content.Levels.Count; n++)
             foreach (int seed in Seeds) d.Add(n, seed);
         return d;
     }
