@@ -37,11 +37,12 @@ public sealed class TestGame
     }
 
     /// <summary>Starts the level scene at a level (as if it were stored) and runs its first frame.</summary>
+    /// <param name="setUp">Called with the game before its first scene loads (a replay to play, a recorder to hook).</param>
     public static TestGame Level(int level = 1, int seed = 1, Platform platform = Platform.Desktop, SettingsStore? store = null,
-        float frameStep = HeadlessHost.DefaultFrameStep, GameContent? content = null)
+        float frameStep = HeadlessHost.DefaultFrameStep, GameContent? content = null, Action<Game>? setUp = null)
     {
         store ??= new SettingsStore();
-        var game = TesseraGame.Create(content ?? Content, store, seed, platform, level);
+        var game = TesseraGame.Create(content ?? Content, store, seed, platform, level, setUp: setUp);
         var t = new TestGame(new HeadlessHost(game, frameStep));
         t.Host.Step();
         return t;
@@ -61,7 +62,7 @@ public sealed class TestGame
     /// <param name="person">As a window does: a first start asks how to play.</param>
     public static TestGame Menu(SettingsStore? store = null, int seed = 1, Platform platform = Platform.Desktop, bool person = false)
     {
-        var game = TesseraGame.Create(Content, store ?? new SettingsStore(), seed, platform, null, person: person);
+        var game = TesseraGame.Create(Content, store ?? new SettingsStore(), seed, platform, null, setUp: g => GameState.Of(g).asksFirstRun = person);
         var t = new TestGame(new HeadlessHost(game));
         t.Host.Step();
         return t;

@@ -91,7 +91,7 @@ public static class LevelSceneBuilder
         pointerSprite.Unlit = true;
         pointerSprite.Shown = false;
         var arrow = pointer.AddComponent<LuckyPointer>();
-        foreach (var name in new[] { "HudPlate", "HealthHud", "PauseButton", "ShortBar", "DropButton", "EatButton", "SleepButton", "Joystick", "JumpButton", "LadderButton" })
+        foreach (var name in new[] { "HudPlate", "HealthHud", "RunTimer", "PauseButton", "ShortBar", "DropButton", "EatButton", "SleepButton", "Joystick", "JumpButton", "LadderButton" })
             arrow.covers.Add(ui[name].GetComponent<UIRect>()!);
         foreach (var name in new[] { "LevelLabel", "LuckyCounter", "DayCountText" })
             arrow.labels.Add(ui[name].GetComponent<UIRect>()!);
@@ -109,6 +109,7 @@ public static class LevelSceneBuilder
         }
         feedback.sign = Mark("PressSign", "ui/icon_no", Color.White, 1.2f);
         feedback.tooFar = Mark("PressTooFar", "ui/cursor_far", HoverMarker.FarTint, WorldGrid.Step);
+        ui["RunTimer"].AddComponent<RunTimer>().label = ui["RunTimerText"].GetComponent<UIText>()!;
 
         var hover = scene.Create("HoverMarker");
         var hoverSprite = hover.AddComponent<SpriteRenderer>();
