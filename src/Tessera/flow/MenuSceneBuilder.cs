@@ -66,7 +66,9 @@ public static class MenuSceneBuilder
             GameState.Of(scene).levelSelectOnMenu = null;
             levels.Open(watched);
         }
-        controller.panels.customLevelsUI = CustomLevelsPage.Build(scene, content, ui.Objects).GameObject;
+        var custom = CustomLevelsPage.Build(scene, content, ui.Objects);
+        controller.panels.customLevelsUI = custom.GameObject;
+        levels.OpenCustom = custom.Open;
         FirstRunPanel.Build(controller, ui.Objects);
         camObj.AddComponent<MenuBackKey>();
 
