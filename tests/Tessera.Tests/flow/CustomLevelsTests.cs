@@ -91,6 +91,23 @@ public sealed class CustomLevelsTests : IDisposable
     }
 
     [Fact]
+    public void MoreMapsThanRowsTurnOverPageByPage()
+    {
+        for (int i = 0; i < 9; i++) Drop($"map{i}.tmj", Sample.Replace("Sample Meadow", $"Meadow {i}"));
+        var t = OpenPage(Store());
+        string Page() => t.Scene.Find("CustomPageText")!.GetComponent<UIText>()!.Text;
+        Assert.Equal(("1 / 2", "MEADOW 0"), (Page(), Row(t, 0)[..8]));
+        t.Click("CustomNextButton");
+        t.Host.Step();
+        Assert.Equal(("2 / 2", "MEADOW 7"), (Page(), Row(t, 0)[..8]));
+        Assert.False(t.Scene.Find("CustomRow2")!.ActiveSelf);
+        // The last page shows only what is left; back goes to the first.
+        t.Click("CustomPrevButton");
+        t.Host.Step();
+        Assert.Equal("1 / 2", Page());
+    }
+
+    [Fact]
     public void ASavedCustomLevelContinuesOnItsMapAndAChangedMapRefusesIt()
     {
         Drop("meadow.tmj", Sample);
