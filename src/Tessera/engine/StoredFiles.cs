@@ -18,6 +18,9 @@ public sealed class StoredFiles
 
     public StoredFiles(string folder) => this.folder = folder;
 
+    /// <summary>The folder, or null for files in memory.</summary>
+    public string? Folder => folder;
+
     /// <summary>Where a file of that name lives (its name alone for files in memory).</summary>
     public string PathOf(string name) => folder == null ? name : Path.Combine(folder, name);
 

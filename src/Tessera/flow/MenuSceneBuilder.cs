@@ -56,6 +56,13 @@ public static class MenuSceneBuilder
         Row("ResetConfirmButton", settings.ConfirmResetButton);
         ui["VersionText"].GetComponent<UIText>()!.Text = "v" + GameVersion.Text;
         ControlsPage.Build(scene, content, controller, ui.Objects);
+        var levels = LevelSelect.Build(scene, content, controller, ui.Objects);
+        // Back from watching a run: the level select is where the player was.
+        if (GameState.Of(scene).levelSelectOnMenu is int watched)
+        {
+            GameState.Of(scene).levelSelectOnMenu = null;
+            levels.Open(watched);
+        }
         controller.panels.customLevelsUI = CustomLevelsPage.Build(scene, content, ui.Objects).GameObject;
         camObj.AddComponent<MenuBackKey>();
 
