@@ -163,6 +163,8 @@ public sealed class LevelSelect : Component
 
     protected override void Update()
     {
+        // The custom levels page over this one takes the keys while it is open.
+        if (Controller.Of(this).panels.customLevelsUI is { ActiveSelf: true }) return;
         if (Actions.Pressed(GameAction.Pause) || Actions.Pressed(GameAction.MenuBack))
         {
             Actions.Consume(GameAction.Pause);

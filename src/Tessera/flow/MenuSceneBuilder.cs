@@ -63,7 +63,7 @@ public static class MenuSceneBuilder
             GameState.Of(scene).levelSelectOnMenu = null;
             levels.Open(watched);
         }
-        controller.panels.customLevelsUI = CustomLevelsPage.Build(scene, content, ui.Objects).GameObject;
+        controller.panels.customLevelsUI = CustomLevelsPage.Build(scene, content).GameObject;
         camObj.AddComponent<MenuBackKey>();
 
         // The ads live from the first menu on; a menu loaded later makes a copy that removes itself.
