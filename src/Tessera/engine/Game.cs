@@ -49,6 +49,10 @@ public sealed class Game
     public event Action<string>? SceneLoading;
     /// <summary>Called at the start of each logic step, once its input is final: a recorder reads it, a replay sets it.</summary>
     public event Action? StepStarting;
+    /// <summary>Frames the host has drawn (calls of <see cref="Advance"/>) and the real time they took: the frame rate the game was played at.</summary>
+    public long DrawnFrames { get; private set; }
+    public double DrawnSeconds { get; private set; }
+
     /// <summary>While this says so, no logic step runs (a replay that has played all it holds); null counts as false.</summary>
     public Func<bool>? StepsHeld { get; set; }
     /// <summary>The seed the game's random numbers started from.</summary>
@@ -170,6 +174,8 @@ public sealed class Game
     public void Advance(float realDelta)
     {
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
+        DrawnFrames++;
+        DrawnSeconds += realDelta;
         stepAccumulator += realDelta;
         int steps = 0;
         // The small allowance keeps a host stepping at exactly the logic step from losing one to rounding.

@@ -8,7 +8,7 @@ namespace Tessera.Flow;
 /// settings, a row each, a page of rows at a time. A map that passed its checks plays when its row is
 /// pressed; one that failed is greyed and says why (file, fault and where), and pressing it does
 /// nothing. The page reads the folder again each time it opens, so a map dropped in while the game
-/// runs shows up. Escape or B closes it, back to the level select it opens over.
+/// runs shows up. Escape or B closes it. The level select's CUSTOM LEVELS opens it.
 /// </summary>
 public sealed class CustomLevelsPage : Component
 {
@@ -24,9 +24,8 @@ public sealed class CustomLevelsPage : Component
     /// <summary>The first map of the page shown, by its place in the list.</summary>
     public int first;
 
-    /// <summary>Builds the page from its layout into the menu scene and binds the scene's "CustomLevelsButton"
-    /// (the level select's), which must be built already.</summary>
-    public static CustomLevelsPage Build(Scene scene, GameContent content)
+    /// <summary>Builds the page from its layout into the menu scene and binds the scene's "CustomLevelsButton", if it has one.</summary>
+    public static CustomLevelsPage Build(Scene scene, GameContent content, IReadOnlyDictionary<string, GameObject> sceneUi)
     {
         var ui = UiLayout.Build(scene, content.CustomUi, scene.Game.Sprites);
         var page = ui[PageName].AddComponent<CustomLevelsPage>();
@@ -42,7 +41,7 @@ public sealed class CustomLevelsPage : Component
         (page.prevButton = ui["CustomPrevButton"].AddComponent<UIButton>()).OnClick = () => page.Turn(-1);
         (page.nextButton = ui["CustomNextButton"].AddComponent<UIButton>()).OnClick = () => page.Turn(1);
         ui["CustomBackButton"].AddComponent<UIButton>().OnClick = page.Close;
-        if (scene.Find(OpenButtonName) is { } open)
+        if (sceneUi.TryGetValue(OpenButtonName, out var open))
             (open.GetComponent<UIButton>() ?? open.AddComponent<UIButton>()).OnClick = page.Open;
         return page;
     }

@@ -34,6 +34,8 @@ public sealed class LevelSelect : Component
     public UIText hint = null!, section = null!, timer = null!;
     public GameObject prev = null!, next = null!, focusFrame = null!;
     public int page;
+    /// <summary>Opens the page of the players' own maps, which CUSTOM LEVELS leads to.</summary>
+    public Action? OpenCustom;
     /// <summary>The card the arrow keys are on, by its place on the page; null until they are used.</summary>
     public int? keyFocus;
 
@@ -64,6 +66,12 @@ public sealed class LevelSelect : Component
         page.next.AddComponent<UIButton>().OnClick = () => page.TurnPage(1);
         ui["LevelsBackButton"].AddComponent<UIButton>().OnClick = page.Close;
         page.timer = Text(ui["LevelsTimerButton"]);
+        ui["LevelsCustomButton"].AddComponent<UIButton>().OnClick = () =>
+        {
+            if (page.OpenCustom == null) return;
+            page.Close();
+            page.OpenCustom();
+        };
         ui["LevelsTimerButton"].AddComponent<UIButton>().OnClick = page.TimerButton;
         page.focusFrame = MakeFocusFrame(scene, root);
         controller.panels.levelsUI = root;
@@ -163,8 +171,6 @@ public sealed class LevelSelect : Component
 
     protected override void Update()
     {
-        // The custom levels page over this one takes the keys while it is open.
-        if (Controller.Of(this).panels.customLevelsUI is { ActiveSelf: true }) return;
         if (Actions.Pressed(GameAction.Pause) || Actions.Pressed(GameAction.MenuBack))
         {
             Actions.Consume(GameAction.Pause);

@@ -63,7 +63,9 @@ public static class MenuSceneBuilder
             GameState.Of(scene).levelSelectOnMenu = null;
             levels.Open(watched);
         }
-        controller.panels.customLevelsUI = CustomLevelsPage.Build(scene, content).GameObject;
+        var custom = CustomLevelsPage.Build(scene, content, ui.Objects);
+        controller.panels.customLevelsUI = custom.GameObject;
+        levels.OpenCustom = custom.Open;
         camObj.AddComponent<MenuBackKey>();
 
         // The ads live from the first menu on; a menu loaded later makes a copy that removes itself.

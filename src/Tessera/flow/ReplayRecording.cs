@@ -9,11 +9,16 @@ public sealed class ReplayRecording
     readonly InputFrame frame = new();
     readonly List<(int, uint)> checkpoints = new();
 
-    public ReplayRecording(ReplayHeader header, bool fromReplay = false)
+    public ReplayRecording(ReplayHeader header, bool fromReplay = false, long framesBefore = 0, double secondsBefore = 0)
     {
         Header = header;
         FromReplay = fromReplay;
+        this.framesBefore = framesBefore;
+        this.secondsBefore = secondsBefore;
     }
+
+    readonly long framesBefore;
+    readonly double secondsBefore;
 
     /// <summary>The run is a replay playing: it is never kept as a run of the player's.</summary>
     public bool FromReplay { get; }
@@ -39,6 +44,9 @@ public sealed class ReplayRecording
         var points = new List<(int, uint)>(checkpoints);
         if (points.Count == 0 || points[^1].Item1 != tape.Steps) points.Add((tape.Steps, StateHash.Of(game)));
         // A copy of the writer's bytes: the recording may go on after a file is taken (a crash report).
-        return new ReplayFile(Header with { Steps = tape.Steps, TimeSteps = TimeSteps }, tape.Snapshot(), points);
+        // The frame rate the run was drawn at, over its own frames (the logic ran its fixed steps whatever it was).
+        double seconds = game.DrawnSeconds - secondsBefore;
+        int rate = seconds > 0 ? (int)Math.Round((game.DrawnFrames - framesBefore) / seconds) : Header.FrameRate;
+        return new ReplayFile(Header with { Steps = tape.Steps, TimeSteps = TimeSteps, FrameRate = rate }, tape.Snapshot(), points);
     }
 }

@@ -138,10 +138,10 @@ public sealed class Replays
             Platform = PlatformName(game.Platform),
             Settings = PlaySettings(game.Store),
         };
-        level = new ReplayRecording(header, fromReplay: Playback != null);
+        level = new ReplayRecording(header, Playback != null, game.DrawnFrames, game.DrawnSeconds);
         levelNewBest = false;
         levelKept = false;
-        if (sessionWanted && session == null) session = new ReplayRecording(header);
+        if (sessionWanted && session == null) session = new ReplayRecording(header, false, game.DrawnFrames, game.DrawnSeconds);
     }
 
     void OnStepStarting()

@@ -22,14 +22,14 @@ public sealed class CustomLevelsTests : IDisposable
 
     static string Sample => File.ReadAllText(LevelRulesTests.SamplePath);
 
-    /// <summary>The menu with its custom levels page open, over the level select.</summary>
+    /// <summary>The menu with its custom levels page open, from the level select.</summary>
     static TestGame OpenPage(SettingsStore store)
     {
         var t = TestGame.Menu(store);
         t.Seconds(1.1f);
         t.Click(LevelSelect.OpenButtonName);
         t.Host.Step();
-        t.Click(CustomLevelsPage.OpenButtonName);
+        t.Click("LevelsCustomButton");
         t.Host.Step();
         return t;
     }
@@ -89,8 +89,6 @@ public sealed class CustomLevelsTests : IDisposable
         Assert.Equal(Controller.MenuScene, t.Scene.Name);
 
         t.Click("CustomBackButton");
-        t.Host.Step();
-        t.Click("LevelsBackButton");
         t.Host.Step();
         t.Click("PlayButton");
         t.Until(() => t.Scene.Name == Controller.LevelScene, 1f);
