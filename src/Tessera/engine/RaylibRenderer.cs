@@ -232,9 +232,13 @@ internal sealed class RaylibRenderer : IDisposable
         DrawTextBlock(t.Text, centre, Vector2.Zero, px, TextAlign.Centre, ToRl(t.Color), false);
     }
 
+    /// <summary>Each text group's size this frame: the smallest that any of its texts fits at.</summary>
+    readonly Dictionary<string, int> groupSizes = new(StringComparer.Ordinal);
+
     void DrawUi()
     {
         var order = game.Ui.DrawOrder();
+        if (game.Font is { } face) TextFit.GroupSizes(face, order, game.TextScale, groupSizes);
         for (int i = 0; i < order.Count; i++)
         {
             var rect = order[i];
@@ -244,7 +248,8 @@ internal sealed class RaylibRenderer : IDisposable
             var o = rect.GameObject;
             if (o.GetComponent<UIImage>() is { Enabled: true } img) DrawImage(img, min, size, alpha, k);
             if (o.GetComponent<UIText>() is { Enabled: true } txt && txt.Text.Length > 0)
-                DrawTextBlock(txt.Text, min, size, TextFit.Pixels(txt.FontSize, k, game.TextScale), txt.Align, ToRl(txt.Color, alpha), txt.Shadow);
+                DrawTextBlock(txt.Text, min, size, TextFit.Pixels(txt.FontSize, k, game.TextScale), txt.Align, ToRl(txt.Color, alpha), txt.Shadow,
+                    txt.SizeGroup != null && groupSizes.TryGetValue(txt.SizeGroup, out int cap) ? cap : int.MaxValue);
         }
     }
 
@@ -307,10 +312,11 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>Lines of text in a box: aligned across it, centred down it, at the size <see cref="TextFit"/>
     /// gives. A zero-size box centres on its point.</summary>
-    void DrawTextBlock(string text, Vector2 min, Vector2 size, float pixels, TextAlign align, RlColor colour, bool shadow)
+    /// <param name="cap">The largest size the text's group allows (labels of one kind share the size of the one that must shrink most).</param>
+    void DrawTextBlock(string text, Vector2 min, Vector2 size, float pixels, TextAlign align, RlColor colour, bool shadow, int cap = int.MaxValue)
     {
         if (colour.A == 0 || game.Font is not { } face) return;
-        int px = TextFit.Size(face, text, pixels, size.X, size.Y);
+        int px = Math.Min(TextFit.Size(face, text, pixels, size.X, size.Y), cap);
         var font = FontAt(face, px);
         float spacing = TextFit.Spacing(px);
         float advance = MathF.Round(px * TextFit.LineSpacing);

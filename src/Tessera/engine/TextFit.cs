@@ -78,4 +78,19 @@ public static class TextFit
         while (size > MinPixels && !Fits(size)) size--;
         return size;
     }
+
+    /// <summary>The size each group of labels is drawn at: the smallest its visible members fit at, so labels of
+    /// one kind (the titles of a page, say) keep one size. Filled into <paramref name="sizes"/>, which is cleared first.</summary>
+    public static void GroupSizes(FontFace face, IReadOnlyList<UIRect> drawOrder, float textScale, Dictionary<string, int> sizes)
+    {
+        sizes.Clear();
+        for (int i = 0; i < drawOrder.Count; i++)
+        {
+            var rect = drawOrder[i];
+            if (rect.GameObject.GetComponent<UIText>() is not { Enabled: true, SizeGroup: { } group } txt || txt.Text.Length == 0 || rect.EffectiveAlpha <= 0.001f) continue;
+            var (_, size, k) = rect.Layout();
+            int fitted = Size(face, txt.Text, Pixels(txt.FontSize, k, textScale), size.X, size.Y);
+            sizes[group] = sizes.TryGetValue(group, out int was) ? Math.Min(was, fitted) : fitted;
+        }
+    }
 }

@@ -43,7 +43,19 @@ public sealed class ControlsPage : Component
         [Place] = "controls.action.place",
         [QuickMove] = "controls.action.quickMove",
         [Split] = "controls.action.split",
+        [Sleep] = "controls.action.sleep",
     };
+
+    /// <summary>What the presets are called where a player chooses one (string-table keys).</summary>
+    public static readonly IReadOnlyDictionary<string, string> PresetTitles = new Dictionary<string, string>
+    {
+        [ControlBindings.DefaultPreset] = "controls.preset.arrows",
+        [ControlBindings.WasdPreset] = "controls.preset.wasd",
+        [ControlBindings.PadPreset] = "controls.preset.pad",
+    };
+
+    /// <summary>The page's type roles: texts of one role share one size (<see cref="UIText.SizeGroup"/>).</summary>
+    public const string LabelGroup = "controls.label", CellGroup = "controls.cell", HeadGroup = "controls.head", ButtonGroup = "controls.button";
 
     /// <summary>What the page calls an action in the game's language.</summary>
     public static string Label(StringTable texts, GameAction a) =>
@@ -55,7 +67,10 @@ public sealed class ControlsPage : Component
     public readonly List<UIText> keyCells = new();
     public readonly List<UIText> padCells = new();
     public UIText hint = null!;
-    public UIButton defaultButton = null!, wasdButton = null!;
+    public UIButton defaultButton = null!, wasdButton = null!, padButton = null!;
+    /// <summary>Names the preset in force, beside its lit button.</summary>
+    public UIText presetInUse = null!;
+    Sprite? lit, unlit;
 
     /// <summary>The action waiting for a new binding, and whether for a key (else a pad button).</summary>
     public GameAction? waiting;
@@ -73,15 +88,25 @@ public sealed class ControlsPage : Component
         for (int i = 0; i < actions.Length; i++)
         {
             var action = actions[i];
-            ui[$"ControlsLabel{i}"].GetComponent<UIText>()!.Text = Label(texts, action);
+            var label = ui[$"ControlsLabel{i}"].GetComponent<UIText>()!;
+            (label.Text, label.SizeGroup) = (Label(texts, action), LabelGroup);
             page.keyCells.Add(ui[$"ControlsKeys{i}"].GetComponent<UIText>()!);
             page.padCells.Add(ui[$"ControlsPad{i}"].GetComponent<UIText>()!);
+            page.keyCells[^1].SizeGroup = page.padCells[^1].SizeGroup = CellGroup;
             ui[$"ControlsKeys{i}"].AddComponent<UIButton>().OnClick = () => page.WaitFor(action, key: true);
             ui[$"ControlsPad{i}"].AddComponent<UIButton>().OnClick = () => page.WaitFor(action, key: false);
         }
         page.hint = ui["ControlsHint"].GetComponent<UIText>()!;
+        // Each role keeps one type size on any window: the column heads, the presets' buttons with BACK.
+        foreach (var o in ui.Objects.Values)
+            if (o.GetComponent<UIText>() is { } t)
+                t.SizeGroup ??= o.Name.StartsWith("ControlsHead", StringComparison.Ordinal) ? HeadGroup
+                    : o.Name.EndsWith("Button", StringComparison.Ordinal) ? ButtonGroup : null;
         (page.defaultButton = ui["ControlsDefaultButton"].AddComponent<UIButton>()).OnClick = () => page.ChoosePreset(ControlBindings.DefaultPreset);
         (page.wasdButton = ui["ControlsWasdButton"].AddComponent<UIButton>()).OnClick = () => page.ChoosePreset(ControlBindings.WasdPreset);
+        (page.padButton = ui["ControlsPadButton"].AddComponent<UIButton>()).OnClick = () => page.ChoosePreset(ControlBindings.PadPreset);
+        page.presetInUse = ui["ControlsPresetInUse"].GetComponent<UIText>()!;
+        (page.lit, page.unlit) = (scene.Game.Sprites.Get("ui/button_green"), scene.Game.Sprites.Get("ui/button"));
         ui["ControlsBackButton"].AddComponent<UIButton>().OnClick = page.Close;
         controller.panels.controlsUI = root;
         // The way in is the settings panel's or pause panel's own button, where the scene has one.
@@ -228,8 +253,9 @@ public sealed class ControlsPage : Component
                 : b[a].Pad.Count == 0 ? texts["controls.none"] : string.Join(" ", b[a].Pad.Select(p => PadName(texts, p, GameState.Of(this).access.PadGlyphs)));
         }
         hint.Text = waiting is { } w ? texts.Format(waitingForKey ? "controls.hint.key" : "controls.hint.pad", ("action", Label(texts, w))) : texts["controls.hint.idle"];
-        // The preset in force is the one lit.
-        defaultButton.GetComponent<UIImage>()!.Color = b.Preset == ControlBindings.DefaultPreset ? Color.White : Color.White.WithAlpha(0.55f);
-        wasdButton.GetComponent<UIImage>()!.Color = b.Preset == ControlBindings.WasdPreset ? Color.White : Color.White.WithAlpha(0.55f);
+        // The preset in force is the one lit green and named: a shade alone reads either way.
+        presetInUse.Text = texts.Format("controls.inUse", ("preset", texts[PresetTitles[b.Preset]]));
+        foreach (var (button, preset) in new[] { (defaultButton, ControlBindings.DefaultPreset), (wasdButton, ControlBindings.WasdPreset), (padButton, ControlBindings.PadPreset) })
+            button.GetComponent<UIImage>()!.Sprite = b.Preset == preset ? lit : unlit;
     }
 }

@@ -45,6 +45,9 @@ public static class MenuSceneBuilder
         settings.touchControlsText = ui["TouchControlsButton"].GetComponent<UIText>()!;
         settings.languageText = ui["LanguageButton"].GetComponent<UIText>()!;
         settings.resetConfirm = ui["ResetConfirm"];
+        settings.soundLabel = ui["SoundLabel"].GetComponent<UIText>();
+        foreach (var name in new[] { "MusicLabel", "MusicDownButton", "MusicValue", "MusicUpButton", "EffectsLabel", "EffectsDownButton", "EffectsValue", "EffectsUpButton" })
+            settings.volumeRows.Add(ui[name].GetComponent<UIRect>()!);
         void Row(string name, Action operation) => ui[name].AddComponent<UIButton>().OnClick = operation;
         Row("MusicDownButton", () => settings.MusicButton(-SettingsPanel.VolumeStep));
         Row("MusicUpButton", () => settings.MusicButton(SettingsPanel.VolumeStep));
@@ -68,6 +71,7 @@ public static class MenuSceneBuilder
         var custom = CustomLevelsPage.Build(scene, content, ui.Objects);
         controller.panels.customLevelsUI = custom.GameObject;
         levels.OpenCustom = custom.Open;
+        FirstRunPanel.Build(controller, ui.Objects);
         AccessibilityPage.Build(ui, controller);
         // A change of language builds the menu anew; the player is still in the settings.
         if (GameState.Of(scene).reopenSettings)

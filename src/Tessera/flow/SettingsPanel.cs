@@ -30,6 +30,15 @@ public sealed class SettingsPanel : Component
     public UIText touchControlsText = null!;
     public UIText? languageText;
     public GameObject resetConfirm = null!;
+    /// <summary>The sound switch's name, which says so when no sound device could be opened.</summary>
+    public UIText? soundLabel;
+    /// <summary>The music and effects rows, dimmed while the sound is off.</summary>
+    public readonly List<UIRect> volumeRows = new();
+
+    public const string NoDeviceLabel = "settings.soundNoDevice";
+    public static readonly Color NoDeviceColour = new(255, 122, 107);
+    /// <summary>How faint the volume rows are while the sound is off.</summary>
+    const float DimmedAlpha = 0.4f;
 
     protected override void OnEnable()
     {
@@ -87,13 +96,18 @@ public sealed class SettingsPanel : Component
     /// <summary>The next language offered: stored, and the menu is built anew in it with this panel open.</summary>
     public void LanguageButton()
     {
-        var state = GameState.Of(this);
-        int at = Array.IndexOf(StringTables.Offered, state.texts.Code);
+        GameState.Of(this).reopenSettings = true;
+        NextLanguage(Game);
+    }
+
+    /// <summary>Stores the language after the one spoken and builds the menu anew in it.</summary>
+    public static void NextLanguage(Game game)
+    {
+        int at = Array.IndexOf(StringTables.Offered, GameState.Of(game).texts.Code);
         var next = StringTables.Offered[(at + 1) % StringTables.Offered.Length];
-        Store.SetString(SettingKeys.Language, next);
-        TesseraGame.UseLanguage(Game, next);
-        state.reopenSettings = true;
-        Game.LoadScene(Controller.MenuScene);
+        game.Store.SetString(SettingKeys.Language, next);
+        TesseraGame.UseLanguage(game, next);
+        game.LoadScene(Controller.MenuScene);
     }
 
     /// <summary>The reset button only asks; <see cref="ConfirmResetButton"/> does it.</summary>
@@ -112,8 +126,18 @@ public sealed class SettingsPanel : Component
         c.PushNotification(ResetDoneMessage, ResetDoneFontSize);
     }
 
+    /// <summary>Shows the sound as it is now: the switch's name (no device?) and the volume rows lit or dimmed.</summary>
+    public void ShowSound()
+    {
+        bool noDevice = Game.Audio is { Ready: false };
+        var texts = StringTable.Of(this);
+        if (soundLabel != null) (soundLabel.Text, soundLabel.Color) = noDevice ? (texts[NoDeviceLabel], NoDeviceColour) : (texts["settings.sound"], Color.White);
+        foreach (var r in volumeRows) r.Alpha = GameState.Of(this).globalSound ? 1f : DimmedAlpha;
+    }
+
     void Refresh()
     {
+        ShowSound();
         if (musicValue != null) musicValue.Text = Volume(Store, SettingKeys.MusicVolume, DefaultMusicVolume).ToString(CultureInfo.InvariantCulture);
         if (effectsValue != null) effectsValue.Text = Volume(Store, SettingKeys.EffectsVolume, DefaultEffectsVolume).ToString(CultureInfo.InvariantCulture);
         var texts = StringTable.Of(this);

@@ -67,18 +67,19 @@ public sealed class AccessOptionsTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Reduced_flashing_fades_the_hurt_player_instead_of_blinking_it(bool reduced)
+    public void Reduced_flashing_keeps_the_hurt_player_one_steady_tint(bool reduced)
     {
         var t = LavaPit(o => o with { ReducedFlashing = reduced });
         Assert.True(t.RunUntil(() => t.Player.health < 100f, 2f));
         var sprite = t.PlayerObject.GetComponent<SpriteRenderer>()!;
-        bool everHidden = false;
+        var tints = new HashSet<Color>();
         for (int i = 0; i < 120; i++)
         {
             t.Frames(1);
-            everHidden |= !sprite.Shown;
+            Assert.True(sprite.Shown);
+            if (t.Player.hurtGrace) tints.Add(sprite.Color);
         }
-        Assert.Equal(!reduced, everHidden);
+        Assert.Equal(reduced ? 1 : 2, tints.Count);
     }
 
     [Theory]

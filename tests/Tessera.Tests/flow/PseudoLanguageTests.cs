@@ -26,7 +26,7 @@ public sealed class PseudoLanguageTests
 
     internal static readonly string[] ScreenNames =
     {
-        "menu", "settings", "reset", "menu controls", "access", "custom", "levels", "level", "inventory", "chest", "crafting", "furnace",
+        "menu", "settings", "reset", "menu controls", "access", "custom", "levels", "first run", "level", "inventory", "chest", "crafting", "furnace",
         "pause", "level controls", "sleep", "completed", "failed", "message",
     };
 
@@ -64,7 +64,7 @@ public sealed class PseudoLanguageTests
         var store = new SettingsStore();
         store.SetString(SettingKeys.Language, language);
         settings?.Invoke(store);
-        bool menu = screen is "menu" or "settings" or "reset" or "menu controls" or "access" or "custom" or "levels";
+        bool menu = screen is "menu" or "settings" or "reset" or "menu controls" or "access" or "custom" or "levels" or "first run";
         var t = menu ? TestGame.Menu(store) : TestGame.Level(1, store: store);
         t.Seconds(Controller.LoadingCoverTime + 0.5f);
         var p = t.Controller.panels;
@@ -74,8 +74,9 @@ public sealed class PseudoLanguageTests
             case "reset": t.Click("SettingsButton"); t.Click("DeleteSavedButton"); break;
             case "menu controls": t.Click("SettingsButton"); t.Click("ControlsButton"); break;
             case "access": t.Click("SettingsButton"); t.Click("AccessibilityButton"); break;
-            case "custom": t.Click("CustomLevelsButton"); break;
+            case "custom": t.Click("LevelsButton"); t.Click("LevelsCustomButton"); break;
             case "levels": t.Click("LevelsButton"); break;
+            case "first run": p.firstRunUI!.SetActive(true); break;
             case "level": break;
             case "inventory": p.longInventory.SetActive(true); break;
             case "chest": p.longInventory.SetActive(true); p.chestInventory.SetActive(true); break;

@@ -12,7 +12,7 @@ public sealed class StringTableTests
     /// <summary>Words a language shares with English, which are no slip.</summary>
     static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
-        ["de"] = ["controls.head.pad", "hud.level", "item.obsidian"],
+        ["de"] = ["controls.head.pad", "controls.preset.pad", "hud.level", "item.obsidian"],
         // Keyboards sold there print the key's English name.
         ["ru"] = ["key.backspace"],
         ["ja"] = ["key.backspace"],
@@ -102,5 +102,45 @@ public sealed class StringTableTests
         var t = new StringTable("en", "ENGLISH", new Dictionary<string, string> { ["k"] = "{a} OF {b}, {a} AGAIN, {c}" });
         Assert.Equal("1 OF 2, 1 AGAIN, {c}", t.Format("k", ("a", 1), ("b", 2)));
         Assert.Equal("missing.key", t["missing.key"]);
+    }
+
+    /// <summary>LANGUAGE in the settings and the language button of the first-run panel: the next language is
+    /// stored and the menu speaks it at once, the settings still open where they were.</summary>
+    [Fact]
+    public void The_language_buttons_step_through_the_languages_and_store_the_choice()
+    {
+        var store = new SettingsStore();
+        var t = TestGame.Menu(store);
+        t.Seconds(Controller.LoadingCoverTime + 0.2f);
+        t.Click("SettingsButton");
+        foreach (var code in new[] { "de", "ru", "ja", "en" })
+        {
+            t.Click("LanguageButton");
+            // The menu is built anew, behind its loading cover.
+            t.Seconds(Controller.LoadingCoverTime + 0.2f);
+            Assert.Equal(code, store.GetString(SettingKeys.Language, ""));
+            Assert.Equal(code, t.Texts.Code);
+            Assert.True(t.Controller.panels.settingsUI.ActiveSelf);
+            Assert.Equal(t.Texts["settings.title"], t.Scene.Find("SettingsTitle")!.GetComponent<UIText>()!.Text);
+            Assert.Equal(t.Texts.Name, t.Scene.Find("LanguageButton")!.GetComponent<UIText>()!.Text);
+        }
+        t.Controller.panels.settingsUI.SetActive(false);
+        t.Controller.panels.firstRunUI!.SetActive(true);
+        t.Click("FirstRunLanguage");
+        t.Seconds(Controller.LoadingCoverTime + 0.2f);
+        Assert.Equal("de", t.Texts.Code);
+        Assert.Equal("WILLKOMMEN BEI TESSERA", t.Scene.Find("FirstRunTitle")!.GetComponent<UIText>()!.Text);
+    }
+
+    [Fact]
+    public void A_stored_language_the_game_does_not_have_speaks_English_and_the_command_line_wins_over_the_store()
+    {
+        var store = new SettingsStore();
+        store.SetString(SettingKeys.Language, "tlh");
+        Assert.Equal("en", TestGame.Menu(store).Texts.Code);
+        store.SetString(SettingKeys.Language, "de");
+        var game = TesseraGame.Create(TestGame.Content, store, 1, Platform.Desktop, null, language: "ja");
+        Assert.Equal("ja", StringTable.Of(game).Code);
+        Assert.Equal("de", store.GetString(SettingKeys.Language, ""));
     }
 }

@@ -54,6 +54,9 @@ public sealed partial class VisibleLiteralTests
 
     /// <summary>A key the code asks the string table for is one the table has: a slip of the keyboard shows the
     /// key itself on screen, so it is caught here rather than by a player.</summary>
+    /// <summary>Names of the controls page's type roles, which look like keys but name a group of labels.</summary>
+    static readonly HashSet<string> SizeGroups = new(StringComparer.Ordinal) { "controls.label", "controls.cell", "controls.head", "controls.button" };
+
     /// <summary>Literals that look like keys but name a file ("settings.json").</summary>
     static readonly HashSet<string> FileEndings = new(StringComparer.Ordinal) { "json", "png", "otf", "wav", "tmj", "txt", "log" };
 
@@ -68,7 +71,7 @@ public sealed partial class VisibleLiteralTests
             var parts = Path.GetRelativePath(SourceRoot(), file).Split(Path.DirectorySeparatorChar);
             if (parts.Contains("bin") || parts.Contains("obj")) continue;
             foreach (var (line, literal) in Literals(File.ReadAllText(file)))
-                if (KeyLike().IsMatch(literal) && prefixes.Contains(literal[..literal.IndexOf('.')]) && !en.Has(literal)
+                if (KeyLike().IsMatch(literal) && prefixes.Contains(literal[..literal.IndexOf('.')]) && !en.Has(literal) && !SizeGroups.Contains(literal)
                     && !FileEndings.Contains(literal[(literal.LastIndexOf('.') + 1)..]))
                     missing.Add($"{Path.GetFileName(file)}:{line}: \"{literal}\"");
         }
@@ -81,7 +84,8 @@ public sealed partial class VisibleLiteralTests
         var found = new List<string>();
         foreach (var file in Directory.EnumerateFiles(Path.Combine(SourceRoot(), "content", "data"), "ui-*.json"))
             foreach (Match m in LayoutText().Matches(File.ReadAllText(file)))
-                if (m.Groups[1].Value.Any(char.IsLetter)) found.Add($"{Path.GetFileName(file)}: \"{m.Groups[1].Value}\"");
+                // A single letter is a key cap ("W" on the WASD picture), the same in every language.
+                if (Words().IsMatch(m.Groups[1].Value)) found.Add($"{Path.GetFileName(file)}: \"{m.Groups[1].Value}\"");
         Assert.True(found.Count == 0, "layout texts go through \"textKey\":\n" + string.Join("\n", found));
     }
 
@@ -236,6 +240,9 @@ public sealed partial class VisibleLiteralTests
         }
         return code.Length;
     }
+
+    [GeneratedRegex(@"\p{L}{2,}")]
+    private static partial Regex Words();
 
     [GeneratedRegex(@"^[a-z]+(\.[A-Za-z0-9]+)+$")]
     private static partial Regex KeyLike();
