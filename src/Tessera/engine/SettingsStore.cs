@@ -20,6 +20,8 @@ public sealed class SettingsStore
     readonly SortedDictionary<string, JsonNode?> values = new(StringComparer.Ordinal);
     int batchDepth;
     bool unsaved;
+    /// <summary>The file was held by another program at start: writing it would lose what it holds.</summary>
+    bool heldElsewhere;
 
     /// <summary>What went wrong on loading (a damaged file or key set aside), or null.</summary>
     public string? LoadProblem { get; private set; }
@@ -69,8 +71,16 @@ public sealed class SettingsStore
     void Load()
     {
         if (path == null) return;
-        var (data, readProblem) = Files.Read(FileName, MaxFileBytes);
+        var (data, readProblem, busy) = Files.Read(FileName, MaxFileBytes);
         if (data == null && readProblem == null) return;
+        if (busy)
+        {
+            // Not damaged, only held: it stays as it is, and this run does not write over it.
+            heldElsewhere = true;
+            LoadProblem = $"settings file {path} could not be read ({readProblem}); this run starts from the defaults and keeps the file as it is";
+            LoadedDefaults = true;
+            return;
+        }
         string? reason = readProblem;
         var badKeys = new List<string>();
         if (data != null)
@@ -198,7 +208,7 @@ public sealed class SettingsStore
         unsaved = false;
         var obj = new JsonObject();
         foreach (var (k, v) in values) obj[k] = v?.DeepClone();
-        var problem = Files.Write(FileName, Encoding.UTF8.GetBytes(obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
+        var problem = heldElsewhere ? "the file was busy when the game started and is kept as it was" : Files.Write(FileName, Encoding.UTF8.GetBytes(obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
         if (problem == null)
         {
             SaveProblem = null;

@@ -29,30 +29,40 @@ public sealed class StoredFiles
 
     public bool Exists(string name) => folder == null ? memory.ContainsKey(name) : File.Exists(PathOf(name));
 
-    /// <summary>Reads a whole file of at most <paramref name="maxBytes"/>. A missing file gives no data and no problem.</summary>
-    public (byte[]? Data, string? Problem) Read(string name, long maxBytes)
+    /// <summary>Reads a whole file of at most <paramref name="maxBytes"/>. A missing file gives no data and no
+    /// problem. A device or a pipe is never opened (a read from it may never end); a file another process
+    /// holds is tried again for a moment, and if it stays held it is <c>Busy</c>: not damaged, only unread.</summary>
+    public (byte[]? Data, string? Problem, bool Busy) Read(string name, long maxBytes)
     {
         if (folder == null)
         {
-            if (!memory.TryGetValue(name, out var kept)) return (null, null);
-            return kept.Length > maxBytes ? (null, TooLarge(kept.Length, maxBytes)) : ((byte[])kept.Clone(), null);
+            if (!memory.TryGetValue(name, out var kept)) return (null, null, false);
+            return kept.Length > maxBytes ? (null, TooLarge(kept.Length, maxBytes), false) : ((byte[])kept.Clone(), null, false);
         }
         var path = PathOf(name);
         try
         {
-            if (!File.Exists(path)) return (null, null);
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (!File.Exists(path)) return (null, null, false);
+            if (FileKind.IsSpecial(path)) return (null, NotRegular, false);
+            using var stream = FileBusy.Retry(() => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read));
             // Asked before reading, so a huge file is never taken into memory.
-            if (stream.Length > maxBytes) return (null, TooLarge(stream.Length, maxBytes));
+            if (stream.Length > maxBytes) return (null, TooLarge(stream.Length, maxBytes), false);
             var data = new byte[stream.Length];
             stream.ReadExactly(data);
-            return (data, null);
+            return (data, null, false);
+        }
+        catch (IOException e) when (FileBusy.Is(e))
+        {
+            return (null, "the file is busy: another program holds it (" + e.Message + ")", true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, e.Message);
+            return (null, e.Message, false);
         }
     }
+
+    /// <summary>Why a device or a pipe in place of one of the game's files is not read.</summary>
+    public const string NotRegular = "it is not a regular file but a device, a pipe or a socket";
 
     static string TooLarge(long length, long maxBytes) => $"{length} bytes, more than the {maxBytes} a file of the game may have";
 
@@ -74,7 +84,7 @@ public sealed class StoredFiles
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTemp(temp))
             {
                 stream.Write(data);
                 // On the disk before the rename, or a power cut could leave a renamed but empty file.
@@ -89,6 +99,20 @@ public sealed class StoredFiles
             try { if (File.Exists(temp)) File.Delete(temp); }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             return e.Message;
+        }
+    }
+
+    /// <summary>The temporary file, made anew: a stale one (a crash's, or a link someone planted) is removed
+    /// first, and the new one is created only where nothing is, so a write never follows a link.</summary>
+    static FileStream CreateTemp(string temp)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            // Deleting a link deletes the link, never what it points to.
+            File.Delete(temp);
+            try { return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
+            // Something made it again in between: once more, then give up with the error.
+            catch (IOException) when (attempt < 2 && (File.Exists(temp) || new FileInfo(temp).LinkTarget != null)) { }
         }
     }
 
