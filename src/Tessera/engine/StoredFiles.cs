@@ -34,30 +34,39 @@ public sealed class StoredFiles
     /// holds is tried again for a moment, and if it stays held it is <c>Busy</c>: not damaged, only unread.</summary>
     public (byte[]? Data, string? Problem, bool Busy) Read(string name, long maxBytes)
     {
+        var (data, problem, busy, length) = ReadHead(name, maxBytes);
+        if (data != null && length > data.Length) return (null, TooLarge(length, maxBytes), false);
+        return (data, problem, busy);
+    }
+
+    /// <summary>As <see cref="Read"/>, but a file larger than <paramref name="maxBytes"/> gives its first
+    /// <paramref name="maxBytes"/> bytes, with <c>Length</c> telling how long the whole file is.</summary>
+    public (byte[]? Data, string? Problem, bool Busy, long Length) ReadHead(string name, long maxBytes)
+    {
         if (folder == null)
         {
-            if (!memory.TryGetValue(name, out var kept)) return (null, null, false);
-            return kept.Length > maxBytes ? (null, TooLarge(kept.Length, maxBytes), false) : ((byte[])kept.Clone(), null, false);
+            if (!memory.TryGetValue(name, out var kept)) return (null, null, false, 0);
+            return (kept.AsSpan(0, (int)Math.Min(kept.Length, maxBytes)).ToArray(), null, false, kept.Length);
         }
         var path = PathOf(name);
         try
         {
-            if (!File.Exists(path)) return (null, null, false);
-            if (FileKind.IsSpecial(path)) return (null, NotRegular, false);
+            if (!File.Exists(path)) return (null, null, false, 0);
+            if (FileKind.IsSpecial(path)) return (null, NotRegular, false, 0);
             using var stream = FileBusy.Retry(() => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read));
-            // Asked before reading, so a huge file is never taken into memory.
-            if (stream.Length > maxBytes) return (null, TooLarge(stream.Length, maxBytes), false);
-            var data = new byte[stream.Length];
+            // Asked before reading, so a huge file is never taken into memory whole.
+            long length = stream.Length;
+            var data = new byte[Math.Min(length, maxBytes)];
             stream.ReadExactly(data);
-            return (data, null, false);
+            return (data, null, false, length);
         }
         catch (IOException e) when (FileBusy.Is(e))
         {
-            return (null, "the file is busy: another program holds it (" + e.Message + ")", true);
+            return (null, "the file is busy: another program holds it (" + e.Message + ")", true, 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, e.Message, false);
+            return (null, e.Message, false, 0);
         }
     }
 
