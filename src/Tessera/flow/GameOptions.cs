@@ -40,8 +40,8 @@ public sealed class GameOptions
           --script FILE         scripted input, one command a line ('#' comments):
                                   wait S | frames N | key down|up|press KEY   (A..Z, Digit0..Digit9, Space, Enter,
                                     Escape, Tab, Backspace, Shift, F1..F12, Left, Right, Up, Down)
-                                  pointer down|up|click X Y [right] | touch down|up FINGER X Y   (world points)
-                                  joystick H V | ui NAME | ui down|up NAME   (a drag between two controls)
+                                  pointer down|up|click X Y [right] | touch down|up FINGER X Y   (world points; FINGER 0..9)
+                                  joystick H V (-1..1) | ui NAME | ui down|up NAME   (a drag between two controls)
                                   focus out|in
                                   pad down|up|press BUTTON   (A B X Y LB RB LT RT Back Start LS RS
                                     DpadUp DpadDown DpadLeft DpadRight)
