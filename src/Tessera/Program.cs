@@ -8,9 +8,14 @@ static class Program
 {
     /// <summary>Exit code of a headless run in which the settings or a saved game could not be written.</summary>
     const int FailedWritesExitCode = 6;
+    /// <summary>Exit code of a run that found another copy of the game using the same settings folder.</summary>
+    const int AnotherCopyExitCode = 7;
 
     static int Main(string[] args)
     {
+        // Before anything is printed: the Windows program has no console of its own.
+        WindowsConsole.AttachToParent();
+        ExitSignals.IgnoreFileSizeSignal();
         CrashHandler.Install();
         return Run(args, Console.Out, Console.Error);
     }
@@ -32,14 +37,25 @@ static class Program
         }
         if (options.Version)
         {
-            stdout.WriteLine("Tessera " + GameVersion.Text);
+            stdout.WriteLine("Tessera " + GameVersion.Full);
             return 0;
+        }
+
+        // Two copies on one folder would overwrite each other's saves; the second one stops before it
+        // touches anything, the other copy's log included.
+        var configDir = options.ConfigDir ?? SettingsStore.DefaultFolder();
+        using var folderLock = FolderLock.Take(configDir, out var lockProblem, out var busy);
+        if (busy)
+        {
+            stderr.WriteLine($"tessera: {lockProblem}; close it first, or give this one another --config-dir");
+            return AnotherCopyExitCode;
         }
 
         var logProblem = Log.Open(options.LogDir ?? Log.DefaultFolder());
         if (logProblem != null) stderr.WriteLine("tessera: " + logProblem);
-        Log.Info($"Tessera {GameVersion.Text} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture}), .NET {Environment.Version}");
+        Log.Info($"Tessera {GameVersion.Full} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture}), .NET {Environment.Version}");
         Log.Info("options: " + string.Join(' ', args));
+        if (lockProblem != null) Log.Warn("no lock on the settings folder: " + lockProblem);
         try { return Play(options, stderr, prepare); }
         catch (Exception e) { return CrashHandler.Report(e, stderr); }
         finally
@@ -76,8 +92,22 @@ static class Program
         {
             var content = GameContent.Load(options.ContentDir ?? GameContent.DefaultRoot);
             var store = TesseraGame.OpenStore(options.ConfigDir);
-            game = TesseraGame.Create(content, store, options.Seed ?? Environment.TickCount, options.Platform, options.Level);
+            if (GameFiles.Overwrites(store, ("--dump", options.DumpFile), ("--screenshot", options.ScreenshotFile)) is { } own)
+            {
+                Say(own);
+                return 2;
+            }
+            int seed = options.Seed ?? Environment.TickCount;
+            game = TesseraGame.Create(content, store, seed, options.Platform, options.Level);
             prepare?.Invoke(game);
+            // The seed is logged whether given or not, so any run can be played again.
+            Log.Info($"playing: seed {seed}");
+            var playing = game;
+            using var signals = ExitSignals.Watch(signal =>
+            {
+                Log.Info($"{signal}: the game closes as when its window is closed");
+                playing.Quit();
+            });
             code = options.Headless ? RunHeadless(game, options, script, Say) : RunWindow(game, content, options, script);
         }
         catch (ContentException e)
@@ -91,7 +121,7 @@ static class Program
         if (options.DumpFile != null)
         {
             try { StateDump.Write(game, options.DumpFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
             {
                 Say($"--dump {options.DumpFile}: could not be written ({e.Message})");
                 return 2;
@@ -125,7 +155,11 @@ static class Program
     {
         var host = new HeadlessHost(game) { Script = script };
         if (options.Frames is long frames) { for (long i = 0; i < frames && !game.QuitRequested; i++) host.Step(); }
-        else if (options.Seconds is float s) { host.StepSeconds(s); }
+        else if (options.Seconds is float s)
+        {
+            long steps = (long)MathF.Ceiling(s / host.FrameStep - 1e-4f);
+            for (long i = 0; i < steps && !game.QuitRequested; i++) host.Step();
+        }
         else if (script != null)
         {
             while (!script.Finished && !game.QuitRequested)

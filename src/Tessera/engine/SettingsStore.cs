@@ -58,12 +58,12 @@ public sealed class SettingsStore
         {
             baseDir = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
             if (string.IsNullOrEmpty(baseDir) || !System.IO.Path.IsPathRooted(baseDir))
-                baseDir = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+                baseDir = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".config");
         }
         else if (OperatingSystem.IsMacOS())
-            baseDir = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+            baseDir = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), "Library", "Application Support");
         else
-            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         return System.IO.Path.Combine(baseDir, "tessera");
     }
 

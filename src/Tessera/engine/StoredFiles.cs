@@ -18,6 +18,9 @@ public sealed class StoredFiles
 
     public StoredFiles(string folder) => this.folder = folder;
 
+    /// <summary>The folder, or null for files in memory.</summary>
+    public string? Folder => folder;
+
     /// <summary>Where a file of that name lives (its name alone for files in memory).</summary>
     public string PathOf(string name) => folder == null ? name : Path.Combine(folder, name);
 
@@ -70,6 +73,9 @@ public sealed class StoredFiles
         }
     }
 
+    /// <summary>Why a write past the system's limit on a file's size failed.</summary>
+    public const string FileSizeLimit = "the file would be larger than the system lets this program write (a limit on file size)";
+
     /// <summary>Why a device or a pipe in place of one of the game's files is not read.</summary>
     public const string NotRegular = "it is not a regular file but a device, a pipe or a socket";
 
@@ -103,11 +109,12 @@ public sealed class StoredFiles
             else File.Move(temp, path, overwrite: true);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException)
+        // A write past the system's file-size limit comes back as an argument out of range: it fails like a full disk.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException or ArgumentOutOfRangeException)
         {
             try { if (File.Exists(temp)) File.Delete(temp); }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
-            return e.Message;
+            return e is ArgumentOutOfRangeException ? FileSizeLimit : e.Message;
         }
     }
 

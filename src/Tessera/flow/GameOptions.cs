@@ -58,7 +58,8 @@ public sealed class GameOptions
 
         Exit codes: 0 done, 1 no window could be opened, 2 a bad option or file, 3 broken game data,
         4 a script that can never end, 5 the game stopped on an unexpected error (see the log file),
-        6 a headless run in which the settings or the saved game could not be written.
+        6 a headless run in which the settings or the saved game could not be written,
+        7 another copy of the game is running with the same settings folder.
         """;
 
     /// <summary>Parses the arguments; a bad one gives a message for the user instead of options.</summary>

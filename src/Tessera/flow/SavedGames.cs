@@ -40,14 +40,14 @@ public sealed class SavedGames
     /// <summary>The file the "saveData" setting names, or null for no saved game. A name that is not a
     /// plain file name, or names the settings file or its copies (a hand-edited setting), names nothing:
     /// a save never lands outside the folder or on the settings.</summary>
-    string? FileName
+    string? FileName => NameIn(Store);
+
+    /// <summary>The save's file name that a store's "saveData" setting names, or null (see <see cref="FileName"/>).</summary>
+    public static string? NameIn(SettingsStore store)
     {
-        get
-        {
-            var name = Store.GetString(SettingKeys.SaveData, "");
-            var settings = Path.GetFileName(Store.FilePath) ?? TesseraGame.SettingsFileName;
-            return name != "" && StoredFiles.IsPlainName(name) && !name.StartsWith(settings, StringComparison.OrdinalIgnoreCase) ? name : null;
-        }
+        var name = store.GetString(SettingKeys.SaveData, "");
+        var settings = Path.GetFileName(store.FilePath) ?? TesseraGame.SettingsFileName;
+        return name != "" && StoredFiles.IsPlainName(name) && !name.StartsWith(settings, StringComparison.OrdinalIgnoreCase) ? name : null;
     }
 
     /// <summary>A readable saved game, from its file or else from the backup; nothing is changed on the disk.</summary>
