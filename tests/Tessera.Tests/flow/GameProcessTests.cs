@@ -30,7 +30,10 @@ public sealed class GameProcessTests : IDisposable
         Assert.True(code == 0, $"SIG{signal}: exit {code}: {err}");
         var save = File.ReadAllText(Path.Combine(Config, "savegame.json"));
         Assert.Contains("\"level\":3", save);
-        Assert.Contains("the run ended", File.ReadAllText(LogFile));
+        var log = File.ReadAllText(LogFile);
+        Assert.Contains("the run ended", log);
+        Assert.Contains($"SIG{signal}: the game closes", log);
+        Assert.Contains("playing: seed 3", log);
     }
 
     [Fact]
