@@ -21,8 +21,6 @@ public static class AdSettings
     public const string TestInterstitialUnit = "test-interstitial";
     public const string TestBannerUnit = "test-banner";
 
-    public static readonly string[] Keys = { AndroidInterstitialKey, AndroidBannerKey, IphoneInterstitialKey };
-
     public static string AndroidInterstitial(SettingsStore store) => store.GetString(AndroidInterstitialKey, TestInterstitialUnit);
 
     public static string AndroidBanner(SettingsStore store) => store.GetString(AndroidBannerKey, TestBannerUnit);

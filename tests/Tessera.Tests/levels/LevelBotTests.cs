@@ -10,18 +10,40 @@ public class LevelBotTests
     /// <summary>Levels also played on a phone, with the joystick and taps instead of keys: a spread of them is enough to show that way works.</summary>
     static readonly int[] phoneLevels = { 4, 8, 12, 16, 20 };
 
-    /// <summary>Every level on a desktop, and some on a phone.</summary>
-    public static TheoryData<int, Platform> Levels()
+    /// <summary>The bot's runs are the suite's longest; they are dealt out to this class and the nested ones
+    /// below, which run side by side.</summary>
+    const int Shares = 3;
+
+    /// <summary>Every level on a desktop, and some on a phone: the runs of one share.</summary>
+    public static TheoryData<int, Platform> Levels(int share)
     {
+        var all = new List<(int, Platform)>();
+        for (int n = 1; n <= LevelTable.LevelCount; n++) all.Add((n, Platform.Desktop));
+        foreach (int n in phoneLevels) all.Add((n, Platform.Android));
         var d = new TheoryData<int, Platform>();
-        for (int n = 1; n <= LevelTable.LevelCount; n++) d.Add(n, Platform.Desktop);
-        foreach (int n in phoneLevels) d.Add(n, Platform.Android);
+        for (int i = share; i < all.Count; i += Shares) d.Add(all[i].Item1, all[i].Item2);
         return d;
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void TheBotWinsTheLevel(int level, Platform platform)
+    [MemberData(nameof(Levels), 0)]
+    public void TheBotWinsTheLevel(int level, Platform platform) => Win(level, platform);
+
+    public sealed class SecondShare
+    {
+        [Theory]
+        [MemberData(nameof(Levels), 1, MemberType = typeof(LevelBotTests))]
+        public void TheBotWinsTheLevel(int level, Platform platform) => Win(level, platform);
+    }
+
+    public sealed class ThirdShare
+    {
+        [Theory]
+        [MemberData(nameof(Levels), 2, MemberType = typeof(LevelBotTests))]
+        public void TheBotWinsTheLevel(int level, Platform platform) => Win(level, platform);
+    }
+
+    static void Win(int level, Platform platform)
     {
         var t = TestGame.Level(level, platform: platform);
         var result = new LevelBot(t, level).Play();
