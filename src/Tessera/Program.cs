@@ -48,6 +48,8 @@ static class Program
         if (busy)
         {
             stderr.WriteLine($"tessera: {lockProblem}; close it first, or give this one another --config-dir");
+            if (!options.Headless && options.ScriptFile == null)
+                RaylibHost.ShowStartFailure("TESSERA IS ALREADY RUNNING", "ANOTHER COPY OF THE GAME IS USING THE SAME SETTINGS AND SAVED GAME: CLOSE IT FIRST", StopScreenOptions(options));
             return AnotherCopyExitCode;
         }
 
@@ -113,6 +115,8 @@ static class Program
         catch (ContentException e)
         {
             Say("broken game data: " + e.Message);
+            // Started from a desktop nobody sees the console: the window says it instead.
+            if (!options.Headless && script == null) RaylibHost.ShowStartFailure("THE GAME'S DATA IS BROKEN", e.Message, StopScreenOptions(options));
             return 3;
         }
 
@@ -135,6 +139,15 @@ static class Program
         }
         return code;
     }
+
+    /// <summary>The window of a start that failed: the size the game opens at, closed by the run's own limits.</summary>
+    static HostWindowOptions StopScreenOptions(GameOptions options) => new()
+    {
+        StopAfterSeconds = options.Seconds,
+        StopAfterFrames = options.Frames,
+        ScreenshotPath = options.ScreenshotFile,
+        IconPath = Path.Combine(options.ContentDir ?? GameContent.DefaultRoot, "icon", "tessera.png"),
+    };
 
     static int RunWindow(Game game, GameContent content, GameOptions options, InputScript? script)
     {
