@@ -75,7 +75,10 @@ public sealed class RaylibHost
                 if (game.Input.KeyPressed(Key.F11))
                 {
                     ToggleBorderlessWindowed();
-                    kept = Remember(kept);
+                    var at = GetWindowPosition();
+                    kept = kept.AfterFullscreenToggle(IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen(),
+                        (int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), GetCurrentMonitor());
+                    if (kept != WindowPlacement.Load(game.Store, options.Width, options.Height)) kept.Save(game.Store);
                 }
                 bool shoot = game.Input.KeyPressed(Key.F2);
                 float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameDelta);
@@ -174,13 +177,9 @@ public sealed class RaylibHost
     {
         // Asked every frame: a placement that has not changed is kept, not made anew.
         bool full = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
-        if (full || IsWindowMinimized()) return p.Fullscreen == full ? p : p with { Fullscreen = full };
+        if (full || IsWindowMinimized()) return p.Follow(full, !full, 0, 0, 0, 0, 0);
         var at = GetWindowPosition();
-        int w = GetScreenWidth(), h = GetScreenHeight();
-        if (w < WindowPlacement.MinWidth || h < WindowPlacement.MinHeight) return p.Fullscreen ? p with { Fullscreen = false } : p;
-        int x = (int)at.X, y = (int)at.Y, monitor = GetCurrentMonitor();
-        if (p is { Fullscreen: false } && p.X == x && p.Y == y && p.Width == w && p.Height == h && p.Monitor == monitor) return p;
-        return new WindowPlacement(x, y, w, h, monitor, false);
+        return p.Follow(false, false, (int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), GetCurrentMonitor());
     }
 
     WindowPlacement Remember(WindowPlacement p)
