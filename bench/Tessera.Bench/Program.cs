@@ -23,6 +23,25 @@ if (args.Length > 0 && args[0] == "draw")
     }
     return;
 }
+if (args.Length > 0 && args[0] == "drop")
+{
+    // Items dropped from high up: how many end inside a block, and what a frame costs during the fall and at rest.
+    foreach (var world in new[] { BenchWorlds.Level1Name, BenchWorlds.Large180 })
+        foreach (int count in new[] { 300, 5000 })
+        {
+            var game = DropBenchmarks.Dropped(world, count);
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < 150; i++) { BenchWorlds.KeepPlaying(game); game.Frame(GameTime.FixedStep); }
+            double fall = sw.Elapsed.TotalMilliseconds / 150;
+            BenchWorlds.Run(game, 7f);
+            sw.Restart();
+            for (int i = 0; i < 500; i++) { BenchWorlds.KeepPlaying(game); game.Frame(GameTime.FixedStep); }
+            double rest = sw.Elapsed.TotalMilliseconds / 500;
+            var (buried, alive, awake) = DropBenchmarks.Census(game);
+            Console.WriteLine($"{world}, {count} items from {DropBenchmarks.DropHeight} up: {buried} of {alive} inside a block, {awake} awake, {game.ActiveScene!.Physics.FrozenCount} frozen after 10 s; frame {fall:0.000} ms falling, {rest:0.000} ms at rest");
+        }
+    return;
+}
 if (args.Length > 0 && args[0] == "alloc")
 {
     AllocFigures.Print(Environment.GetEnvironmentVariable("ALLOC_FRAMES") is { } af ? int.Parse(af) : 3000,

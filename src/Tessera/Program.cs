@@ -166,7 +166,7 @@ static class Program
 
     static int RunHeadless(Game game, GameOptions options, InputScript? script, Action<string> say)
     {
-        var host = new HeadlessHost(game) { Script = script };
+        var host = new HeadlessHost(game, 1f / options.Fps) { Script = script };
         if (options.Frames is long frames) { for (long i = 0; i < frames && !game.QuitRequested; i++) host.Step(); }
         else if (options.Seconds is float s)
         {

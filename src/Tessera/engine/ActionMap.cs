@@ -29,20 +29,24 @@ public sealed class ActionMap
     /// <summary>True while a panel or menu takes the gamepad; null counts as false.</summary>
     public Func<bool>? InPanel { get; set; }
 
+    /// <summary>Actions that still act while play stands still (eating and dropping while asleep, say); null: none.</summary>
+    public Func<GameAction, bool>? ActsWhileSuspended { get; set; }
+
     bool IsSuspended => Suspended?.Invoke() ?? false;
+    bool Exempt(GameAction a) => ActsWhileSuspended?.Invoke(a) ?? false;
     bool IsInPanel => InPanel?.Invoke() ?? false;
 
     static bool IsMenu(GameAction a) => a >= MenuUp;
     static bool IsPanelOnly(GameAction a) => a is QuickMove or Split;
 
-    bool KeysCount(GameAction a) => !consumed.Contains(a) && !IsMenu(a) && (a == Pause || !IsSuspended);
+    bool KeysCount(GameAction a) => !consumed.Contains(a) && !IsMenu(a) && (a == Pause || !IsSuspended || Exempt(a));
 
     bool PadCounts(GameAction a)
     {
         if (consumed.Contains(a) || !input.PadConnected) return false;
         if (a == Pause) return true;
         if (IsMenu(a)) return IsInPanel;
-        if (IsSuspended) return false;
+        if (IsSuspended) return Exempt(a);
         if (IsPanelOnly(a)) return IsInPanel;
         // The inventory button closes the panel it opened.
         return a == GameAction.Inventory || !IsInPanel;
@@ -126,6 +130,7 @@ public sealed class ActionMap
     internal void Reset()
     {
         Suspended = null;
+        ActsWhileSuspended = null;
         InPanel = null;
         consumed.Clear();
     }

@@ -23,6 +23,9 @@ public abstract class Drawable : Component
     [NotCopied] internal Vector2 Scale;
     /// <summary>A negative world scale mirrors the drawing on that axis.</summary>
     [NotCopied] internal bool FlipX, FlipY;
+    /// <summary>The moving body that carries it (its own object's or the nearest parent's), whose blended
+    /// pose it is drawn at; null for what stands still.</summary>
+    [NotCopied] internal Rigidbody? Carrier;
 
     private protected Drawable() { }
 
@@ -44,6 +47,7 @@ public abstract class Drawable : Component
         Position = default;
         Scale = default;
         FlipX = FlipY = false;
+        Carrier = null;
     }
 
     internal override void EngineActivated() => Scene.SpriteIndex.Add(this);
@@ -76,6 +80,20 @@ public abstract class Drawable : Component
         Scale = new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
         FlipX = s.X < 0;
         FlipY = s.Y < 0;
+        Carrier = null;
+        for (var up = o; up != null; up = up.Parent)
+            if (up.GetComponent<Rigidbody>() is { } rb) { Carrier = rb; break; }
+    }
+
+    /// <summary>Where it is drawn this frame: its place, moved with its carrier's blended pose.</summary>
+    internal Vector3 DrawnPosition
+    {
+        get
+        {
+            if (Carrier is not { } rb) return Position;
+            var d = rb.DrawOffset;
+            return new Vector3(Position.X + d.X, Position.Y + d.Y, Position.Z);
+        }
     }
 
     /// <summary>Half the drawn size in world units (text: a generous estimate).</summary>

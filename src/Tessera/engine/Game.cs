@@ -158,6 +158,7 @@ public sealed class Game
             steps++;
         }
         if (steps == 8) physicsAccumulator = 0; // a long stall: drop the backlog instead of spiralling
+        Time.PhysicsBlend = Math.Clamp(physicsAccumulator / GameTime.FixedStep, 0f, 1f);
 
         scene.RunUpdates();
         Coroutines.Tick();

@@ -29,6 +29,9 @@ public sealed class GameTime
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     public long FrameCount { get; private set; }
+    /// <summary>How far the frame has come from the last physics step toward the next, 0 to 1: the share of
+    /// the step's motion that drawing shows beyond the previous pose.</summary>
+    public float PhysicsBlend { get; internal set; } = 1f;
     /// <summary>Frames per second the host aims for; 0 means unlimited.</summary>
     public int TargetFrameRate { get; set; } = 60;
 

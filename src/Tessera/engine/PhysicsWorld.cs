@@ -55,10 +55,16 @@ public sealed class PhysicsWorld
 
     static PhysicsWorld()
     {
-        // Continuous collision costs a third of a step in a world full of resting items and buys nothing
-        // here: nothing moves far enough in one 1/50 s step to pass through a 1.6-unit block.
+        // The library's continuous collision is off: with 5,000 items it costs about half again, falling
+        // (7.5 ms a frame against 4.6) and at rest (0.6 ms against 0.35). Small bodies that could pass far
+        // into a block in one step keep to a safe speed instead (see Rigidbody.KeepOutOfSolids), and one
+        // found inside a block anyway is moved out.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
     }
+
+    /// <summary>The share of its smallest half-size that a body keeping out of solids may travel in one step: a body
+    /// that goes no deeper into a block than that in a step is pushed back out the way it came.</summary>
+    const float SafeTravelShare = 0.9f;
 
     public const int LayerCount = 16;
     readonly int[] layerMasks = Enumerable.Repeat((1 << LayerCount) - 1, LayerCount).ToArray();
@@ -543,6 +549,8 @@ public sealed class PhysicsWorld
         body.Tag = rb;
         rb.body = body;
         rb.world = this;
+        rb.previousPose = rb.currentPose = new Vector2(p.X, p.Y);
+        if (rb.KeepOutOfSolids) placedBodies.Add(rb);
         rb.bodySlot = bodies.Count;
         bodies.Add(rb);
         if (rb.GameObject.contactListeners > 0) listening.Add(body);
@@ -551,6 +559,7 @@ public sealed class PhysicsWorld
             if (c.live) Detach(c); // it was static before the body came
             if (c.Enabled && c.awoken) CreateFixture(c, body, local: true);
         }
+        rb.safeSpeed = rb.KeepOutOfSolids ? SafeTravel(body) : 0f;
         if (rb.velocitySet) { body.LinearVelocity = new AVec(rb.pendingVelocity.X, rb.pendingVelocity.Y); rb.velocitySet = false; }
         if (rb.pendingForce != Vector2.Zero) { body.ApplyForce(new AVec(rb.pendingForce.X, rb.pendingForce.Y)); rb.pendingForce = Vector2.Zero; }
         // A body made far from the view (an egg laid off screen) waits there like the others.
@@ -679,6 +688,14 @@ public sealed class PhysicsWorld
         var p = rb.GameObject.Position;
         b.SetTransform(new AVec(p.X, p.Y), b.Rotation);
         b.Awake = true;
+        // Put somewhere (a load, a respawn, a rule moving it): drawn where it lands, not smeared from where it was.
+        // A change of scale or parent alone leaves the place, and the blend, as they were.
+        var at = new Vector2(p.X, p.Y);
+        if (at != rb.currentPose)
+        {
+            rb.previousPose = rb.currentPose = at;
+            if (rb.KeepOutOfSolids) placedBodies.Add(rb);
+        }
     }
 
     // ---- stepping ----
@@ -694,6 +711,12 @@ public sealed class PhysicsWorld
             if (rb.body is not Body b || !b.Awake) continue;
             if (WaitingCount > 0) ShapeNear(rb, b, dt);
             if (rb.Kind != BodyKind.Dynamic) continue;
+            if (rb.safeSpeed > 0)
+            {
+                var v = b.LinearVelocity;
+                float limit = rb.safeSpeed / dt;
+                if (v.LengthSquared() > limit * limit) b.LinearVelocity = v * (limit / v.Length());
+            }
             // Aether sums the mass of every fixture (triggers too) from its area; the body's mass is the one set here.
             float mass = MathF.Max(rb.Mass, MinMass);
             if (b.Mass != mass) b.Mass = mass;
@@ -705,16 +728,174 @@ public sealed class PhysicsWorld
         world.ClearForces();
         foreach (var rb in bodies)
         {
-            // A sleeping body has not moved; writing its position would only wake the sprite index.
+            // A sleeping body has not moved; writing its position would only wake the sprite index. Its two poses
+            // are the same (or differ by the last creep before it slept), so its drawing needs nothing either.
             if (rb.body is not Body b || rb.gameObject == null || !b.Awake) continue;
+            rb.previousPose = rb.currentPose;
+            rb.currentPose = new Vector2(b.Position.X, b.Position.Y);
+            if (rb.KeepOutOfSolids && !rb.frozen) movedBodies.Add(rb);
             var old = rb.GameObject.Position;
             if (old.X == b.Position.X && old.Y == b.Position.Y) continue;
             rb.syncingFromPhysics = true;
             rb.GameObject.Position = new Vector3(b.Position.X, b.Position.Y, old.Z);
             rb.syncingFromPhysics = false;
         }
+        FreeBodiesInSolids();
         CollectContacts();
         DispatchContacts();
+    }
+
+    // ---- keeping bodies out of what stands still ----
+
+    /// <summary>Spacing of the spots tried for a body found inside a solid, as a share of its smaller side.</summary>
+    const float FreeSpotSpacingShare = 0.5f;
+    /// <summary>Rings of spots tried around a stuck body before it is left where it is.</summary>
+    const int FreeSpotRings = 12;
+    /// <summary>How much smaller than the body the box tested at a spot is, world units: touching a block is not being in it.</summary>
+    const float FreeSpotSlack = 0.02f;
+
+    readonly List<Collider> solidHits = new();
+
+    // Bodies keeping out of solids that were made or put somewhere since the last step, and those that moved in it.
+    readonly List<Rigidbody> placedBodies = new();
+    readonly List<Rigidbody> movedBodies = new();
+
+    /// <summary>After a step: a body keeping out of solids that moved, or was made or put somewhere (dropped from high up,
+    /// placed into the ground by a map, an outcome or a saved game), and has its centre in a solid goes to the nearest
+    /// spot where it overlaps none. Sleeping and frozen bodies have not moved and are not looked at.</summary>
+    void FreeBodiesInSolids()
+    {
+        // Just put somewhere, a body asks the world (the blocks there may not have shapes yet); moving, only what it
+        // touches: a crowd falling through the air costs nothing here.
+        for (int i = 0; i < placedBodies.Count; i++)
+        {
+            var rb = placedBodies[i];
+            if (rb.body is Body b && rb.world == this && !rb.frozen && rb.gameObject != null && SolidAt(new Vector2(b.Position.X, b.Position.Y), rb, Vector2.Zero))
+                MoveOut(rb, b);
+        }
+        placedBodies.Clear();
+        for (int i = 0; i < movedBodies.Count; i++)
+        {
+            var rb = movedBodies[i];
+            if (rb.body is Body b && TouchesSolidAt(b, new Vector2(b.Position.X, b.Position.Y))) MoveOut(rb, b);
+        }
+        movedBodies.Clear();
+    }
+
+    void MoveOut(Rigidbody rb, Body b)
+    {
+        if (FreeSpotNear(rb, b) is not { } spot) return;
+        b.SetTransform(new AVec(spot.X, spot.Y), b.Rotation);
+        b.LinearVelocity = AVec.Zero;
+        rb.currentPose = rb.previousPose = spot;
+        rb.syncingFromPhysics = true;
+        var z = rb.GameObject.Position.Z;
+        rb.GameObject.Position = new Vector3(spot.X, spot.Y, z);
+        rb.syncingFromPhysics = false;
+    }
+
+    /// <summary>Whether a solid that stands still and that the body touches contains the point.</summary>
+    static bool TouchesSolidAt(Body b, Vector2 point)
+    {
+        var p = new AVec(point.X, point.Y);
+        for (var ce = b.ContactList; ce != null; ce = ce.Next)
+        {
+            var c = ce.Contact;
+            if (!c.IsTouching || ce.Other.BodyType != BodyType.Static) continue;
+            var f = c.FixtureA.Body == b ? c.FixtureB : c.FixtureA;
+            if (((int)f.CollisionCategories & TriggerCategory) != 0 || ((int)(c.FixtureA.Body == b ? c.FixtureA : c.FixtureB).CollisionCategories & TriggerCategory) != 0) continue;
+            if (ContainsPoint(f, p)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a collider that stands still and is solid to the body overlaps the point (half size zero)
+    /// or the box of that half size around it.</summary>
+    bool SolidAt(Vector2 centre, Rigidbody rb, Vector2 half)
+    {
+        if (half == Vector2.Zero) OverlapPointAll(centre, solidHits);
+        else OverlapBoxAll(centre, half * 2, solidHits);
+        int mask = BodyMask(rb);
+        foreach (var c in solidHits)
+        {
+            if (c.IsTrigger || !c.live) continue;
+            if (c.fixture is Fixture f && f.Body.BodyType != BodyType.Static) continue;
+            if ((mask & (1 << Math.Clamp(c.Layer, 0, LayerCount - 1))) == 0) continue;
+            solidHits.Clear();
+            return true;
+        }
+        solidHits.Clear();
+        return false;
+    }
+
+    /// <summary>How far the body may travel in one step without going more than <see cref="SafeTravelShare"/> of its
+    /// smallest half-size into a block, world units; 0 without solid shapes.</summary>
+    static float SafeTravel(Body b)
+    {
+        float smallest = float.MaxValue;
+        for (int i = 0; i < b.FixtureList.Count; i++)
+        {
+            var f = b.FixtureList[i];
+            if (((int)f.CollisionCategories & TriggerCategory) != 0) continue;
+            f.GetAABB(out var box, 0);
+            smallest = MathF.Min(smallest, MathF.Min(box.UpperBound.X - box.LowerBound.X, box.UpperBound.Y - box.LowerBound.Y) / 2);
+        }
+        return smallest == float.MaxValue ? 0f : smallest * SafeTravelShare;
+    }
+
+    /// <summary>The layers the body's solid shapes collide with.</summary>
+    int BodyMask(Rigidbody rb)
+    {
+        int mask = 0;
+        var b = (Body)rb.body!;
+        for (int i = 0; i < b.FixtureList.Count; i++)
+        {
+            var f = b.FixtureList[i];
+            if (((int)f.CollisionCategories & TriggerCategory) == 0) mask |= (int)f.CollidesWith;
+        }
+        return mask;
+    }
+
+    /// <summary>The spot nearest the body's centre, on rings of spots around it, where its solid shapes overlap
+    /// nothing solid that stands still; null when none is near.</summary>
+    Vector2? FreeSpotNear(Rigidbody rb, Body b)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < b.FixtureList.Count; i++)
+        {
+            var f = b.FixtureList[i];
+            if (((int)f.CollisionCategories & TriggerCategory) != 0) continue;
+            f.GetAABB(out var box, 0);
+            min = Vector2.Min(min, new Vector2(box.LowerBound.X, box.LowerBound.Y));
+            max = Vector2.Max(max, new Vector2(box.UpperBound.X, box.UpperBound.Y));
+        }
+        if (min.X > max.X) return null;
+        var centre = new Vector2(b.Position.X, b.Position.Y);
+        var boxCentre = (min + max) / 2 - centre;
+        var half = Vector2.Max((max - min) / 2 - new Vector2(FreeSpotSlack), new Vector2(0.01f));
+        float spacing = MathF.Max(MathF.Min(half.X, half.Y) * 2 * FreeSpotSpacingShare, 0.05f);
+        Vector2? best = null;
+        float bestDistance = float.MaxValue;
+        for (int ring = 1; ring <= FreeSpotRings; ring++)
+        {
+            // Spots of a further ring may still lie nearer than the corners of this one; once the ring's
+            // nearest possible spot is further than the best found, none can beat it.
+            if (ring * spacing > bestDistance) break;
+            for (int j = -ring; j <= ring; j++)
+                for (int i = -ring; i <= ring; i++)
+                {
+                    if (Math.Abs(i) != ring && Math.Abs(j) != ring) continue;
+                    var offset = new Vector2(i * spacing, j * spacing);
+                    float d = offset.Length();
+                    // Lower first at equal distance: out of the top of the ground rather than under it.
+                    if (d > bestDistance || (d == bestDistance && best is { } was && offset.Y <= was.Y - centre.Y)) continue;
+                    if (SolidAt(centre + offset + boxCentre, rb, half)) continue;
+                    best = centre + offset;
+                    bestDistance = d;
+                }
+        }
+        return best;
     }
 
     void CollectContacts()

@@ -161,7 +161,7 @@ internal sealed class RaylibRenderer : IDisposable
     void DrawSprite(Drawable e, SpriteRenderer r, float ppu, float offX, float offY)
     {
         if (!atlas.TryGet(r.Sprite!, out var region) || region.Blank) return;
-        var p = e.Position;
+        var p = e.DrawnPosition;
         var half = Vector2.Abs(r.Size) * e.Scale * 0.5f;
         // Each edge is rounded on its own, so neighbouring blocks share edges exactly and never leave seams.
         float left = MathF.Round(offX + (p.X - half.X) * ppu);
@@ -191,7 +191,8 @@ internal sealed class RaylibRenderer : IDisposable
     {
         float px = t.Size * e.Scale.Y * ppu;
         if (px < 1f) return;
-        var centre = new Vector2(offX + e.Position.X * ppu, offY - e.Position.Y * ppu);
+        var p = e.DrawnPosition;
+        var centre = new Vector2(offX + p.X * ppu, offY - p.Y * ppu);
         DrawTextBlock(t.Text, centre, Vector2.Zero, px, TextAlign.Centre, ToRl(t.Color), false);
     }
 

@@ -16,6 +16,10 @@ public sealed class Rigidbody : Component
     public float LinearDamping;
     /// <summary>Never put to sleep: a sleeping body would miss new contacts after a collider changes.</summary>
     public bool NeverSleep;
+    /// <summary>Small things (items, eggs, hens) that a fall or a placement may bury: the body never travels further in
+    /// one physics step than most of its smallest half-size (so it cannot sink deep into a block), and found with its
+    /// centre inside a solid that stands still it is moved to the nearest spot where it overlaps none.</summary>
+    public bool KeepOutOfSolids;
 
     [NotCopied] internal object? body;
     [NotCopied] internal PhysicsWorld? world;
@@ -30,6 +34,11 @@ public sealed class Rigidbody : Component
     [NotCopied] internal Vector2 shapedMin, shapedMax;
     [NotCopied] internal PhysicsWorld? shapedIn;
     [NotCopied] internal int shapedEpoch;
+    /// <summary>The body's place before and after the last physics step, world units: drawing blends the two
+    /// by how far the frame has come toward the next step, so motion looks even at any frame rate.</summary>
+    [NotCopied] internal Vector2 previousPose, currentPose;
+    /// <summary>With <see cref="KeepOutOfSolids"/>, the farthest it may travel in one step, world units; 0 for no limit.</summary>
+    [NotCopied] internal float safeSpeed;
 
     /// <summary>Whether the body is held still by the physics world: at rest asleep, or frozen far from the view.</summary>
     public bool IsSleeping => world?.IsSleeping(this) ?? false;
@@ -44,7 +53,20 @@ public sealed class Rigidbody : Component
         syncingFromPhysics = false;
         frozen = false;
         bodySlot = -1;
+        previousPose = currentPose = Vector2.Zero;
+        safeSpeed = 0f;
     }
+
+    /// <summary>Where the body is drawn this frame, world units: between its last two physics poses by the
+    /// share of a step the frame has run past the last one. A body outside physics is drawn where it is.</summary>
+    public Vector2 DrawnPosition => world != null && body != null
+        ? Vector2.Lerp(previousPose, currentPose, Time.PhysicsBlend)
+        : GameObject.Position2;
+
+    /// <summary>How far the drawing is moved from the object's own place this frame, world units.</summary>
+    internal Vector2 DrawOffset => world != null && body != null
+        ? (previousPose - currentPose) * (1f - Time.PhysicsBlend)
+        : Vector2.Zero;
 
     /// <summary>World units per second.</summary>
     public Vector2 Velocity

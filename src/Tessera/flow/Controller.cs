@@ -132,6 +132,8 @@ public sealed class Controller : Component
         {
             Actions.Suspended = () => panels.Suspending;
             Actions.InPanel = () => panels.AnyOpen;
+            // Asleep, food can still be eaten and an item dropped; the player's own rule for sleep sees to the rest.
+            Actions.ActsWhileSuspended = a => a is GameAction.Eat or GameAction.Drop && panels.OnlyAsleep;
         }
         else
         {

@@ -58,7 +58,8 @@ public sealed class FollowCamera : Component
         if (Scene.Name == Controller.LevelScene && player != null)
         {
             var c = GameObject.Position;
-            var p = player.Position;
+            // The drawn pose, not the last step's: a camera chasing the stepped pose would jitter against the figure.
+            var p = player.GetComponent<Rigidbody>() is { } body ? body.DrawnPosition : player.Position2;
             float dt = Time.DeltaTime;
             distX = dt * FollowRateX * (c.X - p.X);
             distY = dt * FollowRateY * (c.Y - p.Y - AimAbovePlayer);

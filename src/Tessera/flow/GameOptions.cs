@@ -20,6 +20,11 @@ public sealed class GameOptions
     public string? LogDir;
     public bool Help;
     public bool Version;
+    /// <summary>Frames per second of a headless run: its fixed frame step is one over this.</summary>
+    public int Fps = DefaultFps;
+
+    /// <summary>The frame rates a headless run may take, and the game's own target.</summary>
+    public const int MinFps = 30, MaxFps = 480, DefaultFps = 240;
 
     /// <summary>Longest run a limit may ask for: a day of game time, seconds.</summary>
     public const float MaxSeconds = 86_400f;
@@ -37,6 +42,7 @@ public sealed class GameOptions
           --headless            run without a window (needs --frames, --seconds or --script)
           --frames N            stop after N frames (up to 20736000)
           --seconds S           stop after S seconds (up to 86400)
+          --fps N               frames per second of a headless run, a fixed step of 1/N s (30..480, default 240)
           --script FILE         scripted input, one command a line ('#' comments):
                                   wait S | frames N | key down|up|press KEY   (A..Z, Digit0..Digit9, Space, Enter,
                                     Escape, Tab, Backspace, Shift, F1..F12, Left, Right, Up, Down)
@@ -99,6 +105,7 @@ public sealed class GameOptions
                     case "--config-dir": o.ConfigDir = Value(); break;
                     case "--headless": o.Headless = true; break;
                     case "--frames": o.Frames = IntValue(0, MaxFrames); break;
+                    case "--fps": o.Fps = IntValue(MinFps, MaxFps); break;
                     case "--seconds":
                         var s = Value();
                         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || !float.IsFinite(sec) || sec < 0 || sec > MaxSeconds)

@@ -33,6 +33,7 @@ public static class LevelSceneBuilder
         scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.ThrownEggs);
         scene.Physics.IgnoreLayerCollision(Layers.Items, Layers.Items);
         scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.Animals);
+        scene.Physics.IgnoreLayerCollision(Layers.Animals, Layers.Player);
 
         var (camObj, controller) = CameraWithController(scene, content);
         camObj.AddComponent<TouchControl>();
@@ -309,10 +310,12 @@ public static class LevelSceneBuilder
         body.Offset = WorldGrid.BodyOffset;
         body.Bevel = PhysicsTuning.PlayerBevel;
         body.Friction = 0f;
+        body.Layer = Layers.Player;
         var sensor = p.AddComponent<BoxCollider>();
         sensor.Size = new Vector2(1.8f, 3.3f);
         sensor.Offset = new Vector2(0, -0.05f);
         sensor.IsTrigger = true;
+        sensor.Layer = Layers.Player;
         for (int i = 0; i < 3; i++) p.AddComponent<AudioChannel>();
         p.GetComponents<AudioChannel>().First().Clip = sounds.Find("footstep");
         var player = p.AddComponent<Player.Player>();
@@ -370,6 +373,7 @@ public static class LevelSceneBuilder
         anim.Set = set;
         var rb = c.AddComponent<Rigidbody>();
         rb.Mass = PhysicsTuning.ChickenMass;
+        rb.KeepOutOfSolids = true;
         var box = c.AddComponent<BoxCollider>();
         box.Size = new Vector2(1.0f, 1.1f);
         box.Offset = new Vector2(0, -0.25f);

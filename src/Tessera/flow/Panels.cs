@@ -32,6 +32,10 @@ public sealed class Panels
     /// controls page no game action acts, and the gamepad moves through whatever panel is up.</summary>
     public bool Suspending => Open(pauseUI) || Open(sleepUI) || LevelOver || Open(controlsUI);
 
+    /// <summary>The sleep cover is up and nothing else stops play (no pause, end panel or controls page over it):
+    /// eating and dropping still act then.</summary>
+    public bool OnlyAsleep => Open(sleepUI) && !Open(pauseUI) && !LevelOver && !Open(controlsUI);
+
     /// <summary>Any panel over the world, the full inventory included: presses go to the panel, not
     /// to the blocks behind it, and the level's banner gives way.</summary>
     public bool AnyOpen => Suspending || Open(longInventory);

@@ -40,7 +40,9 @@ public static class StateDump
         var p = player?.GetComponent<Player.Player>();
         o["health"] = p?.health;
         o["playerActive"] = player?.ActiveInHierarchy ?? false;
-        o["player"] = player == null ? null : new JsonObject { ["x"] = player.Position.X, ["y"] = player.Position.Y };
+        // drawnX, drawnY: where the last frame drew the figure, between its last two physics poses.
+        var drawn = player?.GetComponent<Rigidbody>() is { } body ? body.DrawnPosition : player?.Position2 ?? default;
+        o["player"] = player == null ? null : new JsonObject { ["x"] = player.Position.X, ["y"] = player.Position.Y, ["drawnX"] = drawn.X, ["drawnY"] = drawn.Y };
         o["selected"] = state.globalInvSelect;
         var inv = player?.GetComponent<Inventory.Inventory>();
         o["inventory"] = inv == null ? new JsonArray() : Slots(inv.invName, inv.invSize, inv.invIndex);

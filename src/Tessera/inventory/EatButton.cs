@@ -24,6 +24,18 @@ public sealed class EatButton : Component
         ["chickenRaw"] = 12,
     };
 
+    int baseOrder = int.MinValue;
+
+    /// <summary>Eating works while asleep: the button rises above the sleep cover meanwhile, so it can be seen and
+    /// pressed, and goes back under the panels once the cover is gone.</summary>
+    protected override void Update()
+    {
+        if (GetComponent<UIRect>() is not { } rect) return;
+        if (baseOrder == int.MinValue) baseOrder = rect.SortOrder;
+        var cover = Controller.Of(this).panels.sleepUI;
+        rect.SortOrder = cover.ActiveInHierarchy && cover.GetComponent<UIRect>() is { } c ? c.SortOrder + 1 : baseOrder;
+    }
+
     /// <summary>Works asleep and at full health alike: the item is used up either way.</summary>
     public void ButtonEat()
     {

@@ -43,14 +43,16 @@ public sealed class Inventory : Component
     Inventory PlayerInventory => Controller.Of(this).player.GetComponent<Inventory>() ?? this;
 
     /// <summary>Stores a stack: merged into the lowest slot of the same name, else into the lowest free slot.</summary>
-    /// <returns>false, with nothing changed, when no slot has the name and none is free.</returns>
+    /// <returns>false, with nothing changed, when the stack does not fit: no slot has the name and none is free,
+    /// or the slot of its name would pass the largest count a slot holds.</returns>
     public bool InputItemInInventory(string name, int size, int index)
     {
+        if (size > RoomFor(name)) return false;
         // Merging ignores the catalogue index, so a full inventory still takes more of what it holds.
         for (int i = 0; i < invName.Length; i++)
         {
             if (invName[i] != name) continue;
-            invSize[i] = AddCounts(invSize[i], size);
+            invSize[i] += size;
             RefreshItem(i, index);
             return true;
         }
@@ -64,6 +66,25 @@ public sealed class Inventory : Component
             return true;
         }
         return false;
+    }
+
+    /// <summary>Stores as much of a stack as fits (see <see cref="RoomFor"/>); the rest is the caller's to keep.</summary>
+    /// <returns>How many were stored, 0 when none fit.</returns>
+    public int InputWhatFits(string name, int size, int index)
+    {
+        int taken = Math.Min(size, RoomFor(name));
+        return taken > 0 && InputItemInInventory(name, taken, index) ? taken : 0;
+    }
+
+    /// <summary>How many more of a slot name the inventory takes: what the lowest slot of that name still holds below
+    /// the largest count, else a whole slot's worth when one is free, else none.</summary>
+    public int RoomFor(string name)
+    {
+        for (int i = 0; i < invName.Length; i++)
+            if (invName[i] == name) return int.MaxValue - Math.Max(0, invSize[i]);
+        for (int i = 0; i < invName.Length; i++)
+            if (invName[i] == "") return int.MaxValue;
+        return 0;
     }
 
     /// <summary>A sum of two counts that stops at the largest count instead of wrapping round to a negative one.</summary>

@@ -79,7 +79,10 @@ public sealed class LuckyBlock : Component
             return;
         }
         var origin = GameObject.Position;
-        foreach (var step in steps) Carry(controller, step, origin);
+        var cleared = new List<Chest>();
+        foreach (var step in steps) Carry(controller, step, origin, cleared);
+        // A cleared chest spills what it held, as a blast's does: after the clearing, so the spill is not cleared with it.
+        foreach (var chest in cleared) chest.DropItems();
         FreePlayer(controller);
         if (num == LuckyOutcomes.DecoyOutcome && fakeLucky) ShowDecoy(controller, origin);
         else controller.level.luckyDestroyed++;
@@ -97,7 +100,7 @@ public sealed class LuckyBlock : Component
             controller.StartCoroutine(controller.WaitAndCallLevelCompleted());
     }
 
-    void Carry(Controller controller, LuckyStep step, Vector3 origin)
+    void Carry(Controller controller, LuckyStep step, Vector3 origin, List<Chest> cleared)
     {
         switch (step.Kind)
         {
@@ -110,10 +113,10 @@ public sealed class LuckyBlock : Component
             case LuckyStepKind.ClearColumn:
                 var from = new Vector2(origin.X, origin.Y);
                 foreach (var hit in Physics.LineCastAll(from, new Vector2(origin.X, origin.Y + step.Dy)))
-                    RemoveIfBlock(hit);
+                    RemoveIfBlock(hit, cleared);
                 break;
             case LuckyStepKind.RemoveBlockAt:
-                RemoveIfBlock(Physics.RayCast(new Vector2(origin.X + step.Dx, origin.Y + step.Dy), Vector2.Zero));
+                RemoveIfBlock(Physics.RayCast(new Vector2(origin.X + step.Dx, origin.Y + step.Dy), Vector2.Zero), cleared);
                 break;
         }
     }
@@ -155,13 +158,16 @@ public sealed class LuckyBlock : Component
         controller.PushNotification(DecoyMessage, DecoyMessageFontSize);
     }
 
-    /// <summary>An outcome may build its blocks where the player stands; the player then goes to the nearest free spot instead of being pinned.</summary>
+    /// <summary>An outcome may build its blocks where the player stands. Only blocks that would hold the player for good
+    /// (no tap breaks them: obsidian, bedrock) send the player to the nearest free spot; out of anything else the
+    /// player digs or is pushed, and a hazard built into the player (the iron bars of outcome 5) hurts as it should.</summary>
     void FreePlayer(Controller controller)
     {
         var player = controller.player;
         if (!player.ActiveInHierarchy || player.GetComponents<BoxCollider>().FirstOrDefault(c => !c.IsTrigger && c.Enabled) is not { } body) return;
         bool Blocking(Collider c) => !c.IsTrigger && c.GameObject.IsAlive && c.GameObject != player && c.GameObject.Tag != "item";
-        if (!Physics.OverlapBoxAll(body.Centre, body.WorldSize - new Vector2(0.1f)).Any(Blocking)) return;
+        static bool Unbreakable(Collider c) => !BreakTable.TryGetRow(c.GameObject, out var row) || row == null;
+        if (!Physics.OverlapBoxAll(body.Centre, body.WorldSize - new Vector2(0.1f)).Any(c => Blocking(c) && Unbreakable(c))) return;
 
         // Candidates are the spots where the player would stand in a cell: its body over that cell and the one above.
         var offset = body.Centre - player.Position2;
@@ -174,8 +180,11 @@ public sealed class LuckyBlock : Component
         if (player.GetComponent<Rigidbody>() is { } rb) rb.Velocity = Vector2.Zero;
     }
 
-    void RemoveIfBlock(Collider? hit)
+    /// <summary>Removes a block a clearing reaches; a chest among them goes into <paramref name="cleared"/>, to spill once the clearing is done.</summary>
+    void RemoveIfBlock(Collider? hit, List<Chest> cleared)
     {
-        if (hit != null && hit.GameObject.Tag == "block") Destroy(hit.GameObject);
+        if (hit == null || hit.GameObject.Tag != "block") return;
+        if (hit.GameObject.GetComponent<Chest>() is { } chest && hit.GameObject.IsAlive && !cleared.Contains(chest)) cleared.Add(chest);
+        Destroy(hit.GameObject);
     }
 }

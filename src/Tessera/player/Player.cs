@@ -28,6 +28,22 @@ public sealed class Player : Component
     /// <summary>How much a block must reach across the body's width to count as under it or behind it, world units.</summary>
     const float SideTolerance = 0.05f;
 
+    /// <summary>A rising head that would clip the corner of a block above by at most this much, world units (a quarter
+    /// of a cell), slides sideways past it instead of stopping the jump dead.</summary>
+    const float CornerSlide = 0.4f;
+    /// <summary>How far past the corner the slide puts the body, world units, so the edges no longer touch.</summary>
+    const float CornerClearance = 0.02f;
+
+    /// <summary>Walking sideways off a ladder, a ledge whose top is at most this far above the feet is stepped up onto,
+    /// world units: at a ladder's top the climb bobs the feet a little below a ledge level with it.</summary>
+    const float LadderStepUp = 0.6f;
+
+    /// <summary>Building a pillar (jump, place under the feet): a press on a cell the body still fills waits this many
+    /// seconds for the body to rise out of it, then places the block. With the body clear of the cell from 0.10 s
+    /// into a jump and the cell's middle in reach until 0.13 s, presses from this long before the feet clear it up to
+    /// 0.13 s place: a window of 0.23 s instead of 0.03 s.</summary>
+    public const float PillarWindow = 0.2f;
+
     /// <summary>Health of a fresh player and the cap of healing, points.</summary>
     const float MaxHealth = 100f;
     /// <summary>Seconds of game time between two points of the slow drain.</summary>
@@ -43,8 +59,8 @@ public sealed class Player : Component
     /// <summary>Damage ranges of the hazards, points: lower bound inclusive, upper bound exclusive.</summary>
     const int LavaDamageMin = 18, LavaDamageMax = 22;
     const int SpikeDamageMin = 22, SpikeDamageMax = 26;
-    /// <summary>How far below the feet, and how far in from the body's sides, a hazard still counts as stood on, world units.</summary>
-    const float FeetReach = 0.08f, FeetInset = 0.1f;
+    /// <summary>How far beyond the body's edges a hazard still counts as touching it when a grace ends, world units.</summary>
+    const float TouchReach = 0.08f;
     /// <summary>Seconds after a hazard's hit during which no hazard hurts again; the figure blinks meanwhile.</summary>
     public const float HurtGrace = 1f;
     /// <summary>Seconds between two switches of the blink.</summary>
@@ -200,6 +216,8 @@ public sealed class Player : Component
         if (sleep || !StandsOnBlock()) return;
         canStayAnim = true;
         Body.Velocity = new Vector2(Body.Velocity.X, PhysicsTuning.JumpSpeed);
+        // Before the next physics step can hit a corner over the head.
+        SlidePastCorners();
     }
 
     bool StandsOnBlock()
@@ -220,6 +238,8 @@ public sealed class Player : Component
         ReadKeys();
         KeepInBounds();
         ApplyWalkVelocity();
+        SlidePastCorners();
+        StepOffLadderTop();
         Animate();
         Footsteps();
     }
@@ -286,6 +306,72 @@ public sealed class Player : Component
             else if (left) rb.Velocity = new Vector2(-WalkSpeed, vel.Y);
         }
         else if (vel.X != 0) rb.Velocity = new Vector2(minusJump ? vel.X / GlideDivisor : 0, vel.Y);
+    }
+
+    // Asked every frame of a rise: one list for what is over the head.
+    List<Collider> overHead = new();
+
+    /// <summary>Corner correction: rising, with a block over the head that reaches in only from one side and by no more
+    /// than <see cref="CornerSlide"/>, the body moves sideways just past its corner (when that spot is free) before
+    /// the next physics step would stop it.</summary>
+    void SlidePastCorners()
+    {
+        var rb = Body;
+        float vy = rb.Velocity.Y;
+        if (vy <= 0 || ladderCol != null) return;
+        var centre = GameObject.Position2 + WorldGrid.BodyOffset;
+        var half = WorldGrid.BodySize / 2;
+        // The rise of the next two steps: a slow frame may run two before the next look.
+        float ahead = vy * 2 * GameTime.FixedStep + CornerClearance;
+        Physics.OverlapBoxAll(new Vector2(centre.X, centre.Y + half.Y + ahead / 2), new Vector2(2 * half.X, ahead), overHead);
+        float left = 0, right = 0; // how far the body must go that way to clear the blocks
+        foreach (var c in overHead)
+        {
+            if (!IsSolidBlock(c) || c is not BoxCollider box || c.AttachedBody != null) continue;
+            var b = box.Centre;
+            var bh = Vector2.Abs(box.WorldSize) / 2;
+            if (b.Y - bh.Y < centre.Y + half.Y - CornerClearance) continue; // beside the body, not over it
+            if (b.X - bh.X >= centre.X) left = MathF.Max(left, centre.X + half.X - (b.X - bh.X));
+            else if (b.X + bh.X <= centre.X) right = MathF.Max(right, b.X + bh.X - (centre.X - half.X));
+            else return; // over the middle of the head: a ceiling, not a corner
+        }
+        if (left > 0 == right > 0) return;
+        float shift = left > 0 ? -(left + CornerClearance) : right + CornerClearance;
+        if (MathF.Abs(shift) > CornerSlide + CornerClearance) return;
+        // The spot beside must be free all the way up the body and over the head.
+        var to = new Vector2(centre.X + shift, centre.Y + ahead / 2);
+        Physics.OverlapBoxAll(to, new Vector2(2 * half.X - CornerClearance, 2 * half.Y + ahead - CornerClearance), overHead);
+        foreach (var c in overHead)
+            if (IsSolidBlock(c) && c.AttachedBody == null && c.GameObject != GameObject) return;
+        var p = GameObject.Position;
+        GameObject.Position = new Vector3(p.X + shift, p.Y, p.Z);
+        rb.Velocity = new Vector2(rb.Velocity.X, vy);
+    }
+
+    /// <summary>At a ladder, walking into the side of a ledge whose top is no more than <see cref="LadderStepUp"/> above
+    /// the feet lifts the body onto it (when there is room for it there), instead of letting it slide back down.</summary>
+    void StepOffLadderTop()
+    {
+        if (ladderCol == null || !move) return;
+        float side = right ? 1f : -1f;
+        var centre = GameObject.Position2 + WorldGrid.BodyOffset;
+        var half = WorldGrid.BodySize / 2;
+        float feet = centre.Y - half.Y;
+        var probe = new Vector2(centre.X + side * (half.X + CornerClearance * 2), feet + LadderStepUp / 2);
+        Physics.OverlapBoxAll(probe, new Vector2(CornerClearance * 2, LadderStepUp), overHead);
+        float top = float.NegativeInfinity;
+        foreach (var c in overHead)
+            if (IsSolidBlock(c) && c is BoxCollider box && c.AttachedBody == null)
+                top = MathF.Max(top, box.Centre.Y + MathF.Abs(box.WorldSize.Y) / 2);
+        if (top <= feet + CornerClearance || top > feet + LadderStepUp) return;
+        float lift = top - feet + CornerClearance;
+        Physics.OverlapBoxAll(new Vector2(centre.X, centre.Y + lift), 2 * half - new Vector2(CornerClearance), overHead);
+        foreach (var c in overHead)
+            if (IsSolidBlock(c) && c.AttachedBody == null) return;
+        var p = GameObject.Position;
+        GameObject.Position = new Vector3(p.X, p.Y + lift, p.Z);
+        var rb = Body;
+        rb.Velocity = new Vector2(rb.Velocity.X, MathF.Max(0f, rb.Velocity.Y));
     }
 
     void Animate()
@@ -463,15 +549,19 @@ public sealed class Player : Component
     float HazardDamage(GameObject o) => BlockKind.Is(o, CatalogueId.Lava)
         ? Random.Range(LavaDamageMin, LavaDamageMax) : Random.Range(SpikeDamageMin, SpikeDamageMax);
 
-    /// <summary>A hazard the feet stand on, or null. A contact that lasts through a grace brings no new hit
-    /// of its own, so this is looked for when a grace ends.</summary>
-    Collider? HazardUnderfoot()
+    /// <summary>A hazard touching the body on any side (under the feet, beside it, over the head), or null. A contact
+    /// that lasts through a grace brings no new hit of its own, so this is looked for when a grace ends.</summary>
+    Collider? HazardTouching()
     {
-        var feet = GameObject.Position2 + WorldGrid.BodyOffset - new Vector2(0, WorldGrid.BodySize.Y / 2);
-        foreach (var c in Physics.OverlapBoxAll(feet, new Vector2(WorldGrid.BodySize.X - 2 * FeetInset, 2 * FeetReach)))
+        var centre = GameObject.Position2 + WorldGrid.BodyOffset;
+        Physics.OverlapBoxAll(centre, WorldGrid.BodySize + new Vector2(2 * TouchReach), touching);
+        foreach (var c in touching)
             if (!c.IsTrigger && IsHazard(c.GameObject)) return c;
         return null;
     }
+
+    // Asked when a grace ends: one list, not a new one each time.
+    List<Collider> touching = new();
 
     /// <summary>
     /// A hazard's hit: hurts and pushes once, then grants a short grace (shown by a blink) and carries the
@@ -520,15 +610,18 @@ public sealed class Player : Component
         }
         if (sprite != null) sprite.Shown = true;
         hurtGrace = false;
-        // Still standing on the hazard (wedged in a pit of lava, say): it hurts again, or it would be safe to stand in.
-        if (GameObject.ActiveSelf && HazardUnderfoot() is { } under) HazardHit(HazardDamage(under.GameObject), under);
+        // Still touching a hazard (wedged in a pit of lava, walked back into a cactus during the grace): it hurts
+        // again, or it would be safe to lean on.
+        if (GameObject.ActiveSelf && HazardTouching() is { } hazard) HazardHit(HazardDamage(hazard.GameObject), hazard);
     }
 
     void PickUp(GameObject item, ItemInfo info)
     {
         var inventory = Ctrl.player.GetComponent<Inventory.Inventory>()!;
-        // One object may carry a stack (a spilled chest slot): all of it goes in at once.
-        if (!inventory.InputItemInInventory(info.itemName, Math.Max(1, info.count), info.itemIndex))
+        // One object may carry a stack (a spilled chest slot): as much of it goes in as fits under a slot's largest count.
+        int count = Math.Max(1, info.count);
+        int taken = inventory.InputWhatFits(info.itemName, count, info.itemIndex);
+        if (taken == 0)
         {
             // The item stays and is not marked, so a later contact retries once a slot is free.
             Ctrl.PushNotification(FullInventoryMessage, FullInventoryFontSize);
@@ -536,9 +629,16 @@ public sealed class Player : Component
         }
         if (Ctrl.State.globalSound) PlayClip(PickupChannel, SoundClip.Pickup);
         inventory.SetSelectedForButtonUI();
+        Inventory.PickupFlight.Launch(Ctrl, info.itemIndex, info.itemName, item.Position2);
+        if (taken < count)
+        {
+            // What did not fit stays lying, for a later contact once there is room.
+            info.count = count - taken;
+            Ctrl.PushNotification(FullInventoryMessage, FullInventoryFontSize);
+            return;
+        }
         info.collected = true;
         Destroy(item);
-        Inventory.PickupFlight.Launch(Ctrl, info.itemIndex, info.itemName, item.Position2);
     }
 
     void PlayClip(int channel, string clip)

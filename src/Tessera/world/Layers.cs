@@ -12,4 +12,7 @@ public static class Layers
     public const int Animals = 2;
     /// <summary>Thrown eggs: unlike other items they land on items too, and only a block lets them hatch.</summary>
     public const int ThrownEggs = 3;
+    /// <summary>The player's body and sensor. Hens pass through the player: a hen pushed under the feet would
+    /// otherwise lift the player (into the block above, in a shaft one cell wide) and pin them there.</summary>
+    public const int Player = 4;
 }

@@ -41,12 +41,12 @@ public sealed class PadCursor : Component
         {
             // It goes wherever a trigger would act, and slides along the edge of reach rather than stick to it.
             var step = aim * Speed * Time.DeltaTime;
-            if (WorldGrid.WithinReach(c, eye + offset + step)) offset += step;
-            else if (WorldGrid.WithinReach(c, eye + offset + step with { Y = 0 })) offset.X += step.X;
-            else if (WorldGrid.WithinReach(c, eye + offset + step with { X = 0 })) offset.Y += step.Y;
+            if (WorldGrid.WithinCellReach(c, eye + offset + step)) offset += step;
+            else if (WorldGrid.WithinCellReach(c, eye + offset + step with { Y = 0 })) offset.X += step.X;
+            else if (WorldGrid.WithinCellReach(c, eye + offset + step with { X = 0 })) offset.Y += step.Y;
         }
         // As the player walks the cursor's cell can fall out of reach: draw it in until a trigger acts there again.
-        for (int i = 0; i < PullInSteps && !WorldGrid.WithinReach(c, eye + offset); i++) offset *= PullIn;
+        for (int i = 0; i < PullInSteps && !WorldGrid.WithinCellReach(c, eye + offset); i++) offset *= PullIn;
         var point = eye + offset;
         var cell = WorldGrid.SnapToGrid(point);
         GameObject.Position = new Vector3(cell.X, cell.Y, 0);
@@ -58,7 +58,8 @@ public sealed class PadCursor : Component
         if (!breaks && !places) return;
         if (!active && Scene.MainCamera is { } cam) point = cam.ScreenToWorld(Input.PointerPosition);
         var touch = c.GameObject.GetComponent<TouchControl>()!;
-        if (breaks) touch.ActAt(point, place: false);
-        if (places) touch.ActAt(point, place: true);
+        // The pad's cell answers by the cell rule; the pointer's point by the pointer's rule.
+        if (breaks) touch.ActAt(point, place: false, byCell: active);
+        if (places) touch.ActAt(point, place: true, byCell: active);
     }
 }

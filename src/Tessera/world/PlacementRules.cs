@@ -70,6 +70,21 @@ public static class PlacementRules
         };
     }
 
+    /// <summary>Whether the player's body is in the cell and nothing else there keeps a block out: a press under a
+    /// player about to rise out of the cell (building a pillar) may wait for the body to clear it.</summary>
+    public static bool OnlyThePlayerIn(Controller c, Vector2 cell)
+    {
+        bool player = false;
+        foreach (var col in c.Physics.OverlapBoxAll(cell, new Vector2(CellProbeSide)))
+        {
+            var o = col.GameObject;
+            if (!o.IsAlive || col.IsTrigger || o.Tag == "item") continue;
+            if (o == c.player) player = true;
+            else return false;
+        }
+        return player;
+    }
+
     /// <summary>
     /// True when nothing keeps a block out of the cell: no block (even one whose collider covers only part
     /// of the cell, or a lucky block being released), no player or animal body. Items lying there are

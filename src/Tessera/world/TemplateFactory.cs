@@ -85,6 +85,7 @@ public static class TemplateFactory
             var rb = o.AddComponent<Rigidbody>();
             rb.Mass = PhysicsTuning.ItemMass;
             rb.LinearDamping = 0.5f;
+            rb.KeepOutOfSolids = true;
         }
         foreach (var name in data.Components)
         {

@@ -14,8 +14,21 @@ public sealed class TouchControl : Component
     const float LowestPlacement = -30f;
     const int PlaceChannel = 0, BreakChannel = 1;
 
+    /// <summary>A press that would place a block in a cell the player's body still fills, waiting to place it once the
+    /// body has risen out (see <see cref="Player.Player.PillarWindow"/>): the point, the reach rule it used, the deadline.</summary>
+    Vector2 waitingPoint;
+    bool waitingByCell;
+    float waitingUntil = float.NegativeInfinity;
+
     protected override void Update()
     {
+        if (waitingUntil >= Time.Time && Place(waitingPoint, waitingByCell, mayWait: false)) waitingUntil = float.NegativeInfinity;
+        else if (waitingUntil > float.NegativeInfinity && waitingUntil < Time.Time)
+        {
+            // The body never left the cell: the press is refused as it would have been at once.
+            waitingUntil = float.NegativeInfinity;
+            Controller.Of(this).PushNotification(PlacementRules.RefusedMessage, PlacementRules.RefusedFontSize);
+        }
         if (Game.TouchMode)
         {
             foreach (var touch in Input.Touches)
@@ -61,7 +74,7 @@ public sealed class TouchControl : Component
         }
         if (Game.Ui.TopAt(screen) != null || c.panels.AnyOpen) return;
         var world = Scene.MainCamera!.ScreenToWorld(screen);
-        if (Physics.OverlapPointAll(world).Count == 0 && PlayerInventory.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world);
+        if (OnlyThePlayer(c, Physics.OverlapPointAll(world)) && PlayerInventory.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world);
     }
 
     /// <summary>Released on the same stack: half goes to a free slot; on another slot: half goes there.</summary>
@@ -74,16 +87,17 @@ public sealed class TouchControl : Component
         Inventory.SlotDrag.Split(Controller.Of(this), from, onto);
     }
 
-    /// <summary>Place or break at a cell for the block cursor of a gamepad: placing needs empty space,
-    /// breaking takes the first block there, both within reach and never through an open panel.</summary>
-    public void ActAt(Vector2 world, bool place)
+    /// <summary>Place or break at a point for the break and place actions: placing needs empty space, breaking
+    /// takes the first block there, both within reach and never through an open panel. The gamepad's cursor
+    /// (<paramref name="byCell"/>) answers by its cell rule, the pointer by the point rule.</summary>
+    public void ActAt(Vector2 world, bool place, bool byCell = false)
     {
         var c = Controller.Of(this);
-        if (c.panels.AnyOpen || !WorldGrid.WithinReach(c, world)) return;
+        if (c.panels.AnyOpen || !InReach(c, world, byCell)) return;
         var hits = Physics.OverlapPointAll(world);
         if (place)
         {
-            if (hits.Count == 0 && PlayerInventory.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world);
+            if (OnlyThePlayer(c, hits) && PlayerInventory.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world, byCell);
             return;
         }
         foreach (var h in hits)
@@ -109,6 +123,13 @@ public sealed class TouchControl : Component
         return hits;
     }
 
+    /// <summary>Empty space for placing: nothing at the point, or only the player's own body and sensor, which a press
+    /// under the feet while building a pillar meets; placing there waits for the body to rise out of the cell.</summary>
+    static bool OnlyThePlayer(Controller c, List<Collider> hits) => hits.TrueForAll(h => h.GameObject == c.player);
+
+    static bool InReach(Controller c, Vector2 point, bool byCell) =>
+        byCell ? WorldGrid.WithinCellReach(c, point) : WorldGrid.WithinReach(c, point);
+
     /// <summary>A finger went down (<paramref name="touch"/> set) or the left button did (null).</summary>
     void Press(Vector2 screen, Touch? touch)
     {
@@ -128,7 +149,7 @@ public sealed class TouchControl : Component
 
         // Placing does not depend on the scan below: it acts on what was under the press before it.
         var inv = PlayerInventory;
-        if (hits.Count == 0 && !c.panels.AnyOpen && inv.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world);
+        if (hits.TrueForAll(h => h.FromCollider && h.Obj == c.player) && !c.panels.AnyOpen && inv.invSize[GameState.Of(this).globalInvSelect] >= 1) CreateBlock(world);
 
         foreach (var (obj, fromCollider) in hits)
         {
@@ -191,21 +212,35 @@ public sealed class TouchControl : Component
     void SlotRelease(GameObject button) => Inventory.SlotDrag.Release(Controller.Of(this), button);
 
     /// <summary>Puts one block of the selected slot on the cell under a world point and takes one item from the slot.</summary>
-    public void CreateBlock(Vector2 point)
+    public void CreateBlock(Vector2 point, bool byCell = false) => Place(point, byCell, mayWait: true);
+
+    /// <summary>Places as <see cref="CreateBlock"/> does; true when a block went in. With <paramref name="mayWait"/>, a
+    /// cell that only the player's body fills is tried again every frame for a short while instead of refused.</summary>
+    bool Place(Vector2 point, bool byCell, bool mayWait)
     {
         var c = Controller.Of(this);
-        if (point.Y <= LowestPlacement || !WorldGrid.WithinReach(c, point)) return;
-        if (!c.player.ActiveInHierarchy || c.panels.LevelOver) return;
+        if (point.Y <= LowestPlacement || !InReach(c, point, byCell)) return false;
+        if (!c.player.ActiveInHierarchy || c.panels.LevelOver) return false;
 
         var cell = WorldGrid.SnapToGrid(point);
         var inv = PlayerInventory;
-        var template = c.blocksOri.GetChild(inv.invIndex[GameState.Of(this).globalInvSelect]);
+        int selected = GameState.Of(this).globalInvSelect;
+        if (inv.invSize[selected] < 1) return false;
+        var template = c.blocksOri.GetChild(inv.invIndex[selected]);
         if (!PlacementRules.TryPlace(c, template, cell, point.X))
         {
+            if (PlacementRules.OnlyThePlayerIn(c, cell))
+            {
+                // Jumping to build a pillar: the block goes in as soon as the feet clear the cell.
+                if (mayWait) (waitingPoint, waitingByCell, waitingUntil) = (point, byCell, Time.Time + Player.Player.PillarWindow);
+                return false;
+            }
+            waitingUntil = float.NegativeInfinity;
             c.PushNotification(PlacementRules.RefusedMessage, PlacementRules.RefusedFontSize);
-            return;
+            return false;
         }
         if (inv.MinusItemInInventory(1) && GameState.Of(this).globalSound) c.CameraChannel(PlaceChannel).Play();
+        return true;
     }
 
     /// <summary>Breaks a tapped object by its row of the break table; <paramref name="point"/> is where the press was.</summary>

@@ -9,14 +9,17 @@ public static class WorldGrid
 {
     /// <summary>Side of a cell, world units.</summary>
     public const float Step = 1.6f;
-    /// <summary>Reach, world units (strictly less): from the nearest edge of the player's body to the centre of the
-    /// cell clicked. It takes in every cell two cells out from the body, the corners too, and stops short of a
-    /// third, with room either way so that where the player happens to rest never decides.</summary>
-    public const float Reach = 3.85f;
-    /// <summary>The player's solid body, a box around its position, world units: reach is measured from its edges.</summary>
-    public static readonly Vector2 BodySize = new(1.0f, 3.1f), BodyOffset = new(0, -0.05f);
-    /// <summary>Height above the player's position that the gamepad's cursor moves around, world units.</summary>
+    /// <summary>Reach, world units (strictly less): from <see cref="ReachEyeHeight"/> above the player's position to
+    /// the point pressed. Points, not cells: the near half of a block may be in reach and its far half not.</summary>
+    public const float Reach = 4.0f;
+    /// <summary>Height above the player's position that reach is measured from, world units.</summary>
     public const float ReachEyeHeight = 1.0f;
+    /// <summary>The gamepad's cursor moves from cell to cell, so it takes a rule of cells: from the nearest edge of the
+    /// player's body to the centre of the cell, under this many world units (every cell two out from the body,
+    /// corners too, none three out).</summary>
+    public const float CellReach = 3.85f;
+    /// <summary>The player's solid body, a box around its position, world units: the cell rule is measured from its edges.</summary>
+    public static readonly Vector2 BodySize = new(1.0f, 3.1f), BodyOffset = new(0, -0.05f);
     /// <summary>Vertical part of the push a dropped item gets, in force units for one physics step.</summary>
     public const float DropPushUp = 240f;
 
@@ -27,12 +30,20 @@ public static class WorldGrid
         return new Vector2(Step * MathF.Round(qx, MidpointRounding.ToEven), Step * MathF.Round(qy, MidpointRounding.ToEven));
     }
 
-    /// <summary>Whether a click at a point is in the player's reach. The whole cell answers alike, so a block
-    /// never breaks from one side of it and not from the other.</summary>
+    /// <summary>Whether a press at a point is in the player's reach: its distance from 1.0 above the player's
+    /// position is under 4.0.</summary>
     public static bool WithinReach(Controller controller, Vector2 point) => ReachDistance(controller.player.Position2, point) < Reach;
 
+    /// <summary>How far a point lies from the place reach is measured from, for a player at a position, world units.</summary>
+    public static float ReachDistance(Vector2 playerPosition, Vector2 point) =>
+        Vector2.Distance(playerPosition + new Vector2(0, ReachEyeHeight), point);
+
+    /// <summary>The gamepad cursor's rule: the cell holding the point is within <see cref="CellReach"/> of the body's
+    /// nearest edge, so every part of a cell answers alike.</summary>
+    public static bool WithinCellReach(Controller controller, Vector2 point) => CellReachDistance(controller.player.Position2, point) < CellReach;
+
     /// <summary>How far the centre of a point's cell lies from the nearest edge of a body standing at a position, world units.</summary>
-    public static float ReachDistance(Vector2 playerPosition, Vector2 point)
+    public static float CellReachDistance(Vector2 playerPosition, Vector2 point)
     {
         var outside = Vector2.Abs(SnapToGrid(point) - (playerPosition + BodyOffset)) - BodySize / 2;
         return Vector2.Max(outside, Vector2.Zero).Length();

@@ -50,6 +50,9 @@ public sealed class CommandLineTests : IDisposable
         { "seconds beyond a day", ["--headless", "--seconds", "1e9"], "--seconds takes a number of seconds from 0 to 86400" },
         { "negative seconds", ["--headless", "--seconds", "-3"], "--seconds takes a number of seconds from 0 to 86400" },
         { "frames beyond a day", ["--headless", "--frames", "999999999"], "--frames takes a whole number from 0 to 20736000" },
+        { "frame rate too low", ["--headless", "--frames", "1", "--fps", "29"], "--fps takes a whole number from 30 to 480" },
+        { "frame rate too high", ["--headless", "--frames", "1", "--fps", "481"], "--fps takes a whole number from 30 to 480" },
+        { "frame rate that is no number", ["--headless", "--frames", "1", "--fps", "fast"], "--fps takes a whole number from 30 to 480" },
     };
 
     [Theory]
@@ -137,6 +140,28 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("\"scene\": \"Level\"", File.ReadAllText(dump));
         Assert.DoesNotContain("tessera: --", err);
+    }
+
+    /// <summary>A headless run steps at the frame rate asked for: N frames are N/fps seconds of game time. Walking, the
+    /// figure is drawn between its last two physics poses, up to one step (0.17 units) behind the body.</summary>
+    [Theory]
+    [InlineData(null, 240)]
+    [InlineData("60", 60)]
+    [InlineData("144", 144)]
+    public void TheFrameRateOfAHeadlessRunIsTheOneAskedFor(string? fps, int rate)
+    {
+        var dump = folder.File("state.json");
+        var script = folder.File("walk.txt");
+        File.WriteAllText(script, $"wait 1.2\nkey down Right\nframes {rate / 2}\n");
+        string[] args = ["--headless", "--level", "1", "--seed", "3", "--script", script, "--dump", dump, .. fps == null ? Array.Empty<string>() : ["--fps", fps]];
+        var (code, _, err) = Run(args);
+        Assert.True(code == 0, err);
+        var state = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(dump))!;
+        var player = state["player"]!;
+        float x = (float)player["x"]!, drawnX = (float)player["drawnX"]!, y = (float)player["y"]!, drawnY = (float)player["drawnY"]!;
+        Assert.InRange(x - drawnX, 0f, 8.5f * 0.02f + 1e-3f);
+        Assert.InRange(MathF.Abs(y - drawnY), 0f, 0.5f);
+        Assert.InRange((float)state["gameTime"]!, 1.7f, 1.8f + 3f / rate);
     }
 
     [Fact]

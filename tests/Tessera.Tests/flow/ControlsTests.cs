@@ -80,7 +80,8 @@ public class ControlsTests
         }
         var at = t.PlayerObject.Position;
         Run(t, "key press D\nkey press Q\nkey press Up\nkey down Right\nframes 30\nkey up Right\nkey press E\nkey press Digit3\npad press Y\npad press LB\nframes 5");
-        Assert.Equal(5, t.Inventory.invSize[0]);
+        // Asleep, the drop keys still drop (D and Q in one frame: one item); nothing else acts.
+        Assert.Equal(cover == "sleep" ? 4 : 5, t.Inventory.invSize[0]);
         Assert.Equal(0, t.State.globalInvSelect);
         Assert.False(t.Player.move);
         Assert.False(c.panels.longInventory.ActiveSelf);

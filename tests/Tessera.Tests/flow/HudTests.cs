@@ -72,11 +72,14 @@ public class HudTests
 
         var shortBar = t.Scene.Find("ShortBar")!;
         bool inventory = root == t.Controller.panels.longInventory;
+        // Food can be eaten while asleep: the eat button rises above the sleep cover, and it alone.
+        var eat = t.Scene.Find("EatButton")!;
+        bool sleep = panel == "sleep";
         for (float y = height / 36; y < height; y += height / 18)
             for (float x = width / 64; x < width; x += width / 32)
             {
                 var top = t.Game.Ui.TopAt(new Vector2(x, y));
-                Assert.True(top != null && (Within(top, root) || inventory && Within(top, shortBar)),
+                Assert.True(top != null && (Within(top, root) || inventory && Within(top, shortBar) || sleep && Within(top, eat)),
                     $"({x}, {y}) reaches {top?.Name ?? "the world"} past the {panel} panel");
             }
 
@@ -87,6 +90,7 @@ public class HudTests
         var before = hud.Select(Clicks).ToList();
         foreach (var name in hud)
         {
+            if (sleep && name == "EatButton") continue;
             var at = t.Scene.Find(name)!.GetComponent<UIRect>()!.ScreenCentre();
             t.PressLeft(at);
             Assert.False(stick.Held || ladder.canGo, name);

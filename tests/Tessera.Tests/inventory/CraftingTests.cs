@@ -189,23 +189,26 @@ public class CraftingTests
         Assert.Equal(before, Snapshot(t.Inventory));
     }
 
+    /// <summary>The product needs room first; a slot of it that would pass the largest count has none, and the
+    /// making is refused as in a full inventory, every ingredient kept.</summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void WithAllSlotsTakenOnlyAProductAlreadyHeldGoesIn(bool productHeld)
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(int.MaxValue - 2)]
+    public void WithAllSlotsTakenOnlyAProductAlreadyHeldGoesIn(int productHeld)
     {
         var (t, card) = AtTable(stoneAndCoal);
         FillAll(t.Inventory);
         // The making would empty the stone slot, but the product has to find room first.
         Put(t.Inventory, 0, "stone", 2, Stone);
         Put(t.Inventory, 1, "coal", 3, Coal);
-        if (productHeld) Put(t.Inventory, 20, "stoneBlock", 1, StoneBlock);
+        if (productHeld > 0) Put(t.Inventory, 20, "stoneBlock", productHeld, StoneBlock);
         t.Click("MoreItemButton");
         var before = Snapshot(t.Inventory);
 
         t.Click(Face(card));
 
-        if (productHeld)
+        if (productHeld == 1)
         {
             Assert.Equal(("stoneBlock", 5, StoneBlock), Slot(t.Inventory, 20));
             Assert.Equal(("", 0, 0), Slot(t.Inventory, 0));

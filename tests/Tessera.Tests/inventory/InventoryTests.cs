@@ -149,23 +149,40 @@ public class InventoryTests
         Assert.Equal(3_000_000, inv.invSize[0]);
     }
 
-    /// <summary>Counts stop at the largest one a slot can hold instead of wrapping round to a negative number.</summary>
+    /// <summary>A slot holds at most the largest count; a stack that would pass it is refused whole, nothing lost,
+    /// and the totals of several full slots stop at the largest count instead of wrapping round to a negative one.</summary>
     [Theory]
-    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
-    [InlineData(int.MaxValue, 1, int.MaxValue)]
-    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
-    [InlineData(int.MaxValue - 5, 5, int.MaxValue)]
-    public void AddingToAStackNearTheLimitSaturates(int held, int added, int expected)
+    [InlineData(int.MaxValue - 5, 5, true, int.MaxValue)]
+    [InlineData(int.MaxValue - 1, 5, false, int.MaxValue - 1)]
+    [InlineData(int.MaxValue, 1, false, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, false, int.MaxValue)]
+    public void AStackThatWouldPassTheLargestCountIsRefusedWhole(int held, int added, bool stored, int expected)
     {
         var (_, inv) = Start();
         Put(inv, 0, "grass", held, Grass);
         Put(inv, 4, "grass", held, Grass);
 
-        Assert.True(inv.InputItemInInventory("grass", added, Grass));
+        Assert.Equal(stored, inv.InputItemInInventory("grass", added, Grass));
 
         Assert.Equal(expected, inv.invSize[0]);
+        Assert.Equal(held, inv.invSize[4]);
         Assert.Equal(int.MaxValue, inv.CountSingleItem("grass"));
         Assert.Equal(int.MaxValue, inv.CheckCraftItemsInInventory(new[] { "grass" }, new[] { 1 }));
+    }
+
+    /// <summary>Only what fits goes in; the caller keeps the rest.</summary>
+    [Theory]
+    [InlineData(int.MaxValue - 10, 63, 10)]
+    [InlineData(int.MaxValue, 63, 0)]
+    [InlineData(5, 63, 63)]
+    public void WhatFitsIsTakenAndTheRestLeft(int held, int offered, int taken)
+    {
+        var (_, inv) = Start();
+        Put(inv, 0, "grass", held, Grass);
+
+        Assert.Equal(taken, inv.InputWhatFits("grass", offered, Grass));
+
+        Assert.Equal(held + taken, inv.invSize[0]);
     }
 
     [Fact]

@@ -108,6 +108,42 @@ public class ItemActionsTests
         Assert.Equal(1, t.Inventory.invSize[0]);
     }
 
+    /// <summary>Asleep in a bed at night, under the sleep cover: the eat button (shown above the cover) and F eat,
+    /// D drops, and the drop button does nothing.</summary>
+    [Theory]
+    [InlineData("eat button", 57f, 2, 0)]
+    [InlineData("F", 57f, 2, 0)]
+    [InlineData("D", 50f, 2, 1)]
+    [InlineData("drop button", 50f, 3, 0)]
+    public void AsleepUnderTheCoverEatingWorksAndTheKeyDrops(string how, float health, int left, int dropped)
+    {
+        var t = TestGame.Level(7);
+        t.Seconds(1.1f);
+        t.ClearWorld();
+        t.Floor(1, -6, 6, 0);
+        var bed = t.Place(59, 1, 1);
+        t.PutPlayer(0, 1);
+        t.Until(() => t.Player.bedCol == bed, 1f);
+        t.Click("SleepButton");
+        Assert.True(t.Player.sleep);
+        Assert.True(t.Controller.panels.sleepUI.ActiveInHierarchy);
+        Hold(t, "melon", 3, 56);
+        t.Player.health = 50;
+        t.Frames(1);
+
+        switch (how)
+        {
+            case "eat button": t.Click("EatButton"); break;
+            case "drop button": t.Click("DropButton"); break;
+            default: t.TapKey(how == "F" ? Key.F : Key.D); break;
+        }
+
+        Assert.True(t.Player.sleep);
+        Assert.Equal(health, t.Player.health);
+        Assert.Equal(left, t.Inventory.invSize[0]);
+        Assert.Equal(dropped, Items(t, "melonItem(Clone)").Count);
+    }
+
     [Fact]
     public void AfterDroppingTheLastFoodTheEatButtonStaysUntilPressedWhichOnlyPlaysTheSoundAndHidesIt()
     {

@@ -25,8 +25,8 @@ public sealed class LevelBot
     const float TimeLimit = 240f;
     /// <summary>How far inside the game's reach the bot plans (a walk stops a little off a column's centre)
     /// and clicks, world units.</summary>
-    const float PlanMargin = 0.15f, ClickMargin = 0.03f;
-    /// <summary>Height of the eye above the player's position: of points in reach, it clicks those nearest it.</summary>
+    const float PlanMargin = 0.25f, ClickMargin = 0.08f;
+    /// <summary>Height of the eye above the player's position, from which reach is measured.</summary>
     const float EyeHeight = WorldGrid.ReachEyeHeight;
     /// <summary>The player's position is this far above the bottom of the cell it stands in.</summary>
     const float StandHeight = 0.8f;
@@ -262,7 +262,8 @@ public sealed class LevelBot
     {
         if (!w.Standable(x, y) && !(w.Clear(x, y) && w.Clear(x, y + 1) && w[x, y - 1].Kind == CellKind.Solid)) return false;
         var stand = new Vector2(x * BotWorld.Cell, y * BotWorld.Cell + StandHeight);
-        if (!InReach(stand, new Vector2(l.X * BotWorld.Cell, l.Y * BotWorld.Cell), PlanMargin)) return false;
+        var eye = stand + new Vector2(0, EyeHeight);
+        if (!InReach(stand, NearestPoint(l.X, l.Y, eye, 0.15f), PlanMargin)) return false;
         if (care == 0) return true;
         if (w[x, y + 2].Kind == CellKind.Hazard) return false;
         // Standing on the lucky block itself: it vanishes underfoot.
@@ -315,7 +316,7 @@ public sealed class LevelBot
     Vector2 Eye => Pos + new Vector2(0, EyeHeight);
 
     /// <summary>The game's own reach rule, <paramref name="margin"/> inside it, for a player standing at <paramref name="pos"/>.</summary>
-    static bool InReach(Vector2 pos, Vector2 point, float margin) => WorldGrid.ReachDistance(pos, point) < WorldGrid.Reach - margin;
+    static bool InReach(Vector2 pos, Vector2 point, float margin) => Vector2.Distance(pos + new Vector2(0, EyeHeight), point) < WorldGrid.Reach - margin;
 
     bool UiAt(Vector2 world)
     {

@@ -365,14 +365,14 @@ public class LuckyBlockTests
     }
 
     /// <summary>
-    /// Outcomes that put blocks where the player stands: the player is moved to the nearest free spot
-    /// instead of being pinned inside them. (dx, dy) is the player's cell from the lucky block's.
+    /// Outcomes that put blocks no tap breaks (obsidian) where the player stands: the player is moved to the
+    /// nearest free spot instead of being held in them for good. (dx, dy) is the player's cell from the lucky block's.
     /// </summary>
     [Theory]
-    [InlineData(7, 2, 0)]   // a brick column
-    [InlineData(22, 0, 1)]  // a bookshelf tower under a player standing on the block
-    [InlineData(32, 0, 1)]  // two lucky blocks, one above the other
-    [InlineData(34, -2, 0)] // a coal wall
+    [InlineData(6, 2, 0)]   // obsidian two cells to the side
+    [InlineData(26, 0, 1)]  // an obsidian column under a player standing on the block
+    [InlineData(9, -3, 0)]  // obsidian three cells to the left
+    [InlineData(33, 3, 0)]  // a house of planks and doors with obsidian beside it
     public void AnOutcomeBuiltIntoThePlayerMovesThePlayerOut(int num, int dx, int dy)
     {
         var w = LuckyWorld.Start();
@@ -391,6 +391,59 @@ public class LuckyBlockTests
         Assert.Empty(inside);
         var moved = t.PlayerObject.Position2 - new Vector2(dx * 1.6f, dy * 1.6f + 0.8f);
         Assert.True(moved.Length() < 4 * 1.6f, $"moved {moved} away");
+    }
+
+    /// <summary>
+    /// Outcome 5 puts iron bars over the lucky block and beside it at head height: a player standing beside the block
+    /// is caught in them and hurt, not moved out of the trap.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void TheIronBarTrapHurtsThePlayerCaughtInIt(int dx)
+    {
+        var w = LuckyWorld.Start();
+        var t = w.T;
+        t.Floor(Dirt, -8, 8, -1);
+        var lucky = w.AddLucky(0, 0, 5);
+        t.PutPlayer(dx, 0);
+        t.Frames(2);
+        var before = t.PlayerObject.Position2;
+        LuckyWorld.Break(lucky);
+        w.RunUntilReleased(lucky);
+        t.Frames(3);
+
+        Assert.InRange(100f - t.Player.health, 22f, 25f);
+        Assert.True(t.Player.hurtGrace);
+        // Not teleported out: at most the knock-back of those few frames.
+        Assert.True(Vector2.Distance(before, t.PlayerObject.Position2) < 2f, $"moved from {before} to {t.PlayerObject.Position2}");
+    }
+
+    /// <summary>A clearing that takes a chest spills what it held, as a blast does: nothing stored is lost.</summary>
+    [Theory]
+    [InlineData(8, 2)]   // the column above
+    [InlineData(31, -2)] // the column below
+    [InlineData(2, -1)]  // the one cell below
+    public void AClearingSpillsAChestItTakes(int num, int chestDy)
+    {
+        var w = LuckyWorld.Start();
+        var t = w.T;
+        t.Floor(Dirt, -8, 8, -4);
+        var lucky = w.AddLucky(0, 0, num);
+        t.Seconds(0.3f); // past the start, whose chests get the level's starting contents
+        var chest = t.Place(9, 0, chestDy).GetComponent<global::Tessera.Inventory.Chest>()!;
+        (chest.invName[0], chest.invSize[0], chest.invIndex[0]) = ("grass", 47, 1);
+        (chest.invName[3], chest.invSize[3], chest.invIndex[3]) = ("coal", 5, 12);
+        t.Frames(1);
+        LuckyWorld.Break(lucky);
+        w.RunUntilReleased(lucky);
+        t.Frames(2);
+
+        Assert.False(chest.GameObject.IsAlive);
+        int Lying(string name) => t.Scene.All().Where(o => o.ActiveInHierarchy && o.Tag == "item")
+            .Select(o => o.GetComponent<ItemInfo>()).Where(i => i?.itemName == name).Sum(i => i!.count);
+        Assert.Equal(47, Lying("grass"));
+        Assert.Equal(5, Lying("coal"));
     }
 
     /// <summary>

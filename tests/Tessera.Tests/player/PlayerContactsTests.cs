@@ -148,11 +148,10 @@ public class PlayerContactsTests
         if (sound) Assert.Equal("pickup", pickup.Clip!.Name);
     }
 
-    /// <summary>One item object may carry a stack: touching it stores the whole stack, saturating at the largest count.</summary>
+    /// <summary>One item object may carry a stack: touching it stores the whole stack (near the largest count, see below).</summary>
     [Theory]
     [InlineData(0, 7, 7)]
     [InlineData(5, 1000, 1005)]
-    [InlineData(int.MaxValue - 3, 1000, int.MaxValue)]
     public void AnItemCarryingAStackStoresAllOfIt(int held, int carried, int stored)
     {
         var t = PlayerStage.Flat();
@@ -221,6 +220,26 @@ public class PlayerContactsTests
         Assert.Equal(1, t.Inventory.invSize[12]);
     }
 
+    /// <summary>A lying stack of 63 grass onto a slot 10 short of the largest count: 10 go in, 53 stay on the ground
+    /// for later, with the full-inventory message; nothing is lost.</summary>
+    [Fact]
+    public void APickupTakesOnlyWhatFitsUnderTheLargestCountAndLeavesTheRest()
+    {
+        var t = PlayerStage.Flat();
+        (t.Inventory.invName[0], t.Inventory.invSize[0], t.Inventory.invIndex[0]) = ("grass", int.MaxValue - 10, 1);
+        var label = t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
+        var item = t.SpawnItem(1, t.PlayerObject.Position2 + new Vector2(0, 3f));
+        var info = item.GetComponent<ItemInfo>()!;
+        info.count = 63;
+
+        Assert.True(t.RunUntil(() => t.Inventory.invSize[0] == int.MaxValue, 2f), $"slot holds {t.Inventory.invSize[0]}");
+        t.Frames(5);
+        Assert.True(item.IsAlive, "the rest of the stack is gone");
+        Assert.False(info.collected);
+        Assert.Equal(53, info.count);
+        Assert.Equal(FullMessage, label.Text);
+    }
+
     public static TheoryData<int, string, bool, int, int> HazardCases => new()
     {
         // block, where it is, sound on, damage range (inclusive)
@@ -287,7 +306,7 @@ public class PlayerContactsTests
 
     /// <summary>
     /// Walking into a hazard and holding the arrow: one hit, a second of grace shown by a blink, and a
-    /// knock-back that carries the player off it, so the player lives however long the arrow is held.
+    /// knock-back that carries the player off it.
     /// </summary>
     [Theory]
     [InlineData(61, 2, 1)]  // a two-high cactus
@@ -319,13 +338,33 @@ public class PlayerContactsTests
         // The body touches the hazard at |x| = 1.9; the knock-back takes it well clear of that.
         float farthest = xs.Min(x => side * x);
         Assert.True(farthest < 1.1f, $"carried off the hazard only to {farthest} from the start");
+    }
 
-        for (int i = 0; i < 2 * 240; i++) t.StepKeepingInput();
-        Assert.True(t.PlayerObject.ActiveSelf);
-        Assert.False(t.LevelState.globalFailed);
-        Assert.True(t.Player.health > 40f, $"health {t.Player.health}");
-        Assert.False(t.Player.hurtGrace);
-        Assert.True(sprite.Shown);
+    /// <summary>
+    /// Held against a hazard through the grace (walked back into it while it blinked), the player is hurt again as
+    /// the grace ends, whichever side the hazard touches: never twice within one grace, and never safe to lean on.
+    /// </summary>
+    [Theory]
+    [InlineData(61, 2, 1)]  // a two-high cactus ahead: it touches the body's side, not its feet
+    [InlineData(26, 2, -1)] // iron bars on the left
+    [InlineData(61, 1, 1)]
+    public void HoldingAnArrowIntoAHazardHurtsAgainEachTimeTheGraceEnds(int k, int high, int side)
+    {
+        var t = PlayerStage.Flat();
+        for (int y = 0; y < high; y++) t.Place(k, 2 * side, y);
+        t.Player.health = 1000f; // lives through the whole run
+        var hits = new List<float>();
+        float last = t.Player.health;
+        t.HoldKey(side > 0 ? Key.Right : Key.Left);
+        for (int i = 0; i < 240 * 5; i++)
+        {
+            t.StepKeepingInput();
+            if (t.Player.health < last - 1f) hits.Add(t.Game.Time.Time);
+            last = t.Player.health;
+        }
+        Assert.True(hits.Count >= 4, $"{hits.Count} hits in 5 s of leaning on it, at {string.Join(", ", hits.Select(h => h.ToString("0.00")))}");
+        var gaps = hits.Zip(hits.Skip(1), (a, b) => b - a);
+        Assert.All(gaps, g => Assert.True(g >= global::Tessera.Player.Player.HurtGrace - 0.01f, $"two hits {g} s apart"));
     }
 
     [Fact]

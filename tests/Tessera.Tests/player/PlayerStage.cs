@@ -13,9 +13,9 @@ static class PlayerStage
     /// <summary>Floor cells either side of the origin.</summary>
     const int FloorHalfWidth = 14;
 
-    public static TestGame Flat(int floorBlock = 6, int seed = 1)
+    public static TestGame Flat(int floorBlock = 6, int seed = 1, float frameStep = HeadlessHost.DefaultFrameStep)
     {
-        var t = TestGame.Level(1, seed);
+        var t = TestGame.Level(1, seed, frameStep: frameStep);
         t.ClearWorld();
         t.Floor(floorBlock, -FloorHalfWidth, FloorHalfWidth, -1);
         t.PutPlayer(0, 0);

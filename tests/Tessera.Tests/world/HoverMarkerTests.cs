@@ -62,14 +62,13 @@ public class HoverMarkerTests
 
     static bool TooFar(TestGame t) => Marker(t).GetComponent<HoverMarker>()!.TooFar;
 
-    /// <summary>The player stands in cell (0, 0) and reaches two cells out from its body; the floor is row -1
-    /// from x -6 to 6 (world -9.6 to 9.6). Far cases lie left, clear of the on-screen buttons.</summary>
+    /// <summary>The player stands at x 0 with the eye at y 1.8, reach under 4 from it, measured to the pointer's
+    /// point; the floor is row -1 from x -6 to 6 (world -9.6 to 9.6). Far cases lie left, clear of the on-screen buttons.</summary>
     [Theory]
-    [InlineData(5, 3.6f, 0.3f, null, true, false)]      // air two cells ahead, its near side
-    [InlineData(5, 3.9f, 0.3f, null, true, false)]      // the same cell's far side: a cell answers alike
-    [InlineData(5, 4.5f, 0.3f, null, true, true)]       // three cells ahead: too far
-    [InlineData(0, 2.85f, -0.9f, null, true, false)]    // a floor block two ahead, its near corner
-    [InlineData(0, 3.9f, -2.3f, null, true, false)]     // the same block's far, low corner, as a player clicks it
+    [InlineData(5, 3.6f, 0.3f, null, true, false)]      // air above the floor, just within reach (3.90)
+    [InlineData(5, 3.8f, 0.3f, null, true, true)]       // the same cell, just beyond reach (4.09): too far
+    [InlineData(0, 2.85f, -0.9f, null, true, false)]    // a floor block just within reach (3.93)
+    [InlineData(0, 3.05f, -0.9f, null, true, true)]     // the same block, just beyond reach (4.07): too far
     [InlineData(0, 4.9f, -1.6f, null, true, true)]      // the floor block three ahead: too far
     [InlineData(0, -8f, -1.6f, null, true, true)]       // a floor block well beyond reach, empty hand
     [InlineData(5, -8f, 0f, null, true, true)]          // air on the floor, well beyond reach

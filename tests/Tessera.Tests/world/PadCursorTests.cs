@@ -34,11 +34,11 @@ public class PadCursorTests
         var start = cursor.offset;
         Run(t, $"pad axis RightX {x}\npad axis RightY {y}\nwait 2\npad axis RightX 0\npad axis RightY 0");
         Assert.True(cursor.GameObject.GetComponent<SpriteRenderer>()!.Shown);
-        Assert.True(WorldGrid.WithinReach(t.Controller, t.PlayerObject.Position2 + new Vector2(0, WorldGrid.ReachEyeHeight) + cursor.offset));
+        Assert.True(WorldGrid.WithinCellReach(t.Controller, t.PlayerObject.Position2 + new Vector2(0, WorldGrid.ReachEyeHeight) + cursor.offset));
         // It went the way the stick was pushed, and no other way; two seconds take it to the edge of reach.
         Assert.Equal((MathF.Sign(x), MathF.Sign(y)), (MathF.Sign(MathF.Round(cursor.offset.X - start.X, 1)), MathF.Sign(MathF.Round(cursor.offset.Y - start.Y, 1))));
         var cell = cursor.GameObject.Position2;
-        Assert.False(WorldGrid.WithinReach(t.Controller, cell + new Vector2(x, y) * WorldGrid.Step), $"the cursor stopped at {cell}, short of the edge of reach");
+        Assert.False(WorldGrid.WithinCellReach(t.Controller, cell + new Vector2(x, y) * WorldGrid.Step), $"the cursor stopped at {cell}, short of the edge of reach");
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class PadCursorTests
         var p = t.PlayerObject.Position;
         t.PlayerObject.Position = p with { X = p.X + 0.2f };
         t.Frames(1);
-        Assert.True(WorldGrid.WithinReach(t.Controller, cursor.GameObject.Position2), $"the cursor at {cursor.GameObject.Position2} is out of reach");
+        Assert.True(WorldGrid.WithinCellReach(t.Controller, cursor.GameObject.Position2), $"the cursor at {cursor.GameObject.Position2} is out of reach");
     }
 
     [Fact]

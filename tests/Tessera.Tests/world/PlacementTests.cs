@@ -299,6 +299,8 @@ public class PlacementTests
         t.Frames(2);
 
         t.ClickWorld(t.CellCentre(1, 0) + new Vector2(0.4f, 0));
+        // The press waits a moment for the body to rise out of the cell (a pillar's jump); it never does.
+        t.Seconds(global::Tessera.Player.Player.PillarWindow + 0.05f);
 
         Assert.DoesNotContain(t.Active("stone(Clone)"), o => o.Position2 == t.CellCentre(1, 0));
         Assert.Equal(5, t.Inventory.invSize[0]);

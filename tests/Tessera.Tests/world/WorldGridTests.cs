@@ -23,12 +23,38 @@ public class WorldGridTests
         Assert.Equal(expected, snapped.Y, 5);
     }
 
-    /// <summary>The player stands in cell (0, 0), its body filling that cell and the one above: reach takes
-    /// every cell two out from the body, corners too, and none three out.</summary>
+    /// <summary>Reach is a rule of points: the distance from 1.0 above the player's position to the point pressed,
+    /// under 4.0. The player stands in cell (0, 0), its position at (0, 0.8), so the distance is taken from (0, 1.8).</summary>
+    [Theory]
+    [InlineData(3.999f, 1.8f, true)]     // just under 4 straight ahead
+    [InlineData(4.0f, 1.8f, false)]      // exactly 4 is out
+    [InlineData(-3.999f, 1.8f, true)]    // behind alike
+    [InlineData(0f, -2.2f, false)]       // exactly 4 straight down
+    [InlineData(0f, -2.19f, true)]
+    [InlineData(0f, 5.799f, true)]       // straight up
+    [InlineData(0f, 5.8f, false)]
+    [InlineData(2.4f, -1.39f, true)]     // down and ahead, 3.992 out
+    [InlineData(2.83f, 4.63f, false)]    // up and ahead, 4.0006 out
+    [InlineData(2.5f, -0.9f, true)]      // the near corner of the block two ahead under the feet (3.2, -1.6) …
+    [InlineData(3.9f, -2.3f, false)]     // … and its far corner: two halves of one block answer differently
+    [InlineData(0f, -0.81f, true)]       // the top of the block under the feet …
+    [InlineData(0f, -2.39f, false)]      // … and its bottom
+    [InlineData(0f, 5.61f, true)]        // the lowest part of the third cell over the head (0, 6.4) is in reach
+    [InlineData(0f, 7.19f, false)]
+    public void ReachIsUnderFourFromAboveThePlayer(float x, float y, bool inReach)
+    {
+        var t = TestGame.Level(1);
+        t.ClearWorld();
+        t.PutPlayer(0, 0);
+        Assert.Equal(inReach, WorldGrid.WithinReach(t.Controller, new Vector2(x, y)));
+    }
+
+    /// <summary>The gamepad's cursor keeps a rule of cells: the player stands in cell (0, 0), its body filling that cell
+    /// and the one above, and the cursor reaches every cell two out from the body, corners too, and none three out.</summary>
     [Theory]
     [InlineData(2, 0, true)]    // two ahead at the feet
     [InlineData(-2, 1, true)]   // two behind at the head
-    [InlineData(0, -2, true)]   // two under the feet: a player digs down two without stepping into the hole
+    [InlineData(0, -2, true)]   // two under the feet
     [InlineData(0, 3, true)]    // two over the head
     [InlineData(2, -2, true)]   // the corners
     [InlineData(-2, 3, true)]
@@ -36,14 +62,14 @@ public class WorldGridTests
     [InlineData(0, -3, false)]
     [InlineData(0, 4, false)]
     [InlineData(1, -3, false)]
-    public void ReachTakesEveryCellTwoOutFromTheBody(int x, int y, bool inReach)
+    public void ThePadCursorReachesEveryCellTwoOutFromTheBody(int x, int y, bool inReach)
     {
         var t = TestGame.Level(1);
         t.ClearWorld();
         t.PutPlayer(0, 0);
         // Every point of the cell answers alike: its middle, and just inside each corner.
         foreach (var (dx, dy) in new[] { (0f, 0f), (-0.75f, -0.75f), (0.75f, 0.75f), (-0.75f, 0.75f), (0.75f, -0.75f) })
-            Assert.True(inReach == WorldGrid.WithinReach(t.Controller, t.CellCentre(x, y) + new Vector2(dx, dy)), $"cell ({x}, {y}) at ({dx}, {dy})");
+            Assert.True(inReach == WorldGrid.WithinCellReach(t.Controller, t.CellCentre(x, y) + new Vector2(dx, dy)), $"cell ({x}, {y}) at ({dx}, {dy})");
     }
 
     [Fact]
