@@ -149,7 +149,7 @@ public static class BenchWorlds
         int startCol = w / 2;
         return $$"""
         {"type":"map","orientation":"orthogonal","renderorder":"right-down","width":{{w}},"height":{{h}},"tilewidth":16,"tileheight":16,"infinite":false,
-         "properties":[{"name":"originCellX","type":"int","value":{{-w / 2}}},{"name":"originCellY","type":"int","value":{{-(h - 4)}}},{"name":"title","type":"string","value":"Square"}],
+         "properties":[{"name":"originCellX","type":"int","value":{{-w / 2}}},{"name":"originCellY","type":"int","value":{{-(h - 4)}}},{"name":"title","type":"string","value":"Square"},{"name":"startHour","type":"int","value":15},{"name":"luckyTarget","type":"int","value":1}],
          "tilesets":[{"firstgid":1,"source":"catalogue.tsj"}],
          "layers":[
           {"type":"tilelayer","name":"blocks","width":{{w}},"height":{{h}},"x":0,"y":0,"opacity":1,"visible":true,"data":[{{data}}]},

@@ -14,7 +14,7 @@ namespace Tessera.Bench;
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 15, invocationCount: 1)]
 public class LoadBenchmarks
 {
-    [Params("level1", "level20", BenchWorlds.Large180, BenchWorlds.BoundsMax)]
+    [Params("level1", "level20", BenchWorlds.Large180, BenchWorlds.BoundsMax, BenchWorlds.Huge)]
     public string World = "level1";
 
     GameContent content = null!;

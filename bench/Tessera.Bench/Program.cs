@@ -3,6 +3,7 @@ using BenchmarkDotNet.Running;
 using Tessera.Bench;
 using Tessera.Engine;
 using Tessera.Flow;
+using Tessera.World;
 
 // "draw" measures drawing in a real window (run it under Xvfb); "load" the cost of a load per cell
 // and what a retry keeps alive; anything else goes to BenchmarkDotNet.
@@ -46,6 +47,11 @@ if (args.Length > 0 && args[0] == "alloc")
 {
     AllocFigures.Print(Environment.GetEnvironmentVariable("ALLOC_FRAMES") is { } af ? int.Parse(af) : 3000,
         Environment.GetEnvironmentVariable("ALLOC_DETAIL") == "1");
+    return;
+}
+if (args.Length > 0 && args[0] == "huge")
+{
+    HugeFigures.Print();
     return;
 }
 if (args.Length > 0 && args[0] == "load")
@@ -98,6 +104,54 @@ static class LoadFigures
         var sw = Stopwatch.StartNew();
         game.Frame(1f / 240f);
         Console.WriteLine($"retry 400 x 400: {sw.Elapsed.TotalMilliseconds:F1} ms; {one / 1048576.0:F1} MB alive with one scene, {during / 1048576.0:F1} MB alive when the new scene is built");
+    }
+
+    static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+}
+
+/// <summary>A 1000 × 1000 map from its file to the first playable frame, in a process of its own: the
+/// time to read the map, the time from the scene's start to its first frame, the process's working set
+/// then, and the managed memory the world holds per cell.</summary>
+static class HugeFigures
+{
+    public static void Print()
+    {
+        var content = BenchWorlds.Content;
+        // A small world first, so that what is measured is the map's cost, not the first compilation of the
+        // code; and a big map read once, so the parser's pooled buffer (kept by the runtime for the next
+        // read, about 32 MB for a million cells) is there before, not counted as the world's.
+        Load(content, 300);
+        LevelMap.Parse(BenchWorlds.SquareMapJson(1000), "warm.tmj", content.Catalogue.Count);
+        var half = Load(content, 500);
+        var full = Load(content, 1000);
+        double perCell = (double)(full.Held - half.Held) / (full.Cells - half.Cells);
+        Console.WriteLine($"1000 x 1000: {full.Cells} blocks; map read {full.ReadMs:F0} ms, scene start to first frame {full.FrameMs:F0} ms, file to first frame {full.ReadMs + full.FrameMs:F0} ms");
+        Console.WriteLine($"working set at the first frame {full.WorkingSet / 1048576.0:F0} MB; managed memory held {full.Held / 1048576.0:F1} MB ({half.Held / 1048576.0:F1} MB at 500 x 500): {perCell:F1} bytes a block");
+    }
+
+    static (int Cells, double ReadMs, double FrameMs, long WorkingSet, long Held) Load(GameContent content, int side)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"tessera-bench-{side}.tmj");
+        File.WriteAllText(file, BenchWorlds.SquareMapJson(side));
+        Settle();
+        long before = GC.GetTotalMemory(true);
+        var sw = Stopwatch.StartNew();
+        var map = LevelMap.Load(file, content.Catalogue.Count, content.Catalogue.TileRefusal);
+        double readMs = sw.Elapsed.TotalMilliseconds;
+        var game = TesseraGame.Create(content.WithLevel(1, map), new SettingsStore(), 1, Platform.Desktop, 1);
+        game.Frame(1f / 240f);
+        double frameMs = sw.Elapsed.TotalMilliseconds - readMs;
+        long workingSet = Environment.WorkingSet;
+        Settle();
+        long held = GC.GetTotalMemory(true) - before;
+        GC.KeepAlive(game);
+        File.Delete(file);
+        return (map.Blocks.Count, readMs, frameMs, workingSet, held);
     }
 
     static void Settle()

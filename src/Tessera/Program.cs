@@ -41,6 +41,8 @@ static class Program
             return 0;
         }
 
+        if (options.CheckMapFile != null) return CheckMap(options, stdout, stderr);
+
         // Two copies on one folder would overwrite each other's saves; the second one stops before it
         // touches anything, the other copy's log included.
         var configDir = options.ConfigDir ?? SettingsStore.DefaultFolder();
@@ -93,6 +95,21 @@ static class Program
         try
         {
             var content = GameContent.Load(options.ContentDir ?? GameContent.DefaultRoot);
+            if (options.Level > content.Levels.Count)
+            {
+                Say($"--level takes a whole number from 1 to {content.Levels.Count}, not \"{options.Level}\"");
+                return 2;
+            }
+            CustomLevel? custom = null;
+            if (options.MapFile != null)
+            {
+                custom = CustomLevels.Check(options.MapFile, content.Catalogue);
+                if (!custom.Playable)
+                {
+                    foreach (var reason in custom.Reasons) Say("--map: " + reason);
+                    return MapFailsExitCode;
+                }
+            }
             var store = TesseraGame.OpenStore(options.ConfigDir);
             if (GameFiles.Overwrites(store, ("--dump", options.DumpFile), ("--screenshot", options.ScreenshotFile)) is { } own)
             {
@@ -100,7 +117,7 @@ static class Program
                 return 2;
             }
             int seed = options.Seed ?? Environment.TickCount;
-            game = TesseraGame.Create(content, store, seed, options.Platform, options.Level);
+            game = TesseraGame.Create(content, store, seed, options.Platform, options.Level, custom);
             prepare?.Invoke(game);
             // The seed is logged whether given or not, so any run can be played again.
             Log.Info($"playing: seed {seed}");
@@ -148,6 +165,25 @@ static class Program
         ScreenshotPath = options.ScreenshotFile,
         IconPath = Path.Combine(options.ContentDir ?? GameContent.DefaultRoot, "icon", "tessera.png"),
     };
+
+    /// <summary>Exit code of a map that --check-map or --map finds fault with: the code of broken game data.</summary>
+    const int MapFailsExitCode = 3;
+
+    /// <summary>--check-map: the verdict on a map, and each reason it fails, on standard output.</summary>
+    static int CheckMap(GameOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        GameContent content;
+        try { content = GameContent.Load(options.ContentDir ?? GameContent.DefaultRoot); }
+        catch (ContentException e)
+        {
+            stderr.WriteLine("tessera: broken game data: " + e.Message);
+            return 3;
+        }
+        var level = CustomLevels.Check(options.CheckMapFile!, content.Catalogue);
+        stdout.WriteLine((level.Playable ? "PASS " : "FAIL ") + options.CheckMapFile);
+        foreach (var reason in level.Reasons) stdout.WriteLine("  " + reason);
+        return level.Playable ? 0 : MapFailsExitCode;
+    }
 
     static int RunWindow(Game game, GameContent content, GameOptions options, InputScript? script)
     {

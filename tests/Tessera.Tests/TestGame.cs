@@ -38,10 +38,10 @@ public sealed class TestGame
 
     /// <summary>Starts the level scene at a level (as if it were stored) and runs its first frame.</summary>
     public static TestGame Level(int level = 1, int seed = 1, Platform platform = Platform.Desktop, SettingsStore? store = null,
-        float frameStep = HeadlessHost.DefaultFrameStep)
+        float frameStep = HeadlessHost.DefaultFrameStep, GameContent? content = null)
     {
         store ??= new SettingsStore();
-        var game = TesseraGame.Create(Content, store, seed, platform, level);
+        var game = TesseraGame.Create(content ?? Content, store, seed, platform, level);
         var t = new TestGame(new HeadlessHost(game, frameStep));
         t.Host.Step();
         return t;

@@ -82,7 +82,7 @@ sealed class Generator
         rng = new Rng(plan.Seed);
         width = plan.Width;
         height = plan.Height;
-        level = new Level(plan.Number, plan.Title, width, height);
+        level = new Level(plan.Number, plan.Title, width, height) { StartHour = plan.StartHour, LuckyTarget = plan.LuckyTarget };
         first = Margin;
         last = width - 1 - Margin;
         surfaceBase = height - plan.Sky;

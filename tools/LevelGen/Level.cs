@@ -20,6 +20,10 @@ sealed class Level
     public string Title { get; }
     public int Width { get; }
     public int Height { get; }
+    /// <summary>The hour of the game day the level begins at, 0 to 23.</summary>
+    public int StartHour { get; init; }
+    /// <summary>How many lucky blocks the level takes to win.</summary>
+    public int LuckyTarget { get; init; }
     public int OriginX { get; set; }
     public int OriginY { get; set; }
     public List<Marker> Markers { get; } = [];

@@ -4,6 +4,10 @@ namespace LevelGen;
 /// two empty rows under the bedrock that hold the clean-up area.</summary>
 sealed record LevelPlan(int Number, string Title, Biome Biome, int Width, int Height, ulong Seed, LuckyPlan[] Lucky)
 {
+    /// <summary>The hour of the game day the level begins at, 0 to 23.</summary>
+    public required int StartHour { get; init; }
+    /// <summary>How many lucky blocks the level takes to win.</summary>
+    public required int LuckyTarget { get; init; }
     /// <summary>Rows of sky above the usual ground height, cells.</summary>
     public int Sky { get; init; } = 13;
     /// <summary>Scale of the terrain's hills; 1 is the biome's own.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tessera.World;
 
 namespace LevelGen;
 
@@ -35,14 +36,23 @@ static class Program
             Directory.CreateDirectory(preview);
             foreach (var l in levels) File.WriteAllText(Path.Combine(preview, $"level{l.Number:00}.txt"), Preview.Render(l));
         }
-        foreach (var l in levels) Checker.Verify(l);
+        // Each map is read back as the game reads it and held to the game's rules; one that breaks a rule is
+        // a generator bug, so nothing is written.
+        var catalogue = Catalogue.Load(Path.Combine(root, CatalogueFile));
+        var maps = levels.Select(l => (Level: l, Text: TiledWriter.Map(l, Outcomes.Names))).ToList();
+        foreach (var (l, text) in maps)
+        {
+            var file = LevelMap.FileName(l.Number);
+            var faults = LevelRules.Check(LevelMap.Parse(text, file, catalogue.Count, catalogue.TileRefusal), catalogue);
+            if (faults.Count > 0) throw new InvalidOperationException($"level {l.Number} ({l.Title}) breaks the rules:\n  {file}: " + string.Join($"\n  {file}: ", faults));
+        }
 
         string folder = outDir ?? Path.Combine(root, LevelsFolder);
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "catalogue.tsj"), TiledWriter.Tileset(names));
-        foreach (var l in levels)
+        foreach (var (l, text) in maps)
         {
-            File.WriteAllText(Path.Combine(folder, $"level{l.Number:00}.tmj"), TiledWriter.Map(l, Outcomes.Names));
+            File.WriteAllText(Path.Combine(folder, LevelMap.FileName(l.Number)), text);
             int real = l.Markers.Count(m => m.Type == "luckyBlock" && !m.Fake);
             Console.WriteLine($"level{l.Number:00}.tmj  {l.Width,3} x {l.Height,2}  {real} lucky  {l.Title}");
         }

@@ -84,9 +84,12 @@ static class TiledWriter
             w.WriteNumber("nextlayerid", 4);
             w.WriteNumber("nextobjectid", id);
             w.WriteString("orientation", "orthogonal");
+            // In the order Tiled keeps them: by name.
             w.WriteStartArray("properties");
+            Property(w, "luckyTarget", "int", v => v.WriteNumberValue(l.LuckyTarget));
             Property(w, "originCellX", "int", v => v.WriteNumberValue(l.OriginX));
             Property(w, "originCellY", "int", v => v.WriteNumberValue(l.OriginY));
+            Property(w, "startHour", "int", v => v.WriteNumberValue(l.StartHour));
             Property(w, "title", "string", v => v.WriteStringValue(l.Title));
             w.WriteEndArray();
             w.WriteString("renderorder", "right-down");

@@ -6,6 +6,10 @@ namespace LevelGen;
 static class Tutorial
 {
     const string Title = "Green Meadow";
+    /// <summary>The afternoon: the first level is played in daylight.</summary>
+    const int StartHour = 15;
+    /// <summary>One lucky block, in sight of the start.</summary>
+    const int LuckyTarget = 1;
     /// <summary>Six apples: the first lucky block should feel like a gift.</summary>
     const int LuckyOutcome = 29;
 
@@ -72,7 +76,7 @@ static class Tutorial
     public static Level Build()
     {
         int width = rows[0].Length, height = rows.Length + Level.CleanupRows;
-        var level = new Level(1, Title, width, height);
+        var level = new Level(1, Title, width, height) { StartHour = StartHour, LuckyTarget = LuckyTarget };
         int surfaceRow = -1;
         for (int r = 0; r < rows.Length; r++)
         {

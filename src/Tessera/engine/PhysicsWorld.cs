@@ -211,6 +211,21 @@ public sealed class PhysicsWorld
 
     /// <summary>Half the longest side of any collider that has waited, world units (at most half a bucket).</summary>
     float waitingReach;
+    /// <summary>Called with an area (min, max, world units) before a query or a body's shaping looks there:
+    /// whoever keeps objects as plain data until they are needed (a big map's untouched cells) makes those
+    /// in the area now, so the query finds them as if they had been there all along.</summary>
+    public Action<Vector2, Vector2>? NeedArea;
+    bool needing;
+
+    void Need(Vector2 min, Vector2 max)
+    {
+        // The objects made for an area are colliders that start waiting; their adding must not ask again.
+        if (NeedArea == null || needing) return;
+        needing = true;
+        try { NeedArea(min, max); }
+        finally { needing = false; }
+    }
+
     /// <summary>Static colliders still waiting for their physics shape.</summary>
     public int WaitingCount { get; private set; }
 
@@ -356,6 +371,7 @@ public sealed class PhysicsWorld
     /// <summary>Every waiting collider overlapping the box takes its shape.</summary>
     void ShapeWithin(Vector2 min, Vector2 max)
     {
+        Need(min, max);
         if (WaitingCount == 0) return;
         // Shapes meet a little before their edges do (each has a thin skin): take those too.
         min -= new Vector2(ShapeSkin);
@@ -987,6 +1003,7 @@ public sealed class PhysicsWorld
     /// that asks every frame keeps one list, and the query makes nothing.</summary>
     public void OverlapPointAll(Vector2 p, List<Collider> result)
     {
+        Need(p, p);
         ApplyReattach();
         result.Clear();
         var box = new AABB(new AVec(p.X - 0.001f, p.Y - 0.001f), new AVec(p.X + 0.001f, p.Y + 0.001f));
@@ -1164,7 +1181,6 @@ public sealed class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Overlap(int corners, float skin, WaitingTest? waitingTest, List<Collider> result)
     {
-        ApplyReattach();
         result.Clear();
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
@@ -1175,6 +1191,8 @@ public sealed class PhysicsWorld
         }
         min -= new Vector2(skin);
         max += new Vector2(skin);
+        Need(min, max);
+        ApplyReattach();
         if (waitingTest == null) ShapeWithin(min, max);
         var aabb = new AABB(new AVec(min.X, min.Y), new AVec(max.X, max.Y));
         queryCorners = corners;

@@ -44,6 +44,8 @@ public sealed class Controller : Component
     public GameObject blocksOri = null!;
     public GameObject itemsOri = null!;
     public List<GameObject> levels = new();
+    /// <summary>The layout of the custom level being played, when one is (inactive otherwise, and absent).</summary>
+    public GameObject? customLayout;
     public Sprite[] onOff = new Sprite[2];
     public Sprite transparentSprite = null!;
     public GameObject blockCursor = null!;
@@ -83,6 +85,8 @@ public sealed class Controller : Component
         // A level asked for on the command line is played (and retried) until the player goes to
         // the menu; from the menu on, the stored level is what plays.
         if (Scene.Name == MenuScene) State.startLevelOverride = null;
+        // A custom level is played (and retried) until the menu is shown, like a level asked for on the command line.
+        if (Scene.Name == MenuScene) State.customLevel = null;
         string? notice = null;
         var saved = Scene.Name == LevelScene ? State.saves?.TakePending(out notice) : null;
         // A continued game plays its own level, and a retry of it plays that level again.
@@ -100,15 +104,17 @@ public sealed class Controller : Component
         }
         else if (Scene.Name == LevelScene)
         {
-            // The game never stores a level outside 1..20; a hand-edited or damaged value plays level 1.
-            if (!LevelTable.IsLevel(State.globalLevel) || State.globalLevel > levels.Count) State.globalLevel = 1;
+            // The game never stores a level it does not have; a hand-edited or damaged value plays level 1.
+            if (State.globalLevel < 1 || State.globalLevel > levels.Count) State.globalLevel = 1;
             ShowLevelLabel();
-            var layout = levels[State.globalLevel - 1];
+            var layout = Layout!;
             if (saved != null && layout.GetComponent<World.LevelLayout>() is { } l) l.fromSave = true;
             layout.SetActive(true);
-            State.time = LevelTable.StartHour(State.globalLevel);
+            // The hour and the target are the map's own.
+            var map = Map!;
+            State.time = map.StartHour;
             State.day = 1;
-            level.luckyCreated = LevelTable.LuckyTarget(State.globalLevel);
+            level.luckyCreated = map.LuckyTarget;
             if (saved != null) LevelSnapshot.Restore(this, saved);
         }
 
@@ -204,7 +210,20 @@ public sealed class Controller : Component
     }
 
     /// <summary>Writes the level's number to the level label, e.g. "LEVEL 7".</summary>
-    public void ShowLevelLabel() => timeCountText.Text = "LEVEL " + State.globalLevel;
+    public void ShowLevelLabel() => timeCountText.Text = State.customLevel != null ? CustomLabel : "LEVEL " + State.globalLevel;
+
+    /// <summary>The level label of a custom level, which has no number among the game's.</summary>
+    public const string CustomLabel = "CUSTOM LEVEL";
+
+    /// <summary>The layout of the level in play: the custom level's, or the game's level of that number; none in the menu.</summary>
+    public GameObject? Layout =>
+        State.customLevel != null && customLayout != null ? customLayout : levels.Count > 0 ? levels[Math.Clamp(State.globalLevel, 1, levels.Count) - 1] : null;
+
+    /// <summary>The map of the level in play.</summary>
+    public World.LevelMap? Map => Layout?.GetComponent<World.LevelLayout>()?.map;
+
+    /// <summary>Whether the level in play is the game's last (its completion says so; after it the menu follows).</summary>
+    public bool LastLevel => State.customLevel == null && State.globalLevel >= levels.Count;
 
     /// <summary>A message about the level's loading, once the loading cover no longer hides it.</summary>
     IEnumerator NoticeAfterCover(string message)
@@ -269,7 +288,7 @@ public sealed class Controller : Component
         if (float.IsNaN(completesAt) || Time.Time + wait < completesAt) completesAt = Time.Time + wait;
         yield return Wait.Seconds(wait);
         if (level.globalCompleted || level.globalFailed) yield break;
-        if (State.globalLevel == 20) PushNotification("ALL LEVELS ARE COMPLETED!\nSOON NEW UPDATES", 22);
+        if (LastLevel) PushNotification("ALL LEVELS ARE COMPLETED!\nSOON NEW UPDATES", 22);
         controller.LevelCompleted();
     }
 
@@ -306,7 +325,8 @@ public sealed class Controller : Component
         // Stored now, not only by the panel's button: quitting at the panel must not lose the level won,
         // as the saved game of the level goes with its completion.
         StoreProgress(State.globalLevel + 1);
-        if (State.saves?.Peek() is { } save && save.Level == State.globalLevel) State.saves.Clear();
+        if (State.saves?.Peek() is { } save && (State.customLevel is { } custom ? save.CustomFile == custom.File : save.CustomFile == null && save.Level == State.globalLevel))
+            State.saves.Clear();
         StartCoroutine(CallShowGameEnd(true));
     }
 
@@ -314,7 +334,9 @@ public sealed class Controller : Component
     /// command line may be below it.</summary>
     public void StoreProgress(int reached)
     {
-        int level = Math.Min(Math.Max(Store.GetInt(SettingKeys.Level, 1), reached), LevelTable.LevelCount);
+        // A custom level is no step of the game's own progress.
+        if (State.customLevel != null) return;
+        int level = Math.Min(Math.Max(Store.GetInt(SettingKeys.Level, 1), reached), levels.Count);
         if (level != Store.GetInt(SettingKeys.Level, 1) || !Store.HasKey(SettingKeys.Level)) Store.SetInt(SettingKeys.Level, level);
     }
 

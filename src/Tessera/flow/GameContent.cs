@@ -19,6 +19,10 @@ public sealed class GameContent
     public UiLayoutFile LevelUi { get; }
     public UiLayoutFile MenuUi { get; }
     public UiLayoutFile ControlsUi { get; }
+    /// <summary>The custom levels page of the menu.</summary>
+    public UiLayoutFile CustomUi { get; init; } = null!;
+    /// <summary>Maps of more cells than this keep their untouched plain blocks as data (see <see cref="DormantBlocks"/>).</summary>
+    public int SleepAbove { get; init; } = LevelLayout.SleepAbove;
 
     GameContent(string root, Catalogue catalogue, List<LevelMap> levels, RecipeBook recipes, UiLayoutFile levelUi, UiLayoutFile menuUi, UiLayoutFile controlsUi)
     {
@@ -48,9 +52,7 @@ public sealed class GameContent
         if (!Directory.Exists(root)) throw new ContentException($"{root}: the content folder is missing");
         var catalogueFile = Path.Combine(root, "data", "catalogue.json");
         var catalogue = Catalogue.Load(catalogueFile);
-        var levels = new List<LevelMap>();
-        for (int n = 1; n <= LevelTable.LevelCount; n++)
-            levels.Add(LevelMap.Load(Path.Combine(root, "levels", $"level{n:00}.tmj"), catalogue.Count, catalogue.TileRefusal));
+        var levels = LoadLevels(Path.Combine(root, "levels"), catalogue);
 
         // Only the names are needed here; each game loads its own art and sounds.
         var art = SpriteLibrary.Load(Path.Combine(root, "art"));
@@ -65,9 +67,28 @@ public sealed class GameContent
         var menuUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-menu.json"), HasSprite);
         var controlsUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-controls.json"), HasSprite);
         var levelUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-level.json"), HasSprite);
-        var content = new GameContent(root, catalogue, levels, recipes, levelUi, menuUi, controlsUi);
+        var customUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-custom.json"), HasSprite);
+        var content = new GameContent(root, catalogue, levels, recipes, levelUi, menuUi, controlsUi) { CustomUi = customUi };
         LevelSceneBuilder.CheckLayout(content);
         return content;
+    }
+
+    /// <summary>The game's levels: level01.tmj, level02.tmj and on, as many as there are, each with its
+    /// start hour and lucky target in the map. A number missing among them is a fault of the content.</summary>
+    static List<LevelMap> LoadLevels(string folder, Catalogue catalogue)
+    {
+        var numbers = new SortedSet<int>();
+        if (Directory.Exists(folder))
+            foreach (var path in Directory.EnumerateFiles(folder, "level*.tmj"))
+                if (LevelMap.LevelNumber(Path.GetFileName(path)) is int n) numbers.Add(n);
+        if (numbers.Count == 0) throw new ContentException($"{folder}: no level maps (level01.tmj, level02.tmj, …)");
+        var levels = new List<LevelMap>();
+        foreach (int n in numbers)
+        {
+            if (n != levels.Count + 1) throw new ContentException($"{Path.Combine(folder, LevelMap.FileName(levels.Count + 1))}: missing; the levels are numbered from 1 without a gap");
+            levels.Add(LevelMap.Load(Path.Combine(folder, LevelMap.FileName(n)), catalogue.Count, catalogue.TileRefusal));
+        }
+        return levels;
     }
 
     /// <summary>Every sprite and sound a template names is in the art or sounds folder.</summary>
@@ -91,7 +112,14 @@ public sealed class GameContent
     {
         var levels = Levels.ToList();
         levels[n - 1] = map;
-        return new GameContent(Root, Catalogue, levels, Recipes, LevelUi, MenuUi, ControlsUi);
+        return new GameContent(Root, Catalogue, levels, Recipes, LevelUi, MenuUi, ControlsUi) { CustomUi = CustomUi, SleepAbove = SleepAbove };
+    }
+
+    /// <summary>The same content with blocks asleep on maps of more than <paramref name="cells"/> cells
+    /// (tests hold a small level built both ways side by side).</summary>
+    public GameContent WithSleepAbove(int cells)
+    {
+        return new GameContent(Root, Catalogue, Levels.ToList(), Recipes, LevelUi, MenuUi, ControlsUi) { CustomUi = CustomUi, SleepAbove = cells };
     }
 
     /// <summary>Loads sprites and sounds into a game.</summary>

@@ -18,6 +18,10 @@ public sealed class GameOptions
     public string? ScreenshotFile;
     public string? ContentDir;
     public string? LogDir;
+    /// <summary>A map file to play at once (--map).</summary>
+    public string? MapFile;
+    /// <summary>A map file to check and report on, without playing (--check-map).</summary>
+    public string? CheckMapFile;
     public bool Help;
     public bool Version;
     /// <summary>Frames per second of a headless run: its fixed frame step is one over this.</summary>
@@ -36,6 +40,8 @@ public sealed class GameOptions
 
         Usage: Tessera [options]
           --level N             start in the level scene at level N (1..20), as if N were the stored level
+          --map FILE            play a level map (.tmj) at once, after the same checks as the game's own
+          --check-map FILE      check a level map: print PASS or FAIL and each reason; exit 0 pass, 3 fail
           --platform P          android, iphone or desktop (android and iphone use touch mode; the mouse acts as one finger)
           --seed N              seed of the random numbers (default: a new one each run)
           --config-dir DIR      folder of the settings file (default: the user's configuration folder)
@@ -91,7 +97,10 @@ public sealed class GameOptions
             {
                 switch (a)
                 {
-                    case "--level": o.Level = IntValue(1, LevelTable.LevelCount); break;
+                    // The levels are counted once the content is read; the program checks N against them.
+                    case "--level": o.Level = IntValue(1, World.LevelMap.MaxLevels); break;
+                    case "--map": o.MapFile = Value(); break;
+                    case "--check-map": o.CheckMapFile = Value(); break;
                     case "--platform":
                         o.Platform = Value().ToLowerInvariant() switch
                         {
@@ -125,6 +134,9 @@ public sealed class GameOptions
             catch (FormatException e) { return (null, e.Message); }
         }
         if (o.Help || o.Version) return (o, null);
+        if (o.MapFile != null && o.Level != null) return (null, "--map plays the map given; leave out --level");
+        if (o.CheckMapFile != null && PathCheck.ForInput("--check-map", o.CheckMapFile) is { } check) return (null, check);
+        if (o.CheckMapFile != null) return (o, null);
         if (o.Headless && o.ScreenshotFile != null) return (null, "--screenshot needs a window: leave out --headless");
         if (o.Headless && o.Frames == null && o.Seconds == null && o.ScriptFile == null)
             return (null, "--headless needs --frames N, --seconds S or --script FILE: without a window nothing else ends the run");
@@ -135,6 +147,7 @@ public sealed class GameOptions
     static string? CheckPaths(GameOptions o)
     {
         if (o.ScriptFile != null && PathCheck.ForInput("--script", o.ScriptFile) is { } script) return script;
+        if (o.MapFile != null && PathCheck.ForInput("--map", o.MapFile) is { } map) return map;
         if (o.DumpFile != null && PathCheck.ForOutput("--dump", o.DumpFile) is { } dump) return dump;
         if (o.ScreenshotFile != null)
         {

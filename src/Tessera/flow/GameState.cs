@@ -25,6 +25,14 @@ public sealed class GameState
     /// <summary>A level asked for on the command line. It stands in for the stored level until the game
     /// stores one itself or the menu is shown.</summary>
     public int? startLevelOverride;
+    /// <summary>The maps of the custom levels folder beside the settings, each checked: read at start-up
+    /// and again when the custom levels page opens.</summary>
+    public IReadOnlyList<CustomLevel> customLevels = [];
+    /// <summary>The custom levels folder (beside the settings file).</summary>
+    public string customFolder = "";
+    /// <summary>The custom level in play, or null while the game's own levels are: chosen on the custom
+    /// levels page or with --map, kept for retries until the menu is shown.</summary>
+    public CustomLevel? customLevel;
     /// <summary>Failed writes of the settings that the player has been told of.</summary>
     public int toldStoreFailures;
 

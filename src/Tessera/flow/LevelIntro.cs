@@ -21,7 +21,7 @@ public sealed class LevelIntro : Component
     protected override void Start()
     {
         var c = Controller.Of(this);
-        var layout = c.levels.ElementAtOrDefault(GameState.Of(this).globalLevel - 1)?.GetComponent<LevelLayout>();
+        var layout = c.Layout?.GetComponent<LevelLayout>();
         // A continued game goes on where the player left it: they know this level already.
         if (layout?.fromSave == true)
         {
@@ -30,7 +30,7 @@ public sealed class LevelIntro : Component
         }
         title.Text = layout?.map?.Title.ToUpperInvariant() ?? "";
         goal.Text = Goal(c.level.luckyCreated);
-        hint.Text = GameState.Of(this).globalLevel == 1 ? FirstStep(Game.TouchMode, Actions.Bindings[GameAction.Inventory].Keys) : "";
+        hint.Text = GameState.Of(this).globalLevel == 1 && GameState.Of(this).customLevel == null ? FirstStep(Game.TouchMode, Actions.Bindings[GameAction.Inventory].Keys) : "";
         if (hint.Text != "")
             foreach (var rect in new[] { GetComponent<UIRect>(), GameObject.FindChild("LevelIntroBack")?.GetComponent<UIRect>() })
                 if (rect != null) rect.Size = rect.Size with { Y = rect.Size.Y + HintHeight };

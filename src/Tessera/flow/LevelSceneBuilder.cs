@@ -55,20 +55,23 @@ public static class LevelSceneBuilder
         ui["Joystick"].GetComponent<Joystick>()!.Knob = ui["JoystickKnob"];
 
         var levelsRoot = scene.Create("Levels");
-        var levels = new List<GameObject>();
-        for (int n = 1; n <= content.Levels.Count; n++)
+        GameObject Layout(string name, LevelMap map)
         {
-            var layout = new GameObject("Level" + n);
+            var layout = new GameObject(name);
             layout.SetActive(false);
             var l = layout.AddComponent<LevelLayout>();
-            l.map = content.Levels[n - 1];
+            l.map = map;
+            l.sleepAbove = content.SleepAbove;
             l.blocksOri = blocksOri;
             l.animalsFolder = animalsFolder;
             l.player = player;
             l.follow = camObj.GetComponent<FollowCamera>();
             layout.SetParent(levelsRoot);
-            levels.Add(layout);
+            return layout;
         }
+        var levels = new List<GameObject>();
+        for (int n = 1; n <= content.Levels.Count; n++) levels.Add(Layout("Level" + n, content.Levels[n - 1]));
+        if (GameState.Of(scene).customLevel is { Map: { } customMap }) controller.customLayout = Layout("CustomLevel", customMap);
 
         var cursor = scene.Create("BlockCursor");
         var cursorSprite = cursor.AddComponent<SpriteRenderer>();

@@ -41,6 +41,11 @@ public static class LevelSnapshot
             }
         }
 
+        // A big map's blocks that nobody has come near are still data: the save holds them as blocks all the same.
+        if (c.Layout?.FindChild(DormantBlocks.ObjectName)?.GetComponent<DormantBlocks>() is { } asleep)
+            foreach (var b in asleep.Asleep())
+                blocks.Add(new SavedBlock(b.Index, b.X * WorldGrid.Step, b.Y * WorldGrid.Step, c.blocksOri.GetChild(b.Index).LocalPosition.Z));
+
         var playerObj = c.player;
         var player = playerObj.GetComponent<Player.Player>()!;
         var pv = playerObj.GetComponent<Rigidbody>()?.Velocity ?? Vector2.Zero;
@@ -54,7 +59,8 @@ public static class LevelSnapshot
             Slots(inv.invName, inv.invSize, inv.invIndex), GameState.Of(c).globalInvSelect,
             blocks.ToArray(), items.ToArray(), chickens.ToArray(),
             c.level.luckyDestroyed >= c.level.luckyCreated ? Left(c.CompletionLeft, Controller.CompletionDelay) : null,
-            c.GetComponent<FollowCamera>() is { } sky ? Math.Clamp(sky.SkyValue, 0f, 1f) : null);
+            c.GetComponent<FollowCamera>() is { } sky ? Math.Clamp(sky.SkyValue, 0f, 1f) : null,
+            c.Map?.ContentHash, GameState.Of(c).customLevel?.File);
     }
 
     static SavedBlock? CaptureBlock(GameObject o, int k)

@@ -29,12 +29,14 @@ public sealed class MenuButton : Component
     public void LoadButton()
     {
         if (GameState.Of(this).saves is not { } saves) return;
-        if (saves.ReadForLoad(out var notice, out var problem) is not { } save)
+        if (saves.ReadForLoad(out var notice, out var problem, out var refusal) is not { } save)
         {
-            if (problem != null) Controller.Of(this).PushNotification(SavedGames.UnreadableMessage, SavedGames.MessageFontSize);
+            if (problem != null) Controller.Of(this).PushNotification(refusal ?? SavedGames.UnreadableMessage, SavedGames.MessageFontSize);
             ShowWhetherLoadable();
             return;
         }
+        // A saved custom level is played on its map, as it is in the folder now.
+        GameState.Of(this).customLevel = saves.CustomLevelOf(save);
         saves.Continue(save, notice);
         Store.SetInt(SettingKeys.Loaded, 1);
         Game.LoadScene(Controller.LevelScene);

@@ -56,6 +56,7 @@ public static class MenuSceneBuilder
         Row("ResetConfirmButton", settings.ConfirmResetButton);
         ui["VersionText"].GetComponent<UIText>()!.Text = "v" + GameVersion.Text;
         ControlsPage.Build(scene, content, controller, ui.Objects);
+        controller.panels.customLevelsUI = CustomLevelsPage.Build(scene, content, ui.Objects).GameObject;
         camObj.AddComponent<MenuBackKey>();
 
         // The ads live from the first menu on; a menu loaded later makes a copy that removes itself.

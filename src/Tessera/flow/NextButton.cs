@@ -19,7 +19,8 @@ public sealed class NextButton : Component
         if (pressed) return;
         pressed = true;
         string target;
-        if (GameState.Of(this).globalLevel >= LevelTable.LevelCount)
+        // After the last level, and after a custom one, the menu follows.
+        if (Controller.Of(this).LastLevel || GameState.Of(this).customLevel != null)
         {
             Ads()?.ShowBanner();
             target = Controller.MenuScene;

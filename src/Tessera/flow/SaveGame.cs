@@ -16,10 +16,14 @@ namespace Tessera.Flow;
 /// <param name="Selected">The selected inventory slot.</param>
 /// <param name="CompletesIn">The level won: seconds until it completes.</param>
 /// <param name="Sky">The sky's brightness, 0 to 1, which follows the hour by degrees.</param>
+/// <param name="Map">The content hash of the map the level was saved on: a map changed since refuses the save.
+/// Absent in saves of earlier builds, which load onto their level's map as it is.</param>
+/// <param name="CustomFile">The file of the custom level saved (its name in the custom levels folder), or null for the game's own level.</param>
 public sealed record SaveGame(
     int Version, int Level, float Hour, int Day, int Score, int LuckyCreated, int LuckyDestroyed,
     SavedPlayer Player, SavedSlot[] Inventory, int Selected,
-    SavedBlock[] Blocks, SavedItem[] Items, SavedChicken[] Chickens, float? CompletesIn = null, float? Sky = null)
+    SavedBlock[] Blocks, SavedItem[] Items, SavedChicken[] Chickens, float? CompletesIn = null, float? Sky = null,
+    string? Map = null, string? CustomFile = null)
 {
     public const int CurrentVersion = 1;
 
@@ -47,14 +51,18 @@ public sealed record SaveGame(
     /// <summary>What is wrong with the saved game for this content, or null when every index, count,
     /// position and state is one the game could have made: indices and states against the catalogue,
     /// places against the saved level's map.</summary>
-    public string? Problem(GameContent content)
+    /// <param name="map">The map the save is to be built on; by default the game's level of its number.
+    /// Null with a custom file: the map is gone, and only the places the game could ever make are checked.</param>
+    public string? Problem(GameContent content, LevelMap? map = null)
     {
         var catalogue = content.Catalogue;
         if (Version != CurrentVersion)
             return Version > CurrentVersion ? $"format version {Version} is newer than this game's {CurrentVersion}" : $"format version {Version} is unknown";
-        if (!LevelTable.IsLevel(Level) || Level > content.Levels.Count) return $"level {Level} is not a level";
-        var map = LevelLayout.Bounds(content.Levels[Level - 1]);
-        var world = new WorldRect(map.MinX - SideMargin, map.MinY - BottomMargin, map.MaxX + SideMargin, MaxDistance);
+        if (Level < 1 || Level > content.Levels.Count) return $"level {Level} is not a level";
+        if (CustomFile != null && !Engine.StoredFiles.IsPlainName(CustomFile)) return "the custom level's file name is not a plain file name";
+        if (Map != null && (Map.Length != 64 || !Map.All(char.IsAsciiHexDigitLower))) return "the map's content hash is not a hash";
+        var bounds = map != null || CustomFile == null ? LevelLayout.Bounds(map ?? content.Levels[Level - 1]) : new WorldRect(-MaxDistance, -MaxDistance, MaxDistance, MaxDistance);
+        var world = new WorldRect(bounds.MinX - SideMargin, bounds.MinY - BottomMargin, bounds.MaxX + SideMargin, MaxDistance);
         if (!InRange(Hour, 0, 24)) return $"hour {Hour} is not an hour of the day";
         if (Sky is { } sky && !InRange(sky, 0, 1)) return $"the sky's brightness {sky} is out of range";
         if (Day is < 1 or > MaxDay) return $"day {Day} is out of range";

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tessera.Engine;
+using Tessera.World;
 
 namespace Tessera.Flow;
 
@@ -22,6 +23,8 @@ public sealed class SavedGames
     public const string UnreadableMessage = "THE SAVED GAME COULD NOT BE READ";
     public const string BackupMessage = "THE SAVED GAME WAS DAMAGED:\nTHE ONE SAVED BEFORE IT WAS LOADED";
     public const int MessageFontSize = 28;
+    public const string ChangedMessage = "THE LEVEL WAS CHANGED SINCE THIS GAME WAS SAVED:\nIT CANNOT BE CONTINUED ON THE NEW MAP";
+    public const string MissingMessage = "THE CUSTOM LEVEL OF THE SAVED GAME\nIS NO LONGER IN THE LEVELS FOLDER";
 
     readonly GameContent content;
     readonly Game game;
@@ -58,7 +61,37 @@ public sealed class SavedGames
     /// instead, with <paramref name="notice"/> telling the player; when neither can be read,
     /// <paramref name="problem"/> says why (null when there is simply no saved game).
     /// </summary>
-    public SaveGame? ReadForLoad(out string? notice, out string? problem)
+    public SaveGame? ReadForLoad(out string? notice, out string? problem) => ReadForLoad(out notice, out problem, out _);
+
+    /// <param name="refusal">The message for the player when the save is sound but its map has changed or
+    /// gone: the file stays as it is, for the map to come back.</param>
+    public SaveGame? ReadForLoad(out string? notice, out string? problem, out string? refusal)
+    {
+        var save = ReadSound(out notice, out problem);
+        refusal = save != null ? Refusal(save) : null;
+        if (refusal == null) return save;
+        problem = refusal;
+        notice = null;
+        return null;
+    }
+
+    /// <summary>The map a saved game belongs to: its custom level's, when that is still in the folder
+    /// and playable, or the game's level of its number. Null when a custom level is gone.</summary>
+    public LevelMap? MapOf(SaveGame save) =>
+        save.CustomFile is { } file ? CustomLevelOf(save)?.Map : content.Levels[Math.Clamp(save.Level, 1, content.Levels.Count) - 1];
+
+    /// <summary>The custom level a saved game was made in, when it is still in the folder and passes its checks.</summary>
+    public CustomLevel? CustomLevelOf(SaveGame save) =>
+        save.CustomFile is { } file ? GameState.Of(game).customLevels.FirstOrDefault(c => c.Playable && c.File == file) : null;
+
+    /// <summary>Why a sound saved game cannot be continued: its map changed or gone. Null when it can.</summary>
+    public string? Refusal(SaveGame save)
+    {
+        if (MapOf(save) is not { } map) return MissingMessage;
+        return save.Map != null && save.Map != map.ContentHash ? ChangedMessage : null;
+    }
+
+    SaveGame? ReadSound(out string? notice, out string? problem)
     {
         notice = problem = null;
         if (FileName is not { } name) return null;
@@ -97,7 +130,7 @@ public sealed class SavedGames
     }
 
     /// <summary>What is wrong with a saved game for this game's content, or null.</summary>
-    public string? Check(SaveGame save) => save.Problem(content);
+    public string? Check(SaveGame save) => save.Problem(content, MapOf(save));
 
     void SetAside(string name, string fault)
     {

@@ -80,6 +80,9 @@ public static class StateDump
         o["day"] = state.day;
         var save = state.saves.Peek();
         o["save"] = new JsonObject { ["exists"] = save != null, ["level"] = save?.Level };
+        // The custom level in play (its file in the levels folder), null for the game's own; the map's content hash.
+        o["customLevel"] = state.customLevel?.File;
+        o["map"] = c?.Map?.ContentHash;
 
         var label = c?.panels.errorNotificationUI?.GetChild(1).GetComponent<UIText>();
         o["notification"] = label == null ? null : new JsonObject { ["text"] = label.Text, ["fontSize"] = label.FontSize };

@@ -7,15 +7,23 @@ public static class TesseraGame
 {
     public const string SettingsFileName = "settings.json";
 
-    public static Game Create(GameContent content, SettingsStore store, int seed, Platform platform, int? startLevel)
+    /// <param name="customLevel">A map to play at once instead of the game's own levels (--map).</param>
+    public static Game Create(GameContent content, SettingsStore store, int seed, Platform platform, int? startLevel, CustomLevel? customLevel = null)
     {
         var game = new Game(seed, store, platform);
-        game.AddService(new GameState { saves = new SavedGames(content, game), startLevelOverride = startLevel });
+        var state = new GameState { saves = new SavedGames(content, game), startLevelOverride = startLevel, customLevel = customLevel };
+        // Players' own maps are checked once as the game starts (a settings kept in memory has no folder).
+        if (store.FilePath != null)
+        {
+            state.customFolder = CustomLevels.FolderBeside(store.FilePath);
+            state.customLevels = CustomLevels.Scan(state.customFolder, content.Catalogue);
+        }
+        game.AddService(state);
         game.Actions.Bindings = ControlBindings.Load(store, game.Report);
         content.LoadMedia(game);
         game.RegisterScene(Controller.MenuScene, s => MenuSceneBuilder.Build(s, content));
         game.RegisterScene(Controller.LevelScene, s => LevelSceneBuilder.Build(s, content));
-        game.LoadScene(startLevel != null ? Controller.LevelScene : Controller.MenuScene);
+        game.LoadScene(startLevel != null || customLevel != null ? Controller.LevelScene : Controller.MenuScene);
         return game;
     }
 

@@ -94,6 +94,9 @@ public static class BreakTable
     /// <summary>True when the table has a row, even one that ignores taps, for the catalogue entry <paramref name="id"/>.</summary>
     public static bool HasRule(CatalogueId id) => rows.ContainsKey(id);
 
+    /// <summary>True when a tap breaks a block copied from the catalogue entry <paramref name="id"/> (not TNT, which only a blast sets off).</summary>
+    public static bool BreaksByTap(CatalogueId id) => rows.TryGetValue(id, out var row) && row != null;
+
     /// <summary>The row for a broken object: by the catalogue entry it was copied from, or the chicken's for a
     /// chicken. False when the object has no row.</summary>
     public static bool TryGetRow(GameObject o, out Action<Controller, GameObject>? row)

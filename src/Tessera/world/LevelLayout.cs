@@ -32,12 +32,23 @@ public sealed class LevelLayout : Component
     /// <summary>Thickness of each invisible side, world units.</summary>
     const float SideThickness = 3.2f;
 
+    /// <summary>Maps of more cells than this keep the plain blocks nobody has come near as data
+    /// (<see cref="DormantBlocks"/>): a big map loads in a moment and holds a few bytes a cell. The game's
+    /// own levels are far smaller and are built whole.</summary>
+    public const int SleepAbove = 1 << 16;
+    /// <summary>The size at which this layout's blocks sleep, cells (tests put it lower).</summary>
+    public int sleepAbove = SleepAbove;
+
     protected override void Awake()
     {
         if (map == null) return;
-        // The walls behind the terrain belong to the map, not to what a saved game records.
-        foreach (var w in map.Walls) Wall(w);
-        if (!fromSave) FillFromMap();
+        if ((long)map.Width * map.Height > sleepAbove) FillAsleep();
+        else
+        {
+            // The walls behind the terrain belong to the map, not to what a saved game records.
+            foreach (var w in map.Walls) Wall(w.Index, w.X, w.Y);
+            if (!fromSave) FillFromMap();
+        }
         MakeCleanupArea();
         CloseSides();
     }
@@ -46,7 +57,44 @@ public sealed class LevelLayout : Component
     {
         Scene.ReserveCopies(GameObject, map!.Blocks.Count + map.LuckyBlocks.Count + map.Chests.Count);
         foreach (var b in map!.Blocks) Place(blocksOri.GetChild(b.Index), b.X, b.Y);
-        foreach (var l in map.LuckyBlocks)
+        FillObjects();
+    }
+
+    /// <summary>A big map: its plain blocks and its walls go to sleep as data; blocks with behaviour of their
+    /// own (and, from a saved game, the saved blocks) are made as usual.</summary>
+    void FillAsleep()
+    {
+        var m = map!;
+        var blocks = new ushort[m.Width * m.Height];
+        var walls = new ushort[m.Width * m.Height];
+        var plain = new bool?[blocksOri.ChildCount];
+        for (int r = 0; r < m.Height; r++)
+            for (int c = 0; c < m.Width; c++)
+            {
+                int y = m.Height - 1 - r, i = r * m.Width + c;
+                walls[i] = (ushort)m.WallAt(c, y);
+                int k = m.BlockAt(c, y);
+                if (k == 0 || fromSave) continue;
+                var template = blocksOri.GetChild(k);
+                if (plain[k] ??= template.Components.All(x => x is SpriteRenderer or BoxCollider)) blocks[i] = (ushort)k;
+                else Place(template, m.OriginCellX + c, m.OriginCellY + y);
+            }
+        var holder = new GameObject(DormantBlocks.ObjectName, "Untagged");
+        holder.SetActive(false);
+        holder.SetParent(GameObject);
+        var dormant = holder.AddComponent<DormantBlocks>();
+        dormant.blocksOri = blocksOri;
+        dormant.layout = GameObject;
+        dormant.makeWall = (k, x, y) => Wall(k, x, y);
+        dormant.Fill(m, blocks, walls);
+        holder.SetActive(true);
+        if (!fromSave) FillObjects();
+    }
+
+    /// <summary>The map's objects: lucky blocks with their outcomes, chests, chickens, and the player at the start.</summary>
+    void FillObjects()
+    {
+        foreach (var l in map!.LuckyBlocks)
         {
             var copy = Copy(blocksOri.GetChild((int)CatalogueId.LuckyBlock), l.X, l.Y);
             var lucky = copy.GetComponent<Living.LuckyBlock>()!;
@@ -116,12 +164,12 @@ public sealed class LevelLayout : Component
         side.SetParent(GameObject);
     }
 
-    void Wall(BlockCell w)
+    void Wall(int index, int x, int y)
     {
-        var sprite = blocksOri.GetChild(w.Index).GetComponent<SpriteRenderer>()?.Sprite;
+        var sprite = blocksOri.GetChild(index).GetComponent<SpriteRenderer>()?.Sprite;
         if (sprite == null) return;
         var o = new GameObject("Wall", "Untagged");
-        o.LocalPosition = new Vector3(w.X * WorldGrid.Step, w.Y * WorldGrid.Step, 0);
+        o.LocalPosition = new Vector3(x * WorldGrid.Step, y * WorldGrid.Step, 0);
         var sr = o.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
         sr.Color = WallTint;

@@ -1,6 +1,9 @@
 using System.Buffers.Binary;
+using System.Collections;
 using System.Globalization;
 using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using Tessera.Engine;
 
@@ -32,12 +35,27 @@ public sealed class LevelMap
     /// <summary>Tiled keeps the flip and rotation flags of a tile in the top four bits of its gid.</summary>
     const uint TileFlagBits = 0xF0000000u;
 
+    /// <summary>Latest hour a level may begin at; the day's clock runs 0 to 24.</summary>
+    public const int LastStartHour = 23;
+
     public string File { get; }
     public string Title { get; }
+    /// <summary>The hour of the game day the level begins at, 0 to 23.</summary>
+    public int StartHour { get; }
+    /// <summary>How many lucky blocks the level takes to win, 1 or more.</summary>
+    public int LuckyTarget { get; }
+    /// <summary>What the map's file holds, as a SHA-256 in hex: a saved game or a record belongs to the
+    /// map it was made on, and a map changed since is told apart from it.</summary>
+    public string ContentHash { get; }
     public int Width { get; }
     public int Height { get; }
     public int OriginCellX { get; }
     public int OriginCellY { get; }
+    /// <summary>The blocks by map cell, row 0 at the top as Tiled draws it: a catalogue index, 0 for none.
+    /// Two bytes a cell, so the largest map is a few megabytes before anything is built from it.</summary>
+    readonly ushort[] blockGrid;
+    readonly ushort[] wallGrid;
+    /// <summary>Every block of the map with its world cell (a view over the grid).</summary>
     public IReadOnlyList<BlockCell> Blocks { get; }
     /// <summary>The background walls: the catalogue index of the material each one is drawn from, by cell.</summary>
     public IReadOnlyList<BlockCell> Walls { get; }
@@ -47,45 +65,102 @@ public sealed class LevelMap
     public CellPoint PlayerStart { get; }
     public WorldRect CleanupArea { get; }
 
-    LevelMap(string file, string title, int width, int height, int originCellX, int originCellY,
-        List<BlockCell> blocks, List<BlockCell> walls, List<LuckyPlacement> luckyBlocks, List<CellPoint> chests, List<CellPoint> chickens,
+    LevelMap(string file, string title, int startHour, int luckyTarget, string hash, int width, int height, int originCellX, int originCellY,
+        (ushort[] Grid, int Count) blocks, (ushort[] Grid, int Count) walls, List<LuckyPlacement> luckyBlocks, List<CellPoint> chests, List<CellPoint> chickens,
         CellPoint playerStart, WorldRect cleanupArea)
     {
-        File = file; Title = title; Width = width; Height = height; OriginCellX = originCellX; OriginCellY = originCellY;
-        Blocks = blocks; Walls = walls; LuckyBlocks = luckyBlocks; Chests = chests; Chickens = chickens;
+        File = file; Title = title; StartHour = startHour; LuckyTarget = luckyTarget; ContentHash = hash;
+        Width = width; Height = height; OriginCellX = originCellX; OriginCellY = originCellY;
+        blockGrid = blocks.Grid;
+        wallGrid = walls.Grid;
+        Blocks = new GridCells(this, blocks.Grid, blocks.Count);
+        Walls = new GridCells(this, walls.Grid, walls.Count);
+        LuckyBlocks = luckyBlocks; Chests = chests; Chickens = chickens;
         PlayerStart = playerStart; CleanupArea = cleanupArea;
+    }
+
+    /// <summary>The catalogue index of the block at a map cell, x from the left and y up from the bottom row; 0 for none.</summary>
+    public int BlockAt(int x, int y) => blockGrid[(Height - 1 - y) * Width + x];
+
+    /// <summary>The catalogue index of the wall behind a map cell (as <see cref="BlockAt"/>); 0 for none.</summary>
+    public int WallAt(int x, int y) => wallGrid[(Height - 1 - y) * Width + x];
+
+    /// <summary>The filled cells of a grid as blocks with their world cells, top row first, without a copy.</summary>
+    sealed class GridCells(LevelMap map, ushort[] grid, int count) : IReadOnlyList<BlockCell>
+    {
+        public int Count => count;
+
+        public BlockCell this[int index] => this.ElementAt(index);
+
+        public IEnumerator<BlockCell> GetEnumerator()
+        {
+            for (int i = 0; i < grid.Length; i++)
+                if (grid[i] != 0)
+                    yield return new BlockCell(grid[i], map.OriginCellX + i % map.Width, map.OriginCellY + map.Height - 1 - i / map.Width);
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     /// <summary>The map file of level n (1-based), such as "level03.tmj".</summary>
     public static string FileName(int level) => $"level{level:00}.tmj";
 
+    /// <summary>Most levels the game's own content may number.</summary>
+    public const int MaxLevels = 999;
+
+    /// <summary>The level a file of the game's levels folder is the map of ("level03.tmj": 3), or null for another file.</summary>
+    public static int? LevelNumber(string fileName)
+    {
+        if (!fileName.StartsWith("level", StringComparison.Ordinal) || !fileName.EndsWith(".tmj", StringComparison.Ordinal)) return null;
+        var digits = fileName["level".Length..^".tmj".Length];
+        return digits.Length >= 2 && digits.All(char.IsAsciiDigit) && int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            && n >= 1 && n <= MaxLevels && FileName(n) == fileName ? n : null;
+    }
+
     /// <param name="tileRefusal">Given a catalogue index on the block layer, why it may not stand there (null: it may).</param>
+    /// <summary>Largest map file read, bytes: a full-size map in CSV takes about 12 MB; a bigger file is damage.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     public static LevelMap Load(string path, int catalogueSize, Func<int, string?>? tileRefusal = null)
     {
         string file = Path.GetFileName(path);
-        string json;
-        try { json = System.IO.File.ReadAllText(path); }
+        byte[] bytes;
+        try
+        {
+            if (new FileInfo(path).Length > MaxFileBytes) throw new ContentException($"{file}: the file is larger than {MaxFileBytes >> 20} MB; no map is");
+            bytes = System.IO.File.ReadAllBytes(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException($"{file}: cannot be read ({e.Message})");
         }
-        return Parse(json, file, catalogueSize, tileRefusal);
+        return Parse(bytes, file, catalogueSize, tileRefusal);
     }
 
     public static LevelMap Parse(string json, string fileName, int catalogueSize, Func<int, string?>? tileRefusal = null)
     {
         ArgumentNullException.ThrowIfNull(json);
+        return Parse(Encoding.UTF8.GetBytes(json), fileName, catalogueSize, tileRefusal);
+    }
+
+    /// <param name="utf8">The file as it is on the disk: its hash is the map's <see cref="ContentHash"/>.</param>
+    public static LevelMap Parse(byte[] utf8, string fileName, int catalogueSize, Func<int, string?>? tileRefusal = null)
+    {
+        ArgumentNullException.ThrowIfNull(utf8);
         ArgumentOutOfRangeException.ThrowIfLessThan(catalogueSize, 1);
+        // A cell keeps its catalogue index in two bytes.
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(catalogueSize, ushort.MaxValue + 1);
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json); }
+        try { doc = JsonDocument.Parse(utf8, new JsonDocumentOptions { AllowTrailingCommas = false }); }
         catch (JsonException e)
         {
             throw Fail(fileName, $"not JSON (line {(e.LineNumber ?? 0) + 1}: {JsonReason(e)})");
         }
-        using (doc) return Read(doc.RootElement, fileName, catalogueSize, tileRefusal);
+        string hash = Convert.ToHexStringLower(SHA256.HashData(utf8));
+        using (doc) return Read(doc.RootElement, fileName, hash, catalogueSize, tileRefusal);
     }
 
-    static LevelMap Read(JsonElement root, string file, int catalogueSize, Func<int, string?>? tileRefusal)
+    static LevelMap Read(JsonElement root, string file, string hash, int catalogueSize, Func<int, string?>? tileRefusal)
     {
         const string map = "the map";
         if (root.ValueKind != JsonValueKind.Object) throw Fail(file, $"the top level is {Describe(root)}, not a Tiled map object");
@@ -110,6 +185,10 @@ public sealed class LevelMap
         int originY = IntProperty(props, "originCellY", map, file) ?? throw Fail(file, "the map has no integer property \"originCellY\"");
         string title = StringProperty(props, "title", map, file) ?? throw Fail(file, "the map has no string property \"title\"");
         if (string.IsNullOrWhiteSpace(title)) throw Fail(file, "the map's \"title\" is empty");
+        int startHour = IntProperty(props, "startHour", map, file) ?? throw Fail(file, "the map has no integer property \"startHour\" (the hour the level begins at, 0..23)");
+        if (startHour < 0 || startHour > LastStartHour) throw Fail(file, $"startHour is {startHour}; a level begins at an hour from 0 to {LastStartHour}");
+        int luckyTarget = IntProperty(props, "luckyTarget", map, file) ?? throw Fail(file, "the map has no integer property \"luckyTarget\" (how many lucky blocks win the level, 1 or more)");
+        if (luckyTarget < 1) throw Fail(file, $"luckyTarget is {luckyTarget}; a level takes 1 lucky block or more");
         foreach (var (name, origin, size) in new[] { ("originCellX", originX, width), ("originCellY", originY, height) })
             if (origin < -MaxCellCoordinate || (long)origin + size - 1 > MaxCellCoordinate)
                 throw Fail(file, $"{name} is {origin}; the map's cells must lie within -{MaxCellCoordinate}..{MaxCellCoordinate}");
@@ -120,12 +199,12 @@ public sealed class LevelMap
         var blockLayer = FindLayer(layers, BlocksLayer, "tilelayer", file);
         var objectLayer = FindLayer(layers, ObjectsLayer, "objectgroup", file);
 
-        var filled = new bool[width * height];
-        var blocks = ReadTiles(blockLayer, BlocksLayer, width, height, originX, originY, firstGid, catalogueSize, file, filled, tileRefusal);
+        var blocks = ReadTiles(blockLayer, BlocksLayer, width, height, firstGid, catalogueSize, file, tileRefusal);
+        var filled = blocks.Grid;
         // Walls are drawn from a block's picture; any catalogue entry may lend its look, so none is refused.
         var walls = layers.TryGetValue(WallsLayer, out _)
-            ? ReadTiles(FindLayer(layers, WallsLayer, "tilelayer", file), WallsLayer, width, height, originX, originY, firstGid, catalogueSize, file, null, null)
-            : new List<BlockCell>();
+            ? ReadTiles(FindLayer(layers, WallsLayer, "tilelayer", file), WallsLayer, width, height, firstGid, catalogueSize, file, null)
+            : (new ushort[width * height], 0);
 
         var lucky = new List<LuckyPlacement>();
         var chests = new List<CellPoint>();
@@ -169,7 +248,7 @@ public sealed class LevelMap
             if (type is "luckyBlock" or "chest")
             {
                 int at = r * width + c;
-                if (filled[at]) throw Fail(file, $"{where} overlaps a tile of layer \"{BlocksLayer}\"; it is a block of its own, leave that tile empty");
+                if (filled[at] != 0) throw Fail(file, $"{where} overlaps a tile of layer \"{BlocksLayer}\"; it is a block of its own, leave that tile empty");
                 if (!blockObjectCells.Add(at)) throw Fail(file, $"{where} shares its cell with another lucky block or chest");
             }
             switch (type)
@@ -195,16 +274,16 @@ public sealed class LevelMap
         if (lucky.Count == 0) throw Fail(file, "no object of type \"luckyBlock\"; the level cannot be won");
         if (lucky.TrueForAll(l => l.FakeLucky)) throw Fail(file, "every luckyBlock has fakeLucky true; the level cannot be won");
 
-        return new LevelMap(file, title, width, height, originX, originY, blocks, walls, lucky, chests, chickens, starts[0], cleanups[0]);
+        return new LevelMap(file, title, startHour, luckyTarget, hash, width, height, originX, originY, blocks, walls, lucky, chests, chickens, starts[0], cleanups[0]);
     }
 
-    /// <summary>The cells of a tile layer that hold a block, each with its catalogue index; marks them in
-    /// <paramref name="filled"/> when given.</summary>
-    static List<BlockCell> ReadTiles(JsonElement layer, string name, int width, int height, int originX, int originY, int firstGid,
-        int catalogueSize, string file, bool[]? filled, Func<int, string?>? tileRefusal)
+    /// <summary>The catalogue index of each cell of a tile layer (0 for none), and how many hold one.</summary>
+    static (ushort[] Grid, int Count) ReadTiles(JsonElement layer, string name, int width, int height, int firstGid,
+        int catalogueSize, string file, Func<int, string?>? tileRefusal)
     {
         uint[] gids = ReadTileData(layer, name, width, height, file);
-        var cells = new List<BlockCell>();
+        var cells = new ushort[gids.Length];
+        int count = 0;
         string of = name == BlocksLayer ? "" : $" of layer \"{name}\"";
         for (int i = 0; i < gids.Length; i++)
         {
@@ -220,10 +299,10 @@ public sealed class LevelMap
             if (index == 0) continue;
             if (tileRefusal?.Invoke((int)index) is { } why)
                 throw Fail(file, $"the tile at column {col}, row {row} is {why}");
-            cells.Add(new BlockCell((int)index, originX + col, originY + height - 1 - row));
-            if (filled != null) filled[i] = true;
+            cells[i] = (ushort)index;
+            count++;
         }
-        return cells;
+        return (cells, count);
     }
 
     /// <summary>A rectangle in map pixels (y down from the top edge) as world units (y up, cell centres at Step multiples).</summary>

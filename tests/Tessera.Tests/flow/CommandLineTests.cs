@@ -50,6 +50,10 @@ public sealed class CommandLineTests : IDisposable
         { "seconds beyond a day", ["--headless", "--seconds", "1e9"], "--seconds takes a number of seconds from 0 to 86400" },
         { "negative seconds", ["--headless", "--seconds", "-3"], "--seconds takes a number of seconds from 0 to 86400" },
         { "frames beyond a day", ["--headless", "--frames", "999999999"], "--frames takes a whole number from 0 to 20736000" },
+        { "a level the game has not", ["--headless", "--frames", "1", "--level", "21"], "--level takes a whole number from 1 to 20, not \"21\"" },
+        { "a map that is missing", ["--headless", "--frames", "1", "--map", "{dir}/none.tmj"], "--map {dir}/none.tmj: no such file" },
+        { "a map and a level", ["--headless", "--frames", "1", "--map", "{file}", "--level", "2"], "--map plays the map given; leave out --level" },
+        { "checking a folder", ["--check-map", "{dir}"], "--check-map {dir}: is a folder" },
         { "frame rate too low", ["--headless", "--frames", "1", "--fps", "29"], "--fps takes a whole number from 30 to 480" },
         { "frame rate too high", ["--headless", "--frames", "1", "--fps", "481"], "--fps takes a whole number from 30 to 480" },
         { "frame rate that is no number", ["--headless", "--frames", "1", "--fps", "fast"], "--fps takes a whole number from 30 to 480" },
@@ -179,5 +183,30 @@ public sealed class CommandLineTests : IDisposable
         var menu = TestGame.Menu();
         var label = menu.Scene.All().Single(o => o.Name == "VersionText").GetComponent<global::Tessera.Engine.UIText>()!;
         Assert.Equal("v" + GameVersion.Text, label.Text);
+    }
+
+    /// <summary>--check-map gives its verdict on standard output and in its exit code; --map plays a map that
+    /// passes and refuses, with the reasons, one that does not.</summary>
+    [Fact]
+    public void CheckMapSaysPassOrFailWithTheReasonsAndMapPlaysOnlyAPassingMap()
+    {
+        var sample = Tessera.Tests.World.LevelRulesTests.SamplePath;
+        var (code, output, _) = Run("--check-map", sample);
+        Assert.Equal((0, $"PASS {sample}"), (code, output.Trim()));
+
+        var broken = folder.File("broken.tmj");
+        File.WriteAllText(broken, File.ReadAllText(sample).Replace("\"infinite\": false", "\"infinite\": true"));
+        (code, output, _) = Run("--check-map", broken);
+        Assert.Equal(3, code);
+        Assert.StartsWith($"FAIL {broken}", output);
+        Assert.Contains("broken.tmj: the map is infinite", output);
+
+        var dump = folder.File("state.json");
+        (code, _, var err) = Run("--headless", "--frames", "3", "--map", sample, "--dump", dump);
+        Assert.True(code == 0, err);
+        Assert.Contains("\"customLevel\": \"sample-level.tmj\"", File.ReadAllText(dump));
+        (code, _, err) = Run("--headless", "--frames", "3", "--map", broken);
+        Assert.Equal(3, code);
+        Assert.Contains("--map: broken.tmj: the map is infinite", err);
     }
 }

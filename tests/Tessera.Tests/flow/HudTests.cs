@@ -182,7 +182,7 @@ public class HudTests
     public static TheoryData<int, float, float> Openings()
     {
         var rows = new TheoryData<int, float, float>();
-        for (int level = 1; level <= LevelTable.LevelCount; level++)
+        for (int level = 1; level <= TestGame.Content.Levels.Count; level++)
         {
             rows.Add(level, 1280, 720);
             rows.Add(level, 1024, 768);

@@ -108,7 +108,7 @@ public class LevelIntroTests
 
         t.Seconds(1.4f);
         Assert.Equal(shows, Intro(t).ActiveInHierarchy && Alpha(t) == 1f);
-        Assert.Equal(shows ? LevelIntro.Goal(LevelTable.LuckyTarget(4)) : "", Text(t, "LevelIntroGoal"));
+        Assert.Equal(shows ? LevelIntro.Goal(TestGame.Content.Levels[3].LuckyTarget) : "", Text(t, "LevelIntroGoal"));
     }
 
     [Fact]

@@ -132,7 +132,7 @@ public sealed class SavedGameFileTests : IDisposable
     }
 
     /// <summary>Each level's own world as a save holds it, a moment into play and after a while.</summary>
-    public static TheoryData<int> Levels() => new(Enumerable.Range(1, LevelTable.LevelCount));
+    public static TheoryData<int> Levels() => new(Enumerable.Range(1, TestGame.Content.Levels.Count));
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -281,7 +281,7 @@ public class SavedGameTests
         t.Click("CompletedNextButton");
         t.Until(() => t.Scene != level);
         Assert.Equal(storedAfter, store.GetInt(SettingKeys.Level));
-        if (played < LevelTable.LevelCount) Assert.Equal(playedNext, t.State.globalLevel);
+        if (played < TestGame.Content.Levels.Count) Assert.Equal(playedNext, t.State.globalLevel);
     }
 
     [Fact]

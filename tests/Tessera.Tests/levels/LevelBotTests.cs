@@ -18,7 +18,7 @@ public class LevelBotTests
     public static TheoryData<int, Platform> Levels(int share)
     {
         var all = new List<(int, Platform)>();
-        for (int n = 1; n <= LevelTable.LevelCount; n++) all.Add((n, Platform.Desktop));
+        for (int n = 1; n <= TestGame.Content.Levels.Count; n++) all.Add((n, Platform.Desktop));
         foreach (int n in phoneLevels) all.Add((n, Platform.Android));
         var d = new TheoryData<int, Platform>();
         for (int i = share; i < all.Count; i += Shares) d.Add(all[i].Item1, all[i].Item2);

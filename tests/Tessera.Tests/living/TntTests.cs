@@ -293,7 +293,9 @@ public class TntTests
             ["properties"] = new JsonArray(
                 new JsonObject { ["name"] = "originCellX", ["type"] = "int", ["value"] = -20 },
                 new JsonObject { ["name"] = "originCellY", ["type"] = "int", ["value"] = AirY },
-                new JsonObject { ["name"] = "title", ["type"] = "string", ["value"] = "Fuse" }),
+                new JsonObject { ["name"] = "title", ["type"] = "string", ["value"] = "Fuse" },
+                new JsonObject { ["name"] = "startHour", ["type"] = "int", ["value"] = 15 },
+                new JsonObject { ["name"] = "luckyTarget", ["type"] = "int", ["value"] = 1 }),
             ["layers"] = new JsonArray(
                 new JsonObject { ["id"] = 1, ["name"] = "blocks", ["type"] = "tilelayer", ["width"] = 8, ["height"] = 1, ["data"] = new JsonArray(TntBlock + 1, 0, 0, 0, 0, 0, 0, 0) },
                 new JsonObject

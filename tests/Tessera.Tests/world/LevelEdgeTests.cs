@@ -11,7 +11,7 @@ public class LevelEdgeTests
     public static TheoryData<int> AllLevels()
     {
         var d = new TheoryData<int>();
-        for (int n = 1; n <= LevelTable.LevelCount; n++) d.Add(n);
+        for (int n = 1; n <= TestGame.Content.Levels.Count; n++) d.Add(n);
         return d;
     }
 

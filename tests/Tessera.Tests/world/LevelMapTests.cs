@@ -26,7 +26,8 @@ public class LevelMapTests
         ["tilewidth"] = 16,
         ["tileheight"] = 16,
         ["tilesets"] = new JsonArray(new JsonObject { ["firstgid"] = 1, ["source"] = "catalogue.tsj" }),
-        ["properties"] = new JsonArray(Prop("originCellX", "int", 10), Prop("originCellY", "int", -5), Prop("title", "string", "Test Field")),
+        ["properties"] = new JsonArray(Prop("originCellX", "int", 10), Prop("originCellY", "int", -5), Prop("title", "string", "Test Field"),
+            Prop("startHour", "int", 15), Prop("luckyTarget", "int", 1)),
         ["layers"] = new JsonArray(
             new JsonObject { ["id"] = 1, ["name"] = "blocks", ["type"] = "tilelayer", ["width"] = 3, ["height"] = 2, ["data"] = new JsonArray(2, 0, 0, 54, 54, 54) },
             new JsonObject
@@ -91,6 +92,12 @@ public class LevelMapTests
         { "no originCellX", With(m => RemoveProperty(m["properties"]!.AsArray(), "originCellX")), "no integer property \"originCellX\"" },
         { "originCellY is text", With(m => m["properties"]![1]!["value"] = "-5"), "no integer property \"originCellY\"" },
         { "no title", With(m => RemoveProperty(m["properties"]!.AsArray(), "title")), "no string property \"title\"" },
+        { "no startHour", With(m => RemoveProperty(m["properties"]!.AsArray(), "startHour")), "no integer property \"startHour\"" },
+        { "startHour past the day", With(m => m["properties"]![3]!["value"] = 24), "startHour is 24; a level begins at an hour from 0 to 23" },
+        { "startHour before the day", With(m => m["properties"]![3]!["value"] = -1), "startHour is -1" },
+        { "startHour is text", With(m => m["properties"]![3]!["value"] = "15"), "no integer property \"startHour\"" },
+        { "no luckyTarget", With(m => RemoveProperty(m["properties"]!.AsArray(), "luckyTarget")), "no integer property \"luckyTarget\"" },
+        { "luckyTarget 0", With(m => m["properties"]![4]!["value"] = 0), "luckyTarget is 0; a level takes 1 lucky block or more" },
         { "originCellX near the int limit", With(m => m["properties"]![0]!["value"] = int.MaxValue - 1), $"originCellX is {int.MaxValue - 1}; the map's cells must lie within" },
         { "originCellY far below", With(m => m["properties"]![1]!["value"] = int.MinValue), "originCellY is -2147483648" },
         { "a map too big for memory", With(m => { m["width"] = 4096; m["height"] = 4096; }), "4096 x 4096 = 16777216 cells; a map may hold at most 1048576 cells" },
@@ -232,6 +239,32 @@ public class LevelMapTests
         Assert.Contains("gid 4 at column 0, row 0 is not in the catalogue (gids 5..68", e.Message);
     }
 
+    /// <summary>The tileset as Tiled writes it: external beside the map or saved elsewhere (found by its name), or embedded.</summary>
+    public static TheoryData<string, JsonObject> TilesetsThatLoad() => new()
+    {
+        { "beside the map", new JsonObject { ["firstgid"] = 1, ["source"] = "catalogue.tsj" } },
+        { "in another folder", new JsonObject { ["firstgid"] = 1, ["source"] = "../../tiles/catalogue.tsj" } },
+        { "a Windows path", new JsonObject { ["firstgid"] = 1, ["source"] = "C:\\maps\\tiles\\catalogue.tsj" } },
+        { "embedded", new JsonObject { ["firstgid"] = 1, ["name"] = "catalogue", ["tilecount"] = 64, ["tilewidth"] = 16, ["tileheight"] = 16, ["image"] = "catalogue.png" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(TilesetsThatLoad))]
+    public void The_catalogue_tileset_is_found_wherever_the_map_was_saved(string where, JsonObject tileset)
+    {
+        var map = Parse(With(m => m["tilesets"] = new JsonArray(tileset)));
+        Assert.True(map.Blocks.Count == 4, where);
+    }
+
+    [Fact]
+    public void The_content_hash_follows_the_file_and_nothing_else()
+    {
+        string json = With(_ => { });
+        Assert.Equal(Parse(json).ContentHash, Parse(json).ContentHash);
+        Assert.NotEqual(Parse(json).ContentHash, Parse(json.Replace("Test Field", "Test Field 2")).ContentHash);
+        Assert.Matches("^[0-9a-f]{64}$", Parse(json).ContentHash);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("zlib")]
@@ -371,6 +404,21 @@ public class LevelMapTests
 
     public static TheoryData<int> Levels => new(Enumerable.Range(1, 20));
 
+    /// <summary>Each level's start hour and lucky target, as the game has always played them.</summary>
+    public static TheoryData<int, int, int> LevelFacts => new()
+    {
+        { 1, 15, 1 }, { 2, 3, 2 }, { 3, 15, 2 }, { 4, 15, 2 }, { 5, 3, 3 }, { 6, 15, 2 }, { 7, 19, 2 }, { 8, 3, 2 }, { 9, 15, 3 }, { 10, 19, 3 },
+        { 11, 3, 2 }, { 12, 15, 3 }, { 13, 15, 3 }, { 14, 19, 3 }, { 15, 15, 3 }, { 16, 3, 3 }, { 17, 3, 3 }, { 18, 19, 3 }, { 19, 3, 3 }, { 20, 15, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelFacts))]
+    public void Shipped_level_carries_its_start_hour_and_lucky_target(int level, int hour, int target)
+    {
+        var map = LevelMap.Load(Path.Combine(LevelsFolder, LevelMap.FileName(level)), Catalogue().Length);
+        Assert.Equal((hour, target), (map.StartHour, map.LuckyTarget));
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Shipped_level_loads_with_its_lucky_blocks_and_a_start_on_the_ground(int level)
@@ -382,7 +430,7 @@ public class LevelMapTests
 
         var real = map.LuckyBlocks.Where(l => !l.FakeLucky).ToList();
         // Each map holds exactly its level's target of real lucky blocks: no spare, none missing.
-        Assert.Equal(Tessera.Flow.LevelTable.LuckyTarget(level), real.Count);
+        Assert.Equal(map.LuckyTarget, real.Count);
         // Outcome 11 releases nothing; only decoys may carry it.
         Assert.DoesNotContain(real, l => l.LuckyIndex == 11);
         Assert.InRange(map.Chests.Count, 1, 2);
