@@ -44,9 +44,11 @@ static class Program
         if (options.CheckMapFile != null) return CheckMap(options, stdout, stderr);
 
         // Two copies on one folder would overwrite each other's saves; the second one stops before it
-        // touches anything, the other copy's log included.
+        // touches anything, the other copy's log included. A replay writes nothing there and needs no lock.
         var configDir = options.ConfigDir ?? SettingsStore.DefaultFolder();
-        using var folderLock = FolderLock.Take(configDir, out var lockProblem, out var busy);
+        string? lockProblem = null;
+        bool busy = false;
+        using var folderLock = options.ReplayFile != null ? null : FolderLock.Take(configDir, out lockProblem, out busy);
         if (busy)
         {
             stderr.WriteLine($"tessera: {lockProblem}; close it first, or give this one another --config-dir");
@@ -60,8 +62,10 @@ static class Program
         Log.Info($"Tessera {GameVersion.Full} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture}), .NET {Environment.Version}");
         Log.Info("options: " + string.Join(' ', args));
         if (lockProblem != null) Log.Warn("no lock on the settings folder: " + lockProblem);
-        try { return Play(options, stderr, prepare); }
-        catch (Exception e) { return CrashHandler.Report(e, stderr); }
+        // The game in play, so that a crash can keep the replay of its level beside the log.
+        Game? running = null;
+        try { return Play(options, stderr, prepare, g => running = g); }
+        catch (Exception e) { return CrashHandler.Report(e, stderr, running); }
         finally
         {
             Log.Info("the run ended");
@@ -69,7 +73,7 @@ static class Program
         }
     }
 
-    static int Play(GameOptions options, TextWriter stderr, Action<Game>? prepare)
+    static int Play(GameOptions options, TextWriter stderr, Action<Game>? prepare, Action<Game>? onGame)
     {
         void Say(string message)
         {
@@ -86,6 +90,18 @@ static class Program
                 Say("script: " + e.Message);
                 return 2;
             }
+        }
+
+        ReplayFile? replay = null;
+        if (options.ReplayFile != null)
+        {
+            var (read, problem) = ReadReplay(options.ReplayFile);
+            if (read == null)
+            {
+                Say($"--replay {options.ReplayFile}: {problem}");
+                return 2;
+            }
+            replay = read;
         }
 
         Game game;
@@ -111,13 +127,32 @@ static class Program
                 }
             }
             var store = TesseraGame.OpenStore(options.ConfigDir);
-            if (GameFiles.Overwrites(store, ("--dump", options.DumpFile), ("--screenshot", options.ScreenshotFile)) is { } own)
+            if (GameFiles.Overwrites(store, ("--dump", options.DumpFile), ("--screenshot", options.ScreenshotFile), ("--record", options.RecordFile)) is { } own)
             {
                 Say(own);
                 return 2;
             }
-            int seed = options.Seed ?? Environment.TickCount;
-            game = TesseraGame.Create(content, store, seed, options.Platform, options.Level, custom);
+            if (replay != null)
+            {
+                if (replay.Header.Level < 1 || replay.Header.Level > content.Levels.Count)
+                {
+                    Say($"--replay {options.ReplayFile}: a run of level {replay.Header.Level}, which this game does not have");
+                    return 2;
+                }
+                // A replay writes nothing: it plays on a copy of the settings, with the controls it was recorded with.
+                store = store.CopyInMemory();
+                Replays.UsePlaySettings(store, replay.Header.Settings);
+            }
+            var platform = replay != null ? Replays.PlatformOf(replay.Header.Platform) : options.Platform;
+            int seed = replay?.Header.Seed ?? options.Seed ?? Environment.TickCount;
+            game = TesseraGame.Create(content, store, seed, platform, replay?.Header.Level ?? options.Level, custom, g =>
+            {
+                var replays = GameState.Of(g).replays;
+                if (replay != null) replays.Play(replay);
+                if (options.RecordFile != null) replays.RecordSession();
+            });
+            if (replay != null) game.StepsHeld = () => GameState.Of(game).replays.Playback!.Finished;
+            onGame?.Invoke(game);
             prepare?.Invoke(game);
             // The seed is logged whether given or not, so any run can be played again.
             Log.Info($"playing: seed {seed}");
@@ -138,7 +173,25 @@ static class Program
         }
 
         if (script != null) foreach (var p in script.Problems) Say(p);
+        if (GameState.Of(game).replays.Playback is { } playback)
+        {
+            playback.Check(game);
+            if (playback.DriftMessage is { } drift) Say(drift);
+        }
         TesseraGame.SaveOnExit(game);
+        if (options.RecordFile != null)
+        {
+            if (GameState.Of(game).replays.SessionFile() is not { } session) Say($"--record {options.RecordFile}: no level was played, so there is nothing to record");
+            else
+            {
+                try { File.WriteAllBytes(options.RecordFile, session.ToBytes()); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Say($"--record {options.RecordFile}: could not be written ({e.Message})");
+                    return 2;
+                }
+            }
+        }
         if (options.DumpFile != null)
         {
             try { StateDump.Write(game, options.DumpFile); }
@@ -165,6 +218,22 @@ static class Program
         ScreenshotPath = options.ScreenshotFile,
         IconPath = Path.Combine(options.ContentDir ?? GameContent.DefaultRoot, "icon", "tessera.png"),
     };
+
+    /// <summary>A replay file as this game can play it, or why not.</summary>
+    static (ReplayFile? Replay, string? Problem) ReadReplay(string path)
+    {
+        byte[] data;
+        try
+        {
+            if (new FileInfo(path).Length > ReplayFile.MaxFileBytes) return (null, $"more than the {ReplayFile.MaxFileBytes} bytes a replay may have");
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, $"cannot be read ({e.Message})");
+        }
+        return ReplayFile.FromBytes(data);
+    }
 
     /// <summary>Exit code of a map that --check-map or --map finds fault with: the code of broken game data.</summary>
     const int MapFailsExitCode = 3;
@@ -193,6 +262,7 @@ static class Program
             StopAfterFrames = options.Frames,
             ScreenshotPath = options.ScreenshotFile,
             Script = script,
+            StopWhen = GameState.Of(game).replays.Playback is { } playback ? () => playback.Finished : null,
             IconPath = Path.Combine(content.Root, "icon", "tessera.png"),
             // A screenshot is taken at the end, so a scripted run without a time limit ends with its script.
             StopWhenScriptEnds = options.ScreenshotFile != null && options.Seconds == null && options.Frames == null,
@@ -203,6 +273,12 @@ static class Program
     static int RunHeadless(Game game, GameOptions options, InputScript? script, Action<string> say)
     {
         var host = new HeadlessHost(game, 1f / options.Fps) { Script = script };
+        var playback = GameState.Of(game).replays.Playback;
+        if (playback != null && options.Frames == null && options.Seconds == null)
+        {
+            while (!playback.Finished && !game.QuitRequested) host.Step();
+            return 0;
+        }
         if (options.Frames is long frames) { for (long i = 0; i < frames && !game.QuitRequested; i++) host.Step(); }
         else if (options.Seconds is float s)
         {

@@ -37,11 +37,12 @@ public sealed class TestGame
     }
 
     /// <summary>Starts the level scene at a level (as if it were stored) and runs its first frame.</summary>
+    /// <param name="setUp">Called with the game before its first scene loads (a replay to play, a recorder to hook).</param>
     public static TestGame Level(int level = 1, int seed = 1, Platform platform = Platform.Desktop, SettingsStore? store = null,
-        float frameStep = HeadlessHost.DefaultFrameStep, GameContent? content = null)
+        float frameStep = HeadlessHost.DefaultFrameStep, GameContent? content = null, Action<Game>? setUp = null)
     {
         store ??= new SettingsStore();
-        var game = TesseraGame.Create(content ?? Content, store, seed, platform, level);
+        var game = TesseraGame.Create(content ?? Content, store, seed, platform, level, setUp: setUp);
         var t = new TestGame(new HeadlessHost(game, frameStep));
         t.Host.Step();
         return t;

@@ -5,20 +5,23 @@ namespace Tessera.Engine;
 /// <summary>
 /// The running game: the clock, input, random source, settings store, audio, user interface and the
 /// loaded scene. A host (window or headless) creates it, fills <see cref="Input"/> and calls
-/// <see cref="Frame"/> once per frame; everything runs on that one thread.
+/// <see cref="Advance"/> once per drawn frame, which runs the logic in fixed steps of
+/// <see cref="GameTime.LogicStep"/>; everything runs on that one thread.
 /// </summary>
 public sealed class Game
 {
     readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     string? pendingScene;
     float physicsAccumulator;
+    /// <summary>Real time the host has given that no logic step has run yet, seconds.</summary>
+    float stepAccumulator;
 
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
     /// <summary>Actions from the input through the player's bindings; game code reads these, not keys.</summary>
     public ActionMap Actions { get; }
     public GameRandom Random { get; }
-    public SettingsStore Store { get; }
+    public SettingsStore Store { get; private set; }
     public Platform Platform { get; set; }
     public UiSystem Ui { get; }
     public CoroutineRunner Coroutines { get; }
@@ -30,6 +33,8 @@ public sealed class Game
     public AudioMixer Mixer { get; } = new();
     /// <summary>Screen size in pixels; the headless host keeps 1280 × 720.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    /// <summary>While true the host leaves <see cref="ScreenSize"/> alone (a replay sets it step by step) and fits the picture into its window.</summary>
+    public bool ScreenSizeHeld { get; set; }
     public Scene? ActiveScene { get; private set; }
     public string ActiveSceneName => ActiveScene?.Name ?? "";
     /// <summary>Asked for by the game or, from another thread, by the system (a stop signal).</summary>
@@ -42,6 +47,18 @@ public sealed class Game
     public Queue<string> PlayerNotices { get; } = new();
     /// <summary>Called after each scene is built, before its first frame.</summary>
     public event Action<Scene>? SceneLoaded;
+    /// <summary>Called with a scene's name when it is about to replace the active one, which is still whole.</summary>
+    public event Action<string>? SceneLoading;
+    /// <summary>Called at the start of each logic step, once its input is final: a recorder reads it, a replay sets it.</summary>
+    public event Action? StepStarting;
+    /// <summary>Frames the host has drawn (calls of <see cref="Advance"/>) and the real time they took: the frame rate the game was played at.</summary>
+    public long DrawnFrames { get; private set; }
+    public double DrawnSeconds { get; private set; }
+
+    /// <summary>While this says so, no logic step runs (a replay that has played all it holds); null counts as false.</summary>
+    public Func<bool>? StepsHeld { get; set; }
+    /// <summary>The seed the game's random numbers started from.</summary>
+    public int Seed { get; }
 
     readonly Dictionary<Type, object> services = new();
 
@@ -63,6 +80,7 @@ public sealed class Game
     public Game(int seed, SettingsStore store, Platform platform = Platform.Desktop)
     {
         Actions = new ActionMap(Input);
+        Seed = seed;
         Random = new GameRandom(seed);
         Store = store;
         Platform = platform;
@@ -78,6 +96,17 @@ public sealed class Game
 
     public const string DamagedSettingsNotice = "THE SETTINGS FILE WAS DAMAGED AND SET ASIDE\nTHE GAME STARTS FROM DEFAULTS";
     public const string DamagedSettingNotice = "A DAMAGED SETTING WENT BACK TO ITS DEFAULT\nA COPY OF THE FILE IS KEPT";
+
+    /// <summary>Puts another settings store in place of the game's (a replay watched in the game plays on a
+    /// copy, so that nothing it does reaches the player's own); returns the one it replaced.</summary>
+    public SettingsStore UseStore(SettingsStore store)
+    {
+        var old = Store;
+        old.WriteFailed -= ReportFailedWrite;
+        Store = store;
+        store.WriteFailed += ReportFailedWrite;
+        return old;
+    }
 
     public void Report(string message)
     {
@@ -114,6 +143,7 @@ public sealed class Game
     {
         var name = pendingScene!;
         pendingScene = null;
+        SceneLoading?.Invoke(name);
         var kept = UnloadActive();
         physicsAccumulator = 0;
         var scene = new Scene(name, this);
@@ -136,14 +166,47 @@ public sealed class Game
         return kept;
     }
 
-    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds: scene change, user-interface
+    /// <summary>
+    /// Runs the logic steps that <paramref name="realDelta"/> seconds of real time complete: none, one
+    /// or several of <see cref="GameTime.LogicStep"/>, whatever the frame rate, so a run's logic is the
+    /// same at 60, 144 or 240 frames per second. The first step of the frame takes the input's presses
+    /// and releases, later ones only what is held; a frame that completes no step keeps them for the next.
+    /// The window host caps a stalled frame's time, so a long stall never turns into a flood of steps.
+    /// </summary>
+    public void Advance(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
+        DrawnFrames++;
+        DrawnSeconds += realDelta;
+        stepAccumulator += realDelta;
+        int steps = 0;
+        // The small allowance keeps a host stepping at exactly the logic step from losing one to rounding.
+        while (stepAccumulator >= GameTime.LogicStep - 1e-7f)
+        {
+            if (StepsHeld?.Invoke() == true)
+            {
+                stepAccumulator = 0;
+                break;
+            }
+            stepAccumulator -= GameTime.LogicStep;
+            if (steps > 0) Input.EndStep();
+            Frame(GameTime.LogicStep);
+            steps++;
+        }
+        stepAccumulator = MathF.Max(0f, stepAccumulator);
+        if (steps == 0) Input.KeepForNextStep();
+    }
+
+    /// <summary>Runs one logic step of <paramref name="realDelta"/> seconds: scene change, user-interface
     /// events, starts, physics steps with their contacts, updates, timed sequences, late updates and
-    /// the removals of the frame.</summary>
+    /// the removals of the step. Hosts call <see cref="Advance"/>; tests and benchmarks may call this
+    /// directly for a step of their own length.</summary>
     public void Frame(float realDelta)
     {
         if (pendingScene != null) ApplySceneLoad();
         var scene = ActiveScene;
         if (scene == null) return;
+        StepStarting?.Invoke();
         Time.Advance(realDelta);
         Actions.BeginFrame();
         Ui.Dispatch(Input, TouchMode);
@@ -155,6 +218,7 @@ public sealed class Game
         {
             physicsAccumulator -= GameTime.FixedStep;
             scene.Physics.Step(GameTime.FixedStep);
+            Time.PhysicsSteps++;
             steps++;
         }
         if (steps == 8) physicsAccumulator = 0; // a long stall: drop the backlog instead of spiralling

@@ -6,6 +6,10 @@ public sealed class GameTime
 {
     /// <summary>Physics step, seconds of game time. 50 Hz keeps forces of one step meaning what they say.</summary>
     public const float FixedStep = 0.02f;
+    /// <summary>Logic step, seconds of real time: the game's logic (input, updates, timed sequences)
+    /// advances by this much at a time whatever the frame rate, so that input replayed step by step
+    /// plays the same run. 240 a second, the frame rate the game is made for.</summary>
+    public const float LogicStep = 1f / 240f;
 
     float timeScale = 1f;
     // Summed in double: a float clock drops part of every small frame step once it reaches minutes.
@@ -28,7 +32,10 @@ public sealed class GameTime
     /// <summary>Duration of the last frame in game time.</summary>
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Logic steps run (frames, as the game's logic sees them).</summary>
     public long FrameCount { get; private set; }
+    /// <summary>Physics steps run; none while the game is paused.</summary>
+    public long PhysicsSteps { get; internal set; }
     /// <summary>How far the frame has come from the last physics step toward the next, 0 to 1: the share of
     /// the step's motion that drawing shows beyond the previous pose.</summary>
     public float PhysicsBlend { get; internal set; } = 1f;

@@ -28,7 +28,7 @@ public sealed class HeadlessHost
     {
         Game.Input.BeginFrame();
         Script?.Apply(Game);
-        Game.Frame(FrameStep);
+        Game.Advance(FrameStep);
     }
 
     public void StepFrames(int n)

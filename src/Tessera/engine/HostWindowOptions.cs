@@ -18,6 +18,8 @@ public sealed class HostWindowOptions
     public InputScript? Script { get; set; }
     /// <summary>Stops one frame after the script has run out, so its last command is seen through.</summary>
     public bool StopWhenScriptEnds { get; set; }
+    /// <summary>Stops once this says so (a replay played to its end).</summary>
+    public Func<bool>? StopWhen { get; set; }
     public bool Vsync { get; set; }
     public bool ShowFps { get; set; }
     /// <summary>Counts the bytes each frame of the window's loop allocates, past a short warm-up, into

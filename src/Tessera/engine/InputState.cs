@@ -26,13 +26,17 @@ public enum Platform { Android, IPhone, Desktop }
 
 /// <summary>
 /// What the player did this frame. The host fills it from the devices (or leaves it neutral when
-/// headless); scripted input is merged on top before the frame runs.
+/// headless); scripted input is merged on top before the frame runs. The game's logic reads it one
+/// logic step at a time: presses and releases belong to the first step that runs after them, and a
+/// frame that runs no step keeps them (a tap between two steps is never lost).
 /// </summary>
 public sealed class InputState
 {
     readonly HashSet<Key> down = new();
     readonly HashSet<Key> pressed = new();
     readonly HashSet<Key> released = new();
+    /// <summary>Keys pressed in this very frame, steps or not: for the host's own keys (screenshot, full screen).</summary>
+    readonly HashSet<Key> pressedThisFrame = new();
     readonly List<Touch> touches = new();
     readonly HashSet<PadButton> padDown = new();
     readonly HashSet<PadButton> padPressed = new();
@@ -40,6 +44,8 @@ public sealed class InputState
     readonly float[] padAxes = new float[4];
     bool focused = true;
     bool padConnected;
+    /// <summary>No logic step has read this frame's edges: the next <see cref="BeginFrame"/> keeps them.</summary>
+    bool keptForStep;
 
     /// <summary>Pointer position in screen pixels, y downward.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -57,6 +63,8 @@ public sealed class InputState
     public Vector2? JoystickOverride { get; set; }
 
     public bool KeyPressed(Key k) => pressed.Contains(k);
+    /// <summary>Pressed in the frame the host is reading now, whether or not a logic step has run since an earlier press.</summary>
+    public bool KeyPressedThisFrame(Key k) => pressedThisFrame.Contains(k);
     public bool KeyReleased(Key k) => released.Contains(k);
     public bool KeyDown(Key k) => down.Contains(k);
 
@@ -97,12 +105,40 @@ public sealed class InputState
 
     public bool FocusLost { get; private set; }
 
-    /// <summary>Clears the one-frame edges (pressed, released, touches) before the next frame is read.</summary>
+    /// <summary>Clears the one-frame edges (pressed, released, touches) before the next frame is read,
+    /// once a logic step has seen them; until then they stand, and the next frame's add to them.</summary>
     public void BeginFrame()
+    {
+        pressedThisFrame.Clear();
+        if (keptForStep)
+        {
+            keptForStep = false;
+            return;
+        }
+        ClearEdges();
+        touches.Clear();
+    }
+
+    /// <summary>The frame ran no logic step: its presses and releases wait for the next one.</summary>
+    internal void KeepForNextStep() => keptForStep = true;
+
+    /// <summary>Between two logic steps of one frame: the second sees what is held, not the presses
+    /// and releases the first one had; fingers still down are stationary, lifted ones gone.</summary>
+    internal void EndStep()
+    {
+        ClearEdges();
+        for (int i = touches.Count - 1; i >= 0; i--)
+        {
+            var t = touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) touches.RemoveAt(i);
+            else if (t.Phase != TouchPhase.Stationary) touches[i] = t with { Phase = TouchPhase.Stationary };
+        }
+    }
+
+    void ClearEdges()
     {
         pressed.Clear();
         released.Clear();
-        touches.Clear();
         LeftPressed = false;
         LeftReleased = false;
         RightPressed = false;
@@ -116,7 +152,11 @@ public sealed class InputState
 
     public void PressKey(Key k)
     {
-        if (down.Add(k)) pressed.Add(k);
+        if (down.Add(k))
+        {
+            pressed.Add(k);
+            pressedThisFrame.Add(k);
+        }
     }
 
     public void ReleaseKey(Key k)
@@ -160,5 +200,104 @@ public sealed class InputState
 
     public void SetPadAxis(PadAxis a, float value) => padAxes[(int)a] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
-    public void AddTouch(Touch t) => touches.Add(t);
+    /// <summary>Adds a finger's report. A finger already reported since the last step is merged with it:
+    /// one that went down stays "began" (at its new place) until a step has seen it, and one that also
+    /// lifted is reported both ways, so no tap is lost between steps.</summary>
+    public void AddTouch(Touch t)
+    {
+        for (int i = touches.Count - 1; i >= 0; i--)
+        {
+            var old = touches[i];
+            if (old.FingerId != t.FingerId) continue;
+            if (old.Phase is TouchPhase.Ended or TouchPhase.Canceled) break;
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                if (old.Phase == TouchPhase.Began) break;
+                touches[i] = t;
+                return;
+            }
+            if (t.Phase == TouchPhase.Began) break;
+            var phase = old.Phase == TouchPhase.Began || (old.Phase == TouchPhase.Moved && t.Phase == TouchPhase.Stationary) ? old.Phase : t.Phase;
+            touches[i] = t with { Phase = phase };
+            return;
+        }
+        touches.Add(t);
+    }
+
+    /// <summary>Copies what the logic reads into a frame for a replay (the screen size is the game's, not the input's).</summary>
+    public void CaptureTo(InputFrame f)
+    {
+        f.KeysDown = Bits(down);
+        f.KeysPressed = Bits(pressed);
+        f.KeysReleased = Bits(released);
+        f.PadDown = (uint)Bits(padDown);
+        f.PadPressed = (uint)Bits(padPressed);
+        f.PadReleased = (uint)Bits(padReleased);
+        Array.Copy(padAxes, f.PadAxes, padAxes.Length);
+        f.Pointer = PointerPosition;
+        f.Flags = (LeftDown ? InputFlags.LeftDown : 0) | (LeftPressed ? InputFlags.LeftPressed : 0) | (LeftReleased ? InputFlags.LeftReleased : 0)
+            | (RightDown ? InputFlags.RightDown : 0) | (RightPressed ? InputFlags.RightPressed : 0) | (RightReleased ? InputFlags.RightReleased : 0)
+            | (padConnected ? InputFlags.PadConnected : 0) | (PadChanged ? InputFlags.PadChanged : 0)
+            | (focused ? InputFlags.Focused : 0) | (FocusLost ? InputFlags.FocusLost : 0);
+        f.Wheel = Wheel;
+        f.Touches.Clear();
+        f.Touches.AddRange(touches);
+        f.Joystick = JoystickOverride;
+    }
+
+    /// <summary>Sets everything the logic reads from a replay's frame, whatever the devices said.</summary>
+    public void RestoreFrom(InputFrame f)
+    {
+        FromBits(down, f.KeysDown);
+        FromBits(pressed, f.KeysPressed);
+        FromBits(released, f.KeysReleased);
+        FromBits(padDown, f.PadDown);
+        FromBits(padPressed, f.PadPressed);
+        FromBits(padReleased, f.PadReleased);
+        Array.Copy(f.PadAxes, padAxes, padAxes.Length);
+        PointerPosition = f.Pointer;
+        LeftDown = f.Flags.HasFlag(InputFlags.LeftDown);
+        LeftPressed = f.Flags.HasFlag(InputFlags.LeftPressed);
+        LeftReleased = f.Flags.HasFlag(InputFlags.LeftReleased);
+        RightDown = f.Flags.HasFlag(InputFlags.RightDown);
+        RightPressed = f.Flags.HasFlag(InputFlags.RightPressed);
+        RightReleased = f.Flags.HasFlag(InputFlags.RightReleased);
+        padConnected = f.Flags.HasFlag(InputFlags.PadConnected);
+        PadChanged = f.Flags.HasFlag(InputFlags.PadChanged);
+        focused = f.Flags.HasFlag(InputFlags.Focused);
+        FocusLost = f.Flags.HasFlag(InputFlags.FocusLost);
+        Wheel = f.Wheel;
+        touches.Clear();
+        touches.AddRange(f.Touches);
+        JoystickOverride = f.Joystick;
+    }
+
+    // One bit per key or button by its number: every key and button fits in 64 bits.
+    static ulong Bits(HashSet<Key> set)
+    {
+        ulong bits = 0;
+        foreach (var v in set) bits |= 1UL << (int)v;
+        return bits;
+    }
+
+    static ulong Bits(HashSet<PadButton> set)
+    {
+        ulong bits = 0;
+        foreach (var v in set) bits |= 1UL << (int)v;
+        return bits;
+    }
+
+    static void FromBits(HashSet<Key> set, ulong bits)
+    {
+        set.Clear();
+        for (int i = 0; bits != 0; i++, bits >>= 1)
+            if ((bits & 1) != 0) set.Add((Key)i);
+    }
+
+    static void FromBits(HashSet<PadButton> set, ulong bits)
+    {
+        set.Clear();
+        for (int i = 0; bits != 0; i++, bits >>= 1)
+            if ((bits & 1) != 0) set.Add((PadButton)i);
+    }
 }

@@ -72,7 +72,7 @@ public sealed class RaylibHost
                 options.Script?.Apply(game);
                 // F11 (full screen) and F2 (screenshot) belong to the window, like its close button. Read
                 // from the game's input, so a tap quicker than a frame counts, and so scripts can press them.
-                if (game.Input.KeyPressed(Key.F11))
+                if (game.Input.KeyPressedThisFrame(Key.F11))
                 {
                     ToggleBorderlessWindowed();
                     var at = GetWindowPosition();
@@ -80,16 +80,16 @@ public sealed class RaylibHost
                         (int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), GetCurrentMonitor());
                     if (kept != WindowPlacement.Load(game.Store, options.Width, options.Height)) kept.Save(game.Store);
                 }
-                bool shoot = game.Input.KeyPressed(Key.F2);
+                bool shoot = game.Input.KeyPressedThisFrame(Key.F2);
                 float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameDelta);
-                game.Frame(dt);
+                game.Advance(dt);
                 audio.Update(dt);
                 // Counted here rather than read from the game clock, which stands still until a scene loads.
                 frames++;
                 seconds += dt;
 
                 BeginDrawing();
-                renderer.Draw(options.ShowFps);
+                DrawFitted(renderer);
                 if (shoot) SaveScreenshotNow();
                 HoldLibraryScreenshotKey();
                 EndDrawing();
@@ -105,6 +105,7 @@ public sealed class RaylibHost
                     break;
                 }
                 if (options.StopAfterFrames is { } f && frames >= f) break;
+                if (options.StopWhen?.Invoke() == true) break;
                 if (options.StopAfterSeconds is { } s && seconds >= s) break;
                 if (options.StopWhenScriptEnds && options.Script is { Finished: true })
                 {
@@ -125,6 +126,7 @@ public sealed class RaylibHost
         {
             if (ReferenceEquals(game.Audio, audio)) game.Audio = null;
             audio.Dispose();
+            if (fitted.Id != 0) UnloadRenderTexture(fitted);
             renderer.Dispose();
             CloseWindow();
         }
@@ -419,8 +421,42 @@ public sealed class RaylibHost
 
     void UpdateScreenSize() => UpdateScreenSize(game);
 
+    RenderTexture2D fitted;
+
+    /// <summary>
+    /// Draws the game. When its screen is not the window's (a replay plays at the size it was recorded
+    /// at, which its clicks and camera depend on), the game is drawn at its own size and shown scaled
+    /// into the window, bars at the sides or above and below.
+    /// </summary>
+    void DrawFitted(RaylibRenderer renderer)
+    {
+        int w = (int)game.ScreenSize.X, h = (int)game.ScreenSize.Y, ww = GetRenderWidth(), wh = GetRenderHeight();
+        if ((w == ww && h == wh) || w <= 0 || h <= 0 || ww <= 0 || wh <= 0)
+        {
+            renderer.Draw(options.ShowFps);
+            return;
+        }
+        if (fitted.Texture.Width != w || fitted.Texture.Height != h)
+        {
+            if (fitted.Id != 0) UnloadRenderTexture(fitted);
+            fitted = LoadRenderTexture(w, h);
+        }
+        EndDrawing();
+        BeginTextureMode(fitted);
+        renderer.Draw(options.ShowFps);
+        EndTextureMode();
+        BeginDrawing();
+        ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        float k = MathF.Min(ww / (float)w, wh / (float)h);
+        var dest = new Rectangle((ww - w * k) / 2f, (wh - h * k) / 2f, w * k, h * k);
+        // Render textures are upside down.
+        DrawTexturePro(fitted.Texture, new Rectangle(0, 0, w, -h), dest, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
     static void UpdateScreenSize(Game game)
     {
+        // A replay sets the screen it was recorded on; the window only shows it.
+        if (game.ScreenSizeHeld) return;
         int w = GetRenderWidth(), h = GetRenderHeight();
         // A minimised window reports no size; keep the last real one so the cameras stay sane.
         if (w > 0 && h > 0) game.ScreenSize = new Vector2(w, h);
@@ -431,7 +467,7 @@ public sealed class RaylibHost
     void SaveScreenshot(RaylibRenderer renderer, string path)
     {
         BeginDrawing();
-        renderer.Draw(options.ShowFps);
+        DrawFitted(renderer);
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         EndDrawing();

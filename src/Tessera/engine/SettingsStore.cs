@@ -164,6 +164,22 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>Sets a key to a value as <see cref="Snapshot"/> gave it (null removes the key).</summary>
+    public void SetNode(string key, JsonNode? value)
+    {
+        if (value == null) { Delete(key); return; }
+        values[key] = value.DeepClone();
+        Save();
+    }
+
+    /// <summary>A store in memory holding this one's values: changes to it never reach this one or the disk.</summary>
+    public SettingsStore CopyInMemory()
+    {
+        var copy = new SettingsStore();
+        foreach (var (k, v) in values) copy.values[k] = v?.DeepClone();
+        return copy;
+    }
+
     /// <summary>Every key with its value as text, for state dumps.</summary>
     public SortedDictionary<string, JsonNode?> Snapshot() => new(values.ToDictionary(p => p.Key, p => p.Value?.DeepClone()), StringComparer.Ordinal);
 

@@ -201,6 +201,8 @@ public sealed class Controller : Component
     {
         yield return Wait.Seconds(LoadingCoverTime);
         panels.loadingUI.SetActive(false);
+        // The run's clock starts when the player can see and move; a continued game is not timed.
+        if (Scene.Name == LevelScene && !State.globalLoaded) level.controlFromStep = Time.PhysicsSteps;
     }
 
     IEnumerator WaitAndGlobalTimer()
@@ -251,6 +253,8 @@ public sealed class Controller : Component
         {
             // The files go first; the settings then change in one write with the rest.
             State.saves?.Clear();
+            State.records?.Clear();
+            State.replays?.Clear(State.records?.LevelCount ?? 0);
             foreach (var key in SettingKeys.Progress) Store.Delete(key);
             Store.SetInt(SettingKeys.Sound, State.globalSound ? 1 : 0);
             Store.SetInt(SettingKeys.Coins, State.globalCoins);
@@ -325,6 +329,13 @@ public sealed class Controller : Component
         // Stored now, not only by the panel's button: quitting at the panel must not lose the level won,
         // as the saved game of the level goes with its completion.
         StoreProgress(State.globalLevel + 1);
+        // A player's own map keeps no records or replays yet: the records go by the game's level numbers.
+        if (State.customLevel == null)
+        {
+            if (level.controlFromStep != null) level.runSteps = level.RunStepsNow(Time.PhysicsSteps);
+            level.newBest = State.records.Complete(LevelRecords.Key(State.globalLevel), level.runSteps);
+            State.replays.LevelCompleted(level.runSteps, level.newBest);
+        }
         if (State.saves?.Peek() is { } save && (State.customLevel is { } custom ? save.CustomFile == custom.File : save.CustomFile == null && save.Level == State.globalLevel))
             State.saves.Clear();
         StartCoroutine(CallShowGameEnd(true));
@@ -353,8 +364,15 @@ public sealed class Controller : Component
     {
         yield return Wait.Seconds(EndPanelDelay);
         if (levelCompleted && panels.completedUI.FindChild("CompletedText")?.GetComponent<UIText>() is { } text) text.Text = CompletedMessage(level.luckyCreated);
+        if (levelCompleted && panels.completedUI.FindChild("CompletedTime")?.GetComponent<UIText>() is { } time)
+            time.Text = level.runSteps is int steps ? "TIME " + LevelRecords.FormatTime(steps) : "";
+        if (levelCompleted && panels.completedUI.FindChild("CompletedBest")?.GetComponent<UIText>() is { } best)
+            best.Text = level.newBest ? NewBestMessage : State.records.Of(State.globalLevel).BestSteps is int b && level.runSteps != null ? "BEST " + LevelRecords.FormatTime(b) : "";
         (levelCompleted ? panels.completedUI : panels.failedUI).SetActive(true);
     }
+
+    /// <summary>The completed panel's line under the time when the run beat the level's best.</summary>
+    public const string NewBestMessage = "NEW BEST!";
 
     /// <summary>The completed panel's line for a level that took <paramref name="lucky"/> lucky blocks.</summary>
     public static string CompletedMessage(int lucky) => lucky == 1 ? "YOU FOUND THE LUCKY BLOCK" : "YOU FOUND THE LUCKY BLOCKS";

@@ -19,6 +19,8 @@ public sealed class GameContent
     public UiLayoutFile LevelUi { get; }
     public UiLayoutFile MenuUi { get; }
     public UiLayoutFile ControlsUi { get; }
+    /// <summary>The level select's page, over the menu.</summary>
+    public UiLayoutFile LevelsUi { get; init; } = null!;
     /// <summary>The custom levels page of the menu.</summary>
     public UiLayoutFile CustomUi { get; init; } = null!;
     /// <summary>Maps of more cells than this keep their untouched plain blocks as data (see <see cref="DormantBlocks"/>).</summary>
@@ -67,8 +69,9 @@ public sealed class GameContent
         var menuUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-menu.json"), HasSprite);
         var controlsUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-controls.json"), HasSprite);
         var levelUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-level.json"), HasSprite);
+        var levelsUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-levels.json"), HasSprite);
         var customUi = UiLayoutFile.Load(Path.Combine(root, "data", "ui-custom.json"), HasSprite);
-        var content = new GameContent(root, catalogue, levels, recipes, levelUi, menuUi, controlsUi) { CustomUi = customUi };
+        var content = new GameContent(root, catalogue, levels, recipes, levelUi, menuUi, controlsUi) { CustomUi = customUi, LevelsUi = levelsUi };
         LevelSceneBuilder.CheckLayout(content);
         return content;
     }
@@ -112,14 +115,14 @@ public sealed class GameContent
     {
         var levels = Levels.ToList();
         levels[n - 1] = map;
-        return new GameContent(Root, Catalogue, levels, Recipes, LevelUi, MenuUi, ControlsUi) { CustomUi = CustomUi, SleepAbove = SleepAbove };
+        return new GameContent(Root, Catalogue, levels, Recipes, LevelUi, MenuUi, ControlsUi) { CustomUi = CustomUi, LevelsUi = LevelsUi, SleepAbove = SleepAbove };
     }
 
     /// <summary>The same content with blocks asleep on maps of more than <paramref name="cells"/> cells
     /// (tests hold a small level built both ways side by side).</summary>
     public GameContent WithSleepAbove(int cells)
     {
-        return new GameContent(Root, Catalogue, Levels.ToList(), Recipes, LevelUi, MenuUi, ControlsUi) { CustomUi = CustomUi, SleepAbove = cells };
+        return new GameContent(Root, Catalogue, Levels.ToList(), Recipes, LevelUi, MenuUi, ControlsUi) { CustomUi = CustomUi, LevelsUi = LevelsUi, SleepAbove = cells };
     }
 
     /// <summary>Loads sprites and sounds into a game.</summary>

@@ -3,9 +3,9 @@ using Tessera.Engine;
 namespace Tessera.Flow;
 
 /// <summary>
-/// The files the game keeps in its settings folder, in one list: the settings, the saved game, the lock
-/// that keeps a second copy off them, each with the copies made beside it (".tmp", ".bak", ".damaged").
-/// What the command line asks the game to write (<c>--dump</c>, <c>--screenshot</c>) may land anywhere
+/// The files the game keeps in its settings folder, in one list: the settings, the saved game, the
+/// levels' records, the lock that keeps a second copy off them, each with the copies made beside it (".tmp", ".bak", ".damaged").
+/// What the command line asks the game to write (<c>--dump</c>, <c>--screenshot</c>, <c>--record</c>) may land anywhere
 /// but on one of them: a state dump over the settings would throw away the player's progress.
 /// </summary>
 public static class GameFiles
@@ -15,6 +15,7 @@ public static class GameFiles
     {
         yield return Path.GetFileName(store.FilePath) ?? TesseraGame.SettingsFileName;
         yield return SavedGames.NameIn(store) ?? SavedGames.DefaultFileName;
+        yield return LevelRecords.FileName;
         yield return FolderLock.FileName;
     }
 

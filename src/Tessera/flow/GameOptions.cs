@@ -8,6 +8,8 @@ public sealed class GameOptions
 {
     public int? Level;
     public Platform Platform = Platform.Desktop;
+    /// <summary>The platform was named on the command line (a replay names its own).</summary>
+    public bool PlatformGiven;
     public int? Seed;
     public string? ConfigDir;
     public bool Headless;
@@ -15,6 +17,10 @@ public sealed class GameOptions
     public float? Seconds;
     public string? ScriptFile;
     public string? DumpFile;
+    /// <summary>Where the run's input goes as a replay, from its first level on.</summary>
+    public string? RecordFile;
+    /// <summary>A replay to play instead of the devices' input.</summary>
+    public string? ReplayFile;
     public string? ScreenshotFile;
     public string? ContentDir;
     public string? LogDir;
@@ -61,6 +67,9 @@ public sealed class GameOptions
                                 commands between waits act in one frame, in order; an "up" of something
                                 pressed in that frame comes on the next (so "ui down A", "ui up B" drags)
           --dump FILE           at the end, write the game's state as JSON
+          --record FILE         record the run's input from its first level on as a replay
+          --replay FILE         play a replay back (in a window, or with --headless); its level, seed,
+                                platform and controls come from the file, and nothing is written
           --screenshot FILE     (with a window) save a PNG of the last frame and quit;
                                 with --script and no time limit, at the end of the script
           --content DIR         the content folder (default: next to the program)
@@ -102,6 +111,7 @@ public sealed class GameOptions
                     case "--map": o.MapFile = Value(); break;
                     case "--check-map": o.CheckMapFile = Value(); break;
                     case "--platform":
+                        o.PlatformGiven = true;
                         o.Platform = Value().ToLowerInvariant() switch
                         {
                             "android" => Platform.Android,
@@ -123,6 +133,8 @@ public sealed class GameOptions
                         break;
                     case "--script": o.ScriptFile = Value(); break;
                     case "--dump": o.DumpFile = Value(); break;
+                    case "--record": o.RecordFile = Value(); break;
+                    case "--replay": o.ReplayFile = Value(); break;
                     case "--screenshot": o.ScreenshotFile = Value(); break;
                     case "--content": o.ContentDir = Value(); break;
                     case "--log-dir": o.LogDir = Value(); break;
@@ -138,7 +150,9 @@ public sealed class GameOptions
         if (o.CheckMapFile != null && PathCheck.ForInput("--check-map", o.CheckMapFile) is { } check) return (null, check);
         if (o.CheckMapFile != null) return (o, null);
         if (o.Headless && o.ScreenshotFile != null) return (null, "--screenshot needs a window: leave out --headless");
-        if (o.Headless && o.Frames == null && o.Seconds == null && o.ScriptFile == null)
+        if (o.ReplayFile != null && (o.Level != null || o.Seed != null || o.ScriptFile != null || o.RecordFile != null || o.PlatformGiven))
+            return (null, "--replay plays the level, seed, platform and input its file holds: leave out --level, --seed, --platform, --script and --record");
+        if (o.Headless && o.Frames == null && o.Seconds == null && o.ScriptFile == null && o.ReplayFile == null)
             return (null, "--headless needs --frames N, --seconds S or --script FILE: without a window nothing else ends the run");
         return CheckPaths(o) is { } problem ? (null, problem) : (o, null);
     }
@@ -149,6 +163,8 @@ public sealed class GameOptions
         if (o.ScriptFile != null && PathCheck.ForInput("--script", o.ScriptFile) is { } script) return script;
         if (o.MapFile != null && PathCheck.ForInput("--map", o.MapFile) is { } map) return map;
         if (o.DumpFile != null && PathCheck.ForOutput("--dump", o.DumpFile) is { } dump) return dump;
+        if (o.RecordFile != null && PathCheck.ForOutput("--record", o.RecordFile) is { } record) return record;
+        if (o.ReplayFile != null && PathCheck.ForInput("--replay", o.ReplayFile) is { } replay) return replay;
         if (o.ScreenshotFile != null)
         {
             if (PathCheck.ForOutput("--screenshot", o.ScreenshotFile) is { } shot) return shot;

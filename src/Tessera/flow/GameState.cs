@@ -22,6 +22,12 @@ public sealed class GameState
     public int day;
     /// <summary>The saved game of this game's settings folder.</summary>
     public SavedGames saves = null!;
+    /// <summary>Per level, the completions and the best time.</summary>
+    public LevelRecords records = null!;
+    /// <summary>The level runs recorded and the replay playing, if one is.</summary>
+    public Replays replays = null!;
+    /// <summary>The menu opens with the level select on this level's page (back from watching a run); null for the plain menu.</summary>
+    public int? levelSelectOnMenu;
     /// <summary>A level asked for on the command line. It stands in for the stored level until the game
     /// stores one itself or the menu is shown.</summary>
     public int? startLevelOverride;

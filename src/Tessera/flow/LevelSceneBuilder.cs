@@ -91,11 +91,12 @@ public static class LevelSceneBuilder
         pointerSprite.Unlit = true;
         pointerSprite.Shown = false;
         var arrow = pointer.AddComponent<LuckyPointer>();
-        foreach (var name in new[] { "HudPlate", "PauseButton", "ShortBar", "DropButton", "EatButton", "SleepButton", "Joystick", "JumpButton", "LadderButton" })
+        foreach (var name in new[] { "HudPlate", "RunTimer", "PauseButton", "ShortBar", "DropButton", "EatButton", "SleepButton", "Joystick", "JumpButton", "LadderButton" })
             arrow.covers.Add(ui[name].GetComponent<UIRect>()!);
         foreach (var name in new[] { "LevelLabel", "LuckyCounter", "DayCountText" })
             arrow.labels.Add(ui[name].GetComponent<UIRect>()!);
         ui["LuckyCounter"].AddComponent<LuckyCounter>().label = ui["LuckyCounterText"].GetComponent<UIText>()!;
+        ui["RunTimer"].AddComponent<RunTimer>().label = ui["RunTimerText"].GetComponent<UIText>()!;
 
         var hover = scene.Create("HoverMarker");
         var hoverSprite = hover.AddComponent<SpriteRenderer>();

@@ -56,7 +56,16 @@ public static class MenuSceneBuilder
         Row("ResetConfirmButton", settings.ConfirmResetButton);
         ui["VersionText"].GetComponent<UIText>()!.Text = "v" + GameVersion.Text;
         ControlsPage.Build(scene, content, controller, ui.Objects);
-        controller.panels.customLevelsUI = CustomLevelsPage.Build(scene, content, ui.Objects).GameObject;
+        var levels = LevelSelect.Build(scene, content, controller, ui.Objects);
+        // Back from watching a run: the level select is where the player was.
+        if (GameState.Of(scene).levelSelectOnMenu is int watched)
+        {
+            GameState.Of(scene).levelSelectOnMenu = null;
+            levels.Open(watched);
+        }
+        var custom = CustomLevelsPage.Build(scene, content, ui.Objects);
+        controller.panels.customLevelsUI = custom.GameObject;
+        levels.OpenCustom = custom.Open;
         camObj.AddComponent<MenuBackKey>();
 
         // The ads live from the first menu on; a menu loaded later makes a copy that removes itself.

@@ -17,6 +17,8 @@ public sealed class Panels
     public GameObject settingsUI = null!;
     /// <summary>The controls page (rebinding), in both scenes.</summary>
     public GameObject? controlsUI;
+    /// <summary>The level select, in the menu.</summary>
+    public GameObject? levelsUI;
     /// <summary>The custom levels page, in the menu.</summary>
     public GameObject? customLevelsUI;
     /// <summary>The full inventory, with the chest, furnace or crafting half beside it.</summary>

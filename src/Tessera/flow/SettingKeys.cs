@@ -20,6 +20,9 @@ public static class SettingKeys
     /// <summary>On-screen joystick, jump and ladder buttons: 0 automatic, 1 always shown, 2 hidden on a desktop.</summary>
     public const string TouchControls = "touchControls";
 
+    /// <summary>The run's time on screen during a level: 1 shown, anything else hidden (the default).</summary>
+    public const string RunTimer = "runTimer";
+
     /// <summary>Keys that record play: a reset of progress removes these and keeps every other key.</summary>
     public static readonly string[] Progress = { Level, Loaded, Score, SaveData };
 
@@ -27,5 +30,5 @@ public static class SettingKeys
     /// progress, so a reset keeps them.</summary>
     public static readonly string[] Options =
         Engine.ControlBindings.SettingKeys.Concat(Engine.WindowPlacement.SettingKeys)
-            .Concat(new[] { FrameRate, MusicVolume, EffectsVolume, TouchControls }).ToArray();
+            .Concat(new[] { FrameRate, MusicVolume, EffectsVolume, TouchControls, RunTimer }).ToArray();
 }

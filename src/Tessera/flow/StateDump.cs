@@ -80,6 +80,8 @@ public static class StateDump
         o["day"] = state.day;
         var save = state.saves.Peek();
         o["save"] = new JsonObject { ["exists"] = save != null, ["level"] = save?.Level };
+        o["records"] = Records(state);
+        o["replay"] = new JsonObject { ["recording"] = state.replays.Recording, ["steps"] = state.replays.RecordedSteps };
         // The custom level in play (its file in the levels folder), null for the game's own; the map's content hash.
         o["customLevel"] = state.customLevel?.File;
         o["map"] = c?.Map?.ContentHash;
@@ -116,6 +118,18 @@ public static class StateDump
     }
 
     static double Round(float v) => Math.Round(v, 3);
+
+    /// <summary>Every level's record: completions and the best time in physics steps (null before a timed completion).</summary>
+    static JsonArray Records(GameState state)
+    {
+        var list = new JsonArray();
+        for (int n = 1; n <= state.records.LevelCount; n++)
+        {
+            var r = state.records.Of(n);
+            list.Add((JsonNode)new JsonObject { ["level"] = n, ["completed"] = r.Completed, ["bestSteps"] = r.BestSteps });
+        }
+        return list;
+    }
 
     static JsonArray Slots(string[] names, int[] sizes, int[] indices)
     {

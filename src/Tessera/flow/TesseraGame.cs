@@ -8,10 +8,18 @@ public static class TesseraGame
     public const string SettingsFileName = "settings.json";
 
     /// <param name="customLevel">A map to play at once instead of the game's own levels (--map).</param>
-    public static Game Create(GameContent content, SettingsStore store, int seed, Platform platform, int? startLevel, CustomLevel? customLevel = null)
+    /// <param name="setUp">Called with the game before its first scene loads (a replay to play, a run to record).</param>
+    public static Game Create(GameContent content, SettingsStore store, int seed, Platform platform, int? startLevel, CustomLevel? customLevel = null, Action<Game>? setUp = null)
     {
         var game = new Game(seed, store, platform);
-        var state = new GameState { saves = new SavedGames(content, game), startLevelOverride = startLevel, customLevel = customLevel };
+        var state = new GameState
+        {
+            saves = new SavedGames(content, game),
+            records = new LevelRecords(store.Files, game.Report, game.ReportFailedWrite, content.Levels.Count),
+            replays = new Replays(game, Replays.FilesFor(store)),
+            startLevelOverride = startLevel,
+            customLevel = customLevel,
+        };
         // Players' own maps are checked once as the game starts (a settings kept in memory has no folder).
         if (store.FilePath != null)
         {
@@ -23,6 +31,7 @@ public static class TesseraGame
         content.LoadMedia(game);
         game.RegisterScene(Controller.MenuScene, s => MenuSceneBuilder.Build(s, content));
         game.RegisterScene(Controller.LevelScene, s => LevelSceneBuilder.Build(s, content));
+        setUp?.Invoke(game);
         game.LoadScene(startLevel != null || customLevel != null ? Controller.LevelScene : Controller.MenuScene);
         return game;
     }
@@ -30,6 +39,7 @@ public static class TesseraGame
     /// <summary>The app is closing (window closed, quit, the end of a timed or scripted run): the level in play is saved.</summary>
     public static void SaveOnExit(Game game)
     {
+        GameState.Of(game).replays.Close();
         if (game.ActiveScene is not { Name: Controller.LevelScene } scene) return;
         GameState.Of(game).saves.SaveLevel(Controller.Of(scene));
     }

@@ -330,7 +330,10 @@ public sealed class LevelMap
         string? source = OptString(ts, "source", where, file);
         if (source is not null)
         {
-            if (Path.GetFileName(source.Replace('\\', '/')) != TilesetFile)
+            // Found by its name wherever the map was saved, and in either of Tiled's formats (the game reads
+            // only the map: tile k is catalogue index k).
+            var name = Path.GetFileName(source.Replace('\\', '/'));
+            if (Path.GetFileNameWithoutExtension(name) != TilesetName || Path.GetExtension(name) is not (".tsj" or ".tsx" or ".json"))
                 throw Fail(file, $"the map's tileset is \"{source}\", expected {TilesetFile}");
         }
         else if (OptString(ts, "name", where, file) != TilesetName)

@@ -15,7 +15,7 @@ public class HelloWorldTests
     }
 
     [Fact]
-    public void AComponentOnASceneObjectIsUpdatedEveryFrame()
+    public void AComponentOnASceneObjectIsUpdatedEveryLogicStep()
     {
         var host = HeadlessHost.Create(frameStep: 0.25f);
         Spinner? spinner = null;
@@ -28,7 +28,8 @@ public class HelloWorldTests
 
         host.StepFrames(4);
 
-        Assert.Equal(4, spinner!.Updates);
+        // Four frames of a quarter second: a second of logic steps, however few frames drew it.
+        Assert.Equal(240, spinner!.Updates);
         Assert.Equal(90f, spinner.GameObject.Rotation, 3);
         Assert.Same(spinner.GameObject, host.Game.ActiveScene!.Find("Spinner"));
     }

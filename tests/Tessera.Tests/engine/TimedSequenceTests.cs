@@ -78,7 +78,8 @@ public class TimedSequenceTests
         Assert.Single(seq.Steps);
         host.Step();
         Assert.Equal(2, seq.Steps.Count);
-        Assert.Equal(began + framesNeeded, seq.Steps[1].Frame);
+        // The logic counts its own steps as frames, however many a drawn frame ran.
+        Assert.Equal(began + (long)MathF.Round(seconds / GameTime.LogicStep), seq.Steps[1].Frame);
     }
 
     [Fact]
@@ -149,14 +150,14 @@ public class TimedSequenceTests
     [Fact]
     public void ANestedSequenceRunsToItsEndBeforeTheOuterOneGoesOn()
     {
-        var (host, seq) = Run(s => Outer(s), 0.05f);
+        var (host, seq) = Run(s => Outer(s));
         host.StepFrames(3);
         Assert.Equal(new[] { "outer.begin", "a.begin" }, seq.Steps.Select(s => s.Step));
-        host.StepFrames(10);
+        host.StepFrames(60);
         Assert.Equal(new[] { "outer.begin", "a.begin", "a.end", "outer.middle", "b.begin", "b.end", "outer.end" }, seq.Steps.Select(s => s.Step));
-        // a: a frame, then 0.1 s (two frames); outer.middle follows a.end at once
+        // a: a frame, then 0.1 s (24 frames of the logic step); outer.middle follows a.end at once
         Assert.Equal(seq.Steps[2].Frame, seq.Steps[3].Frame);
-        Assert.Equal(seq.Steps[1].Frame + 3, seq.Steps[2].Frame);
+        Assert.Equal(seq.Steps[1].Frame + 25, seq.Steps[2].Frame);
         Assert.False(seq.Handle!.IsRunning);
     }
 
@@ -227,6 +228,7 @@ public class TimedSequenceTests
 
         var seq = host.Scene().Create("S").AddComponent(new Sequencer { Body = s => WaitThenNote(s, 0.5f) }) as Sequencer;
         host.StepFrames(31);
-        Assert.Equal(seq!.Steps[0].Frame + 30, seq.Steps[1].Frame);
+        // Frames as the logic counts them: its steps, 120 in half a second.
+        Assert.Equal(seq!.Steps[0].Frame + (long)MathF.Round(0.5f / GameTime.LogicStep), seq.Steps[1].Frame);
     }
 }

@@ -47,6 +47,10 @@ public sealed class CommandLineTests : IDisposable
         { "config folder with an empty name", ["--headless", "--frames", "1", "--config-dir", ""], "--config-dir needs a name" },
         { "config folder that is a file", ["--headless", "--frames", "1", "--config-dir", "{file}"], "--config-dir {file}: is a file, not a folder" },
         { "headless with no limit", ["--headless"], "--headless needs --frames N, --seconds S or --script FILE" },
+        { "replay with a level of its own", ["--headless", "--replay", "{file}", "--level", "2"], "--replay plays the level, seed, platform and input its file holds" },
+        { "replay that is missing", ["--headless", "--replay", "{dir}/none.replay"], "--replay {dir}/none.replay: no such file" },
+        { "replay that is no replay", ["--headless", "--replay", "{file}"], "--replay {file}: not a Tessera replay" },
+        { "record into a folder", ["--headless", "--frames", "1", "--record", "{dir}"], "--record {dir}: is a folder" },
         { "seconds beyond a day", ["--headless", "--seconds", "1e9"], "--seconds takes a number of seconds from 0 to 86400" },
         { "negative seconds", ["--headless", "--seconds", "-3"], "--seconds takes a number of seconds from 0 to 86400" },
         { "frames beyond a day", ["--headless", "--frames", "999999999"], "--frames takes a whole number from 0 to 20736000" },
@@ -87,6 +91,8 @@ public sealed class CommandLineTests : IDisposable
         { "--dump", "config/../config/SETTINGS.json", "settings.json" },
         { "--dump", "link-to-settings.json", "settings.json" },
         { "--screenshot", "link-to-save.png", "savegame.json" },
+        { "--dump", "config/records.json", "records.json" },
+        { "--record", "config/settings.json.tmp", "settings.json.tmp" },
     };
 
     [Theory]
@@ -97,7 +103,7 @@ public sealed class CommandLineTests : IDisposable
         StoreProgress();
         File.CreateSymbolicLink(folder.File("link-to-settings.json"), folder.File("config/settings.json"));
         File.CreateSymbolicLink(folder.File("link-to-save.png"), folder.File("config/savegame.json"));
-        string[] args = option == "--dump" ? ["--headless", "--frames", "1", "--dump", folder.File(path)] : ["--seconds", "1", "--screenshot", folder.File(path)];
+        string[] args = option == "--screenshot" ? ["--seconds", "1", "--screenshot", folder.File(path)] : ["--headless", "--frames", "1", option, folder.File(path)];
         if (OperatingSystem.IsLinux() && path.Contains("SETTINGS", StringComparison.Ordinal)) return; // another file on a case-sensitive disk
 
         var (code, _, err) = Run(args);
@@ -183,6 +189,33 @@ public sealed class CommandLineTests : IDisposable
         var menu = TestGame.Menu();
         var label = menu.Scene.All().Single(o => o.Name == "VersionText").GetComponent<global::Tessera.Engine.UIText>()!;
         Assert.Equal("v" + GameVersion.Text, label.Text);
+    }
+
+    [Fact]
+    public void AReplayOfALevelTheGameDoesNotHaveSaysSoAndAReplayWritesNothing()
+    {
+        var script = Path.Combine(AppContext.BaseDirectory, "scripts", "level1-win.txt");
+        var replay = folder.File("win.replay");
+        var (code, _, err) = Run("--headless", "--level", "1", "--seed", "3", "--script", script, "--record", replay, "--dump", folder.File("run.json"));
+        Assert.True(code == 0, err);
+
+        // Played back in a folder of its own: the same state, and not a file written there.
+        var other = folder.File("other");
+        Directory.CreateDirectory(other);
+        (code, _, err) = Run("--headless", "--replay", replay, "--dump", folder.File("replayed.json"), "--config-dir", other);
+        Assert.True(code == 0, err);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(other));
+        Assert.Equal(File.ReadAllText(folder.File("run.json")), File.ReadAllText(folder.File("replayed.json")));
+
+        var bytes = File.ReadAllBytes(replay);
+        var text = System.Text.Encoding.UTF8.GetString(bytes);
+        int cut = text.IndexOf("\"level\":1", StringComparison.Ordinal);
+        var moved = folder.File("moved.replay");
+        File.WriteAllBytes(moved, [.. bytes[..cut], .. System.Text.Encoding.UTF8.GetBytes("\"level\":99"), .. bytes[(cut + 9)..]]);
+        (code, _, err) = Run("--headless", "--replay", moved);
+        Assert.Equal(2, code);
+        Assert.Contains("a run of level 99, which this game does not have", err);
+        Assert.Single(err.Trim().Split('\n'));
     }
 
     /// <summary>--check-map gives its verdict on standard output and in its exit code; --map plays a map that

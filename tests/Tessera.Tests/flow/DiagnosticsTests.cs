@@ -48,6 +48,14 @@ public sealed class DiagnosticsTests : IDisposable
         Assert.Contains("System.InvalidOperationException: provoked fault", log);
         Assert.Contains("FaultyRule.Update()", log);
         Assert.Contains("Tessera.Engine.Game.Frame", log);
+
+        // The run of the level up to the fault is kept beside the log, for the bug report.
+        var kept = Path.Combine(logs, global::Tessera.CrashHandler.ReplayFileName);
+        Assert.Contains(lines, l => l.Contains(kept, StringComparison.Ordinal));
+        var (replay, problem) = ReplayFile.FromBytes(File.ReadAllBytes(kept));
+        Assert.True(replay != null, problem);
+        Assert.Equal(1, replay!.Header.Level);
+        Assert.Equal(3, replay.Header.Steps);
     }
 
     [Fact]

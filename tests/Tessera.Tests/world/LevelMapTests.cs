@@ -244,6 +244,7 @@ public class LevelMapTests
     {
         { "beside the map", new JsonObject { ["firstgid"] = 1, ["source"] = "catalogue.tsj" } },
         { "in another folder", new JsonObject { ["firstgid"] = 1, ["source"] = "../../tiles/catalogue.tsj" } },
+        { "saved as Tiled's XML tileset", new JsonObject { ["firstgid"] = 1, ["source"] = "tiles/catalogue.tsx" } },
         { "a Windows path", new JsonObject { ["firstgid"] = 1, ["source"] = "C:\\maps\\tiles\\catalogue.tsj" } },
         { "embedded", new JsonObject { ["firstgid"] = 1, ["name"] = "catalogue", ["tilecount"] = 64, ["tilewidth"] = 16, ["tileheight"] = 16, ["image"] = "catalogue.png" } },
     };
