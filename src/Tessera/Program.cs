@@ -150,6 +150,8 @@ static class Program
                 var replays = GameState.Of(g).replays;
                 if (replay != null) replays.Play(replay);
                 if (options.RecordFile != null) replays.RecordSession();
+                // A script, a replay or a headless run has no newcomer to ask, and their clicks must find the menu as it was.
+                GameState.Of(g).asksFirstRun = !options.Headless && script == null && replay == null;
             });
             if (replay != null) game.StepsHeld = () => GameState.Of(game).replays.Playback!.Finished;
             onGame?.Invoke(game);

@@ -59,9 +59,10 @@ public sealed class TestGame
     }
 
     /// <summary>Starts the menu scene with a store the test prepared.</summary>
-    public static TestGame Menu(SettingsStore? store = null, int seed = 1)
+    /// <param name="person">As a window does: a first start asks how to play.</param>
+    public static TestGame Menu(SettingsStore? store = null, int seed = 1, Platform platform = Platform.Desktop, bool person = false)
     {
-        var game = TesseraGame.Create(Content, store ?? new SettingsStore(), seed, Platform.Desktop, null);
+        var game = TesseraGame.Create(Content, store ?? new SettingsStore(), seed, platform, null, setUp: g => GameState.Of(g).asksFirstRun = person);
         var t = new TestGame(new HeadlessHost(game));
         t.Host.Step();
         return t;

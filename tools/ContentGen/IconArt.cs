@@ -171,6 +171,75 @@ public static class IconArt
             "................"));
         set.Add("ui/sound_on", Speaker(true));
         set.Add("ui/sound_off", Speaker(false));
+        // Arrow caps for the drawn keys of the first-run panel: the window's font has no arrow glyphs.
+        string[] up =
+        [
+            "................",
+            "................",
+            ".......ww.......",
+            "......wwww......",
+            ".....wwwwww.....",
+            "....wwwwwwww....",
+            "...wwwwwwwwww...",
+            "..wwwwwwwwwwww..",
+            "......wwww......",
+            "......wwww......",
+            "......wwww......",
+            "......wwww......",
+            "......wwww......",
+            "......gggg......",
+            "................",
+            "................",
+        ];
+        set.Add("ui/icon_key_up", Glyph(up));
+        set.Add("ui/icon_key_left", Glyph(Turn(up, 3)));
+        set.Add("ui/icon_key_right", Glyph(Turn(up, 1)));
+        set.Add("ui/icon_key_down", Glyph(Turn(up, 2)));
+        set.Add("ui/icon_no", No());
+        set.Add("ui/icon_pad", Pad());
+    }
+
+    /// <summary>The rows turned a quarter clockwise <paramref name="quarters"/> times.</summary>
+    static string[] Turn(string[] rows, int quarters)
+    {
+        for (int q = 0; q < quarters; q++)
+        {
+            int n = rows.Length;
+            var t = new string[n];
+            for (int y = 0; y < n; y++)
+                t[y] = new string(Enumerable.Range(0, n).Select(x => rows[n - 1 - x][y]).ToArray());
+            rows = t;
+        }
+        return rows;
+    }
+
+    /// <summary>A red ring with a bar across: "this does not break".</summary>
+    static Canvas No()
+    {
+        var c = new Canvas(size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                double dx = x + 0.5 - 8, dy = y + 0.5 - 8, d = Math.Sqrt(dx * dx + dy * dy);
+                if (d <= 7 && d >= 4.6) c[x, y] = Red;
+                else if (d < 4.6 && Math.Abs(dx + dy) <= 1.6) c[x, y] = Red;
+                else if (d < 4.6) c[x, y] = White;
+            }
+        c.Outline(Ink, diagonals: true);
+        return c;
+    }
+
+    /// <summary>A gamepad: body, a cross on the left, two buttons on the right.</summary>
+    static Canvas Pad()
+    {
+        var c = new Canvas(size, size);
+        c.FillRect(2, 5, 12, 6, White);
+        c.FillRect(1, 7, 14, 5, White);
+        c.FillRect(3, 7, 3, 1, Ink); c.FillRect(4, 6, 1, 3, Ink);
+        c.Set(11, 6, Red); c.Set(12, 8, Azure);
+        c.HLine(1, 14, 11, Silver);
+        c.Outline(Ink, diagonals: true);
+        return c;
     }
 
     static Canvas Glyph(params string[] rows)

@@ -3,208 +3,267 @@ using static ContentGen.Synth;
 
 namespace ContentGen;
 
-/// <summary>The game's looped music: one track for the menu, one for day levels and one for night
-/// levels. Each is a short score of notes on a beat grid, rendered with the sound effects' synth.</summary>
+/// <summary>The game's music: several pieces for each mood (menu, day levels, night levels), each over
+/// two minutes, in stereo at 44.1 kHz. A piece is a form of sections (a theme, a second theme, a bridge,
+/// the theme again varied, an ending) over chord progressions of its mood, its tunes grown from a seeded
+/// random walk on the chords' tones, so a rerun writes the same notes. Rendered with the effects' synth.</summary>
 public static class MusicBank
 {
-    /// <summary>Music is written at half the effects' rate: the tracks are long and soft, and
-    /// nothing in them needs the top octave.</summary>
-    public const int Rate = AudioBuffer.DefaultRate / 2;
+    public const int Rate = AudioBuffer.DefaultRate;
     const double peakDb = -7.0; // quieter than the effects: music sits under the game
+    /// <summary>The shortest piece, seconds: a level is played for minutes, and one piece must not come round every half minute.</summary>
+    public const double LeastSeconds = 120;
 
-    public static SortedDictionary<string, AudioBuffer> Build() => new(StringComparer.Ordinal)
+    /// <summary>Every piece, named by its mood and number ("day1"); the game groups them by the mood.</summary>
+    public static SortedDictionary<string, Stereo> Build()
     {
-        ["menu"] = Menu(),
-        ["day"] = Day(),
-        ["night"] = Night(),
-    };
-
-    /// <summary>A bright, walking tune in C major: pluck melody, soft pad, bass and light drums.</summary>
-    static AudioBuffer Day()
-    {
-        var s = new Score(bpm: 104, bars: 16);
-        string[] chords = ["C", "G", "Am", "F", "C", "G", "F", "G", "Am", "F", "C", "G", "F", "G", "C", "C"];
-        s.Chords(chords, padOctave: 4, padGain: 0.10);
-        s.WalkingBass(chords, octave: 2, gain: 0.34);
-        s.Drums(kickGain: 0.30, hatGain: 0.05, seed: 11);
-        s.Melody(Instrument.Pluck, 0.30,
-            "G5 .5 E5 .5 G5 1 A5 .5 G5 .5 E5 1",
-            "D5 1 G5 .5 A5 .5 B5 1 G5 1",
-            "A5 .5 C6 .5 A5 1 E5 1 C5 1",
-            "F5 .5 A5 .5 C6 1 A5 .5 G5 .5 F5 1",
-            "E5 .5 G5 .5 C6 1 D6 .5 C6 .5 G5 1",
-            "B5 1 D6 .5 B5 .5 G5 2",
-            "A5 .5 G5 .5 F5 1 A5 1 C6 1",
-            "D6 1.5 C6 .5 B5 1 G5 1",
-            "E6 .5 D6 .5 C6 1 A5 1 E5 1",
-            "F5 .5 G5 .5 A5 1 C6 1 A5 1",
-            "G5 .5 E5 .5 C5 1 E5 .5 G5 .5 C6 1",
-            "B5 .5 A5 .5 G5 1 D5 1 G5 1",
-            "A5 1 C6 .5 A5 .5 F5 1 A5 1",
-            "B5 1 D6 1 G5 .5 A5 .5 B5 1",
-            "C6 1 G5 .5 E5 .5 G5 1 E5 1",
-            "C5 2 - 2");
-        s.Melody(Instrument.Bell, 0.10,
-            "- 3 C6 1", "- 4", "- 4", "- 4", "- 3 E6 1", "- 4", "- 4", "- 4",
-            "- 3 A6 1", "- 4", "- 4", "- 4", "- 3 F6 1", "- 4", "- 4", "- 4");
-        return s.Render();
+        var pieces = new SortedDictionary<string, Stereo>(StringComparer.Ordinal);
+        foreach (var mood in Moods)
+            for (int n = 0; n < mood.Pieces; n++) pieces[$"{mood.Name}{n + 1}"] = Compose(mood, n);
+        return pieces;
     }
 
-    /// <summary>A slow, calm loop in A minor for the dark hours: music box over a warm pad, no drums.</summary>
-    static AudioBuffer Night()
+    /// <summary>A mood: its pace, its keys' progressions and how it is scored.</summary>
+    sealed record Mood(string Name, int Pieces, double Bpm, string[][] Progressions, bool Drums, bool Echo, Instrument Lead, Instrument Second);
+
+    static readonly Mood[] Moods =
+    [
+        new("menu", 2, 92, [["F", "C", "Dm", "Bb", "F", "C", "Bb", "C"], ["Dm", "Bb", "F", "C", "Dm", "Bb", "C", "C"], ["Bb", "F", "C", "Dm", "Bb", "F", "Gm", "C"]], Drums: true, Echo: false, Instrument.Bell, Instrument.Pluck),
+        new("day", 2, 104, [["C", "G", "Am", "F", "C", "G", "F", "G"], ["Am", "F", "C", "G", "Am", "F", "G", "G"], ["F", "G", "Em", "Am", "F", "G", "C", "C"], ["C", "Am", "F", "G", "C", "Am", "Dm", "G"]], Drums: true, Echo: false, Instrument.Pluck, Instrument.Bell),
+        new("night", 2, 72, [["Am", "F", "C", "G", "Am", "F", "Em", "E"], ["Dm", "Am", "F", "E", "Dm", "Am", "Bb", "E"], ["F", "G", "Em", "Am", "F", "G", "E", "E"]], Drums: false, Echo: true, Instrument.Bell, Instrument.Pluck),
+    ];
+
+    /// <summary>The sections of every piece, by which progression and which tune each plays; "'" varies a tune.</summary>
+    static readonly (int Progression, char Tune, bool Varied, bool Drums)[] Form =
+    [
+        (0, 'A', false, false), (0, 'A', true, true), (1, 'B', false, true), (0, 'A', true, true),
+        (2, 'C', false, false), (1, 'B', true, true), (0, 'A', false, true), (0, 'E', false, false),
+    ];
+
+    static Stereo Compose(Mood mood, int piece)
     {
-        var s = new Score(bpm: 72, bars: 8);
-        string[] chords = ["Am", "F", "C", "G", "Am", "F", "Em", "E"];
-        s.Chords(chords, padOctave: 3, padGain: 0.16);
-        s.RootBass(chords, octave: 2, gain: 0.30);
-        s.Melody(Instrument.Bell, 0.32,
-            "E5 1 A5 1 C6 1.5 B5 .5",
-            "A5 1 F5 1 C5 2",
-            "G5 1 E5 1 C6 1 G5 1",
-            "D5 1.5 E5 .5 G5 1 B4 1",
-            "E5 1 A5 1 B5 1 C6 1",
-            "D6 1 C6 .5 A5 .5 F5 2",
-            "G5 1 E5 1 B4 1 E5 1",
-            "G#5 2 B5 1 E5 1");
-        s.Melody(Instrument.Pluck, 0.09,
-            "A4 .5 C5 .5 E5 .5 C5 .5 A4 .5 C5 .5 E5 .5 C5 .5",
-            "F4 .5 A4 .5 C5 .5 A4 .5 F4 .5 A4 .5 C5 .5 A4 .5",
-            "C5 .5 E5 .5 G5 .5 E5 .5 C5 .5 E5 .5 G5 .5 E5 .5",
-            "B4 .5 D5 .5 G5 .5 D5 .5 B4 .5 D5 .5 G5 .5 D5 .5",
-            "A4 .5 C5 .5 E5 .5 C5 .5 A4 .5 C5 .5 E5 .5 C5 .5",
-            "F4 .5 A4 .5 C5 .5 A4 .5 F4 .5 A4 .5 C5 .5 A4 .5",
-            "E4 .5 G4 .5 B4 .5 G4 .5 E4 .5 G4 .5 B4 .5 G4 .5",
-            "E4 .5 G#4 .5 B4 .5 G#4 .5 E4 .5 G#4 .5 B4 .5 D5 .5");
-        return s.Render(echo: true);
+        // Seeded from the mood's letters (a string's own hash changes from run to run).
+        ulong seed = mood.Name.Aggregate(0x5EED_0000UL, (h, ch) => h * 31 + ch);
+        var rng = new Rng(seed + (ulong)piece * 7919);
+        double beat = 60.0 / mood.Bpm;
+        // Enough eight-bar sections for two minutes at the mood's pace, the last one the ending, the form repeated as needed.
+        int sections = (int)Math.Ceiling(LeastSeconds / (8 * 4 * beat));
+        var s = new Score(mood.Bpm, sections * 8);
+        // The second piece of a mood takes other progressions, shifted up a step for a brighter or darker colour.
+        var progs = mood.Progressions.Select((p, i) => mood.Progressions[(i + piece) % mood.Progressions.Length]).ToArray();
+        int transpose = piece * 2;
+        var tunes = new Dictionary<char, string[]>();
+        for (int sec = 0; sec < sections; sec++)
+        {
+            bool last = sec == sections - 1;
+            var (pi, tune, varied, drums) = last ? Form[^1] : Form[sec % (Form.Length - 1)];
+            var chords = progs[pi % progs.Length];
+            int bar0 = sec * 8;
+            s.Chords(chords, bar0, 8, padOctave: mood.Name == "night" ? 3 : 4, padGain: mood.Name == "night" ? 0.16 : 0.10, transpose);
+            if (mood.Name == "day") s.WalkingBass(chords, bar0, 8, octave: 2, gain: 0.32, transpose);
+            else s.RootBass(chords, bar0, 8, octave: 2, gain: 0.30, transpose);
+            if (mood.Drums && drums && !last) s.Drums(bar0, 8, kickGain: mood.Name == "day" ? 0.28 : 0.2, hatGain: mood.Name == "day" ? 0.05 : 0.035, rng);
+            if (last)
+            {
+                // The ending: the home chord held, a last phrase, then the ring dies away.
+                s.Melody(mood.Lead, 0.28, bar0, Ending(chords, transpose), pan: -0.25);
+                continue;
+            }
+            if (!tunes.TryGetValue(tune, out var lines)) tunes[tune] = lines = Tune(chords, rng, mood.Name == "night" ? 0.55 : 0.75, transpose);
+            var lead = varied && tune == 'A' ? mood.Second : mood.Lead;
+            s.Melody(lead, 0.30, bar0, varied ? Vary(lines, rng) : lines, pan: -0.3);
+            if (mood.Name == "menu" || (mood.Name == "night" && sec % 2 == 1)) s.Arpeggio(chords, bar0, 8, mood.Second, octave: 4, gain: 0.10, transpose, pan: 0.45);
+            else if (sec % 2 == 0) s.Counter(chords, bar0, 8, mood.Second, gain: 0.09, transpose, pan: 0.5);
+        }
+        return s.Render(mood.Echo);
     }
 
-    /// <summary>A welcoming tune in F major: arpeggios and a bell melody over bass and soft drums.</summary>
-    static AudioBuffer Menu()
+    /// <summary>Eight bars of tune over the chords: a walk on the chord's tones and the steps between them,
+    /// its rhythm one of a few patterns per bar, ending each four-bar phrase on a long note.</summary>
+    static string[] Tune(string[] chords, Rng rng, double busy, int transpose)
     {
-        var s = new Score(bpm: 92, bars: 8);
-        string[] chords = ["F", "C", "Dm", "Bb", "F", "C", "Bb", "C"];
-        s.Chords(chords, padOctave: 4, padGain: 0.11);
-        s.RootBass(chords, octave: 2, gain: 0.32);
-        s.Drums(kickGain: 0.22, hatGain: 0.035, seed: 5);
-        s.Arpeggio(chords, Instrument.Pluck, octave: 4, gain: 0.12);
-        s.Melody(Instrument.Bell, 0.30,
-            "C6 1 A5 1 F5 1 A5 1",
-            "G5 1.5 E5 .5 C5 2",
-            "D5 1 F5 1 A5 1 D6 1",
-            "C6 1 A#5 .5 A5 .5 F5 2",
-            "A5 1 C6 1 F6 1 E6 .5 D6 .5",
-            "E6 1 C6 1 G5 2",
-            "F5 1 A#5 1 D6 1 C6 .5 A#5 .5",
-            "A5 1 G5 1 E5 1 C5 1");
-        return s.Render();
+        double[][] rhythms = busy > 0.6
+            ? [[1, 1, 1, 1], [.5, .5, 1, 1, 1], [1, .5, .5, 2], [.5, .5, .5, .5, 2], [1.5, .5, 1, 1], [2, 1, 1]]
+            : [[2, 2], [1, 1, 2], [1.5, .5, 2], [1, 1, 1, 1], [3, 1]];
+        var lines = new string[8];
+        int note = 72 + transpose; // C5, the tune's middle
+        for (int bar = 0; bar < 8; bar++)
+        {
+            var tones = Triad(chords[bar], 5).Select(t => t + transpose).ToArray();
+            var rhythm = bar % 4 == 3 ? (busy > 0.6 ? new double[] { 1, 1, 2 } : new double[] { 4 }) : rhythms[rng.Next(rhythms.Length)];
+            var words = new List<string>();
+            for (int k = 0; k < rhythm.Length; k++)
+            {
+                // On the beat a chord tone near the last note; between, a step of the scale.
+                bool strong = k == 0 || rhythm[k] >= 1;
+                if (strong) note = tones.Concat(tones.Select(t => t + 12)).Concat(tones.Select(t => t - 12)).OrderBy(t => Math.Abs(t - note) + rng.Next(3)).First();
+                else note += rng.Chance(0.5) ? 2 : -2;
+                note = Math.Clamp(note, 64 + transpose, 86 + transpose);
+                bool rest = !strong && rng.Chance(0.12);
+                words.Add(rest ? "-" : Name(note));
+                words.Add(rhythm[k].ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            lines[bar] = string.Join(' ', words);
+        }
+        return lines;
     }
+
+    /// <summary>The tune again with some notes an octave up and the last bar of each phrase held.</summary>
+    static string[] Vary(string[] lines, Rng rng) => lines.Select((line, bar) =>
+    {
+        var w = line.Split(' ');
+        for (int i = 0; i + 1 < w.Length; i += 2)
+            if (w[i] != "-" && bar % 4 != 3 && rng.Chance(0.3)) w[i] = Name(Midi(w[i]) + (Midi(w[i]) < 78 ? 12 : -12));
+        return string.Join(' ', w);
+    }).ToArray();
+
+    static string[] Ending(string[] chords, int transpose)
+    {
+        var home = Triad(chords[0], 5).Select(t => t + transpose).ToArray();
+        return [$"{Name(home[2])} 1 {Name(home[1])} 1 {Name(home[0])} 2", $"{Name(home[0])} 4", "- 4", "- 4", "- 4", "- 4", "- 4", "- 4"];
+    }
+
+    static string Name(int midi) => pitchNames[((midi % 12) + 12) % 12] + (midi / 12 - 1);
 
     enum Instrument { Pluck, Bell }
 
-    /// <summary>Notes placed by beat into one loop. Whatever rings past the loop's end is folded back
-    /// onto its start, so the track loops without a gap or a click.</summary>
+    /// <summary>A pair of channels, left and right.</summary>
+    public sealed record Stereo(AudioBuffer Left, AudioBuffer Right)
+    {
+        public double Seconds => Left.Length / (double)Left.SampleRate;
+    }
+
+    /// <summary>Notes placed by bar and beat into a piece, each voice at its own place between the speakers.</summary>
     sealed class Score
     {
         const double tailSeconds = 3.0;
         readonly double beat; // seconds
-        readonly int bars;
-        readonly AudioBuffer buffer;
-        readonly double loopSeconds;
+        readonly AudioBuffer left, right;
 
         public Score(double bpm, int bars)
         {
             beat = 60.0 / bpm;
-            this.bars = bars;
-            loopSeconds = bars * 4 * beat;
-            buffer = new AudioBuffer(loopSeconds + tailSeconds);
+            left = new AudioBuffer(bars * 4 * beat + tailSeconds, Rate);
+            right = new AudioBuffer(bars * 4 * beat + tailSeconds, Rate);
         }
 
         double At(int bar, double beatInBar) => (bar * 4 + beatInBar) * beat;
 
-        public void Chords(string[] chords, int padOctave, double padGain)
+        /// <summary>Mixes a voice in, panned from −1 (left) to 1 (right) at equal power.</summary>
+        void Mix(AudioBuffer voice, double at, double gain, double pan = 0)
         {
-            for (int bar = 0; bar < bars; bar++)
-                foreach (int note in Triad(chords[bar % chords.Length], padOctave))
-                    buffer.Mix(Pad(4 * beat, Freq(note)), At(bar, 0), padGain);
+            double a = (pan + 1) * Math.PI / 4;
+            left.Mix(voice, at, gain * Math.Cos(a) * Math.Sqrt(2));
+            right.Mix(voice, at, gain * Math.Sin(a) * Math.Sqrt(2));
         }
 
-        public void RootBass(string[] chords, int octave, double gain)
+        public void Chords(string[] chords, int bar0, int bars, int padOctave, double padGain, int transpose)
         {
             for (int bar = 0; bar < bars; bar++)
             {
-                int root = Triad(chords[bar % chords.Length], octave)[0];
-                buffer.Mix(Bass(1.8 * beat, Freq(root)), At(bar, 0), gain);
-                buffer.Mix(Bass(1.8 * beat, Freq(root)), At(bar, 2), gain * 0.8);
+                var triad = Triad(chords[bar % chords.Length], padOctave);
+                for (int k = 0; k < triad.Length; k++)
+                    Mix(Pad(4 * beat, Freq(triad[k] + transpose)), At(bar0 + bar, 0), padGain, pan: (k - 1) * 0.5);
+            }
+        }
+
+        public void RootBass(string[] chords, int bar0, int bars, int octave, double gain, int transpose)
+        {
+            for (int bar = 0; bar < bars; bar++)
+            {
+                int root = Triad(chords[bar % chords.Length], octave)[0] + transpose;
+                Mix(Bass(1.8 * beat, Freq(root)), At(bar0 + bar, 0), gain);
+                Mix(Bass(1.8 * beat, Freq(root)), At(bar0 + bar, 2), gain * 0.8);
             }
         }
 
         /// <summary>Root, fifth and a step toward the next bar's root.</summary>
-        public void WalkingBass(string[] chords, int octave, double gain)
+        public void WalkingBass(string[] chords, int bar0, int bars, int octave, double gain, int transpose)
         {
             for (int bar = 0; bar < bars; bar++)
             {
-                var t = Triad(chords[bar % chords.Length], octave);
-                int next = Triad(chords[(bar + 1) % chords.Length], octave)[0];
-                buffer.Mix(Bass(0.9 * beat, Freq(t[0])), At(bar, 0), gain);
-                buffer.Mix(Bass(0.9 * beat, Freq(t[2] - 12)), At(bar, 1), gain * 0.7);
-                buffer.Mix(Bass(0.9 * beat, Freq(t[0])), At(bar, 2), gain * 0.85);
-                buffer.Mix(Bass(0.9 * beat, Freq(next + (next > t[0] ? -1 : 1))), At(bar, 3), gain * 0.6);
+                var t = Triad(chords[bar % chords.Length], octave).Select(n => n + transpose).ToArray();
+                int next = Triad(chords[(bar + 1) % chords.Length], octave)[0] + transpose;
+                Mix(Bass(0.9 * beat, Freq(t[0])), At(bar0 + bar, 0), gain);
+                Mix(Bass(0.9 * beat, Freq(t[2] - 12)), At(bar0 + bar, 1), gain * 0.7);
+                Mix(Bass(0.9 * beat, Freq(t[0])), At(bar0 + bar, 2), gain * 0.85);
+                Mix(Bass(0.9 * beat, Freq(next + (next > t[0] ? -1 : 1))), At(bar0 + bar, 3), gain * 0.6);
             }
         }
 
-        public void Arpeggio(string[] chords, Instrument instrument, int octave, double gain)
+        public void Arpeggio(string[] chords, int bar0, int bars, Instrument instrument, int octave, double gain, int transpose, double pan)
         {
             int[] order = [0, 1, 2, 1, 0, 1, 2, 1];
             for (int bar = 0; bar < bars; bar++)
             {
                 var t = Triad(chords[bar % chords.Length], octave);
                 for (int k = 0; k < order.Length; k++)
-                    buffer.Mix(Voice(instrument, beat, Freq(t[order[k]] + 12)), At(bar, k * 0.5), gain * (k % 2 == 0 ? 1 : 0.75));
+                    Mix(Voice(instrument, beat, Freq(t[order[k]] + 12 + transpose)), At(bar0 + bar, k * 0.5), gain * (k % 2 == 0 ? 1 : 0.75), pan);
             }
         }
 
-        public void Drums(double kickGain, double hatGain, ulong seed)
+        /// <summary>A slow second voice: the chord's top note on the first and third beats, an octave up.</summary>
+        public void Counter(string[] chords, int bar0, int bars, Instrument instrument, double gain, int transpose, double pan)
         {
-            var rng = new Rng(seed);
             for (int bar = 0; bar < bars; bar++)
             {
-                buffer.Mix(Kick(), At(bar, 0), kickGain);
-                buffer.Mix(Kick(), At(bar, 2), kickGain * 0.8);
+                var t = Triad(chords[bar % chords.Length], 5);
+                Mix(Voice(instrument, 2 * beat, Freq(t[2] + 12 + transpose)), At(bar0 + bar, 0), gain, pan);
+                Mix(Voice(instrument, 2 * beat, Freq(t[1] + 12 + transpose)), At(bar0 + bar, 2), gain * 0.8, pan);
+            }
+        }
+
+        public void Drums(int bar0, int bars, double kickGain, double hatGain, Rng rng)
+        {
+            for (int bar = 0; bar < bars; bar++)
+            {
+                Mix(Kick(), At(bar0 + bar, 0), kickGain);
+                Mix(Kick(), At(bar0 + bar, 2), kickGain * 0.8);
                 for (int e = 0; e < 8; e++)
                 {
                     // A light swing: off-beat eighths come a little late.
                     double when = e * 0.5 + (e % 2 == 1 ? 0.06 : 0);
-                    buffer.Mix(Hat(rng), At(bar, when), hatGain * (e % 2 == 0 ? 1 : 0.6));
+                    Mix(Hat(rng), At(bar0 + bar, when), hatGain * (e % 2 == 0 ? 1 : 0.6), pan: 0.35);
                 }
             }
         }
 
-        /// <summary>One line of notes per bar: "NOTE BEATS" pairs, "-" for a rest.</summary>
-        public void Melody(Instrument instrument, double gain, params string[] lines)
+        /// <summary>One line of notes per bar from <paramref name="bar0"/>: "NOTE BEATS" pairs, "-" for a rest.</summary>
+        public void Melody(Instrument instrument, double gain, int bar0, string[] lines, double pan)
         {
-            for (int bar = 0; bar < lines.Length && bar < bars; bar++)
+            for (int bar = 0; bar < lines.Length; bar++)
             {
                 var w = lines[bar].Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 double pos = 0;
                 for (int i = 0; i + 1 < w.Length; i += 2)
                 {
                     double length = double.Parse(w[i + 1], System.Globalization.CultureInfo.InvariantCulture);
-                    if (w[i] != "-") buffer.Mix(Voice(instrument, length * beat, Freq(Midi(w[i]))), At(bar, pos), gain);
+                    if (w[i] != "-") Mix(Voice(instrument, length * beat, Freq(Midi(w[i]))), At(bar0 + bar, pos), gain, pan);
                     pos += length;
                 }
             }
         }
 
-        public AudioBuffer Render(bool echo = false)
+        public Stereo Render(bool echo = false)
         {
-            if (echo) buffer.Echo(beat * 0.75, 0.35, 0.3);
-            int loop = (int)Math.Round(loopSeconds * AudioBuffer.DefaultRate);
-            // Fold the tail onto the start: the loop's end rings into its own beginning.
-            for (int i = loop; i < buffer.Length; i++) buffer[i - loop] += buffer[i];
-            buffer.HighPass(35).LowPass(8000);
-            var half = new AudioBuffer(loop / 2 / (double)Rate, Rate);
-            for (int i = 0; i < half.Length; i++) half[i] = 0.5 * (buffer[2 * i] + buffer[2 * i + 1]);
-            return half.Normalise(peakDb);
+            foreach (var b in new[] { left, right })
+            {
+                if (echo) b.Echo(beat * 0.75, 0.35, 0.3);
+                b.HighPass(35).LowPass(8000);
+            }
+            // Both sides scaled alike, so the loudest of either sits at the level.
+            double peak = Math.Max(Peak(left), Peak(right));
+            double g = peak > 0 ? Math.Pow(10, peakDb / 20) / peak : 1;
+            left.Gain(g).FadeEdges(0.01, tailSeconds);
+            right.Gain(g).FadeEdges(0.01, tailSeconds);
+            return new Stereo(left, right);
+        }
+
+        static double Peak(AudioBuffer b)
+        {
+            double p = 0;
+            for (int i = 0; i < b.Length; i++) p = Math.Max(p, Math.Abs(b[i]));
+            return p;
         }
 
         AudioBuffer Voice(Instrument instrument, double seconds, double f) => instrument switch

@@ -1,6 +1,7 @@
 using ContentGen;
 
 // Regenerates the game's art and sounds. Everything is seeded, so a rerun rewrites identical files.
+// The music is compressed by oggenc (Debian's vorbis-tools: apt-get install vorbis-tools).
 //   dotnet run --project tools/ContentGen                  writes src/Tessera/content/{art,sounds,music,icon}
 //   dotnet run --project tools/ContentGen -- --sheets DIR  also writes enlarged preview sheets to DIR
 //   dotnet run --project tools/ContentGen -- --out DIR     writes into DIR instead (CI compares it with the tree)
@@ -52,10 +53,11 @@ foreach (var (name, sound) in sounds)
 Console.WriteLine($"{sounds.Count} sounds in {soundDir}");
 
 var music = MusicBank.Build();
-RemoveStale(musicDir, "*.wav", music.Keys.Select(k => k + ".wav"));
-foreach (var (name, track) in music)
-    WavWriter.Save(track, Path.Combine(musicDir, name + ".wav"));
-Console.WriteLine($"{music.Count} music tracks in {musicDir}");
+RemoveStale(musicDir, "*.wav", []);
+RemoveStale(musicDir, "*.ogg", music.Keys.Select(k => k + ".ogg"));
+foreach (var (name, piece) in music)
+    OggWriter.Save(piece, Path.Combine(musicDir, name + ".ogg"));
+Console.WriteLine($"{music.Count} music pieces in {musicDir}, {music.Values.Min(p => p.Seconds):0} to {music.Values.Max(p => p.Seconds):0} s each");
 
 if (sheetDir is not null) ContactSheet.Write(sprites, sheetDir);
 

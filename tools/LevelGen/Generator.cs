@@ -701,9 +701,13 @@ sealed class Generator
         }
     }
 
+    /// <summary>How far under the ground a buried lucky block's room has its floor, cells: its roof then lies
+    /// three cells down, shallow enough that the block's outline shows from the surface beside the shaft.</summary>
+    const int BuriedFloorDepth = 5;
+
     (int, int) CavePocket(int x, int g)
     {
-        int floor = Math.Max(Level.BedrockRow + 2, g - 7);
+        int floor = Math.Max(Level.BedrockRow + 2, g - BuriedFloorDepth);
         Shaft(x - 1, floor, g);
         Features.Pocket(level, x, floor);
         chestSlots.Add((x - 2, floor));
@@ -741,7 +745,8 @@ sealed class Generator
 
     (int, int) TombRoom(int x, int g)
     {
-        int floor = g - 7;
+        // A row deeper than a pocket: the tomb's own roof is a cell thick.
+        int floor = g - BuriedFloorDepth - 1;
         Shaft(x - 3, floor, g);
         Features.Tomb(level, x, floor);
         for (int dx = -3; dx <= 3; dx++)

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace Tessera.Engine;
 
-/// <summary>A sound of the content folder, known by its name (file name without ".wav").</summary>
+/// <summary>A sound of the content folder, known by its name (file name without ".wav" or ".ogg").</summary>
 public sealed class AudioClip
 {
     public string Name { get; }
@@ -41,8 +41,13 @@ public sealed class AudioLibrary
     {
         var lib = new AudioLibrary();
         if (!Directory.Exists(dir)) return lib;
-        foreach (var file in Directory.EnumerateFiles(dir, "*.wav").OrderBy(f => f, StringComparer.Ordinal))
-            lib.clips[System.IO.Path.GetFileNameWithoutExtension(file)] = new AudioClip(System.IO.Path.GetFileNameWithoutExtension(file), file, WavDuration(file));
+        // Sounds are short waves; music is Ogg Vorbis, which the window library streams.
+        foreach (var file in Directory.EnumerateFiles(dir).Where(f => f.EndsWith(".wav", StringComparison.Ordinal) || f.EndsWith(".ogg", StringComparison.Ordinal)).OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var name = System.IO.Path.GetFileNameWithoutExtension(file);
+            if (lib.clips.ContainsKey(name)) throw new ContentException($"{file}: a second clip named \"{name}\"");
+            lib.clips[name] = new AudioClip(name, file, file.EndsWith(".ogg", StringComparison.Ordinal) ? OggHeader.Duration(file) : WavDuration(file));
+        }
         return lib;
     }
 

@@ -3,7 +3,7 @@ using static Tessera.Engine.GameAction;
 namespace Tessera.Engine;
 
 /// <summary>
-/// Which keys and gamepad buttons mean which action: a preset ("default" or "wasd") with the player's
+/// Which keys and gamepad buttons mean which action: a preset ("default", "wasd" or "pad") with the player's
 /// own changes on top. The settings file keeps the preset under <see cref="PresetKey"/> and each changed
 /// action under <c>bind</c> + its name (<see cref="SettingKey"/>); an entry that cannot be read costs only
 /// that action, which falls back to the preset's binding. No key or button means two actions at once.
@@ -13,7 +13,9 @@ public sealed class ControlBindings
     public const string PresetKey = "controlsPreset";
     public const string DefaultPreset = "default";
     public const string WasdPreset = "wasd";
-    public static readonly string[] PresetNames = { DefaultPreset, WasdPreset };
+    /// <summary>The first start's "gamepad" answer: the default keys stay for whoever also picks up the keyboard.</summary>
+    public const string PadPreset = "pad";
+    public static readonly string[] PresetNames = { DefaultPreset, WasdPreset, PadPreset };
 
     /// <summary>Actions the player may rebind; the menu-moving ones are fixed.</summary>
     public static readonly GameAction[] Rebindable = Enum.GetValues<GameAction>().Where(a => a < MenuUp).ToArray();
@@ -45,6 +47,7 @@ public sealed class ControlBindings
         [Place] = ActionBinding.Of(Array.Empty<Key>(), PadButton.RT),
         [QuickMove] = ActionBinding.Of(new[] { Key.Shift }, PadButton.X),
         [Split] = ActionBinding.Of(Array.Empty<Key>(), PadButton.RT),
+        [Sleep] = ActionBinding.Of(new[] { Key.Z }, PadButton.Back),
         [MenuUp] = ActionBinding.Of(Array.Empty<Key>(), PadButton.DpadUp),
         [MenuDown] = ActionBinding.Of(Array.Empty<Key>(), PadButton.DpadDown),
         [MenuLeft] = ActionBinding.Of(Array.Empty<Key>(), PadButton.DpadLeft),

@@ -12,6 +12,8 @@ public enum GameAction
     Break, Place,
     /// <summary>In a panel: move the stack to the other open container, or split it in half.</summary>
     QuickMove, Split,
+    /// <summary>Go to bed, as the sleep button does.</summary>
+    Sleep,
     /// <summary>Moving through panels and menus on a gamepad. Fixed: the D-pad (or the left stick), A and B.</summary>
     MenuUp, MenuDown, MenuLeft, MenuRight, MenuConfirm, MenuBack,
 }

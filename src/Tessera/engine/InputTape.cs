@@ -26,7 +26,8 @@ public static class InputTape
     /// <summary>Writes frames one step after another.</summary>
     public sealed class Writer
     {
-        readonly MemoryStream bytes = new();
+        // Room for minutes of play from the start, so a run in progress seldom grows its buffer.
+        readonly MemoryStream bytes = new(1 << 16);
         readonly InputFrame expected = new();
         readonly PointerPredictor pointer = new();
         int lastRecord = -1;

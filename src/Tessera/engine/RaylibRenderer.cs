@@ -196,11 +196,22 @@ internal sealed class RaylibRenderer : IDisposable
         DrawTextBlock(t.Text, centre, Vector2.Zero, px, TextAlign.Centre, ToRl(t.Color), false);
     }
 
+    /// <summary>Each text group's size this frame: the smallest that any of its texts fits at.</summary>
+    readonly Dictionary<string, float> groupSizes = new(StringComparer.Ordinal);
+
     void DrawUi()
     {
         var screen = game.ScreenSize;
         float k = UIRect.ScaleFor(screen);
         var order = game.Ui.DrawOrder();
+        groupSizes.Clear();
+        for (int i = 0; i < order.Count; i++)
+        {
+            var rect = order[i];
+            if (rect.GameObject.GetComponent<UIText>() is not { Enabled: true, SizeGroup: { } group } txt || txt.Text.Length == 0 || rect.EffectiveAlpha <= 0.001f) continue;
+            float fitted = FittedSize(txt.Text, rect.ScreenRect().Size, txt.FontSize * k);
+            groupSizes[group] = groupSizes.TryGetValue(group, out float was) ? MathF.Min(was, fitted) : fitted;
+        }
         for (int i = 0; i < order.Count; i++)
         {
             var rect = order[i];
@@ -210,7 +221,8 @@ internal sealed class RaylibRenderer : IDisposable
             var o = rect.GameObject;
             if (o.GetComponent<UIImage>() is { Enabled: true } img) DrawImage(img, min, size, alpha, k);
             if (o.GetComponent<UIText>() is { Enabled: true } txt && txt.Text.Length > 0)
-                DrawTextBlock(txt.Text, min, size, txt.FontSize * k, txt.Align, ToRl(txt.Color, alpha), txt.Shadow);
+                DrawTextBlock(txt.Text, min, size, txt.FontSize * k, txt.Align, ToRl(txt.Color, alpha), txt.Shadow,
+                    txt.SizeGroup != null && groupSizes.TryGetValue(txt.SizeGroup, out float cap) ? cap : float.MaxValue);
         }
     }
 
@@ -285,7 +297,23 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>Lines of text in a box: aligned across it, centred down it. A zero-size box centres on its point.</summary>
-    void DrawTextBlock(string text, Vector2 min, Vector2 size, float pixels, TextAlign align, RlColor colour, bool shadow)
+    /// <summary>The size a text is drawn at in a box, before its group has its say.</summary>
+    float FittedSize(string text, Vector2 size, float pixels)
+    {
+        int multiple = CrispScale(pixels, font.BaseSize);
+        float fontSize = multiple * font.BaseSize, widest = 0;
+        for (int from = 0; size.X > 0 && from <= text.Length;)
+        {
+            int to = text.IndexOf('\n', from);
+            if (to < 0) to = text.Length;
+            if (Encode(text.AsSpan(from, to - from)) > 0) widest = MathF.Max(widest, Measure(fontSize, multiple));
+            from = to + 1;
+        }
+        return FitToWidth(fontSize, widest, size.X);
+    }
+
+    /// <param name="cap">The largest size the text's group allows.</param>
+    void DrawTextBlock(string text, Vector2 min, Vector2 size, float pixels, TextAlign align, RlColor colour, bool shadow, float cap = float.MaxValue)
     {
         if (colour.A == 0) return;
         int multiple = CrispScale(pixels, font.BaseSize);
@@ -303,7 +331,7 @@ internal sealed class RaylibRenderer : IDisposable
             if ((onceBytes = Encode(text.AsSpan(from, to - from))) > 0) widest = MathF.Max(widest, Measure(fontSize, spacing));
             from = to + 1;
         }
-        float fitted = FitToWidth(fontSize, widest, size.X);
+        float fitted = MathF.Min(FitToWidth(fontSize, widest, size.X), cap);
         spacing *= fitted / fontSize;
         fontSize = fitted;
         float advance = MathF.Round(fontSize * LineSpacing);

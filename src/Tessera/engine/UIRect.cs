@@ -93,6 +93,9 @@ public sealed class UIText : Component
     public Color Color = Color.White;
     public TextAlign Align = TextAlign.Centre;
     public bool Shadow = true;
+    /// <summary>Texts of one group (the row names of a table, say) are drawn at one size: where one must
+    /// shrink to fit its box, all of them shrink with it, so a role keeps one type size. Null: on its own.</summary>
+    public string? SizeGroup;
 }
 
 /// <summary>A control bound to an operation, invoked on a click (down and up on the control).</summary>

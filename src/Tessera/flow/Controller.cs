@@ -221,6 +221,9 @@ public sealed class Controller : Component
     public GameObject? Layout =>
         State.customLevel != null && customLayout != null ? customLayout : levels.Count > 0 ? levels[Math.Clamp(State.globalLevel, 1, levels.Count) - 1] : null;
 
+    /// <summary>What the level in play's records go by: the game's level number, or a custom level's map content.</summary>
+    public string RecordKey => State.customLevel?.Map is { } custom ? LevelRecords.MapKey(custom.ContentHash) : LevelRecords.Key(State.globalLevel);
+
     /// <summary>The map of the level in play.</summary>
     public World.LevelMap? Map => Layout?.GetComponent<World.LevelLayout>()?.map;
 
@@ -329,13 +332,10 @@ public sealed class Controller : Component
         // Stored now, not only by the panel's button: quitting at the panel must not lose the level won,
         // as the saved game of the level goes with its completion.
         StoreProgress(State.globalLevel + 1);
-        // A player's own map keeps no records or replays yet: the records go by the game's level numbers.
-        if (State.customLevel == null)
-        {
-            if (level.controlFromStep != null) level.runSteps = level.RunStepsNow(Time.PhysicsSteps);
-            level.newBest = State.records.Complete(LevelRecords.Key(State.globalLevel), level.runSteps);
-            State.replays.LevelCompleted(level.runSteps, level.newBest);
-        }
+        if (level.controlFromStep != null) level.runSteps = level.RunStepsNow(Time.PhysicsSteps);
+        level.newBest = State.records.Complete(RecordKey, level.runSteps);
+        // A player's own map keeps no replays yet: they go by the game's level numbers.
+        if (State.customLevel == null) State.replays.LevelCompleted(level.runSteps, level.newBest);
         if (State.saves?.Peek() is { } save && (State.customLevel is { } custom ? save.CustomFile == custom.File : save.CustomFile == null && save.Level == State.globalLevel))
             State.saves.Clear();
         StartCoroutine(CallShowGameEnd(true));
@@ -367,7 +367,7 @@ public sealed class Controller : Component
         if (levelCompleted && panels.completedUI.FindChild("CompletedTime")?.GetComponent<UIText>() is { } time)
             time.Text = level.runSteps is int steps ? "TIME " + LevelRecords.FormatTime(steps) : "";
         if (levelCompleted && panels.completedUI.FindChild("CompletedBest")?.GetComponent<UIText>() is { } best)
-            best.Text = level.newBest ? NewBestMessage : State.records.Of(State.globalLevel).BestSteps is int b && level.runSteps != null ? "BEST " + LevelRecords.FormatTime(b) : "";
+            best.Text = level.newBest ? NewBestMessage : State.records.Of(RecordKey).BestSteps is int b && level.runSteps != null ? "BEST " + LevelRecords.FormatTime(b) : "";
         (levelCompleted ? panels.completedUI : panels.failedUI).SetActive(true);
     }
 

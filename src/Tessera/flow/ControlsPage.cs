@@ -49,16 +49,31 @@ public sealed class ControlsPage : Component
         [Place] = "PLACE",
         [QuickMove] = "MOVE A STACK",
         [Split] = "SPLIT A STACK",
+        [Sleep] = "SLEEP",
+    };
+
+    /// <summary>What the presets are called where a player chooses one.</summary>
+    public static readonly IReadOnlyDictionary<string, string> PresetTitles = new Dictionary<string, string>
+    {
+        [ControlBindings.DefaultPreset] = "ARROW KEYS",
+        [ControlBindings.WasdPreset] = "WASD",
+        [ControlBindings.PadPreset] = "GAMEPAD",
     };
 
     const string IdleHint = "CLICK A CELL, THEN PRESS A KEY OR BUTTON: ANY OTHER ACTION LOSES IT.  UP OR DOWN CLIMBS LADDERS.";
     const string KeyHint = "PRESS THE NEW KEY FOR {0}; ANY OTHER ACTION LOSES IT (ESCAPE: KEEP THE OLD ONE)";
     const string PadHint = "PRESS THE NEW PAD BUTTON FOR {0}; ANY OTHER ACTION LOSES IT (BACK: KEEP THE OLD ONE)";
 
+    /// <summary>The page's type roles: texts of one role share one size (<see cref="UIText.SizeGroup"/>).</summary>
+    public const string LabelGroup = "controls.label", CellGroup = "controls.cell", HeadGroup = "controls.head", ButtonGroup = "controls.button";
+
     public readonly List<UIText> keyCells = new();
     public readonly List<UIText> padCells = new();
     public UIText hint = null!;
-    public UIButton defaultButton = null!, wasdButton = null!;
+    public UIButton defaultButton = null!, wasdButton = null!, padButton = null!;
+    /// <summary>Names the preset in force, beside its lit button.</summary>
+    public UIText presetInUse = null!;
+    Sprite? lit, unlit;
 
     /// <summary>The action waiting for a new binding, and whether for a key (else a pad button).</summary>
     public GameAction? waiting;
@@ -75,15 +90,25 @@ public sealed class ControlsPage : Component
         for (int i = 0; i < actions.Length; i++)
         {
             var action = actions[i];
-            ui[$"ControlsLabel{i}"].GetComponent<UIText>()!.Text = Labels[action];
+            var label = ui[$"ControlsLabel{i}"].GetComponent<UIText>()!;
+            (label.Text, label.SizeGroup) = (Labels[action], LabelGroup);
             page.keyCells.Add(ui[$"ControlsKeys{i}"].GetComponent<UIText>()!);
             page.padCells.Add(ui[$"ControlsPad{i}"].GetComponent<UIText>()!);
+            page.keyCells[^1].SizeGroup = page.padCells[^1].SizeGroup = CellGroup;
             ui[$"ControlsKeys{i}"].AddComponent<UIButton>().OnClick = () => page.WaitFor(action, key: true);
             ui[$"ControlsPad{i}"].AddComponent<UIButton>().OnClick = () => page.WaitFor(action, key: false);
         }
         page.hint = ui["ControlsHint"].GetComponent<UIText>()!;
+        // Each role keeps one type size on any window: the column heads, the presets' buttons with BACK.
+        foreach (var o in ui.Objects.Values)
+            if (o.GetComponent<UIText>() is { } t)
+                t.SizeGroup ??= o.Name.StartsWith("ControlsHead", StringComparison.Ordinal) ? HeadGroup
+                    : o.Name.EndsWith("Button", StringComparison.Ordinal) ? ButtonGroup : null;
         (page.defaultButton = ui["ControlsDefaultButton"].AddComponent<UIButton>()).OnClick = () => page.ChoosePreset(ControlBindings.DefaultPreset);
         (page.wasdButton = ui["ControlsWasdButton"].AddComponent<UIButton>()).OnClick = () => page.ChoosePreset(ControlBindings.WasdPreset);
+        (page.padButton = ui["ControlsPadButton"].AddComponent<UIButton>()).OnClick = () => page.ChoosePreset(ControlBindings.PadPreset);
+        page.presetInUse = ui["ControlsPresetInUse"].GetComponent<UIText>()!;
+        (page.lit, page.unlit) = (scene.Game.Sprites.Get("ui/button_green"), scene.Game.Sprites.Get("ui/button"));
         ui["ControlsBackButton"].AddComponent<UIButton>().OnClick = page.Close;
         controller.panels.controlsUI = root;
         // The way in is the settings panel's or pause panel's own button, where the scene has one.
@@ -224,8 +249,9 @@ public sealed class ControlsPage : Component
             padCells[i].Text = here && !waitingForKey ? "PRESS A BUTTON" : b[a].Pad.Count == 0 ? "-" : string.Join(" ", b[a].Pad.Select(PadName));
         }
         hint.Text = waiting is { } w ? string.Format(waitingForKey ? KeyHint : PadHint, Labels[w]) : IdleHint;
-        // The preset in force is the one lit.
-        defaultButton.GetComponent<UIImage>()!.Color = b.Preset == ControlBindings.DefaultPreset ? Color.White : Color.White.WithAlpha(0.55f);
-        wasdButton.GetComponent<UIImage>()!.Color = b.Preset == ControlBindings.WasdPreset ? Color.White : Color.White.WithAlpha(0.55f);
+        // The preset in force is the one lit green and named: a shade alone reads either way.
+        presetInUse.Text = "IN USE: " + PresetTitles[b.Preset];
+        foreach (var (button, preset) in new[] { (defaultButton, ControlBindings.DefaultPreset), (wasdButton, ControlBindings.WasdPreset), (padButton, ControlBindings.PadPreset) })
+            button.GetComponent<UIImage>()!.Sprite = b.Preset == preset ? lit : unlit;
     }
 }

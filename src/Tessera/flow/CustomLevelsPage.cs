@@ -8,7 +8,7 @@ namespace Tessera.Flow;
 /// settings, a row each, a page of rows at a time. A map that passed its checks plays when its row is
 /// pressed; one that failed is greyed and says why (file, fault and where), and pressing it does
 /// nothing. The page reads the folder again each time it opens, so a map dropped in while the game
-/// runs shows up. Escape or B closes it. Its own page for now: a level select can host it as it is.
+/// runs shows up. Escape or B closes it. The level select's CUSTOM LEVELS opens it.
 /// </summary>
 public sealed class CustomLevelsPage : Component
 {
@@ -24,7 +24,7 @@ public sealed class CustomLevelsPage : Component
     /// <summary>The first map of the page shown, by its place in the list.</summary>
     public int first;
 
-    /// <summary>Builds the page from its layout into the menu scene and binds the scene's "CustomLevelsButton".</summary>
+    /// <summary>Builds the page from its layout into the menu scene and binds the scene's "CustomLevelsButton", if it has one.</summary>
     public static CustomLevelsPage Build(Scene scene, GameContent content, IReadOnlyDictionary<string, GameObject> sceneUi)
     {
         var ui = UiLayout.Build(scene, content.CustomUi, scene.Game.Sprites);
@@ -102,7 +102,7 @@ public sealed class CustomLevelsPage : Component
             var level = first + i < levels.Count ? levels[first + i] : null;
             row.SetActive(level != null);
             if (level == null) continue;
-            text.Text = Describe(level);
+            text.Text = Describe(level, level.Map is { } map ? state.records.Of(LevelRecords.MapKey(map.ContentHash)) : null);
             text.Color = level.Playable ? Color.White : GreyedText;
             if (row.GetComponent<UIImage>() is { } image) image.Color = level.Playable ? Color.White : Color.White.WithAlpha(0.45f);
             if (row.GetComponent<UIButton>() is { } button) button.Interactable = level.Playable;
@@ -116,10 +116,11 @@ public sealed class CustomLevelsPage : Component
         }
     }
 
-    /// <summary>What a row says: a playable map's title and file; a failed map's first reason, on two lines at most.</summary>
-    public static string Describe(CustomLevel level) =>
+    /// <summary>What a row says: a playable map's title, file and record; a failed map's first reason, on two lines at most.</summary>
+    public static string Describe(CustomLevel level, LevelRecord? record = null) =>
         level.Map is { } map
-            ? $"{map.Title.ToUpperInvariant()}   ({level.File}, {map.LuckyTarget} LUCKY)"
+            ? $"{map.Title.ToUpperInvariant()}   ({level.File}, {map.LuckyTarget} LUCKY)" + (record is { Completed: > 0 } r
+                ? $"   WON {r.Completed}" + (r.BestSteps is int best ? ", BEST " + LevelRecords.FormatTime(best) : "") : "")
             : Wrap(level.Reasons.Count > 0 ? level.Reasons[0] : level.File, LineChars, RowLines);
 
     /// <summary>Text broken into lines of at most <paramref name="width"/> characters at spaces, cut short with "…" past <paramref name="lines"/> lines.</summary>

@@ -31,6 +31,8 @@ public sealed class GameState
     /// <summary>A level asked for on the command line. It stands in for the stored level until the game
     /// stores one itself or the menu is shown.</summary>
     public int? startLevelOverride;
+    /// <summary>A person plays at a window (no script, not headless): a first start may ask them how they play.</summary>
+    public bool asksFirstRun;
     /// <summary>The maps of the custom levels folder beside the settings, each checked: read at start-up
     /// and again when the custom levels page opens.</summary>
     public IReadOnlyList<CustomLevel> customLevels = [];

@@ -63,6 +63,9 @@ public sealed class LevelRecords
     /// <summary>The key of one of the game's numbered levels.</summary>
     public static string Key(int level) => level.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The key of a custom level's records: its map's content, so an edited map starts afresh.</summary>
+    public static string MapKey(string contentHash) => "map:" + contentHash;
+
     public LevelRecord Of(string key) => levels.TryGetValue(key, out var r) ? r : new LevelRecord(0, null);
 
     public LevelRecord Of(int level) => Of(Key(level));

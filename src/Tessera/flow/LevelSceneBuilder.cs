@@ -91,11 +91,24 @@ public static class LevelSceneBuilder
         pointerSprite.Unlit = true;
         pointerSprite.Shown = false;
         var arrow = pointer.AddComponent<LuckyPointer>();
-        foreach (var name in new[] { "HudPlate", "RunTimer", "PauseButton", "ShortBar", "DropButton", "EatButton", "SleepButton", "Joystick", "JumpButton", "LadderButton" })
+        foreach (var name in new[] { "HudPlate", "HealthHud", "RunTimer", "PauseButton", "ShortBar", "DropButton", "EatButton", "SleepButton", "Joystick", "JumpButton", "LadderButton" })
             arrow.covers.Add(ui[name].GetComponent<UIRect>()!);
         foreach (var name in new[] { "LevelLabel", "LuckyCounter", "DayCountText" })
             arrow.labels.Add(ui[name].GetComponent<UIRect>()!);
         ui["LuckyCounter"].AddComponent<LuckyCounter>().label = ui["LuckyCounterText"].GetComponent<UIText>()!;
+        var health = ui["HealthHud"].AddComponent<HealthHud>();
+        (health.label, health.icon) = (ui["HealthHudText"].GetComponent<UIText>()!, ui["HealthHudIcon"].GetComponent<UIImage>()!);
+
+        scene.Create("LuckyReveal").AddComponent<LuckyReveal>().outline = sprites.Get("ui/cursor");
+        var feedback = scene.Create("PressFeedback").AddComponent<PressFeedback>();
+        SpriteRenderer Mark(string name, string sprite, Color tint, float size)
+        {
+            var sr = scene.Create(name).AddComponent<SpriteRenderer>();
+            (sr.Sprite, sr.Color, sr.Size, sr.Order, sr.Unlit, sr.Shown) = (sprites.Get(sprite), tint, new Vector2(size, size), 22, true, false);
+            return sr;
+        }
+        feedback.sign = Mark("PressSign", "ui/icon_no", Color.White, 1.2f);
+        feedback.tooFar = Mark("PressTooFar", "ui/cursor_far", HoverMarker.FarTint, WorldGrid.Step);
         ui["RunTimer"].AddComponent<RunTimer>().label = ui["RunTimerText"].GetComponent<UIText>()!;
 
         var hover = scene.Create("HoverMarker");
@@ -164,8 +177,11 @@ public static class LevelSceneBuilder
         ui["JumpButton"].AddComponent<JumpButton>();
         ui["LadderButton"].AddComponent<LadderButton>();
         camObj.AddComponent<OnScreenControls>().controls = new List<GameObject> { ui["Joystick"], ui["JumpButton"], ui["LadderButton"] };
-        Bind<NextButton>("CompletedNextButton", b => b.ButtonNextCompleted);
+        var next = Bind<NextButton>("CompletedNextButton", b => b.ButtonNextCompleted);
+        (next.label, next.menuBeside) = (ui["CompletedNextButton"].GetComponent<UIText>(), ui["CompletedMenuButton"]);
         Bind<NextButton>("FailedRetryButton", b => b.ButtonNextFailed);
+        Bind<NextButton>("CompletedMenuButton", b => b.ButtonMenu);
+        Bind<NextButton>("FailedMenuButton", b => b.ButtonMenu);
         AddFade(ui["ErrorNotification"]);
         AddFade(ui["LevelIntro"], hold: 2.6f);
         var intro = ui["LevelIntro"].AddComponent<LevelIntro>();
@@ -173,6 +189,7 @@ public static class LevelSceneBuilder
         intro.goal = ui["LevelIntroGoal"].GetComponent<UIText>()!;
         intro.hint = ui["LevelIntroHint"].GetComponent<UIText>()!;
         Bind<SleepButton>("SleepButton", b => b.ButtonSleep);
+        ui["SleepButton"].AddComponent<SleepKey>();
         Bind<PauseButton>("PauseButton", b => b.ButtonPause);
         ui["PauseButton"].AddComponent<PauseKey>().more = more;
         ui["ShortBar"].AddComponent<SlotKeys>();
@@ -215,6 +232,7 @@ public static class LevelSceneBuilder
         controller.panels.chestInventory = ui["ChestInventory"];
         controller.panels.furnaceInventory = ui["FurnaceInventory"];
         controller.panels.craftingInventory = ui["CraftingInventory"];
+        controller.panels.craftingAway = ui["CraftingAway"];
         controller.shortInvFrame = ui["ShortInvFrame"];
         controller.explosion = explosion;
         ControlsPage.Build(scene, content, controller, ui.Objects);
@@ -255,7 +273,7 @@ public static class LevelSceneBuilder
         controller.CameraChannel(1).Clip = game.Sounds.Find("break");
         camObj.AddComponent<FollowCamera>();
         var music = camObj.AddComponent<MusicDirector>();
-        (music.menuTrack, music.dayTrack, music.nightTrack) = (game.MusicTracks.Find("menu"), game.MusicTracks.Find("day"), game.MusicTracks.Find("night"));
+        music.Use(game.MusicTracks.All);
         camObj.AddComponent<PadNavigator>().highlight = PadNavigator.MakeHighlight(scene, game.Sprites);
         foreach (var name in SoundTable) controller.sounds.Add(game.Sounds.Get(name));
         return (camObj, controller);

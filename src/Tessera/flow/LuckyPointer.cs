@@ -1,22 +1,29 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Living;
+using Tessera.World;
 
 namespace Tessera.Flow;
 
 /// <summary>
-/// An arrow at the edge of the screen toward the nearest lucky block that still counts, shown only
-/// while no lucky block (a decoy looks like one) is in sight: on screen and not under a control of the HUD (the label plate, the
-/// pause button, the bar of slots, the action buttons, the on-screen controls while they show). The arrow
-/// itself keeps clear of those controls and of the labels, and only of them: along an edge they leave
-/// open it goes right to the edge. It lives in the world layer, so open panels cover it.
+/// An arrow at the edge of the screen toward the lucky block that still counts and that the player
+/// reaches with least effort (walking, climbing, digging: <see cref="LuckyRoute"/>), not the nearest in a
+/// straight line through rock. It shows while no counting lucky block is in sight: on screen and not under
+/// a control of the HUD (the label plate, the health, the pause button, the bar of slots, the action
+/// buttons, the on-screen controls while they show); a decoy in sight does not hide it. The arrow keeps
+/// clear of those controls by a margin, so it never reads as pointing at one, and of the labels; along an
+/// edge they leave open it goes right to the edge. It lives in the world layer, so open panels cover it.
 /// </summary>
 public sealed class LuckyPointer : Component
 {
     /// <summary>Margin the arrow keeps from the screen's edges and from the HUD's controls, reference pixels.</summary>
     const float EdgeMargin = 8f;
+    /// <summary>Room the arrow keeps from the HUD's controls, reference pixels: far enough that it is not taken for a part of one.</summary>
+    const float ControlMargin = 22f;
     /// <summary>Seconds between searches for lucky blocks: they appear and go only by breaking and outcomes.</summary>
     const float SearchInterval = 0.25f;
+    /// <summary>Seconds between new reckonings of the way to each block: the world changes as the player digs and builds, but not every frame.</summary>
+    const float RouteInterval = 0.5f;
 
     /// <summary>The HUD's controls that hide a block under them; faded-out ones hide nothing.</summary>
     public readonly List<UIRect> covers = new();
@@ -25,8 +32,11 @@ public sealed class LuckyPointer : Component
 
     readonly List<GameObject> targets = new();
     readonly List<(Vector2 Min, Vector2 Max)> keepOut = new();
-    float nextSearch;
+    float nextSearch, nextRoute;
     SpriteRenderer? sprite;
+    LuckyRoute? route;
+    /// <summary>Each target's effort from where the player stood at the last reckoning.</summary>
+    readonly Dictionary<GameObject, int> effort = new();
 
     /// <summary>A lucky block whose breaking adds to the count: not yet broken and not a decoy.</summary>
     public static bool Counts(LuckyBlock b) => !b.activated && !(b.luckyIndex == LuckyOutcomes.DecoyOutcome && b.fakeLucky);
@@ -45,8 +55,28 @@ public sealed class LuckyPointer : Component
             foreach (var b in LuckyBlock.InScene(Scene))
                 if (b.GameObject.ActiveInHierarchy && !b.activated) targets.Add(b.GameObject);
         }
+        if (Time.UnscaledTime >= nextRoute)
+        {
+            nextRoute = Time.UnscaledTime + RouteInterval;
+            Reckon();
+        }
         Aim();
     }
+
+    /// <summary>The effort to each target from the player's feet, over the world as it is now.</summary>
+    void Reckon()
+    {
+        effort.Clear();
+        var player = Controller.Of(this).player;
+        if (!player.ActiveInHierarchy || targets.Count == 0) return;
+        route = LuckyRoute.Read(Scene, route);
+        route.Search(LuckyRoute.CellOf(player.Position.X), LuckyRoute.FeetRow(player.Position.Y));
+        foreach (var o in targets)
+            if (o.IsAlive) effort[o] = route.CostToReach(LuckyRoute.CellOf(o.Position.X), LuckyRoute.CellOf(o.Position.Y));
+    }
+
+    /// <summary>The effort to a target, <see cref="LuckyRoute.Unreached"/> until it is reckoned (a block an outcome just made).</summary>
+    public int EffortTo(GameObject o) => effort.TryGetValue(o, out int e) ? e : LuckyRoute.Unreached;
 
     static bool Visible(UIRect r) => r.GameObject.ActiveInHierarchy && r.EffectiveAlpha > 0.5f;
 
@@ -70,20 +100,20 @@ public sealed class LuckyPointer : Component
         var (min, max) = cam.VisibleWorld();
         var from = c.player.Position2;
         GameObject? nearest = null;
-        float best = float.MaxValue;
+        (int Effort, float Distance) best = (int.MaxValue, float.MaxValue);
         foreach (var o in targets)
         {
-            if (!o.IsAlive || !o.ActiveInHierarchy || o.GetComponent<LuckyBlock>() is not { activated: false } b) continue;
+            if (!o.IsAlive || !o.ActiveInHierarchy || o.GetComponent<LuckyBlock>() is not { activated: false } b || !Counts(b)) continue;
             var p = o.Position2;
-            // A decoy in sight looks like any lucky block: pointing past it would give it away.
+            // A block that counts in sight needs no arrow; a decoy in sight must not take the way from one that counts.
             if (p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && !Covered(cam.WorldToScreen(p)))
             {
                 Show(false);
                 return;
             }
-            if (!Counts(b)) continue;
-            float d = Vector2.DistanceSquared(p, from);
-            if (d < best) { best = d; nearest = o; }
+            // Least effort first; the straight line breaks ties and stands in where no way is known.
+            var here = (EffortTo(o), Vector2.DistanceSquared(p, from));
+            if (here.CompareTo(best) < 0) { best = here; nearest = o; }
         }
         if (nearest == null)
         {
@@ -94,6 +124,7 @@ public sealed class LuckyPointer : Component
         float margin = EdgeMargin * UIRect.ScaleFor(Game.ScreenSize) / cam.PixelsPerUnit;
         // The arrow's centre stays this far inside the screen and outside every control, whatever the screen's shape.
         var room = (sprite?.Size ?? Vector2.One) / 2f + new Vector2(margin);
+        var controlRoom = room + new Vector2(ControlMargin * UIRect.ScaleFor(Game.ScreenSize) / cam.PixelsPerUnit);
         var inner = (Min: min + room, Max: max - room);
         var centre = (inner.Min + inner.Max) / 2f;
         var half = Vector2.Max((inner.Max - inner.Min) / 2f, Vector2.Zero);
@@ -101,7 +132,7 @@ public sealed class LuckyPointer : Component
         // Where the line from the middle of the screen to the block meets that frame...
         float t = MathF.Min(half.X / MathF.Max(MathF.Abs(dir.X), 1e-4f), half.Y / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
         // ...drawn back along the same line, toward the middle, while a control is in the way there.
-        KeepOut(cam, room);
+        KeepOut(cam, controlRoom);
         for (int pass = 0; pass <= keepOut.Count; pass++)
         {
             bool moved = false;

@@ -9,7 +9,7 @@ public sealed class MenuBackKey : Component
     {
         if (!Actions.Pressed(GameAction.Pause) && !Actions.Pressed(GameAction.MenuBack)) return;
         var c = Controller.Of(this);
-        if (c.panels.controlsUI is { ActiveSelf: true } || c.panels.customLevelsUI is { ActiveSelf: true }) return;
+        if (c.panels.controlsUI is { ActiveSelf: true } || c.panels.customLevelsUI is { ActiveSelf: true } || c.panels.firstRunUI is { ActiveSelf: true }) return;
         if (c.panels.settingsUI.ActiveSelf) c.panels.settingsUI.SetActive(false);
     }
 }

@@ -53,5 +53,6 @@ public sealed class MenuButton : Component
         GameState.Of(this).globalSound = !GameState.Of(this).globalSound;
         if (GetComponent<UIImage>() is { } image) image.Sprite = Controller.Of(this).onOff[GameState.Of(this).globalSound ? 0 : 1];
         Store.SetInt(SettingKeys.Sound, GameState.Of(this).globalSound ? 1 : 0);
+        Controller.Of(this).panels.settingsUI?.GetComponent<SettingsPanel>()?.ShowSound();
     }
 }

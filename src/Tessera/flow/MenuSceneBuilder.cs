@@ -44,6 +44,9 @@ public static class MenuSceneBuilder
         settings.frameRateText = ui["FrameRateButton"].GetComponent<UIText>()!;
         settings.touchControlsText = ui["TouchControlsButton"].GetComponent<UIText>()!;
         settings.resetConfirm = ui["ResetConfirm"];
+        settings.soundLabel = ui["SoundLabel"].GetComponent<UIText>();
+        foreach (var name in new[] { "MusicLabel", "MusicDownButton", "MusicValue", "MusicUpButton", "EffectsLabel", "EffectsDownButton", "EffectsValue", "EffectsUpButton" })
+            settings.volumeRows.Add(ui[name].GetComponent<UIRect>()!);
         void Row(string name, Action operation) => ui[name].AddComponent<UIButton>().OnClick = operation;
         Row("MusicDownButton", () => settings.MusicButton(-SettingsPanel.VolumeStep));
         Row("MusicUpButton", () => settings.MusicButton(SettingsPanel.VolumeStep));
@@ -66,6 +69,7 @@ public static class MenuSceneBuilder
         var custom = CustomLevelsPage.Build(scene, content, ui.Objects);
         controller.panels.customLevelsUI = custom.GameObject;
         levels.OpenCustom = custom.Open;
+        FirstRunPanel.Build(controller, ui.Objects);
         camObj.AddComponent<MenuBackKey>();
 
         // The ads live from the first menu on; a menu loaded later makes a copy that removes itself.

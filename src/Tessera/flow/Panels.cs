@@ -15,6 +15,8 @@ public sealed class Panels
     public GameObject completedUI = null!;
     public GameObject failedUI = null!;
     public GameObject settingsUI = null!;
+    /// <summary>The first start's question of how to play, in the menu.</summary>
+    public GameObject? firstRunUI;
     /// <summary>The controls page (rebinding), in both scenes.</summary>
     public GameObject? controlsUI;
     /// <summary>The level select, in the menu.</summary>
@@ -26,6 +28,8 @@ public sealed class Panels
     public GameObject chestInventory = null!;
     public GameObject furnaceInventory = null!;
     public GameObject craftingInventory = null!;
+    /// <summary>The inventory's right half away from a table, furnace and chest: where crafting happens.</summary>
+    public GameObject? craftingAway;
 
     static bool Open(GameObject? panel) => panel is { ActiveInHierarchy: true };
 

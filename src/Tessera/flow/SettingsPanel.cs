@@ -29,6 +29,15 @@ public sealed class SettingsPanel : Component
     public UIText frameRateText = null!;
     public UIText touchControlsText = null!;
     public GameObject resetConfirm = null!;
+    /// <summary>The sound switch's name, which says so when no sound device could be opened.</summary>
+    public UIText? soundLabel;
+    /// <summary>The music and effects rows, dimmed while the sound is off.</summary>
+    public readonly List<UIRect> volumeRows = new();
+
+    public const string NoDeviceLabel = "SOUND: NO DEVICE FOUND";
+    public static readonly Color NoDeviceColour = new(255, 122, 107);
+    /// <summary>How faint the volume rows are while the sound is off.</summary>
+    const float DimmedAlpha = 0.4f;
 
     protected override void OnEnable()
     {
@@ -99,8 +108,17 @@ public sealed class SettingsPanel : Component
         c.PushNotification(ResetDoneMessage, ResetDoneFontSize);
     }
 
+    /// <summary>Shows the sound as it is now: the switch's name (no device?) and the volume rows lit or dimmed.</summary>
+    public void ShowSound()
+    {
+        bool noDevice = Game.Audio is { Ready: false };
+        if (soundLabel != null) (soundLabel.Text, soundLabel.Color) = noDevice ? (NoDeviceLabel, NoDeviceColour) : ("SOUND", Color.White);
+        foreach (var r in volumeRows) r.Alpha = GameState.Of(this).globalSound ? 1f : DimmedAlpha;
+    }
+
     void Refresh()
     {
+        ShowSound();
         if (musicValue != null) musicValue.Text = Volume(Store, SettingKeys.MusicVolume, DefaultMusicVolume).ToString(CultureInfo.InvariantCulture);
         if (effectsValue != null) effectsValue.Text = Volume(Store, SettingKeys.EffectsVolume, DefaultEffectsVolume).ToString(CultureInfo.InvariantCulture);
         if (frameRateText != null) frameRateText.Text = FrameRateName(FrameRate(Store));

@@ -52,16 +52,22 @@ public static class StateHash
         }
         if (!everyObject) return h;
         int count = 0;
-        foreach (var o in scene.All())
+        // A walk by index, not Scene.All: a checkpoint a second must not cost steady play an allocation.
+        void Walk(GameObject o)
         {
             // The interface and what outlives scenes (the ads object) show the run; they are not its state.
-            if (!o.ActiveInHierarchy || o.GetComponent<UIRect>() != null || o.Tag == Ads.Admob.Tag) continue;
+            if (!o.ActiveSelf || o.GetComponent<UIRect>() != null || o.Tag == Ads.Admob.Tag) return;
             count++;
-            // Only what moves: a block's place is fixed by its cell, which the count of objects covers well enough.
-            if (o.GetComponent<Rigidbody>() == null) continue;
-            AddFloat(o.Position.X);
-            AddFloat(o.Position.Y);
+            // Only what moves is placed: a block's place is fixed by its cell, which the count covers well enough.
+            if (o.GetComponent<Rigidbody>() != null)
+            {
+                AddFloat(o.Position.X);
+                AddFloat(o.Position.Y);
+            }
+            for (int i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i));
         }
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
         Add(count);
         return h;
     }

@@ -27,7 +27,11 @@ public sealed class MoreButton : Component
         if (!c.panels.longInventory.ActiveSelf) openedAt = null;
         // The panel shows one piece of furniture; once the player leaves it, drags and recipes would act on
         // another or on none, so the side panel goes and the inventory stays.
-        else if (standingAt != openedAt || !openedAt.IsAlive) CloseSidePanel(c);
+        else if (standingAt != openedAt || !openedAt.IsAlive)
+        {
+            CloseSidePanel(c);
+            c.panels.craftingAway?.SetActive(true);
+        }
     }
 
     public void ButtonMore()
@@ -59,6 +63,7 @@ public sealed class MoreButton : Component
         }
         else if (c.panels.craftingInventory.ActiveSelf) c.panels.craftingInventory.SetActive(false);
         else if (c.panels.furnaceInventory.ActiveSelf) c.panels.furnaceInventory.SetActive(false);
+        c.panels.craftingAway?.SetActive(false);
         openedAt = null;
     }
 
@@ -87,5 +92,7 @@ public sealed class MoreButton : Component
             inv.LoadFurnaceItems();
             openedAt = player.furnaceCol;
         }
+        // Nothing to open beside the slots: the empty half says where crafting happens instead.
+        else c.panels.craftingAway?.SetActive(true);
     }
 }

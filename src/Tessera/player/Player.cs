@@ -61,10 +61,12 @@ public sealed class Player : Component
     const int SpikeDamageMin = 22, SpikeDamageMax = 26;
     /// <summary>How far beyond the body's edges a hazard still counts as touching it when a grace ends, world units.</summary>
     const float TouchReach = 0.08f;
-    /// <summary>Seconds after a hazard's hit during which no hazard hurts again; the figure blinks meanwhile.</summary>
+    /// <summary>Seconds after a hazard's hit during which no hazard hurts again; the figure flushes red meanwhile.</summary>
     public const float HurtGrace = 1f;
-    /// <summary>Seconds between two switches of the blink.</summary>
+    /// <summary>Seconds between two switches of the red flush, between its strong and its soft tint.</summary>
     const float BlinkInterval = 0.1f;
+    /// <summary>The hurt figure's tints: never hidden, so the player always sees where they are.</summary>
+    public static readonly Color HurtTint = new(255, 70, 60), HurtTintSoft = new(255, 150, 140);
     /// <summary>The knock-back of a hazard: sideways speed, world units per second, held for this many seconds
     /// whatever the controls say, so the player is carried off the hazard instead of straight back into it.</summary>
     const float KnockBackSpeed = 6f;
@@ -544,7 +546,7 @@ public sealed class Player : Component
         if (IsHazard(o)) HazardHit(HazardDamage(o), other);
     }
 
-    static bool IsHazard(GameObject o) => BlockKind.Of(o) is CatalogueId.Lava or CatalogueId.IronBar or CatalogueId.Cactus;
+    static bool IsHazard(GameObject o) => Hazards.Is(BlockKind.Of(o));
 
     float HazardDamage(GameObject o) => BlockKind.Is(o, CatalogueId.Lava)
         ? Random.Range(LavaDamageMin, LavaDamageMax) : Random.Range(SpikeDamageMin, SpikeDamageMax);
@@ -591,7 +593,7 @@ public sealed class Player : Component
             grace?.Stop();
             hurtGrace = value > 0;
             if (hurtGrace) grace = StartCoroutine(WaitAndEndHurtGrace(MathF.Min(value, HurtGrace)));
-            else if (GetComponent<SpriteRenderer>() is { } sprite) sprite.Shown = true;
+            else if (GetComponent<SpriteRenderer>() is { } sprite) (sprite.Shown, sprite.Color) = (true, Color.White);
         }
     }
 
@@ -600,15 +602,15 @@ public sealed class Player : Component
         graceEndsAt = Time.Time + length;
         var sprite = GetComponent<SpriteRenderer>();
         int switches = (int)MathF.Round(HurtGrace / BlinkInterval);
-        // A grace taken up part-way blinks on from where it was: its first switch is cut short.
+        // A grace taken up part-way flushes on from where it was: its first switch is cut short.
         int left = Math.Min(switches, (int)MathF.Ceiling(length / BlinkInterval - 1e-3f));
         float first = length - (left - 1) * BlinkInterval;
         for (int i = switches - left; i < switches; i++)
         {
-            if (sprite != null) sprite.Shown = i % 2 == 1;
+            if (sprite != null) sprite.Color = i % 2 == 0 ? HurtTint : HurtTintSoft;
             yield return Wait.Seconds(i == switches - left ? first : BlinkInterval);
         }
-        if (sprite != null) sprite.Shown = true;
+        if (sprite != null) (sprite.Shown, sprite.Color) = (true, Color.White);
         hurtGrace = false;
         // Still touching a hazard (wedged in a pit of lava, walked back into a cactus during the grace): it hurts
         // again, or it would be safe to lean on.

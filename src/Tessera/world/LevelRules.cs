@@ -165,8 +165,16 @@ public static class LevelRules
 
         // Every lucky block that counts is on screen from somewhere the player can walk, jump, climb or fall to.
         var reach = Reachable(l, sx, sy);
+        // Looked up in the window round each block, not by walking every reachable cell: a map may hold many of both.
+        bool Seen(int mx, int my)
+        {
+            for (int x = mx - SeenSideways; x <= mx + SeenSideways; x++)
+                for (int y = my - SeenAbove; y <= my + SeenBelow; y++)
+                    if (reach.Contains((x, y))) return true;
+            return false;
+        }
         foreach (var (mx, my) in real)
-            if (!reach.Any(r => Math.Abs(r.X - mx) <= SeenSideways && my - r.Y >= -SeenBelow && my - r.Y <= SeenAbove))
+            if (!Seen(mx, my))
                 Fail($"a lucky block is never on screen from a place the player can walk, jump, climb or fall to ({l.At(mx, my)})");
         // A lucky block in the opening view stays clear of its right end and its bottom corners, where the
         // action buttons and the stick are, and of the top-left corner, where the level's name and counter are.

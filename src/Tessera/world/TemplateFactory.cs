@@ -54,6 +54,8 @@ public static class TemplateFactory
             sr.Sprite = sprite;
             sr.Size = data.SpriteSize;
             sr.Order = data.Tag == "item" ? 5 : 0;
+            // A hazard keeps its own colours at night: the dark must not hide what hurts.
+            sr.Unlit = data.Tag == "block" && Hazards.Is((CatalogueId)index);
         }
         if (data.Collider is { } c)
         {

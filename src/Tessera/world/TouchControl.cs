@@ -103,10 +103,16 @@ public sealed class TouchControl : Component
         foreach (var h in hits)
             if (h.GameObject.Tag == "block")
             {
-                DestroyBlock(world, h.GameObject);
+                if (!Breaks(h.GameObject)) Feedback?.CannotBreak(h.GameObject);
+                else DestroyBlock(world, h.GameObject);
                 return;
             }
     }
+
+    PressFeedback? Feedback => Scene.Find("PressFeedback")?.GetComponent<PressFeedback>();
+
+    /// <summary>A press on it does something: it has a row of the break table that acts.</summary>
+    static bool Breaks(GameObject block) => BreakTable.TryGetRow(block, out var row) && row != null;
 
     BlockCursor Cursor => Controller.Of(this).blockCursor.GetComponent<BlockCursor>()!;
     Inventory.Inventory PlayerInventory => Controller.Of(this).player.GetComponent<Inventory.Inventory>()!;
@@ -165,12 +171,16 @@ public sealed class TouchControl : Component
             }
             // Any other control keeps the press to itself: a tap on the jump button must not dig behind it.
             if (!fromCollider) return;
-            if (obj.Tag == "block" && !c.panels.AnyOpen && inReach)
+            if (obj.Tag == "block" && !c.panels.AnyOpen)
             {
-                DestroyBlock(world, obj);
+                // A press that does nothing still answers, at the block: too far, or never breaks.
+                if (!inReach) Feedback?.TooFar(world);
+                else if (!Breaks(obj)) Feedback?.CannotBreak(obj);
+                else DestroyBlock(world, obj);
                 return;
             }
         }
+        if (hits.Count == 0 && !inReach && !c.panels.AnyOpen && c.player.ActiveInHierarchy && inv.invSize[GameState.Of(this).globalInvSelect] >= 1) Feedback?.TooFar(world);
     }
 
     void Release(Vector2 screen)

@@ -26,6 +26,10 @@ public class ControlBindingsTests
     [InlineData("wasd", Drop, "Q / B")]
     [InlineData("wasd", ClimbDown, "S Down / DpadDown")]
     [InlineData("wasd", Eat, "F / X")]
+    [InlineData("default", Sleep, "Z / Back")]
+    [InlineData("wasd", Sleep, "Z / Back")]
+    [InlineData("pad", Drop, "D Q / B")]
+    [InlineData("pad", Sleep, "Z / Back")]
     [InlineData("no such preset", Drop, "D Q / B")]
     public void PresetsBindEachActionToItsKeysAndButtons(string preset, GameAction action, string expected)
     {

@@ -88,6 +88,28 @@ public class ClockTests
         Assert.Equal(7f, t.State.time);
     }
 
+    /// <summary>The sleep key (Z, the pad's Back) does what the button does, and only while play goes on.</summary>
+    [Theory]
+    [InlineData("key", true)]
+    [InlineData("pad", true)]
+    [InlineData("key paused", false)]
+    public void TheSleepKeyOrPadButtonPutsThePlayerToBedAsTheButtonDoes(string how, bool sleeps)
+    {
+        var t = TestGame.Level(7);
+        Bedroom(t);
+        t.Seconds(PastLoadingCover);
+        if (how.EndsWith("paused")) t.TapKey(Key.Escape);
+        if (how.StartsWith("pad"))
+        {
+            t.Input.PadConnected = true;
+            t.Input.BeginFrame();
+            t.Input.PressPad(PadButton.Back);
+            t.StepKeepingInput();
+        }
+        else t.TapKey(Key.Z);
+        Assert.Equal(sleeps, t.Player.sleep);
+    }
+
     /// <summary>Waking shows the new hour for a while, then the level label comes back for the rest of the level.</summary>
     [Theory]
     [InlineData(7)]  // to bed in the evening

@@ -11,6 +11,26 @@ public class ControlsPageTests
 
     static int Row(GameAction a) => Array.IndexOf(ControlBindings.Rebindable, a);
 
+    /// <summary>On a small window a long name shrinks its whole column with it, not alone: each role of
+    /// the page (names, cells, column heads, buttons) is one size group.</summary>
+    [Fact]
+    public void EachRoleOfThePageIsOneSizeGroup()
+    {
+        var t = TestGame.Menu();
+        var page = Page(t);
+        var texts = t.Scene.All().Where(o => o.Name.StartsWith("Controls", StringComparison.Ordinal) && o.GetComponent<UIText>() != null)
+            .ToDictionary(o => o.Name, o => o.GetComponent<UIText>()!.SizeGroup);
+        for (int i = 0; i < ControlBindings.Rebindable.Length; i++)
+        {
+            Assert.Equal(ControlsPage.LabelGroup, texts[$"ControlsLabel{i}"]);
+            Assert.Equal(ControlsPage.CellGroup, texts[$"ControlsKeys{i}"]);
+            Assert.Equal(ControlsPage.CellGroup, texts[$"ControlsPad{i}"]);
+        }
+        Assert.All(new[] { "ControlsHeadAction0", "ControlsHeadKeys1", "ControlsHeadPad0" }, n => Assert.Equal(ControlsPage.HeadGroup, texts[n]));
+        Assert.All(new[] { "ControlsDefaultButton", "ControlsWasdButton", "ControlsPadButton", "ControlsBackButton" }, n => Assert.Equal(ControlsPage.ButtonGroup, texts[n]));
+        Assert.NotNull(page);
+    }
+
     [Fact]
     public void ACellWaitsForTheNextKeyWhichBecomesTheBindingAndIsStored()
     {

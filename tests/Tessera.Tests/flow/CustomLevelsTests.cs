@@ -22,12 +22,14 @@ public sealed class CustomLevelsTests : IDisposable
 
     static string Sample => File.ReadAllText(LevelRulesTests.SamplePath);
 
-    /// <summary>The menu with its custom levels page open.</summary>
+    /// <summary>The menu with its custom levels page open, from the level select.</summary>
     static TestGame OpenPage(SettingsStore store)
     {
         var t = TestGame.Menu(store);
         t.Seconds(1.1f);
-        t.Click(CustomLevelsPage.OpenButtonName);
+        t.Click(LevelSelect.OpenButtonName);
+        t.Host.Step();
+        t.Click("LevelsCustomButton");
         t.Host.Step();
         return t;
     }
@@ -53,7 +55,10 @@ public sealed class CustomLevelsTests : IDisposable
         var result = new LevelBot(t, 0).Play();
         Assert.True(result.Won, result.Report);
         // A custom level is no step of the game's own levels: the stored progress stays, and the menu follows.
+        // Its record goes by its map.
         Assert.Equal(4, store.GetInt(SettingKeys.Level, 1));
+        Assert.Equal(1, t.State.records.Of(LevelRecords.MapKey(t.Controller.Map!.ContentHash)).Completed);
+        Assert.All(Enumerable.Range(1, 20), n => Assert.Equal(0, t.State.records.Of(n).Completed));
         t.Until(() => t.Controller.panels.completedUI.ActiveInHierarchy, 5f);
         t.Click("CompletedNextButton");
         t.Until(() => t.Scene.Name == Controller.MenuScene, 2f);
@@ -84,10 +89,28 @@ public sealed class CustomLevelsTests : IDisposable
         Assert.Equal(Controller.MenuScene, t.Scene.Name);
 
         t.Click("CustomBackButton");
+        t.Host.Step();
         t.Click("PlayButton");
         t.Until(() => t.Scene.Name == Controller.LevelScene, 1f);
         t.Host.Step();
         Assert.Equal("Green Meadow", t.Controller.Map!.Title);
+    }
+
+    [Fact]
+    public void MoreMapsThanRowsTurnOverPageByPage()
+    {
+        for (int i = 0; i < 9; i++) Drop($"map{i}.tmj", Sample.Replace("Sample Meadow", $"Meadow {i}"));
+        var t = OpenPage(Store());
+        string Page() => t.Scene.Find("CustomPageText")!.GetComponent<UIText>()!.Text;
+        Assert.Equal(("1 / 2", "MEADOW 0"), (Page(), Row(t, 0)[..8]));
+        t.Click("CustomNextButton");
+        t.Host.Step();
+        Assert.Equal(("2 / 2", "MEADOW 7"), (Page(), Row(t, 0)[..8]));
+        Assert.False(t.Scene.Find("CustomRow2")!.ActiveSelf);
+        // The last page shows only what is left; back goes to the first.
+        t.Click("CustomPrevButton");
+        t.Host.Step();
+        Assert.Equal("1 / 2", Page());
     }
 
     [Fact]

@@ -260,6 +260,33 @@ public class HudTests
         return b;
     }
 
+    /// <summary>Health reads beside the counter as a heart and a number; a hit flashes it and low health turns it red.</summary>
+    [Fact]
+    public void HealthShowsBesideTheCounterAndFlashesOnAHit()
+    {
+        var t = TestGame.Level(3);
+        t.Frames(1);
+        var text = t.Scene.Find("HealthHudText")!.GetComponent<UIText>()!;
+        Assert.Equal("100", text.Text);
+        t.Player.MinusHealth(30);
+        t.Frames(1);
+        Assert.Equal("70", text.Text);
+        Assert.NotEqual(Color.White, t.Scene.Find("HealthHudIcon")!.GetComponent<UIImage>()!.Color);
+        t.Seconds(1f);
+        Assert.Equal(Color.White, t.Scene.Find("HealthHudIcon")!.GetComponent<UIImage>()!.Color);
+        Assert.Equal(Color.White, text.Color);
+        t.Player.MinusHealth(50.5f);
+        t.Seconds(1f);
+        Assert.Equal("20", text.Text);
+        Assert.Equal(HealthHud.LowColour, text.Color);
+        // It sits beside the counter on the label plate, not over it.
+        var (counter, counterSize) = t.Scene.Find("LuckyCounterText")!.GetComponent<UIRect>()!.ScreenRect();
+        var (health, _) = t.Scene.Find("HealthHud")!.GetComponent<UIRect>()!.ScreenRect();
+        var (plate, plateSize) = t.Scene.Find("HudPlate")!.GetComponent<UIRect>()!.ScreenRect();
+        Assert.True(health.X >= counter.X + 90 && MathF.Abs(health.Y - counter.Y) < 10, $"health at {health}, counter at {counter}");
+        Assert.True(health.X + 90 <= plate.X + plateSize.X);
+    }
+
     [Fact]
     public void TheCounterShowsLuckyBlocksBrokenAndNeeded()
     {
@@ -330,13 +357,12 @@ public class HudTests
         Assert.Same(underLabel.GameObject, arrow.Target);
         underLabel.activated = true;
 
-        // A decoy in sight looks like any other: the arrow does not point past it and give it away.
+        // A decoy in sight does not take the way from the block that counts.
         var nearDecoy = Lucky(t, -3, 0, LuckyOutcomes.DecoyOutcome, fake: true);
         t.Seconds(0.3f);
-        Assert.False(sprite.Shown);
-        nearDecoy.activated = true;
-        t.Seconds(0.3f);
         Assert.True(sprite.Shown);
+        Assert.Same(far.GameObject, arrow.Target);
+        nearDecoy.activated = true;
 
         // One on screen is enough: no arrow.
         Lucky(t, 3, 0);
@@ -345,6 +371,53 @@ public class HudTests
         Assert.Null(arrow.Target);
         Assert.True(decoy.GameObject.IsAlive);
     }
+
+    /// <summary>The arrow leads to the block a player gets to with least effort: one nearer in a straight line
+    /// but deep under rock loses to one along the ground, until a ladder leads down to it.</summary>
+    [Fact]
+    public void TheArrowLeadsToTheBlockReachedWithLeastEffortNotTheNearestThroughRock()
+    {
+        var t = TestGame.StillWorld();
+        for (int y = -9; y <= -1; y++) t.Floor(Stone, -6, 40, y);
+        var buried = Lucky(t, 12, -8);
+        var along = Lucky(t, 30, 0);
+        t.Seconds(0.6f);
+        var arrow = t.Scene.Find("LuckyPointer")!.GetComponent<LuckyPointer>()!;
+        Assert.Same(along.GameObject, arrow.Target);
+
+        // A shaft with a ladder down beside it: now the buried one is the easy one.
+        foreach (var o in t.Scene.All().Where(o => o.ActiveInHierarchy && o.Tag == "block" && BotCellX(o) == 11 && BotCellY(o) is >= -8 and <= -1).ToList()) t.Scene.Destroy(o);
+        for (int y = -8; y <= 0; y++) t.Place((int)CatalogueId.Ladder, 11, y);
+        t.Seconds(0.6f);
+        Assert.Same(buried.GameObject, arrow.Target);
+    }
+
+    /// <summary>A block inside the ground near the player shows its outline through the rock; one farther than
+    /// the reveal distance, or one in the open by day, does not; a broken one loses it.</summary>
+    [Fact]
+    public void ABuriedLuckyBlockNearThePlayerShowsItsOutlineThroughTheRock()
+    {
+        var t = TestGame.StillWorld();
+        t.State.time = 12f;
+        for (int y = -12; y <= -1; y++) t.Floor(Stone, -4, 30, y);
+        var near = Lucky(t, 5, -6);
+        var far = Lucky(t, LuckyReveal.RevealCells + 4, -6);
+        var open = Lucky(t, -3, 0);
+        t.Seconds(0.6f);
+        var reveal = t.Scene.Find("LuckyReveal")!.GetComponent<LuckyReveal>()!;
+        var outlined = reveal.shown.Where(s => s.Frame.Shown).Select(s => s.Block).ToList();
+        Assert.Equal(new[] { near.GameObject }, outlined);
+        var frame = reveal.shown.Single().Frame;
+        Assert.True(frame.Unlit);
+        Assert.Equal(near.GameObject.Position2, frame.GameObject.Position2);
+        near.activated = true;
+        t.Seconds(0.1f);
+        Assert.False(frame.Shown);
+        Assert.True(far.GameObject.IsAlive && open.GameObject.IsAlive);
+    }
+
+    static int BotCellX(GameObject o) => (int)MathF.Round(o.Position.X / WorldGrid.Step);
+    static int BotCellY(GameObject o) => (int)MathF.Round(o.Position.Y / WorldGrid.Step);
 
     /// <summary>A block along the top or bottom edge is in plain sight beside the HUD's controls; only under
     /// one of them is it hidden, and the arrow shows the way. Screen points in pixels.</summary>

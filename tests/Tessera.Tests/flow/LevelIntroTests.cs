@@ -23,6 +23,30 @@ public class LevelIntroTests
         Assert.Equal(goal, Text(t, "LevelIntroGoal"));
     }
 
+    /// <summary>A level whose map holds hazards says which in its banner, in the warning's colour; one without says nothing of them.</summary>
+    [Theory]
+    [InlineData(2, "")]
+    [InlineData(4, "WATCH OUT: CACTI HURT")]
+    [InlineData(8, "WATCH OUT: LAVA HURTS")]
+    public void ALevelWithHazardsSaysSoInItsBanner(int level, string warning)
+    {
+        var t = TestGame.Level(level);
+        t.Frames(1);
+        var hint = t.Scene.Find("LevelIntroHint")!.GetComponent<UIText>()!;
+        Assert.Equal(warning, hint.Text);
+        if (warning != "") Assert.Equal(LevelIntro.WarningColour, hint.Color);
+    }
+
+    [Theory]
+    [InlineData(new[] { 39 }, "WATCH OUT: LAVA HURTS")]
+    [InlineData(new[] { 61, 39 }, "WATCH OUT: LAVA AND CACTI HURT")]
+    [InlineData(new[] { 26, 61, 39, 1 }, "WATCH OUT: LAVA, CACTI AND IRON BARS HURT")]
+    [InlineData(new[] { 1, 6 }, "")]
+    public void TheWarningNamesEachHazardOnce(int[] blocks, string warning)
+    {
+        Assert.Equal(warning, LevelIntro.HazardWarning(blocks));
+    }
+
     /// <summary>A newcomer starts against the starter chest, told how to open it, and the first press of the inventory opens it.</summary>
     [Theory]
     [InlineData(Platform.Desktop, "STAND AT THE CHEST AND PRESS E")]

@@ -95,6 +95,35 @@ public class LevelOutcomeTests
         Assert.Equal(20, t.State.globalLevel);
     }
 
+    /// <summary>Both end panels offer the menu beside their own button; after a completed level the menu's
+    /// PLAY goes on with the next one. On the last level the one button says where it leads.</summary>
+    [Theory]
+    [InlineData(5, true, "NEXT LEVEL", 6)]
+    [InlineData(5, false, "TRY AGAIN", 5)]
+    [InlineData(20, true, "BACK TO THE MENU", 20)]
+    public void TheEndPanelsOfferTheMenuAndSayWhatTheirButtonDoes(int level, bool completed, string main, int stored)
+    {
+        var store = StoreAt(level);
+        var t = TestGame.Level(level, store: store);
+        t.Seconds(PastLoadingCover);
+        if (completed) TargetReached(t);
+        else t.Controller.LevelFailed();
+        var panel = completed ? t.Controller.panels.completedUI : t.Controller.panels.failedUI;
+        Until(t, () => panel.ActiveSelf);
+        string prefix = completed ? "Completed" : "Failed";
+        Assert.Equal(main, t.Scene.Find(completed ? "CompletedNextButton" : "FailedRetryButton")!.GetComponent<UIText>()!.Text);
+        var menu = t.Scene.Find(prefix + "MenuButton")!;
+        // The last level's own button goes to the menu already: a second one beside it would say the same.
+        Assert.Equal(level < 20 || !completed, menu.ActiveInHierarchy);
+        if (!menu.ActiveInHierarchy) return;
+
+        var was = t.Scene;
+        Click(t, prefix + "MenuButton");
+        Until(t, () => t.Scene != was);
+        Assert.Equal(Controller.MenuScene, t.Scene.Name);
+        Assert.Equal(stored, store.GetInt(SettingKeys.Level));
+    }
+
     [Fact]
     public void NextAdvancesOnceAndLoadsTheNextLevel()
     {

@@ -35,7 +35,7 @@ public class MusicTests
         var t = scene == "menu" ? TestGame.Menu(store) : TestGame.Level(1, store: store);
         t.State.time = hour;
         t.Frames(1);
-        Assert.Equal(track, t.Game.Mixer.Music?.Name);
+        Assert.Equal(track, t.Game.Mixer.Music is { } piece ? MusicDirector.MoodOf(piece.Name) : null);
     }
 
     [Fact]
@@ -45,10 +45,24 @@ public class MusicTests
         t.State.globalSound = true;
         t.State.time = 22f;
         t.Frames(1);
-        Assert.Equal("night", t.Game.Mixer.Music?.Name);
+        Assert.Equal("night", MusicDirector.MoodOf(t.Game.Mixer.Music!.Name));
         t.State.time = 7f;
         t.Frames(1);
-        Assert.Equal("day", t.Game.Mixer.Music?.Name);
+        Assert.Equal("day", MusicDirector.MoodOf(t.Game.Mixer.Music!.Name));
+    }
+
+    /// <summary>A mood's pieces take turns: near a piece's end the next one of the mood comes in, so a long level does not hear one loop over and over.</summary>
+    [Fact]
+    public void Each_mood_plays_its_pieces_in_turn()
+    {
+        var t = TestGame.Level(1);
+        t.State.globalSound = true;
+        t.Frames(1);
+        var first = t.Game.Mixer.Music!;
+        t.Host.StepSeconds(first.Duration - 0.5f);
+        var second = t.Game.Mixer.Music!;
+        Assert.NotEqual(first.Name, second.Name);
+        Assert.Equal("day", MusicDirector.MoodOf(second.Name));
     }
 
     [Theory]
@@ -86,11 +100,14 @@ public class MusicTests
     [Fact]
     public void Every_track_ships_with_the_game()
     {
-        foreach (var name in new[] { "menu", "day", "night" })
+        // Several pieces a mood, each of two minutes or more, in stereo at 44.1 kHz.
+        var music = AudioLibrary.Load(Path.Combine(TestGame.Content.Root, "music"));
+        foreach (var mood in new[] { "menu", "day", "night" })
         {
-            var track = TestGame.Content.Root is { } root ? AudioLibrary.Load(Path.Combine(root, "music")).Find(name) : null;
-            Assert.NotNull(track);
-            Assert.InRange(track!.Duration, 15f, 45f);
+            var pieces = music.All.Where(c => MusicDirector.MoodOf(c.Name) == mood).ToList();
+            Assert.True(pieces.Count >= 2, $"{mood}: {pieces.Count} pieces");
+            Assert.All(pieces, p => Assert.True(p.Duration >= 120f, $"{p.Name} lasts {p.Duration} s"));
+            Assert.All(pieces, p => Assert.Equal((2, 44100), OggHeader.Format(p.Path)));
         }
     }
 }

@@ -17,6 +17,51 @@ public class SettingsPanelTests
 
     static string Text(TestGame t, string name) => t.Scene.Find(name)!.GetComponent<UIText>()!.Text;
 
+    sealed class Device(bool ready) : IAudioBackend
+    {
+        public bool Ready => ready;
+        public object? Play(AudioClip clip, float volume, object? previous) => null;
+        public void Stop(object handle) { }
+        public bool IsPlaying(object handle) => false;
+        public void Update(float unscaledDelta) { }
+    }
+
+    static readonly string[] volumeRows = { "MusicLabel", "MusicDownButton", "MusicValue", "MusicUpButton", "EffectsLabel", "EffectsDownButton", "EffectsValue", "EffectsUpButton" };
+
+    static float Alpha(TestGame t, string name) => t.Scene.Find(name)!.GetComponent<UIRect>()!.EffectiveAlpha;
+
+    /// <summary>The volume rows dim while the sound is off and light again when it comes back on.</summary>
+    [Fact]
+    public void TheVolumeRowsDimWhileTheSoundIsOff()
+    {
+        var t = OpenSettings(new SettingsStore());
+        Assert.All(volumeRows, n => Assert.Equal(1f, Alpha(t, n)));
+        t.Click("SoundToggle");
+        Assert.False(t.State.globalSound);
+        Assert.All(volumeRows, n => Assert.True(Alpha(t, n) < 0.6f, n));
+        t.Click("SoundToggle");
+        Assert.All(volumeRows, n => Assert.Equal(1f, Alpha(t, n)));
+
+        var off = new SettingsStore();
+        off.SetInt(SettingKeys.Sound, 0);
+        var again = OpenSettings(off);
+        Assert.All(volumeRows, n => Assert.True(Alpha(again, n) < 0.6f, n));
+    }
+
+    /// <summary>Without a sound device the panel says so by the sound switch; with one, or headless, it does not.</summary>
+    [Theory]
+    [InlineData(false, "SOUND: NO DEVICE FOUND")]
+    [InlineData(true, "SOUND")]
+    [InlineData(null, "SOUND")]
+    public void TheSettingsSayWhenNoSoundDeviceCouldBeOpened(bool? ready, string label)
+    {
+        var t = TestGame.Menu(new SettingsStore());
+        if (ready is { } r) t.Game.Audio = new Device(r);
+        t.Seconds(PastLoadingCover);
+        t.Click("SettingsButton");
+        Assert.Equal(label, Text(t, "SoundLabel"));
+    }
+
     [Theory]
     [InlineData("MusicUpButton", SettingKeys.MusicVolume, null, 1, 70)]
     [InlineData("MusicDownButton", SettingKeys.MusicVolume, null, 2, 40)]

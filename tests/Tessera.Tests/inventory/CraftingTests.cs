@@ -103,6 +103,26 @@ public class CraftingTests
         Assert.Equal(Color.White with { A = 0 }, Face(card).GetComponent<UIImage>()!.Color with { A = 0 });
     }
 
+    /// <summary>Away from a table, furnace and chest the inventory's right half says where crafting happens,
+    /// with the two blocks' pictures, instead of standing empty; at a table it gives way to the cards.</summary>
+    [Fact]
+    public void TheInventoryAwayFromATableSaysWhereCraftingHappens()
+    {
+        var t = Ready();
+        t.Click("MoreItemButton");
+        var away = t.Scene.Find("CraftingAway")!;
+        Assert.True(away.ActiveInHierarchy);
+        Assert.Equal("blocks/craftingTable", t.Scene.Find("CraftingAwayTableIcon")!.GetComponent<UIImage>()!.Sprite!.Name);
+        Assert.Equal("blocks/furnace", t.Scene.Find("CraftingAwayFurnaceIcon")!.GetComponent<UIImage>()!.Sprite!.Name);
+        Assert.Contains("CRAFTING TABLE", t.Scene.Find("CraftingAwayText")!.GetComponent<UIText>()!.Text);
+        t.Click("MoreItemButton");
+
+        var (atTable, _) = AtTable(stoneAndCoal);
+        atTable.Click("MoreItemButton");
+        Assert.True(atTable.Controller.panels.craftingInventory.ActiveInHierarchy);
+        Assert.False(atTable.Scene.Find("CraftingAway")!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void PressingACardMakesItOnceTakesTheIngredientsAndRedrawsThePanel()
     {

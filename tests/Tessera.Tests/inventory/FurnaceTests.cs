@@ -30,6 +30,15 @@ public class FurnaceTests
         return (t, card);
     }
 
+    /// <summary>The furnace names its fuel beside the count, which the count alone did not.</summary>
+    [Fact]
+    public void TheCoalDisplayNamesTheFuel()
+    {
+        var (t, _) = AtFurnace(new[] { ("sand", 2, Sand), ("coal", 1, Coal) });
+        t.Click("MoreItemButton");
+        Assert.Equal("COAL, THE FURNACE'S FUEL", CoalDisplay(t).GetChild(2).GetComponent<UIText>()!.Text);
+    }
+
     [Theory]
     [InlineData(new int[0], "0")]
     [InlineData(new[] { 7 }, "7")]

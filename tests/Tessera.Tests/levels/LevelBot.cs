@@ -69,6 +69,20 @@ public sealed class LevelBot
     /// <summary>Called after every frame the bot runs, to watch it (draw it in a window, say).</summary>
     public Action? AfterFrame { get; init; }
 
+    /// <summary>Plays like a person, not a machine: with a seed, each input comes up to
+    /// <see cref="MaxLateness"/> off its moment (a draw from ±50 ms; the early half acts at once, as the bot
+    /// cannot act before it has decided) and each click lands up to <see cref="MaxAimError"/> off its point.</summary>
+    public int? JitterSeed
+    {
+        get => jitterSeed;
+        init => (jitterSeed, jitter) = (value, value is { } s ? new Random(s) : null);
+    }
+    public const float MaxLateness = 0.05f, MaxAimError = 0.3f;
+    readonly int? jitterSeed;
+    readonly Random? jitter;
+    /// <summary>The largest delay and aim error the jitter has given so far, for the report.</summary>
+    public (float Late, float Aim) WorstJitter { get; private set; }
+
     Controller C => t.Controller;
     global::Tessera.Player.Player Hero => t.Player;
     Vector2 Pos => t.PlayerObject.Position2;
@@ -82,6 +96,13 @@ public sealed class LevelBot
     void Do(params string[] lines)
     {
         if (lines.Length == 0) { Frames(1); return; }
+        if (jitter != null)
+        {
+            float late = MathF.Max(0f, (float)(jitter.NextDouble() * 2 - 1) * MaxLateness);
+            int frames = (int)MathF.Round(late / t.Host.FrameStep);
+            if (frames > 0) Frames(frames);
+            WorstJitter = WorstJitter with { Late = MathF.Max(WorstJitter.Late, frames * t.Host.FrameStep) };
+        }
         FlushFrames();
         foreach (var l in lines) transcript.Append(l).Append('\n');
         var script = InputScript.Parse(string.Join('\n', lines), "bot");
@@ -119,7 +140,19 @@ public sealed class LevelBot
 
     static string F(float v) => v.ToString("0.####", CultureInfo.InvariantCulture);
 
-    void Click(Vector2 world) => Do($"pointer click {F(world.X)} {F(world.Y)}");
+    void Click(Vector2 world)
+    {
+        if (jitter != null)
+        {
+            // A person aims at the middle of the block they mean (a cell answers alike in every part),
+            // and lands anywhere in a disc round it, spread evenly over its area.
+            world = WorldGrid.SnapToGrid(world);
+            double angle = jitter.NextDouble() * Math.Tau, r = MaxAimError * Math.Sqrt(jitter.NextDouble());
+            world += new Vector2((float)(r * Math.Cos(angle)), (float)(r * Math.Sin(angle)));
+            WorstJitter = WorstJitter with { Aim = MathF.Max(WorstJitter.Aim, (float)r) };
+        }
+        Do($"pointer click {F(world.X)} {F(world.Y)}");
+    }
 
     bool Over => t.LevelState.globalCompleted || t.LevelState.globalFailed;
 

@@ -305,8 +305,8 @@ public class PlayerContactsTests
     }
 
     /// <summary>
-    /// Walking into a hazard and holding the arrow: one hit, a second of grace shown by a blink, and a
-    /// knock-back that carries the player off it.
+    /// Walking into a hazard and holding the arrow: one hit, a second of grace shown by a red tint (the
+    /// figure never vanishes), and a knock-back that carries the player off it.
     /// </summary>
     [Theory]
     [InlineData(61, 2, 1)]  // a two-high cactus
@@ -325,19 +325,29 @@ public class PlayerContactsTests
         float hit = t.Player.health;
         Assert.InRange(100f - hit, 18, 25);
         Assert.True(t.Player.hurtGrace);
-        bool blinked = false;
+        bool tinted = false, vanished = false;
         var xs = new List<float>();
         for (int i = 0; i < 240 / 4; i++)
         {
             t.StepKeepingInput();
-            blinked |= !sprite.Shown;
+            tinted |= sprite.Color.G < 200 && sprite.Color.R > 200;
+            vanished |= !sprite.Shown;
             xs.Add(t.PlayerObject.Position.X);
         }
-        Assert.True(blinked, "the grace is shown by a blink");
+        Assert.True(tinted, "the grace is shown by a red tint");
+        Assert.False(vanished, "the figure blinked out of sight");
         // Carried back, away from the hazard, for all the arrow pushing towards it.
         // The body touches the hazard at |x| = 1.9; the knock-back takes it well clear of that.
         float farthest = xs.Min(x => side * x);
         Assert.True(farthest < 1.1f, $"carried off the hazard only to {farthest} from the start");
+
+        // Let go, the grace runs out away from the hazard: the figure takes its own colours again.
+        t.Input.BeginFrame();
+        t.Input.ReleaseKey(key);
+        for (int i = 0; i < 2 * 240; i++) t.StepKeepingInput();
+        Assert.False(t.Player.hurtGrace);
+        Assert.True(sprite.Shown);
+        Assert.Equal(Color.White, sprite.Color);
     }
 
     /// <summary>

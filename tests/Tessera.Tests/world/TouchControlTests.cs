@@ -163,6 +163,48 @@ public class TouchControlTests
         Assert.False(CursorShown(t));
     }
 
+    static string Note(TestGame t) => t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!.Text;
+
+    static PressFeedback Feedback(TestGame t) => t.Scene.Find("PressFeedback")!.GetComponent<PressFeedback>()!;
+
+    /// <summary>A press that does nothing still answers: on a block no press breaks, a sign at the block and
+    /// a message, once for each press; out of reach, the out-of-reach outline at the cell. On a phone too.</summary>
+    [Theory]
+    [InlineData(Platform.Desktop)]
+    [InlineData(Platform.Android)]
+    public void APressThatCannotActSaysWhy(Platform platform)
+    {
+        var t = Bench(platform);
+        var bedrock = t.Place((int)CatalogueId.Bedrock, 1, 0);
+        t.ClickScreen(Screen(t, 1, 0));
+        Assert.True(bedrock.IsAlive);
+        Assert.Equal(PressFeedback.CannotBreakMessage, Note(t));
+        var sign = Feedback(t).sign;
+        Assert.True(sign.Shown);
+        Assert.Equal(t.CellCentre(1, 0), sign.GameObject.Position2);
+        Assert.Equal(1, Feedback(t).refusals);
+        // Held, it says it once; a second press says it again.
+        if (platform == Platform.Desktop)
+        {
+            t.PressLeft(Screen(t, 1, 0));
+            t.Frames(30);
+            t.ReleaseLeft(Screen(t, 1, 0));
+        }
+        else t.ClickScreen(Screen(t, 1, 0));
+        Assert.Equal(2, Feedback(t).refusals);
+        t.Seconds(1.5f);
+        Assert.False(sign.Shown);
+
+        var far = t.Active("stone(Clone)").Single(o => o.Position2 == t.CellCentre(4, -1));
+        t.ClickScreen(Screen(t, 4, -1));
+        Assert.True(far.IsAlive);
+        var outline = Feedback(t).tooFar;
+        Assert.True(outline.Shown);
+        Assert.Equal(t.CellCentre(4, -1), outline.GameObject.Position2);
+        t.Seconds(1.5f);
+        Assert.False(outline.Shown);
+    }
+
     [Fact]
     public void OnlyTheFirstOfTwoBlocksAtThePressBreaks()
     {
