@@ -265,8 +265,12 @@ public sealed class Controller : Component
     }
 
     /// <summary>Shows a message on the notification panel and restarts its fade. Not queued: a new message replaces the one on show.</summary>
+    /// <summary>The frame the message on show was pushed in; -1 before the first.</summary>
+    public long notifiedFrame = -1;
+
     public void PushNotification(string message, int fontSize)
     {
+        notifiedFrame = Time.FrameCount;
         var label = panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         label.Text = message;
         label.FontSize = fontSize;
