@@ -8,9 +8,14 @@ static class Program
 {
     /// <summary>Exit code of a headless run in which the settings or a saved game could not be written.</summary>
     const int FailedWritesExitCode = 6;
+    /// <summary>Exit code of a run that found another copy of the game using the same settings folder.</summary>
+    const int AnotherCopyExitCode = 7;
 
     static int Main(string[] args)
     {
+        // Before anything is printed: the Windows program has no console of its own.
+        WindowsConsole.AttachToParent();
+        ExitSignals.IgnoreFileSizeSignal();
         CrashHandler.Install();
         return Run(args, Console.Out, Console.Error);
     }
@@ -32,16 +37,31 @@ static class Program
         }
         if (options.Version)
         {
-            stdout.WriteLine("Tessera " + GameVersion.Text);
+            stdout.WriteLine("Tessera " + GameVersion.Full);
             return 0;
         }
 
         if (options.CheckMapFile != null) return CheckMap(options, stdout, stderr);
 
+        // Two copies on one folder would overwrite each other's saves; the second one stops before it
+        // touches anything, the other copy's log included. A replay writes nothing there and needs no lock.
+        var configDir = options.ConfigDir ?? SettingsStore.DefaultFolder();
+        string? lockProblem = null;
+        bool busy = false;
+        using var folderLock = options.ReplayFile != null ? null : FolderLock.Take(configDir, out lockProblem, out busy);
+        if (busy)
+        {
+            stderr.WriteLine($"tessera: {lockProblem}; close it first, or give this one another --config-dir");
+            if (!options.Headless && options.ScriptFile == null)
+                RaylibHost.ShowStartFailure("TESSERA IS ALREADY RUNNING", "ANOTHER COPY OF THE GAME IS USING THE SAME SETTINGS AND SAVED GAME: CLOSE IT FIRST", StopScreenOptions(options));
+            return AnotherCopyExitCode;
+        }
+
         var logProblem = Log.Open(options.LogDir ?? Log.DefaultFolder());
         if (logProblem != null) stderr.WriteLine("tessera: " + logProblem);
-        Log.Info($"Tessera {GameVersion.Text} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture}), .NET {Environment.Version}");
+        Log.Info($"Tessera {GameVersion.Full} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture}), .NET {Environment.Version}");
         Log.Info("options: " + string.Join(' ', args));
+        if (lockProblem != null) Log.Warn("no lock on the settings folder: " + lockProblem);
         // The game in play, so that a crash can keep the replay of its level beside the log.
         Game? running = null;
         try { return Play(options, stderr, prepare, g => running = g); }
@@ -112,6 +132,11 @@ static class Program
                 }
             }
             var store = TesseraGame.OpenStore(options.ConfigDir);
+            if (GameFiles.Overwrites(store, ("--dump", options.DumpFile), ("--screenshot", options.ScreenshotFile), ("--record", options.RecordFile)) is { } own)
+            {
+                Say(own);
+                return 2;
+            }
             if (replay != null)
             {
                 if (replay.Header.Level < 1 || replay.Header.Level > content.Levels.Count)
@@ -124,7 +149,8 @@ static class Program
                 Replays.UsePlaySettings(store, replay.Header.Settings);
             }
             var platform = replay != null ? Replays.PlatformOf(replay.Header.Platform) : options.Platform;
-            game = TesseraGame.Create(content, store, replay?.Header.Seed ?? options.Seed ?? Environment.TickCount, platform, replay?.Header.Level ?? options.Level, custom, g =>
+            int seed = replay?.Header.Seed ?? options.Seed ?? Environment.TickCount;
+            game = TesseraGame.Create(content, store, seed, platform, replay?.Header.Level ?? options.Level, custom, g =>
             {
                 var replays = GameState.Of(g).replays;
                 if (replay != null) replays.Play(replay);
@@ -135,11 +161,21 @@ static class Program
             if (replay != null) game.StepsHeld = () => GameState.Of(game).replays.Playback!.Finished;
             onGame?.Invoke(game);
             prepare?.Invoke(game);
+            // The seed is logged whether given or not, so any run can be played again.
+            Log.Info($"playing: seed {seed}");
+            var playing = game;
+            using var signals = ExitSignals.Watch(signal =>
+            {
+                Log.Info($"{signal}: the game closes as when its window is closed");
+                playing.Quit();
+            });
             code = options.Headless ? RunHeadless(game, options, script, Say) : RunWindow(game, content, options, script);
         }
         catch (ContentException e)
         {
             Say("broken game data: " + e.Message);
+            // Started from a desktop nobody sees the console: the window says it instead.
+            if (!options.Headless && script == null) RaylibHost.ShowStartFailure("THE GAME'S DATA IS BROKEN", e.Message, StopScreenOptions(options));
             return 3;
         }
 
@@ -166,7 +202,7 @@ static class Program
         if (options.DumpFile != null)
         {
             try { StateDump.Write(game, options.DumpFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
             {
                 Say($"--dump {options.DumpFile}: could not be written ({e.Message})");
                 return 2;
@@ -180,6 +216,15 @@ static class Program
         }
         return code;
     }
+
+    /// <summary>The window of a start that failed: the size the game opens at, closed by the run's own limits.</summary>
+    static HostWindowOptions StopScreenOptions(GameOptions options) => new()
+    {
+        StopAfterSeconds = options.Seconds,
+        StopAfterFrames = options.Frames,
+        ScreenshotPath = options.ScreenshotFile,
+        IconPath = Path.Combine(options.ContentDir ?? GameContent.DefaultRoot, "icon", "tessera.png"),
+    };
 
     /// <summary>A replay file as this game can play it, or why not.</summary>
     static (ReplayFile? Replay, string? Problem) ReadReplay(string path)
@@ -242,7 +287,11 @@ static class Program
             return 0;
         }
         if (options.Frames is long frames) { for (long i = 0; i < frames && !game.QuitRequested; i++) host.Step(); }
-        else if (options.Seconds is float s) { host.StepSeconds(s); }
+        else if (options.Seconds is float s)
+        {
+            long steps = (long)MathF.Ceiling(s / host.FrameStep - 1e-4f);
+            for (long i = 0; i < steps && !game.QuitRequested; i++) host.Step();
+        }
         else if (script != null)
         {
             while (!script.Finished && !game.QuitRequested)

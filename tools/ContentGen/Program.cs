@@ -4,15 +4,18 @@ using ContentGen;
 // The music is compressed by oggenc (Debian's vorbis-tools: apt-get install vorbis-tools).
 //   dotnet run --project tools/ContentGen                  writes src/Tessera/content/{art,sounds,music,icon}
 //   dotnet run --project tools/ContentGen -- --sheets DIR  also writes enlarged preview sheets to DIR
+//   dotnet run --project tools/ContentGen -- --out DIR     writes into DIR instead (CI compares it with the tree)
 string root = FindRepoRoot();
-string content = Path.Combine(root, "src", "Tessera", "content");
+string source = Path.Combine(root, "src", "Tessera", "content");
+
+string? sheetDir = null, outDir = null;
+for (int i = 0; i < args.Length; i++)
+    if (args[i] == "--sheets" && i + 1 < args.Length) sheetDir = args[++i];
+    else if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];
+string content = outDir ?? source;
 string artDir = Path.Combine(content, "art");
 string soundDir = Path.Combine(content, "sounds");
 string musicDir = Path.Combine(content, "music");
-
-string? sheetDir = null;
-for (int i = 0; i < args.Length; i++)
-    if (args[i] == "--sheets" && i + 1 < args.Length) sheetDir = args[++i];
 
 var sprites = new SpriteSet();
 TerrainArt.Draw(sprites);
@@ -39,7 +42,8 @@ AppIcon.Save(sprites.Find("blocks/luckyBlock")!, iconDir);
 Console.WriteLine($"icons in {iconDir}");
 
 string levels = Path.Combine(content, "levels");
-var tileset = CatalogueTileset.Build(Path.Combine(content, "data", "catalogue.json"), sprites);
+Directory.CreateDirectory(levels);
+var tileset = CatalogueTileset.Build(Path.Combine(source, "data", "catalogue.json"), sprites);
 PngWriter.Save(tileset, Path.Combine(levels, "catalogue.png"));
 Console.WriteLine($"tileset {Path.Combine(levels, "catalogue.png")}");
 

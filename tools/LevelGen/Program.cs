@@ -10,13 +10,15 @@ static class Program
 
     static int Main(string[] args)
     {
-        string? preview = null;
+        string? preview = null, outDir = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--preview" && i + 1 < args.Length) preview = args[++i];
+            // The maps written elsewhere, so CI can compare them with the committed ones byte for byte.
+            else if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];
             else
             {
-                Console.Error.WriteLine("usage: dotnet run --project tools/LevelGen [-- --preview DIR]");
+                Console.Error.WriteLine("usage: dotnet run --project tools/LevelGen [-- --preview DIR] [--out DIR]");
                 return 2;
             }
         }
@@ -45,7 +47,7 @@ static class Program
             if (faults.Count > 0) throw new InvalidOperationException($"level {l.Number} ({l.Title}) breaks the rules:\n  {file}: " + string.Join($"\n  {file}: ", faults));
         }
 
-        string folder = Path.Combine(root, LevelsFolder);
+        string folder = outDir ?? Path.Combine(root, LevelsFolder);
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "catalogue.tsj"), TiledWriter.Tileset(names));
         foreach (var (l, text) in maps)

@@ -23,6 +23,28 @@ public static class FileKind
         return mode is uint m && (m & TypeMask) != RegularFile && (m & TypeMask) != Directory;
     }
 
+    /// <summary>Whether two paths name one file or folder, through links, hard links and other spellings
+    /// of the path alike. False when either does not exist.</summary>
+    public static unsafe bool SameFile(string a, string b)
+    {
+        if (OperatingSystem.IsWindows() || (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()))
+            return (File.Exists(a) || System.IO.Directory.Exists(a)) && string.Equals(Path.GetFullPath(a).TrimEnd('\\', '/'), Path.GetFullPath(b).TrimEnd('\\', '/'), StringComparison.OrdinalIgnoreCase);
+        byte* first = stackalloc byte[StatBufferBytes];
+        byte* second = stackalloc byte[StatBufferBytes];
+        try
+        {
+            if (Stat(a, first) != 0 || Stat(b, second) != 0) return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+        // The device comes first in struct stat and the file's number (inode) at byte 8, on each of these systems.
+        int deviceBytes = OperatingSystem.IsMacOS() ? 4 : 8;
+        for (int i = 0; i < deviceBytes; i++)
+            if (first[i] != second[i]) return false;
+        return *(ulong*)(first + 8) == *(ulong*)(second + 8);
+    }
+
+    static unsafe int Stat(string path, byte* buffer) => OperatingSystem.IsMacOS() ? StatMac(path, buffer) : StatLinux(path, buffer);
+
     static unsafe uint? ModeOf(string path)
     {
         // Where the file type sits in struct stat: glibc on x86-64 and on 64-bit Arm, and macOS.

@@ -48,7 +48,9 @@ public sealed class Game
     public bool ScreenSizeHeld { get; set; }
     public Scene? ActiveScene { get; private set; }
     public string ActiveSceneName => ActiveScene?.Name ?? "";
-    public bool QuitRequested { get; private set; }
+    /// <summary>Asked for by the game or, from another thread, by the system (a stop signal).</summary>
+    public bool QuitRequested => Volatile.Read(ref quitRequested);
+    bool quitRequested;
     /// <summary>Messages for the person running the game (damaged files and the like); the host prints them.</summary>
     public List<string> Messages { get; } = new();
     /// <summary>Messages the player must see in the game itself (a damaged settings file set aside, a
@@ -148,7 +150,7 @@ public sealed class Game
         if (ActiveScene == null) ApplySceneLoad();
     }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => Volatile.Write(ref quitRequested, true);
 
     void ApplySceneLoad()
     {

@@ -6,9 +6,9 @@ namespace Tessera.Engine;
 /// <summary>
 /// Scripted input, one command a line ('#' starts a comment):
 /// <c>wait S</c> (seconds of game time), <c>wait for NAME [S]</c> (until the control of that object name is on
-/// screen, at most S seconds of game time, <see cref="DefaultWaitForSeconds"/> if not given), <c>frames N</c>, <c>key down|up|press NAME</c>,
-/// <c>pointer down|up|click X Y [right]</c> and <c>touch down|up FINGER X Y</c> at a world point,
-/// <c>joystick H V</c>, <c>ui NAME</c> (press and release the control of that object name),
+/// screen with nothing over it that would take a press, at most S seconds of game time, <see cref="DefaultWaitForSeconds"/> if not given), <c>frames N</c>, <c>key down|up|press NAME</c>,
+/// <c>pointer down|up|click X Y [right]</c> and <c>touch down|up FINGER X Y</c> (fingers 0 to 9) at a world point,
+/// <c>joystick H V</c> (each −1..1), <c>ui NAME</c> (press and release the control of that object name),
 /// <c>ui down|up NAME</c> (only press, or only release, over it: a drag from one control to another),
 /// <c>pad down|up|press BUTTON</c>, <c>pad axis AXIS VALUE</c> (−1..1, up and right positive; it holds
 /// until changed), <c>pad in|out</c> (plug a gamepad in or pull it out; any pad command plugs one in)
@@ -29,6 +29,9 @@ public sealed class InputScript
     /// <summary>Frames in a row of standing time after which a <c>wait for</c> whose control has not come counts as stuck:
     /// a second at the headless step, enough for a panel that shows a frame after the pause began.</summary>
     const int StuckWaitForFrames = 240;
+    /// <summary>Highest finger a script may use: ten fingers, as the touch screen reads.</summary>
+    public const int MaxFinger = 9;
+    const string PointerForms = "pointer down|up|click X Y [right]";
 
     public abstract record Command(int Line);
     public sealed record WaitSeconds(int Line, float Seconds) : Command(Line);
@@ -86,6 +89,12 @@ public sealed class InputScript
             string Where() => $"{fileName}:{n}";
             float F(int k) => k < w.Length && float.TryParse(w[k], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
                 ? v : throw new FormatException($"{Where()}: expected a number as word {k + 1} of \"{line.Trim()}\"");
+            // A stick's position: beyond its travel is a typing slip, not something to clamp quietly.
+            float Axis(int k, string what)
+            {
+                float v = F(k);
+                return v is >= -1 and <= 1 ? v : throw new FormatException($"{Where()}: {what} takes values from -1 to 1, not {w[k]}");
+            }
             int I(int k) => k < w.Length && int.TryParse(w[k], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
                 ? v : throw new FormatException($"{Where()}: expected a whole number as word {k + 1} of \"{line.Trim()}\"");
             string Act(int k, params string[] allowed) => k < w.Length && allowed.Contains(w[k])
@@ -96,19 +105,19 @@ public sealed class InputScript
                 case "wait" when w.Length > 1 && w[1] == "for":
                     if (w.Length is not (3 or 4)) throw new FormatException($"{Where()}: \"wait for\" takes a control's name and, if wanted, at most how many seconds");
                     float limit = w.Length == 4 ? F(3) : DefaultWaitForSeconds;
-                    if (limit <= 0 || limit > MaxWaitSeconds) throw new FormatException($"{Where()}: \"wait for\" waits more than 0 and at most {MaxWaitSeconds:0} seconds, not {w[3]}");
+                    if (limit <= 0 || limit > MaxWaitSeconds) throw new FormatException(Invariant($"{Where()}: \"wait for\" waits more than 0 and at most {MaxWaitSeconds:0} seconds, not {w[3]}"));
                     list.Add(new WaitFor(n, w[2], limit));
                     break;
                 case "wait":
                     Count(2);
                     float seconds = F(1);
-                    if (seconds < 0 || seconds > MaxWaitSeconds) throw new FormatException($"{Where()}: \"wait\" takes 0 to {MaxWaitSeconds:0} seconds, not {w[1]}");
+                    if (seconds < 0 || seconds > MaxWaitSeconds) throw new FormatException(Invariant($"{Where()}: \"wait\" takes 0 to {MaxWaitSeconds:0} seconds, not {w[1]}"));
                     list.Add(new WaitSeconds(n, seconds));
                     break;
                 case "frames":
                     Count(2);
                     int frames = I(1);
-                    if (frames < 0 || frames > MaxWaitFrames) throw new FormatException($"{Where()}: \"frames\" takes 0 to {MaxWaitFrames} frames, not {w[1]}");
+                    if (frames < 0 || frames > MaxWaitFrames) throw new FormatException(Invariant($"{Where()}: \"frames\" takes 0 to {MaxWaitFrames} frames, not {w[1]}"));
                     list.Add(new WaitFrames(n, frames));
                     break;
                 case "key":
@@ -119,8 +128,9 @@ public sealed class InputScript
                     list.Add(new KeyCommand(n, action, key));
                     break;
                 case "pointer":
-                    if (w.Length != 5 || w[4] != "right") Count(4);
-                    list.Add(new PointerCommand(n, Act(1, "down", "up", "click"), new Vector2(F(2), F(3)), w.Length == 5));
+                    if (!(w.Length == 4 || (w.Length == 5 && w[4] == "right")) || w[1] is not ("down" or "up" or "click"))
+                        throw new FormatException($"{Where()}: \"{line.Trim()}\" is not one of the pointer's commands: {PointerForms}");
+                    list.Add(new PointerCommand(n, w[1], new Vector2(F(2), F(3)), w.Length == 5));
                     break;
                 case "pad":
                     if (w.Length == 2) { list.Add(new PadPlugCommand(n, Act(1, "in", "out") == "in")); break; }
@@ -129,7 +139,7 @@ public sealed class InputScript
                         Count(4);
                         if (!ActionBinding.TryName<PadAxis>(w[2], out var axis))
                             throw new FormatException($"{Where()}: unknown axis \"{w[2]}\" (LeftX, LeftY, RightX, RightY)");
-                        list.Add(new PadAxisCommand(n, axis, Math.Clamp(F(3), -1, 1)));
+                        list.Add(new PadAxisCommand(n, axis, Axis(3, "pad axis")));
                         break;
                     }
                     Count(3);
@@ -139,10 +149,18 @@ public sealed class InputScript
                     list.Add(new PadButtonCommand(n, padAction, button));
                     break;
                 case "focus": Count(2); list.Add(new FocusCommand(n, Act(1, "out", "in") == "in")); break;
-                case "touch": Count(5); list.Add(new TouchCommand(n, Act(1, "down", "up"), I(2), new Vector2(F(3), F(4)))); break;
-                case "joystick": Count(3); list.Add(new JoystickCommand(n, new Vector2(Math.Clamp(F(1), -1, 1), Math.Clamp(F(2), -1, 1)))); break;
+                case "touch":
+                    Count(5);
+                    var touchAction = Act(1, "down", "up");
+                    int finger = I(2);
+                    if (finger is < 0 or > MaxFinger) throw new FormatException($"{Where()}: \"touch\" takes fingers 0 to {MaxFinger}, not {w[2]}");
+                    list.Add(new TouchCommand(n, touchAction, finger, new Vector2(F(3), F(4))));
+                    break;
+                case "joystick": Count(3); list.Add(new JoystickCommand(n, new Vector2(Axis(1, "joystick"), Axis(2, "joystick")))); break;
                 case "ui":
                     if (w.Length == 3) list.Add(new UiCommand(n, w[2], Act(1, "down", "up")));
+                    // "ui down" alone is a drag cut short, not a press of a control called "down".
+                    else if (w.Length == 2 && w[1] is "down" or "up") throw new FormatException($"{Where()}: \"ui {w[1]}\" needs the name of a control: ui {w[1]} NAME");
                     else { Count(2); list.Add(new UiCommand(n, w[1])); }
                     break;
                 default: throw new FormatException($"{Where()}: unknown command \"{w[0]}\"");
@@ -174,10 +192,10 @@ public sealed class InputScript
         }
         if (waitFor is { } wf0)
         {
-            if (OnScreen(game, wf0.Name) == null)
+            if (Pressable(game, wf0.Name) == null)
             {
                 if (game.Time.PreciseTime + 1e-6 < waitForUntil) { stillFrames = game.Time.TimeScale == 0f ? stillFrames + 1 : 0; return; }
-                Problems.Add($"script line {wf0.Line}: no control named \"{wf0.Name}\" came on screen within {wf0.Seconds:0.###} s");
+                Problems.Add(Invariant($"script line {wf0.Line}: no control named \"{wf0.Name}\" came on screen within {wf0.Seconds:0.###} s"));
             }
             waitFor = null;
         }
@@ -190,7 +208,7 @@ public sealed class InputScript
                     waitUntil = game.Time.PreciseTime + ws.Seconds;
                     return;
                 case WaitFor wfor:
-                    if (OnScreen(game, wfor.Name) != null) break;
+                    if (Pressable(game, wfor.Name) != null) break;
                     waitFor = wfor;
                     waitForUntil = game.Time.PreciseTime + wfor.Seconds;
                     stillFrames = 0;
@@ -285,6 +303,19 @@ public sealed class InputScript
     // Panels often share control names ("Close"); the one on screen is meant.
     static GameObject? OnScreen(Game game, string name) =>
         game.ActiveScene?.All().FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<UIRect>() != null);
+
+    /// <summary>The control as a press would reach it: on screen, and nothing else that takes presses (a
+    /// loading cover, a panel) over its centre, where <c>ui NAME</c> presses.</summary>
+    static GameObject? Pressable(Game game, string name)
+    {
+        if (OnScreen(game, name) is not { } obj) return null;
+        var top = game.Ui.TopAt(obj.GetComponent<UIRect>()!.ScreenCentre());
+        for (var o = top; o != null; o = o.Parent)
+            if (o == obj) return obj;
+        return top == null ? obj : null;
+    }
+
+    static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
     void PressControl(Game game, UiCommand u)
     {

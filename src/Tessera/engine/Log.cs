@@ -20,10 +20,11 @@ public static class Log
     public static string? FilePath { get; private set; }
 
     /// <summary>The folder for the log: $XDG_STATE_HOME/tessera (or ~/.local/state/tessera) on Linux,
-    /// ~/Library/Logs/Tessera on macOS, the local application data folder elsewhere.</summary>
+    /// ~/Library/Logs/Tessera on macOS, the local application data folder elsewhere. A home folder that
+    /// does not exist yet is used as given (and made), never swapped for the working folder.</summary>
     public static string DefaultFolder()
     {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         if (OperatingSystem.IsLinux())
         {
             var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
@@ -32,7 +33,7 @@ public static class Log
             return Path.Combine(state, "tessera");
         }
         if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Logs", "Tessera");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tessera", "logs");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Tessera", "logs");
     }
 
     /// <summary>Starts a new log in <paramref name="folder"/>; returns why it could not, or null.</summary>
@@ -88,7 +89,7 @@ public static class Log
             if (writer == null) return;
             try { writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level} {message}"); }
             // A full disk must not take the game down with it.
-            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or ArgumentOutOfRangeException) { }
         }
     }
 

@@ -75,7 +75,10 @@ public sealed class RaylibHost
                 if (game.Input.KeyPressedThisFrame(Key.F11))
                 {
                     ToggleBorderlessWindowed();
-                    kept = Remember(kept);
+                    var at = GetWindowPosition();
+                    kept = kept.AfterFullscreenToggle(IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen(),
+                        (int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), GetCurrentMonitor());
+                    if (kept != WindowPlacement.Load(game.Store, options.Width, options.Height)) kept.Save(game.Store);
                 }
                 bool shoot = game.Input.KeyPressedThisFrame(Key.F2);
                 float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameDelta);
@@ -176,13 +179,9 @@ public sealed class RaylibHost
     {
         // Asked every frame: a placement that has not changed is kept, not made anew.
         bool full = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
-        if (full || IsWindowMinimized()) return p.Fullscreen == full ? p : p with { Fullscreen = full };
+        if (full || IsWindowMinimized()) return p.Follow(full, !full, 0, 0, 0, 0, 0);
         var at = GetWindowPosition();
-        int w = GetScreenWidth(), h = GetScreenHeight();
-        if (w < WindowPlacement.MinWidth || h < WindowPlacement.MinHeight) return p.Fullscreen ? p with { Fullscreen = false } : p;
-        int x = (int)at.X, y = (int)at.Y, monitor = GetCurrentMonitor();
-        if (p is { Fullscreen: false } && p.X == x && p.Y == y && p.Width == w && p.Height == h && p.Monitor == monitor) return p;
-        return new WindowPlacement(x, y, w, h, monitor, false);
+        return p.Follow(false, false, (int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), GetCurrentMonitor());
     }
 
     WindowPlacement Remember(WindowPlacement p)
@@ -243,27 +242,94 @@ public sealed class RaylibHost
     static void ShowStop(Exception e)
     {
         string what = e is ContentException ? "THE GAME'S DATA IS BROKEN" : "THE GAME STOPPED ON AN UNEXPECTED ERROR";
-        string where = Log.FilePath is { } log ? "THE DETAILS ARE IN " + log : "NO LOG FILE COULD BE WRITTEN";
-        const string close = "PRESS ANY KEY TO CLOSE";
-        try
-        {
-            var shown = Stopwatch.StartNew();
-            SetTargetFPS(30);
-            while (!WindowShouldClose())
-            {
-                int w = GetScreenWidth(), h = GetScreenHeight();
-                BeginDrawing();
-                ClearBackground(new Raylib_cs.Color(21, 19, 28, 255));
-                DrawText(what, (w - MeasureText(what, 30)) / 2, h / 2 - 60, 30, new Raylib_cs.Color(255, 243, 196, 255));
-                DrawText(where, (w - MeasureText(where, 20)) / 2, h / 2, 20, new Raylib_cs.Color(189, 182, 201, 255));
-                DrawText(close, (w - MeasureText(close, 20)) / 2, h / 2 + 50, 20, new Raylib_cs.Color(189, 182, 201, 255));
-                EndDrawing();
-                bool pressed = GetKeyPressed() != 0 || IsMouseButtonPressed(MouseButton.Left);
-                if (pressed && shown.Elapsed.TotalSeconds > StopScreenGrace) break;
-            }
-        }
+        try { StopScreen(what, e is ContentException ? e.Message : null, null, null, sayLog: true); }
         // A window that cannot draw any more just closes.
         catch (Exception) { }
+    }
+
+    /// <summary>
+    /// A window that says only that the game cannot start, and why (a broken content file, another copy
+    /// already running), until a key, a click or the close button: started from a desktop, nobody sees
+    /// the console. A limit of frames or seconds in <paramref name="options"/> closes it by itself, and
+    /// with a screenshot path its first frame is saved there. Returns false when no window could be opened.
+    /// </summary>
+    public static bool ShowStartFailure(string what, string detail, HostWindowOptions options)
+    {
+        if (!OpenWindow(options.Width, options.Height, options.Title, vsync: true, resizable: true)) return false;
+        try
+        {
+            SetIcon(options.IconPath);
+            // On a screen smaller than the window, the window shrinks to it, as the game's own does.
+            int monitor = GetCurrentMonitor(), mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+            if (mw > 0 && mh > 0 && (options.Width > mw || options.Height > mh))
+                SetWindowSize(Math.Min(options.Width, mw), Math.Min(options.Height, mh));
+            StopScreen(what, detail, options, options.ScreenshotPath, sayLog: Log.FilePath != null);
+        }
+        finally { CloseWindow(); }
+        return true;
+    }
+
+    static void StopScreen(string what, string? detail, HostWindowOptions? limits, string? screenshot, bool sayLog)
+    {
+        string where = Log.FilePath is { } log ? "THE DETAILS ARE IN " + log : "NO LOG FILE COULD BE WRITTEN";
+        const string close = "PRESS ANY KEY TO CLOSE";
+        var text = new Raylib_cs.Color(189, 182, 201, 255);
+        var shown = Stopwatch.StartNew();
+        SetTargetFPS(30);
+        for (long frame = 1; !WindowShouldClose(); frame++)
+        {
+            int w = GetScreenWidth(), h = GetScreenHeight();
+            var lines = detail == null ? new List<string>() : Wrap(detail, 20, w - 80);
+            int y = h / 2 - 60 - lines.Count * 13;
+            BeginDrawing();
+            ClearBackground(new Raylib_cs.Color(21, 19, 28, 255));
+            DrawText(what, (w - MeasureText(what, 30)) / 2, y, 30, new Raylib_cs.Color(255, 243, 196, 255));
+            y += 60;
+            foreach (var line in lines)
+            {
+                DrawText(line, (w - MeasureText(line, 20)) / 2, y, 20, text);
+                y += 26;
+            }
+            if (lines.Count > 0) y += 14;
+            if (sayLog) DrawText(where, (w - MeasureText(where, 20)) / 2, y, 20, text);
+            DrawText(close, (w - MeasureText(close, 20)) / 2, sayLog ? y + 50 : y + 10, 20, text);
+            if (screenshot != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = LoadImageFromScreen();
+                ExportImage(image, screenshot);
+                UnloadImage(image);
+            }
+            EndDrawing();
+            if (screenshot != null) break;
+            if (limits?.StopAfterFrames is { } f && frame >= f) break;
+            if (limits?.StopAfterSeconds is { } sec && shown.Elapsed.TotalSeconds >= sec) break;
+            bool pressed = GetKeyPressed() != 0 || IsMouseButtonPressed(MouseButton.Left);
+            if (pressed && shown.Elapsed.TotalSeconds > StopScreenGrace) break;
+        }
+    }
+
+    /// <summary>The text in lines no wider than <paramref name="width"/> pixels, broken at spaces and
+    /// path separators (a file's path is often the longest word).</summary>
+    static List<string> Wrap(string text, int size, int width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] is not (' ' or '/' or '\\')) continue;
+            var word = text[start..Math.Min(text.Length, i + 1)];
+            start = i + 1;
+            if (line.Length > 0 && MeasureText(line + word, size) > width)
+            {
+                lines.Add(line.TrimEnd());
+                line = "";
+            }
+            line += word;
+        }
+        if (line.Trim().Length > 0) lines.Add(line.TrimEnd());
+        return lines;
     }
 
     /// <summary>Opens a window without vsync or a frame cap and times <paramref name="frames"/> game

@@ -7,9 +7,10 @@ namespace Tessera.Engine;
 /// <summary>
 /// The persistent key-value store: integers and strings by key, in one JSON file. Every write goes
 /// to a temporary file, flushed to the disk, that then replaces the old one, so a crash never leaves
-/// half a file. A missing file means defaults. A file that is not a JSON object is moved aside and
-/// means defaults; a single key holding something the store never writes costs only that key. Either
-/// way the file as it was is kept as a numbered ".damaged" copy.
+/// half a file. A missing file means defaults. A file that is not a JSON object at all is moved aside
+/// and means defaults; damage to part of it (a key holding something the store never writes, a key
+/// given twice, a stretch of broken text, a file cut short) costs only the keys it touches
+/// (<see cref="SettingsText"/>). Either way the file as it was is kept as a numbered ".damaged" copy.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -20,6 +21,8 @@ public sealed class SettingsStore
     readonly SortedDictionary<string, JsonNode?> values = new(StringComparer.Ordinal);
     int batchDepth;
     bool unsaved;
+    /// <summary>The file was held by another program at start: writing it would lose what it holds.</summary>
+    bool heldElsewhere;
 
     /// <summary>What went wrong on loading (a damaged file or key set aside), or null.</summary>
     public string? LoadProblem { get; private set; }
@@ -55,12 +58,12 @@ public sealed class SettingsStore
         {
             baseDir = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
             if (string.IsNullOrEmpty(baseDir) || !System.IO.Path.IsPathRooted(baseDir))
-                baseDir = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+                baseDir = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".config");
         }
         else if (OperatingSystem.IsMacOS())
-            baseDir = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+            baseDir = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), "Library", "Application Support");
         else
-            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         return System.IO.Path.Combine(baseDir, "tessera");
     }
 
@@ -69,62 +72,38 @@ public sealed class SettingsStore
     void Load()
     {
         if (path == null) return;
-        var (data, readProblem) = Files.Read(FileName, MaxFileBytes);
+        var (data, readProblem, busy, length) = Files.ReadHead(FileName, MaxFileBytes);
         if (data == null && readProblem == null) return;
-        string? reason = readProblem;
-        var badKeys = new List<string>();
-        if (data != null)
+        if (busy)
         {
-            try
-            {
-                if (JsonNode.Parse(Encoding.UTF8.GetString(data)) is JsonObject obj)
-                {
-                    foreach (var (k, v) in obj)
-                    {
-                        if (ReadValue(v) is { } value) values[k] = value;
-                        else badKeys.Add(k);
-                    }
-                }
-                else reason = "it is not a JSON object";
-            }
-            // Whatever is in the file, a bad settings file must not stop the game.
-            catch (Exception e) { reason = e.Message; values.Clear(); badKeys.Clear(); }
+            // Not damaged, only held: it stays as it is, and this run does not write over it.
+            heldElsewhere = true;
+            LoadProblem = $"settings file {path} could not be read ({readProblem}); this run starts from the defaults and keeps the file as it is";
+            LoadedDefaults = true;
+            return;
         }
+        var text = data == null ? null : SettingsText.Read(data, length > data.Length ? length : null);
+        var reason = readProblem ?? text?.NotAnObject;
         if (reason != null)
         {
             var (aside, problem) = Files.SetAside(FileName);
             LoadProblem = $"settings file {path} was damaged ({reason}); {Kept(aside, problem)}, using defaults";
             LoadedDefaults = true;
+            return;
         }
-        else if (badKeys.Count > 0)
-        {
-            var (aside, problem) = Files.SetAside(FileName, copy: true);
-            var keys = string.Join(", ", badKeys.Select(k => $"\"{k}\""));
-            LoadProblem = $"settings file {path}: {keys} held neither text nor a whole number that fits an int and went back to the default; {Kept(aside, problem)}";
-        }
+        foreach (var (k, v) in text!.Values) values[k] = v;
+        if (text.LostKeys.Count == 0 && text.Damage.Count == 0) return;
+        // Whatever could be read is kept; a copy of the file as it was stays for whoever wants the rest.
+        var (copy, copyProblem) = Files.SetAside(FileName, copy: true);
+        var said = new List<string>();
+        if (text.LostKeys.Count > 0)
+            said.Add(string.Join("; ", text.LostKeys.Select(k => $"\"{k}\" {text.Why[k]}")) + (text.LostKeys.Count == 1 ? " and went back to the default" : "; each went back to the default"));
+        said.AddRange(text.Damage);
+        LoadProblem = $"settings file {path}: {string.Join("; ", said)}; every other setting was kept; {Kept(copy, copyProblem)}";
     }
 
     string Kept(string? aside, string? problem) =>
         aside != null ? "the file as it was is kept as " + Files.PathOf(aside) : "it could not be kept aside (" + problem + ")";
-
-    /// <summary>The value as the store keeps it (an int or a string), or null when it is neither:
-    /// the game writes nothing else, so anything else means the file was damaged.</summary>
-    static JsonNode? ReadValue(JsonNode? node)
-    {
-        if (node is not JsonValue v) return null;
-        switch (v.GetValueKind())
-        {
-            case JsonValueKind.String:
-                return JsonValue.Create(v.GetValue<string>());
-            case JsonValueKind.Number:
-                if (v.TryGetValue<int>(out var i)) return JsonValue.Create(i);
-                if (v.TryGetValue<double>(out var d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue)
-                    return JsonValue.Create((int)d);
-                return null;
-            default:
-                return null;
-        }
-    }
 
     public IEnumerable<string> Keys => values.Keys;
 
@@ -214,7 +193,7 @@ public sealed class SettingsStore
         unsaved = false;
         var obj = new JsonObject();
         foreach (var (k, v) in values) obj[k] = v?.DeepClone();
-        var problem = Files.Write(FileName, Encoding.UTF8.GetBytes(obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
+        var problem = heldElsewhere ? "the file was busy when the game started and is kept as it was" : Files.Write(FileName, Encoding.UTF8.GetBytes(obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
         if (problem == null)
         {
             SaveProblem = null;

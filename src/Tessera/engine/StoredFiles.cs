@@ -32,30 +32,52 @@ public sealed class StoredFiles
 
     public bool Exists(string name) => folder == null ? memory.ContainsKey(name) : File.Exists(PathOf(name));
 
-    /// <summary>Reads a whole file of at most <paramref name="maxBytes"/>. A missing file gives no data and no problem.</summary>
-    public (byte[]? Data, string? Problem) Read(string name, long maxBytes)
+    /// <summary>Reads a whole file of at most <paramref name="maxBytes"/>. A missing file gives no data and no
+    /// problem. A device or a pipe is never opened (a read from it may never end); a file another process
+    /// holds is tried again for a moment, and if it stays held it is <c>Busy</c>: not damaged, only unread.</summary>
+    public (byte[]? Data, string? Problem, bool Busy) Read(string name, long maxBytes)
+    {
+        var (data, problem, busy, length) = ReadHead(name, maxBytes);
+        if (data != null && length > data.Length) return (null, TooLarge(length, maxBytes), false);
+        return (data, problem, busy);
+    }
+
+    /// <summary>As <see cref="Read"/>, but a file larger than <paramref name="maxBytes"/> gives its first
+    /// <paramref name="maxBytes"/> bytes, with <c>Length</c> telling how long the whole file is.</summary>
+    public (byte[]? Data, string? Problem, bool Busy, long Length) ReadHead(string name, long maxBytes)
     {
         if (folder == null)
         {
-            if (!memory.TryGetValue(name, out var kept)) return (null, null);
-            return kept.Length > maxBytes ? (null, TooLarge(kept.Length, maxBytes)) : ((byte[])kept.Clone(), null);
+            if (!memory.TryGetValue(name, out var kept)) return (null, null, false, 0);
+            return (kept.AsSpan(0, (int)Math.Min(kept.Length, maxBytes)).ToArray(), null, false, kept.Length);
         }
         var path = PathOf(name);
         try
         {
-            if (!File.Exists(path)) return (null, null);
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            // Asked before reading, so a huge file is never taken into memory.
-            if (stream.Length > maxBytes) return (null, TooLarge(stream.Length, maxBytes));
-            var data = new byte[stream.Length];
+            if (!File.Exists(path)) return (null, null, false, 0);
+            if (FileKind.IsSpecial(path)) return (null, NotRegular, false, 0);
+            using var stream = FileBusy.Retry(() => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read));
+            // Asked before reading, so a huge file is never taken into memory whole.
+            long length = stream.Length;
+            var data = new byte[Math.Min(length, maxBytes)];
             stream.ReadExactly(data);
-            return (data, null);
+            return (data, null, false, length);
+        }
+        catch (IOException e) when (FileBusy.Is(e))
+        {
+            return (null, "the file is busy: another program holds it (" + e.Message + ")", true, 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, e.Message);
+            return (null, e.Message, false, 0);
         }
     }
+
+    /// <summary>Why a write past the system's limit on a file's size failed.</summary>
+    public const string FileSizeLimit = "the file would be larger than the system lets this program write (a limit on file size)";
+
+    /// <summary>Why a device or a pipe in place of one of the game's files is not read.</summary>
+    public const string NotRegular = "it is not a regular file but a device, a pipe or a socket";
 
     static string TooLarge(long length, long maxBytes) => $"{length} bytes, more than the {maxBytes} a file of the game may have";
 
@@ -77,7 +99,7 @@ public sealed class StoredFiles
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTemp(temp))
             {
                 stream.Write(data);
                 // On the disk before the rename, or a power cut could leave a renamed but empty file.
@@ -87,11 +109,26 @@ public sealed class StoredFiles
             else File.Move(temp, path, overwrite: true);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException)
+        // A write past the system's file-size limit comes back as an argument out of range: it fails like a full disk.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException or ArgumentOutOfRangeException)
         {
             try { if (File.Exists(temp)) File.Delete(temp); }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
-            return e.Message;
+            return e is ArgumentOutOfRangeException ? FileSizeLimit : e.Message;
+        }
+    }
+
+    /// <summary>The temporary file, made anew: a stale one (a crash's, or a link someone planted) is removed
+    /// first, and the new one is created only where nothing is, so a write never follows a link.</summary>
+    static FileStream CreateTemp(string temp)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            // Deleting a link deletes the link, never what it points to.
+            File.Delete(temp);
+            try { return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
+            // Something made it again in between: once more, then give up with the error.
+            catch (IOException) when (attempt < 2 && (File.Exists(temp) || new FileInfo(temp).LinkTarget != null)) { }
         }
     }
 

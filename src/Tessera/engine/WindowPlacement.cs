@@ -57,6 +57,23 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, int Mo
         return new WindowPlacement(x, y, w, h, m, Fullscreen);
     }
 
+    /// <summary>The placement as the window reports itself this frame: place and size only while it is a
+    /// window, so the full screen does not overwrite the size it returns to. An unchanged one is kept as it is.</summary>
+    public WindowPlacement Follow(bool full, bool minimized, int x, int y, int width, int height, int monitor)
+    {
+        if (full || minimized) return Fullscreen == full ? this : this with { Fullscreen = full };
+        if (width < MinWidth || height < MinHeight) return Fullscreen ? this with { Fullscreen = false } : this;
+        if (this is { Fullscreen: false } && X == x && Y == y && Width == width && Height == height && Monitor == monitor) return this;
+        return new WindowPlacement(x, y, width, height, monitor, false);
+    }
+
+    /// <summary>The placement to store right after the full screen was switched on or off, given what the
+    /// window reports in that same frame. The window system gives the window its size back only a frame
+    /// or so later, so on leaving the full screen the size reported is still the full screen's: the
+    /// windowed place and size kept from before stand instead, and the next frames follow the window.</summary>
+    public WindowPlacement AfterFullscreenToggle(bool nowFull, int x, int y, int width, int height, int monitor) =>
+        nowFull || Fullscreen ? this with { Fullscreen = nowFull } : Follow(false, false, x, y, width, height, monitor);
+
     public void Save(SettingsStore store)
     {
         if (Placed)

@@ -284,11 +284,15 @@ public sealed class Controller : Component
         }
     }
 
+    /// <summary>The frame the message on show was pushed in; -1 before the first.</summary>
+    public long notifiedFrame = -1;
+
     /// <summary>Shows a message on the notification panel and restarts its fade. Not queued: a new message replaces the one on show.</summary>
     /// <param name="message">A key of the string table, shown in the game's language; a text already made
     /// from the table (one with a file name filled in) shows as it is.</param>
     public void PushNotification(string message, int fontSize)
     {
+        notifiedFrame = Time.FrameCount;
         var label = panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
         var texts = StringTable.Of(this);
         label.Text = texts.Has(message) ? texts[message] : message;

@@ -60,8 +60,8 @@ public sealed class GameOptions
           --script FILE         scripted input, one command a line ('#' comments):
                                   wait S | frames N | key down|up|press KEY   (A..Z, Digit0..Digit9, Space, Enter,
                                     Escape, Tab, Backspace, Shift, F1..F12, Left, Right, Up, Down)
-                                  pointer down|up|click X Y [right] | touch down|up FINGER X Y   (world points)
-                                  joystick H V | ui NAME | ui down|up NAME   (a drag between two controls)
+                                  pointer down|up|click X Y [right] | touch down|up FINGER X Y   (world points; FINGER 0..9)
+                                  joystick H V (-1..1) | ui NAME | ui down|up NAME   (a drag between two controls)
                                   focus out|in
                                   pad down|up|press BUTTON   (A B X Y LB RB LT RT Back Start LS RS
                                     DpadUp DpadDown DpadLeft DpadRight)
@@ -83,7 +83,8 @@ public sealed class GameOptions
 
         Exit codes: 0 done, 1 no window could be opened, 2 a bad option or file, 3 broken game data,
         4 a script that can never end, 5 the game stopped on an unexpected error (see the log file),
-        6 a headless run in which the settings or the saved game could not be written.
+        6 a headless run in which the settings or the saved game could not be written,
+        7 another copy of the game is running with the same settings folder.
         """;
 
     /// <summary>Parses the arguments; a bad one gives a message for the user instead of options.</summary>

@@ -100,10 +100,11 @@ public sealed class LevelRecords
 
     void Load()
     {
-        var (bytes, problem) = files.Read(FileName, MaxFileBytes);
+        var (bytes, problem, busy) = files.Read(FileName, MaxFileBytes);
         if (bytes == null)
         {
-            if (problem != null) SetAside(problem, copy: false);
+            // A file another program holds is not damaged: it stays where it is.
+            if (problem != null && !busy) SetAside(problem, copy: false);
             return;
         }
         RecordsData? data;

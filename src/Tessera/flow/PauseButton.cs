@@ -12,7 +12,11 @@ public sealed class PauseButton : Component
 
     public void ButtonPause()
     {
-        Controller.Of(this).panels.pauseUI.SetActive(true);
+        var c = Controller.Of(this);
+        c.panels.pauseUI.SetActive(true);
+        // A message from before the pause goes with it rather than staying bright over the dimming; one
+        // pushed in this frame explains the pause (a pad pulled out) and stays.
+        if (c.notifiedFrame < Time.FrameCount) c.panels.errorNotificationUI.GetComponent<Animator>()?.SetTrigger("hidden");
         Time.TimeScale = 0f;
     }
 

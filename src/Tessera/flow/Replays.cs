@@ -82,7 +82,7 @@ public sealed class Replays
     /// <summary>The level's best run, or null with the reason when there is none or it cannot be played.</summary>
     public (ReplayFile? Replay, string? Problem) Best(string key)
     {
-        var (data, problem) = files.Read(BestName(key), ReplayFile.MaxFileBytes);
+        var (data, problem, _) = files.Read(BestName(key), ReplayFile.MaxFileBytes);
         if (data == null) return (null, problem);
         return ReplayFile.FromBytes(data);
     }

@@ -84,12 +84,35 @@ public sealed record SaveGame(
         if (objects > MaxObjects) return $"{objects} objects, more than the {MaxObjects} a level may hold";
         for (int i = 0; i < Blocks.Length; i++)
             if (BlockProblem(Blocks[i], catalogue, world) is { } b) return $"block {i} {b}";
+        if (SharedCell() is { } shared) return shared;
         for (int i = 0; i < Items.Length; i++)
             if (ItemProblem(Items[i], catalogue, world) is { } it) return $"item {i} {it}";
         for (int i = 0; i < Chickens.Length; i++)
             if (Chickens[i] is not { } c) return $"chicken {i} is missing";
             else if (Where(world, c.X, c.Y, 0) is { } w) return $"chicken {i} {w}";
             else if (c.EggIn is { } egg && !InRange(egg, 0, Chicken.EggWaitMaxExclusive)) return $"chicken {i} lays in {egg} s";
+        return null;
+    }
+
+    /// <summary>Two blocks in one cell, which no play makes: a cell holds one block. Blocks that fall or are
+    /// pushed may rest off the grid, so blocks nearer than half a cell on both axes count as sharing one.</summary>
+    string? SharedCell()
+    {
+        const float half = WorldGrid.Step / 2;
+        // Squares half a cell wide: two blocks in one square are nearer than half a cell, so a good save
+        // has at most one in each, and a near neighbour is in one of the eight squares around.
+        var taken = new Dictionary<(int, int), int>(Blocks.Length);
+        (int, int) Square(float x, float y) => ((int)MathF.Floor(x / half), (int)MathF.Floor(y / half));
+        for (int i = 0; i < Blocks.Length; i++)
+        {
+            var (sx, sy) = Square(Blocks[i].X, Blocks[i].Y);
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dy = -1; dy <= 1; dy++)
+                    if (taken.TryGetValue((sx + dx, sy + dy), out var j)
+                        && MathF.Abs(Blocks[j].X - Blocks[i].X) < half && MathF.Abs(Blocks[j].Y - Blocks[i].Y) < half)
+                        return $"block {i} lies in the cell of block {j} at ({Blocks[j].X}, {Blocks[j].Y})";
+            taken[(sx, sy)] = i;
+        }
         return null;
     }
 
@@ -216,7 +239,8 @@ public sealed record SavedItem(int Template, float X, float Y, float VelocityX =
 public sealed record SavedChicken(float X, float Y, bool Mirrored = false, float? EggIn = null);
 
 // A file that leaves out a part, or gives null where the game never writes one, is damaged rather than a default.
-[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+// A key given twice has no one value to believe: the file is damaged, not read with the last one winning.
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, AllowDuplicateProperties = false,
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     RespectNullableAnnotations = true, RespectRequiredConstructorParameters = true)]
 [JsonSerializable(typeof(SaveGame))]

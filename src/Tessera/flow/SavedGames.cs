@@ -43,14 +43,14 @@ public sealed class SavedGames
     /// <summary>The file the "saveData" setting names, or null for no saved game. A name that is not a
     /// plain file name, or names the settings file or its copies (a hand-edited setting), names nothing:
     /// a save never lands outside the folder or on the settings.</summary>
-    string? FileName
+    string? FileName => NameIn(Store);
+
+    /// <summary>The save's file name that a store's "saveData" setting names, or null (see <see cref="FileName"/>).</summary>
+    public static string? NameIn(SettingsStore store)
     {
-        get
-        {
-            var name = Store.GetString(SettingKeys.SaveData, "");
-            var settings = Path.GetFileName(Store.FilePath) ?? TesseraGame.SettingsFileName;
-            return name != "" && StoredFiles.IsPlainName(name) && !name.StartsWith(settings, StringComparison.OrdinalIgnoreCase) ? name : null;
-        }
+        var name = store.GetString(SettingKeys.SaveData, "");
+        var settings = Path.GetFileName(store.FilePath) ?? TesseraGame.SettingsFileName;
+        return name != "" && StoredFiles.IsPlainName(name) && !name.StartsWith(settings, StringComparison.OrdinalIgnoreCase) ? name : null;
     }
 
     /// <summary>A readable saved game, from its file or else from the backup; nothing is changed on the disk.</summary>
@@ -95,32 +95,38 @@ public sealed class SavedGames
     {
         notice = problem = null;
         if (FileName is not { } name) return null;
-        var (save, fault) = Read(name);
+        var (save, fault, busy) = Read(name);
         if (save != null) return save;
+        // Held by another program for longer than a moment: not damaged, and newer than the backup.
+        if (busy)
+        {
+            problem = fault;
+            return null;
+        }
         var backupName = name + BackupSuffix;
-        var (backup, backupFault) = Read(backupName);
+        var (backup, backupFault, backupBusy) = Read(backupName);
         if (fault != null) SetAside(name, fault);
         if (backup != null)
         {
             if (fault != null) notice = BackupMessage;
             return backup;
         }
-        if (backupFault != null) SetAside(backupName, backupFault);
+        if (backupFault != null && !backupBusy) SetAside(backupName, backupFault);
         if (fault == null && backupFault == null) return null;
         problem = fault ?? backupFault;
         return null;
     }
 
-    (SaveGame? Save, string? Fault) Read(string name)
+    (SaveGame? Save, string? Fault, bool Busy) Read(string name)
     {
-        var (data, problem) = Files.Read(name, MaxFileBytes);
-        if (data == null) return (null, problem);
+        var (data, problem, busy) = Files.Read(name, MaxFileBytes);
+        if (data == null) return (null, problem, busy);
         SaveGame save;
         try { save = SaveGame.FromJson(data); }
-        catch (JsonException e) { return (null, "not a saved game: " + e.Message); }
+        catch (JsonException e) { return (null, "not a saved game: " + e.Message, false); }
         // A hostile file may give null where the format has none; the check below reports it.
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException) { return (null, "not a saved game: " + e.Message); }
-        return Check(save) is { } p ? (null, p) : (save, null);
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException) { return (null, "not a saved game: " + e.Message, false); }
+        return Check(save) is { } p ? (null, p, false) : (save, null, false);
     }
 
     /// <summary>What is wrong with a saved game for this game's content, or null.</summary>
@@ -138,7 +144,13 @@ public sealed class SavedGames
     public bool Write(SaveGame save)
     {
         var name = FileName ?? DefaultFileName;
-        var (current, fault) = Read(name);
+        var (current, fault, busy) = Read(name);
+        // A file held by another program may be a good save: it is not replaced unseen.
+        if (busy)
+        {
+            game.ReportFailedWrite($"the game could not be saved to {Files.PathOf(name)}: {fault}");
+            return false;
+        }
         // A damaged file must not push the good backup out.
         if (current == null && fault != null) SetAside(name, fault);
         var problem = Files.Write(name, save.ToJson(), current != null ? name + BackupSuffix : null);

@@ -16,6 +16,8 @@ public sealed class HoverMarker : Component
     public static readonly Color Tint = new(255, 255, 255, 110);
     /// <summary>The out-of-reach outline's tint: a dim red that reads as "not from here" on sky and ground.</summary>
     public static readonly Color FarTint = new(220, 60, 50, 170);
+    /// <summary>Over a lucky block's bright face a white square is lost: a dark one reads there.</summary>
+    public static readonly Color OnBrightTint = new(40, 30, 20, 150);
 
     /// <summary>The square within reach and the outline beyond it.</summary>
     public Sprite? nearSprite, farSprite;
@@ -53,7 +55,9 @@ public sealed class HoverMarker : Component
         if (!show) return;
         TooFar = !near;
         sprite.Sprite = (TooFar ? farSprite : nearSprite) ?? sprite.Sprite;
-        sprite.Color = TooFar ? FarTint : Tint;
+        // The hits are still those of the pointer's cell: ClickWouldAct has just looked there.
+        bool bright = hits.Exists(h => h.GameObject.GetComponent<Living.LuckyBlock>() != null);
+        sprite.Color = TooFar ? FarTint : bright ? OnBrightTint : Tint;
         var cell = WorldGrid.SnapToGrid(world);
         GameObject.Position = new Vector3(cell.X, cell.Y, 0);
     }

@@ -47,6 +47,41 @@ public class InputScriptTests
         Assert.StartsWith($"moves.txt:{line}: ", e.Message);
     }
 
+    [Theory]
+    [InlineData("joystick 5 5", "from -1 to 1")]
+    [InlineData("joystick 0 -1.5", "from -1 to 1")]
+    [InlineData("pad axis LeftX 7", "from -1 to 1")]
+    [InlineData("touch down -1 0 0", "fingers 0 to 9")]
+    [InlineData("touch up 99 0 0", "fingers 0 to 9")]
+    [InlineData("ui down", "needs the name of a control")]
+    [InlineData("ui up", "needs the name of a control")]
+    [InlineData("pointer click 1 2 left", "pointer down|up|click X Y [right]")]
+    [InlineData("pointer press 1 2", "pointer down|up|click X Y [right]")]
+    public void AnOddCaseIsAnErrorThatSaysWhatTheCommandTakes(string script, string says)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(script, "moves.txt"));
+        Assert.StartsWith("moves.txt:1: ", e.Message);
+        Assert.Contains(says, e.Message);
+    }
+
+    [Theory]
+    [InlineData("tr-TR")]
+    [InlineData("de-DE")]
+    public void MessagesReadTheSameInEveryLocale(string locale)
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(locale);
+        try
+        {
+            var (host, _) = Run("wait for Play 0.1");
+            host.StepFrames(40);
+            Assert.Contains("within 0.1 s", Assert.Single(host.Script!.Problems));
+            var e = Assert.Throws<FormatException>(() => InputScript.Parse("wait 100000.5"));
+            Assert.Contains("0 to 86400 seconds, not 100000.5", e.Message);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = before; }
+    }
+
     [Fact]
     public void AFingerHeldDownIsReportedEveryFrameUntilItLifts()
     {
@@ -89,7 +124,7 @@ public class InputScriptTests
     [Fact]
     public void PadFocusAndRightButtonCommandsReachTheInput()
     {
-        var (host, rec) = Run("pad press A\npad axis LeftY 2\nframes 2\npad out\nfocus out\npointer click 0 0 right\nkey press Shift\nkey press F2");
+        var (host, rec) = Run("pad press A\npad axis LeftY 1\nframes 2\npad out\nfocus out\npointer click 0 0 right\nkey press Shift\nkey press F2");
         host.StepFrames(5);
         Assert.Equal(new[] { "pad pressed A", "axis LeftY 1", "pad in" }, rec.At(1));
         Assert.Equal(new[] { "pad released A", "axis LeftY 1" }, rec.At(2));
@@ -223,6 +258,26 @@ public class InputScriptTests
         Assert.Equal(problem, host.Script!.Problems.Count == 1);
         if (problem) Assert.Contains("line 1: no control named \"Play\" came on screen within 0.1 s", host.Script.Problems[0]);
         Assert.True(host.Script.Finished);
+    }
+
+    /// <summary>A cover over the whole screen (a loading cover) swallows presses: the control is on
+    /// screen, but a press would not reach it until the cover goes.</summary>
+    [Fact]
+    public void WaitForWaitsUntilNothingCoversTheControl()
+    {
+        var (host, rec) = Run("wait for Play\nkey press Enter", scene =>
+        {
+            Button(scene, "Play", Vector2.Zero);
+            var cover = scene.Create("Cover");
+            cover.AddComponent(new UIRect { RaycastTarget = true, Size = new Vector2(4000, 4000), SortOrder = 100 });
+        });
+        for (int f = 1; f <= 30; f++)
+        {
+            host.Step();
+            if (f == 10) host.Scene().Find("Cover")!.SetActive(false);
+        }
+        Assert.Equal(11, rec.Seen.Single(s => s.What == "pressed Enter").Frame);
+        Assert.Empty(host.Script!.Problems);
     }
 
     [Fact]

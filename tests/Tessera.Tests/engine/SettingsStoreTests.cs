@@ -72,8 +72,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("empty", "")]
     [InlineData("array", "[1, 2, 3]")]
     [InlineData("bare number", "123456789012345678901234567890")]
-    [InlineData("cut short", "{\"best\": 12, \"na")]
-    [InlineData("duplicate key", "{\"best\": 1, \"best\": 2}")]
+    [InlineData("an object and nothing readable in it", "{\"best\": 1x, \"na")]
     public void ADamagedFileGivesDefaultsIsSetAsideAndIsReported(string what, string content)
     {
         File.WriteAllText(StoreFile, content);
@@ -118,6 +117,53 @@ public sealed class SettingsStoreTests : IDisposable
         // The file itself stays until the next write; the copy keeps what the key held.
         Assert.Equal(content, File.ReadAllText(StoreFile));
         Assert.Equal(content, File.ReadAllText(StoreFile + ".damaged"));
+    }
+
+    // A player's stored level 7 and 12 coins, with the stray text of a hand edit or a disk fault.
+    public static TheoryData<string, string, string[], string?> PartlyDamagedFiles => new()
+    {
+        { "byte-order mark", "\uFEFF{\"globalLevel\": 7, \"globalCoins\": 12}", [], null },
+        { "comments", "{\n// my level\n\"globalLevel\": 7, /* coins */ \"globalCoins\": 12}", [], null },
+        { "trailing comma", "{\"globalLevel\": 7, \"globalCoins\": 12,}", [], null },
+        { "trailing text", "{\"globalLevel\": 7, \"globalCoins\": 12}\nxyz", [], "text after the settings" },
+        { "duplicate key", "{\"globalLevel\": 7, \"best\": 1, \"globalCoins\": 12, \"best\": 2}", ["best"], "\"best\"" },
+        { "damaged value", "{\"globalLevel\": 7, \"best\": 1x2, \"globalCoins\": 12}", ["best"], "\"best\"" },
+        { "cut short", "{\"globalLevel\": 7, \"globalCoins\": 12, \"na", [], "line 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyDamagedFiles))]
+    public void TextDamagedInPartKeepsEveryKeyThatCanStillBeRead(string what, string content, string[] lost, string? reported)
+    {
+        File.WriteAllText(StoreFile, content, new System.Text.UTF8Encoding(false));
+
+        var store = new SettingsStore(StoreFile);
+
+        Assert.True((7, 12) == (store.GetInt("globalLevel"), store.GetInt("globalCoins")), $"{what}: {store.LoadProblem}");
+        Assert.False(store.LoadedDefaults, what);
+        foreach (var key in lost) Assert.False(store.HasKey(key), what);
+        if (reported == null)
+        {
+            Assert.True(store.LoadProblem == null, $"{what}: {store.LoadProblem}");
+            return;
+        }
+        Assert.True(store.LoadProblem?.Contains(reported, StringComparison.Ordinal) == true, $"{what}: {store.LoadProblem}");
+        // A copy of the file as it was is kept for whoever wants to mend it by hand.
+        Assert.Equal(content, File.ReadAllText(StoreFile + ".damaged"));
+    }
+
+    [Fact]
+    public void AFileOverTheLimitKeepsTheKeysOfItsFirstMegabyte()
+    {
+        var padding = new string('x', 2 << 20);
+        File.WriteAllText(StoreFile, $"{{\"globalLevel\": 7, \"globalCoins\": 12, \"note\": \"{padding}\", \"after\": 1}}");
+
+        var store = new SettingsStore(StoreFile);
+
+        Assert.Equal((7, 12), (store.GetInt("globalLevel"), store.GetInt("globalCoins")));
+        Assert.False(store.HasKey("note"));
+        Assert.False(store.HasKey("after"));
+        Assert.Contains("\"note\"", store.LoadProblem);
     }
 
     [Fact]

@@ -57,4 +57,20 @@ public class WindowPlacementTests
         Assert.True(p.FitInto(Areas("0,0,1024,768"), 0).Fullscreen);
         Assert.Same(p, p.FitInto(Array.Empty<ScreenArea>(), 0));
     }
+
+    [Fact]
+    public void LeavingTheFullScreenStoresTheWindowedPlaceAndSize()
+    {
+        var windowed = new WindowPlacement(100, 60, 1024, 700, 0, false);
+        // In the frame of the switch the window system still reports the full screen's size.
+        var full = windowed.AfterFullscreenToggle(true, 0, 0, 1920, 1080, 0).Follow(true, false, 0, 0, 1920, 1080, 0);
+        Assert.Equal(windowed with { Fullscreen = true }, full);
+
+        var left = full.AfterFullscreenToggle(false, 0, 0, 1920, 1080, 0);
+
+        Assert.Equal(windowed, left);
+        // Once the window has its size back, it follows the window again: a drag or a resize is kept.
+        Assert.Equal(windowed, left.Follow(false, false, 100, 60, 1024, 700, 0));
+        Assert.Equal(windowed with { X = 300, Width = 900 }, left.Follow(false, false, 300, 60, 900, 700, 0));
+    }
 }

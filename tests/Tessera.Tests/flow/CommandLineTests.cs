@@ -74,6 +74,55 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("   at ", err);
     }
 
+    /// <summary>A stored level 7 and 12 coins, and a saved game, in the run's settings folder.</summary>
+    void StoreProgress()
+    {
+        Directory.CreateDirectory(folder.File("config"));
+        File.WriteAllText(folder.File("config/settings.json"), "{\"globalLevel\": 7, \"globalCoins\": 12, \"saveData\": \"savegame.json\"}");
+        File.WriteAllText(folder.File("config/savegame.json"), "kept");
+        File.WriteAllText(folder.File("config/savegame.json.bak"), "kept too");
+    }
+
+    public static TheoryData<string, string, string> OwnFiles => new()
+    {
+        { "--dump", "config/settings.json", "settings.json" },
+        { "--dump", "config/savegame.json", "savegame.json" },
+        { "--dump", "config/savegame.json.bak", "savegame.json.bak" },
+        { "--dump", "config/../config/SETTINGS.json", "settings.json" },
+        { "--dump", "link-to-settings.json", "settings.json" },
+        { "--screenshot", "link-to-save.png", "savegame.json" },
+        { "--dump", "config/records.json", "records.json" },
+        { "--record", "config/settings.json.tmp", "settings.json.tmp" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OwnFiles))]
+    public void AnOutputNeverLandsOnTheGamesOwnFiles(string option, string path, string file)
+    {
+        if (OperatingSystem.IsWindows() && path.StartsWith("link", StringComparison.Ordinal)) return;
+        StoreProgress();
+        File.CreateSymbolicLink(folder.File("link-to-settings.json"), folder.File("config/settings.json"));
+        File.CreateSymbolicLink(folder.File("link-to-save.png"), folder.File("config/savegame.json"));
+        string[] args = option == "--screenshot" ? ["--seconds", "1", "--screenshot", folder.File(path)] : ["--headless", "--frames", "1", option, folder.File(path)];
+        if (OperatingSystem.IsLinux() && path.Contains("SETTINGS", StringComparison.Ordinal)) return; // another file on a case-sensitive disk
+
+        var (code, _, err) = Run(args);
+
+        Assert.True(code == 2 && err.Contains($"the game's own {file}", StringComparison.Ordinal), $"exit {code}: {err}");
+        Assert.Contains("\"globalLevel\": 7", File.ReadAllText(folder.File("config/settings.json")));
+        Assert.Equal("kept", File.ReadAllText(folder.File("config/savegame.json")));
+        Assert.Equal("kept too", File.ReadAllText(folder.File("config/savegame.json.bak")));
+    }
+
+    [Fact]
+    public void AnOutputBesideTheGamesFilesIsWritten()
+    {
+        StoreProgress();
+        var (code, _, err) = Run("--headless", "--frames", "1", "--dump", folder.File("config/settings.json.dump"));
+        Assert.True(code == 0, err);
+        Assert.True(File.Exists(folder.File("config/settings.json.dump")));
+    }
+
     public static TheoryData<string, string> BadScripts => new()
     {
         { "wait 1e9", "\"wait\" takes 0 to 86400 seconds, not 1e9" },
@@ -130,8 +179,12 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, stdout, _) = Run("--version");
         Assert.Equal(0, code);
-        Assert.Matches(@"^Tessera \d+\.\d+\.\d+\s*$", stdout);
-        Assert.Equal("Tessera " + GameVersion.Text, stdout.Trim());
+        // The build's commit follows the version wherever the build knew it, so a report names the exact build.
+        Assert.Matches(@"^Tessera \d+\.\d+\.\d+( \(commit [0-9a-f]{7,12}\))?\s*$", stdout);
+        Assert.Equal("Tessera " + GameVersion.Full, stdout.Trim());
+        var built = typeof(GameVersion).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+        if (built.Contains('+')) Assert.Contains("(commit " + built.Split('+')[1][..12] + ")", stdout);
 
         var menu = TestGame.Menu();
         var label = menu.Scene.All().Single(o => o.Name == "VersionText").GetComponent<global::Tessera.Engine.UIText>()!;

@@ -85,7 +85,8 @@ public sealed class DiagnosticsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"globalLevel\": 3, ", Game.DamagedSettingsNotice, "was damaged")]
+    [InlineData("[ \"globalLevel\", 3 ]", Game.DamagedSettingsNotice, "was damaged")]
+    [InlineData("{ \"globalLevel\": 3, ", Game.DamagedSettingNotice, "damaged text from line 1 was skipped")]
     [InlineData("{ \"globalLevel\": 3, \"globalSound\": true }", Game.DamagedSettingNotice, "\"globalSound\" held neither text nor a whole number")]
     public void ADamagedSettingsFileIsToldInTheGameOnceAndWrittenToTheLog(string file, string notice, string logged)
     {

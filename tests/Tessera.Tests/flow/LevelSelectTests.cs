@@ -155,4 +155,25 @@ public class LevelSelectTests
         Assert.Equal(Controller.LevelScene, t.Scene.Name);
         Assert.Equal(2, t.State.globalLevel);
     }
+
+    [Fact]
+    public void ResetProgressClearsTheRecordsAndTheRunsBehindItsQuestion()
+    {
+        var store = new SettingsStore();
+        var win = TestGame.Level(1, seed: 3, store: store);
+        win.Host.Script = InputScript.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "level1-win.txt")));
+        while (!win.Host.Script.Finished) win.Frames(1);
+        win.Frames(1);
+
+        var t = TestGame.Menu(store);
+        t.Seconds(1.1f);
+        t.Click("SettingsButton");
+        t.Click("DeleteSavedButton");
+        // Asked, not yet done.
+        Assert.Equal(1, t.State.records.Of(1).Completed);
+        t.Click("ResetConfirmButton");
+        Assert.Equal(new LevelRecord(0, null), t.State.records.Of(1));
+        Assert.False(t.State.replays.HasBest("1"));
+        Assert.False(store.Files.Exists(LevelRecords.FileName));
+    }
 }

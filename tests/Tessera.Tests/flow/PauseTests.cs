@@ -74,6 +74,33 @@ public class PauseTests
         AssertPaused(t, true);
     }
 
+    /// <summary>A message from before the pause goes as the dimming comes, instead of staying bright over
+    /// it; one the pause itself brings (a pad pulled out) or one said while paused (SAVED) shows.</summary>
+    [Fact]
+    public void AMessageFromBeforeThePauseGoesWithIt()
+    {
+        var t = TestGame.Level(1);
+        t.Seconds(1.1f);
+        var strip = t.Controller.panels.errorNotificationUI.GetComponent<UIRect>()!;
+        t.Controller.PushNotification("EARLIER", 28);
+        t.Seconds(0.3f);
+        Assert.True(strip.EffectiveAlpha > 0.5f);
+        t.Click("PauseButton");
+        t.Frames(2);
+        Assert.True(strip.EffectiveAlpha < 0.01f, $"the strip stays at {strip.EffectiveAlpha} over the pause");
+        t.Click("SaveButton");
+        t.Host.StepFrames(30);
+        Assert.True(strip.EffectiveAlpha > 0.5f);
+        t.Click("ResumeButton");
+
+        // In one frame: the message, then the pause it explains.
+        t.Frames(2);
+        t.Controller.PushNotification("GAMEPAD DISCONNECTED", 28);
+        t.Scene.Find("PauseButton")!.GetComponent<PauseButton>()!.ButtonPause();
+        t.Host.StepFrames(30);
+        Assert.True(strip.EffectiveAlpha > 0.5f);
+    }
+
     [Fact]
     public void TheResumeButtonResumes()
     {

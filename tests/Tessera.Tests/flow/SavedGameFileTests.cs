@@ -77,6 +77,16 @@ public sealed class SavedGameFileTests : IDisposable
         ["water's state on a chest"] = () => Edit(o => FirstBlockWith(o, "chest")["stone"] = new JsonArray()),
         ["unbroken lucky block releasing"] = () => Edit(o => FirstBlockWith(o, "lucky")["lucky"]!["releaseIn"] = 0.3),
         ["item that goes bad but is no egg"] = () => Edit(o => o["items"] = new JsonArray(new JsonObject { ["template"] = 1, ["x"] = 0, ["y"] = 0, ["goesBadIn"] = 5 })),
+        // Last wins would load level 1's world as level 5.
+        ["key given twice"] = () => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(Edit(o => o["level"] = 5)).Replace("\"level\":5", "\"level\":5,\"level\":1")),
+        ["key given twice in a part"] = () => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(goodSave.Value).Replace("\"health\":", "\"health\":50,\"health\":")),
+        ["two blocks in one cell"] = () => Edit(o => o["blocks"]!.AsArray().Add(o["blocks"]![0]!.DeepClone())),
+        ["a block half a cell into another"] = () => Edit(o =>
+        {
+            var copy = o["blocks"]![0]!.DeepClone();
+            copy["x"] = copy["x"]!.GetValue<float>() + 0.3f;
+            o["blocks"]!.AsArray().Add(copy);
+        }),
     };
 
     public static TheoryData<string> Damages() => new(damage.Keys);
@@ -119,6 +129,34 @@ public sealed class SavedGameFileTests : IDisposable
         var crowded = save with { Items = new SavedItem[SaveGame.MaxObjects + 1 - save.Blocks.Length - save.Chickens.Length] };
         Assert.Contains("more than", crowded.Problem(TestGame.Content));
         Assert.Null(save.Problem(TestGame.Content));
+    }
+
+    /// <summary>Each level's own world as a save holds it, a moment into play and after a while.</summary>
+    public static TheoryData<int> Levels() => new(Enumerable.Range(1, TestGame.Content.Levels.Count));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryLevelsOwnWorldPassesTheChecks(int level)
+    {
+        var t = TestGame.Level(level);
+        t.Seconds(0.5f);
+        Assert.Null(LevelSnapshot.Capture(t.Controller).Problem(TestGame.Content));
+        t.Seconds(20f);
+        Assert.Null(LevelSnapshot.Capture(t.Controller).Problem(TestGame.Content));
+    }
+
+    [Fact]
+    public void ASaveAnotherProcessHoldsIsBusyNotDamagedAndStaysWhereItIs()
+    {
+        var (_, saves) = Stored(goodSave.Value, null);
+        using (new FileStream(folder.File(Main), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Null(saves.ReadForLoad(out _, out var problem));
+            Assert.Contains("busy", problem);
+        }
+        Assert.False(File.Exists(folder.File(Main + ".damaged")));
+        Assert.Equal(goodSave.Value, File.ReadAllBytes(folder.File(Main)));
+        Assert.NotNull(saves.ReadForLoad(out _, out _));
     }
 
     [Fact]

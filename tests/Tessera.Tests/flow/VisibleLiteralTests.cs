@@ -26,6 +26,8 @@ public sealed partial class VisibleLiteralTests
         // the game's data (its string tables and font among it) is what broke.
         "THE GAME'S DATA IS BROKEN", "THE GAME STOPPED ON AN UNEXPECTED ERROR", "THE DETAILS ARE IN ", "NO LOG FILE COULD BE WRITTEN",
         "PRESS ANY KEY TO CLOSE",
+        // The same screen when another copy holds the settings folder: shown before any of the game's data is read.
+        "TESSERA IS ALREADY RUNNING", "ANOTHER COPY OF THE GAME IS USING THE SAME SETTINGS AND SAVED GAME: CLOSE IT FIRST",
         // The pseudo-language's name: a tool for checking layouts, never offered to a player.
         "[PSEUDO]",
         // --check-map's verdict on the console, read by scripts as much as by people.

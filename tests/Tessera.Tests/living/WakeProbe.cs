@@ -15,6 +15,6 @@ sealed class WakeProbe : Component
     {
         var lucky = o.GetComponent<LuckyBlock>();
         var chest = o.GetComponent<Chest>();
-        return $"lucky={lucky?.luckyIndex},{lucky?.fakeLucky} chest0={chest?.invName[0]},{chest?.invSize[0]},{chest?.invIndex[0]} scale={o.LocalScale}";
+        return $"lucky={lucky?.luckyIndex},{lucky?.fakeLucky} chest0={chest?.invName[0]},{chest?.invSize[0]},{chest?.invIndex[0]} scale={o.LocalScale.ToString(null, System.Globalization.CultureInfo.InvariantCulture)}";
     }
 }

@@ -43,6 +43,20 @@ public class HoverMarkerTests
         Assert.Equal(t.CellCentre(cellX, cellY), new Vector2(at.X, at.Y));
     }
 
+    /// <summary>The faint white square all but vanishes on the bright lucky block by day: over one it is dark instead.</summary>
+    [Fact]
+    public void OverALuckyBlockTheSquareIsDarkSoItReadsOnTheBrightFace()
+    {
+        var t = Bench();
+        t.Place((int)CatalogueId.LuckyBlock, 1, 0);
+        t.Frames(1);
+        PointAt(t, t.CellCentre(1, 0));
+        Assert.True(Shown(t));
+        Assert.Equal(HoverMarker.OnBrightTint, Marker(t).GetComponent<SpriteRenderer>()!.Color);
+        PointAt(t, t.CellCentre(1, -1));
+        Assert.Equal(HoverMarker.Tint, Marker(t).GetComponent<SpriteRenderer>()!.Color);
+    }
+
     [Theory]
     [InlineData(5, 1.9f, 2.5f, true)]    // air, something to place
     [InlineData(0, 1.9f, 2.5f, false)]   // air, nothing to place: a click would do nothing
