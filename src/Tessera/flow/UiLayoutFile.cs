@@ -40,7 +40,7 @@ public sealed class UiLayoutFile
     public static UiLayoutFile Load(string path, Func<string, bool> spriteExists)
     {
         string text;
-        try { text = System.IO.File.ReadAllText(path); }
+        try { text = FileKind.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException($"{path}: cannot be read ({e.Message})"); }
         return Parse(text, path, spriteExists);
     }
