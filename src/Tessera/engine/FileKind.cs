@@ -23,6 +23,26 @@ public static class FileKind
         return mode is uint m && (m & TypeMask) != RegularFile && (m & TypeMask) != Directory;
     }
 
+    /// <summary>The whole text of a file the game reads; a device or a pipe in its place is refused with an
+    /// <see cref="IOException"/> instead of being waited on for ever.</summary>
+    public static string ReadAllText(string path)
+    {
+        Refuse(path);
+        return File.ReadAllText(path);
+    }
+
+    /// <summary>As <see cref="ReadAllText"/>, the bytes.</summary>
+    public static byte[] ReadAllBytes(string path)
+    {
+        Refuse(path);
+        return File.ReadAllBytes(path);
+    }
+
+    static void Refuse(string path)
+    {
+        if (IsSpecial(path)) throw new IOException("it is not a regular file but a device, a pipe or a socket");
+    }
+
     /// <summary>Whether two paths name one file or folder, through links, hard links and other spellings
     /// of the path alike. False when either does not exist.</summary>
     public static unsafe bool SameFile(string a, string b)

@@ -43,7 +43,7 @@ public sealed class UiLayoutFile
     public static UiLayoutFile Load(string path, Func<string, bool> spriteExists, Func<string, bool>? textExists = null)
     {
         string text;
-        try { text = System.IO.File.ReadAllText(path); }
+        try { text = FileKind.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException($"{path}: cannot be read ({e.Message})"); }
         return Parse(text, path, spriteExists, textExists);
     }

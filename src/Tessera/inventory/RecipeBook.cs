@@ -28,7 +28,7 @@ public sealed class RecipeBook
     public static RecipeBook Load(string path, Catalogue catalogue)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = FileKind.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException($"{path}: cannot be read ({e.Message})");

@@ -37,7 +37,7 @@ public sealed class Catalogue
     public static Catalogue Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = FileKind.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException($"{path}: cannot be read ({e.Message})");

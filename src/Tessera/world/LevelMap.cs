@@ -127,6 +127,7 @@ public sealed class LevelMap
         byte[] bytes;
         try
         {
+            if (FileKind.IsSpecial(path)) throw new IOException("it is not a regular file but a device, a pipe or a socket");
             if (new FileInfo(path).Length > MaxFileBytes) throw new ContentException($"{file}: the file is larger than {MaxFileBytes >> 20} MB; no map is");
             bytes = System.IO.File.ReadAllBytes(path);
         }

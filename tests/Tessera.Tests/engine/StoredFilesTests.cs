@@ -115,4 +115,31 @@ public sealed class StoredFilesTests : IDisposable
         Assert.True(busy, problem);
         Assert.Contains("busy", problem);
     }
+
+    [Theory]
+    [InlineData("data/catalogue.json")]
+    [InlineData("data/recipes.json")]
+    [InlineData("data/ui-menu.json")]
+    [InlineData("levels/level01.tmj")]
+    public void APipeInTheContentIsBrokenDataNamingTheFileNotAHang(string file)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var content = folder.File("content");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        File.Delete(Path.Combine(content, file));
+        MakeFifo(Path.Combine(content, file));
+
+        var e = Within(() => Record.Exception(() => Tessera.Flow.GameContent.Load(content)));
+
+        Assert.IsType<ContentException>(e);
+        Assert.Contains(Path.GetFileName(file), e.Message);
+        Assert.Contains("not a regular file", e.Message);
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(from, to));
+    }
 }
