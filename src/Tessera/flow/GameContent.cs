@@ -120,7 +120,7 @@ public sealed class GameContent
     static FontFace LoadFont(string file, StringTables strings)
     {
         FontFace font;
-        try { font = new FontFace(File.ReadAllBytes(file)); }
+        try { font = new FontFace(FileKind.ReadAllBytes(file)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException($"{file}: cannot be read ({e.Message})"); }
         catch (FormatException e) { throw new ContentException($"{file}: {e.Message}"); }
         foreach (var glyph in PadGlyphs.All)
