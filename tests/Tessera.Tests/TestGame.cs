@@ -235,6 +235,17 @@ public sealed class TestGame
         StepKeepingInput();
     }
 
+    /// <summary>Presses a gamepad button for one frame and releases it on the next.</summary>
+    public void TapPad(PadButton b)
+    {
+        Input.BeginFrame();
+        Input.PressPad(b);
+        StepKeepingInput();
+        Input.BeginFrame();
+        Input.ReleasePad(b);
+        StepKeepingInput();
+    }
+
     /// <summary>Runs a frame without clearing what the test put into the input.</summary>
     public void StepKeepingInput() => Game.Frame(Host.FrameStep);
 

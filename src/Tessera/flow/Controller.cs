@@ -88,7 +88,7 @@ public sealed class Controller : Component
         // A custom level is played (and retried) until the menu is shown, like a level asked for on the command line.
         if (Scene.Name == MenuScene) State.customLevel = null;
         string? notice = null;
-        var saved = Scene.Name == LevelScene ? State.saves?.TakePending(out notice) : null;
+        var saved = Scene.Name == LevelScene ? State.saves.TakePending(out notice) : null;
         // A continued game plays its own level, and a retry of it plays that level again.
         if (saved != null) State.startLevelOverride = saved.Level;
         State.globalLevel = State.startLevelOverride ?? Store.GetInt(SettingKeys.Level, 1);
@@ -275,7 +275,7 @@ public sealed class Controller : Component
         using (Store.Batch())
         {
             // The files go first; the settings then change in one write with the rest.
-            State.saves?.Clear();
+            State.saves.Clear();
             State.records?.Clear();
             State.replays?.Clear(State.records?.LevelCount ?? 0);
             foreach (var key in SettingKeys.Progress) Store.Delete(key);
@@ -365,7 +365,7 @@ public sealed class Controller : Component
         level.newBest = State.records.Complete(RecordKey, level.assisted ? null : level.runSteps);
         // A player's own map keeps no replays yet: they go by the game's level numbers.
         if (State.customLevel == null) State.replays.LevelCompleted(level.runSteps, level.newBest);
-        if (State.saves?.Peek() is { } save && (State.customLevel is { } custom ? save.CustomFile == custom.File : save.CustomFile == null && save.Level == State.globalLevel))
+        if (State.saves.Peek() is { } save && (State.customLevel is { } custom ? save.CustomFile == custom.File : save.CustomFile == null && save.Level == State.globalLevel))
             State.saves.Clear();
         StartCoroutine(CallShowGameEnd(true));
     }

@@ -14,7 +14,7 @@ public sealed class MenuButton : Component
     public void ShowWhetherLoadable()
     {
         if (GameObject.Name != LoadButtonName || GetComponent<UIImage>() is not { } image) return;
-        image.Color = GameState.Of(this).saves?.Peek() == null ? Color.White.WithAlpha(0.5f) : Color.White;
+        image.Color = GameState.Of(this).saves.Peek() == null ? Color.White.WithAlpha(0.5f) : Color.White;
     }
 
     /// <summary>A new game at the stored level, so play goes on from the highest level reached.</summary>
@@ -28,7 +28,7 @@ public sealed class MenuButton : Component
     /// <summary>Continues the saved game. One that cannot be read (nor its backup) is told of, and the menu stays.</summary>
     public void LoadButton()
     {
-        if (GameState.Of(this).saves is not { } saves) return;
+        var saves = GameState.Of(this).saves;
         if (saves.ReadForLoad(out var notice, out var problem, out var refusal) is not { } save)
         {
             if (problem != null) Controller.Of(this).PushNotification(refusal ?? SavedGames.UnreadableMessage, SavedGames.MessageFontSize);

@@ -23,7 +23,7 @@ public sealed class PauseButton : Component
     /// <summary>Leaves for the menu; the level in play is saved first, so the way back is LOAD GAME.</summary>
     public void BackPauseButton()
     {
-        GameState.Of(this).saves?.SaveLevel(Controller.Of(this));
+        GameState.Of(this).saves.SaveLevel(Controller.Of(this));
         Time.TimeScale = 1f;
         Admob.Of(Scene)?.ShowBanner();
         Game.LoadScene(Controller.MenuScene);

@@ -8,6 +8,6 @@ public sealed class SaveButton : Component
     public void ButtonSave()
     {
         var controller = Controller.Of(this);
-        if (GameState.Of(this).saves?.SaveLevel(controller) == true) controller.PushNotification(SavedGames.SavedMessage, SavedGames.SavedFontSize);
+        if (GameState.Of(this).saves.SaveLevel(controller)) controller.PushNotification(SavedGames.SavedMessage, SavedGames.SavedFontSize);
     }
 }

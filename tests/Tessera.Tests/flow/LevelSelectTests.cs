@@ -56,14 +56,7 @@ public class LevelSelectTests
     {
         var t = OpenLevels(StoreAt(2));
         // The first press puts the frame on the first card; then right twice and back left: level 2.
-        foreach (var key in new[] { Key.Right, Key.Right, Key.Right, Key.Left, Key.Enter })
-        {
-            t.Input.PressKey(key);
-            t.StepKeepingInput();
-            t.Input.BeginFrame();
-            t.Input.ReleaseKey(key);
-            t.StepKeepingInput();
-        }
+        foreach (var key in new[] { Key.Right, Key.Right, Key.Right, Key.Left, Key.Enter }) t.TapKey(key);
         t.Frames(2);
         Assert.Equal(Controller.LevelScene, t.Scene.Name);
         Assert.Equal(2, t.State.globalLevel);
@@ -143,14 +136,7 @@ public class LevelSelectTests
         var t = OpenLevels(StoreAt(2));
         t.Input.PadConnected = true;
         t.Frames(2);
-        foreach (var b in new[] { PadButton.DpadRight, PadButton.A })
-        {
-            t.Input.PressPad(b);
-            t.StepKeepingInput();
-            t.Input.BeginFrame();
-            t.Input.ReleasePad(b);
-            t.StepKeepingInput();
-        }
+        foreach (var b in new[] { PadButton.DpadRight, PadButton.A }) t.TapPad(b);
         t.Frames(2);
         Assert.Equal(Controller.LevelScene, t.Scene.Name);
         Assert.Equal(2, t.State.globalLevel);

@@ -116,7 +116,7 @@ public class PauseTests
         var store = new SettingsStore();
         var t = TestGame.Level(1, store: store);
         t.Seconds(PastLoadingCover);
-        Assert.Null(t.State.saves!.Peek());
+        Assert.Null(t.State.saves.Peek());
         t.Click("PauseButton");
         t.Click("SaveButton");
         var note = t.Controller.panels.errorNotificationUI.GetChild(1).GetComponent<UIText>()!;
